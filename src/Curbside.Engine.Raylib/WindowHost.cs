@@ -1,0 +1,56 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Raylib_cs;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>The engine in a native window: real clock, Raylib drawing, input and audio.</summary>
+public sealed class WindowHost
+{
+    private readonly HostOptions _options;
+
+    public WindowHost(HostOptions options) => _options = options;
+
+    /// <summary>Opens the window, runs the engine until it quits or the frame limit is hit, then closes cleanly.</summary>
+    public int Run(Action<Runtime> register, string firstScene)
+    {
+        using var runtime = EngineBootstrap.Create(_options, null, headless: false);
+        register(runtime);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "Curbside");
+        try
+        {
+            runtime.Scenes.LoadNow(firstScene);
+            long frames = 0;
+            while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
+                frames++;
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new Color(40, 44, 52, 255));
+                Raylib_cs.Raylib.EndDrawing();
+                if (_options.Frames is long limit && frames >= limit)
+                {
+                    break;
+                }
+            }
+
+            if (_options.ScreenshotPath is { } shot)
+            {
+                var image = Raylib_cs.Raylib.LoadImageFromScreen();
+                Raylib_cs.Raylib.ExportImage(image, shot);
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+
+            Console.WriteLine($"ran {frames} frames");
+        }
+        finally
+        {
+            runtime.Shutdown();
+            Raylib_cs.Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+}

@@ -1,0 +1,40 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Storage;
+
+namespace Curbside.Engine.Hosting;
+
+/// <summary>Creates the engine with its store, log and platform, as both hosts do.</summary>
+public static class EngineBootstrap
+{
+    /// <summary>Opens the store in the data folder (or memory), attaches the log file beside it, builds the runtime.</summary>
+    public static Runtime Create(HostOptions options, IPlatform? platform, bool headless)
+    {
+        var log = new Log { Console = options.ConsoleLog };
+        PreferenceStore store;
+        if (options.InMemoryStore)
+        {
+            store = PreferenceStore.InMemory(log);
+        }
+        else
+        {
+            var folder = DataFolder.Resolve(options.DataDir);
+            store = PreferenceStore.Open(folder, log);
+            if (store.IsPersistent)
+            {
+                log.AttachFile(Path.Combine(folder, "curbside.log"));
+            }
+        }
+
+        return new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Prefs = store,
+            Platform = platform ?? new SystemPlatform(log),
+            Seed = options.Seed,
+            Headless = headless,
+            AssetsRoot = options.AssetsRoot,
+        });
+    }
+}

@@ -1,0 +1,133 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Platform;
+using Curbside.Engine.Storage;
+using Curbside.Engine.UI;
+
+namespace Curbside.Engine.Hosting;
+
+/// <summary>
+/// The engine on a fixed clock with recording ports: what tests and <c>--headless</c> runs drive, frame by frame.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly RecordingPlatform _platform;
+
+    /// <summary>A host with an in-memory store unless a data folder is given.</summary>
+    public HeadlessHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions { InMemoryStore = true, ConsoleLog = false };
+        Options = options;
+        var log = new Log { Console = options.ConsoleLog };
+        _platform = new RecordingPlatform(log);
+        FrameTime = 1f / Math.Max(1, options.FramesPerSecond);
+        PreferenceStore store;
+        if (options.InMemoryStore)
+        {
+            store = PreferenceStore.InMemory(log);
+        }
+        else
+        {
+            var folder = DataFolder.Resolve(options.DataDir);
+            store = PreferenceStore.Open(folder, log);
+            if (store.IsPersistent)
+            {
+                log.AttachFile(Path.Combine(folder, "curbside.log"));
+            }
+        }
+
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log,
+            Prefs = store,
+            Platform = _platform,
+            Seed = options.Seed,
+            Headless = true,
+            AssetsRoot = options.AssetsRoot,
+        });
+    }
+
+    public HostOptions Options { get; }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Seconds of real time each frame advances.</summary>
+    public float FrameTime { get; }
+
+    public Log Log => Runtime.Log;
+
+    public PreferenceStore Store => Runtime.Prefs;
+
+    /// <summary>Addresses the game asked the system to open.</summary>
+    public IReadOnlyList<string> OpenedUrls => _platform.OpenedUrls;
+
+    /// <summary>Frames run by this host.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Builds a scene now.</summary>
+    public void Load(string scene) => Runtime.Scenes.LoadNow(scene);
+
+    /// <summary>Runs frames on the fixed clock; stops early when the game asks to quit. Returns frames run.</summary>
+    public int RunFrames(int frames)
+    {
+        int run = 0;
+        for (; run < frames && !Runtime.QuitRequested; run++)
+        {
+            Runtime.Tick(FrameTime);
+            FramesRun++;
+        }
+
+        return run;
+    }
+
+    /// <summary>Runs for a number of seconds of real (clock) time.</summary>
+    public int RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Runs until the condition holds or the time limit passes; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        int limit = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < limit && !Runtime.QuitRequested; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Runtime.Tick(FrameTime);
+            FramesRun++;
+        }
+
+        return condition();
+    }
+
+    /// <summary>First active entity with the name.</summary>
+    public Entity? Find(string name) => Runtime.Find(name);
+
+    /// <summary>Presses the active button whose entity has the name; false when there is none or it is not pressable.</summary>
+    public bool Press(string name)
+    {
+        var entity = Runtime.Find(name);
+        if (entity is null)
+        {
+            return false;
+        }
+
+        foreach (var c in entity.Components)
+        {
+            if (c is IPressable p && c.IsActiveAndEnabled)
+            {
+                return p.CanPress && p.Press();
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Runs the quit callbacks and closes the store.</summary>
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Runtime.Log.Dispose();
+    }
+}

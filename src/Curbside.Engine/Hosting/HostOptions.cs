@@ -1,0 +1,31 @@
+namespace Curbside.Engine.Hosting;
+
+/// <summary>What either host needs to start the engine.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder of the store and the log; null for the default data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>True to keep the store in memory (tests); the log then stays in memory too.</summary>
+    public bool InMemoryStore { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Frames per second of game time on the headless clock.</summary>
+    public int FramesPerSecond { get; init; } = 60;
+
+    /// <summary>Frames to run before quitting; null to run until asked to quit.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Seconds of game time to run before quitting; null for no limit.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>PNG written from the last frame (window host).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Write log lines to the console.</summary>
+    public bool ConsoleLog { get; init; } = true;
+
+    /// <summary>Folder with the game's assets; null for the one beside the program.</summary>
+    public string? AssetsRoot { get; init; }
+}

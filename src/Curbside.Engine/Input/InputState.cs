@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Curbside.Engine.Input;
+
+/// <summary>
+/// Input of the current frame. Hosts write the raw state (<see cref="SetKey"/>, <see cref="SetMouse"/>,
+/// <see cref="SetPadButton"/>, <see cref="SetPadAxis"/>) before each tick; components read it. The mouse's
+/// left button is also a one-finger touch. Positions are window pixels, origin top left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keyDown = new bool[(int)Key.Count];
+    private readonly bool[] _keyPrev = new bool[(int)Key.Count];
+    private readonly bool[] _keyRaw = new bool[(int)Key.Count];
+    private readonly bool[] _padDown = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPrev = new bool[(int)PadButton.Count];
+    private readonly bool[] _padRaw = new bool[(int)PadButton.Count];
+    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    private readonly bool[] _pressedLatch = new bool[(int)Key.Count];
+    private Vector2 _rawMouse;
+    private bool _rawMouseDown;
+    private bool _mousePrevDown;
+    private float _rawWheel;
+
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Movement of the pointer since the last frame.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public bool MouseDown { get; private set; }
+
+    public bool MousePressed { get; private set; }
+
+    public bool MouseReleased { get; private set; }
+
+    public float MouseWheel { get; private set; }
+
+    /// <summary>1 while the mouse button is down or was released this frame, else 0.</summary>
+    public int TouchCount => MouseDown || MouseReleased ? 1 : 0;
+
+    public TouchPhase TouchPhase { get; private set; }
+
+    /// <summary>True when a gamepad is connected.</summary>
+    public bool PadConnected { get; set; }
+
+    /// <summary>Window size in pixels, kept by the host for components that lay things out by the screen.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public bool IsDown(Key key) => _keyDown[(int)key];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasPressed(Key key) => _keyDown[(int)key] && !_keyPrev[(int)key];
+
+    public bool WasReleased(Key key) => !_keyDown[(int)key] && _keyPrev[(int)key];
+
+    public bool IsDown(PadButton b) => _padDown[(int)b];
+
+    public bool WasPressed(PadButton b) => _padDown[(int)b] && !_padPrev[(int)b];
+
+    public float Axis(PadAxis axis) => _axes[(int)axis];
+
+    /// <summary>Raw key state as the host saw it.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        _keyRaw[(int)key] = down;
+        if (down)
+        {
+            // A tap shorter than a frame still counts as a press.
+            _pressedLatch[(int)key] = true;
+        }
+    }
+
+    public void SetMouse(Vector2 position, bool leftDown, float wheel = 0f)
+    {
+        _rawMouse = position;
+        _rawMouseDown = leftDown;
+        _rawWheel += wheel;
+    }
+
+    public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
+
+    public void SetPadAxis(PadAxis axis, float value) =>
+        _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    /// <summary>Releases every key, button and axis (focus lost, test reset).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_keyRaw);
+        Array.Clear(_padRaw);
+        Array.Clear(_axes);
+        _rawMouseDown = false;
+    }
+
+    internal void BeginFrameInternal()
+    {
+        for (int i = 0; i < _keyDown.Length; i++)
+        {
+            _keyPrev[i] = _keyDown[i];
+            bool latched = _pressedLatch[i] && !_keyPrev[i];
+            _keyDown[i] = _keyRaw[i] || latched;
+            _pressedLatch[i] = false;
+        }
+
+        for (int i = 0; i < _padDown.Length; i++)
+        {
+            _padPrev[i] = _padDown[i];
+            _padDown[i] = _padRaw[i];
+        }
+
+        MouseDelta = _rawMouse - MousePosition;
+        MousePosition = _rawMouse;
+        _mousePrevDown = MouseDown;
+        MouseDown = _rawMouseDown;
+        MousePressed = MouseDown && !_mousePrevDown;
+        MouseReleased = !MouseDown && _mousePrevDown;
+        MouseWheel = _rawWheel;
+        _rawWheel = 0f;
+        TouchPhase = MousePressed ? TouchPhase.Began
+            : MouseReleased ? TouchPhase.Ended
+            : MouseDown ? (MouseDelta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary)
+            : TouchPhase.None;
+    }
+}

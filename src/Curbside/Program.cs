@@ -1,0 +1,85 @@
+using System.CommandLine;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Raylib;
+using Curbside.Game;
+
+namespace Curbside;
+
+/// <summary>The program: reads the command line and runs the game in a window or headless.</summary>
+public static class Program
+{
+    /// <summary>Exit code for a wrong option or value.</summary>
+    public const int UsageError = 2;
+
+    public static int Main(string[] args)
+    {
+        var cli = new CommandLine();
+        var parsed = cli.Root.Parse(args);
+        string? problem = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : null;
+        if (problem is null && parsed.Action is not System.CommandLine.Help.HelpAction)
+        {
+            problem = cli.Check(parsed);
+        }
+
+        if (problem is not null)
+        {
+            cli.Root.Parse("--help").Invoke();
+            Console.Error.WriteLine($"curbside: {problem}");
+            cli.Root.Parse("--help").Invoke();
+            return UsageError;
+        }
+
+        if (parsed.Action is System.CommandLine.Help.HelpAction)
+        {
+            return parsed.Invoke();
+        }
+
+        var options = cli.Read(parsed);
+        return Run(options, parsed.GetValue(cli.Headless));
+    }
+
+    /// <summary>Runs the game with parsed options; returns the exit code.</summary>
+    public static int Run(RunOptions options, bool headless)
+    {
+        var launch = new LaunchOptions { Scene = options.Scene };
+        var host = new HostOptions
+        {
+            DataDir = options.DataDir,
+            Seed = options.Seed,
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+        };
+
+        if (headless)
+        {
+            return RunHeadless(host, launch);
+        }
+
+        return new WindowHost(host).Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+    }
+
+    private static int RunHeadless(HostOptions options, LaunchOptions launch)
+    {
+        using var host = new HeadlessHost(options);
+        GameSetup.Register(host.Runtime, launch);
+        string scene = GameSetup.StartScene(launch);
+        if (!host.Runtime.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"curbside: no scene named '{scene}'");
+            return UsageError;
+        }
+
+        host.Load(scene);
+        long limit = options.Frames ?? (options.Seconds is double s ? (long)Math.Ceiling(s * options.FramesPerSecond) : 600);
+        long ran = 0;
+        while (ran < limit && !host.Runtime.QuitRequested)
+        {
+            ran += host.RunFrames((int)Math.Min(int.MaxValue, limit - ran));
+        }
+
+        host.Runtime.Shutdown();
+        Console.WriteLine($"ran {ran} frames");
+        return 0;
+    }
+}
