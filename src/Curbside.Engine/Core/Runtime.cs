@@ -637,5 +637,9 @@ public sealed partial class Runtime
     partial void ResetSceneCore();
 
     /// <summary>Gives per-scene subsystems (the physics world) a fresh start before a scene is built.</summary>
-    internal void ResetSceneSubsystems() => ResetSceneCore();
+    internal void ResetSceneSubsystems()
+    {
+        Rendering.ResetEnvironment();
+        ResetSceneCore();
+    }
 }

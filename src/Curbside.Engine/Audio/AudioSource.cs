@@ -1,0 +1,120 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Audio;
+
+/// <summary>
+/// Plays clips: <see cref="Play"/> as the track (replaces the current clip, restarts it, loops when set) and
+/// <see cref="PlayOneShot"/> over it. A disabled source or one on an inactive entity is silent.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    /// <summary>The track clip.</summary>
+    public AudioClip? Clip { get; set; }
+
+    public bool Loop { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Playback speed of the track (1 normal); engine notes bend it.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 4f) : 1f;
+    }
+
+    /// <summary>True while the track plays.</summary>
+    public bool IsPlaying { get; internal set; }
+
+    /// <summary>Seconds into the track.</summary>
+    public float PlaybackTime { get; internal set; }
+
+    /// <summary>Bumped on every play, stop and one-shot so the backend can follow.</summary>
+    internal int Version { get; private set; }
+
+    internal List<(AudioClip Clip, float Volume)> PendingOneShots { get; } = new();
+
+    /// <summary>Starts <see cref="Clip"/> from the beginning as the track.</summary>
+    public void Play()
+    {
+        if (Clip is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        IsPlaying = true;
+        PlaybackTime = 0f;
+        Version++;
+        Runtime.Audio.Record(this, AudioEventKind.Track, Clip, Volume);
+    }
+
+    /// <summary>Plays a clip once over the track at a volume scale.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        PendingOneShots.Add((clip, Volume * Math.Clamp(volumeScale, 0f, 1f)));
+        Version++;
+        Runtime.Audio.Record(this, AudioEventKind.OneShot, clip, Volume * volumeScale);
+    }
+
+    /// <summary>Stops the track (one-shots play out).</summary>
+    public void Stop()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        IsPlaying = false;
+        Version++;
+        if (Clip is not null)
+        {
+            Runtime.Audio.Record(this, AudioEventKind.Stop, Clip, 0f);
+        }
+    }
+
+    protected internal override void OnEnable() => Runtime.Audio.Sources.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        IsPlaying = false;
+        Version++;
+        Runtime.Audio.Sources.Remove(this);
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsPlaying || Clip is null)
+        {
+            return;
+        }
+
+        if (Runtime.Audio.Paused)
+        {
+            return;
+        }
+
+        PlaybackTime += Entity.Runtime.Clock.UnscaledDeltaTime * Pitch;
+        if (PlaybackTime >= Clip.Length)
+        {
+            if (Loop)
+            {
+                PlaybackTime %= MathF.Max(Clip.Length, 1e-3f);
+            }
+            else
+            {
+                IsPlaying = false;
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Audio;
+
+/// <summary>What a source did, as the recording port keeps it.</summary>
+public enum AudioEventKind
+{
+    Track,
+    OneShot,
+    Stop,
+}
+
+/// <summary>One recorded play, one-shot or stop.</summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, string Source, float Volume, long Frame);
+
+/// <summary>
+/// Global audio state: master volume, global pause, the live sources the backend mixes, and a record of every
+/// play for tests (the headless host's port; with no audio device the window host plays nothing but records too).
+/// </summary>
+public sealed class AudioSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<AudioEvent> _events = new();
+    private float _volume = 1f;
+
+    internal AudioSystem(Runtime runtime) => _runtime = runtime;
+
+    public ComponentSet<AudioSource> Sources { get; } = new();
+
+    /// <summary>Master volume in [0, 1].</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>Pauses every source.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Recorded events, oldest first (kept up to 10,000).</summary>
+    public IReadOnlyList<AudioEvent> Events => _events;
+
+    public void ClearEvents() => _events.Clear();
+
+    internal void Record(AudioSource source, AudioEventKind kind, AudioClip clip, float volume)
+    {
+        if (_events.Count >= 10_000)
+        {
+            _events.RemoveRange(0, 1000);
+        }
+
+        _events.Add(new AudioEvent(kind, clip.Name, source.Entity.Name, volume, _runtime.Clock.FrameCount));
+    }
+}

@@ -1,0 +1,48 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks: colour, optional main texture and its tiling, and a few lighting switches. Materials are
+/// shared by reference; changing one changes every renderer that uses it.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Texture? mainTexture = null)
+    {
+        Name = name;
+        Color = color;
+        MainTexture = mainTexture;
+    }
+
+    public string Name { get; }
+
+    public Color Color { get; set; }
+
+    /// <summary>Swappable at run time.</summary>
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>Texture repeats per unit of the mesh's UVs.</summary>
+    public System.Numerics.Vector2 Tiling { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>Light added regardless of lighting (lamps, glowing outlines), as a colour.</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>0 matte to 1 glossy: strength of the specular highlight.</summary>
+    public float Glossiness { get; set; } = 0.2f;
+
+    /// <summary>Ignore lights and fog: drawn at its colour.</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Blend by alpha, drawn after opaque things.</summary>
+    public bool Transparent { get; set; }
+
+    public Material Clone(string? name = null) => new(name ?? Name, Color, MainTexture)
+    {
+        Tiling = Tiling,
+        Emission = Emission,
+        Glossiness = Glossiness,
+        Unlit = Unlit,
+        Transparent = Transparent,
+    };
+}
