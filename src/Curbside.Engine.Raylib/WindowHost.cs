@@ -28,7 +28,7 @@ public sealed class WindowHost
                 runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
                 frames++;
                 Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(new Color(40, 44, 52, 255));
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
                 Raylib_cs.Raylib.EndDrawing();
                 if (_options.Frames is long limit && frames >= limit)
                 {
