@@ -21,14 +21,17 @@ public sealed class WindowHost
         Raylib_cs.Raylib.InitWindow(1280, 720, "Curbside");
         try
         {
+            AudioBackend.Initialize(runtime);
             runtime.Scenes.LoadNow(firstScene);
             long frames = 0;
             while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
                 runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
+                AudioBackend.Update(runtime);
                 frames++;
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
+                UiRenderer.Draw(runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 Raylib_cs.Raylib.EndDrawing();
                 if (_options.Frames is long limit && frames >= limit)
                 {
@@ -48,6 +51,7 @@ public sealed class WindowHost
         finally
         {
             runtime.Shutdown();
+            AudioBackend.Shutdown();
             Raylib_cs.Raylib.CloseWindow();
         }
 
