@@ -1,7 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Platform;
-using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 
 namespace Curbside.Engine.Hosting;
@@ -21,21 +20,7 @@ public sealed class HeadlessHost : IDisposable
         var log = new Log { Console = options.ConsoleLog };
         _platform = new RecordingPlatform(log);
         FrameTime = 1f / Math.Max(1, options.FramesPerSecond);
-        PreferenceStore store;
-        if (options.InMemoryStore)
-        {
-            store = PreferenceStore.InMemory(log);
-        }
-        else
-        {
-            var folder = DataFolder.Resolve(options.DataDir);
-            store = PreferenceStore.Open(folder, log);
-            if (store.IsPersistent)
-            {
-                log.AttachFile(Path.Combine(folder, "curbside.log"));
-            }
-        }
-
+        var store = EngineBootstrap.OpenStore(options, log);
         Runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
