@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Platform;
+using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 
 namespace Curbside.Engine.Hosting;
