@@ -9,7 +9,7 @@ public sealed class CommandLine
     {
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
-            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot,
+            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, CheckLevels,
             Autoplay, AutoplayAll, Bench,
         };
     }
@@ -35,6 +35,8 @@ public sealed class CommandLine
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
+
+    public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
@@ -63,5 +65,6 @@ public sealed class CommandLine
         Autoplay = parsed.GetValue(Autoplay),
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
+        CheckLevels = parsed.GetValue(CheckLevels),
     };
 }

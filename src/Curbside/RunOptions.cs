@@ -23,4 +23,7 @@ public sealed record RunOptions
 
     /// <summary>Measure frames and print the bench line at exit.</summary>
     public bool Bench { get; init; }
+
+    /// <summary>Check the level files and exit.</summary>
+    public bool CheckLevels { get; init; }
 }
