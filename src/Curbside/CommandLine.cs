@@ -9,7 +9,7 @@ public sealed class CommandLine
     {
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
-            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot,
+            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, CheckLevels,
         };
     }
 
@@ -28,6 +28,8 @@ public sealed class CommandLine
     public Option<int?> Seed { get; } = new("--seed") { Description = "Seed the random source for a repeatable run." };
 
     public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
+
+    public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
@@ -53,5 +55,6 @@ public sealed class CommandLine
         DataDir = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),
         Screenshot = parsed.GetValue(Screenshot),
+        CheckLevels = parsed.GetValue(CheckLevels),
     };
 }

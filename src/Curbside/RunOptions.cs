@@ -14,4 +14,7 @@ public sealed record RunOptions
     public int? Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Check the level files and exit.</summary>
+    public bool CheckLevels { get; init; }
 }
