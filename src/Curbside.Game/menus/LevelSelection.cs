@@ -13,9 +13,6 @@ namespace Curbside.Game.menus;
 /// </summary>
 public partial class LevelSelection : Component
 {
-    /// <summary>Levels in a mode.</summary>
-    public const int LevelCount = 10;
-
     /// <summary>Index of the locked look in <see cref="LevelImgList"/>.</summary>
     public const int LockedLook = 3;
 
@@ -83,7 +80,7 @@ public partial class LevelSelection : Component
             SetButton(level, false, locked);
         }
 
-        int unlocked = Math.Clamp(GetTotalUnlockLevels(Runtime.Prefs), 0, Math.Min(LevelCount, levelList.Length));
+        int unlocked = Math.Clamp(GetTotalUnlockLevels(Runtime.Prefs), 0, Math.Min(LevelsInMode, levelList.Length));
         foreach (var entry in levelwiseStars)
         {
             foreach (var star in entry.totalStar)
