@@ -56,7 +56,7 @@ public static class Program
             return RunHeadless(host, launch);
         }
 
-        return new WindowHost(host).Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        return new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)

@@ -14,4 +14,7 @@ public sealed record RunOptions
     public int? Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Window size for this run; null for the remembered one.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }
