@@ -16,6 +16,7 @@ public static class GameSetup
         content.levels.LevelKinds.RegisterAll();
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
     }
 
     /// <summary>The scene to open first for these options.</summary>
