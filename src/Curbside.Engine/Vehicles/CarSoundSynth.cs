@@ -8,6 +8,8 @@ public static class CarSoundSynth
     /// <summary>Sample rate of the synthesized loops.</summary>
     public const int SampleRate = 22050;
 
+    private const int Overlap = 256;
+
     private static readonly Lazy<AudioClip> EngineClip = new(BuildEngine);
     private static readonly Lazy<AudioClip> ScreechClip = new(BuildScreech);
 
@@ -20,7 +22,7 @@ public static class CarSoundSynth
     private static AudioClip BuildEngine()
     {
         // Every partial is a whole number of cycles per second, so the one-second loop joins without a click.
-        int n = SampleRate;
+        int n = SampleRate + Overlap;
         var samples = new float[n];
         var rng = new Random(7);
         float noise = 0f;
@@ -41,13 +43,12 @@ public static class CarSoundSynth
             samples[i] = (float)Math.Tanh(v * 0.9) * 0.8f;
         }
 
-        Fade(samples, 64);
-        return new AudioClip("car engine", samples, SampleRate);
+        return new AudioClip("car engine", Loop(samples), SampleRate);
     }
 
     private static AudioClip BuildScreech()
     {
-        int n = SampleRate / 2;
+        int n = (SampleRate / 2) + Overlap;
         var samples = new float[n];
         var rng = new Random(11);
         float low = 0f;
@@ -67,18 +68,24 @@ public static class CarSoundSynth
             samples[i] = (float)Math.Tanh(v) * 0.7f;
         }
 
-        Fade(samples, 64);
-        return new AudioClip("tyre screech", samples, SampleRate);
+        return new AudioClip("tyre screech", Loop(samples), SampleRate);
     }
 
-    /// <summary>Blends the loop's last samples into its first so the noise part joins smoothly too.</summary>
-    private static void Fade(float[] samples, int width)
+    /// <summary>
+    /// Makes a seamless loop from a take that runs <see cref="Overlap"/> samples long: the opening fades in from what
+    /// followed the end, so the last sample leads straight back into the first.
+    /// </summary>
+    private static float[] Loop(float[] take)
     {
-        int n = samples.Length;
-        for (int i = 0; i < width; i++)
+        int n = take.Length - Overlap;
+        var loop = new float[n];
+        Array.Copy(take, loop, n);
+        for (int i = 0; i < Overlap; i++)
         {
-            float k = i / (float)width;
-            samples[n - width + i] = (samples[n - width + i] * (1f - k)) + (samples[i] * k);
+            float k = i / (float)Overlap;
+            loop[i] = (take[i] * k) + (take[n + i] * (1f - k));
         }
+
+        return loop;
     }
 }

@@ -204,11 +204,15 @@ public class VehicleControllerTests
     {
         using var lab = new DrivingLab(Hatch);
         lab.Drive(2f, 0.3f, 1, 0, false);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        lab.Drive(4f, -0.5f, 1, 0, false);
-        lab.Drive(1f, 1f, 0.2f, 0, true);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            lab.Drive(2f, -0.5f, 1, 0, false);
+            lab.Drive(0.5f, 1f, 0.2f, 0, true);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.True(allocated < 2048, $"{allocated} bytes over 250 frames");
+        Assert.True(allocated < 256, $"{allocated} bytes over 125 frames");
     }
 }
