@@ -13,6 +13,7 @@ public static class GameSetup
     public static void Register(Runtime runtime, LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        content.levels.LevelKinds.RegisterAll();
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
     }
 

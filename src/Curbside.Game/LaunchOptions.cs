@@ -5,4 +5,7 @@ public sealed class LaunchOptions
 {
     /// <summary>Scene to start in; null for the splash.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The autopilot drives the level the gameplay scene opens with.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -41,6 +41,11 @@ public static class Program
     /// <summary>Runs the game with parsed options; returns the exit code.</summary>
     public static int Run(RunOptions options, bool headless)
     {
+        if (options.CheckLevels)
+        {
+            return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
+        }
+
         var launch = new LaunchOptions { Scene = options.Scene };
         var host = new HostOptions
         {

@@ -14,4 +14,16 @@ public sealed record RunOptions
     public int? Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>The autopilot drives the chosen level.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The autopilot plays every level, one process per level.</summary>
+    public bool AutoplayAll { get; init; }
+
+    /// <summary>Measure frames and print the bench line at exit.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Check the level files and exit.</summary>
+    public bool CheckLevels { get; init; }
 }
