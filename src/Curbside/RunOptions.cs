@@ -26,4 +26,7 @@ public sealed record RunOptions
 
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
+
+    /// <summary>Window size for this run; null for the remembered one.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }
