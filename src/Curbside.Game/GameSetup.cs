@@ -17,6 +17,10 @@ public static class GameSetup
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        if (options?.Autoplay == true)
+        {
+            gameplay.autopilot.AutoplayDirector.Install(runtime);
+        }
     }
 
     /// <summary>The scene to open first for these options.</summary>

@@ -16,6 +16,7 @@ public class DriftCounter : Component
     private VehicleController? _controller;
     private Playercontroller? _playercontroller;
     private UIManager? _uimanager;
+    private bool _smoking;
 
     /// <summary>A reset of the counter is scheduled.</summary>
     public bool ResetPending { get; private set; }
@@ -34,9 +35,21 @@ public class DriftCounter : Component
             if (_playercontroller is not null)
             {
                 _playercontroller.count += 1;
+                if (!_smoking)
+                {
+                    // The tyre smoke follows the drift.
+                    _playercontroller.smokeActive();
+                    _smoking = true;
+                }
             }
         }
-        else if (!ResetPending)
+        else if (_smoking && _playercontroller is not null)
+        {
+            _playercontroller.smokeINActive();
+            _smoking = false;
+        }
+
+        if (!drifting && !ResetPending)
         {
             controller.DriftState = false;
             Invoke(nameof(ResetCount), ResetDelay);
