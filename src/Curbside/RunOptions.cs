@@ -17,4 +17,10 @@ public sealed record RunOptions
 
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
+
+    public int? Mode { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Vehicle { get; init; }
 }
