@@ -26,6 +26,7 @@ public sealed class WindowHost
             long frames = 0;
             while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
+                _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
                 AudioBackend.Update(runtime);
                 frames++;
@@ -33,6 +34,7 @@ public sealed class WindowHost
                 Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
                 UiRenderer.Draw(runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 Raylib_cs.Raylib.EndDrawing();
+                _options.Bench?.EndFrame();
                 if (_options.Frames is long limit && frames >= limit)
                 {
                     break;

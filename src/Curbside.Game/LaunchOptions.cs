@@ -14,4 +14,7 @@ public sealed class LaunchOptions
 
     /// <summary>Vehicle number stored as "SelectedVehicle"; null keeps the stored one.</summary>
     public int? Vehicle { get; init; }
+
+    /// <summary>The autopilot drives the level the gameplay scene opens with.</summary>
+    public bool Autoplay { get; init; }
 }

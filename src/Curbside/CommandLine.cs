@@ -10,6 +10,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, CheckLevels, Mode, Level, Vehicle,
+            Autoplay, AutoplayAll, Bench,
         };
     }
 
@@ -28,6 +29,12 @@ public sealed class CommandLine
     public Option<int?> Seed { get; } = new("--seed") { Description = "Seed the random source for a repeatable run." };
 
     public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
+
+    public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the autopilot drive the chosen level (a demo; progress is not saved)." };
+
+    public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
+
+    public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
@@ -76,6 +83,9 @@ public sealed class CommandLine
         DataDir = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),
         Screenshot = parsed.GetValue(Screenshot),
+        Autoplay = parsed.GetValue(Autoplay),
+        AutoplayAll = parsed.GetValue(AutoplayAll),
+        Bench = parsed.GetValue(Bench),
         CheckLevels = parsed.GetValue(CheckLevels),
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),

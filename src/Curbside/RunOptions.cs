@@ -15,6 +15,15 @@ public sealed record RunOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>The autopilot drives the chosen level.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The autopilot plays every level, one process per level.</summary>
+    public bool AutoplayAll { get; init; }
+
+    /// <summary>Measure frames and print the bench line at exit.</summary>
+    public bool Bench { get; init; }
+
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
 
