@@ -9,7 +9,7 @@ public sealed class CommandLine
     {
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
-            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels,
+            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
             Autoplay, AutoplayAll, Bench,
         };
     }
@@ -59,6 +59,11 @@ public sealed class CommandLine
 
         return null;
     }
+    public Option<int?> Mode { get; } = new("--mode") { Description = "With --scene GamePlay: the mode, 1 Survival, 2 Arena, 3 Laps." };
+
+    public Option<int?> Level { get; } = new("--level") { Description = "With --scene GamePlay: the level within the mode, 1-10." };
+
+    public Option<int?> Vehicle { get; } = new("--vehicle") { Description = "The vehicle to drive, 0-5 (stored as the selected vehicle)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
@@ -78,6 +83,21 @@ public sealed class CommandLine
             return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
         }
 
+        if (parsed.GetValue(Mode) is < 1 or > 3)
+        {
+            return "--mode must be 1, 2 or 3";
+        }
+
+        if (parsed.GetValue(Level) is < 1 or > 10)
+        {
+            return "--level must be from 1 to 10";
+        }
+
+        if (parsed.GetValue(Vehicle) is < 0 or > 5)
+        {
+            return "--vehicle must be from 0 to 5";
+        }
+
         return null;
     }
 
@@ -94,5 +114,8 @@ public sealed class CommandLine
         Bench = parsed.GetValue(Bench),
         CheckLevels = parsed.GetValue(CheckLevels),
         Size = ParseSize(parsed.GetValue(Size)),
+        Mode = parsed.GetValue(Mode),
+        Level = parsed.GetValue(Level),
+        Vehicle = parsed.GetValue(Vehicle),
     };
 }

@@ -29,4 +29,9 @@ public sealed record RunOptions
 
     /// <summary>Window size for this run; null for the remembered one.</summary>
     public (int Width, int Height)? Size { get; init; }
+    public int? Mode { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Vehicle { get; init; }
 }
