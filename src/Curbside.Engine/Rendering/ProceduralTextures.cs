@@ -128,7 +128,7 @@ public static class ProceduralTextures
             float broad = noise.Fractal(u, v, 4, 4) - 0.5f;
             float ripple = MathF.Sin((v * MathF.Tau * 6f) + (noise.Fractal(u, v, 2, 2) * 6f));
             float grain = noise.Hash(x, y) - 0.5f;
-            return baseColor * (1f + (broad * 0.10f) + (ripple * 0.025f) + (grain * 0.07f));
+            return baseColor * (1f + (broad * 0.10f) + (ripple * 0.025f) + (grain * 0.05f));
         });
     }
 
