@@ -1,8 +1,10 @@
 using System.Collections;
 using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
+using Curbside.Game.content.levels;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 
@@ -114,6 +116,9 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The level's objective line.</summary>
     public TextLabel? ObjectiveText;
 
+    /// <summary>Mode, level number and title of the level.</summary>
+    public TextLabel? LevelTitleText;
+
     /// <summary>The on-screen driving buttons' bridge to the vehicle.</summary>
     public DrivingButtons? DrivingButtons;
 
@@ -144,6 +149,7 @@ public sealed class UIManager : Component, IBackHandler
             ShowTip(LapTrialTip, nameof(LapTrial));
         }
 
+        ShowLevelInfo();
         _countdown = StartRoutine(GameStratingTimer());
         rcccamera ??= FindCameraRig();
         if (PrefKeys.isPlayerDieOnce.Get(Runtime.Prefs) == 0)
@@ -155,6 +161,16 @@ public sealed class UIManager : Component, IBackHandler
         {
             ads2.ShowMenuBanner();
             ads2.SetLevelEvents("Start", UIController.SelectedLevel);
+        }
+    }
+
+    protected override void Update()
+    {
+        // P and the gamepad's Start pause too; Escape and B come through the back handling.
+        var input = Runtime.Input;
+        if ((input.WasPressed(Key.P) || input.WasPressed(PadButton.Start)) && !AnyScreenOpen())
+        {
+            BtnPressed(PauseButtonName);
         }
     }
 
@@ -238,6 +254,60 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>True while the pause, game-over or level-complete screen is up.</summary>
     public bool AnyScreenOpen() =>
         (pausePanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false) || (levelClearPanel?.ActiveInHierarchy ?? false);
+
+    private void ShowLevelInfo()
+    {
+        var file = levelmanger?.currlevel?.GetComponent<LevelSource>()?.File;
+        if (file is null)
+        {
+            return;
+        }
+
+        if (LevelTitleText is not null)
+        {
+            LevelTitleText.Text = $"{ModeTitle(file.Mode)} {file.Number}  ·  {file.Title}";
+        }
+
+        if (ObjectiveText is not null)
+        {
+            ObjectiveText.Text = file.Objective;
+        }
+
+        // The lap display shows the count of the lap set this level's lines belong to.
+        int set = LapSetOf(file);
+        lapText1?.Entity.SetActive(set == 1);
+        lapText2?.Entity.SetActive(set == 2);
+        lapText3?.Entity.SetActive(set == 3);
+    }
+
+    /// <summary>The lap set (1–3) of a level's lap lines, or 1 when it has none.</summary>
+    public static int LapSetOf(LevelFile file)
+    {
+        foreach (var thing in file.Things)
+        {
+            if (thing.Kind == "lapLine")
+            {
+                switch (thing.Tag())
+                {
+                    case "LapPoint2":
+                        return 2;
+                    case "LapPoint3":
+                        return 3;
+                    default:
+                        return 1;
+                }
+            }
+        }
+
+        return 1;
+    }
+
+    private static string ModeTitle(LevelManager.Modes mode) => mode switch
+    {
+        LevelManager.Modes.Arena => "ARENA",
+        LevelManager.Modes.LapSystem => "LAPS",
+        _ => "SURVIVAL",
+    };
 
     private void ShowTip(Entity? tip, string hideMethod)
     {
