@@ -105,7 +105,7 @@ public class Loading : Component
                 p.Color = Color.FromBytes(76, 217, 100);
                 p.BottomColor = Color.FromBytes(40, 170, 70);
                 p.CornerRadius = 30f;
-            }).Rect.Place(Centre, new Vector2(0f, -90f), new Vector2(300f, 72f));
+            }).Rect.Place(Centre, new Vector2(0f, -50f), new Vector2(300f, 72f));
             var press = button.AddComponent<Button>(b => b.DefaultFocus = true);
             runtime.Create("Label", button).AddComponent<TextLabel>(l =>
             {
