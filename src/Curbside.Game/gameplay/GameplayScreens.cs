@@ -66,6 +66,11 @@ public static class GameplayScreens
         ui.pausePanel = BuildPause(runtime, screensEntity, ui);
         ui.gameOverPanel = BuildGameOver(runtime, screensEntity);
         ui.levelClearPanel = BuildLevelComplete(runtime, screensEntity);
+
+        // The end screens take the sound controller the scene hands them (the one kept from the menus).
+        var sound = runtime.FindFirst<foundation.SoundController>();
+        ui.gameOverPanel.GetComponent<GameOverUI>()!.soundController = sound;
+        ui.levelClearPanel.GetComponent<LevelCompleteUI>()!.soundController = sound;
         return ui;
     }
 

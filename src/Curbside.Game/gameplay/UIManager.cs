@@ -69,6 +69,9 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The active car's collision handler; the steering buttons act only when it is set.</summary>
     public Component? playerController;
 
+    /// <summary>Countdown and click sounds, looked up at start.</summary>
+    public SoundController? soundController;
+
     /// <summary>The driving camera rig; the countdown sets its mode.</summary>
     public ICameraModes? rcccamera;
 
@@ -151,6 +154,8 @@ public sealed class UIManager : Component, IBackHandler
 
         ShowLevelInfo();
         _countdown = StartRoutine(GameStratingTimer());
+        soundController = FindFirst<SoundController>();
+        soundController?.StopMusicCheck();
         rcccamera ??= FindCameraRig();
         if (PrefKeys.isPlayerDieOnce.Get(Runtime.Prefs) == 0)
         {
@@ -210,6 +215,7 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The button routine: click, 0.2 s, then the pause screen for "PauseBtn"; other names only click.</summary>
     public IEnumerator Delay(string actionName)
     {
+        soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
         if (actionName != PauseButtonName)
         {

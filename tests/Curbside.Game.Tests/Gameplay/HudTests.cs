@@ -175,4 +175,48 @@ public class HudTests
         Assert.Equal(Constants.Buttons, Constants.GetVehicleControl(game.Runtime.Prefs));
         Assert.True(game.Logged("Active Controls buttons"));
     }
+
+    [Theory]
+    [InlineData(true, "AbortGameplay", "AbortGameplay_Level_01")]
+    [InlineData(false, "Home", "Home_Level_01")]
+    public void Home_reports_an_aborted_run_from_pause_and_home_from_game_over(bool fromPause, string second, string secondLevel)
+    {
+        using var game = new GameplayFixture(beforeLoad: rt =>
+        {
+            var sound = rt.Create("SoundController");
+            sound.AddComponent<SoundController>();
+            rt.KeepAcrossLoads(sound);
+        });
+        game.RunTo(5.0);
+        if (fromPause)
+        {
+            game.Ui.BtnPressed(UIManager.PauseButtonName);
+            game.RunTo(game.Time + 0.3);
+            game.Host.RunFrames(1);
+        }
+        else
+        {
+            game.Level!.time = 0.01f;
+            game.Host.RunFrames(2);
+        }
+
+        int before = game.Ads!.Events.Count;
+        Assert.True(game.Host.Press("HomeBtn"));
+
+        Assert.Equal(["Next", "Next_Level_01", second, secondLevel], game.Ads.Events.Skip(before));
+        Assert.DoesNotContain("OnHomeButton", game.Ads.Calls);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Without_a_sound_controller_home_sends_no_events()
+    {
+        using var game = new GameplayFixture();
+        game.Level!.time = 0.01f;
+        game.Host.RunFrames(2);
+        int before = game.Ads!.Events.Count;
+
+        Assert.True(game.Host.Press("HomeBtn"));
+        Assert.Equal(before, game.Ads.Events.Count);
+    }
 }
