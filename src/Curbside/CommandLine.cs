@@ -9,7 +9,7 @@ public sealed class CommandLine
     {
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
-            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, CheckLevels, Mode, Level, Vehicle,
+            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
             Autoplay, AutoplayAll, Bench,
         };
     }
@@ -44,6 +44,28 @@ public sealed class CommandLine
 
     public Option<int?> Vehicle { get; } = new("--vehicle") { Description = "The vehicle to drive, 0-5 (stored as the selected vehicle)." };
 
+    public Option<string?> Size { get; } = new("--size") { Description = "Open the window at WxH pixels (for example 1920x1080) instead of the remembered size." };
+
+    /// <summary>Width and height from "WxH", or null when the text is not a usable window size.</summary>
+    public static (int Width, int Height)? ParseSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        var parts = text.Trim().ToUpperInvariant().Split('X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        return null;
+    }
+
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
     {
@@ -72,6 +94,11 @@ public sealed class CommandLine
             return "--vehicle must be from 0 to 5";
         }
 
+        if (parsed.GetValue(Size) is string size && ParseSize(size) is null)
+        {
+            return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
+        }
+
         return null;
     }
 
@@ -90,5 +117,6 @@ public sealed class CommandLine
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),
         Vehicle = parsed.GetValue(Vehicle),
+        Size = ParseSize(parsed.GetValue(Size)),
     };
 }

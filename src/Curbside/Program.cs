@@ -25,7 +25,6 @@ public static class Program
         {
             cli.Root.Parse("--help").Invoke();
             Console.Error.WriteLine($"curbside: {problem}");
-            cli.Root.Parse("--help").Invoke();
             return UsageError;
         }
 
@@ -61,7 +60,7 @@ public static class Program
             return RunHeadless(host, launch);
         }
 
-        return new WindowHost(host).Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        return new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)

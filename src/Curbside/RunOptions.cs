@@ -32,4 +32,7 @@ public sealed record RunOptions
     public int? Level { get; init; }
 
     public int? Vehicle { get; init; }
+
+    /// <summary>Window size for this run; null for the remembered one.</summary>
+    public (int Width, int Height)? Size { get; init; }
 }

@@ -5,7 +5,8 @@ namespace Curbside.Engine.Physics;
 
 /// <summary>
 /// What a component receives in <see cref="Component.OnCollisionEnter"/>: the other collider, its entity and tag,
-/// and where and how hard the two met. A fresh object per report.
+/// and where and how hard the two met. A fresh object per report. One report per touch: two colliders that part
+/// and meet again within 0.2 s (a car settling against a wall) are still in the same touch.
 /// </summary>
 public sealed class Collision
 {

@@ -16,7 +16,10 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Component, Collision> CollisionCall = static (c, o) => c.OnCollisionEnter(o);
 
     private readonly Dictionary<PairKey, TriggerPair> _triggerPairs = new();
-    private readonly Dictionary<PairKey, int> _contactCounts = new();
+    /// <summary>Steps two colliders must stay apart before touching again counts as a new touch.</summary>
+    private const int ContactGraceSteps = 10;
+
+    private readonly Dictionary<PairKey, ContactState> _contactCounts = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<CollisionEvent> _collisionEvents = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -211,10 +214,11 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // A car settling against a wall makes and breaks contact for a few steps: that is still one touch.
         var key = new PairKey(a.Id, b.Id);
-        _contactCounts.TryGetValue(key, out int count);
-        _contactCounts[key] = count + 1;
-        if (count > 0)
+        bool known = _contactCounts.TryGetValue(key, out var state);
+        _contactCounts[key] = new ContactState(state.Count + 1, state.EndedStep);
+        if (known && (state.Count > 0 || StepCount - state.EndedStep <= ContactGraceSteps))
         {
             return;
         }
@@ -245,17 +249,35 @@ public sealed partial class PhysicsWorld
         }
 
         var key = new PairKey(a.Id, b.Id);
-        if (_contactCounts.TryGetValue(key, out int count))
+        if (_contactCounts.TryGetValue(key, out var state))
         {
-            if (count <= 1)
+            _contactCounts[key] = state.Count <= 1 ? new ContactState(0, StepCount) : state with { Count = state.Count - 1 };
+        }
+    }
+
+    /// <summary>Forgets touches that ended long enough ago; runs now and then, not every step.</summary>
+    private void PruneContacts()
+    {
+        if (StepCount % 64 != 0 || _contactCounts.Count == 0)
+        {
+            return;
+        }
+
+        _pairScratch.Clear();
+        foreach (var (key, state) in _contactCounts)
+        {
+            if (state.Count == 0 && StepCount - state.EndedStep > ContactGraceSteps)
             {
-                _contactCounts.Remove(key);
-            }
-            else
-            {
-                _contactCounts[key] = count - 1;
+                _pairScratch.Add(key);
             }
         }
+
+        foreach (var key in _pairScratch)
+        {
+            _contactCounts.Remove(key);
+        }
+
+        _pairScratch.Clear();
     }
 
     // --- Reports -----------------------------------------------------------------------------------------
@@ -364,6 +386,8 @@ public sealed partial class PhysicsWorld
 
         public int B { get; }
     }
+
+    private readonly record struct ContactState(int Count, long EndedStep);
 
     private readonly record struct TriggerPair(Collider Trigger, Collider Other, long FirstSeen, long LastSeen);
 

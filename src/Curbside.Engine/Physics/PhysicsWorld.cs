@@ -291,6 +291,7 @@ public sealed partial class PhysicsWorld : IDisposable
         WriteBack();
         DetectTriggers();
         DispatchEvents();
+        PruneContacts();
     }
 
     /// <summary>Builds pending shapes so queries see colliders enabled since the last step.</summary>

@@ -25,17 +25,23 @@ public class PhysicsAllocationTests
         var body = crate.GetComponent<RigidBody>()!;
         f.Steps(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // The quietest of three windows: a pool growing once is not a cost per step, a steady leak shows in all three.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
         {
-            body.AddForce(new Vector3(0, 0, 1), ForceMode.Force);
-            f.Physics.Step(0.02f);
-            f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                body.AddForce(new Vector3(0, 0, 1), ForceMode.Force);
+                f.Physics.Step(0.02f);
+                f.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, out _);
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(crate.GetComponent<CountingReceiver>()!.Stays > 100, "the crate was not inside a zone");
-        Assert.True(allocated < 1024, $"{allocated} bytes allocated over 200 steps");
+        Assert.True(allocated < 256, $"{allocated} bytes allocated over 200 steps");
     }
 
     private sealed class CountingReceiver : Curbside.Engine.Core.Component
