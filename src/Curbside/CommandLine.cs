@@ -38,12 +38,6 @@ public sealed class CommandLine
 
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
-    public Option<int?> Mode { get; } = new("--mode") { Description = "With --scene GamePlay: the mode, 1 Survival, 2 Arena, 3 Laps." };
-
-    public Option<int?> Level { get; } = new("--level") { Description = "With --scene GamePlay: the level within the mode, 1-10." };
-
-    public Option<int?> Vehicle { get; } = new("--vehicle") { Description = "The vehicle to drive, 0-5 (stored as the selected vehicle)." };
-
     public Option<string?> Size { get; } = new("--size") { Description = "Open the window at WxH pixels (for example 1920x1080) instead of the remembered size." };
 
     /// <summary>Width and height from "WxH", or null when the text is not a usable window size.</summary>
@@ -65,6 +59,11 @@ public sealed class CommandLine
 
         return null;
     }
+    public Option<int?> Mode { get; } = new("--mode") { Description = "With --scene GamePlay: the mode, 1 Survival, 2 Arena, 3 Laps." };
+
+    public Option<int?> Level { get; } = new("--level") { Description = "With --scene GamePlay: the level within the mode, 1-10." };
+
+    public Option<int?> Vehicle { get; } = new("--vehicle") { Description = "The vehicle to drive, 0-5 (stored as the selected vehicle)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
@@ -77,6 +76,11 @@ public sealed class CommandLine
         if (parsed.GetValue(Seconds) is double s && (!double.IsFinite(s) || s < 0))
         {
             return "--seconds must be 0 or more";
+        }
+
+        if (parsed.GetValue(Size) is string size && ParseSize(size) is null)
+        {
+            return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
         }
 
         if (parsed.GetValue(Mode) is < 1 or > 3)
@@ -94,11 +98,6 @@ public sealed class CommandLine
             return "--vehicle must be from 0 to 5";
         }
 
-        if (parsed.GetValue(Size) is string size && ParseSize(size) is null)
-        {
-            return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
-        }
-
         return null;
     }
 
@@ -114,9 +113,9 @@ public sealed class CommandLine
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
         CheckLevels = parsed.GetValue(CheckLevels),
+        Size = ParseSize(parsed.GetValue(Size)),
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),
         Vehicle = parsed.GetValue(Vehicle),
-        Size = ParseSize(parsed.GetValue(Size)),
     };
 }

@@ -27,12 +27,11 @@ public sealed record RunOptions
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>Window size for this run; null for the remembered one.</summary>
+    public (int Width, int Height)? Size { get; init; }
     public int? Mode { get; init; }
 
     public int? Level { get; init; }
 
     public int? Vehicle { get; init; }
-
-    /// <summary>Window size for this run; null for the remembered one.</summary>
-    public (int Width, int Height)? Size { get; init; }
 }
