@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.ads;
 using Curbside.Game.content.levels;
 using Curbside.Game.foundation;
@@ -73,7 +74,7 @@ public sealed class UIManager : Component, IBackHandler
     public SoundController? soundController;
 
     /// <summary>The driving camera rig; the countdown sets its mode.</summary>
-    public ICameraModes? rcccamera;
+    public VehicleCamera? rcccamera;
 
     /// <summary>The countdown text.</summary>
     public TextLabel? StartTimer;
@@ -332,11 +333,8 @@ public sealed class UIManager : Component, IBackHandler
     private void SetCameraMode(int mode)
     {
         rcccamera ??= FindCameraRig();
-        if (rcccamera is not null)
-        {
-            rcccamera.CameraMode = mode;
-        }
+        rcccamera?.SetMode(mode);
     }
 
-    private ICameraModes? FindCameraRig() => Runtime.FindFirst<ICameraModes>();
+    private VehicleCamera? FindCameraRig() => Runtime.FindFirst<VehicleCamera>();
 }

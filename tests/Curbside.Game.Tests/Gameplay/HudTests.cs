@@ -29,7 +29,7 @@ public class HudTests
         game.RunTo(start + at);
 
         Assert.Equal(text, game.Ui.StartTimer!.Text);
-        Assert.Equal(cameraMode, game.Ui.rcccamera!.CameraMode);
+        Assert.Equal(cameraMode, game.Ui.rcccamera!.ModeNumber);
         Assert.Equal(buttons, game.Ui.BtnsPanel!.ActiveSelf);
     }
 
