@@ -194,18 +194,23 @@ public sealed class UIManager : Component, IBackHandler
     {
         BtnsPanel?.SetActive(false);
         yield return Wait.Seconds(1f);
+        soundController?.TimeCounter();
         SetCameraMode(2);
         SetCountdown("3");
         yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
         SetCameraMode(0);
         SetCountdown("2");
         yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
         SetCameraMode(1);
         SetCountdown("1");
         yield return Wait.Seconds(0.9f);
+        soundController?.FinalTimerCounter();
         SetCameraMode(0);
         SetCountdown("GO");
         yield return Wait.Seconds(0.9f);
+        soundController?.IngameMusicPlay();
         SetCountdown(string.Empty);
         BtnsPanel?.SetActive(true);
     }

@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.content.levels;
+using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 
 namespace Curbside.Game.scenes;
@@ -21,6 +22,9 @@ public static class GamePlayScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
     {
+        // A run started straight into a level still has its sounds; the one kept from the menus wins.
+        SoundController.Place(runtime);
+
         var sun = runtime.Create("Sun");
         sun.Transform.LocalEulerAngles = LevelTheme.City.SunAngles;
         sun.AddComponent<DirectionalLight>();

@@ -34,6 +34,32 @@ public class HudTests
     }
 
     [Fact]
+    public void The_countdown_ticks_three_times_then_plays_the_final_tick_and_the_race_music()
+    {
+        using var game = new GameplayFixture();
+        game.Host.RunFrames(1);
+        double start = game.Time - game.Host.FrameTime;
+        game.RunTo(start + 4.7);
+
+        var sounds = new List<(string Clip, double At)>();
+        foreach (var e in game.Runtime.Audio.Events)
+        {
+            if (e.Kind != Engine.Audio.AudioEventKind.Stop)
+            {
+                sounds.Add((e.Clip, e.Frame * (double)game.Host.FrameTime));
+            }
+        }
+
+        var ticks = sounds.FindAll(s => s.Clip == content.Sounds.TimerTick.Name);
+        Assert.Equal(3, ticks.Count);
+        Assert.Equal(1.0, ticks[0].At, 1);
+        Assert.Equal(1.9, ticks[1].At, 1);
+        Assert.Equal(2.8, ticks[2].At, 1);
+        Assert.Equal(3.7, Assert.Single(sounds, s => s.Clip == content.Sounds.TimerFinalTick.Name).At, 1);
+        Assert.Equal(4.6, Assert.Single(sounds, s => s.Clip == content.Sounds.IngameMusic.Name).At, 1);
+    }
+
+    [Fact]
     public void The_level_timer_runs_during_the_countdown()
     {
         using var game = new GameplayFixture();
@@ -181,12 +207,7 @@ public class HudTests
     [InlineData(false, "Home", "Home_Level_01")]
     public void Home_reports_an_aborted_run_from_pause_and_home_from_game_over(bool fromPause, string second, string secondLevel)
     {
-        using var game = new GameplayFixture(beforeLoad: rt =>
-        {
-            var sound = rt.Create("SoundController");
-            sound.AddComponent<SoundController>();
-            rt.KeepAcrossLoads(sound);
-        });
+        using var game = new GameplayFixture();
         game.RunTo(5.0);
         if (fromPause)
         {
@@ -212,6 +233,7 @@ public class HudTests
     public void Without_a_sound_controller_home_sends_no_events()
     {
         using var game = new GameplayFixture();
+        game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.soundController = null;
         game.Level!.time = 0.01f;
         game.Host.RunFrames(2);
         int before = game.Ads!.Events.Count;
