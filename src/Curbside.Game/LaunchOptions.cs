@@ -5,4 +5,7 @@ public sealed class LaunchOptions
 {
     /// <summary>Scene to start in; null for the splash.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Main-menu panel to open at start ("map", "garage" or "options"); null for the home screen.</summary>
+    public string? OpenPanel { get; init; }
 }

@@ -9,7 +9,7 @@ public sealed class CommandLine
     {
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
-            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, CheckLevels,
+            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, CheckLevels, Open,
         };
     }
 
@@ -29,6 +29,8 @@ public sealed class CommandLine
 
     public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
 
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage or options." };
+
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
@@ -44,6 +46,11 @@ public sealed class CommandLine
             return "--seconds must be 0 or more";
         }
 
+        if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
+        {
+            return "--open must be map, garage or options";
+        }
+
         return null;
     }
 
@@ -55,6 +62,7 @@ public sealed class CommandLine
         DataDir = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),
         Screenshot = parsed.GetValue(Screenshot),
+        Open = parsed.GetValue(Open),
         CheckLevels = parsed.GetValue(CheckLevels),
     };
 }
