@@ -266,6 +266,12 @@ public static partial class MainMenuScene
         public void CloseMap()
         {
             LevelSelection.BackBtnClicked();
+            // The map's own delayed hiding of the objectives stops with the map; hide them now instead.
+            foreach (var row in LevelSelection.totalObjectivesList)
+            {
+                row.SetActive(false);
+            }
+
             Map.SetActive(false);
             MainPanel.SetActive(true);
             TopBar.SetActive(true);
