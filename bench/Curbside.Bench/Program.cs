@@ -5,6 +5,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBench.Run,
     ["store"] = StoreBench.Run,
+    ["sounds"] = SoundsBench.Run,
 };
 
 if (args.Length > 0 && !modes.ContainsKey(args[0]))

@@ -25,7 +25,6 @@ public static class Program
         {
             cli.Root.Parse("--help").Invoke();
             Console.Error.WriteLine($"curbside: {problem}");
-            cli.Root.Parse("--help").Invoke();
             return UsageError;
         }
 
@@ -46,7 +45,7 @@ public static class Program
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
         }
 
-        var launch = new LaunchOptions { Scene = options.Scene, OpenPanel = options.Open };
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open };
         var host = new HostOptions
         {
             DataDir = options.DataDir,
@@ -61,7 +60,7 @@ public static class Program
             return RunHeadless(host, launch);
         }
 
-        return new WindowHost(host).Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        return new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)

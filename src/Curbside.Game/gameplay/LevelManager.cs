@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Game.foundation;
 using Curbside.Game.menus;
 
 namespace Curbside.Game.gameplay;
@@ -9,9 +10,6 @@ namespace Curbside.Game.gameplay;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    /// <summary>Preference key of the vehicle driven in the next level.</summary>
-    public const string SelectedVehicleKey = "SelectedVehicle";
-
     /// <summary>Game modes, stored as int.</summary>
     public enum Modes
     {
@@ -92,7 +90,7 @@ public sealed class LevelManager : Component
     /// <summary>Switches on the vehicle of "SelectedVehicle" and puts it on the level's start marker, local to local.</summary>
     public void CarEnable()
     {
-        CarIndex = Runtime.Prefs.GetInt(SelectedVehicleKey, 0);
+        CarIndex = PrefKeys.SelectedVehicle.Get(Runtime.Prefs);
         if (CarIndex < 0 || CarIndex >= CarsList.Count)
         {
             Log.Error($"LevelManager: vehicle {CarIndex} is outside the {CarsList.Count} vehicles of the scene; no vehicle switched on");

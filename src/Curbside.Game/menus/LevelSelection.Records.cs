@@ -1,6 +1,6 @@
-using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.Storage;
+using Curbside.Game.foundation;
 
 namespace Curbside.Game.menus;
 
@@ -14,7 +14,7 @@ public partial class LevelSelection : Component
     public const int LevelsInMode = 10;
 
     /// <summary>Unlocked levels of the selected mode ("MissionMode_"+mode), 0 when never stored.</summary>
-    public static int GetTotalUnlockLevels(PreferenceStore store) => store.GetInt(UnlockKey(UIController.SelectedMissionMode), 0);
+    public static int GetTotalUnlockLevels(PreferenceStore store) => PrefKeys.MissionMode(UIController.SelectedMissionMode).Get(store);
 
     /// <summary>Unlocks the next level when the selected level is at most 9 and is the highest unlocked one; otherwise nothing.</summary>
     public static void SetTotalUnlockLevels(PreferenceStore store)
@@ -22,13 +22,13 @@ public partial class LevelSelection : Component
         int unlocked = GetTotalUnlockLevels(store);
         if (UIController.SelectedLevel <= LevelsInMode - 1 && UIController.SelectedLevel == unlocked)
         {
-            store.SetInt(UnlockKey(UIController.SelectedMissionMode), unlocked + 1);
+            PrefKeys.MissionMode(UIController.SelectedMissionMode).Set(store, unlocked + 1);
         }
     }
 
     /// <summary>Star record of a level of the selected mode ("MissionModeStars_"+mode+"_"+level), 0 when never stored.</summary>
     public static int GetTotalStarsInEachLevel(PreferenceStore store, int levelno) =>
-        store.GetInt(StarsKey(UIController.SelectedMissionMode, levelno), 0);
+        PrefKeys.MissionModeStars(UIController.SelectedMissionMode, levelno).Get(store);
 
     /// <summary>
     /// Records stars for the selected level: when the stored record is below <see cref="UIController.LevelStar"/>,
@@ -42,10 +42,6 @@ public partial class LevelSelection : Component
             return;
         }
 
-        store.SetInt(StarsKey(UIController.SelectedMissionMode, UIController.SelectedLevel), Math.Max(stored, Math.Min(stored + newVal, MaxStars)));
+        PrefKeys.MissionModeStars(UIController.SelectedMissionMode, UIController.SelectedLevel).Set(store, Math.Max(stored, Math.Min(stored + newVal, MaxStars)));
     }
-
-    private static string UnlockKey(int mode) => string.Create(CultureInfo.InvariantCulture, $"MissionMode_{mode}");
-
-    private static string StarsKey(int mode, int level) => string.Create(CultureInfo.InvariantCulture, $"MissionModeStars_{mode}_{level}");
 }
