@@ -11,7 +11,7 @@ namespace Curbside.Game.scenes;
 
 public static partial class MainMenuScene
 {
-    private const float SideCardWidth = 340f;
+    private const float SideCardWidth = 360f;
     private const float SideCardTop = 112f;
     private const float ThumbWidth = 150f;
     private const float ThumbHeight = 96f;
@@ -80,8 +80,8 @@ public static partial class MainMenuScene
         // The car: arrows either side, and the lock and price while it is not owned.
         var browse = Fill(ui, "CarsPanel");
         garage.carsPanel = browse;
-        RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-236f, 44f), () => garage.ArrowBtnClicked("Left"));
-        RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(236f, 44f), () => garage.ArrowBtnClicked("Right"));
+        RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-214f, 44f), () => garage.ArrowBtnClicked("Left"));
+        RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(214f, 44f), () => garage.ArrowBtnClicked("Right"));
 
         var centreLock = Node(browse, "CenterLock", Center, new Vector2(0f, 150f), new Vector2(220f, 64f));
         Card(centreLock, MenuPalette.Chip, null, 32f, 10f, 2f);
@@ -113,17 +113,7 @@ public static partial class MainMenuScene
             Card(lockBadge, MenuPalette.Ink, null, 17f, 0f);
             Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
             locks[v] = lockBadge;
-            var ring = Node(thumb, "Chosen", Center, Vector2.Zero, new Vector2(ThumbWidth + 10f, ThumbHeight + 10f));
-            ring.AddComponent<Panel>(p =>
-            {
-                p.Color = Color.Clear;
-                p.BorderWidth = 4f;
-                p.BorderColor = MenuPalette.Orange;
-                p.CornerRadius = 22f;
-                p.ShadowBlur = 0f;
-                p.ShadowColor = Color.Clear;
-                p.BlocksInput = false;
-            });
+            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, MenuPalette.Orange);
             thumb.AddComponent<StateBadge>(b =>
             {
                 b.Condition = () => garage.Counter == index;
@@ -134,7 +124,7 @@ public static partial class MainMenuScene
         garage.vehicle_LowerLockList = locks;
 
         // Paints and Continue.
-        var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, 400f));
+        var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, 372f));
         GlassCard(paintCard);
         paintCard.AddComponent<PanelIntro>(p => p.Offset = new Vector2(70f, 0f));
         Text(paintCard, "Title", "PAINT", 34f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
@@ -143,14 +133,14 @@ public static partial class MainMenuScene
         for (int c = 0; c < VehiclePaint.ColorCount; c++)
         {
             int index = c;
-            var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(18f, -76f - (c * 62f)), new Vector2(SideCardWidth - 36f, 56f));
-            var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - 36f, 56f));
+            var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(18f, -72f - (c * 58f)), new Vector2(SideCardWidth - 36f, 52f));
+            var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - 36f, 52f));
             Card(swatch, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
             var swatchButton = Hotspot(swatch, () => garage.ColorClicked(index));
             swatchButton.Looks.Disabled = Color.White;
-            var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(44f, 44f));
-            Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, 22f, 6f, 2f);
-            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(130f, 40f), bold: true);
+            var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(40f, 40f));
+            Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, 20f, 6f, 2f);
+            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(SideCardWidth - 36f - 62f - 130f, 40f), bold: true);
             var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
             swatch.AddComponent<StateBadge>(b =>
             {
@@ -168,11 +158,24 @@ public static partial class MainMenuScene
         garage.ColorList = swatches;
         garage.ColorBtnList = buyButtons;
 
-        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, 140f), new Vector2(SideCardWidth, 84f), garage.ContinueBtnClicked, new Vector2(1f, 0f));
+        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, 128f), new Vector2(SideCardWidth, 80f), garage.ContinueBtnClicked, new Vector2(1f, 0f));
         go.DefaultFocus = true;
         go.Looks.Disabled = new Color(0.55f, 0.55f, 0.6f, 0.85f);
         garage.continueBtn = go.Entity;
         ui.SetActive(false);
+    }
+
+    /// <summary>A ring round a tile that shows it is the chosen one; it takes no clicks.</summary>
+    private static Entity Ring(Entity tile, float width, float height, Color color)
+    {
+        var ring = Node(tile, "Chosen", Center, Vector2.Zero, new Vector2(width, height));
+        ring.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = MenuSprites.Ring;
+            i.Type = ImageType.Sliced;
+            i.Color = color;
+        });
+        return ring;
     }
 
     private static void RoundArrow(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, Action onClick)

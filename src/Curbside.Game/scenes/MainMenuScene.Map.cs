@@ -126,17 +126,7 @@ public static partial class MainMenuScene
                 full[s] = Image(slot, "Earned", Sprites.StarFull, Color.White, Center, Vector2.Zero, new Vector2(32f, 32f)).Entity;
             }
 
-            var ring = Node(tile, "Chosen", Center, Vector2.Zero, new Vector2(LevelTile + 12f, LevelTile + 12f));
-            ring.AddComponent<Panel>(p =>
-            {
-                p.Color = Color.Clear;
-                p.BorderWidth = 5f;
-                p.BorderColor = MenuPalette.Text;
-                p.CornerRadius = 30f;
-                p.ShadowBlur = 0f;
-                p.ShadowColor = Color.Clear;
-                p.BlocksInput = false;
-            });
+            var ring = Ring(tile, LevelTile + 16f, LevelTile + 16f, MenuPalette.Text);
             tile.AddComponent<StateBadge>(b =>
             {
                 b.Condition = () => !button.Interactable;

@@ -59,11 +59,11 @@ public static partial class MainMenuScene
         centre.Transform.Position = StageCentre;
 
         var cam = rt.Create("MainCamera", view);
-        cam.Transform.Position = new Vector3(0f, 2.6f, 7.4f);
-        cam.Transform.LookAt(StageCentre + new Vector3(0f, -0.25f, 0f));
+        cam.Transform.Position = new Vector3(0f, 3.1f, 10f);
+        cam.Transform.LookAt(StageCentre + new Vector3(0f, -0.6f, 0f));
         cam.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 42f;
+            c.FieldOfView = 36f;
             c.Depth = 1;
             c.SkyTop = Color.FromBytes(0x0D, 0x14, 0x28);
             c.SkyBottom = Color.FromBytes(0x1F, 0x2D, 0x52);
@@ -71,7 +71,7 @@ public static partial class MainMenuScene
         cam.AddComponent<CamRotation>(r =>
         {
             r.center = centre.Transform;
-            r.radius = 7.6f;
+            r.radius = 10.4f;
             r.radiusSpeed = 0.5f;
             r.rotationSpeed = 9f;
         });
@@ -87,11 +87,11 @@ public static partial class MainMenuScene
     {
         var stage = rt.Create("GarageStage");
         var cam = rt.Create("GarageCamera", stage);
-        cam.Transform.Position = new Vector3(0f, 2.1f, 7.6f);
-        cam.Transform.LookAt(StageCentre + new Vector3(0f, 0.15f, 0f));
+        cam.Transform.Position = new Vector3(0f, 2.7f, 10.5f);
+        cam.Transform.LookAt(StageCentre + new Vector3(0f, -0.35f, 0f));
         cam.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 38f;
+            c.FieldOfView = 34f;
             c.Depth = 0;
             c.SkyTop = Color.FromBytes(0x0D, 0x14, 0x28);
             c.SkyBottom = Color.FromBytes(0x1F, 0x2D, 0x52);

@@ -128,7 +128,7 @@ public static partial class MainMenuScene
 
         m.Ui.totalCash = Chip(bar, "CashChip", Sprites.Coin, new Vector2(Margin, -18f), 230f);
         m.Ui.totalCash.Entity.Name = "CashText";
-        m.Ui.totalScore = Chip(bar, "ScoreChip", Sprites.StarFull, new Vector2(Margin + 250f, -18f), 230f);
+        m.Ui.totalScore = Chip(bar, "ScoreChip", MenuSprites.Trophy, new Vector2(Margin + 250f, -18f), 230f);
         m.Ui.totalScore.Entity.Name = "ScoreText";
 
         RoundIcon(bar, "ExitBtn", MenuSprites.Power, ButtonStyle.Danger, TopRight, new Vector2(-Margin, -14f), () =>
@@ -281,6 +281,7 @@ public static partial class MainMenuScene
         {
             Map.SetActive(false);
             MainCam.SetActive(false);
+            GarageStage.SetActive(true);
             TopBar.SetActive(false);
             GarageUi.SetActive(true);
         }
