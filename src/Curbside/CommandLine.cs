@@ -9,8 +9,8 @@ public sealed class CommandLine
     {
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
-            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels,
-            Autoplay, AutoplayAll, Bench,
+            Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
+            Autoplay, AutoplayAll, Bench, Open,
         };
     }
 
@@ -36,6 +36,8 @@ public sealed class CommandLine
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage or options." };
+
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
     public Option<string?> Size { get; } = new("--size") { Description = "Open the window at WxH pixels (for example 1920x1080) instead of the remembered size." };
@@ -59,6 +61,11 @@ public sealed class CommandLine
 
         return null;
     }
+    public Option<int?> Mode { get; } = new("--mode") { Description = "With --scene GamePlay: the mode, 1 Survival, 2 Arena, 3 Laps." };
+
+    public Option<int?> Level { get; } = new("--level") { Description = "With --scene GamePlay: the level within the mode, 1-10." };
+
+    public Option<int?> Vehicle { get; } = new("--vehicle") { Description = "The vehicle to drive, 0-5 (stored as the selected vehicle)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
@@ -78,6 +85,26 @@ public sealed class CommandLine
             return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
         }
 
+        if (parsed.GetValue(Mode) is < 1 or > 3)
+        {
+            return "--mode must be 1, 2 or 3";
+        }
+
+        if (parsed.GetValue(Level) is < 1 or > 10)
+        {
+            return "--level must be from 1 to 10";
+        }
+
+        if (parsed.GetValue(Vehicle) is < 0 or > 5)
+        {
+            return "--vehicle must be from 0 to 5";
+        }
+
+        if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
+        {
+            return "--open must be map, garage or options";
+        }
+
         return null;
     }
 
@@ -89,10 +116,14 @@ public sealed class CommandLine
         DataDir = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),
         Screenshot = parsed.GetValue(Screenshot),
+        Open = parsed.GetValue(Open),
         Autoplay = parsed.GetValue(Autoplay),
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
         CheckLevels = parsed.GetValue(CheckLevels),
         Size = ParseSize(parsed.GetValue(Size)),
+        Mode = parsed.GetValue(Mode),
+        Level = parsed.GetValue(Level),
+        Vehicle = parsed.GetValue(Vehicle),
     };
 }

@@ -51,7 +51,7 @@ public static class Program
             return AutoplayAll.Run(options, Console.Out);
         }
 
-        var launch = new LaunchOptions { Scene = options.Scene, Autoplay = options.Autoplay };
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay };
         var bench = options.Bench ? new FrameBench() : null;
         var host = new HostOptions
         {

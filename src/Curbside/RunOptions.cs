@@ -15,6 +15,9 @@ public sealed record RunOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Main-menu panel to open at start, or null.</summary>
+    public string? Open { get; init; }
+
     /// <summary>The autopilot drives the chosen level.</summary>
     public bool Autoplay { get; init; }
 
@@ -29,4 +32,9 @@ public sealed record RunOptions
 
     /// <summary>Window size for this run; null for the remembered one.</summary>
     public (int Width, int Height)? Size { get; init; }
+    public int? Mode { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Vehicle { get; init; }
 }

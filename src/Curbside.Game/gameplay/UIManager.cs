@@ -1,8 +1,11 @@
 using System.Collections;
 using Curbside.Engine.Core;
+using Curbside.Engine.Input;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.ads;
+using Curbside.Game.content.levels;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 
@@ -67,8 +70,11 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The active car's collision handler; the steering buttons act only when it is set.</summary>
     public Component? playerController;
 
+    /// <summary>Countdown and click sounds, looked up at start.</summary>
+    public SoundController? soundController;
+
     /// <summary>The driving camera rig; the countdown sets its mode.</summary>
-    public ICameraModes? rcccamera;
+    public VehicleCamera? rcccamera;
 
     /// <summary>The countdown text.</summary>
     public TextLabel? StartTimer;
@@ -114,6 +120,9 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The level's objective line.</summary>
     public TextLabel? ObjectiveText;
 
+    /// <summary>Mode, level number and title of the level.</summary>
+    public TextLabel? LevelTitleText;
+
     /// <summary>The on-screen driving buttons' bridge to the vehicle.</summary>
     public DrivingButtons? DrivingButtons;
 
@@ -144,7 +153,10 @@ public sealed class UIManager : Component, IBackHandler
             ShowTip(LapTrialTip, nameof(LapTrial));
         }
 
+        ShowLevelInfo();
         _countdown = StartRoutine(GameStratingTimer());
+        soundController = FindFirst<SoundController>();
+        soundController?.StopMusicCheck();
         rcccamera ??= FindCameraRig();
         if (PrefKeys.isPlayerDieOnce.Get(Runtime.Prefs) == 0)
         {
@@ -155,6 +167,16 @@ public sealed class UIManager : Component, IBackHandler
         {
             ads2.ShowMenuBanner();
             ads2.SetLevelEvents("Start", UIController.SelectedLevel);
+        }
+    }
+
+    protected override void Update()
+    {
+        // P and the gamepad's Start pause too; Escape and B come through the back handling.
+        var input = Runtime.Input;
+        if ((input.WasPressed(Key.P) || input.WasPressed(PadButton.Start)) && !AnyScreenOpen())
+        {
+            BtnPressed(PauseButtonName);
         }
     }
 
@@ -172,18 +194,23 @@ public sealed class UIManager : Component, IBackHandler
     {
         BtnsPanel?.SetActive(false);
         yield return Wait.Seconds(1f);
+        soundController?.TimeCounter();
         SetCameraMode(2);
         SetCountdown("3");
         yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
         SetCameraMode(0);
         SetCountdown("2");
         yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
         SetCameraMode(1);
         SetCountdown("1");
         yield return Wait.Seconds(0.9f);
+        soundController?.FinalTimerCounter();
         SetCameraMode(0);
         SetCountdown("GO");
         yield return Wait.Seconds(0.9f);
+        soundController?.IngameMusicPlay();
         SetCountdown(string.Empty);
         BtnsPanel?.SetActive(true);
     }
@@ -194,6 +221,7 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The button routine: click, 0.2 s, then the pause screen for "PauseBtn"; other names only click.</summary>
     public IEnumerator Delay(string actionName)
     {
+        soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
         if (actionName != PauseButtonName)
         {
@@ -239,6 +267,60 @@ public sealed class UIManager : Component, IBackHandler
     public bool AnyScreenOpen() =>
         (pausePanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false) || (levelClearPanel?.ActiveInHierarchy ?? false);
 
+    private void ShowLevelInfo()
+    {
+        var file = levelmanger?.currlevel?.GetComponent<LevelSource>()?.File;
+        if (file is null)
+        {
+            return;
+        }
+
+        if (LevelTitleText is not null)
+        {
+            LevelTitleText.Text = $"{ModeTitle(file.Mode)} {file.Number}  ·  {file.Title}";
+        }
+
+        if (ObjectiveText is not null)
+        {
+            ObjectiveText.Text = file.Objective;
+        }
+
+        // The lap display shows the count of the lap set this level's lines belong to.
+        int set = LapSetOf(file);
+        lapText1?.Entity.SetActive(set == 1);
+        lapText2?.Entity.SetActive(set == 2);
+        lapText3?.Entity.SetActive(set == 3);
+    }
+
+    /// <summary>The lap set (1–3) of a level's lap lines, or 1 when it has none.</summary>
+    public static int LapSetOf(LevelFile file)
+    {
+        foreach (var thing in file.Things)
+        {
+            if (thing.Kind == "lapLine")
+            {
+                switch (thing.Tag())
+                {
+                    case "LapPoint2":
+                        return 2;
+                    case "LapPoint3":
+                        return 3;
+                    default:
+                        return 1;
+                }
+            }
+        }
+
+        return 1;
+    }
+
+    private static string ModeTitle(LevelManager.Modes mode) => mode switch
+    {
+        LevelManager.Modes.Arena => "ARENA",
+        LevelManager.Modes.LapSystem => "LAPS",
+        _ => "SURVIVAL",
+    };
+
     private void ShowTip(Entity? tip, string hideMethod)
     {
         tip?.SetActive(true);
@@ -256,11 +338,8 @@ public sealed class UIManager : Component, IBackHandler
     private void SetCameraMode(int mode)
     {
         rcccamera ??= FindCameraRig();
-        if (rcccamera is not null)
-        {
-            rcccamera.CameraMode = mode;
-        }
+        rcccamera?.SetMode(mode);
     }
 
-    private ICameraModes? FindCameraRig() => Runtime.FindFirst<ICameraModes>();
+    private VehicleCamera? FindCameraRig() => Runtime.FindFirst<VehicleCamera>();
 }

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.ads;
 using Curbside.Game.menus;
 
@@ -36,7 +37,7 @@ public class Playercontroller : Component
     public TextLabel? countText;
 
     /// <summary>The driving camera rig, looked up by type.</summary>
-    public ICameraModes? rcccamera;
+    public VehicleCamera? rcccamera;
 
     /// <summary>Looked up by type when the component is enabled.</summary>
     public UIManager? uimanger;
@@ -114,7 +115,7 @@ public class Playercontroller : Component
     protected override void Start()
     {
         levelmanger = FindFirst<LevelManager>();
-        rcccamera = FindFirst<ICameraModes>();
+        rcccamera = FindFirst<VehicleCamera>();
         var ui = uimanger;
 
         // HUD pieces the scene did not hand over come from the HUD itself.
@@ -281,11 +282,5 @@ public class Playercontroller : Component
     /// <summary>The lap display: crossings over the set's lap count ("1/3").</summary>
     public static string LapText(int lap, int set) => $"{lap}/{set}";
 
-    private void SetCameraMode(int mode)
-    {
-        if (rcccamera is not null)
-        {
-            rcccamera.CameraMode = mode;
-        }
-    }
+    private void SetCameraMode(int mode) => rcccamera?.SetMode(mode);
 }
