@@ -14,6 +14,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
+        runtime.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 
     /// <summary>The scene to open first for these options.</summary>
