@@ -25,7 +25,6 @@ public static class Program
         {
             cli.Root.Parse("--help").Invoke();
             Console.Error.WriteLine($"curbside: {problem}");
-            cli.Root.Parse("--help").Invoke();
             return UsageError;
         }
 
@@ -41,7 +40,12 @@ public static class Program
     /// <summary>Runs the game with parsed options; returns the exit code.</summary>
     public static int Run(RunOptions options, bool headless)
     {
-        var launch = new LaunchOptions { Scene = options.Scene };
+        if (options.CheckLevels)
+        {
+            return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
+        }
+
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open };
         var host = new HostOptions
         {
             DataDir = options.DataDir,
@@ -56,7 +60,7 @@ public static class Program
             return RunHeadless(host, launch);
         }
 
-        return new WindowHost(host).Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        return new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)

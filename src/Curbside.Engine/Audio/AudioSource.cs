@@ -35,8 +35,14 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the track.</summary>
     public float PlaybackTime { get; internal set; }
 
+    /// <summary>True while the track plays and can be heard: not globally paused, not silenced by a volume.</summary>
+    public bool IsAudible => IsPlaying && IsActiveAndEnabled && !Runtime.Audio.Paused && Volume > 0f && Runtime.Audio.Volume > 0f;
+
     /// <summary>Bumped on every play, stop and one-shot so the backend can follow.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>Counts track starts, so the backend restarts its stream on each.</summary>
+    internal int TrackStarts { get; private set; }
 
     internal List<(AudioClip Clip, float Volume)> PendingOneShots { get; } = new();
 
@@ -51,6 +57,7 @@ public sealed class AudioSource : Component
         IsPlaying = true;
         PlaybackTime = 0f;
         Version++;
+        TrackStarts++;
         Runtime.Audio.Record(this, AudioEventKind.Track, Clip, Volume);
     }
 
@@ -62,9 +69,16 @@ public sealed class AudioSource : Component
             return;
         }
 
-        PendingOneShots.Add((clip, Volume * Math.Clamp(volumeScale, 0f, 1f)));
+        float volume = Volume * (float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
+
+        // Only a live sound device drains the queue; headless runs keep just the record.
+        if (Runtime.Audio.BackendActive)
+        {
+            PendingOneShots.Add((clip, volume));
+        }
+
         Version++;
-        Runtime.Audio.Record(this, AudioEventKind.OneShot, clip, Volume * volumeScale);
+        Runtime.Audio.Record(this, AudioEventKind.OneShot, clip, volume);
     }
 
     /// <summary>Stops the track (one-shots play out).</summary>
@@ -88,6 +102,7 @@ public sealed class AudioSource : Component
     protected internal override void OnDisable()
     {
         IsPlaying = false;
+        PendingOneShots.Clear();
         Version++;
         Runtime.Audio.Sources.Remove(this);
     }

@@ -11,7 +11,11 @@ public enum AudioEventKind
 }
 
 /// <summary>One recorded play, one-shot or stop.</summary>
-public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, string Source, float Volume, long Frame);
+public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, string Source, float Volume, long Frame)
+{
+    /// <summary>True when it happened under the global pause (so nothing was heard yet).</summary>
+    public bool WhilePaused { get; init; }
+}
 
 /// <summary>
 /// Global audio state: master volume, global pause, the live sources the backend mixes, and a record of every
@@ -34,8 +38,26 @@ public sealed class AudioSystem
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
-    /// <summary>Pauses every source.</summary>
+    /// <summary>Pauses every source (tracks hold their place; one-shots wait).</summary>
     public bool Paused { get; set; }
+
+    /// <summary>True while a sound device plays the sources (the window host with audio).</summary>
+    public bool BackendActive { get; internal set; }
+
+    /// <summary>Recorded events of one kind, for tests.</summary>
+    public int Count(AudioEventKind kind, string? clip = null)
+    {
+        int n = 0;
+        foreach (var e in _events)
+        {
+            if (e.Kind == kind && (clip is null || e.Clip == clip))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
 
     /// <summary>Recorded events, oldest first (kept up to 10,000).</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
@@ -49,6 +71,6 @@ public sealed class AudioSystem
             _events.RemoveRange(0, 1000);
         }
 
-        _events.Add(new AudioEvent(kind, clip.Name, source.Entity.Name, volume, _runtime.Clock.FrameCount));
+        _events.Add(new AudioEvent(kind, clip.Name, source.Entity.Name, volume, _runtime.Clock.FrameCount) { WhilePaused = Paused });
     }
 }

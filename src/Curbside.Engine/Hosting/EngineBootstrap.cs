@@ -12,21 +12,7 @@ public static class EngineBootstrap
     public static Runtime Create(HostOptions options, IPlatform? platform, bool headless)
     {
         var log = new Log { Console = options.ConsoleLog };
-        PreferenceStore store;
-        if (options.InMemoryStore)
-        {
-            store = PreferenceStore.InMemory(log);
-        }
-        else
-        {
-            var folder = DataFolder.Resolve(options.DataDir);
-            store = PreferenceStore.Open(folder, log);
-            if (store.IsPersistent)
-            {
-                log.AttachFile(Path.Combine(folder, "curbside.log"));
-            }
-        }
-
+        var store = OpenStore(options, log);
         return new Runtime(new RuntimeOptions
         {
             Log = log,
@@ -36,5 +22,23 @@ public static class EngineBootstrap
             Headless = headless,
             AssetsRoot = options.AssetsRoot,
         });
+    }
+
+    /// <summary>The store the options ask for, with the log file attached beside it when it is on disk.</summary>
+    public static PreferenceStore OpenStore(HostOptions options, Log log)
+    {
+        if (options.InMemoryStore)
+        {
+            return PreferenceStore.InMemory(log);
+        }
+
+        var folder = DataFolder.Resolve(options.DataDir);
+        var store = PreferenceStore.Open(folder, log);
+        if (store.IsPersistent)
+        {
+            log.AttachFile(Path.Combine(folder, "curbside.log"));
+        }
+
+        return store;
     }
 }

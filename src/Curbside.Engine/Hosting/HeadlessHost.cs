@@ -21,21 +21,7 @@ public sealed class HeadlessHost : IDisposable
         var log = new Log { Console = options.ConsoleLog };
         _platform = new RecordingPlatform(log);
         FrameTime = 1f / Math.Max(1, options.FramesPerSecond);
-        PreferenceStore store;
-        if (options.InMemoryStore)
-        {
-            store = PreferenceStore.InMemory(log);
-        }
-        else
-        {
-            var folder = DataFolder.Resolve(options.DataDir);
-            store = PreferenceStore.Open(folder, log);
-            if (store.IsPersistent)
-            {
-                log.AttachFile(Path.Combine(folder, "curbside.log"));
-            }
-        }
-
+        var store = EngineBootstrap.OpenStore(options, log);
         Runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
@@ -73,8 +59,7 @@ public sealed class HeadlessHost : IDisposable
         int run = 0;
         for (; run < frames && !Runtime.QuitRequested; run++)
         {
-            Runtime.Tick(FrameTime);
-            FramesRun++;
+            Tick();
         }
 
         return run;
@@ -94,11 +79,19 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Runtime.Tick(FrameTime);
-            FramesRun++;
+            Tick();
         }
 
         return condition();
+    }
+
+    private void Tick()
+    {
+        var bench = Options.Bench;
+        bench?.BeginFrame(Runtime.Clock.RealTime);
+        Runtime.Tick(FrameTime);
+        bench?.EndFrame();
+        FramesRun++;
     }
 
     /// <summary>First active entity with the name.</summary>

@@ -35,4 +35,7 @@ public sealed class Sprite
 
     /// <summary>Nine-slice border in texture pixels: left, top, right, bottom (zero for a plain stretch).</summary>
     public Vector4 Border { get; }
+
+    /// <summary>Texture pixels per UI unit: 2 for a sprite drawn at double density so it stays sharp when scaled up.</summary>
+    public float PixelsPerUnit { get; init; } = 1f;
 }

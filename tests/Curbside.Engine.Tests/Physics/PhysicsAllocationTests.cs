@@ -44,7 +44,7 @@ public class PhysicsAllocationTests
         Assert.True(allocated < 256, $"{allocated} bytes allocated over 200 steps");
     }
 
-    private sealed class CountingReceiver : Core.Component
+    private sealed class CountingReceiver : Curbside.Engine.Core.Component
     {
         public int Stays { get; private set; }
 

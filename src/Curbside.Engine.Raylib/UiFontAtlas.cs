@@ -1,0 +1,54 @@
+using Raylib_cs;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>One font loaded at one pixel size, with a direct lookup from character to glyph.</summary>
+internal sealed unsafe class UiFontAtlas
+{
+    private const int LookupSize = 0x2800;
+    private readonly short[] _index = new short[LookupSize];
+    private readonly int _fallback;
+
+    public UiFontAtlas(Font font, int size)
+    {
+        Font = font;
+        Size = size;
+        Array.Fill(_index, (short)-1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp >= 0 && cp < LookupSize)
+            {
+                _index[cp] = (short)i;
+            }
+        }
+
+        _fallback = '?' < LookupSize && _index['?'] >= 0 ? _index['?'] : 0;
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    }
+
+    public Font Font { get; }
+
+    /// <summary>Pixel height the glyphs were rasterised at.</summary>
+    public int Size { get; }
+
+    /// <summary>Glyph slot of a character (a question mark when the font lacks it).</summary>
+    public int IndexOf(char c)
+    {
+        int i = c < LookupSize ? _index[c] : -1;
+        return i >= 0 ? i : _fallback;
+    }
+
+    /// <summary>Advance of a glyph slot in atlas pixels.</summary>
+    public float Advance(int glyph)
+    {
+        var info = Font.Glyphs[glyph];
+        return info.AdvanceX != 0 ? info.AdvanceX : Font.Recs[glyph].Width;
+    }
+
+    public Rectangle Rec(int glyph) => Font.Recs[glyph];
+
+    public GlyphInfo Glyph(int glyph) => Font.Glyphs[glyph];
+
+    public void Unload() => Raylib_cs.Raylib.UnloadFont(Font);
+}

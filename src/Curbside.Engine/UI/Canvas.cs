@@ -1,0 +1,61 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree: the entity carrying it (and a <see cref="UiRect"/>) fills the window, and every
+/// <see cref="UiRect"/> below it is laid out in UI units scaled from <see cref="ReferenceSize"/> (1280x720).
+/// Canvases draw in <see cref="SortOrder"/> (higher on top); inside one, later siblings draw over earlier ones.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>The layout size the screens are designed for.</summary>
+    public static readonly Vector2 DefaultReferenceSize = new(1280, 720);
+
+    private UiRect? _rect;
+
+    /// <summary>Draw and input order between canvases; higher is on top.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>False keeps keyboard and gamepad focus off this canvas's buttons (a driving HUD).</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
+    /// <summary>Layout size the screens are designed for.</summary>
+    public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ShrinkToFit;
+
+    /// <summary>0 matches the width, 1 the height (only with <see cref="CanvasScaleMode.MatchWidthOrHeight"/>).</summary>
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>Window pixels per UI unit, as of the last layout.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Size of the canvas in UI units, as of the last layout (the window divided by the scale factor).</summary>
+    public Vector2 Size { get; internal set; } = DefaultReferenceSize;
+
+    /// <summary>The canvas's own rectangle (the whole window).</summary>
+    public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? Entity.AddComponent<UiRect>();
+
+    /// <summary>Window pixels per UI unit for a window size.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight)
+    {
+        float rw = MathF.Max(1f, ReferenceSize.X);
+        float rh = MathF.Max(1f, ReferenceSize.Y);
+        float fw = MathF.Max(1f, screenWidth) / rw;
+        float fh = MathF.Max(1f, screenHeight) / rh;
+        return ScaleMode switch
+        {
+            CanvasScaleMode.ConstantPixelSize => 1f,
+            CanvasScaleMode.MatchWidthOrHeight => MathF.Pow(2f, MathUtil.Lerp(MathF.Log2(fw), MathF.Log2(fh), MatchWidthOrHeight)),
+            _ => MathF.Min(fw, fh),
+        };
+    }
+
+    protected internal override void Awake() => _ = Rect;
+
+    protected internal override void OnEnable() => Runtime.Ui.AddCanvas(this);
+
+    protected internal override void OnDisable() => Runtime.Ui.RemoveCanvas(this);
+}

@@ -1,0 +1,31 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.menus;
+
+/// <summary>
+/// The run selection: process-wide values the menus and the gameplay share. Never stored; each is 1 when the
+/// program starts, so a restart is back at mode 1, level 1.
+/// </summary>
+public partial class UIController : Component
+{
+    /// <summary>1 Survival, 2 Arena, 3 LapSystem.</summary>
+    public static int SelectedMissionMode = 1;
+
+    /// <summary>Level within the mode, 1–10.</summary>
+    public static int SelectedLevel = 1;
+
+    /// <summary>The run's star count.</summary>
+    public static int LevelStar = 1;
+
+    /// <summary>The mode the mission map was opened for.</summary>
+    public static int missionValue = 1;
+
+    /// <summary>Back to the values of a fresh start (tests and a new program run).</summary>
+    public static void ResetSelection()
+    {
+        SelectedMissionMode = 1;
+        SelectedLevel = 1;
+        LevelStar = 1;
+        missionValue = 1;
+    }
+}
