@@ -9,7 +9,7 @@ internal static class ShaderSources
     private const string Vertex330 = "#version 330\n#define attribute in\n#define varying out\n";
     private const string Fragment330 = "#version 330\n#define varying in\n#define TEX texture\nout vec4 outColor;\n#define OUT_COLOR outColor\n";
     private const string Vertex100 = "#version 100\nprecision highp float;\n";
-    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define TEX texture2D\n#define OUT_COLOR gl_FragColor\n";
+    private const string Fragment100 = "#version 100\n#ifdef GL_FRAGMENT_PRECISION_HIGH\nprecision highp float;\n#else\nprecision mediump float;\n#endif\n#define TEX texture2D\n#define OUT_COLOR gl_FragColor\n";
 
     private const string LitVertexBody = """
         attribute vec3 vertexPosition;
@@ -165,14 +165,15 @@ internal static class ShaderSources
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / uResolution * 2.0 - 1.0;
-            vec4 p = uInvViewRotProj * vec4(ndc, 1.0, 1.0);
+            // The near plane: its w stays well inside half precision, unlike the far plane's.
+            vec4 p = uInvViewRotProj * vec4(ndc, -1.0, 1.0);
             vec3 dir = normalize(p.xyz / p.w);
             float up = clamp(dir.y, 0.0, 1.0);
             vec3 sky = mix(uSkyHorizon, uSkyTop, 1.0 - pow(1.0 - up, 2.6));
             // Below the horizon the haze darkens a touch, so the world's edge does not glow.
             sky = mix(sky, uSkyHorizon * 0.92, clamp(-dir.y * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -uSunDir), 0.0);
-            sky += uSunColor * (pow(s, 8.0) * 0.18 + pow(s, 64.0) * 0.25 + smoothstep(0.9994, 0.9997, s) * 1.2);
+            sky += uSunColor * (pow(s, 8.0) * 0.18 + pow(s, 64.0) * 0.25 + clamp((s - 0.9994) * 3000.0, 0.0, 1.0) * 1.2);
             OUT_COLOR = vec4(pow(sky, vec3(1.0 / 2.2)), 1.0);
         }
         """;

@@ -32,6 +32,9 @@ public sealed class WindowSmokeTests : IDisposable
         var sky = image.Average(0, 0, 1280, 60);
         var ground = image.Average(0, 640, 1280, 80);
         Assert.True(sky.B > sky.R && sky.B > 0.6f, $"sky is {sky}");
+        // The sky deepens upwards from the hazy horizon.
+        var haze = image.Average(0, 160, 1280, 20);
+        Assert.True(sky.B - sky.R > haze.B - haze.R + 0.05f, $"sky {sky} is no bluer overhead than at the horizon {haze}");
         Assert.True(ground.Luminance < sky.Luminance - 0.2f, $"ground {ground} is not darker than sky {sky}");
         Assert.False(File.Exists(Path.Combine(_data, "window.json")), "an untouched window remembers nothing");
     }
