@@ -67,7 +67,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(warned, File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Window settings", StringComparison.Ordinal));
     }
 
-    [WindowFact]
+    [Fact]
     public void An_unknown_scene_is_refused_before_a_window_opens()
     {
         var (code, _) = RunGame("--scene", "nowhere", "--frames", "2");
@@ -100,13 +100,14 @@ public sealed class WindowSmokeTests : IDisposable
     private (int Code, string Stdout) RunGame(params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
-        var start = new ProcessStartInfo(Display.HasDisplay ? "dotnet" : Display.XvfbRun!)
+        bool xvfb = !Display.HasDisplay && Display.XvfbRun is not null;
+        var start = new ProcessStartInfo(xvfb ? Display.XvfbRun! : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (!Display.HasDisplay)
+        if (xvfb)
         {
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("dotnet");
