@@ -10,7 +10,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench,
+            Autoplay, AutoplayAll, Bench, Open,
         };
     }
 
@@ -35,6 +35,8 @@ public sealed class CommandLine
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
+
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage or options." };
 
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
@@ -98,6 +100,11 @@ public sealed class CommandLine
             return "--vehicle must be from 0 to 5";
         }
 
+        if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
+        {
+            return "--open must be map, garage or options";
+        }
+
         return null;
     }
 
@@ -109,6 +116,7 @@ public sealed class CommandLine
         DataDir = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),
         Screenshot = parsed.GetValue(Screenshot),
+        Open = parsed.GetValue(Open),
         Autoplay = parsed.GetValue(Autoplay),
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),

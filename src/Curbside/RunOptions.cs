@@ -15,6 +15,9 @@ public sealed record RunOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Main-menu panel to open at start, or null.</summary>
+    public string? Open { get; init; }
+
     /// <summary>The autopilot drives the chosen level.</summary>
     public bool Autoplay { get; init; }
 

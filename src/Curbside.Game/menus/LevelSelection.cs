@@ -110,8 +110,6 @@ public partial class LevelSelection : Component
     public void LevelsClick(int val)
     {
         UIController.SelectedLevel = val;
-        // A new pick starts a new run: its star count starts over instead of carrying earlier runs' stars.
-        UIController.LevelStar = 1;
         playBtn?.SetActive(true);
         ButtonSound();
     }
