@@ -63,9 +63,10 @@ public class HudTests
     public void The_level_timer_runs_during_the_countdown()
     {
         using var game = new GameplayFixture();
+        float full = game.Level!.time;
         game.RunTo(3.0);
 
-        Assert.InRange(game.Level!.time, 96.9f, 97.1f);
+        Assert.InRange(game.Level.time, full - 3.1f, full - 2.9f);
     }
 
     [Theory]
