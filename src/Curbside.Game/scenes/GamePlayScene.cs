@@ -42,6 +42,7 @@ public static class GamePlayScene
         var camera = runtime.Create("DrivingCamera");
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
         camera.AddComponent<VehicleCamera>();
+        camera.AddComponent<CameraModeSwitch>();
 
         var ui = GameplayScreens.Build(runtime);
         WireLevels(levels, ui);
