@@ -7,7 +7,7 @@ namespace Curbside.Game;
 public static class GameSetup
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = EmptyScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     /// <summary>Registers the game's scenes and templates.</summary>
     public static void Register(Runtime runtime, LaunchOptions options)
@@ -20,6 +20,14 @@ public static class GameSetup
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         ApplyRunSelection(runtime, options);
+
+        // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
+        content.Sounds.Preload();
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        if (!runtime.Scenes.IsRegistered(MainMenuPlaceholder.Name))
+        {
+            runtime.Scenes.Register(MainMenuPlaceholder.Name, MainMenuPlaceholder.Build);
+        }
     }
 
     /// <summary>The scene to open first for these options.</summary>

@@ -168,7 +168,7 @@ internal static class ShaderSources
             vec4 p = uInvViewRotProj * vec4(ndc, 1.0, 1.0);
             vec3 dir = normalize(p.xyz / p.w);
             float up = clamp(dir.y, 0.0, 1.0);
-            vec3 sky = mix(uSkyHorizon, uSkyTop, pow(up, 0.55));
+            vec3 sky = mix(uSkyHorizon, uSkyTop, 1.0 - pow(1.0 - up, 2.6));
             // Below the horizon the haze darkens a touch, so the world's edge does not glow.
             sky = mix(sky, uSkyHorizon * 0.92, clamp(-dir.y * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -uSunDir), 0.0);

@@ -68,10 +68,10 @@ public static class ParticleEffects
         p.Gravity = new Vector3(0f, 0.35f, 0f);
         p.Drag = 1.2f;
         p.Lifetime = new FloatRange(1.1f, 1.7f);
-        p.Size = new FloatRange(0.35f, 0.55f);
+        p.Size = new FloatRange(0.45f, 0.7f);
         p.AngularVelocity = new FloatRange(-40f, 40f);
-        p.StartColor = new Color(0.86f, 0.86f, 0.86f);
-        p.ColorOverLife = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.1f, Color.White.WithAlpha(0.5f)), (1f, Color.White.WithAlpha(0f)));
+        p.StartColor = new Color(0.9f, 0.9f, 0.9f);
+        p.ColorOverLife = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.08f, Color.White.WithAlpha(0.62f)), (0.5f, Color.White.WithAlpha(0.35f)), (1f, Color.White.WithAlpha(0f)));
         p.SizeOverLife = FloatCurve.Linear(0.6f, 2.6f);
         p.Texture = ProceduralTextures.Smoke;
     });

@@ -59,7 +59,7 @@ public static class ProceduralTextures
     {
         var noise = new TileNoise(seed);
         var stains = new TileNoise(seed + 1);
-        var baseColor = new Color(0.245f, 0.25f, 0.26f);
+        var baseColor = new Color(0.285f, 0.285f, 0.295f);
         return Fill("asphalt", size, size, true, (u, v, x, y) =>
         {
             float broad = noise.Fractal(u, v, 4, 4) - 0.5f;
@@ -128,7 +128,7 @@ public static class ProceduralTextures
             float broad = noise.Fractal(u, v, 4, 4) - 0.5f;
             float ripple = MathF.Sin((v * MathF.Tau * 6f) + (noise.Fractal(u, v, 2, 2) * 6f));
             float grain = noise.Hash(x, y) - 0.5f;
-            return baseColor * (1f + (broad * 0.10f) + (ripple * 0.025f) + (grain * 0.07f));
+            return baseColor * (1f + (broad * 0.10f) + (ripple * 0.025f) + (grain * 0.05f));
         });
     }
 
@@ -157,8 +157,8 @@ public static class ProceduralTextures
             float side = MathF.Abs(u - 0.5f) * 2f;
             float body = MathUtil.Clamp01((0.92f - side) / 0.16f);
             float wear = noise.Fractal(u, v, 4, 4);
-            float chips = noise.Hash(x, y) > 0.93f ? 0.35f : 0f;
-            float alpha = body * MathUtil.Clamp01(1.05f - (MathF.Max(0f, 0.62f - wear) * 2.2f) - chips);
+            float chips = noise.Hash(x, y) > 0.97f ? 0.3f : 0f;
+            float alpha = body * MathUtil.Clamp01(1.05f - (MathF.Max(0f, 0.45f - wear) * 2f) - chips);
             return paint.WithAlpha(alpha * 0.95f);
         });
     }
@@ -203,8 +203,9 @@ public static class ProceduralTextures
             float dy = (v * 2f) - 1f;
             float r = MathF.Sqrt((dx * dx) + (dy * dy));
             float lump = noise.Fractal(u, v, 4, 3);
-            float a = MathUtil.Clamp01((1f - r) * 1.6f) * (0.55f + (0.45f * lump));
-            return Color.White.WithAlpha(a * a);
+            float edge = MathUtil.Clamp01((1f - r) * 1.4f);
+            float a = edge * edge * (3f - (2f * edge)) * (0.6f + (0.4f * lump));
+            return Color.White.WithAlpha(a);
         });
         t.Repeat = false;
         return t;

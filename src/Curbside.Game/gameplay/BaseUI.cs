@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
+using Curbside.Game.foundation;
 using Curbside.Game.menus;
 
 namespace Curbside.Game.gameplay;
@@ -20,6 +21,9 @@ public class BaseUI : Component, IBackHandler
     /// <summary>Seconds before the loading overlay's own scene load.</summary>
     public const float LoadingDelay = 2f;
 
+    /// <summary>Button clicks; the plain (pause) screen looks it up when it starts, the others get it from the scene.</summary>
+    public SoundController? soundController;
+
     /// <summary>Loading overlay shown while leaving the screen.</summary>
     public Entity? loadingScreen;
 
@@ -29,9 +33,18 @@ public class BaseUI : Component, IBackHandler
     /// <summary>Showing the screen stops game time.</summary>
     protected override void OnEnable() => Time.TimeScale = 0f;
 
+    /// <summary>The plain screen finds the sound controller; the derived screens keep the scene's reference.</summary>
+    protected override void Start() => soundController = FindFirst<SoundController>();
+
     /// <summary>Reloads the level: time and audio back on, the replay placement and events, the loading overlay.</summary>
     public void Replay()
     {
+        if (soundController is not null)
+        {
+            soundController.ButtonSoundPlay();
+            KeepMusicLooping();
+        }
+
         RestoreTimeAndAudio();
         Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
         if (AdsManager.Instance is { } ads)
@@ -48,6 +61,17 @@ public class BaseUI : Component, IBackHandler
     /// <summary>Back to the main menu: events, time and audio back on, the loading overlay.</summary>
     public void Home()
     {
+        if (soundController is not null)
+        {
+            soundController.ButtonSoundPlay();
+            KeepMusicLooping();
+            if (AdsManager.Instance is { } events)
+            {
+                events.SetLevelEvents("Next", UIController.SelectedLevel);
+                events.SetLevelEvents(isPause ? "AbortGameplay" : "Home", UIController.SelectedLevel);
+            }
+        }
+
         RestoreTimeAndAudio();
         Runtime.Scenes.Load(MainMenuScene);
         if (AdsManager.Instance is { } ads)
@@ -62,6 +86,7 @@ public class BaseUI : Component, IBackHandler
     /// <summary>Closes the pause screen and drives on.</summary>
     public void Resume()
     {
+        soundController?.ButtonSoundPlay();
         Runtime.Audio.Volume = 1f;
         Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
@@ -97,6 +122,14 @@ public class BaseUI : Component, IBackHandler
         }
 
         return true;
+    }
+
+    private void KeepMusicLooping()
+    {
+        if (soundController?.audioSource is { } source)
+        {
+            source.Loop = IsActiveAndEnabled;
+        }
     }
 
     private void RestoreTimeAndAudio()

@@ -1,5 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.foundation;
 
 namespace Curbside.Game.gameplay;
@@ -37,6 +38,8 @@ public sealed class DrivingButtons : Component
     /// <summary>True when the stored scheme is the on-screen buttons.</summary>
     public bool ButtonsScheme { get; private set; }
 
+    private VehicleInput? _car;
+
     protected override void OnEnable() => RefreshScheme();
 
     /// <summary>Reads the stored steering scheme again (after the player changes it).</summary>
@@ -52,6 +55,13 @@ public sealed class DrivingButtons : Component
         Throttle = Held(Accelerate) ? 1f : 0f;
         BrakeInput = Held(Brake) ? 1f : 0f;
         HandbrakeHeld = Held(Handbrake);
+
+        if (_car is null || !_car.IsActiveAndEnabled)
+        {
+            _car = Runtime.FindFirst<VehicleInput>();
+        }
+
+        _car?.SetButtonInput(Steer, Throttle, BrakeInput, HandbrakeHeld);
     }
 
     private static bool Held(Button? b) => b is not null && b.IsActiveAndEnabled && b.State == SelectionState.Pressed;
@@ -62,5 +72,9 @@ public sealed class DrivingButtons : Component
         Throttle = 0f;
         BrakeInput = 0f;
         HandbrakeHeld = false;
+        if (_car is not null && _car.IsAlive)
+        {
+            _car.ReleaseButtons();
+        }
     }
 }

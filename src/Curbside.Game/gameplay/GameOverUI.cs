@@ -8,6 +8,11 @@ public sealed class GameOverUI : BaseUI
     /// <summary>Title label; says "TIME'S UP" after a time-out and "CRASHED" after an obstacle hit.</summary>
     public TextLabel? TitleText;
 
+    /// <summary>Nothing at start: the sound controller is the one the scene set.</summary>
+    protected override void Start()
+    {
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

@@ -19,7 +19,7 @@ public static class GameplayScreens
     private const float SideBoxWidth = 170f;
     private const float SideBoxHeight = 84f;
     private const float CountdownSize = 190f;
-    private const float TipWidth = 760f;
+    private const float TipWidth = 600f;
     private const float TipHeight = 110f;
     private const float SteerButton = 150f;
     private const float PedalWidth = 140f;
@@ -66,6 +66,11 @@ public static class GameplayScreens
         ui.pausePanel = BuildPause(runtime, screensEntity, ui);
         ui.gameOverPanel = BuildGameOver(runtime, screensEntity);
         ui.levelClearPanel = BuildLevelComplete(runtime, screensEntity);
+
+        // The end screens take the sound controller the scene hands them (the one kept from the menus).
+        var sound = runtime.FindFirst<foundation.SoundController>();
+        ui.gameOverPanel.GetComponent<GameOverUI>()!.soundController = sound;
+        ui.levelClearPanel.GetComponent<LevelCompleteUI>()!.soundController = sound;
         return ui;
     }
 
@@ -343,7 +348,7 @@ public static class GameplayScreens
 
     private static Entity Tip(Runtime rt, Entity parent, string name, string text)
     {
-        var tip = Box(rt, parent, name, BottomCentre, new Vector2(0f, 260f), new Vector2(TipWidth, TipHeight));
+        var tip = Box(rt, parent, name, BottomCentre, new Vector2(0f, 150f), new Vector2(TipWidth, TipHeight));
         var label = Label(rt, tip, "Text", Centre, Vector2.Zero, new Vector2(TipWidth - 40f, TipHeight - 20f), text, 26f, false, Color.White);
         label.Wrap = true;
         label.AutoFit = true;

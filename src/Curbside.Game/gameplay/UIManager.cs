@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.ads;
 using Curbside.Game.content.levels;
 using Curbside.Game.foundation;
@@ -69,8 +70,11 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The active car's collision handler; the steering buttons act only when it is set.</summary>
     public Component? playerController;
 
+    /// <summary>Countdown and click sounds, looked up at start.</summary>
+    public SoundController? soundController;
+
     /// <summary>The driving camera rig; the countdown sets its mode.</summary>
-    public ICameraModes? rcccamera;
+    public VehicleCamera? rcccamera;
 
     /// <summary>The countdown text.</summary>
     public TextLabel? StartTimer;
@@ -151,6 +155,8 @@ public sealed class UIManager : Component, IBackHandler
 
         ShowLevelInfo();
         _countdown = StartRoutine(GameStratingTimer());
+        soundController = FindFirst<SoundController>();
+        soundController?.StopMusicCheck();
         rcccamera ??= FindCameraRig();
         if (PrefKeys.isPlayerDieOnce.Get(Runtime.Prefs) == 0)
         {
@@ -188,18 +194,23 @@ public sealed class UIManager : Component, IBackHandler
     {
         BtnsPanel?.SetActive(false);
         yield return Wait.Seconds(1f);
+        soundController?.TimeCounter();
         SetCameraMode(2);
         SetCountdown("3");
         yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
         SetCameraMode(0);
         SetCountdown("2");
         yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
         SetCameraMode(1);
         SetCountdown("1");
         yield return Wait.Seconds(0.9f);
+        soundController?.FinalTimerCounter();
         SetCameraMode(0);
         SetCountdown("GO");
         yield return Wait.Seconds(0.9f);
+        soundController?.IngameMusicPlay();
         SetCountdown(string.Empty);
         BtnsPanel?.SetActive(true);
     }
@@ -210,6 +221,7 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The button routine: click, 0.2 s, then the pause screen for "PauseBtn"; other names only click.</summary>
     public IEnumerator Delay(string actionName)
     {
+        soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
         if (actionName != PauseButtonName)
         {
@@ -326,11 +338,8 @@ public sealed class UIManager : Component, IBackHandler
     private void SetCameraMode(int mode)
     {
         rcccamera ??= FindCameraRig();
-        if (rcccamera is not null)
-        {
-            rcccamera.CameraMode = mode;
-        }
+        rcccamera?.SetMode(mode);
     }
 
-    private ICameraModes? FindCameraRig() => Runtime.FindFirst<ICameraModes>();
+    private VehicleCamera? FindCameraRig() => Runtime.FindFirst<VehicleCamera>();
 }

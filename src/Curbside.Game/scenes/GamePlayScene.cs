@@ -1,7 +1,9 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
 using Curbside.Game.content.levels;
+using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 
 namespace Curbside.Game.scenes;
@@ -20,6 +22,9 @@ public static class GamePlayScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
     {
+        // A run started straight into a level still has its sounds; the one kept from the menus wins.
+        SoundController.Place(runtime);
+
         var sun = runtime.Create("Sun");
         sun.Transform.LocalEulerAngles = LevelTheme.City.SunAngles;
         sun.AddComponent<DirectionalLight>();
@@ -34,7 +39,9 @@ public static class GamePlayScene
             cars.Add(StandInVehicle(runtime, vehiclesRoot, i));
         }
 
-        StandInCameraRig.Create(runtime);
+        var camera = runtime.Create("DrivingCamera");
+        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        camera.AddComponent<VehicleCamera>();
 
         var ui = GameplayScreens.Build(runtime);
         WireLevels(levels, ui);
@@ -84,27 +91,25 @@ public static class GamePlayScene
         }
     }
 
-    /// <summary>A box car tagged "Player1" with its body tagged "Player", until the real vehicles are in.</summary>
+    /// <summary>A drivable car with a simple box model, until the garage's own vehicles are in.</summary>
     private static Entity StandInVehicle(Runtime runtime, Entity parent, int index)
     {
         var materials = LevelMaterials.Shared;
-        var car = runtime.Create("Vehicle" + (index + 1), parent);
-        car.Tag = "Player1";
-        car.SetActive(false);
-        var body = runtime.Create("Body", car);
-        body.Tag = "Player";
+        var handling = new VehicleHandling();
         var paint = materials.Paint(new Color(0.9f, 0.2f + (0.1f * index), 0.15f));
-        Part(runtime, body, "Chassis", paint, new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.65f, 4.1f));
-        Part(runtime, body, "Cabin", materials.Glass, new Vector3(0f, 1.22f, -0.25f), new Vector3(1.6f, 0.55f, 2.1f));
-        string[] wheels = ["Wheel_FL", "Wheel_FR", "Wheel_BL", "Wheel_BR"];
-        for (int w = 0; w < 4; w++)
+        var controller = VehicleBuilder.Build(runtime, "Vehicle" + (index + 1), handling, parent, (model, wheels) =>
         {
-            float x = w % 2 == 0 ? 0.85f : -0.85f;
-            float z = w < 2 ? 1.3f : -1.3f;
-            var wheel = Part(runtime, car, wheels[w], materials.Tyre, new Vector3(x, 0.34f, z), new Vector3(0.3f, 0.68f, 0.68f));
-            wheel.Tag = wheels[w];
-        }
-
+            var size = handling.BodySize;
+            Part(runtime, model, "Chassis", paint, new Vector3(0f, handling.GroundClearance + (size.Y * 0.3f), 0f), new Vector3(size.X, size.Y * 0.6f, size.Z));
+            Part(runtime, model, "Cabin", materials.Glass, new Vector3(0f, handling.GroundClearance + (size.Y * 0.82f), -0.25f), new Vector3(size.X * 0.88f, size.Y * 0.45f, size.Z * 0.5f));
+            foreach (var wheel in wheels)
+            {
+                float d = handling.WheelRadius * 2f;
+                Part(runtime, wheel, "Tyre", materials.Tyre, Vector3.Zero, new Vector3(handling.WheelWidth, d, d));
+            }
+        });
+        var car = controller.Entity;
+        car.SetActive(false);
         return car;
     }
 

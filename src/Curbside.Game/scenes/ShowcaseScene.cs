@@ -29,8 +29,8 @@ public static class ShowcaseScene
     private static readonly Vector3 CameraPosition = new(-7.2f, 3.4f, -8.6f);
     private static readonly Vector3 CameraTarget = new(0.4f, 0.7f, 1.8f);
     private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(-0.55f, -0.62f, 0.56f));
-    private static readonly Color SkyTop = new(0.30f, 0.52f, 0.84f);
-    private static readonly Color Horizon = new(0.80f, 0.86f, 0.92f);
+    private static readonly Color SkyTop = new(0.24f, 0.47f, 0.83f);
+    private static readonly Color Horizon = new(0.76f, 0.84f, 0.93f);
 
     /// <summary>Builds the set, then the widget panel over it.</summary>
     public static void Build(Runtime runtime)
@@ -62,13 +62,13 @@ public static class ShowcaseScene
         sun.Transform.Rotation = MathUtil.LookRotation(SunTravel, Vector3.UnitY);
         sun.AddComponent<DirectionalLight>(l =>
         {
-            l.Color = new Color(1f, 0.93f, 0.80f);
-            l.Intensity = 1.15f;
+            l.Color = new Color(1f, 0.91f, 0.77f);
+            l.Intensity = 1.25f;
         });
 
         var env = runtime.Rendering;
-        env.Ambient = new Color(0.56f, 0.63f, 0.75f);
-        env.AmbientGround = new Color(0.40f, 0.37f, 0.33f);
+        env.Ambient = new Color(0.50f, 0.58f, 0.72f);
+        env.AmbientGround = new Color(0.38f, 0.35f, 0.31f);
         env.FogColor = Horizon;
         env.FogStart = 30f;
         env.FogEnd = 190f;
@@ -160,7 +160,7 @@ public static class ShowcaseScene
         sparkle.PlayOnStart = true;
 
         var fountain = runtime.Create("Coin Fountain", root);
-        fountain.Transform.Position = new Vector3(6.4f, 0.2f, 1.6f);
+        fountain.Transform.Position = new Vector3(-4.6f, 0.1f, 1.2f);
         var coins = ParticleEffects.CoinBurst(fountain, playNow: true);
         coins.Looping = true;
         coins.Duration = 1.6f;

@@ -29,17 +29,44 @@ public class HudTests
         game.RunTo(start + at);
 
         Assert.Equal(text, game.Ui.StartTimer!.Text);
-        Assert.Equal(cameraMode, game.Ui.rcccamera!.CameraMode);
+        Assert.Equal(cameraMode, game.Ui.rcccamera!.ModeNumber);
         Assert.Equal(buttons, game.Ui.BtnsPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_countdown_ticks_three_times_then_plays_the_final_tick_and_the_race_music()
+    {
+        using var game = new GameplayFixture();
+        game.Host.RunFrames(1);
+        double start = game.Time - game.Host.FrameTime;
+        game.RunTo(start + 4.7);
+
+        var sounds = new List<(string Clip, double At)>();
+        foreach (var e in game.Runtime.Audio.Events)
+        {
+            if (e.Kind != Engine.Audio.AudioEventKind.Stop)
+            {
+                sounds.Add((e.Clip, e.Frame * (double)game.Host.FrameTime));
+            }
+        }
+
+        var ticks = sounds.FindAll(s => s.Clip == content.Sounds.TimerTick.Name);
+        Assert.Equal(3, ticks.Count);
+        Assert.Equal(1.0, ticks[0].At, 1);
+        Assert.Equal(1.9, ticks[1].At, 1);
+        Assert.Equal(2.8, ticks[2].At, 1);
+        Assert.Equal(3.7, Assert.Single(sounds, s => s.Clip == content.Sounds.TimerFinalTick.Name).At, 1);
+        Assert.Equal(4.6, Assert.Single(sounds, s => s.Clip == content.Sounds.IngameMusic.Name).At, 1);
     }
 
     [Fact]
     public void The_level_timer_runs_during_the_countdown()
     {
         using var game = new GameplayFixture();
+        float start = game.Level!.time + (float)game.Runtime.Clock.Time;
         game.RunTo(3.0);
 
-        Assert.InRange(game.Level!.time, 96.9f, 97.1f);
+        Assert.InRange(game.Level!.time, start - 3.1f, start - 2.9f);
     }
 
     [Theory]
@@ -174,5 +201,45 @@ public class HudTests
         game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
         Assert.Equal(Constants.Buttons, Constants.GetVehicleControl(game.Runtime.Prefs));
         Assert.True(game.Logged("Active Controls buttons"));
+    }
+
+    [Theory]
+    [InlineData(true, "AbortGameplay", "AbortGameplay_Level_01")]
+    [InlineData(false, "Home", "Home_Level_01")]
+    public void Home_reports_an_aborted_run_from_pause_and_home_from_game_over(bool fromPause, string second, string secondLevel)
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+        if (fromPause)
+        {
+            game.Ui.BtnPressed(UIManager.PauseButtonName);
+            game.RunTo(game.Time + 0.3);
+            game.Host.RunFrames(1);
+        }
+        else
+        {
+            game.Level!.time = 0.01f;
+            game.Host.RunFrames(2);
+        }
+
+        int before = game.Ads!.Events.Count;
+        Assert.True(game.Host.Press("HomeBtn"));
+
+        Assert.Equal(["Next", "Next_Level_01", second, secondLevel], game.Ads.Events.Skip(before));
+        Assert.DoesNotContain("OnHomeButton", game.Ads.Calls);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Without_a_sound_controller_home_sends_no_events()
+    {
+        using var game = new GameplayFixture();
+        game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.soundController = null;
+        game.Level!.time = 0.01f;
+        game.Host.RunFrames(2);
+        int before = game.Ads!.Events.Count;
+
+        Assert.True(game.Host.Press("HomeBtn"));
+        Assert.Equal(before, game.Ads.Events.Count);
     }
 }

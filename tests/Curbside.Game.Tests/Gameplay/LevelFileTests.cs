@@ -173,4 +173,31 @@ public class LevelFileTests
             Directory.Delete(root, true);
         }
     }
+
+    [Fact]
+    public void Obstacles_are_solid_and_tagged_on_their_own_entity_and_lines_are_not_solid()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "levels", "survival-01.json");
+        var level = LevelLoader.ParseFile(path).Level!;
+        using var host = new HeadlessHost();
+        var root = LevelLoader.Build(host.Runtime, level, null, out _)!;
+
+        int cones = 0;
+        foreach (var child in root.Children)
+        {
+            if (child.Name is "Cone" or "Barrier" or "ParkedCar")
+            {
+                Assert.Equal("Hurdles", child.Tag);
+                Assert.NotNull(child.GetComponent<Engine.Physics.BoxCollider>());
+                cones++;
+            }
+
+            if (child.Name == "Lines")
+            {
+                Assert.Null(child.GetComponentInChildren<Engine.Physics.Collider>(true));
+            }
+        }
+
+        Assert.True(cones > 5);
+    }
 }

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.content.levels;
 
 /// <summary>
 /// Builders of the scenery kinds: ground, wall, kerb, cone, barrier, parkedCar, ramp, lines and prop. Each
-/// draws with the shared meshes and materials and is solid where a player would expect it.
+/// draws with the shared meshes and materials and is solid where a player would expect it: everything but the
+/// painted lines has a static box collider on the thing's own entity (obstacles carry the tag "Hurdles" there).
 /// </summary>
 public static class SceneryThings
 {
@@ -42,6 +44,7 @@ public static class SceneryThings
         var e = c.Place(t, "Ground");
         var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
         return e;
     }
 
@@ -51,6 +54,7 @@ public static class SceneryThings
         var e = c.Place(t, "Wall");
         var mat = t.Has("color") ? c.Materials.Paint(t.Color(Color.White)) : c.Materials.Wall;
         Part(c, e, "Body", MeshLibrary.Box, mat, new Vector3(0f, size.Y / 2f, 0f), size);
+        Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
         return e;
     }
 
@@ -72,6 +76,7 @@ public static class SceneryThings
             Part(c, e, "Block", MeshLibrary.Box, i % 2 == 0 ? c.Materials.KerbRed : c.Materials.KerbWhite, centre, blockSize);
         }
 
+        Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
         return e;
     }
 
@@ -81,6 +86,7 @@ public static class SceneryThings
         Part(c, e, "Base", MeshLibrary.Box, c.Materials.ConeOrange, new Vector3(0f, 0.02f, 0f), new Vector3(0.42f, 0.04f, 0.42f));
         Part(c, e, "Body", MeshLibrary.Box, c.Materials.ConeOrange, new Vector3(0f, 0.3f, 0f), new Vector3(0.22f, 0.52f, 0.22f));
         Part(c, e, "Band", MeshLibrary.Box, c.Materials.ConeBand, new Vector3(0f, 0.36f, 0f), new Vector3(0.235f, 0.1f, 0.235f));
+        Solid(e, new Vector3(0f, 0.3f, 0f), new Vector3(0.4f, 0.6f, 0.4f));
         return e;
     }
 
@@ -96,6 +102,7 @@ public static class SceneryThings
             Part(c, e, "Stripe", MeshLibrary.Box, i % 2 == 0 ? c.Materials.BarrierRed : c.Materials.BarrierWhite, centre, new Vector3(step, size.Y, size.Z));
         }
 
+        Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
         return e;
     }
 
@@ -113,6 +120,7 @@ public static class SceneryThings
             Part(c, e, "Wheel", MeshLibrary.Box, c.Materials.Tyre, new Vector3(x, 0.33f, z), new Vector3(0.28f, 0.66f, 0.66f));
         }
 
+        Solid(e, new Vector3(0f, 0.78f, 0f), new Vector3(1.8f, 1.5f, 4.2f));
         return e;
     }
 
@@ -126,6 +134,7 @@ public static class SceneryThings
         float pitch = MathF.Atan2(size.Y, size.Z);
         var slab = Part(c, e, "Deck", MeshLibrary.Box, c.Materials.Ramp, new Vector3(0f, size.Y / 2f, 0f), new Vector3(size.X, 0.12f, length));
         slab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch);
+        slab.AddComponent<BoxCollider>();
         return e;
     }
 
@@ -181,44 +190,61 @@ public static class SceneryThings
             case "tree":
                 Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f));
                 Part(c, e, "Crown", MeshLibrary.Box, m.Leaves, new Vector3(0f, 3f, 0f), new Vector3(2.4f, 2.2f, 2.4f));
+                Solid(e, new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
                 break;
             case "palm":
                 Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 4f, 0.3f));
                 Part(c, e, "Fronds", MeshLibrary.Box, m.PalmLeaves, new Vector3(0f, 4.1f, 0f), new Vector3(3f, 0.3f, 3f));
+                Solid(e, new Vector3(0f, 2f, 0f), new Vector3(0.35f, 4f, 0.35f));
                 break;
             case "lamp":
                 Part(c, e, "Post", MeshLibrary.Box, m.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f));
                 Part(c, e, "Arm", MeshLibrary.Box, m.Metal, new Vector3(0f, 4.95f, 0.5f), new Vector3(0.12f, 0.1f, 1.1f));
                 Part(c, e, "Light", MeshLibrary.Box, m.LampGlow, new Vector3(0f, 4.85f, 0.95f), new Vector3(0.35f, 0.12f, 0.5f));
+                Solid(e, new Vector3(0f, 2.5f, 0f), new Vector3(0.2f, 5f, 0.2f));
                 break;
             case "bench":
                 Part(c, e, "Seat", MeshLibrary.Box, m.Wood, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f));
                 Part(c, e, "Back", MeshLibrary.Box, m.Wood, new Vector3(0f, 0.8f, -0.2f), new Vector3(1.8f, 0.4f, 0.06f));
                 Part(c, e, "Legs", MeshLibrary.Box, m.Metal, new Vector3(0f, 0.22f, 0f), new Vector3(1.6f, 0.44f, 0.35f));
+                Solid(e, new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 1f, 0.5f));
                 break;
             case "bin":
                 Part(c, e, "Bin", MeshLibrary.Box, m.BinGreen, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f));
+                Solid(e, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f));
                 break;
             case "container":
                 var cs = t.Size3(new Vector3(2.4f, 2.6f, 6f));
                 Part(c, e, "Box", MeshLibrary.Box, m.Paint(new Color(0.70f, 0.22f, 0.15f)), new Vector3(0f, cs.Y / 2f, 0f), cs);
+                Solid(e, new Vector3(0f, cs.Y / 2f, 0f), cs);
                 break;
             case "crate":
                 Part(c, e, "Crate", MeshLibrary.Box, m.Crate, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+                Solid(e, new Vector3(0f, 0.5f, 0f), Vector3.One);
                 break;
             case "rock":
                 var rs = t.Size3(new Vector3(1.5f, 1f, 1.2f));
                 Part(c, e, "Rock", MeshLibrary.Box, m.Rock, new Vector3(0f, rs.Y / 2f, 0f), rs);
+                Solid(e, new Vector3(0f, rs.Y / 2f, 0f), rs);
                 break;
             default:
                 var bs = t.Size3(new Vector3(12f, 14f, 12f));
                 Part(c, e, "Block", MeshLibrary.Box, m.Building, new Vector3(0f, bs.Y / 2f, 0f), bs);
                 Part(c, e, "Windows", MeshLibrary.Box, m.BuildingWindows, new Vector3(0f, bs.Y * 0.55f, 0f), new Vector3(bs.X + 0.05f, bs.Y * 0.7f, bs.Z * 0.8f));
+                Solid(e, new Vector3(0f, bs.Y / 2f, 0f), bs);
                 break;
         }
 
         return e;
     }
+
+    /// <summary>A static box collider on the thing's own entity, so contacts report its name and tag.</summary>
+    private static void Solid(Entity e, Vector3 centre, Vector3 size) =>
+        e.AddComponent<BoxCollider>(b =>
+        {
+            b.Center = centre;
+            b.Size = size;
+        });
 
     /// <summary>A child drawn with a shared mesh, scaled to size.</summary>
     private static Entity Part(LevelBuildContext c, Entity parent, string name, Mesh mesh, Material material, Vector3 centre, Vector3 size)

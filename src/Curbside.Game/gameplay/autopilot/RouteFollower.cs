@@ -225,8 +225,14 @@ public sealed class RouteFollower
             return 3f;
         }
 
+        // A sparse corner is cut on an arc about as tight as the look-ahead; a densely drawn bend has the radius
+        // of the circle through its points. Take the tighter of the two.
         float turn = MathF.Abs(SignedAngle(d1, d2));
-        float radius = MathF.Max(4f, 8f / MathF.Max(0.05f, MathF.Tan(turn / 2f)));
+        float cut = 8f / MathF.Max(0.05f, MathF.Tan(turn / 2f));
+        float chord = Vector2.Distance(a, c);
+        float sinTurn = MathF.Sin(MathF.Max(turn, 1e-3f));
+        float circle = chord / (2f * sinTurn);
+        float radius = MathF.Max(4f, MathF.Min(cut, circle));
         return MathF.Sqrt(LateralAccel * radius);
     }
 

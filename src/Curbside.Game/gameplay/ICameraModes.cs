@@ -1,8 +1,0 @@
-namespace Curbside.Game.gameplay;
-
-/// <summary>A driving camera whose view is chosen by number: 0 chase, 1 first-person, 2 wheel, 3 fixed.</summary>
-public interface ICameraModes
-{
-    /// <summary>The current view number.</summary>
-    int CameraMode { get; set; }
-}
