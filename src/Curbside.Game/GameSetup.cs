@@ -25,10 +25,6 @@ public static class GameSetup
         // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
         content.Sounds.Preload();
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
-        if (!runtime.Scenes.IsRegistered(MainMenuPlaceholder.Name))
-        {
-            runtime.Scenes.Register(MainMenuPlaceholder.Name, MainMenuPlaceholder.Build);
-        }
     }
 
     /// <summary>The scene to open first for these options.</summary>
