@@ -25,6 +25,11 @@ public static class GameSetup
         // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
         content.Sounds.Preload();
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+
+        if (options.Autoplay)
+        {
+            gameplay.autopilot.AutoplayDirector.Install(runtime);
+        }
     }
 
     /// <summary>The scene to open first for these options.</summary>

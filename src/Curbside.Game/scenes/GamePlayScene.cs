@@ -110,6 +110,7 @@ public static class GamePlayScene
             }
         });
         var car = controller.Entity;
+        gameplay.course.CourseKit.Equip(car);
         car.SetActive(false);
         return car;
     }
