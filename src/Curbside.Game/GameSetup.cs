@@ -25,9 +25,10 @@ public static class GameSetup
         // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
         content.Sounds.Preload();
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
-        if (!runtime.Scenes.IsRegistered(MainMenuPlaceholder.Name))
+
+        if (options.Autoplay)
         {
-            runtime.Scenes.Register(MainMenuPlaceholder.Name, MainMenuPlaceholder.Build);
+            gameplay.autopilot.AutoplayDirector.Install(runtime);
         }
     }
 

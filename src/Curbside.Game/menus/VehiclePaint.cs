@@ -65,22 +65,9 @@ public static class VehiclePaint
         return true;
     }
 
-    /// <summary>As <see cref="ApplySelected(PreferenceStore, Material?)"/> for every body renderer under an entity.</summary>
-    public static bool ApplySelected(PreferenceStore store, Entity? body)
-    {
-        if (body is null)
-        {
-            return false;
-        }
-
-        bool painted = false;
-        foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            painted |= ApplySelected(store, renderer.Material);
-        }
-
-        return painted;
-    }
+    /// <summary>As <see cref="ApplySelected(PreferenceStore, Material?)"/> for the material of a body object's own renderer.</summary>
+    public static bool ApplySelected(PreferenceStore store, Entity? body) =>
+        ApplySelected(store, body?.GetComponent<MeshRenderer>()?.Material);
 
     private static Material[] Build()
     {

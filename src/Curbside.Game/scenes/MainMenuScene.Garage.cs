@@ -45,7 +45,7 @@ public static partial class MainMenuScene
         // Stats of the shown car.
         var statsCard = Node(ui, "StatsCard", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, 330f));
         GlassCard(statsCard);
-        statsCard.AddComponent<PanelIntro>(p => p.Offset = new Vector2(-70f, 0f));
+        PanelIntro.Add(statsCard, new Vector2(-70f, 0f));
         garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -22f), new Vector2(SideCardWidth - 52f, 50f), bold: true);
         var statsPanels = new Entity[GarageCatalog.Count];
         for (int v = 0; v < statsPanels.Length; v++)
@@ -98,7 +98,7 @@ public static partial class MainMenuScene
         // Thumbnails of every car, with their locks.
         float strip = (GarageCatalog.Count * ThumbWidth) + ((GarageCatalog.Count - 1) * ThumbGap);
         var thumbs = Node(browse, "Thumbnails", Bottom, new Vector2(0f, 22f), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
-        thumbs.AddComponent<PanelIntro>(p => p.Offset = new Vector2(0f, -60f));
+        PanelIntro.Add(thumbs, new Vector2(0f, -60f));
         var locks = new Entity[GarageCatalog.Count];
         for (int v = 0; v < locks.Length; v++)
         {
@@ -126,7 +126,7 @@ public static partial class MainMenuScene
         // Paints and Continue.
         var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, 372f));
         GlassCard(paintCard);
-        paintCard.AddComponent<PanelIntro>(p => p.Offset = new Vector2(70f, 0f));
+        PanelIntro.Add(paintCard, new Vector2(70f, 0f));
         Text(paintCard, "Title", "PAINT", 34f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
         var swatches = new Entity[VehiclePaint.ColorCount];
         var buyButtons = new Entity[VehiclePaint.ColorCount];

@@ -39,7 +39,7 @@ public static partial class MainMenuScene
         m.Map = map;
 
         var content = Fill(map, "Content");
-        content.AddComponent<PanelIntro>(p => p.Offset = new Vector2(80f, 0f));
+        PanelIntro.Add(content, new Vector2(80f, 0f));
 
         // Header below the top bar's band, so the map reads the same with or without the bar.
         RoundIcon(content, "MapBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -TopBarHeight - 10f), m.CloseMap);

@@ -120,7 +120,6 @@ public static partial class MainMenuScene
     {
         var entry = GarageCatalog.Get(index);
         var root = rt.Create(name, parent);
-        var body = rt.Create("Body", root);
         var paint = new Material(name + "Paint", entry.Paint) { Glossiness = 0.85f };
         var glass = new Material("CarGlass", Color.FromBytes(0x1A, 0x24, 0x38)) { Glossiness = 0.95f };
         var tyre = new Material("CarTyre", Color.FromBytes(0x1B, 0x1B, 0x1F)) { Glossiness = 0.1f };
@@ -128,8 +127,8 @@ public static partial class MainMenuScene
 
         float length = entry.Length;
         float width = entry.Width;
-        Prop(body, "Shell", MeshLibrary.Box, paint, new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.55f, length), 0f);
-        Prop(body, "Roof", MeshLibrary.Box, paint, new Vector3(0f, 1.05f, -0.15f * length / 4f), new Vector3(width * 0.86f, 0.08f, length * entry.CabinShare), 0f);
+        var body = Prop(root, "Body", MeshLibrary.Box, paint, new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.55f, length), 0f);
+        Prop(root, "Roof", MeshLibrary.Box, paint, new Vector3(0f, 1.05f, -0.15f * length / 4f), new Vector3(width * 0.86f, 0.08f, length * entry.CabinShare), 0f);
         Prop(root, "Cabin", MeshLibrary.Box, glass, new Vector3(0f, 0.98f, -0.15f * length / 4f), new Vector3(width * 0.84f, 0.42f, length * entry.CabinShare * 0.98f), 0f);
         Prop(root, "LampL", MeshLibrary.Box, light, new Vector3(width * 0.33f, 0.62f, length / 2f + 0.01f), new Vector3(0.32f, 0.12f, 0.04f), 0f, castShadows: false);
         Prop(root, "LampR", MeshLibrary.Box, light, new Vector3(-width * 0.33f, 0.62f, length / 2f + 0.01f), new Vector3(0.32f, 0.12f, 0.04f), 0f, castShadows: false);
