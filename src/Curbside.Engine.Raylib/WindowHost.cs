@@ -135,7 +135,7 @@ public sealed class WindowHost
         }
 
         Console.CancelKeyPress += OnCancel;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var term = WatchTerminate();
         SceneRenderer? renderer = null;
         long frames = 0;
         try
@@ -258,6 +258,19 @@ public sealed class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only a stray file is left behind.
+        }
+    }
+
+    /// <summary>A stop request from the system (logout, service manager, kill) ends the run like closing the window.</summary>
+    private PosixSignalRegistration? WatchTerminate()
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 

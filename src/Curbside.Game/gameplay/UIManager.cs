@@ -332,8 +332,11 @@ public sealed class UIManager : Component, IBackHandler
         if (StartTimer is not null)
         {
             StartTimer.Text = text;
+            StartTimer.Color = text == "GO" ? GoColor : Color.White;
         }
     }
+
+    private static readonly Color GoColor = new(0.35f, 0.95f, 0.45f);
 
     private void SetCameraMode(int mode)
     {

@@ -42,6 +42,7 @@ public static class GamePlayScene
         var camera = runtime.Create("DrivingCamera");
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
         camera.AddComponent<VehicleCamera>();
+        camera.AddComponent<CameraModeSwitch>();
 
         var ui = GameplayScreens.Build(runtime);
         WireLevels(levels, ui);
@@ -109,6 +110,7 @@ public static class GamePlayScene
             }
         });
         var car = controller.Entity;
+        gameplay.course.CourseKit.Equip(car);
         car.SetActive(false);
         return car;
     }

@@ -8,7 +8,8 @@ public static class LevelKinds
     {
         SceneryThings.Register();
 
-        // Course kinds (parking spot, stars, checkpoints, laps, arena, gates, arrows, traffic) register here.
+        // Course kinds (parking spot, stars, checkpoints, laps, arena, gates, arrows, traffic).
+        CourseBuilders.Register();
 
         // Last: stand-ins for any course kind not registered above.
         CoursePlaceholderThings.RegisterMissing();
