@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Game.content.vehicles;
 using Curbside.Game.gameplay.cameras;
 using Curbside.Game.menus;
 
@@ -106,8 +107,8 @@ public static partial class MainMenuScene
         turntable.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -35f, 0f));
         turntable.AddComponent<CharacterRotation>(t => t.speed = 2f);
 
-        var cars = new Entity[GarageCatalog.Count];
-        var bodies = new Entity[GarageCatalog.Count];
+        var cars = new Entity[VehicleCatalog.Count];
+        var bodies = new Entity[VehicleCatalog.Count];
         for (int i = 0; i < cars.Length; i++)
         {
             var car = DisplayCar(rt, turntable, "DisplayCar" + i, i);
@@ -120,33 +121,14 @@ public static partial class MainMenuScene
         return (stage, cars, bodies);
     }
 
-    /// <summary>A display car of garage vehicle <paramref name="index"/>, with its own body material to paint.</summary>
+    /// <summary>The display model of garage vehicle <paramref name="index"/> (no physics); its body panel takes the paint.</summary>
     private static (Entity Root, Entity Body) DisplayCar(Runtime rt, Entity parent, string name, int index)
     {
-        var entry = GarageCatalog.Get(index);
-        var root = rt.Create(name, parent);
-        var paint = new Material(name + "Paint", entry.Paint) { Glossiness = 0.85f };
-        var glass = new Material("CarGlass", Color.FromBytes(0x1A, 0x24, 0x38)) { Glossiness = 0.95f };
-        var tyre = new Material("CarTyre", Color.FromBytes(0x1B, 0x1B, 0x1F)) { Glossiness = 0.1f };
-        var light = new Material("CarLight", Color.FromBytes(0xFF, 0xF4, 0xD6)) { Emission = Color.FromBytes(0xFF, 0xF0, 0xC0), Unlit = true };
-
-        float length = entry.Length;
-        float width = entry.Width;
-        var body = Prop(root, "Body", MeshLibrary.Box, paint, new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.55f, length), 0f);
-        Prop(root, "Roof", MeshLibrary.Box, paint, new Vector3(0f, 1.05f, -0.15f * length / 4f), new Vector3(width * 0.86f, 0.08f, length * entry.CabinShare), 0f);
-        Prop(root, "Cabin", MeshLibrary.Box, glass, new Vector3(0f, 0.98f, -0.15f * length / 4f), new Vector3(width * 0.84f, 0.42f, length * entry.CabinShare * 0.98f), 0f);
-        Prop(root, "LampL", MeshLibrary.Box, light, new Vector3(width * 0.33f, 0.62f, length / 2f + 0.01f), new Vector3(0.32f, 0.12f, 0.04f), 0f, castShadows: false);
-        Prop(root, "LampR", MeshLibrary.Box, light, new Vector3(-width * 0.33f, 0.62f, length / 2f + 0.01f), new Vector3(0.32f, 0.12f, 0.04f), 0f, castShadows: false);
-        foreach (float sx in new[] { -1f, 1f })
-        {
-            foreach (float sz in new[] { -1f, 1f })
-            {
-                Prop(root, "Wheel", MeshLibrary.Box, tyre, new Vector3(sx * width * 0.47f, 0.34f, sz * length * 0.32f), new Vector3(0.26f, 0.68f, 0.68f), 0f);
-            }
-        }
-
-        root.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
-        return (root, body);
+        var root = VehicleCatalog.BuildDisplayModel(rt, Math.Clamp(index, 0, VehicleCatalog.Count - 1), parent)!;
+        root.Name = name;
+        var look = root.GetComponentInChildren<VehicleLook>(includeInactive: true)!;
+        root.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        return (root, look.BodyPanel ?? root);
     }
 
     private static Entity Prop(Entity parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw, bool castShadows = true)
