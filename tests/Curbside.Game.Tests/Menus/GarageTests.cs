@@ -187,9 +187,11 @@ public class GarageTests
         menu.Press("RightArrowBtn");
         var next = menu.Get("DisplayCar1").GetComponentInChildren<VehicleLook>()!.BodyMaterial!;
         Assert.Same(paint.MainTexture, next.MainTexture);
-        var driven = new Material("Driven", Engine.Core.Color.Red);
+        var driven = VehicleCatalog.Spawn(menu.Runtime, 3)!.Entity;
+        var drivenBody = driven.GetComponentInChildren<VehicleLook>(includeInactive: true)!.BodyMaterial!;
+        Assert.NotSame(paint.MainTexture, drivenBody.MainTexture);
         Assert.True(VehiclePaint.ApplySelected(menu.Store, driven));
-        Assert.Same(paint.MainTexture, driven.MainTexture);
+        Assert.Same(paint.MainTexture, drivenBody.MainTexture);
     }
 
     [Theory]
