@@ -90,6 +90,7 @@ internal static unsafe class BareRaylibShowcase
             Rlgl.SetCullFace(1);
             Raylib_cs.Raylib.EndMode3D();
             Raylib_cs.Raylib.EndTextureMode();
+            RlglExtra.RestoreFramebufferSize();
 
             Raylib_cs.Raylib.ClearBackground(SceneRenderer.ToRay(s.Horizon));
             Raylib_cs.Raylib.BeginShaderMode(sky);

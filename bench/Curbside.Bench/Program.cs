@@ -7,6 +7,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["store"] = StoreBench.Run,
     ["sounds"] = SoundsBench.Run,
     ["render"] = RenderBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.

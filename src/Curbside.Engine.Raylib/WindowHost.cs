@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib.Rendering;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Storage;
 using Raylib_cs;
 
@@ -119,6 +120,8 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // The ground and particle textures are made while the window opens.
+        ProceduralTextures.WarmUp();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
@@ -135,7 +138,7 @@ public sealed class WindowHost
         }
 
         Console.CancelKeyPress += OnCancel;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var term = WatchTerminate();
         SceneRenderer? renderer = null;
         long frames = 0;
         try
@@ -258,6 +261,19 @@ public sealed class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Only a stray file is left behind.
+        }
+    }
+
+    /// <summary>A stop request from the system (logout, service manager, kill) ends the run like closing the window.</summary>
+    private PosixSignalRegistration? WatchTerminate()
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
         }
     }
 

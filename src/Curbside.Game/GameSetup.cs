@@ -15,6 +15,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(runtime);
         content.levels.LevelKinds.RegisterAll();
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
+        runtime.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Builder(MainMenuScene.ParseStartPanel(options.OpenPanel) ?? MainMenuScene.StartPanel.None));
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
@@ -24,10 +25,6 @@ public static class GameSetup
         // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
         content.Sounds.Preload();
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
-        if (!runtime.Scenes.IsRegistered(MainMenuPlaceholder.Name))
-        {
-            runtime.Scenes.Register(MainMenuPlaceholder.Name, MainMenuPlaceholder.Build);
-        }
 
         if (options.Autoplay)
         {

@@ -33,6 +33,9 @@ internal sealed class GpuCache : IDisposable
     /// <summary>Raylib's 1×1 white texture, for surfaces without one.</summary>
     public Texture2D White { get; }
 
+    /// <summary>True where the driver repeats and mipmaps textures of any size (desktop GL); false limits that to powers of two.</summary>
+    public bool FullNonPowerOfTwo { get; init; } = true;
+
     public int MeshCount => _meshSlots.Count;
 
     public int TextureCount => _textures.Count;
@@ -80,12 +83,12 @@ internal sealed class GpuCache : IDisposable
         ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_textures, texture.Id, out bool exists);
         if (!exists)
         {
-            entry = new TextureEntry { Gpu = Upload(texture), Version = texture.Version, Source = texture };
+            entry = new TextureEntry { Gpu = Upload(texture, FullNonPowerOfTwo), Version = texture.Version, Source = texture };
         }
         else if (entry.Version != texture.Version)
         {
             Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
-            entry.Gpu = Upload(texture);
+            entry.Gpu = Upload(texture, FullNonPowerOfTwo);
             entry.Version = texture.Version;
         }
 
@@ -154,7 +157,7 @@ internal sealed class GpuCache : IDisposable
         data = null;
     }
 
-    private static unsafe Texture2D Upload(EngineTexture texture)
+    private static unsafe Texture2D Upload(EngineTexture texture, bool anySize)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
@@ -163,7 +166,7 @@ internal sealed class GpuCache : IDisposable
             gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
 
-        bool pot = (texture.Width & (texture.Width - 1)) == 0 && (texture.Height & (texture.Height - 1)) == 0;
+        bool pot = anySize || ((texture.Width & (texture.Width - 1)) == 0 && (texture.Height & (texture.Height - 1)) == 0);
         if (texture.Smooth)
         {
             if (pot)

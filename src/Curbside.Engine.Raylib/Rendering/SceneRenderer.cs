@@ -52,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
         _log = log;
         var version = Rlgl.GetVersion();
         bool glsl330 = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
-        _cache = new GpuCache(log);
+        _cache = new GpuCache(log) { FullNonPowerOfTwo = version != GlVersion.OpenGlEs20 };
         _lit = LoadShader("lit surface", ShaderSources.Lit(glsl330), ShaderSources.Lit(false), ref glsl330);
         _depth = LoadShader("shadow depth", ShaderSources.Depth(glsl330), ShaderSources.Depth(false), ref glsl330);
         _sky = LoadShader("sky", ShaderSources.Sky(glsl330), ShaderSources.Sky(false), ref glsl330);
@@ -365,6 +365,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();
+        RlglExtra.RestoreFramebufferSize();
     }
 
     private void DrawBackground(Camera camera, in FrameSetup frame, int width, int height)
@@ -381,7 +382,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(rotationOnly * frame.Projection, out var inverse);
         Raylib_cs.Raylib.BeginShaderMode(_sky);
         Raylib_cs.Raylib.SetShaderValueMatrix(_sky, _skyLoc.InvViewRotProj, Matrix4x4.Transpose(inverse));
-        SetVec2(_sky, _skyLoc.Resolution, new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()));
+        SetVec2(_sky, _skyLoc.Resolution, new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
         SetVec3(_sky, _skyLoc.SkyTop, Linear(camera.SkyTop));
         SetVec3(_sky, _skyLoc.SkyHorizon, Linear(camera.SkyBottom));
         SetVec3(_sky, _skyLoc.SunDir, frame.SunDirection);

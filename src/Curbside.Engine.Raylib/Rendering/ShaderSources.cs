@@ -9,7 +9,7 @@ internal static class ShaderSources
     private const string Vertex330 = "#version 330\n#define attribute in\n#define varying out\n";
     private const string Fragment330 = "#version 330\n#define varying in\n#define TEX texture\nout vec4 outColor;\n#define OUT_COLOR outColor\n";
     private const string Vertex100 = "#version 100\nprecision highp float;\n";
-    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define TEX texture2D\n#define OUT_COLOR gl_FragColor\n";
+    private const string Fragment100 = "#version 100\n#ifdef GL_FRAGMENT_PRECISION_HIGH\nprecision highp float;\n#else\nprecision mediump float;\n#endif\n#define TEX texture2D\n#define OUT_COLOR gl_FragColor\n";
 
     private const string LitVertexBody = """
         attribute vec3 vertexPosition;
@@ -110,7 +110,9 @@ internal static class ShaderSources
                 float power = mix(12.0, 160.0, uGloss);
                 float spec = pow(max(dot(n, h), 0.0), power) * uGloss * (power + 8.0) / 64.0;
                 vec3 direct = uSunColor * (ndl * vis);
-                color = albedo * (ambient + direct) + direct * spec * 0.35 + uEmission;
+                // Glossy surfaces catch the sky at grazing angles (car paint, glass).
+                float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0) * uGloss;
+                color = albedo * (ambient + direct) + direct * spec * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
             }
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));
@@ -165,14 +167,15 @@ internal static class ShaderSources
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / uResolution * 2.0 - 1.0;
-            vec4 p = uInvViewRotProj * vec4(ndc, 1.0, 1.0);
+            // The near plane: its w stays well inside half precision, unlike the far plane's.
+            vec4 p = uInvViewRotProj * vec4(ndc, -1.0, 1.0);
             vec3 dir = normalize(p.xyz / p.w);
             float up = clamp(dir.y, 0.0, 1.0);
             vec3 sky = mix(uSkyHorizon, uSkyTop, 1.0 - pow(1.0 - up, 2.6));
             // Below the horizon the haze darkens a touch, so the world's edge does not glow.
             sky = mix(sky, uSkyHorizon * 0.92, clamp(-dir.y * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -uSunDir), 0.0);
-            sky += uSunColor * (pow(s, 8.0) * 0.18 + pow(s, 64.0) * 0.25 + smoothstep(0.9994, 0.9997, s) * 1.2);
+            sky += uSunColor * (pow(s, 8.0) * 0.18 + pow(s, 64.0) * 0.25 + clamp((s - 0.9994) * 3000.0, 0.0, 1.0) * 1.2);
             OUT_COLOR = vec4(pow(sky, vec3(1.0 / 2.2)), 1.0);
         }
         """;

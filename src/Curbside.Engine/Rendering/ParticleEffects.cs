@@ -12,9 +12,9 @@ public static class ParticleEffects
     private static readonly FloatCurve PopSize = new((0f, 0.3f), (0.15f, 1f), (1f, 0.2f));
 
     /// <summary>
-    /// A one-shot burst of golden glints for a star being picked up: not playing until <see cref="ParticleSystem.Play"/>.
-    /// The glints stay where they were born, so the effect survives the star being switched off a moment later only if
-    /// the effect lives on another entity; keep it on a sibling or a parent of the star.
+    /// A one-shot burst of golden glints for a star being picked up, waiting for <see cref="ParticleSystem.Play"/>.
+    /// Switching an emitter's entity off clears its particles, so put it beside the star (a parent or sibling that
+    /// stays on), not on the star that is hidden when collected.
     /// </summary>
     public static ParticleSystem StarSparkle(Entity entity) => entity.AddComponent<ParticleSystem>(p =>
     {

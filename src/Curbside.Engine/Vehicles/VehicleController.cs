@@ -235,7 +235,7 @@ public sealed class VehicleController : Component
         }
 
         float driveForce = Engine(drive, dt);
-        int driven = h.Drive == DriveType.AllWheel ? 4 : 2;
+        int driven = h.Drive == Drivetrain.AllWheel ? 4 : 2;
         float mass = body.Mass;
         float wheelMass = mass / 4f;
         float spring = h.SpringRate;
@@ -340,7 +340,7 @@ public sealed class VehicleController : Component
             else
             {
                 float fx = 0f;
-                bool isDriven = h.Drive == DriveType.AllWheel || (front == (h.Drive == DriveType.FrontWheel));
+                bool isDriven = h.Drive == Drivetrain.AllWheel || (front == (h.Drive == Drivetrain.FrontWheel));
                 if (isDriven)
                 {
                     fx += driveForce / driven;

@@ -71,7 +71,7 @@ public sealed record VehicleHandling
     /// <summary>Reverse speed limit in km/h.</summary>
     public float ReverseSpeedKmh { get; init; } = 28f;
 
-    public DriveType Drive { get; init; } = DriveType.FrontWheel;
+    public Drivetrain Drive { get; init; } = Drivetrain.FrontWheel;
 
     /// <summary>Total brake force at full pedal (tyre grip limits what reaches the road).</summary>
     public float BrakeForce { get; init; } = 16000f;
@@ -178,5 +178,38 @@ public sealed record VehicleHandling
 
         float u = Math.Clamp((rpm - PeakTorqueRpm) / MathF.Max(MaxRpm - PeakTorqueRpm, 1f), 0f, 1f);
         return 1f - (0.28f * u * u);
+    }
+
+    /// <summary>
+    /// Seconds from rest to <paramref name="kmh"/> on a flat road at full throttle, worked out from the engine, gears,
+    /// traction and drag without simulating the car (for stat bars); infinity when it never gets there.
+    /// </summary>
+    public float EstimatedSprintSeconds(float kmh)
+    {
+        const float dt = 0.02f;
+        float target = kmh / 3.6f;
+        float v = 0f;
+        int gear = 1;
+        float driven = Drive == Drivetrain.AllWheel ? 1f : 0.5f;
+        float traction = Grip * 9.81f * Mass * driven;
+        for (int i = 0; i < 6000; i++)
+        {
+            float rpm = v / WheelRadius * 60f / (2f * MathF.PI) * GearRatio(gear);
+            if (rpm > MaxRpm * 0.93f && gear < GearCount)
+            {
+                gear++;
+                rpm = v / WheelRadius * 60f / (2f * MathF.PI) * GearRatio(gear);
+            }
+
+            float drive = MathF.Min(PeakTorque * TorqueCurve(MathF.Max(rpm, IdleRpm)) * GearRatio(gear) * 0.9f / WheelRadius, traction);
+            float resist = (DragCoefficient * v * v) + (RollingResistance * Mass * 9.81f);
+            v += (drive - resist) / Mass * dt;
+            if (v >= target)
+            {
+                return (i + 1) * dt;
+            }
+        }
+
+        return float.PositiveInfinity;
     }
 }

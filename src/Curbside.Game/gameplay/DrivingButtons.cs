@@ -7,7 +7,8 @@ namespace Curbside.Game.gameplay;
 
 /// <summary>
 /// The on-screen driving buttons (the HUD's BtnsPanel): reads which are held and hands steering, throttle, brake
-/// and handbrake to the car when the stored steering scheme is "buttons". The steering pair shows only then.
+/// and handbrake to the car's button input when the stored steering scheme is "buttons". Under "tilt" the buttons
+/// are hidden and the car takes nothing from them.
 /// </summary>
 public sealed class DrivingButtons : Component
 {
@@ -21,8 +22,8 @@ public sealed class DrivingButtons : Component
 
     public Button? Handbrake;
 
-    /// <summary>The steering pair, shown only under the "buttons" scheme.</summary>
-    public Entity? SteeringGroup;
+    /// <summary>Every driving button, shown only under the "buttons" scheme.</summary>
+    public Entity? ButtonsGroup;
 
     /// <summary>Steering from the buttons this frame: -1 left, 0, +1 right.</summary>
     public float Steer { get; private set; }
@@ -46,11 +47,20 @@ public sealed class DrivingButtons : Component
     public void RefreshScheme()
     {
         ButtonsScheme = Constants.GetVehicleControl(Runtime.Prefs) == Constants.Buttons;
-        SteeringGroup?.SetActive(ButtonsScheme);
+        ButtonsGroup?.SetActive(ButtonsScheme);
+        if (!ButtonsScheme)
+        {
+            Release();
+        }
     }
 
     protected override void Update()
     {
+        if (!ButtonsScheme)
+        {
+            return;
+        }
+
         Steer = (Held(SteerRight) ? 1f : 0f) - (Held(SteerLeft) ? 1f : 0f);
         Throttle = Held(Accelerate) ? 1f : 0f;
         BrakeInput = Held(Brake) ? 1f : 0f;
@@ -66,7 +76,9 @@ public sealed class DrivingButtons : Component
 
     private static bool Held(Button? b) => b is not null && b.IsActiveAndEnabled && b.State == SelectionState.Pressed;
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Release();
+
+    private void Release()
     {
         Steer = 0f;
         Throttle = 0f;

@@ -178,15 +178,15 @@ public static class GameplayScreens
         panel.AddComponent<UiRect>().Stretch();
         var buttons = panel.AddComponent<DrivingButtons>();
 
-        var steering = rt.Create("SteeringGroup", panel);
-        steering.AddComponent<UiRect>().Stretch();
-        buttons.SteeringGroup = steering;
-        buttons.SteerLeft = ArrowButton(rt, steering, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, 90f);
-        buttons.SteerRight = ArrowButton(rt, steering, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, -90f);
+        var group = rt.Create("ButtonsGroup", panel);
+        group.AddComponent<UiRect>().Stretch();
+        buttons.ButtonsGroup = group;
+        buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, 90f);
+        buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, -90f);
 
-        buttons.Accelerate = PedalButton(rt, panel, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), Go, "GAS");
-        buttons.Brake = PedalButton(rt, panel, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
-        buttons.Handbrake = PedalButton(rt, panel, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
+        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), Go, "GAS");
+        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
+        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
         ui.BtnsPanel = panel;
         ui.DrivingButtons = buttons;
     }

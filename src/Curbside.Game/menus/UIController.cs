@@ -2,6 +2,7 @@ using System.Collections;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Scheduling;
+using Curbside.Engine.Tweens;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
 using Curbside.Game.foundation;
@@ -28,7 +29,7 @@ public partial class UIController : Component
     public Entity? loadingScreen;
 
     /// <summary>Slide tweens of the mode cards, played forward or in reverse by <see cref="PlayTweenAnim"/>.</summary>
-    public IMenuTween[] missionModeAnim = [];
+    public Tweener[] missionModeAnim = [];
 
     /// <summary>The mission map.</summary>
     public Entity? levelSelectionPanel;

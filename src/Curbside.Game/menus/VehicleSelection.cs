@@ -200,12 +200,9 @@ public sealed class VehicleSelection : Component
     /// <summary>Paints the shown vehicle with colour <paramref name="index"/> and remembers the choice.</summary>
     public void ColorClicked(int index)
     {
-        if (index >= 0 && index < vehicleColorList.Length && BodyMaterials(Counter) is { } body)
+        if (index >= 0 && index < vehicleColorList.Length && BodyMaterial(Counter) is { } body)
         {
-            foreach (var material in body)
-            {
-                VehiclePaint.Apply(material, vehicleColorList[index]);
-            }
+            VehiclePaint.Apply(body, vehicleColorList[index]);
         }
 
         ButtonSound();
@@ -282,13 +279,7 @@ public sealed class VehicleSelection : Component
         }
 
         // What you see is what you drive: the shown car wears the owned colour picked last.
-        if (BodyMaterials(Counter) is { } body)
-        {
-            foreach (var material in body)
-            {
-                VehiclePaint.ApplySelected(Runtime.Prefs, material);
-            }
-        }
+        VehiclePaint.ApplySelected(Runtime.Prefs, BodyMaterial(Counter));
 
         if (vehicleName_txt is not null && Counter >= 0 && Counter < vehicleNames.Length)
         {
@@ -338,24 +329,9 @@ public sealed class VehicleSelection : Component
 
     private PurchasingPopUp? PopUp() => purchasingPopUp?.GetComponent<PurchasingPopUp>();
 
-    private List<Material>? BodyMaterials(int index)
-    {
-        if (index < 0 || index >= vehicleBodyList.Length || vehicleBodyList[index] is not { } body)
-        {
-            return null;
-        }
-
-        var list = new List<Material>();
-        foreach (var renderer in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (renderer.Material is { } m && !list.Contains(m))
-            {
-                list.Add(m);
-            }
-        }
-
-        return list;
-    }
+    // The body's own renderer carries the paint; every painted panel of a model shares that one material.
+    private Material? BodyMaterial(int index) =>
+        index >= 0 && index < vehicleBodyList.Length ? vehicleBodyList[index]?.GetComponent<MeshRenderer>()?.Material : null;
 
     private static int Price(int[] prices, int index) => index >= 0 && index < prices.Length ? prices[index] : 0;
 

@@ -40,7 +40,7 @@ public static partial class MainMenuScene
         });
         var card = Node(root, "Card", Center, Vector2.Zero, size);
         GlassCard(card, 32f);
-        card.AddComponent<PanelIntro>(p => p.Offset = new Vector2(0f, -70f));
+        PanelIntro.Add(card, new Vector2(0f, -70f));
         return (root, card);
     }
 

@@ -63,6 +63,8 @@ public static partial class MainMenuScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var rt = runtime;
+        // The run's sound controller comes from the splash; a start straight into the menu brings its own.
+        SoundController.Place(rt);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
@@ -95,7 +97,7 @@ public static partial class MainMenuScene
         m.Ui.levelSelectionPanel = m.Map;
         m.Ui.levelSelection = m.LevelSelection;
         m.Ui.loadingScreen = m.LoadingScreen;
-        m.Ui.missionModeAnim = m.ModeCardIntros.ToArray();
+        m.Ui.missionModeAnim = m.ModeCardIntros.Select(i => (Engine.Tweens.Tweener)i.Slide!).ToArray();
         m.Garage.loadingPanel = m.LoadingPanel;
         m.Garage.vehicleSelection_UI = m.GarageUi;
         m.Garage.mainCam = m.MainCam;
@@ -171,13 +173,7 @@ public static partial class MainMenuScene
             Card(card, top, bottom, 30f, 26f, 2f);
             var button = Hotspot(card, () => m.OpenMap(mode));
             button.DefaultFocus = i == 0;
-            m.ModeCardIntros.Add(card.AddComponent<PanelIntro>(p =>
-            {
-                p.PlayOnShow = false;
-                p.Offset = new Vector2(0f, -90f);
-                p.Delay = 0.06f * i;
-                p.Duration = 0.42f;
-            }));
+            m.ModeCardIntros.Add(PanelIntro.Add(card, new Vector2(0f, -110f), 0.46f, 0.07f * i, playOnShow: false));
 
             Image(card, "Icon", ModeIcon(mode), Color.White, TopLeft, new Vector2(22f, -20f), new Vector2(64f, 64f));
             Text(card, "Name", names[i], 42f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
@@ -190,7 +186,18 @@ public static partial class MainMenuScene
             card.AddComponent<OnShow>(s => s.Shown = () => ShowModeProgress(m.Runtime, mode, levels, stars));
         }
 
-        panel.AddComponent<OnShow>(s => s.Shown = () => m.Ui.PlayTweenAnim(0));
+        // The cards rise into place each time the home screen shows.
+        panel.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            foreach (var intro in m.ModeCardIntros)
+            {
+                intro.Slide!.ResetToBeginning();
+                intro.Fade!.PlayForward();
+                intro.Fade.ResetToBeginning();
+            }
+
+            m.Ui.PlayTweenAnim(0);
+        });
         panel.AddComponent<PolicyPopUp>(p =>
         {
             p.popUpParent = m.Canvas;

@@ -32,6 +32,9 @@ public sealed class WindowSmokeTests : IDisposable
         var sky = image.Average(0, 0, 1280, 60);
         var ground = image.Average(0, 640, 1280, 80);
         Assert.True(sky.B > sky.R && sky.B > 0.6f, $"sky is {sky}");
+        // The sky deepens upwards from the hazy horizon.
+        var haze = image.Average(0, 160, 1280, 20);
+        Assert.True(sky.B - sky.R > haze.B - haze.R + 0.05f, $"sky {sky} is no bluer overhead than at the horizon {haze}");
         Assert.True(ground.Luminance < sky.Luminance - 0.2f, $"ground {ground} is not darker than sky {sky}");
         Assert.False(File.Exists(Path.Combine(_data, "window.json")), "an untouched window remembers nothing");
     }
@@ -64,7 +67,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(warned, File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Window settings", StringComparison.Ordinal));
     }
 
-    [WindowFact]
+    [Fact]
     public void An_unknown_scene_is_refused_before_a_window_opens()
     {
         var (code, _) = RunGame("--scene", "nowhere", "--frames", "2");
@@ -97,13 +100,14 @@ public sealed class WindowSmokeTests : IDisposable
     private (int Code, string Stdout) RunGame(params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
-        var start = new ProcessStartInfo(Display.HasDisplay ? "dotnet" : Display.XvfbRun!)
+        bool xvfb = !Display.HasDisplay && Display.XvfbRun is not null;
+        var start = new ProcessStartInfo(xvfb ? Display.XvfbRun! : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (!Display.HasDisplay)
+        if (xvfb)
         {
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("dotnet");

@@ -63,10 +63,10 @@ public class HudTests
     public void The_level_timer_runs_during_the_countdown()
     {
         using var game = new GameplayFixture();
-        float start = game.Level!.time + (float)game.Runtime.Clock.Time;
+        float full = game.Level!.time;
         game.RunTo(3.0);
 
-        Assert.InRange(game.Level!.time, start - 3.1f, start - 2.9f);
+        Assert.InRange(game.Level.time, full - 3.1f, full - 2.9f);
     }
 
     [Theory]
@@ -190,17 +190,18 @@ public class HudTests
         Assert.Equal(["Start", start, "Pause", pause, "Replay", replay], game.Ads!.Events);
     }
 
-    [Fact]
-    public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(6, false)]
+    public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven(int vehicle, bool stored)
     {
-        using var game = new GameplayFixture();
+        using var game = new GameplayFixture(beforeLoad: rt => PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle));
+        game.RunTo(1.0);
         game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
-        Assert.Equal(Constants.Tilt, Constants.GetVehicleControl(game.Runtime.Prefs));
 
-        game.Ui.playerController = game.Ui;
-        game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
-        Assert.Equal(Constants.Buttons, Constants.GetVehicleControl(game.Runtime.Prefs));
-        Assert.True(game.Logged("Active Controls buttons"));
+        Assert.Equal(stored ? Constants.Buttons : Constants.Tilt, Constants.GetVehicleControl(game.Runtime.Prefs));
+        Assert.Equal(stored, game.Logged("Active Controls buttons"));
+        Assert.Equal(stored, game.Ui.DrivingButtons!.ButtonsScheme);
     }
 
     [Theory]
@@ -241,5 +242,38 @@ public class HudTests
 
         Assert.True(game.Host.Press("HomeBtn"));
         Assert.Equal(before, game.Ads.Events.Count);
+    }
+
+    [Fact]
+    public void Holding_the_gas_button_drives_the_car_under_the_buttons_scheme()
+    {
+        using var game = new GameplayFixture(beforeLoad: rt => Constants.SetVehicleControl(rt.Prefs, Constants.Buttons));
+        game.RunTo(5.0);
+        var buttons = game.Ui.DrivingButtons!;
+        Assert.True(buttons.ButtonsGroup!.ActiveInHierarchy);
+        var gas = buttons.Accelerate!.Rect.ScreenRect;
+        var car = game.Manager.CarsList[0];
+        var start = car.Transform.Position;
+
+        game.Runtime.Input.SetMouse(new System.Numerics.Vector2(gas.X + (gas.Width / 2f), gas.Y + (gas.Height / 2f)), true);
+        game.Host.RunFrames(90);
+
+        Assert.Equal(1f, buttons.Throttle);
+        Assert.Equal(1f, car.GetComponent<Engine.Vehicles.VehicleInput>()!.ButtonThrottle);
+        Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) > 1f);
+
+        game.Runtime.Input.SetMouse(System.Numerics.Vector2.Zero, false);
+        game.Host.RunFrames(2);
+        Assert.Equal(0f, car.GetComponent<Engine.Vehicles.VehicleInput>()!.ButtonThrottle);
+    }
+
+    [Fact]
+    public void Under_the_tilt_scheme_the_driving_buttons_are_hidden()
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+
+        Assert.True(game.Ui.BtnsPanel!.ActiveSelf);
+        Assert.False(game.Ui.DrivingButtons!.ButtonsGroup!.ActiveInHierarchy);
     }
 }

@@ -169,10 +169,11 @@ public class LevelTimerTests
     public void A_run_left_alone_ends_on_the_game_over_screen_when_the_time_runs_out()
     {
         using var game = new GameplayFixture();
-        double start = game.Level!.time + game.Runtime.Clock.Time;
-        Assert.True(game.RunUntil(() => game.Ui.gameOverPanel!.ActiveSelf, (float)start + 10f));
+        float full = game.Level!.GetComponent<content.levels.LevelSource>()!.File!.Time;
+        Assert.Equal(full, game.Level.time);
+        Assert.True(game.RunUntil(() => game.Ui.gameOverPanel!.ActiveSelf, full + 10f));
 
-        Assert.InRange(game.Runtime.Clock.Time, start - 0.1, start + 0.2);
+        Assert.InRange(game.Runtime.Clock.Time, full - 0.1, full + 0.2);
         Assert.Equal("TIME'S UP", game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.TitleText!.Text);
     }
 }

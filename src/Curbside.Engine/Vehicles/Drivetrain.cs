@@ -1,7 +1,7 @@
 namespace Curbside.Engine.Vehicles;
 
 /// <summary>Which wheels the engine drives.</summary>
-public enum DriveType
+public enum Drivetrain
 {
     FrontWheel,
     RearWheel,
