@@ -1,11 +1,27 @@
 using Curbside.Bench;
 
-// Each mode measures one part of the game; run with no argument for all headless modes.
+// Each mode measures one part of the game; run with no argument for all of them (render needs a display: xvfb-run -a).
 var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["engine"] = EngineBench.Run,
     ["store"] = StoreBench.Run,
+    ["sounds"] = SoundsBench.Run,
+    ["render"] = RenderBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
+
+// Child processes of the render mode: one side of the comparison each.
+var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["render-engine"] = RenderBench.Engine,
+    ["render-bare"] = RenderBench.Bare,
+};
+
+if (args.Length > 0 && children.TryGetValue(args[0], out var child))
+{
+    child();
+    return 0;
+}
 
 if (args.Length > 0 && !modes.ContainsKey(args[0]))
 {

@@ -7,16 +7,51 @@ namespace Curbside.Game;
 public static class GameSetup
 {
     /// <summary>The scene a plain start opens.</summary>
-    public const string FirstScene = EmptyScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     /// <summary>Registers the game's scenes and templates.</summary>
     public static void Register(Runtime runtime, LaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        content.levels.LevelKinds.RegisterAll();
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
+        runtime.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
+        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Builder(MainMenuScene.ParseStartPanel(options.OpenPanel) ?? MainMenuScene.StartPanel.None));
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        ApplyRunSelection(runtime, options);
+
+        // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
+        content.Sounds.Preload();
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+
+        if (options.Autoplay)
+        {
+            gameplay.autopilot.AutoplayDirector.Install(runtime);
+        }
     }
 
     /// <summary>The scene to open first for these options.</summary>
     public static string StartScene(LaunchOptions options) => options.Scene ?? FirstScene;
+
+    /// <summary>--mode, --level and --vehicle: the run selection and "SelectedVehicle" a straight start into a level uses.</summary>
+    private static void ApplyRunSelection(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Mode is int mode)
+        {
+            menus.UIController.SelectedMissionMode = mode;
+            menus.UIController.missionValue = mode;
+        }
+
+        if (options.Level is int level)
+        {
+            menus.UIController.SelectedLevel = level;
+        }
+
+        if (options.Vehicle is int vehicle)
+        {
+            foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, vehicle);
+        }
+    }
 }

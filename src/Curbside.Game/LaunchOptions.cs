@@ -5,4 +5,19 @@ public sealed class LaunchOptions
 {
     /// <summary>Scene to start in; null for the splash.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Main-menu panel to open at start ("map", "garage" or "options"); null for the home screen.</summary>
+    public string? OpenPanel { get; init; }
+
+    /// <summary>Mission mode to start in (1 Survival, 2 Arena, 3 LapSystem); null keeps the default.</summary>
+    public int? Mode { get; init; }
+
+    /// <summary>Level within the mode, 1–10; null keeps the default.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Vehicle number stored as "SelectedVehicle"; null keeps the stored one.</summary>
+    public int? Vehicle { get; init; }
+
+    /// <summary>The autopilot drives the level the gameplay scene opens with.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib;
 using Curbside.Game;
+using Curbside.Game.gameplay.autopilot;
 
 namespace Curbside;
 
@@ -25,7 +26,6 @@ public static class Program
         {
             cli.Root.Parse("--help").Invoke();
             Console.Error.WriteLine($"curbside: {problem}");
-            cli.Root.Parse("--help").Invoke();
             return UsageError;
         }
 
@@ -41,7 +41,18 @@ public static class Program
     /// <summary>Runs the game with parsed options; returns the exit code.</summary>
     public static int Run(RunOptions options, bool headless)
     {
-        var launch = new LaunchOptions { Scene = options.Scene };
+        if (options.CheckLevels)
+        {
+            return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
+        }
+
+        if (options.AutoplayAll)
+        {
+            return AutoplayAll.Run(options, Console.Out);
+        }
+
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay };
+        var bench = options.Bench ? new FrameBench() : null;
         var host = new HostOptions
         {
             DataDir = options.DataDir,
@@ -49,14 +60,21 @@ public static class Program
             Frames = options.Frames,
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
+            Bench = bench,
+
+            // An autopilot demo leaves the player's progress alone unless a data folder is named.
+            InMemoryStore = options.Autoplay && options.DataDir is null,
         };
 
-        if (headless)
+        int code = headless
+            ? RunHeadless(host, launch)
+            : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        if (bench is not null)
         {
-            return RunHeadless(host, launch);
+            Console.WriteLine(bench.Report());
         }
 
-        return new WindowHost(host).Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        return code;
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)
@@ -71,6 +89,17 @@ public static class Program
         }
 
         host.Load(scene);
+        if (launch.Autoplay)
+        {
+            // Until the level is won or lost; --frames or --seconds cut it short.
+            double seconds = options.Seconds ?? AutoplayRunner.DefaultLimitSeconds;
+            var outcome = AutoplayRunner.RunLoaded(host, seconds, options.Frames);
+            host.Runtime.Shutdown();
+            Console.WriteLine(outcome.Line);
+            Console.WriteLine($"ran {host.FramesRun} frames");
+            return outcome.Won ? 0 : 1;
+        }
+
         long limit = options.Frames ?? (options.Seconds is double s ? (long)Math.Ceiling(s * options.FramesPerSecond) : 600);
         long ran = 0;
         while (ran < limit && !host.Runtime.QuitRequested)

@@ -14,4 +14,27 @@ public sealed record RunOptions
     public int? Seed { get; init; }
 
     public string? Screenshot { get; init; }
+
+    /// <summary>Main-menu panel to open at start, or null.</summary>
+    public string? Open { get; init; }
+
+    /// <summary>The autopilot drives the chosen level.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The autopilot plays every level, one process per level.</summary>
+    public bool AutoplayAll { get; init; }
+
+    /// <summary>Measure frames and print the bench line at exit.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>Check the level files and exit.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>Window size for this run; null for the remembered one.</summary>
+    public (int Width, int Height)? Size { get; init; }
+    public int? Mode { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Vehicle { get; init; }
 }

@@ -11,7 +11,6 @@ internal sealed class Lifecycle
     private readonly List<Component> _batchQueue = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startRunning = new();
-    private readonly List<Component> _scratch = new();
     private int _batchDepth;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
@@ -39,11 +38,10 @@ internal sealed class Lifecycle
             return;
         }
 
-        _scratch.Clear();
-        _scratch.AddRange(_batchQueue);
+        // A callback may build another batch (a template made in an enable), so this one gets a list of its own.
+        var batch = new List<Component>(_batchQueue);
         _batchQueue.Clear();
-        Activate(_scratch);
-        _scratch.Clear();
+        Activate(batch);
     }
 
     public void ComponentAdded(Component component)

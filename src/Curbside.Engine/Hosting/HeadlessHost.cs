@@ -59,8 +59,7 @@ public sealed class HeadlessHost : IDisposable
         int run = 0;
         for (; run < frames && !Runtime.QuitRequested; run++)
         {
-            Runtime.Tick(FrameTime);
-            FramesRun++;
+            Tick();
         }
 
         return run;
@@ -80,11 +79,19 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Runtime.Tick(FrameTime);
-            FramesRun++;
+            Tick();
         }
 
         return condition();
+    }
+
+    private void Tick()
+    {
+        var bench = Options.Bench;
+        bench?.BeginFrame(Runtime.Clock.RealTime);
+        Runtime.Tick(FrameTime);
+        bench?.EndFrame();
+        FramesRun++;
     }
 
     /// <summary>First active entity with the name.</summary>

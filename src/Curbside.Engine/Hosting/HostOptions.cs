@@ -28,4 +28,7 @@ public sealed class HostOptions
 
     /// <summary>Folder with the game's assets; null for the one beside the program.</summary>
     public string? AssetsRoot { get; init; }
+
+    /// <summary>When set, the host brackets every frame with it (<c>--bench</c>).</summary>
+    public FrameBench? Bench { get; init; }
 }

@@ -8,12 +8,18 @@ namespace Curbside.Engine.Rendering;
 /// </summary>
 public sealed class Material
 {
+    private static int _nextId;
+
     public Material(string name, Color color, Texture? mainTexture = null)
     {
+        Id = Interlocked.Increment(ref _nextId);
         Name = name;
         Color = color;
         MainTexture = mainTexture;
     }
+
+    /// <summary>Identity for backend caches and draw sorting; unique per material in the process.</summary>
+    public int Id { get; }
 
     public string Name { get; }
 

@@ -112,7 +112,8 @@ public abstract class Tweener : Component
 
                 break;
             default:
-                if (f >= 1f || f <= 0f)
+                // Only the end it is heading for finishes it: a frame of no time at the start is not the end.
+                if ((Direction > 0 && f >= 1f) || (Direction < 0 && f <= 0f))
                 {
                     f = MathUtil.Clamp01(f);
                     finished = true;

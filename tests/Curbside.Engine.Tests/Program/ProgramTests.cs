@@ -29,6 +29,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames", "many")]
     [InlineData("--frames", "-4")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--size", "huge")]
     public void A_wrong_option_or_value_prints_the_usage_and_a_reason_and_exits_2(params string[] args)
     {
         var (code, stdout, stderr) = Run(args);

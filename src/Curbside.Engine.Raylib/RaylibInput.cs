@@ -1,0 +1,133 @@
+using System.Numerics;
+using Curbside.Engine.Input;
+using Raylib_cs;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input state, once a frame before the tick.</summary>
+public sealed class RaylibInput
+{
+    /// <summary>Stick travel ignored round the centre, so a worn stick does not creep.</summary>
+    public const float StickDeadZone = 0.12f;
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] Buttons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+    ];
+
+    private readonly (Key Key, KeyboardKey Raylib)[] _keys = KeyMap();
+
+    /// <summary>Engine keys and the raylib keys they are read from (every engine key with a raylib key of the same name, plus a few renamed ones).</summary>
+    public static (Key Key, KeyboardKey Raylib)[] KeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key is Key.None or Key.Count)
+            {
+                continue;
+            }
+
+            var raylib = Rename(key);
+            if (raylib == KeyboardKey.Null && !Enum.TryParse(key.ToString(), ignoreCase: false, out raylib))
+            {
+                continue;
+            }
+
+            map.Add((key, raylib));
+        }
+
+        return map.ToArray();
+    }
+
+    /// <summary>Reads this frame's raw state into <paramref name="input"/> and records the window size.</summary>
+    public void Update(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        foreach (var (key, raylib) in _keys)
+        {
+            input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib));
+        }
+
+        input.SetMouse(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
+        input.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+        int pad = FirstPad();
+        input.PadConnected = pad >= 0;
+        if (pad < 0)
+        {
+            foreach (var (button, _) in Buttons)
+            {
+                input.SetPadButton(button, false);
+            }
+
+            for (int a = 0; a < (int)PadAxis.Count; a++)
+            {
+                input.SetPadAxis((PadAxis)a, 0f);
+            }
+
+            return;
+        }
+
+        foreach (var (button, raylib) in Buttons)
+        {
+            input.SetPadButton(button, Raylib_cs.Raylib.IsGamepadButtonDown(pad, raylib));
+        }
+
+        var left = DeadZone(new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        var right = DeadZone(new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
+        input.SetPadAxis(PadAxis.LeftX, left.X);
+        input.SetPadAxis(PadAxis.LeftY, left.Y);
+        input.SetPadAxis(PadAxis.RightX, right.X);
+        input.SetPadAxis(PadAxis.RightY, right.Y);
+        input.SetPadAxis(PadAxis.LeftTrigger, Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger)));
+        input.SetPadAxis(PadAxis.RightTrigger, Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger)));
+    }
+
+    /// <summary>A stick position with the dead zone cut out and the rest stretched back to full travel.</summary>
+    public static Vector2 DeadZone(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (!(length > StickDeadZone))
+        {
+            return Vector2.Zero;
+        }
+
+        float scaled = MathF.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return stick / length * scaled;
+    }
+
+    /// <summary>A trigger from raylib's −1 (released) .. 1 (pulled) to 0 .. 1.</summary>
+    public static float Trigger(float raw) => float.IsFinite(raw) ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+
+    private static KeyboardKey Rename(Key key) => key switch
+    {
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Enter => KeyboardKey.Enter,
+        _ => KeyboardKey.Null,
+    };
+
+    private static int FirstPad()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (Raylib_cs.Raylib.IsGamepadAvailable(i))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

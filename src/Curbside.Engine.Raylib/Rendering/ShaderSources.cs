@@ -1,0 +1,228 @@
+namespace Curbside.Engine.Raylib.Rendering;
+
+/// <summary>
+/// The game's own GLSL. Bodies are written once in GLSL 100 style; a header turns them into GLSL 330 for desktop
+/// OpenGL 3.3, or leaves them as GLSL 100 (without shadow maps) for OpenGL ES 2 class drivers.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string Vertex330 = "#version 330\n#define attribute in\n#define varying out\n";
+    private const string Fragment330 = "#version 330\n#define varying in\n#define TEX texture\nout vec4 outColor;\n#define OUT_COLOR outColor\n";
+    private const string Vertex100 = "#version 100\nprecision highp float;\n";
+    private const string Fragment100 = "#version 100\n#ifdef GL_FRAGMENT_PRECISION_HIGH\nprecision highp float;\n#else\nprecision mediump float;\n#endif\n#define TEX texture2D\n#define OUT_COLOR gl_FragColor\n";
+
+    private const string LitVertexBody = """
+        attribute vec3 vertexPosition;
+        attribute vec2 vertexTexCoord;
+        attribute vec3 vertexNormal;
+        attribute vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 uTiling;
+        varying vec3 vWorldPos;
+        varying vec3 vNormal;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        void main()
+        {
+            vWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vUv = vertexTexCoord * uTiling;
+            vColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragmentBody = """
+        varying vec3 vWorldPos;
+        varying vec3 vNormal;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uEmission;
+        uniform float uGloss;
+        uniform float uUnlit;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
+        uniform vec3 uFogColor;
+        #if SHADOWS
+        uniform sampler2D uShadowMap;
+        uniform mat4 uLightVP;
+        uniform vec4 uShadow;
+        uniform float uShadowBias;
+        float sunVisibility(vec3 n, float ndl)
+        {
+            if (uShadow.z < 0.5) return 1.0;
+            // Push the lookup along the normal by about a texel: no acne, no peter-panning.
+            vec4 ls = uLightVP * vec4(vWorldPos + n * (uShadow.w * (1.5 - ndl)), 1.0);
+            vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float depth = c.z - uShadowBias;
+            float lit = 0.0;
+            for (int y = -1; y <= 1; y++)
+            {
+                for (int x = -1; x <= 1; x++)
+                {
+                    float d = TEX(uShadowMap, c.xy + vec2(float(x), float(y)) * uShadow.x).r;
+                    lit += depth > d ? 0.0 : 1.0;
+                }
+            }
+            lit /= 9.0;
+            vec2 edge = min(c.xy, 1.0 - c.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, uShadow.y), fade);
+        }
+        #else
+        float sunVisibility(vec3 n, float ndl) { return 1.0; }
+        #endif
+        vec3 fogTint(vec3 toEye)
+        {
+            // Haze brightens toward the sun, as the sky does at the horizon.
+            float s = max(dot(-toEye, -uSunDir), 0.0);
+            return uFogColor + uSunColor * (pow(s, 8.0) * 0.18);
+        }
+        void main()
+        {
+            vec4 base = TEX(texture0, vUv) * colDiffuse * vColor;
+            vec3 albedo = pow(base.rgb, vec3(2.2));
+            vec3 toEye = uCameraPos - vWorldPos;
+            float dist = length(toEye);
+            toEye /= max(dist, 0.0001);
+            vec3 color;
+            if (uUnlit > 0.5)
+            {
+                color = albedo + uEmission;
+            }
+            else
+            {
+                vec3 n = normalize(vNormal);
+                vec3 l = -uSunDir;
+                float ndl = max(dot(n, l), 0.0);
+                float vis = sunVisibility(n, ndl);
+                vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
+                vec3 h = normalize(l + toEye);
+                float power = mix(12.0, 160.0, uGloss);
+                float spec = pow(max(dot(n, h), 0.0), power) * uGloss * (power + 8.0) / 64.0;
+                vec3 direct = uSunColor * (ndl * vis);
+                // Glossy surfaces catch the sky at grazing angles (car paint, glass).
+                float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0) * uGloss;
+                color = albedo * (ambient + direct) + direct * spec * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
+            }
+            float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));
+            OUT_COLOR = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), base.a);
+        }
+        """;
+
+    private const string DepthVertexBody = """
+        attribute vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DepthFragmentBody = """
+        void main()
+        {
+            OUT_COLOR = vec4(1.0);
+        }
+        """;
+
+    // The sky and the particles go through raylib's batch: position, texture coordinate and colour per vertex.
+    private const string BatchVertexBody = """
+        attribute vec3 vertexPosition;
+        attribute vec2 vertexTexCoord;
+        attribute vec4 vertexColor;
+        uniform mat4 mvp;
+        varying vec3 vWorldPos;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        void main()
+        {
+            vWorldPos = vertexPosition;
+            vUv = vertexTexCoord;
+            vColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragmentBody = """
+        varying vec3 vWorldPos;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        uniform mat4 uInvViewRotProj;
+        uniform vec2 uResolution;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / uResolution * 2.0 - 1.0;
+            // The near plane: its w stays well inside half precision, unlike the far plane's.
+            vec4 p = uInvViewRotProj * vec4(ndc, -1.0, 1.0);
+            vec3 dir = normalize(p.xyz / p.w);
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 sky = mix(uSkyHorizon, uSkyTop, 1.0 - pow(1.0 - up, 2.6));
+            // Below the horizon the haze darkens a touch, so the world's edge does not glow.
+            sky = mix(sky, uSkyHorizon * 0.92, clamp(-dir.y * 6.0, 0.0, 1.0));
+            float s = max(dot(dir, -uSunDir), 0.0);
+            sky += uSunColor * (pow(s, 8.0) * 0.18 + pow(s, 64.0) * 0.25 + clamp((s - 0.9994) * 3000.0, 0.0, 1.0) * 1.2);
+            OUT_COLOR = vec4(pow(sky, vec3(1.0 / 2.2)), 1.0);
+        }
+        """;
+
+    private const string ParticleFragmentBody = """
+        varying vec3 vWorldPos;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        uniform sampler2D texture0;
+        uniform vec3 uCameraPos;
+        uniform vec4 uFog;
+        uniform vec3 uFogColorSrgb;
+        uniform float uAdditive;
+        void main()
+        {
+            vec4 c = TEX(texture0, vUv) * vColor;
+            float f = clamp((length(uCameraPos - vWorldPos) - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
+            if (uAdditive > 0.5)
+            {
+                c.rgb *= c.a * (1.0 - f);
+                c.a = 1.0;
+            }
+            else
+            {
+                c.rgb = mix(c.rgb, uFogColorSrgb, f);
+            }
+            OUT_COLOR = c;
+        }
+        """;
+
+    /// <summary>Vertex and fragment source of the lit surface shader.</summary>
+    public static (string Vertex, string Fragment) Lit(bool glsl330) =>
+        (VertexHeader(glsl330) + LitVertexBody, FragmentHeader(glsl330) + (glsl330 ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n") + LitFragmentBody);
+
+    /// <summary>Vertex and fragment source of the shadow-map depth pass.</summary>
+    public static (string Vertex, string Fragment) Depth(bool glsl330) =>
+        (VertexHeader(glsl330) + DepthVertexBody, FragmentHeader(glsl330) + DepthFragmentBody);
+
+    /// <summary>Vertex and fragment source of the sky behind the scene.</summary>
+    public static (string Vertex, string Fragment) Sky(bool glsl330) =>
+        (VertexHeader(glsl330) + BatchVertexBody, FragmentHeader(glsl330) + SkyFragmentBody);
+
+    /// <summary>Vertex and fragment source of billboard particles and blob shadows.</summary>
+    public static (string Vertex, string Fragment) Particle(bool glsl330) =>
+        (VertexHeader(glsl330) + BatchVertexBody, FragmentHeader(glsl330) + ParticleFragmentBody);
+
+    private static string VertexHeader(bool glsl330) => glsl330 ? Vertex330 : Vertex100;
+
+    private static string FragmentHeader(bool glsl330) => glsl330 ? Fragment330 : Fragment100;
+}

@@ -1,0 +1,100 @@
+using System.Text.Json;
+using Curbside.Engine.Diagnostics;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>
+/// The window's remembered size and fullscreen switch, kept by the window host in <c>window.json</c> beside the
+/// store (not among the game's preferences). A missing or damaged file gives the defaults with a logged line.
+/// </summary>
+public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+
+    public const int DefaultWidth = 1280;
+
+    public const int DefaultHeight = 720;
+
+    /// <summary>Smallest window the game lays out in.</summary>
+    public const int MinWidth = 640;
+
+    public const int MinHeight = 360;
+
+    /// <summary>Largest remembered side; anything bigger is treated as damage.</summary>
+    public const int MaxSide = 16384;
+
+    public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
+
+    /// <summary>Reads the file in <paramref name="folder"/>; defaults when there is none, and with a warning when it is unreadable.</summary>
+    public static WindowSettings Load(string? folder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (folder is null)
+        {
+            return Default;
+        }
+
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+        {
+            return Default;
+        }
+
+        try
+        {
+            if (new FileInfo(path).Length > 64 * 1024)
+            {
+                throw new InvalidDataException("the file is too large");
+            }
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("it is not an object");
+            }
+
+            int width = ReadInt(root, "width", DefaultWidth);
+            int height = ReadInt(root, "height", DefaultHeight);
+            bool fullscreen = root.TryGetProperty("fullscreen", out var fs) && fs.ValueKind == JsonValueKind.True;
+            return Clamped(width, height, fullscreen);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Warning($"Window settings in {path} are unreadable ({e.Message}); using {DefaultWidth}x{DefaultHeight}.");
+            return Default;
+        }
+    }
+
+    /// <summary>A size pulled into the usable range (a remembered size never makes the window unusably small).</summary>
+    public static WindowSettings Clamped(int width, int height, bool fullscreen)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+        {
+            return Default with { Fullscreen = fullscreen };
+        }
+
+        return new WindowSettings(Math.Max(MinWidth, width), Math.Max(MinHeight, height), fullscreen);
+    }
+
+    /// <summary>Writes the file atomically (a temporary file moved over the old one); failure is logged, not thrown.</summary>
+    public void Save(string folder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(folder, FileName);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(temp, $"{{\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")}\n}}\n");
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cannot save the window settings to {path}: {e.Message}");
+        }
+    }
+
+    private static int ReadInt(JsonElement root, string name, int fallback) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : fallback;
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Images;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+using Curbside.Game.foundation;
+using Curbside.Game.gameplay.course;
+
+namespace Curbside.Game.content.levels;
+
+public static partial class CourseBuilders
+{
+    /// <summary>A bay when the file gives no size: width and depth in metres.</summary>
+    public static readonly Vector2 DefaultSpotSize = new(3f, 5.5f);
+
+    /// <summary>Height of the spot's trigger; the whole car is inside it.</summary>
+    public const float SpotTriggerHeight = 2.2f;
+
+    /// <summary>Height above the bay where the hold timer floats.</summary>
+    public const float TimerHeight = 2.6f;
+
+    /// <summary>Side of the hold timer in UI units.</summary>
+    public const float TimerSize = 96f;
+
+    private static readonly Lazy<Sprite> RingSprite = new(() => Ring("spot-ring", 0.78f));
+    private static readonly Lazy<Sprite> DiscSprite = new(() => Ring("spot-disc", 0f));
+    private static readonly Dictionary<Vector2, Mesh> OutlineMeshes = new();
+    private static readonly object OutlineGate = new();
+
+    private static Entity BuildParkingSpot(LevelBuildContext c, LevelThing t)
+    {
+        var rt = c.Runtime;
+        var size = t.Size2(DefaultSpotSize);
+        var spot = c.Place(t, "ParkingSpot");
+        spot.Layer = PhysicsLayers.ParkingSpot;
+        Trigger(spot, new Vector3(size.X, SpotTriggerHeight, size.Y));
+
+        // The painted bay: side and end lines, a tinted floor and a big P at the far end.
+        const float line = 0.14f;
+        const float y = 0.014f;
+        Part(rt, spot, "LineL", MeshLibrary.Plane, CourseMaterials.BayPaint, new Vector3(-size.X / 2f, y, 0f), new Vector3(line, 1f, size.Y), shadows: false);
+        Part(rt, spot, "LineR", MeshLibrary.Plane, CourseMaterials.BayPaint, new Vector3(size.X / 2f, y, 0f), new Vector3(line, 1f, size.Y), shadows: false);
+        Part(rt, spot, "LineBack", MeshLibrary.Plane, CourseMaterials.BayPaint, new Vector3(0f, y, size.Y / 2f), new Vector3(size.X, 1f, line), shadows: false);
+        Part(rt, spot, "LineFront", MeshLibrary.Plane, CourseMaterials.BayPaint, new Vector3(0f, y, -size.Y / 2f), new Vector3(size.X, 1f, line), shadows: false);
+        Part(rt, spot, "Floor", MeshLibrary.Plane, CourseMaterials.BayFill, new Vector3(0f, y - 0.002f, 0f), new Vector3(size.X - line, 1f, size.Y - line), shadows: false);
+        PaintP(rt, spot, size);
+
+        // The glowing outline with corner posts: one renderer, its material shows the stage.
+        var marker = Part(rt, spot, "Marker", Outline(size), CourseMaterials.ParkingStages[0], Vector3.Zero, Vector3.One, shadows: false);
+        var rend = marker.GetComponent<MeshRenderer>()!;
+
+        var timer = BuildTimer(rt, spot);
+        spot.AddComponent<Parking>(p =>
+        {
+            p.mat = new List<Material>(CourseMaterials.ParkingStages);
+            p.rend = rend;
+            p.timerImg = timer;
+            p.soundController = SoundController.Find(rt);
+        });
+        return spot;
+    }
+
+    /// <summary>The floating hold timer: a canvas of its own under the spot, the widget hidden until all four wheels are in.</summary>
+    private static UiImage BuildTimer(Runtime rt, Entity spot)
+    {
+        var canvasEntity = rt.Create("TimerCanvas", spot);
+        canvasEntity.AddComponent<Canvas>(cv => cv.SortOrder = -5);
+        var widget = UiFactory.Group(canvasEntity, "TimerWidget");
+        widget.SizeDelta = new Vector2(TimerSize, TimerSize);
+        widget.Entity.AddComponent<WorldAnchor>(a =>
+        {
+            a.Target = spot.Transform;
+            a.Offset = new Vector3(0f, TimerHeight, 0f);
+        });
+
+        var back = UiFactory.Image(widget.Entity, "Back", DiscSprite.Value, new Color(0f, 0f, 0f, 0.45f));
+        back.Rect.Stretch();
+        var track = UiFactory.Image(widget.Entity, "Track", RingSprite.Value, new Color(1f, 1f, 1f, 0.25f));
+        track.Rect.Stretch();
+        var fill = UiFactory.Image(widget.Entity, "Fill", RingSprite.Value, new Color(0.2f, 0.6f, 1f, 1f));
+        fill.Rect.Stretch();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillOrigin = 2;
+        fill.FillClockwise = true;
+        fill.FillAmount = 0f;
+        var label = UiFactory.Label(widget.Entity, "P", "P", 44f, Color.White, bold: true);
+        label.Rect.Stretch();
+
+        // The timer image's parent is the widget the spot shows and hides.
+        widget.Entity.SetActive(false);
+        fill.Enabled = false;
+        return fill;
+    }
+
+    private static void PaintP(Runtime rt, Entity spot, Vector2 size)
+    {
+        // A "P" lying on the floor near the far end, readable from the approach.
+        float h = MathF.Min(1.6f, size.Y * 0.3f);
+        float w = h * 0.6f;
+        float s = 0.16f;
+        var at = new Vector3(0f, 0.016f, (size.Y / 2f) - (h / 2f) - 0.45f);
+        var mat = CourseMaterials.BayPaint;
+        Part(rt, spot, "P1", MeshLibrary.Plane, mat, at + new Vector3(w / 2f, 0f, 0f), new Vector3(s, 1f, h), shadows: false);
+        Part(rt, spot, "P2", MeshLibrary.Plane, mat, at + new Vector3(0f, 0f, (h / 2f) - (s / 2f)), new Vector3(w, 1f, s), shadows: false);
+        Part(rt, spot, "P3", MeshLibrary.Plane, mat, at + new Vector3(0f, 0f, 0f), new Vector3(w, 1f, s), shadows: false);
+        Part(rt, spot, "P4", MeshLibrary.Plane, mat, at + new Vector3(-w / 2f, 0f, h / 4f), new Vector3(s, 1f, h / 2f), shadows: false);
+    }
+
+    /// <summary>Outline frame and four corner posts for a bay of this size, built once per size.</summary>
+    private static Mesh Outline(Vector2 size)
+    {
+        lock (OutlineGate)
+        {
+            if (OutlineMeshes.TryGetValue(size, out var mesh))
+            {
+                return mesh;
+            }
+
+            const float band = 0.12f;
+            const float lift = 0.05f;
+            float hx = (size.X / 2f) + 0.12f;
+            float hz = (size.Y / 2f) + 0.12f;
+            var b = new MeshBuilder();
+            b.AddBox(new Vector3(-hx, lift / 2f, 0f), new Vector3(band, lift, 2f * hz), Color.White);
+            b.AddBox(new Vector3(hx, lift / 2f, 0f), new Vector3(band, lift, 2f * hz), Color.White);
+            b.AddBox(new Vector3(0f, lift / 2f, hz), new Vector3(2f * hx, lift, band), Color.White);
+            b.AddBox(new Vector3(0f, lift / 2f, -hz), new Vector3(2f * hx, lift, band), Color.White);
+            foreach (var (x, z) in new[] { (-hx, -hz), (hx, -hz), (-hx, hz), (hx, hz) })
+            {
+                b.AddCylinder(new Vector3(x, 0.3f, z), 0.09f, 0.6f, Color.White, segments: 10);
+            }
+
+            mesh = b.Build($"spot-outline-{size.X:0.##}x{size.Y:0.##}");
+            OutlineMeshes[size] = mesh;
+            return mesh;
+        }
+    }
+
+    /// <summary>A white ring (inner radius as a fraction of the outer; 0 for a disc) for UI images to tint.</summary>
+    private static Sprite Ring(string name, float inner)
+    {
+        const int size = 128;
+        var p = new SpritePainter(size, size);
+        if (inner <= 0f)
+        {
+            p.FillSoft((x, y) => Sdf.Circle(x, y, 64, 64, 60), Color.White, 1.5f);
+        }
+        else
+        {
+            float r = 60f;
+            float half = r * (1f - inner) / 2f;
+            p.FillSoft((x, y) => Sdf.Ring(x, y, 64, 64, r - half, half), Color.White, 1.5f);
+        }
+
+        return new Sprite(p.ToTexture(name), name);
+    }
+}

@@ -1,0 +1,574 @@
+using System.Globalization;
+using System.Text.Json;
+using Curbside.Engine.Core;
+using Curbside.Game.gameplay;
+
+namespace Curbside.Game.content.levels;
+
+/// <summary>
+/// Reads level files and builds level objects from them. A file that does not parse, names an unknown kind or
+/// field, lacks a required field or has a value of the wrong shape gives problems that name the file, the entry
+/// and the field; such a level is not built.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>Name of the start marker under each level object.</summary>
+    public const string StartMarkerName = "vehiclePos";
+
+    /// <summary>Largest level file read, bytes; anything bigger is refused.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        MaxDepth = 32,
+    };
+
+    private static readonly string[] TopFields = ["mode", "number", "title", "objective", "time", "theme", "start", "things", "route", "note"];
+    private static readonly string[] PlacementFields = ["position", "yaw"];
+    private static readonly string[] RouteFields = ["position", "speed", "reverse", "stop"];
+
+    /// <summary>Reads and checks a level file from disk.</summary>
+    public static LevelParseResult ParseFile(string path)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return Failed(name, "", "", "the file does not exist");
+            }
+
+            if (info.Length > MaxFileBytes)
+            {
+                return Failed(name, "", "", $"the file is larger than {MaxFileBytes} bytes");
+            }
+
+            return Parse(name, File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Failed(name, "", "", $"cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>Checks level JSON given its file name (the name must match the mode and number inside).</summary>
+    public static LevelParseResult Parse(string fileName, string json)
+    {
+        var problems = new List<LevelProblem>();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            return Failed(fileName, "", "", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
+        }
+
+        using (doc)
+        {
+            var level = ReadTop(fileName, doc.RootElement, problems);
+            return new LevelParseResult(fileName, level, problems);
+        }
+    }
+
+    /// <summary>
+    /// Builds the level object, inactive, under <paramref name="parent"/>: a <see cref="Level"/> timer, the start
+    /// marker "vehiclePos" and one child per thing. On any builder error nothing is kept and the problems are
+    /// returned in <paramref name="problems"/>.
+    /// </summary>
+    public static Entity? Build(Runtime runtime, LevelFile level, Entity? parent, out IReadOnlyList<LevelProblem> problems, LevelMaterials? materials = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(level);
+        var root = runtime.Create(Path.GetFileNameWithoutExtension(level.FileName), parent);
+        root.SetActive(false);
+
+        var context = new LevelBuildContext(runtime, root, level, materials ?? LevelMaterials.Shared);
+        var marker = runtime.Create(StartMarkerName, root);
+        marker.Transform.LocalPosition = level.Start.Position;
+        marker.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, level.Start.Yaw, 0f);
+
+        foreach (var thing in level.Things)
+        {
+            var kind = LevelThingBuilders.Find(thing.Kind);
+            if (kind is null)
+            {
+                context.Error(thing, "kind", $"unknown kind '{thing.Kind}'");
+                break;
+            }
+
+            Entity? built = null;
+            try
+            {
+                built = kind.Builder(context, thing);
+            }
+            catch (Exception e)
+            {
+                context.Error(thing, "", $"the builder failed: {e.GetType().Name}: {e.Message}");
+            }
+
+            if (context.Failed)
+            {
+                break;
+            }
+
+            if (built is null)
+            {
+                context.Error(thing, "", "the builder built nothing");
+                break;
+            }
+        }
+
+        problems = context.Problems;
+        if (context.Failed)
+        {
+            runtime.Destroy(root);
+            return null;
+        }
+
+        root.AddComponent<Level>(l =>
+        {
+            l.vehiclePos = marker.Transform;
+            l.time = level.Time;
+        });
+        root.AddComponent<LevelSource>(s => s.File = level);
+        return root;
+    }
+
+    /// <summary>The level file of a global level number under the assets folder.</summary>
+    public static string PathOf(string assetsRoot, int globalNumber) =>
+        Path.Combine(assetsRoot, LevelCatalog.Folder, LevelCatalog.FileNameOfGlobal(globalNumber));
+
+    private static LevelParseResult Failed(string file, string entry, string field, string message) =>
+        new(file, null, [new LevelProblem(file, entry, field, message)]);
+
+    private static LevelFile? ReadTop(string file, JsonElement root, List<LevelProblem> problems)
+    {
+        void Problem(string field, string message) => problems.Add(new LevelProblem(file, "", field, message));
+
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Problem("", "the file must hold one JSON object");
+            return null;
+        }
+
+        foreach (var p in root.EnumerateObject())
+        {
+            if (Array.IndexOf(TopFields, p.Name) < 0)
+            {
+                Problem(p.Name, "unknown field");
+            }
+        }
+
+        var mode = LevelManager.Modes.None;
+        if (Need(root, "mode", problems, file, "") is JsonElement m)
+        {
+            mode = m.ValueKind == JsonValueKind.String ? LevelCatalog.ParseMode(m.GetString()) : LevelManager.Modes.None;
+            if (mode == LevelManager.Modes.None)
+            {
+                Problem("mode", "must be \"Survival\", \"Arena\" or \"LapSystem\"");
+            }
+        }
+
+        int number = 0;
+        if (Need(root, "number", problems, file, "") is JsonElement n)
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out number) || number is < 1 or > LevelCatalog.LevelsPerMode)
+            {
+                Problem("number", "must be a whole number from 1 to 10");
+                number = 0;
+            }
+        }
+
+        if (mode != LevelManager.Modes.None && number > 0)
+        {
+            string expected = LevelCatalog.FileName(mode, number);
+            if (!string.Equals(expected, file, StringComparison.Ordinal))
+            {
+                Problem("number", $"mode and number say '{expected}' but the file is named '{file}'");
+            }
+        }
+
+        string title = NeedText(root, "title", problems, file) ?? "";
+        string objective = NeedText(root, "objective", problems, file) ?? "";
+
+        float time = LevelFile.DefaultTime;
+        if (root.TryGetProperty("time", out var t))
+        {
+            if (!LevelThing.TryNumber(t, out time) || time <= 0f)
+            {
+                Problem("time", "must be a number of seconds above 0");
+                time = LevelFile.DefaultTime;
+            }
+        }
+
+        var theme = LevelTheme.City;
+        if (root.TryGetProperty("theme", out var th))
+        {
+            var found = th.ValueKind == JsonValueKind.String ? LevelTheme.Find(th.GetString() ?? "") : null;
+            if (found is null)
+            {
+                Problem("theme", "must be \"city\", \"harbour\", \"desert\" or \"night\"");
+            }
+            else
+            {
+                theme = found;
+            }
+        }
+
+        var start = default(LevelPlacement);
+        if (Need(root, "start", problems, file, "") is JsonElement s)
+        {
+            start = ReadPlacement(file, s, problems);
+        }
+
+        var things = new List<LevelThing>();
+        if (Need(root, "things", problems, file, "") is JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                Problem("things", "must be a list");
+            }
+            else
+            {
+                int i = 0;
+                foreach (var item in list.EnumerateArray())
+                {
+                    if (ReadThing(file, i, item, problems) is LevelThing thing)
+                    {
+                        things.Add(thing);
+                    }
+
+                    i++;
+                }
+            }
+        }
+
+        var route = new List<LevelRoutePoint>();
+        if (Need(root, "route", problems, file, "") is JsonElement r)
+        {
+            if (r.ValueKind != JsonValueKind.Array || r.GetArrayLength() == 0)
+            {
+                Problem("route", "must be a list of at least one point");
+            }
+            else
+            {
+                int i = 0;
+                foreach (var item in r.EnumerateArray())
+                {
+                    if (ReadRoutePoint(file, i, item, problems) is LevelRoutePoint point)
+                    {
+                        route.Add(point);
+                    }
+
+                    i++;
+                }
+            }
+        }
+
+        if (problems.Count > 0)
+        {
+            return null;
+        }
+
+        return new LevelFile
+        {
+            FileName = file,
+            Mode = mode,
+            Number = number,
+            Title = title,
+            Objective = objective,
+            Time = time,
+            Theme = theme,
+            Start = start,
+            Things = things,
+            Route = route,
+        };
+    }
+
+    private static LevelPlacement ReadPlacement(string file, JsonElement s, List<LevelProblem> problems)
+    {
+        const string entry = "start";
+        if (s.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(new LevelProblem(file, "", "start", "must be an object with position and yaw"));
+            return default;
+        }
+
+        Unknown(file, entry, s, PlacementFields, problems);
+        var pos = System.Numerics.Vector3.Zero;
+        if (Need(s, "position", problems, file, entry) is JsonElement p)
+        {
+            if (LevelThing.ReadVector(p) is System.Numerics.Vector3 v)
+            {
+                pos = v;
+            }
+            else
+            {
+                problems.Add(new LevelProblem(file, entry, "position", "must be [x, z] or [x, y, z] numbers"));
+            }
+        }
+
+        float yaw = 0f;
+        if (s.TryGetProperty("yaw", out var y) && !LevelThing.TryNumber(y, out yaw))
+        {
+            problems.Add(new LevelProblem(file, entry, "yaw", "must be a number of degrees"));
+        }
+
+        return new LevelPlacement(pos, yaw);
+    }
+
+    private static LevelRoutePoint? ReadRoutePoint(string file, int index, JsonElement item, List<LevelProblem> problems)
+    {
+        string entry = $"route[{index}]";
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(new LevelProblem(file, entry, "", "must be an object with a position"));
+            return null;
+        }
+
+        int before = problems.Count;
+        Unknown(file, entry, item, RouteFields, problems);
+        var pos = System.Numerics.Vector3.Zero;
+        if (Need(item, "position", problems, file, entry) is JsonElement p)
+        {
+            if (LevelThing.ReadVector(p) is System.Numerics.Vector3 v)
+            {
+                pos = v;
+            }
+            else
+            {
+                problems.Add(new LevelProblem(file, entry, "position", "must be [x, z] or [x, y, z] numbers"));
+            }
+        }
+
+        float speed = LevelRoutePoint.DefaultSpeed;
+        if (item.TryGetProperty("speed", out var sp) && (!LevelThing.TryNumber(sp, out speed) || speed <= 0f))
+        {
+            problems.Add(new LevelProblem(file, entry, "speed", "must be a speed in km/h above 0"));
+        }
+
+        bool reverse = ReadBool(file, entry, item, "reverse", problems);
+        bool stop = ReadBool(file, entry, item, "stop", problems);
+        return problems.Count > before ? null : new LevelRoutePoint(pos, speed, reverse, stop);
+    }
+
+    private static LevelThing? ReadThing(string file, int index, JsonElement item, List<LevelProblem> problems)
+    {
+        string entry = $"things[{index}]";
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(new LevelProblem(file, entry, "", "must be an object with a kind and a position"));
+            return null;
+        }
+
+        if (!item.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(k.GetString()))
+        {
+            problems.Add(new LevelProblem(file, entry, "kind", "missing or not a word"));
+            return null;
+        }
+
+        string kindName = k.GetString()!;
+        entry = $"things[{index}] ({kindName})";
+        var kind = LevelThingBuilders.Find(kindName);
+        if (kind is null)
+        {
+            problems.Add(new LevelProblem(file, entry, "kind", $"unknown kind '{kindName}'"));
+            return null;
+        }
+
+        int before = problems.Count;
+        var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in item.EnumerateObject())
+        {
+            var spec = Common(p.Name) ?? kind.Field(p.Name);
+            if (spec is null)
+            {
+                problems.Add(new LevelProblem(file, entry, p.Name, "unknown field"));
+                continue;
+            }
+
+            if (!fields.TryAdd(p.Name, p.Value.Clone()))
+            {
+                problems.Add(new LevelProblem(file, entry, p.Name, "given twice"));
+                continue;
+            }
+
+            if (Shape(spec, p.Value) is string wrong)
+            {
+                problems.Add(new LevelProblem(file, entry, p.Name, wrong));
+            }
+        }
+
+        foreach (var spec in LevelThingBuilders.CommonFields)
+        {
+            if (spec.Required && !fields.ContainsKey(spec.Name))
+            {
+                problems.Add(new LevelProblem(file, entry, spec.Name, "missing"));
+            }
+        }
+
+        foreach (var spec in kind.Fields)
+        {
+            if (spec.Required && !fields.ContainsKey(spec.Name))
+            {
+                problems.Add(new LevelProblem(file, entry, spec.Name, "missing"));
+            }
+        }
+
+        return problems.Count > before ? null : new LevelThing(file, index, kindName, fields);
+    }
+
+    private static ThingField? Common(string name)
+    {
+        foreach (var f in LevelThingBuilders.CommonFields)
+        {
+            if (f.Name == name)
+            {
+                return f;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What is wrong with the value for this field, or null when it fits.</summary>
+    private static string? Shape(ThingField spec, JsonElement v)
+    {
+        switch (spec.Type)
+        {
+            case ThingFieldType.Number:
+                return LevelThing.TryNumber(v, out _) ? null : "must be a number";
+            case ThingFieldType.Integer:
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _) ? null : "must be a whole number";
+            case ThingFieldType.Bool:
+                return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : "must be true or false";
+            case ThingFieldType.Text:
+                return v.ValueKind == JsonValueKind.String ? null : "must be text";
+            case ThingFieldType.Choice:
+                if (v.ValueKind == JsonValueKind.String && spec.Choices is { } choices && Contains(choices, v.GetString()))
+                {
+                    return null;
+                }
+
+                return $"must be one of {string.Join(", ", spec.Choices ?? [])}";
+            case ThingFieldType.Color:
+                return v.ValueKind == JsonValueKind.String && Color.FromHex(v.GetString()) is not null ? null : "must be a colour like \"#RRGGBB\"";
+            case ThingFieldType.Position:
+                return LevelThing.ReadVector(v) is not null ? null : "must be [x, z] or [x, y, z] numbers";
+            case ThingFieldType.Size2:
+                return IsSize(v, 2) ? null : "must be [width, depth], numbers above 0";
+            case ThingFieldType.Size3:
+                return IsSize(v, 3) ? null : "must be [width, height, depth], numbers above 0";
+            case ThingFieldType.PositionList:
+                if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0)
+                {
+                    return "must be a list of positions";
+                }
+
+                int i = 0;
+                foreach (var item in v.EnumerateArray())
+                {
+                    if (LevelThing.ReadVector(item) is null)
+                    {
+                        return string.Create(CultureInfo.InvariantCulture, $"entry {i} must be [x, z] or [x, y, z] numbers");
+                    }
+
+                    i++;
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsSize(JsonElement v, int count)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count)
+        {
+            return false;
+        }
+
+        foreach (var item in v.EnumerateArray())
+        {
+            if (!LevelThing.TryNumber(item, out float n) || n <= 0f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string? s)
+    {
+        foreach (var c in list)
+        {
+            if (c == s)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static JsonElement? Need(JsonElement obj, string field, List<LevelProblem> problems, string file, string entry)
+    {
+        if (obj.TryGetProperty(field, out var v))
+        {
+            return v;
+        }
+
+        problems.Add(new LevelProblem(file, entry, field, "missing"));
+        return null;
+    }
+
+    private static string? NeedText(JsonElement obj, string field, List<LevelProblem> problems, string file)
+    {
+        if (Need(obj, field, problems, file, "") is not JsonElement v)
+        {
+            return null;
+        }
+
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+        {
+            problems.Add(new LevelProblem(file, "", field, "must be text"));
+            return null;
+        }
+
+        return v.GetString();
+    }
+
+    private static bool ReadBool(string file, string entry, JsonElement obj, string field, List<LevelProblem> problems)
+    {
+        if (!obj.TryGetProperty(field, out var v))
+        {
+            return false;
+        }
+
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return v.GetBoolean();
+        }
+
+        problems.Add(new LevelProblem(file, entry, field, "must be true or false"));
+        return false;
+    }
+
+    private static void Unknown(string file, string entry, JsonElement obj, string[] known, List<LevelProblem> problems)
+    {
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (Array.IndexOf(known, p.Name) < 0)
+            {
+                problems.Add(new LevelProblem(file, entry, p.Name, "unknown field"));
+            }
+        }
+    }
+}

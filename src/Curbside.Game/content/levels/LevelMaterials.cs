@@ -1,0 +1,106 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.content.levels;
+
+/// <summary>
+/// The materials every level shares: one instance per look, so thirty levels draw with a handful of materials.
+/// Paints and tinted ground surfaces are made on first use and kept.
+/// </summary>
+public sealed class LevelMaterials
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<Color, Material> _paints = new();
+    private readonly Dictionary<(string Surface, string Theme), Material> _surfaces = new();
+
+    /// <summary>The process-wide set.</summary>
+    public static LevelMaterials Shared { get; } = new();
+
+    public Material Wall { get; } = new("wall", new Color(0.78f, 0.76f, 0.72f));
+
+    public Material KerbRed { get; } = new("kerb-red", new Color(0.80f, 0.16f, 0.14f));
+
+    public Material KerbWhite { get; } = new("kerb-white", new Color(0.94f, 0.94f, 0.92f));
+
+    public Material ConeOrange { get; } = new("cone", new Color(1f, 0.45f, 0.05f)) { Glossiness = 0.35f };
+
+    public Material ConeBand { get; } = new("cone-band", new Color(0.96f, 0.96f, 0.96f)) { Glossiness = 0.5f };
+
+    public Material BarrierRed { get; } = new("barrier-red", new Color(0.85f, 0.12f, 0.10f));
+
+    public Material BarrierWhite { get; } = new("barrier-white", new Color(0.95f, 0.95f, 0.95f));
+
+    public Material Ramp { get; } = new("ramp", new Color(0.55f, 0.56f, 0.58f));
+
+    public Material LineWhite { get; } = new("line-white", new Color(0.96f, 0.96f, 0.94f)) { Glossiness = 0.1f };
+
+    public Material LineYellow { get; } = new("line-yellow", new Color(0.98f, 0.80f, 0.10f)) { Glossiness = 0.1f };
+
+    public Material Tyre { get; } = new("tyre", new Color(0.08f, 0.08f, 0.09f)) { Glossiness = 0.05f };
+
+    public Material Glass { get; } = new("glass", new Color(0.16f, 0.22f, 0.30f)) { Glossiness = 0.9f };
+
+    public Material Chrome { get; } = new("chrome", new Color(0.75f, 0.77f, 0.80f)) { Glossiness = 0.9f };
+
+    public Material Bark { get; } = new("bark", new Color(0.40f, 0.27f, 0.16f));
+
+    public Material Leaves { get; } = new("leaves", new Color(0.22f, 0.52f, 0.22f));
+
+    public Material PalmLeaves { get; } = new("palm-leaves", new Color(0.30f, 0.60f, 0.20f));
+
+    public Material Metal { get; } = new("metal", new Color(0.35f, 0.37f, 0.40f)) { Glossiness = 0.6f };
+
+    public Material LampGlow { get; } = new("lamp-glow", new Color(1f, 0.95f, 0.75f)) { Emission = new Color(1f, 0.9f, 0.6f) };
+
+    public Material Wood { get; } = new("wood", new Color(0.58f, 0.40f, 0.22f));
+
+    public Material Rock { get; } = new("rock", new Color(0.52f, 0.50f, 0.47f));
+
+    public Material Building { get; } = new("building", new Color(0.72f, 0.70f, 0.66f));
+
+    public Material BuildingWindows { get; } = new("building-windows", new Color(0.30f, 0.38f, 0.48f)) { Glossiness = 0.8f };
+
+    public Material BinGreen { get; } = new("bin", new Color(0.15f, 0.40f, 0.22f));
+
+    public Material Crate { get; } = new("crate", new Color(0.66f, 0.48f, 0.26f));
+
+    /// <summary>A body paint of this colour (parked cars, walls, containers), shared per colour.</summary>
+    public Material Paint(Color color)
+    {
+        lock (_gate)
+        {
+            if (!_paints.TryGetValue(color, out var m))
+            {
+                m = new Material($"paint-{color.R8:X2}{color.G8:X2}{color.B8:X2}", color) { Glossiness = 0.55f };
+                _paints[color] = m;
+            }
+
+            return m;
+        }
+    }
+
+    /// <summary>A ground surface ("asphalt", "concrete", "grass", "sand", "dirt") tinted for the theme.</summary>
+    public Material Surface(string surface, LevelTheme theme)
+    {
+        lock (_gate)
+        {
+            if (!_surfaces.TryGetValue((surface, theme.Name), out var m))
+            {
+                m = new Material($"{surface}-{theme.Name}", SurfaceColor(surface) * theme.GroundTint) { Glossiness = 0.05f };
+                _surfaces[(surface, theme.Name)] = m;
+            }
+
+            return m;
+        }
+    }
+
+    /// <summary>Base colour of a ground surface.</summary>
+    public static Color SurfaceColor(string surface) => surface switch
+    {
+        "concrete" => new Color(0.62f, 0.62f, 0.60f),
+        "grass" => new Color(0.30f, 0.52f, 0.22f),
+        "sand" => new Color(0.85f, 0.76f, 0.55f),
+        "dirt" => new Color(0.50f, 0.38f, 0.26f),
+        _ => new Color(0.24f, 0.25f, 0.27f),
+    };
+}

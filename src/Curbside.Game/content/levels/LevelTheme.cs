@@ -1,0 +1,113 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.content.levels;
+
+/// <summary>The look of a level's surroundings: sky, sun, ambient light, fog and the ground's tint.</summary>
+public sealed record LevelTheme
+{
+    public static readonly LevelTheme City = new()
+    {
+        Name = "city",
+        SkyTop = new Color(0.33f, 0.56f, 0.90f),
+        SkyBottom = new Color(0.80f, 0.87f, 0.95f),
+        Ambient = new Color(0.46f, 0.48f, 0.54f),
+        SunColor = new Color(1f, 0.96f, 0.88f),
+        SunIntensity = 1f,
+        SunAngles = new Vector3(50f, -35f, 0f),
+        FogColor = new Color(0.80f, 0.87f, 0.95f),
+        FogStart = 70f,
+        FogEnd = 240f,
+        GroundTint = new Color(1f, 1f, 1f),
+    };
+
+    public static readonly LevelTheme Harbour = City with
+    {
+        Name = "harbour",
+        SkyTop = new Color(0.42f, 0.60f, 0.80f),
+        SkyBottom = new Color(0.78f, 0.84f, 0.88f),
+        Ambient = new Color(0.48f, 0.50f, 0.56f),
+        SunColor = new Color(0.98f, 0.95f, 0.90f),
+        SunAngles = new Vector3(40f, 120f, 0f),
+        FogColor = new Color(0.74f, 0.80f, 0.86f),
+        FogStart = 50f,
+        FogEnd = 200f,
+        GroundTint = new Color(0.92f, 0.94f, 0.97f),
+    };
+
+    public static readonly LevelTheme Desert = City with
+    {
+        Name = "desert",
+        SkyTop = new Color(0.36f, 0.58f, 0.86f),
+        SkyBottom = new Color(0.96f, 0.88f, 0.74f),
+        Ambient = new Color(0.55f, 0.50f, 0.44f),
+        SunColor = new Color(1f, 0.92f, 0.78f),
+        SunIntensity = 1.15f,
+        SunAngles = new Vector3(60f, 20f, 0f),
+        FogColor = new Color(0.94f, 0.86f, 0.72f),
+        FogStart = 80f,
+        FogEnd = 280f,
+        GroundTint = new Color(1f, 0.95f, 0.86f),
+    };
+
+    public static readonly LevelTheme Night = City with
+    {
+        Name = "night",
+        SkyTop = new Color(0.03f, 0.05f, 0.12f),
+        SkyBottom = new Color(0.12f, 0.14f, 0.24f),
+        Ambient = new Color(0.30f, 0.32f, 0.42f),
+        SunColor = new Color(0.62f, 0.70f, 0.95f),
+        SunIntensity = 0.55f,
+        SunAngles = new Vector3(55f, -60f, 0f),
+        FogColor = new Color(0.10f, 0.12f, 0.20f),
+        FogStart = 40f,
+        FogEnd = 170f,
+        GroundTint = new Color(0.75f, 0.78f, 0.88f),
+    };
+
+    /// <summary>Every theme by its name in the files.</summary>
+    public static IReadOnlyList<LevelTheme> All { get; } = [City, Harbour, Desert, Night];
+
+    /// <summary>Name in the level files.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>Sky at the zenith.</summary>
+    public Color SkyTop { get; init; }
+
+    /// <summary>Sky at the horizon.</summary>
+    public Color SkyBottom { get; init; }
+
+    public Color Ambient { get; init; }
+
+    public Color SunColor { get; init; }
+
+    public float SunIntensity { get; init; } = 1f;
+
+    /// <summary>Sun direction as Euler angles in degrees (pitch down, yaw).</summary>
+    public Vector3 SunAngles { get; init; }
+
+    public Color FogColor { get; init; }
+
+    /// <summary>Metres from the camera where fog begins.</summary>
+    public float FogStart { get; init; }
+
+    /// <summary>Metres from the camera where fog is full.</summary>
+    public float FogEnd { get; init; }
+
+    /// <summary>Multiplied into the ground surfaces.</summary>
+    public Color GroundTint { get; init; }
+
+    /// <summary>The theme with this name, or null.</summary>
+    public static LevelTheme? Find(string name)
+    {
+        foreach (var t in All)
+        {
+            if (t.Name == name)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+}

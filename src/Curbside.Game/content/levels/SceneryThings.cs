@@ -1,0 +1,271 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Rendering;
+
+namespace Curbside.Game.content.levels;
+
+/// <summary>
+/// Builders of the scenery kinds: ground, wall, kerb, cone, barrier, parkedCar, ramp, lines and prop. Each
+/// draws with the shared meshes and materials and is solid where a player would expect it: everything but the
+/// painted lines has a static box collider on the thing's own entity (obstacles carry the tag "Hurdles" there).
+/// </summary>
+public static class SceneryThings
+{
+    /// <summary>Tag of things that end the run when the car hits them.</summary>
+    public const string ObstacleTag = "Hurdles";
+
+    /// <summary>Surfaces a ground slab can have.</summary>
+    public static readonly string[] Surfaces = ["asphalt", "concrete", "grass", "sand", "dirt"];
+
+    /// <summary>Road marking styles.</summary>
+    public static readonly string[] LineStyles = ["bay", "dashed", "solid", "zebra"];
+
+    /// <summary>Prop models.</summary>
+    public static readonly string[] PropModels = ["tree", "lamp", "bench", "bin", "container", "crate", "palm", "rock", "building"];
+
+    /// <summary>Registers the scenery kinds with the level loader.</summary>
+    public static void Register()
+    {
+        LevelThingBuilders.Register("ground", BuildGround, ThingField.Needed("size", ThingFieldType.Size2), ThingField.OneOf("surface", false, Surfaces));
+        LevelThingBuilders.Register("wall", BuildWall, ThingField.Needed("size", ThingFieldType.Size3), ThingField.Optional("color", ThingFieldType.Color));
+        LevelThingBuilders.Register("kerb", BuildKerb, ThingField.Needed("size", ThingFieldType.Size3));
+        LevelThingBuilders.Register("cone", BuildCone, ThingField.Optional("tag", ThingFieldType.Text));
+        LevelThingBuilders.Register("barrier", BuildBarrier, ThingField.Optional("size", ThingFieldType.Size3), ThingField.Optional("tag", ThingFieldType.Text));
+        LevelThingBuilders.Register("parkedCar", BuildParkedCar, ThingField.Optional("color", ThingFieldType.Color), ThingField.Optional("tag", ThingFieldType.Text));
+        LevelThingBuilders.Register("ramp", BuildRamp, ThingField.Needed("size", ThingFieldType.Size3));
+        LevelThingBuilders.Register("lines", BuildLines, ThingField.Needed("size", ThingFieldType.Size2), ThingField.OneOf("style", true, LineStyles));
+        LevelThingBuilders.Register("prop", BuildProp, ThingField.OneOf("model", true, PropModels), ThingField.Optional("size", ThingFieldType.Size3));
+    }
+
+    private static Entity BuildGround(LevelBuildContext c, LevelThing t)
+    {
+        var size = t.Size2(new Vector2(20f, 20f));
+        var e = c.Place(t, "Ground");
+        var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
+        slab.GetComponent<MeshRenderer>()!.CastShadows = false;
+        Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
+        return e;
+    }
+
+    private static Entity BuildWall(LevelBuildContext c, LevelThing t)
+    {
+        var size = t.Size3(new Vector3(10f, 2f, 0.3f));
+        var e = c.Place(t, "Wall");
+        var mat = t.Has("color") ? c.Materials.Paint(t.Color(Color.White)) : c.Materials.Wall;
+        Part(c, e, "Body", MeshLibrary.Box, mat, new Vector3(0f, size.Y / 2f, 0f), size);
+        Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
+        return e;
+    }
+
+    private static Entity BuildKerb(LevelBuildContext c, LevelThing t)
+    {
+        var size = t.Size3(new Vector3(10f, 0.15f, 0.3f));
+        var e = c.Place(t, "Kerb");
+
+        // Alternate red and white blocks about a metre long along the kerb's longer side.
+        bool alongX = size.X >= size.Z;
+        float length = alongX ? size.X : size.Z;
+        int blocks = Math.Max(1, (int)MathF.Round(length));
+        float step = length / blocks;
+        for (int i = 0; i < blocks; i++)
+        {
+            float offset = (-length / 2f) + (step * (i + 0.5f));
+            var centre = alongX ? new Vector3(offset, size.Y / 2f, 0f) : new Vector3(0f, size.Y / 2f, offset);
+            var blockSize = alongX ? new Vector3(step, size.Y, size.Z) : new Vector3(size.X, size.Y, step);
+            Part(c, e, "Block", MeshLibrary.Box, i % 2 == 0 ? c.Materials.KerbRed : c.Materials.KerbWhite, centre, blockSize);
+        }
+
+        Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
+        return e;
+    }
+
+    private static Entity BuildCone(LevelBuildContext c, LevelThing t)
+    {
+        var e = c.Place(t, "Cone", ObstacleTag);
+        Part(c, e, "Base", MeshLibrary.Box, c.Materials.ConeOrange, new Vector3(0f, 0.02f, 0f), new Vector3(0.42f, 0.04f, 0.42f));
+        Part(c, e, "Body", MeshLibrary.Box, c.Materials.ConeOrange, new Vector3(0f, 0.3f, 0f), new Vector3(0.22f, 0.52f, 0.22f));
+        Part(c, e, "Band", MeshLibrary.Box, c.Materials.ConeBand, new Vector3(0f, 0.36f, 0f), new Vector3(0.235f, 0.1f, 0.235f));
+        Solid(e, new Vector3(0f, 0.3f, 0f), new Vector3(0.4f, 0.6f, 0.4f));
+        return e;
+    }
+
+    private static Entity BuildBarrier(LevelBuildContext c, LevelThing t)
+    {
+        var size = t.Size3(new Vector3(2f, 1f, 0.5f));
+        var e = c.Place(t, "Barrier", ObstacleTag);
+        int stripes = Math.Max(2, (int)MathF.Round(size.X / 0.4f));
+        float step = size.X / stripes;
+        for (int i = 0; i < stripes; i++)
+        {
+            var centre = new Vector3((-size.X / 2f) + (step * (i + 0.5f)), size.Y / 2f, 0f);
+            Part(c, e, "Stripe", MeshLibrary.Box, i % 2 == 0 ? c.Materials.BarrierRed : c.Materials.BarrierWhite, centre, new Vector3(step, size.Y, size.Z));
+        }
+
+        Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
+        return e;
+    }
+
+    private static Entity BuildParkedCar(LevelBuildContext c, LevelThing t)
+    {
+        var e = c.Place(t, "ParkedCar", ObstacleTag);
+        var paint = c.Materials.Paint(t.Color(new Color(0.2f, 0.35f, 0.7f)));
+        Part(c, e, "Body", MeshLibrary.Box, paint, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 0.7f, 4.2f));
+        Part(c, e, "Cabin", MeshLibrary.Box, c.Materials.Glass, new Vector3(0f, 1.2f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f));
+        Part(c, e, "Roof", MeshLibrary.Box, paint, new Vector3(0f, 1.5f, -0.2f), new Vector3(1.62f, 0.08f, 2.0f));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.85f : 0.85f;
+            float z = i < 2 ? 1.35f : -1.35f;
+            Part(c, e, "Wheel", MeshLibrary.Box, c.Materials.Tyre, new Vector3(x, 0.33f, z), new Vector3(0.28f, 0.66f, 0.66f));
+        }
+
+        Solid(e, new Vector3(0f, 0.78f, 0f), new Vector3(1.8f, 1.5f, 4.2f));
+        return e;
+    }
+
+    private static Entity BuildRamp(LevelBuildContext c, LevelThing t)
+    {
+        var size = t.Size3(new Vector3(4f, 1f, 6f));
+        var e = c.Place(t, "Ramp");
+
+        // A slab tilted to rise along +Z from the ground to height h.
+        float length = MathF.Sqrt((size.Z * size.Z) + (size.Y * size.Y));
+        float pitch = MathF.Atan2(size.Y, size.Z);
+        var slab = Part(c, e, "Deck", MeshLibrary.Box, c.Materials.Ramp, new Vector3(0f, size.Y / 2f, 0f), new Vector3(size.X, 0.12f, length));
+        slab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -pitch);
+        slab.AddComponent<BoxCollider>();
+        return e;
+    }
+
+    private static Entity BuildLines(LevelBuildContext c, LevelThing t)
+    {
+        var size = t.Size2(new Vector2(3f, 5.5f));
+        string style = t.GetString("style", "solid")!;
+        var e = c.Place(t, "Lines");
+        var white = c.Materials.LineWhite;
+        const float w = 0.12f;
+        const float y = 0.012f;
+        switch (style)
+        {
+            case "bay":
+                // Two side lines and a back line: the bay opens toward +Z.
+                Paint(c, e, white, new Vector3(-size.X / 2f, y, 0f), new Vector2(w, size.Y));
+                Paint(c, e, white, new Vector3(size.X / 2f, y, 0f), new Vector2(w, size.Y));
+                Paint(c, e, white, new Vector3(0f, y, -size.Y / 2f), new Vector2(size.X + w, w));
+                break;
+            case "dashed":
+                int dashes = Math.Max(1, (int)(size.Y / 3f));
+                float step = size.Y / dashes;
+                for (int i = 0; i < dashes; i++)
+                {
+                    Paint(c, e, white, new Vector3(0f, y, (-size.Y / 2f) + (step * (i + 0.5f))), new Vector2(size.X, step * 0.5f));
+                }
+
+                break;
+            case "zebra":
+                int bars = Math.Max(1, (int)(size.X / 1f));
+                float bar = size.X / bars;
+                for (int i = 0; i < bars; i += 2)
+                {
+                    Paint(c, e, white, new Vector3((-size.X / 2f) + (bar * (i + 0.5f)), y, 0f), new Vector2(bar, size.Y));
+                }
+
+                break;
+            default:
+                Paint(c, e, c.Materials.LineYellow, new Vector3(0f, y, 0f), size);
+                break;
+        }
+
+        return e;
+    }
+
+    private static Entity BuildProp(LevelBuildContext c, LevelThing t)
+    {
+        string model = t.GetString("model", "tree")!;
+        var e = c.Place(t, Capitalised(model));
+        var m = c.Materials;
+        switch (model)
+        {
+            case "tree":
+                Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f));
+                Part(c, e, "Crown", MeshLibrary.Box, m.Leaves, new Vector3(0f, 3f, 0f), new Vector3(2.4f, 2.2f, 2.4f));
+                Solid(e, new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
+                break;
+            case "palm":
+                Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 4f, 0.3f));
+                Part(c, e, "Fronds", MeshLibrary.Box, m.PalmLeaves, new Vector3(0f, 4.1f, 0f), new Vector3(3f, 0.3f, 3f));
+                Solid(e, new Vector3(0f, 2f, 0f), new Vector3(0.35f, 4f, 0.35f));
+                break;
+            case "lamp":
+                Part(c, e, "Post", MeshLibrary.Box, m.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f));
+                Part(c, e, "Arm", MeshLibrary.Box, m.Metal, new Vector3(0f, 4.95f, 0.5f), new Vector3(0.12f, 0.1f, 1.1f));
+                Part(c, e, "Light", MeshLibrary.Box, m.LampGlow, new Vector3(0f, 4.85f, 0.95f), new Vector3(0.35f, 0.12f, 0.5f));
+                Solid(e, new Vector3(0f, 2.5f, 0f), new Vector3(0.2f, 5f, 0.2f));
+                break;
+            case "bench":
+                Part(c, e, "Seat", MeshLibrary.Box, m.Wood, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.08f, 0.45f));
+                Part(c, e, "Back", MeshLibrary.Box, m.Wood, new Vector3(0f, 0.8f, -0.2f), new Vector3(1.8f, 0.4f, 0.06f));
+                Part(c, e, "Legs", MeshLibrary.Box, m.Metal, new Vector3(0f, 0.22f, 0f), new Vector3(1.6f, 0.44f, 0.35f));
+                Solid(e, new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 1f, 0.5f));
+                break;
+            case "bin":
+                Part(c, e, "Bin", MeshLibrary.Box, m.BinGreen, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f));
+                Solid(e, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f));
+                break;
+            case "container":
+                var cs = t.Size3(new Vector3(2.4f, 2.6f, 6f));
+                Part(c, e, "Box", MeshLibrary.Box, m.Paint(new Color(0.70f, 0.22f, 0.15f)), new Vector3(0f, cs.Y / 2f, 0f), cs);
+                Solid(e, new Vector3(0f, cs.Y / 2f, 0f), cs);
+                break;
+            case "crate":
+                Part(c, e, "Crate", MeshLibrary.Box, m.Crate, new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1f));
+                Solid(e, new Vector3(0f, 0.5f, 0f), Vector3.One);
+                break;
+            case "rock":
+                var rs = t.Size3(new Vector3(1.5f, 1f, 1.2f));
+                Part(c, e, "Rock", MeshLibrary.Box, m.Rock, new Vector3(0f, rs.Y / 2f, 0f), rs);
+                Solid(e, new Vector3(0f, rs.Y / 2f, 0f), rs);
+                break;
+            default:
+                var bs = t.Size3(new Vector3(12f, 14f, 12f));
+                Part(c, e, "Block", MeshLibrary.Box, m.Building, new Vector3(0f, bs.Y / 2f, 0f), bs);
+                Part(c, e, "Windows", MeshLibrary.Box, m.BuildingWindows, new Vector3(0f, bs.Y * 0.55f, 0f), new Vector3(bs.X + 0.05f, bs.Y * 0.7f, bs.Z * 0.8f));
+                Solid(e, new Vector3(0f, bs.Y / 2f, 0f), bs);
+                break;
+        }
+
+        return e;
+    }
+
+    /// <summary>A static box collider on the thing's own entity, so contacts report its name and tag.</summary>
+    private static void Solid(Entity e, Vector3 centre, Vector3 size) =>
+        e.AddComponent<BoxCollider>(b =>
+        {
+            b.Center = centre;
+            b.Size = size;
+        });
+
+    /// <summary>A child drawn with a shared mesh, scaled to size.</summary>
+    private static Entity Part(LevelBuildContext c, Entity parent, string name, Mesh mesh, Material material, Vector3 centre, Vector3 size)
+    {
+        var e = c.Runtime.Create(name, parent);
+        e.Transform.LocalPosition = centre;
+        e.Transform.LocalScale = size;
+        e.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+        return e;
+    }
+
+    /// <summary>A flat painted rectangle just above the ground.</summary>
+    private static void Paint(LevelBuildContext c, Entity parent, Material material, Vector3 centre, Vector2 size)
+    {
+        var e = Part(c, parent, "Paint", MeshLibrary.Plane, material, centre, new Vector3(size.X, 1f, size.Y));
+        e.GetComponent<MeshRenderer>()!.CastShadows = false;
+    }
+
+    private static string Capitalised(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
+}

@@ -1,0 +1,58 @@
+using Curbside.Engine.Storage;
+
+namespace Curbside.Game.foundation;
+
+/// <summary>
+/// Reads and changes the player's settings, cash and score. No state of its own: every call goes to the store it
+/// is given (a component passes <c>Runtime.Prefs</c>).
+/// </summary>
+public static class Constants
+{
+    /// <summary>Steering scheme value: the analog scheme (the default).</summary>
+    public const string Tilt = "tilt";
+
+    /// <summary>Steering scheme value: the on-screen buttons.</summary>
+    public const string Buttons = "buttons";
+
+    /// <summary>True when "sound" is 0 (the default).</summary>
+    public static bool isSoundOn(PreferenceStore store) => PrefKeys.sound.Get(store) == 0;
+
+    /// <summary>True when "music" is 0 (the default).</summary>
+    public static bool isMusicOn(PreferenceStore store) => PrefKeys.music.Get(store) == 0;
+
+    /// <summary>Stores the sound setting: 0 on, 1 off.</summary>
+    public static void setSound(PreferenceStore store, int val) => PrefKeys.sound.Set(store, val);
+
+    /// <summary>Stores the music setting: 0 on, 1 off.</summary>
+    public static void setMusic(PreferenceStore store, int val) => PrefKeys.music.Set(store, val);
+
+    /// <summary>The player's cash, 0 on a fresh store.</summary>
+    public static int GetTotalCash(PreferenceStore store) => PrefKeys.TotalCash.Get(store);
+
+    /// <summary>Adds an amount earned to the cash (never replaces it); a sum past the integer range stops at its end.</summary>
+    public static void SetTotalCash(PreferenceStore store, int newVal) =>
+        PrefKeys.TotalCash.Set(store, Saturate((long)GetTotalCash(store) + newVal));
+
+    /// <summary>Takes an amount from the cash; a result of 0 or less stores 0. Callers check affordability first.</summary>
+    public static void ConsumeTotalCash(PreferenceStore store, int consumeCash)
+    {
+        long left = (long)GetTotalCash(store) - consumeCash;
+        PrefKeys.TotalCash.Set(store, left <= 0 ? 0 : Saturate(left));
+    }
+
+    /// <summary>The accumulated score, 0 on a fresh store.</summary>
+    public static int GetTotalScore(PreferenceStore store) => PrefKeys.TotalScore.Get(store);
+
+    /// <summary>Adds to the score (never replaces it); a sum past the integer range stops at its end.</summary>
+    public static void SetTotalScore(PreferenceStore store, int newVal) =>
+        PrefKeys.TotalScore.Set(store, Saturate((long)GetTotalScore(store) + newVal));
+
+    /// <summary>The steering scheme, "tilt" on a fresh store.</summary>
+    public static string GetVehicleControl(PreferenceStore store) => PrefKeys.VehicleControl.Get(store);
+
+    /// <summary>Stores the steering scheme; pass <see cref="Tilt"/> or <see cref="Buttons"/>.</summary>
+    public static void SetVehicleControl(PreferenceStore store, string newVal) => PrefKeys.VehicleControl.Set(store, newVal);
+
+    // A wrapped sum would turn a fortune into a debt; stopping at the end of the range keeps it a fortune.
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+}

@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scheduling;
+using Curbside.Engine.UI;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.foundation;
+
+/// <summary>
+/// The level loading panel of the main menu, opened by the garage's Continue. Its bar fills by 0.01 every frame
+/// (101 frames from empty, whatever the frame rate), then Continue shows; Continue loads "GamePlay" 0.1 s later.
+/// Opening the panel again does not empty the bar, so a second opening shows Continue at once.
+/// </summary>
+public class Loading : Component
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>What the bar adds to its fill each frame.</summary>
+    public const float FillPerFrame = 0.01f;
+
+    /// <summary>Seconds of game time between Continue and the load.</summary>
+    public const float LoadDelay = 0.1f;
+
+    /// <summary>The bar; its fill runs from its current value up to 1.</summary>
+    public UiImage? ProgressBarSlider;
+
+    /// <summary>Panel holding the bar; hidden when the bar is full.</summary>
+    public Entity? ProgressBarPanel;
+
+    /// <summary>True while the bar is filling.</summary>
+    public bool isProgBarStart;
+
+    /// <summary>Continue button; shown when the bar is full.</summary>
+    public Entity? continueBtn;
+
+    /// <summary>Looked up when the panel starts; null leaves Continue silent.</summary>
+    public SoundController? soundController;
+
+    /// <summary>Heading showing the selected level ("level # 3").</summary>
+    public TextLabel? levelNo;
+
+    /// <summary>
+    /// Builds the panel, switched off, under a UI parent: a dimmed full-screen backdrop with a card holding the
+    /// heading, the filling bar ("ProgressBarPanel", "ProgressBarSlider") and the Continue button
+    /// ("ContinueBtn", hidden until the bar is full). Switch the returned component's object on to open it.
+    /// </summary>
+    public static Loading Build(Runtime runtime, Entity parent)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Batch(() =>
+        {
+            var panel = runtime.Create("LoadingPanel", parent);
+            panel.AddComponent<Panel>(p =>
+            {
+                p.Color = new Color(0.03f, 0.05f, 0.1f, 0.88f);
+                p.CornerRadius = 0f;
+                p.ShadowColor = Color.Clear;
+            }).Rect.Stretch();
+
+            var card = runtime.Create("Card", panel);
+            card.AddComponent<Panel>(p =>
+            {
+                p.Color = Color.FromBytes(44, 68, 116);
+                p.BottomColor = Color.FromBytes(30, 46, 82);
+                p.BorderWidth = 2f;
+            }).Rect.Place(Centre, Vector2.Zero, new Vector2(680f, 320f));
+
+            var heading = runtime.Create("levelNo", card).AddComponent<TextLabel>(l =>
+            {
+                l.FontSize = 52f;
+                l.Bold = true;
+                l.AutoFit = true;
+            });
+            heading.Rect.Place(Centre, new Vector2(0f, 90f), new Vector2(600f, 70f));
+
+            var barPanel = runtime.Create("ProgressBarPanel", card);
+            barPanel.AddComponent<UiRect>().Place(Centre, new Vector2(0f, -40f), new Vector2(560f, 90f));
+            var caption = runtime.Create("Caption", barPanel).AddComponent<TextLabel>(l =>
+            {
+                l.Text = "Loading...";
+                l.FontSize = 28f;
+                l.Color = Color.FromBytes(178, 196, 230);
+            });
+            caption.Rect.Place(Centre, new Vector2(0f, 28f), new Vector2(560f, 36f));
+            runtime.Create("Track", barPanel).AddComponent<Panel>(p =>
+            {
+                p.Color = Color.FromBytes(16, 24, 44);
+                p.CornerRadius = 14f;
+                p.ShadowColor = Color.Clear;
+            }).Rect.Place(Centre, new Vector2(0f, -22f), new Vector2(560f, 28f));
+            var slider = runtime.Create("ProgressBarSlider", barPanel).AddComponent<UiImage>(i =>
+            {
+                i.Color = Color.FromBytes(255, 176, 46);
+                i.Type = ImageType.Filled;
+                i.FillMethod = FillMethod.Horizontal;
+                i.FillAmount = 0f;
+            });
+            slider.Rect.Place(Centre, new Vector2(0f, -22f), new Vector2(548f, 18f));
+
+            var button = runtime.Create("ContinueBtn", card);
+            button.AddComponent<Panel>(p =>
+            {
+                p.Color = Color.FromBytes(76, 217, 100);
+                p.BottomColor = Color.FromBytes(40, 170, 70);
+                p.CornerRadius = 30f;
+            }).Rect.Place(Centre, new Vector2(0f, -50f), new Vector2(300f, 72f));
+            var press = button.AddComponent<Button>(b => b.DefaultFocus = true);
+            runtime.Create("Label", button).AddComponent<TextLabel>(l =>
+            {
+                l.Text = "CONTINUE";
+                l.FontSize = 34f;
+                l.Bold = true;
+            }).Rect.Stretch();
+            button.SetActive(false);
+
+            var loading = panel.AddComponent<Loading>(l =>
+            {
+                l.ProgressBarSlider = slider;
+                l.ProgressBarPanel = barPanel;
+                l.continueBtn = button;
+                l.levelNo = heading;
+            });
+            press.OnClick.AddListener(loading.ContinueBtnClicked);
+            panel.SetActive(false);
+            return loading;
+        });
+    }
+
+    /// <summary>Continue: plays the button sound and loads "GamePlay" after <see cref="LoadDelay"/>.</summary>
+    public void ContinueBtnClicked()
+    {
+        StartRoutine(loadSceneAfterSomeSeconds(1));
+        soundController?.ButtonSoundPlay();
+    }
+
+    /// <summary>Waits <see cref="LoadDelay"/>, then loads "GamePlay" when <paramref name="value"/> is 1.</summary>
+    public IEnumerator loadSceneAfterSomeSeconds(int value)
+    {
+        yield return Wait.Seconds(LoadDelay);
+        if (value == 1)
+        {
+            Runtime.Scenes.Load(SceneNames.GamePlay);
+        }
+    }
+
+    protected override void OnEnable() => isProgBarStart = true;
+
+    protected override void Start()
+    {
+        soundController = SoundController.Find(Runtime) ?? FindFirst<SoundController>();
+        if (levelNo is not null)
+        {
+            levelNo.Text = "level # " + UIController.SelectedLevel.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void Update()
+    {
+        var bar = ProgressBarSlider;
+        if (bar is null || !isProgBarStart || bar.FillAmount > 1f)
+        {
+            return;
+        }
+
+        // Single-precision steps: a hundred of them stay just under 1, so the bar is full on the 101st frame.
+        float fill = bar.FillAmount + FillPerFrame;
+        bar.FillAmount = fill;
+        if (fill >= 1f)
+        {
+            isProgBarStart = false;
+            continueBtn?.SetActive(true);
+            ProgressBarPanel?.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,429 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.gameplay;
+
+/// <summary>
+/// Builds the gameplay HUD (time, level info, pause button, countdown, tips, mode displays, drift notice, parking
+/// timer, driving buttons) and the pause, game-over and level-complete screens, and wires them into a
+/// <see cref="UIManager"/>. Laid out for 1280x720 and scaled to the window.
+/// </summary>
+public static class GameplayScreens
+{
+    private const float Margin = 16f;
+    private const float TopBoxHeight = 92f;
+    private const float TimeBoxWidth = 210f;
+    private const float InfoBoxWidth = 460f;
+    private const float PauseSize = 88f;
+    private const float SideBoxWidth = 170f;
+    private const float SideBoxHeight = 84f;
+    private const float CountdownSize = 190f;
+    private const float TipWidth = 600f;
+    private const float TipHeight = 110f;
+    private const float SteerButton = 150f;
+    private const float PedalWidth = 140f;
+    private const float ScreenButtonWidth = 190f;
+    private const float ScreenButtonHeight = 72f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 BottomLeft = new(0f, 0f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+
+    private static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f, 0.78f);
+    private static readonly Color BackdropBottom = new(0.02f, 0.03f, 0.06f, 0.86f);
+    private static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.97f);
+    private static readonly Color CardBottom = new(0.05f, 0.07f, 0.12f, 0.97f);
+    private static readonly Color Accent = new(1f, 0.74f, 0.16f);
+    private static readonly Color Go = new(0.25f, 0.78f, 0.38f);
+    private static readonly Color Danger = new(0.92f, 0.28f, 0.22f);
+    private static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
+    private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
+    private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Builds the HUD canvas (with the <see cref="UIManager"/> on it) and the screens canvas.</summary>
+    public static UIManager Build(Runtime runtime)
+    {
+        var hudEntity = runtime.Create("HUD");
+        var hudCanvas = hudEntity.AddComponent<Canvas>();
+        hudCanvas.SortOrder = 0;
+
+        // Arrow keys drive the car, so the HUD's buttons stay out of keyboard focus.
+        hudCanvas.KeyboardNavigation = false;
+        var ui = hudEntity.AddComponent<UIManager>();
+
+        BuildTopBar(runtime, hudEntity, ui);
+        BuildModeDisplays(runtime, hudEntity, ui);
+        BuildCentre(runtime, hudEntity, ui);
+        BuildDrivingButtons(runtime, hudEntity, ui);
+
+        var screensEntity = runtime.Create("Screens");
+        screensEntity.AddComponent<Canvas>().SortOrder = 10;
+        ui.pausePanel = BuildPause(runtime, screensEntity, ui);
+        ui.gameOverPanel = BuildGameOver(runtime, screensEntity);
+        ui.levelClearPanel = BuildLevelComplete(runtime, screensEntity);
+
+        // The end screens take the sound controller the scene hands them (the one kept from the menus).
+        var sound = runtime.FindFirst<foundation.SoundController>();
+        ui.gameOverPanel.GetComponent<GameOverUI>()!.soundController = sound;
+        ui.levelClearPanel.GetComponent<LevelCompleteUI>()!.soundController = sound;
+        return ui;
+    }
+
+    // --- HUD ------------------------------------------------------------------------------------------------
+
+    private static void BuildTopBar(Runtime rt, Entity hud, UIManager ui)
+    {
+        var timeBox = Box(rt, hud, "TimeBox", TopCentre, new Vector2(0f, -Margin), new Vector2(TimeBoxWidth, TopBoxHeight));
+        Label(rt, timeBox, "TimeCaption", TopCentre, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, Muted);
+        ui.TimeText = Label(rt, timeBox, "TimeText", BottomCentre, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
+
+        var notice = Label(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 40f), "+15 s", 34f, true, Go);
+        ui.ArenaPoint = notice.Entity;
+        notice.Entity.SetActive(false);
+
+        var info = Box(rt, hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
+        ui.LevelTitleText = Label(rt, info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, Accent, TextAlign.Left);
+        var objective = Label(rt, info, "Objective", BottomLeft, new Vector2(18f, 10f), new Vector2(InfoBoxWidth - 36f, 42f), "", 19f, false, Color.White, TextAlign.Left);
+        objective.Wrap = true;
+        objective.AutoFit = true;
+        objective.MinFontSize = 14f;
+        ui.ObjectiveText = objective;
+
+        var pause = ButtonBox(rt, hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), Backdrop, () => ui.BtnPressed(UIManager.PauseButtonName));
+        pause.Navigable = false;
+        Bar(rt, pause.Entity, "BarLeft", new Vector2(-12f, 0f), new Vector2(14f, 42f));
+        Bar(rt, pause.Entity, "BarRight", new Vector2(12f, 0f), new Vector2(14f, 42f));
+    }
+
+    private static void BuildModeDisplays(Runtime rt, Entity hud, UIManager ui)
+    {
+        float belowTop = -(Margin + TopBoxHeight + 10f);
+
+        var survival = Group(rt, hud, "SurvivalAssets");
+        Chip(rt, survival, "ParkHint", TopLeft, new Vector2(Margin, belowTop), "PARK IN THE GLOWING BAY");
+        ui.SurvivalAssets = survival;
+
+        var arena = Group(rt, hud, "ArenaAssets");
+        Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
+        ui.ArenaAssets = arena;
+
+        var goals = Box(rt, hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
+        Label(rt, goals, "GoalCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, Muted);
+        ui.GoalCountText = Label(rt, goals, "GoalText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
+        ui.GoalTEXT = goals;
+
+        var laps = Group(rt, hud, "LapSysTemAssets");
+        var lapBox = Box(rt, laps, "LapBox", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
+        Label(rt, lapBox, "LapCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "LAP", 18f, false, Muted);
+        ui.lapText1 = Label(rt, lapBox, "lapText1", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/1", 44f, true, Color.White);
+        ui.lapText2 = Label(rt, lapBox, "lapText2", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/2", 44f, true, Color.White);
+        ui.lapText3 = Label(rt, lapBox, "lapText3", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/3", 44f, true, Color.White);
+        ui.LapSysTemAssets = laps;
+
+        var drift = Box(rt, hud, "driftposition", new Vector2(0f, 0.5f), new Vector2(Margin, 120f), new Vector2(SideBoxWidth, SideBoxHeight));
+        Label(rt, drift, "DriftCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "DRIFT", 18f, true, Accent);
+        ui.DriftCountText = Label(rt, drift, "countText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
+        ui.driftposition = drift;
+
+        // The lap rules switch these on for their mode; until then none shows.
+        survival.SetActive(false);
+        arena.SetActive(false);
+        goals.SetActive(false);
+        laps.SetActive(false);
+        drift.SetActive(false);
+    }
+
+    private static void BuildCentre(Runtime rt, Entity hud, UIManager ui)
+    {
+        var countdown = Label(rt, hud, "StartTimer", Centre, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
+        countdown.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        countdown.ShadowOffset = new Vector2(0f, -6f);
+        ui.StartTimer = countdown;
+
+        ui.Survivaltip = Tip(rt, hud, "Survivaltip", "SURVIVAL: drive into the glowing bay and hold all four wheels inside until the ring fills. Don't touch the cones and cars!");
+        ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
+        ui.LapTrialTip = Tip(rt, hud, "LapTrialTip", "LAPS: cross the line to start, drive the whole ring, and cross it again before the time runs out.");
+
+        var widget = rt.Create("ParkingTimerWidget", hud);
+        widget.AddComponent<UiRect>().Place(Centre, new Vector2(0f, 150f), new Vector2(128f, 128f));
+        var back = rt.Create("RingBack", widget);
+        back.AddComponent<UiRect>().Stretch();
+        back.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = HudSprites.Ring;
+            i.Color = new Color(0f, 0f, 0f, 0.45f);
+        });
+        var fill = rt.Create("timerImg", widget);
+        fill.AddComponent<UiRect>().Stretch();
+        ui.ParkingTimer = fill.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = HudSprites.Ring;
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Radial360;
+            i.FillOrigin = 2;
+            i.FillAmount = 0f;
+            i.Color = new Color(0.25f, 0.6f, 1f);
+        });
+        widget.SetActive(false);
+    }
+
+    private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui)
+    {
+        var panel = rt.Create("BtnsPanel", hud);
+        panel.AddComponent<UiRect>().Stretch();
+        var buttons = panel.AddComponent<DrivingButtons>();
+
+        var group = rt.Create("ButtonsGroup", panel);
+        group.AddComponent<UiRect>().Stretch();
+        buttons.ButtonsGroup = group;
+        buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, 90f);
+        buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, -90f);
+
+        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), Go, "GAS");
+        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
+        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
+        ui.BtnsPanel = panel;
+        ui.DrivingButtons = buttons;
+    }
+
+    // --- Screens --------------------------------------------------------------------------------------------
+
+    private static Entity BuildPause(Runtime rt, Entity screens, UIManager ui)
+    {
+        var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 540f));
+        var screen = root.AddComponent<BaseUI>(s => s.isPause = true);
+        Label(rt, card, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, Accent);
+
+        float y = 120f;
+        var resume = ScreenButton(rt, card, "ResumeBtn", new Vector2(0f, y), new Vector2(340f, ScreenButtonHeight), "RESUME", Go, screen.Resume);
+        resume.DefaultFocus = true;
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+
+        Label(rt, card, "SteeringCaption", BottomCentre, new Vector2(0f, 100f), new Vector2(500f, 28f), "STEERING", 22f, false, Muted);
+        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
+        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
+        var looks = root.AddComponent<SteeringChoice>();
+        looks.TiltButton = tilt;
+        looks.ButtonsButton = btns;
+        looks.Selected = Accent;
+        looks.Unselected = Neutral;
+
+        screen.loadingScreen = Loading(rt, root);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Entity BuildGameOver(Runtime rt, Entity screens)
+    {
+        var (root, card) = Screen(rt, screens, "GameOverPanel", new Vector2(560f, 400f));
+        var screen = root.AddComponent<GameOverUI>();
+        screen.TitleText = Label(rt, card, "Title", TopCentre, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, Danger);
+        Label(rt, card, "Subtitle", Centre, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, Muted).Wrap = true;
+        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Go, screen.Replay);
+        replay.DefaultFocus = true;
+        ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        screen.loadingScreen = Loading(rt, root);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Entity BuildLevelComplete(Runtime rt, Entity screens)
+    {
+        var (root, card) = Screen(rt, screens, "LevelCompletePanel", new Vector2(680f, 620f));
+        var screen = root.AddComponent<LevelCompleteUI>();
+        Label(rt, card, "Title", TopCentre, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, Accent);
+
+        for (int i = 0; i < 3; i++)
+        {
+            var star = rt.Create("Star" + (i + 1), card);
+            float lift = i == 1 ? 14f : 0f;
+            star.AddComponent<UiRect>().Place(TopCentre, new Vector2((i - 1) * 110f, -106f + lift), new Vector2(96f, 96f), TopCentre);
+            screen.StarImages.Add(star.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Star;
+                img.Color = screen.StarDim;
+            }));
+        }
+
+        string[] names = ["LEVEL BONUS", "STAR BONUS", "RING BONUS", "DRIFT BONUS", "TOTAL"];
+        var labels = new TextLabel[names.Length];
+        float rowTop = -230f;
+        for (int i = 0; i < names.Length; i++)
+        {
+            bool total = i == names.Length - 1;
+            float y = rowTop - (i * 44f) - (total ? 12f : 0f);
+            var colour = total ? Accent : Color.White;
+            Label(rt, card, names[i] + "Caption", TopCentre, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? Accent : Muted, TextAlign.Left);
+            labels[i] = Label(rt, card, names[i] + "Value", TopCentre, new Vector2(150f, y), new Vector2(200f, 40f), "0", total ? 34f : 28f, true, colour, TextAlign.Right);
+        }
+
+        screen.levelBonus_lbl = labels[0];
+        screen.starCollectBonus_lbl = labels[1];
+        screen.ringBonus_lbl = labels[2];
+        screen.Drift_label = labels[3];
+        screen.totalBonus_lbl = labels[4];
+
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "REPLAY", Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
+        next.DefaultFocus = true;
+        screen.loadingScreen = Loading(rt, root);
+        root.SetActive(false);
+        return root;
+    }
+
+    // --- Pieces ---------------------------------------------------------------------------------------------
+
+    private static (Entity Root, Entity Card) Screen(Runtime rt, Entity parent, string name, Vector2 size)
+    {
+        var root = rt.Create(name, parent);
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent<UiImage>(i =>
+        {
+            i.Color = new Color(0f, 0f, 0f, 0.55f);
+            i.BlocksInput = true;
+        });
+        var card = rt.Create("Card", root);
+        card.AddComponent<UiRect>().Place(Centre, Vector2.Zero, size);
+        card.AddComponent<Panel>(p =>
+        {
+            p.Color = Card;
+            p.BottomColor = CardBottom;
+            p.CornerRadius = 28f;
+            p.BorderWidth = 2f;
+            p.BorderColor = new Color(1f, 1f, 1f, 0.12f);
+        });
+        return (root, card);
+    }
+
+    private static Entity Loading(Runtime rt, Entity screen)
+    {
+        var overlay = rt.Create("Loading", screen);
+        overlay.AddComponent<UiRect>().Stretch();
+        overlay.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.04f, 0.05f, 0.09f, 1f);
+            p.BottomColor = new Color(0.01f, 0.02f, 0.04f, 1f);
+            p.CornerRadius = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+        Label(rt, overlay, "LoadingText", Centre, Vector2.Zero, new Vector2(600f, 80f), "LOADING...", 48f, true, Color.White);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    private static Entity Group(Runtime rt, Entity parent, string name)
+    {
+        var e = rt.Create(name, parent);
+        e.AddComponent<UiRect>().Stretch();
+        return e;
+    }
+
+    private static Entity Box(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var e = rt.Create(name, parent);
+        e.AddComponent<UiRect>().Place(anchor, position, size);
+        e.AddComponent<Panel>(p =>
+        {
+            p.Color = Backdrop;
+            p.BottomColor = BackdropBottom;
+            p.CornerRadius = 18f;
+            p.BlocksInput = false;
+            p.ShadowBlur = 12f;
+        });
+        return e;
+    }
+
+    private static void Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
+    {
+        var chip = Box(rt, parent, name, anchor, position, new Vector2(InfoBoxWidth, 44f));
+        Label(rt, chip, "Text", Centre, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White).AutoFit = true;
+    }
+
+    private static Entity Tip(Runtime rt, Entity parent, string name, string text)
+    {
+        var tip = Box(rt, parent, name, BottomCentre, new Vector2(0f, 150f), new Vector2(TipWidth, TipHeight));
+        var label = Label(rt, tip, "Text", Centre, Vector2.Zero, new Vector2(TipWidth - 40f, TipHeight - 20f), text, 26f, false, Color.White);
+        label.Wrap = true;
+        label.AutoFit = true;
+        label.MinFontSize = 16f;
+        tip.SetActive(false);
+        return tip;
+    }
+
+    private static TextLabel Label(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, bool bold, Color color, TextAlign align = TextAlign.Center)
+    {
+        var e = rt.Create(name, parent);
+        e.AddComponent<UiRect>().Place(anchor, position, size);
+        return e.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Bold = bold;
+            l.Color = color;
+            l.Alignment = align;
+            l.ShadowColor = TextShadow;
+        });
+    }
+
+    private static Button ButtonBox(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var e = rt.Create(name, parent);
+        e.AddComponent<UiRect>().Place(anchor, position, size);
+        e.AddComponent<Panel>(p =>
+        {
+            p.Color = color;
+            p.CornerRadius = 20f;
+            p.BorderWidth = 2f;
+            p.BorderColor = new Color(1f, 1f, 1f, 0.2f);
+        });
+        var button = e.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    private static Button ScreenButton(Runtime rt, Entity parent, string name, Vector2 position, Vector2 size, string caption, Color color, Action onClick)
+    {
+        var button = ButtonBox(rt, parent, name, Centre, position, size, color, onClick);
+        Label(rt, button.Entity, "Caption", Centre, Vector2.Zero, size, caption, 28f, true, Color.White);
+        return button;
+    }
+
+    private static Button ArrowButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, float size, float turn)
+    {
+        var button = ButtonBox(rt, parent, name, anchor, position, new Vector2(size, size), Backdrop, static () => { });
+        button.Navigable = false;
+        var arrow = rt.Create("Arrow", button.Entity);
+        arrow.AddComponent<UiRect>().Place(Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+        arrow.AddComponent<UiImage>(i => i.Sprite = HudSprites.Arrow);
+        return button;
+    }
+
+    private static Button PedalButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption)
+    {
+        var button = ButtonBox(rt, parent, name, anchor, position, size, color.WithAlpha(0.8f), static () => { });
+        button.Navigable = false;
+        Label(rt, button.Entity, "Caption", Centre, Vector2.Zero, size, caption, 26f, true, Color.White);
+        return button;
+    }
+
+    private static void Bar(Runtime rt, Entity parent, string name, Vector2 position, Vector2 size)
+    {
+        var e = rt.Create(name, parent);
+        e.AddComponent<UiRect>().Place(Centre, position, size);
+        e.AddComponent<Panel>(p =>
+        {
+            p.Color = Color.White;
+            p.CornerRadius = 4f;
+            p.ShadowColor = Color.Clear;
+            p.BlocksInput = false;
+        });
+    }
+}

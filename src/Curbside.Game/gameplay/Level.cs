@@ -1,0 +1,108 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.ads;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.gameplay;
+
+/// <summary>
+/// The timer of one level: holds the vehicle's start marker, counts the level's time down on screen, takes the
+/// checkpoint and goal bonuses, and fails the level when the time runs out. Switched off, it neither counts nor fails.
+/// </summary>
+public sealed class Level : Component
+{
+    /// <summary>At or below this many seconds left the time shows red.</summary>
+    public const float WarningSeconds = 10f;
+
+    /// <summary>Start marker: the vehicle takes its local position and rotation at set-up.</summary>
+    public Transform? vehiclePos;
+
+    /// <summary>Shows the remaining whole seconds.</summary>
+    public TextLabel? TimeText;
+
+    /// <summary>Remaining time, seconds.</summary>
+    public float time = 100f;
+
+    /// <summary>The HUD, looked up when the component starts.</summary>
+    public UIManager? ui_manager;
+
+    /// <summary>True once the level has failed on time; the failure fires once.</summary>
+    public bool OnceCall;
+
+    /// <summary>The seconds shown for a remaining time: nearest whole number, halves to the even neighbour.</summary>
+    public static int ShownSeconds(float seconds) => (int)MathF.Round(seconds, MidpointRounding.ToEven);
+
+    /// <summary>White above ten seconds left, red at ten or less.</summary>
+    public static Color TimeColor(float seconds) => seconds > WarningSeconds ? Color.White : Color.Red;
+
+    /// <summary>+80 s, for the trigger named "Point1".</summary>
+    public void TimeIncrement1() => time += 80f;
+
+    /// <summary>+44 s, for "Point2".</summary>
+    public void TimeIncrement2() => time += 44f;
+
+    /// <summary>+50 s, for "Point3".</summary>
+    public void TimeIncrement3() => time += 50f;
+
+    /// <summary>+55 s, for "Point4".</summary>
+    public void TimeIncrement4() => time += 55f;
+
+    /// <summary>+45 s, for "Point5".</summary>
+    public void TimeIncrement5() => time += 45f;
+
+    /// <summary>+99 s, for "Point6".</summary>
+    public void TimeIncrement6() => time += 99f;
+
+    /// <summary>+15 s, for each arena goal point.</summary>
+    public void GoalPoint_Time() => time += 15f;
+
+    protected override void Start() => ui_manager = FindFirst<UIManager>();
+
+    protected override void Update()
+    {
+        if (time > 0f)
+        {
+            TimeText?.SetNumber(ShownSeconds(time));
+            time -= Time.DeltaTime;
+        }
+
+        if (TimeText is not null)
+        {
+            TimeText.Color = TimeColor(time);
+        }
+
+        if (time <= 0f && !OnceCall && !LevelCompleteShown())
+        {
+            GameOver();
+        }
+    }
+
+    private bool LevelCompleteShown() => ui_manager?.levelClearPanel is { } panel && panel.ActiveInHierarchy;
+
+    private void GameOver()
+    {
+        if (ui_manager is null)
+        {
+            // Without a HUD there is no screen to show; say so once instead of every frame.
+            Log.Error("Level: the time ran out but the scene has no UIManager");
+            OnceCall = true;
+            return;
+        }
+
+        ui_manager.gameOverPanel?.SetActive(true);
+        Log.Info("gameoverww");
+        ui_manager.BtnsPanel?.SetActive(false);
+        OnceCall = true;
+        PrefKeys.isPlayerDieOnce.Set(Runtime.Prefs, 0);
+        UIManager.isPlayerDieOnce = true;
+
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.OnGameFail();
+            ads.HideMenuBanner();
+            ads.ShowRectBanner();
+            ads.SetLevelEvents("Fail", UIController.SelectedLevel);
+        }
+    }
+}

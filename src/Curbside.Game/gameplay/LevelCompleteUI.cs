@@ -1,0 +1,120 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.gameplay;
+
+/// <summary>
+/// The level-complete screen. The game keeps running while it is up. The first time it shows it grants the
+/// level's rewards: the no-fail star, the next level's unlock, the star record, score and 50 cash.
+/// </summary>
+public sealed class LevelCompleteUI : BaseUI
+{
+    /// <summary>Fixed award for finishing a level.</summary>
+    public const int LevelBonusValue = 100;
+
+    /// <summary>Star award, also the cash every completed level earns.</summary>
+    public const int StarBonusValue = 50;
+
+    /// <summary>Award line: level bonus.</summary>
+    public TextLabel? levelBonus_lbl;
+
+    /// <summary>Award line: star bonus.</summary>
+    public TextLabel? starCollectBonus_lbl;
+
+    /// <summary>Award line: ring bonus.</summary>
+    public TextLabel? ringBonus_lbl;
+
+    /// <summary>Award line: drift bonus.</summary>
+    public TextLabel? Drift_label;
+
+    /// <summary>Award line: the total.</summary>
+    public TextLabel? totalBonus_lbl;
+
+    /// <summary>The three star images, first star first; the earned ones are lit.</summary>
+    public List<UiImage> StarImages = new();
+
+    /// <summary>Colour of a lit star.</summary>
+    public Color StarLit = new(1f, 0.82f, 0.18f);
+
+    /// <summary>Colour of an unearned star.</summary>
+    public Color StarDim = new(1f, 1f, 1f, 0.18f);
+
+    public int levelBonus;
+
+    public int starBonus;
+
+    /// <summary>Shown and added to the total as set in the scene.</summary>
+    public int ringBonus;
+
+    /// <summary>Random 100–299.</summary>
+    public int Driftbonus;
+
+    public int totalBonus;
+
+    /// <summary>True once the award ran (it runs once per scene load).</summary>
+    public bool Awarded { get; private set; }
+
+    /// <summary>The stars the level holds after the award, 0–3.</summary>
+    public int StarsShown { get; private set; }
+
+    /// <summary>Nothing: the level-complete screen does not stop the game.</summary>
+    protected override void OnEnable()
+    {
+    }
+
+    protected override void Start() => LevelAward();
+
+    /// <summary>Next level: back to the menu, where the next level is already unlocked.</summary>
+    public void NextPressed()
+    {
+        Time.TimeScale = 1f;
+        Home();
+    }
+
+    /// <summary>Shows the award lines and books score and cash.</summary>
+    public void UpdateUI()
+    {
+        levelBonus = LevelBonusValue;
+        starBonus = StarBonusValue;
+        Driftbonus = Runtime.Random.Range(100, 300);
+        totalBonus = Driftbonus + levelBonus + starBonus + ringBonus;
+        levelBonus_lbl?.SetNumber(levelBonus);
+        starCollectBonus_lbl?.SetNumber(starBonus);
+        ringBonus_lbl?.SetNumber(ringBonus);
+        Drift_label?.SetNumber(Driftbonus);
+        totalBonus_lbl?.SetNumber(totalBonus);
+        Constants.SetTotalScore(Runtime.Prefs, totalBonus);
+        Constants.SetTotalCash(Runtime.Prefs, starBonus);
+    }
+
+    private void LevelAward()
+    {
+        if (Awarded)
+        {
+            return;
+        }
+
+        Awarded = true;
+        if (!UIManager.isPlayerDieOnce)
+        {
+            UIController.LevelStar++;
+        }
+
+        var store = Runtime.Prefs;
+        LevelSelection.SetTotalUnlockLevels(store);
+        if (LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel) < UIController.LevelStar)
+        {
+            LevelSelection.SetTotalStarsInEachLevel(store, UIController.LevelStar);
+        }
+
+        UpdateUI();
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel);
+        int lit = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
+        for (int i = 0; i < StarImages.Count; i++)
+        {
+            StarImages[i].Color = i < lit ? StarLit : StarDim;
+        }
+    }
+}

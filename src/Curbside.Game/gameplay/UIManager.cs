@@ -1,0 +1,349 @@
+using System.Collections;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.Scheduling;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.ads;
+using Curbside.Game.content.levels;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.gameplay;
+
+/// <summary>
+/// The gameplay HUD controller, one per scene, found by type. Holds the screens and HUD groups the other gameplay
+/// components switch, runs the start countdown, shows the first-level tips, and handles the pause and steering
+/// buttons.
+/// </summary>
+public sealed class UIManager : Component, IBackHandler
+{
+    /// <summary>Name of the pause button, as <see cref="BtnPressed"/> receives it.</summary>
+    public const string PauseButtonName = "PauseBtn";
+
+    /// <summary>Seconds a mode tip stays up.</summary>
+    public const float TipSeconds = 8f;
+
+    // --- Shared references, switched by the other gameplay components ---------------------------------------
+
+    /// <summary>The pause screen; switching it on opens it.</summary>
+    public Entity? pausePanel;
+
+    /// <summary>The game-over screen.</summary>
+    public Entity? gameOverPanel;
+
+    /// <summary>The level-complete screen; while it is active the level cannot fail on time.</summary>
+    public Entity? levelClearPanel;
+
+    /// <summary>Lap-course objects of lap set 1 (level 21), switched on by the lap rules.</summary>
+    public List<Entity> lappoint1 = new();
+
+    /// <summary>Lap-course objects of lap set 2 (level 22).</summary>
+    public List<Entity> lappoint2 = new();
+
+    /// <summary>Lap-course objects of lap set 3 (level 23).</summary>
+    public List<Entity> lappoint3 = new();
+
+    /// <summary>Arena goal display, switched on in arena runs.</summary>
+    public Entity? GoalTEXT;
+
+    /// <summary>True once the player has failed in the current gameplay scene; cleared when the scene starts.</summary>
+    public static bool isPlayerDieOnce;
+
+    /// <summary>The on-screen driving buttons; hidden during the countdown and after a time-out.</summary>
+    public Entity? BtnsPanel;
+
+    /// <summary>The drift notice, switched by the vehicle's drift hook.</summary>
+    public Entity? driftposition;
+
+    /// <summary>Survival HUD and course group.</summary>
+    public Entity? SurvivalAssets;
+
+    /// <summary>Arena HUD and course group.</summary>
+    public Entity? ArenaAssets;
+
+    /// <summary>Lap HUD and course group.</summary>
+    public Entity? LapSysTemAssets;
+
+    // --- Own behaviour ------------------------------------------------------------------------------------
+
+    /// <summary>The active car's collision handler, looked up at start; the steering buttons act only when it is set.</summary>
+    public course.PlayerController? playerController;
+
+    /// <summary>Countdown and click sounds, looked up at start.</summary>
+    public SoundController? soundController;
+
+    /// <summary>The driving camera rig; the countdown sets its mode.</summary>
+    public VehicleCamera? rcccamera;
+
+    /// <summary>The countdown text.</summary>
+    public TextLabel? StartTimer;
+
+    /// <summary>The scene's level manager.</summary>
+    public LevelManager? levelmanger;
+
+    /// <summary>Tip shown for 8 s on level 1.</summary>
+    public Entity? Survivaltip;
+
+    /// <summary>Tip shown for 8 s on level 11.</summary>
+    public Entity? ArenaTip;
+
+    /// <summary>Tip shown for 8 s on level 21.</summary>
+    public Entity? LapTrialTip;
+
+    // --- HUD elements other components take at start --------------------------------------------------------
+
+    /// <summary>The level time (each level's timer writes it).</summary>
+    public TextLabel? TimeText;
+
+    /// <summary>Arena goals collected (inside <see cref="GoalTEXT"/>).</summary>
+    public TextLabel? GoalCountText;
+
+    /// <summary>Goal notice shown for 2 s after each goal point.</summary>
+    public Entity? ArenaPoint;
+
+    /// <summary>Lap display of lap sets 1, 2 and 3 (inside <see cref="LapSysTemAssets"/>).</summary>
+    public TextLabel? lapText1;
+
+    /// <inheritdoc cref="lapText1"/>
+    public TextLabel? lapText2;
+
+    /// <inheritdoc cref="lapText1"/>
+    public TextLabel? lapText3;
+
+    /// <summary>The drift counter (inside <see cref="driftposition"/>).</summary>
+    public TextLabel? DriftCountText;
+
+    /// <summary>The parking hold timer: a radial fill image whose parent is the widget to show and hide.</summary>
+    public UiImage? ParkingTimer;
+
+    /// <summary>The level's objective line.</summary>
+    public TextLabel? ObjectiveText;
+
+    /// <summary>Mode, level number and title of the level.</summary>
+    public TextLabel? LevelTitleText;
+
+    /// <summary>The on-screen driving buttons' bridge to the vehicle.</summary>
+    public DrivingButtons? DrivingButtons;
+
+    private Routine? _countdown;
+
+    /// <summary>The countdown routine, running from scene start until 4.6 s.</summary>
+    public Routine? Countdown => _countdown;
+
+    protected override void Start()
+    {
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.SetCanvas(Entity);
+        }
+
+        levelmanger = FindFirst<LevelManager>();
+        int levelNo = levelmanger?.levelNo ?? 0;
+        if (levelNo == 1)
+        {
+            ShowTip(Survivaltip, nameof(Survivaltipdelay));
+        }
+        else if (levelNo == 11)
+        {
+            ShowTip(ArenaTip, nameof(Arenatipdelay));
+        }
+        else if (levelNo == 21)
+        {
+            ShowTip(LapTrialTip, nameof(LapTrial));
+        }
+
+        ShowLevelInfo();
+        _countdown = StartRoutine(GameStratingTimer());
+        playerController = FindFirst<course.PlayerController>();
+        soundController = FindFirst<SoundController>();
+        soundController?.StopMusicCheck();
+        rcccamera ??= FindCameraRig();
+        if (PrefKeys.isPlayerDieOnce.Get(Runtime.Prefs) == 0)
+        {
+            isPlayerDieOnce = false;
+        }
+
+        if (AdsManager.Instance is { } ads2)
+        {
+            ads2.ShowMenuBanner();
+            ads2.SetLevelEvents("Start", UIController.SelectedLevel);
+        }
+    }
+
+    protected override void Update()
+    {
+        // P and the gamepad's Start pause too; Escape and B come through the back handling.
+        var input = Runtime.Input;
+        if ((input.WasPressed(Key.P) || input.WasPressed(PadButton.Start)) && !AnyScreenOpen())
+        {
+            BtnPressed(PauseButtonName);
+        }
+    }
+
+    /// <summary>Hides the Survival tip.</summary>
+    public void Survivaltipdelay() => Survivaltip?.SetActive(false);
+
+    /// <summary>Hides the Arena tip.</summary>
+    public void Arenatipdelay() => ArenaTip?.SetActive(false);
+
+    /// <summary>Hides the lap tip.</summary>
+    public void LapTrial() => LapTrialTip?.SetActive(false);
+
+    /// <summary>The start countdown: "3", "2", "1", "GO" from 1 s to 4.6 s of game time with camera changes; the driving buttons show at the end.</summary>
+    public IEnumerator GameStratingTimer()
+    {
+        BtnsPanel?.SetActive(false);
+        yield return Wait.Seconds(1f);
+        soundController?.TimeCounter();
+        SetCameraMode(2);
+        SetCountdown("3");
+        yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
+        SetCameraMode(0);
+        SetCountdown("2");
+        yield return Wait.Seconds(0.9f);
+        soundController?.TimeCounter();
+        SetCameraMode(1);
+        SetCountdown("1");
+        yield return Wait.Seconds(0.9f);
+        soundController?.FinalTimerCounter();
+        SetCameraMode(0);
+        SetCountdown("GO");
+        yield return Wait.Seconds(0.9f);
+        soundController?.IngameMusicPlay();
+        SetCountdown(string.Empty);
+        BtnsPanel?.SetActive(true);
+    }
+
+    /// <summary>A HUD button: plays the click at once and acts 0.2 s of game time later.</summary>
+    public void BtnPressed(string btnName) => StartRoutine(Delay(btnName));
+
+    /// <summary>The button routine: click, 0.2 s, then the pause screen for "PauseBtn"; other names only click.</summary>
+    public IEnumerator Delay(string actionName)
+    {
+        soundController?.ButtonSoundPlay();
+        yield return Wait.Seconds(0.2f);
+        if (actionName != PauseButtonName)
+        {
+            yield break;
+        }
+
+        AdsManager.Instance?.SetLevelEvents("Pause", UIController.SelectedLevel);
+        pausePanel?.SetActive(true);
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.OnGamePause();
+            ads.HideMenuBanner();
+            ads.ShowRectBanner();
+        }
+    }
+
+    /// <summary>Stores the steering scheme ("tilt" or "buttons") when a car is being driven.</summary>
+    public void ControlSelectionBtnClicked(string controlName)
+    {
+        if (playerController is null || !playerController.IsAlive)
+        {
+            return;
+        }
+
+        Constants.SetVehicleControl(Runtime.Prefs, controlName);
+        Log.Info("Active Controls " + controlName);
+        DrivingButtons?.RefreshScheme();
+    }
+
+    /// <summary>Escape or gamepad B while driving opens the pause screen (the screens handle it themselves when open).</summary>
+    public bool HandleBack()
+    {
+        if (AnyScreenOpen())
+        {
+            return false;
+        }
+
+        BtnPressed(PauseButtonName);
+        return true;
+    }
+
+    /// <summary>True while the pause, game-over or level-complete screen is up.</summary>
+    public bool AnyScreenOpen() =>
+        (pausePanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false) || (levelClearPanel?.ActiveInHierarchy ?? false);
+
+    private void ShowLevelInfo()
+    {
+        var file = levelmanger?.currlevel?.GetComponent<LevelSource>()?.File;
+        if (file is null)
+        {
+            return;
+        }
+
+        if (LevelTitleText is not null)
+        {
+            LevelTitleText.Text = $"{ModeTitle(file.Mode)} {file.Number}  ·  {file.Title}";
+        }
+
+        if (ObjectiveText is not null)
+        {
+            ObjectiveText.Text = file.Objective;
+        }
+
+        // The lap display shows the count of the lap set this level's lines belong to.
+        int set = LapSetOf(file);
+        lapText1?.Entity.SetActive(set == 1);
+        lapText2?.Entity.SetActive(set == 2);
+        lapText3?.Entity.SetActive(set == 3);
+    }
+
+    /// <summary>The lap set (1–3) of a level's lap lines, or 1 when it has none.</summary>
+    public static int LapSetOf(LevelFile file)
+    {
+        foreach (var thing in file.Things)
+        {
+            if (thing.Kind == "lapLine")
+            {
+                switch (thing.Tag())
+                {
+                    case "LapPoint2":
+                        return 2;
+                    case "LapPoint3":
+                        return 3;
+                    default:
+                        return 1;
+                }
+            }
+        }
+
+        return 1;
+    }
+
+    private static string ModeTitle(LevelManager.Modes mode) => mode switch
+    {
+        LevelManager.Modes.Arena => "ARENA",
+        LevelManager.Modes.LapSystem => "LAPS",
+        _ => "SURVIVAL",
+    };
+
+    private void ShowTip(Entity? tip, string hideMethod)
+    {
+        tip?.SetActive(true);
+        Invoke(hideMethod, TipSeconds);
+    }
+
+    private void SetCountdown(string text)
+    {
+        if (StartTimer is not null)
+        {
+            StartTimer.Text = text;
+            StartTimer.Color = text == "GO" ? GoColor : Color.White;
+        }
+    }
+
+    private static readonly Color GoColor = new(0.35f, 0.95f, 0.45f);
+
+    private void SetCameraMode(int mode)
+    {
+        rcccamera ??= FindCameraRig();
+        rcccamera?.SetMode(mode);
+    }
+
+    private VehicleCamera? FindCameraRig() => Runtime.FindFirst<VehicleCamera>();
+}

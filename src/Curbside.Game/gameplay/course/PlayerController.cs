@@ -1,0 +1,121 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Scenes;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.gameplay.course;
+
+/// <summary>
+/// On the root of each drivable vehicle: an obstacle hit ("Hurdles") stops the car, shows the crash view and opens
+/// the game-over screen 2.5 s later; a star ("Star") is collected with its sparkle and adds to the run's stars.
+/// </summary>
+public class PlayerController : Component
+{
+    /// <summary>Seconds from an obstacle hit to the game-over screen.</summary>
+    public const float GameOverDelay = 2.5f;
+
+    /// <summary>The vehicle's body; both handlers act only while its tag is "Player".</summary>
+    public Entity? vehicleBody;
+
+    /// <summary>Effect spawned where a star is collected.</summary>
+    public Template? starParticlesEffect;
+
+    /// <summary>Looked up by type when the component starts.</summary>
+    public SoundController? soundController;
+
+    /// <summary>The crash view, switched on at an obstacle hit.</summary>
+    public Entity? Camera;
+
+    /// <summary>Looked up by type when the component starts.</summary>
+    public UIManager? uimanager;
+
+    /// <summary>The game-over screen has been opened by this component.</summary>
+    public bool OnceCall;
+
+    /// <summary>Opens the game-over screen, once.</summary>
+    public void Delay()
+    {
+        if (OnceCall)
+        {
+            return;
+        }
+
+        (uimanager ?? FindFirst<UIManager>())?.gameOverPanel?.SetActive(true);
+        OnceCall = true;
+        PrefKeys.isPlayerDieOnce.Set(Runtime.Prefs, 0);
+        UIManager.isPlayerDieOnce = true;
+    }
+
+    protected override void Start()
+    {
+        soundController = FindFirst<SoundController>();
+        uimanager = FindFirst<UIManager>();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles"))
+        {
+            return;
+        }
+
+        Log.Info("Game Over");
+        var prefs = Runtime.Prefs;
+        PrefKeys.Forward.Set(prefs, 0f);
+        PrefKeys.Reverse.Set(prefs, 0f);
+        PrefKeys.Steer.Set(prefs, 0f);
+        PrefKeys.Handbrake.Set(prefs, 0f);
+
+        // Stopped at this instant only; the controller keeps running.
+        if (GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+
+        if (soundController is not null)
+        {
+            soundController.GameOverSound();
+            if (soundController.audioSource is { } source)
+            {
+                source.Loop = false;
+            }
+        }
+
+        Camera?.SetActive(true);
+        Invoke(nameof(Delay), GameOverDelay);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!BodyIsPlayer() || !other.Entity.CompareTag("Star"))
+        {
+            return;
+        }
+
+        var pickup = other.Entity.Parent;
+
+        // Two of the car's colliders can enter in one step; the pickup goes at the end of the frame, so count it once.
+        if (pickup is not null && pickup.IsBeingDestroyed)
+        {
+            return;
+        }
+
+        if (starParticlesEffect is not null)
+        {
+            var effect = Runtime.Templates.Instantiate(starParticlesEffect);
+            effect.Transform.Position = other.Transform.Position;
+        }
+
+        if (pickup is not null)
+        {
+            Destroy(pickup);
+        }
+
+        soundController?.StarsSoundPlay();
+        UIController.LevelStar += 1;
+    }
+
+    private bool BodyIsPlayer() => vehicleBody is not null && vehicleBody.CompareTag("Player");
+}

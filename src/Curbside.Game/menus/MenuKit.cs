@@ -1,0 +1,132 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.menus;
+
+/// <summary>
+/// Building blocks of the menu screens on the engine's UI model: placed rectangles, cards, labels and buttons.
+/// Positions are UI units of the 1280x720 canvas, y up.
+/// </summary>
+internal static class MenuKit
+{
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>An element placed at an anchor of its parent (the pivot is the anchor unless given).</summary>
+    public static Entity Node(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var e = parent.Runtime.Create(name, parent);
+        e.AddComponent<UiRect>().Place(anchor, position, size, pivot);
+        return e;
+    }
+
+    /// <summary>An element stretched over its parent with insets (left, bottom, right, top).</summary>
+    public static Entity Fill(Entity parent, string name, float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        var e = parent.Runtime.Create(name, parent);
+        e.AddComponent<UiRect>().Stretch(left, bottom, right, top);
+        return e;
+    }
+
+    /// <summary>A rounded card with a vertical gradient and a soft shadow.</summary>
+    public static Panel Card(Entity e, Color top, Color? bottom = null, float radius = 24f, float shadowBlur = 22f, float border = 0f)
+    {
+        return e.AddComponent<Panel>(p =>
+        {
+            p.Color = top;
+            p.BottomColor = bottom;
+            p.CornerRadius = radius;
+            p.ShadowBlur = shadowBlur;
+            p.ShadowColor = shadowBlur > 0f ? MenuPalette.Shadow : Color.Clear;
+            p.ShadowOffset = new Vector2(0, -6);
+            p.BorderWidth = border;
+            p.BorderColor = MenuPalette.PanelBorder;
+        });
+    }
+
+    /// <summary>The standard dark glass card of dialogs and side panels.</summary>
+    public static Panel GlassCard(Entity e, float radius = 28f) =>
+        Card(e, MenuPalette.PanelTop, MenuPalette.PanelBottom, radius, 30f, 2f);
+
+    /// <summary>A text label in a box.</summary>
+    public static TextLabel Text(
+        Entity parent, string name, string text, float size, Color color, TextAlign align,
+        Vector2 anchor, Vector2 position, Vector2 box, bool bold = false, Vector2? pivot = null)
+    {
+        var e = Node(parent, name, anchor, position, box, pivot);
+        return e.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.Alignment = align;
+            l.Bold = bold;
+            l.AutoFit = true;
+            l.MinFontSize = MathF.Min(size, 14f);
+            l.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+            l.ShadowOffset = new Vector2(0, -2);
+        });
+    }
+
+    /// <summary>A label filling its parent.</summary>
+    public static TextLabel FillText(Entity parent, string name, string text, float size, Color color, TextAlign align = TextAlign.Center, bool bold = true)
+    {
+        var e = Fill(parent, name);
+        return e.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = size;
+            l.Color = color;
+            l.Alignment = align;
+            l.Bold = bold;
+            l.AutoFit = true;
+            l.MinFontSize = MathF.Min(size, 14f);
+        });
+    }
+
+    /// <summary>An image of a sprite tinted with a colour.</summary>
+    public static UiImage Image(Entity parent, string name, Sprite? sprite, Color tint, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var e = Node(parent, name, anchor, position, size, pivot);
+        return e.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = tint;
+            i.PreserveAspect = true;
+        });
+    }
+
+    /// <summary>A pill button with a caption; <paramref name="onClick"/> runs on each press.</summary>
+    public static Button Button(
+        Entity parent, string name, ButtonStyle style, string caption, float fontSize,
+        Vector2 anchor, Vector2 position, Vector2 size, Action onClick, Vector2? pivot = null)
+    {
+        var e = Node(parent, name, anchor, position, size, pivot);
+        Card(e, style.Top, style.Bottom, style.Radius, 14f);
+        var button = e.AddComponent<Button>();
+        if (caption.Length > 0)
+        {
+            FillText(e, "Caption", caption, fontSize, style.TextColor);
+        }
+
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A button without a look of its own (its children draw it).</summary>
+    public static Button Hotspot(Entity e, Action onClick)
+    {
+        var button = e.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+}

@@ -1,0 +1,46 @@
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.menus;
+
+/// <summary>The menus' colours: night-blue glass panels, warm orange for the main action, a colour per mode.</summary>
+internal static class MenuPalette
+{
+    public static readonly Color Ink = Color.FromBytes(0x10, 0x17, 0x2B);
+    public static readonly Color PanelTop = Color.FromBytes(0x22, 0x31, 0x56);
+    public static readonly Color PanelBottom = Color.FromBytes(0x14, 0x1E, 0x38);
+    public static readonly Color PanelBorder = new(1f, 1f, 1f, 0.10f);
+    public static readonly Color Scrim = new(0.04f, 0.06f, 0.12f, 0.62f);
+    public static readonly Color Glass = new(0.08f, 0.11f, 0.21f, 0.82f);
+    public static readonly Color Chip = new(0.05f, 0.07f, 0.15f, 0.72f);
+    public static readonly Color Track = Color.FromBytes(0x0B, 0x11, 0x22);
+
+    public static readonly Color Text = Color.FromBytes(0xF7, 0xF9, 0xFF);
+    public static readonly Color TextSoft = Color.FromBytes(0xA9, 0xB6, 0xD6);
+    public static readonly Color TextDark = Color.FromBytes(0x3A, 0x1E, 0x00);
+    public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
+
+    public static readonly Color Orange = Color.FromBytes(0xFF, 0xB0, 0x20);
+    public static readonly Color OrangeDeep = Color.FromBytes(0xFF, 0x7A, 0x00);
+    public static readonly Color Green = Color.FromBytes(0x4A, 0xE0, 0x7A);
+    public static readonly Color GreenDeep = Color.FromBytes(0x17, 0xA5, 0x4F);
+    public static readonly Color Red = Color.FromBytes(0xFF, 0x6B, 0x6B);
+    public static readonly Color RedDeep = Color.FromBytes(0xD9, 0x2D, 0x3F);
+    public static readonly Color Blue = Color.FromBytes(0x4F, 0x9D, 0xFF);
+    public static readonly Color BlueDeep = Color.FromBytes(0x25, 0x5F, 0xD8);
+    public static readonly Color Slate = Color.FromBytes(0x3B, 0x4A, 0x70);
+    public static readonly Color SlateDeep = Color.FromBytes(0x2A, 0x36, 0x57);
+
+    public static readonly Color Gold = Color.FromBytes(0xFF, 0xD2, 0x3F);
+    public static readonly Color GoldDeep = Color.FromBytes(0xE8, 0x9A, 0x00);
+    public static readonly Color StarOff = new(1f, 1f, 1f, 0.18f);
+    public static readonly Color Locked = Color.FromBytes(0x4A, 0x52, 0x68);
+    public static readonly Color LockedDeep = Color.FromBytes(0x32, 0x38, 0x4A);
+
+    /// <summary>Top and bottom of each mode's colour, mode 1 first.</summary>
+    public static readonly (Color Top, Color Bottom)[] Modes =
+    [
+        (Color.FromBytes(0xFF, 0x9F, 0x2E), Color.FromBytes(0xF2, 0x55, 0x1D)),
+        (Color.FromBytes(0xA7, 0x7B, 0xFF), Color.FromBytes(0x6A, 0x3F, 0xE0)),
+        (Color.FromBytes(0x2E, 0xD3, 0xE6), Color.FromBytes(0x12, 0x8F, 0xC8)),
+    ];
+}

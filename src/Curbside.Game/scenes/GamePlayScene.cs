@@ -1,0 +1,94 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.content.levels;
+using Curbside.Game.content.vehicles;
+using Curbside.Game.foundation;
+using Curbside.Game.gameplay;
+
+namespace Curbside.Game.scenes;
+
+/// <summary>
+/// The gameplay scene "GamePlay": the sun, the thirty levels and the drivable vehicles (all inactive until the
+/// level manager picks one of each), the driving camera, the HUD with its controller and the three screens.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Runtime runtime)
+    {
+        // A run started straight into a level still has its sounds; the one kept from the menus wins.
+        SoundController.Place(runtime);
+
+        var sun = runtime.Create("Sun");
+        sun.Transform.LocalEulerAngles = LevelTheme.City.SunAngles;
+        sun.AddComponent<DirectionalLight>();
+
+        var levelsRoot = runtime.Create("Levels");
+        var levels = LevelLibrary.BuildAll(runtime, levelsRoot);
+
+        var vehiclesRoot = runtime.Create("Vehicles");
+        var cars = new List<Entity>(VehicleCatalog.Count);
+        for (int i = 0; i < VehicleCatalog.Count; i++)
+        {
+            var car = VehicleCatalog.Spawn(runtime, i, vehiclesRoot, active: false)!.Entity;
+            gameplay.course.CourseKit.Equip(car);
+            cars.Add(car);
+        }
+
+        var camera = runtime.Create("DrivingCamera");
+        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        camera.AddComponent<VehicleCamera>();
+        camera.AddComponent<CameraModeSwitch>();
+
+        var ui = GameplayScreens.Build(runtime);
+        WireLevels(levels, ui);
+
+        // Last, so the levels, vehicles and HUD exist when it switches one level and one car on.
+        var manager = runtime.Create("LevelManager");
+        manager.AddComponent<LevelManager>(m =>
+        {
+            m.LevelList = levels;
+            m.CarsList = cars;
+            m.ModeName = LevelManager.Modes.Survival;
+            m.levelNo = 1;
+        });
+    }
+
+    /// <summary>Points every level timer at the HUD's time and gives levels 21–23 their HUD lap sets.</summary>
+    private static void WireLevels(List<Entity> levels, UIManager ui)
+    {
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (levels[i].GetComponent<Level>() is { } level)
+            {
+                level.TimeText = ui.TimeText;
+            }
+        }
+
+        TakeLapSet(levels, 21, ui.lappoint1);
+        TakeLapSet(levels, 22, ui.lappoint2);
+        TakeLapSet(levels, 23, ui.lappoint3);
+    }
+
+    /// <summary>The lap lines and re-arm trigger of a level start off; the lap rules switch them on as its lap set.</summary>
+    private static void TakeLapSet(List<Entity> levels, int levelNo, List<Entity> set)
+    {
+        if (levels.Count < levelNo)
+        {
+            return;
+        }
+
+        foreach (var child in levels[levelNo - 1].Children)
+        {
+            if (child.Tag.StartsWith("LapPoint", StringComparison.Ordinal) || child.Name == "LapPointNull")
+            {
+                child.SetActive(false);
+                set.Add(child);
+            }
+        }
+    }
+}

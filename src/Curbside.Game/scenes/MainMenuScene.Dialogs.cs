@@ -1,0 +1,228 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.content;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.scenes;
+
+public static partial class MainMenuScene
+{
+    /// <summary>Name of the privacy-policy pop-up's template.</summary>
+    public const string PolicyPopUpTemplate = "PolicyPopUp";
+
+    private const float BarWidth = 440f;
+
+    /// <summary>A full-screen scrim that takes every click, with a card in the middle that slides up into place.</summary>
+    private static (Entity Root, Entity Card) Dialog(Menu m, string name, Vector2 size) => Dialog(m.Runtime, m.Canvas, name, size);
+
+    private static (Entity Root, Entity Card) Dialog(Runtime rt, Entity? parent, string name, Vector2 size)
+    {
+        Entity root;
+        if (parent is null)
+        {
+            root = rt.Create(name);
+            root.AddComponent<UiRect>().Stretch();
+        }
+        else
+        {
+            root = Fill(parent, name);
+        }
+
+        root.AddComponent<Panel>(p =>
+        {
+            p.Color = MenuPalette.Scrim;
+            p.CornerRadius = 0f;
+            p.ShadowBlur = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+        var card = Node(root, "Card", Center, Vector2.Zero, size);
+        GlassCard(card, 32f);
+        PanelIntro.Add(card, new Vector2(0f, -70f));
+        return (root, card);
+    }
+
+    /// <summary>The level loading panel: the chosen level, a filling bar, then Continue.</summary>
+    private static void BuildLoadingPanel(Menu m)
+    {
+        var (root, card) = Dialog(m, "LoadingPanel", new Vector2(600f, 380f));
+        root.GetComponent<Panel>()!.Color = new Color(0.04f, 0.06f, 0.12f, 0.35f);
+        var mode = Text(card, "Mode", "", 26f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(540f, 32f), bold: true);
+        var heading = Text(card, "LevelNo", "", 56f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -70f), new Vector2(540f, 70f), bold: true);
+        var tip = Text(card, "Tip", "", 22f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 0f), new Vector2(520f, 60f));
+        tip.Wrap = true;
+
+        var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 56f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
+        Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
+        var track = Node(barPanel, "Track", Bottom, Vector2.Zero, new Vector2(BarWidth, 24f), new Vector2(0.5f, 0f));
+        Card(track, MenuPalette.Track, null, 12f, 0f, 2f);
+        var fill = Fill(track, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
+        {
+            img.Sprite = MenuSprites.Bar;
+            img.Type = ImageType.Filled;
+            img.FillMethod = FillMethod.Horizontal;
+            img.FillAmount = 0f;
+            img.Color = MenuPalette.Orange;
+        });
+
+        var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 34f), new Vector2(320f, 86f), () => { }, new Vector2(0.5f, 0f));
+        go.DefaultFocus = true;
+        go.Entity.SetActive(false);
+
+        var loading = root.AddComponent<Loading>(l =>
+        {
+            l.ProgressBarSlider = fill;
+            l.ProgressBarPanel = barPanel;
+            l.continueBtn = go.Entity;
+            l.levelNo = heading;
+        });
+        go.OnClick.RemoveAllListeners();
+        go.OnClick.AddListener(() =>
+        {
+            m.Ui.ContinueBtnPressed();
+            loading.ContinueBtnClicked();
+        });
+
+        // Back to the garage; the heading follows the level chosen since.
+        root.AddComponent<BackAction>(b => b.OnBack = () =>
+        {
+            root.SetActive(false);
+            m.GarageUi.SetActive(true);
+        });
+        root.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            int modeIndex = Math.Clamp(UIController.SelectedMissionMode, 1, 3) - 1;
+            mode.Text = ModeTitles[modeIndex];
+            heading.Text = "level # " + UIController.SelectedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            tip.Text = Objectives[modeIndex][0] + ".";
+        });
+
+        m.LoadingPanel = root;
+        m.Loading = loading;
+        root.SetActive(false);
+    }
+
+    /// <summary>The options: music, sound, steering scheme and the privacy policy.</summary>
+    private static void BuildOptions(Menu m)
+    {
+        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 520f));
+        var options = root.AddComponent<OptionsUIController>(o =>
+        {
+            o.btnOn_Img = Sprites.ToggleOn;
+            o.btnOff_Img = Sprites.ToggleOff;
+            o.checkboxOn = Sprites.CheckBoxOn;
+            o.checkboxOff = Sprites.CheckBoxOff;
+        });
+        void Close()
+        {
+            options.BackPressed();
+            root.SetActive(false);
+        }
+
+        root.AddComponent<BackAction>(b => b.OnBack = Close);
+        Text(card, "Title", "SETTINGS", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(560f, 54f), bold: true);
+        RoundIcon(card, "OptionsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
+
+        options.music_Img = SettingRow(card, "Music", MenuSprites.Music, -104f, "MusicBtn", options.MusicClicked);
+        options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, -184f, "SoundBtn", options.SoundClicked);
+
+        Text(card, "SteeringTitle", "STEERING", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
+        options.tilt_Img = CheckChoice(card, "TiltBtn", "Tilt / stick", new Vector2(40f, -300f), () => options.CheckBoxClicked(Constants.Tilt));
+        options.button_Img = CheckChoice(card, "ButtonsBtn", "Buttons", new Vector2(330f, -300f), () => options.CheckBoxClicked(Constants.Buttons));
+
+        var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));
+        var link = policy.Entity.AddComponent<PolicyUI>(p => p.accountName = PolicyUI.Accounts.HalvernGames);
+        policy.OnClick.RemoveAllListeners();
+        policy.OnClick.AddListener(link.PrivacyPolicyBtn);
+
+        m.Options = root;
+        root.SetActive(false);
+    }
+
+    private static UiImage SettingRow(Entity card, string label, Engine.Rendering.Sprite icon, float y, string buttonName, Action onClick)
+    {
+        var row = Node(card, label + "Row", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
+        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
+        Image(row, "Icon", icon, Color.White, Left, new Vector2(14f, 0f), new Vector2(40f, 40f));
+        Text(row, "Label", label.ToUpperInvariant(), 28f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(70f, 0f), new Vector2(300f, 44f), bold: true);
+        var toggle = Node(row, buttonName, Right, new Vector2(-14f, 0f), new Vector2(104f, 52f), new Vector2(1f, 0.5f));
+        var image = toggle.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = Sprites.ToggleOn;
+            i.PreserveAspect = true;
+        });
+        Hotspot(toggle, onClick);
+        return image;
+    }
+
+    private static UiImage CheckChoice(Entity card, string name, string label, Vector2 position, Action onClick)
+    {
+        var choice = Node(card, name, TopLeft, position, new Vector2(250f, 60f));
+        Card(choice, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
+        var box = Image(choice, "Box", Sprites.CheckBoxOff, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
+        Text(choice, "Label", label, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(60f, 0f), new Vector2(180f, 40f), bold: true);
+        Hotspot(choice, onClick);
+        return box;
+    }
+
+    /// <summary>The quit question.</summary>
+    private static void BuildQuit(Menu m)
+    {
+        var (root, card) = Dialog(m, "QuitPopUp", new Vector2(560f, 320f));
+        var quit = root.AddComponent<QuitUIController>();
+        void Stay()
+        {
+            quit.NoPressed();
+            root.SetActive(false);
+        }
+
+        root.AddComponent<BackAction>(b => b.OnBack = Stay);
+        Text(card, "Title", "LEAVING ALREADY?", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(500f, 50f), bold: true);
+        Text(card, "Message", "Your cars will be waiting in the garage.", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 16f), new Vector2(500f, 60f));
+        var stay = Button(card, "QuitNoBtn", ButtonStyle.Blue, "STAY", 32f, Bottom, new Vector2(-130f, 30f), new Vector2(220f, 76f), Stay, new Vector2(0.5f, 0f));
+        stay.DefaultFocus = true;
+        Button(card, "QuitYesBtn", ButtonStyle.Danger, "QUIT", 32f, Bottom, new Vector2(130f, 30f), new Vector2(220f, 76f), quit.YesPressed, new Vector2(0.5f, 0f));
+        m.Quit = root;
+        root.SetActive(false);
+    }
+
+    /// <summary>The full-screen cover shown while the gameplay scene loads.</summary>
+    private static void BuildLoadingScreen(Menu m)
+    {
+        var cover = Fill(m.Canvas, "LoadingScreen");
+        cover.AddComponent<Panel>(p =>
+        {
+            p.Color = MenuPalette.PanelTop;
+            p.BottomColor = MenuPalette.Ink;
+            p.CornerRadius = 0f;
+            p.ShadowBlur = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+        Text(cover, "Text", "LOADING...", 56f, MenuPalette.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(600f, 80f), bold: true);
+        m.LoadingScreen = cover;
+        cover.SetActive(false);
+    }
+
+    /// <summary>The privacy-policy question, made from a template each time its host decides to ask.</summary>
+    private static void RegisterPolicyPopUp(Menu m)
+    {
+        var template = m.Runtime.Templates.Register(PolicyPopUpTemplate, rt =>
+        {
+            var (root, card) = Dialog(rt, null, PolicyPopUpTemplate, new Vector2(600f, 330f));
+            var popUp = root.AddComponent<PopUp_>();
+            root.AddComponent<Engine.Audio.AudioSource>();
+            root.AddComponent<BackAction>(b => b.OnBack = popUp.closePopUp);
+            popUp.title = Text(card, "Title", "", 38f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(540f, 48f), bold: true);
+            popUp.msg = Text(card, "Message", "", 26f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(540f, 80f));
+            popUp.msg.Wrap = true;
+            var yes = Button(card, "PolicyYesBtn", ButtonStyle.Go, "", 32f, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f), popUp.PopUpAction, new Vector2(0.5f, 0f));
+            yes.DefaultFocus = true;
+            popUp.buttonText = FillText(yes.Entity, "Caption", "", 32f, MenuPalette.Text);
+            RoundIcon(card, "PolicyCloseBtn", MenuSprites.Close, ButtonStyle.Neutral, TopRight, new Vector2(-16f, -16f), popUp.closePopUp);
+            return root;
+        });
+        m.MainPanel.GetComponent<PolicyPopUp>()!.popUp = template;
+    }
+}

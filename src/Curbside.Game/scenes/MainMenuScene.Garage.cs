@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.content;
+using Curbside.Game.content.vehicles;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.scenes;
+
+public static partial class MainMenuScene
+{
+    private const float SideCardWidth = 360f;
+    private const float SideCardTop = 112f;
+    private const float ThumbWidth = 150f;
+    private const float ThumbHeight = 96f;
+    private const float ThumbGap = 12f;
+    private const float ArrowSize = 76f;
+
+    private static readonly string[] StatNames = ["SPEED", "ACCELERATION", "HANDLING"];
+
+    /// <summary>The garage: stats on the left, paints and Continue on the right, thumbnails below, the car between.</summary>
+    private static void BuildGarage(Menu m, Entity[] cars, Entity[] bodies)
+    {
+        var ui = Fill(m.Canvas, "VehicleSelectionUI");
+        m.GarageUi = ui;
+        var store = m.Runtime.Prefs;
+        var garage = ui.AddComponent<VehicleSelection>(g =>
+        {
+            g.vehicleList = cars;
+            g.vehicleBodyList = bodies;
+            g.vehicleColorList = [.. VehiclePaint.Colors];
+            g.vehicleNames = VehicleCatalog.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
+        });
+        m.Garage = garage;
+        ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
+
+        RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -24f), garage.BackBtnClicked);
+        Text(ui, "GarageTitle", "GARAGE", 50f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);
+        garage.cashText = Chip(ui, "GarageCash", Sprites.Coin, new Vector2(0f, -28f), 240f);
+        var cashChip = garage.cashText.Entity.Parent!.GetComponent<UiRect>()!;
+        cashChip.Place(TopRight, new Vector2(-Margin, -28f), new Vector2(240f, ChipHeight));
+
+        // Stats of the shown car.
+        var statsCard = Node(ui, "StatsCard", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, 330f));
+        GlassCard(statsCard);
+        PanelIntro.Add(statsCard, new Vector2(-70f, 0f));
+        garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -22f), new Vector2(SideCardWidth - 52f, 50f), bold: true);
+        var statsPanels = new Entity[VehicleCatalog.Count];
+        for (int v = 0; v < statsPanels.Length; v++)
+        {
+            var entry = VehicleCatalog.All[v];
+            var stats = Node(statsCard, "Stats" + v, TopLeft, new Vector2(26f, -92f), new Vector2(SideCardWidth - 52f, 220f));
+            int[] values = [entry.Stats.Speed, entry.Stats.Acceleration, entry.Stats.Handling];
+            for (int s = 0; s < 3; s++)
+            {
+                var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * 72f), new Vector2(SideCardWidth - 52f, 64f));
+                Text(row, "Name", StatNames[s], 20f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
+                Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
+                var track = Node(row, "Track", BottomLeft, new Vector2(0f, 6f), new Vector2(SideCardWidth - 52f, 18f));
+                Card(track, MenuPalette.Track, null, 9f, 0f);
+                var fill = Fill(track, "Fill");
+                fill.AddComponent<UiImage>(img =>
+                {
+                    img.Sprite = MenuSprites.Bar;
+                    img.Type = ImageType.Filled;
+                    img.FillMethod = FillMethod.Horizontal;
+                    img.FillAmount = values[s] / 100f;
+                    img.Color = s == 0 ? MenuPalette.Orange : s == 1 ? MenuPalette.Green : MenuPalette.Blue;
+                });
+            }
+
+            stats.SetActive(false);
+            statsPanels[v] = stats;
+        }
+
+        garage.StatsList = statsPanels;
+
+        // The car: arrows either side, and the lock and price while it is not owned.
+        var browse = Fill(ui, "CarsPanel");
+        garage.carsPanel = browse;
+        RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-214f, 44f), () => garage.ArrowBtnClicked("Left"));
+        RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(214f, 44f), () => garage.ArrowBtnClicked("Right"));
+
+        var centreLock = Node(browse, "CenterLock", Center, new Vector2(0f, 150f), new Vector2(220f, 64f));
+        Card(centreLock, MenuPalette.Chip, null, 32f, 10f, 2f);
+        Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(14f, 0f), new Vector2(42f, 42f));
+        Text(centreLock, "Text", "LOCKED", 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(68f, 0f), new Vector2(140f, 44f), bold: true);
+        garage.vehicle_CenterLock = centreLock;
+
+        var buy = Button(browse, "VehicleBuyBtn", ButtonStyle.Primary, "", 0f, Bottom, new Vector2(0f, 140f), new Vector2(300f, 78f), garage.vehicleBuyBtnClicked, new Vector2(0.5f, 0f));
+        Text(buy.Entity, "Label", "BUY", 30f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(26f, 0f), new Vector2(80f, 44f), bold: true);
+        Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(112f, 0f), new Vector2(40f, 40f));
+        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(160f, 0f), new Vector2(130f, 44f), bold: true);
+        garage.buyBtn = buy.Entity;
+
+        // Thumbnails of every car, with their locks.
+        float strip = (VehicleCatalog.Count * ThumbWidth) + ((VehicleCatalog.Count - 1) * ThumbGap);
+        var thumbs = Node(browse, "Thumbnails", Bottom, new Vector2(0f, 22f), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
+        PanelIntro.Add(thumbs, new Vector2(0f, -60f));
+        var locks = new Entity[VehicleCatalog.Count];
+        for (int v = 0; v < locks.Length; v++)
+        {
+            int index = v;
+            var entry = VehicleCatalog.All[v];
+            var thumb = Node(thumbs, "Thumb" + v + "Btn", BottomLeft, new Vector2(v * (ThumbWidth + ThumbGap), 0f), new Vector2(ThumbWidth, ThumbHeight));
+            Card(thumb, MenuPalette.PanelTop, MenuPalette.PanelBottom, 18f, 12f, 2f);
+            Hotspot(thumb, () => garage.DirectVehicleShow(index));
+            var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
+            Card(plate, new Color(1f, 1f, 1f, 0.16f), new Color(1f, 1f, 1f, 0.05f), 14f, 0f);
+            Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
+            Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
+            var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
+            Card(lockBadge, MenuPalette.Ink, null, 17f, 0f);
+            Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
+            locks[v] = lockBadge;
+            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, MenuPalette.Orange);
+            thumb.AddComponent<StateBadge>(b =>
+            {
+                b.Condition = () => garage.Counter == index;
+                b.WhenTrue = [ring];
+            });
+        }
+
+        garage.vehicle_LowerLockList = locks;
+
+        // Paints and Continue.
+        var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, 372f));
+        GlassCard(paintCard);
+        PanelIntro.Add(paintCard, new Vector2(70f, 0f));
+        Text(paintCard, "Title", "PAINT", 34f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
+        var swatches = new Entity[VehiclePaint.ColorCount];
+        var buyButtons = new Entity[VehiclePaint.ColorCount];
+        for (int c = 0; c < VehiclePaint.ColorCount; c++)
+        {
+            int index = c;
+            var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(18f, -72f - (c * 58f)), new Vector2(SideCardWidth - 36f, 52f));
+            var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - 36f, 52f));
+            Card(swatch, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
+            var swatchButton = Hotspot(swatch, () => garage.ColorClicked(index));
+            swatchButton.Looks.Disabled = Color.White;
+            var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(40f, 40f));
+            Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, 20f, 6f, 2f);
+            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(SideCardWidth - 36f - 62f - 130f, 40f), bold: true);
+            var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
+            swatch.AddComponent<StateBadge>(b =>
+            {
+                b.Condition = () => swatchButton.Interactable && PrefKeys.SelectedVehicleColor.Get(store) == index;
+                b.WhenTrue = [tick.Entity];
+            });
+
+            var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(124f, 46f), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
+            Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
+            Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
+            swatches[c] = swatch;
+            buyButtons[c] = price.Entity;
+        }
+
+        garage.ColorList = swatches;
+        garage.ColorBtnList = buyButtons;
+
+        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, 128f), new Vector2(SideCardWidth, 80f), garage.ContinueBtnClicked, new Vector2(1f, 0f));
+        go.DefaultFocus = true;
+        go.Looks.Disabled = new Color(0.55f, 0.55f, 0.6f, 0.85f);
+        garage.continueBtn = go.Entity;
+        ui.SetActive(false);
+    }
+
+    /// <summary>A ring round a tile that shows it is the chosen one; it takes no clicks.</summary>
+    private static Entity Ring(Entity tile, float width, float height, Color color)
+    {
+        var ring = Node(tile, "Chosen", Center, Vector2.Zero, new Vector2(width, height));
+        ring.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = MenuSprites.Ring;
+            i.Type = ImageType.Sliced;
+            i.Color = color;
+        });
+        return ring;
+    }
+
+    private static void RoundArrow(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, Action onClick)
+    {
+        var button = Button(parent, name, ButtonStyle.Neutral with { Radius = ArrowSize / 2f }, "", 0f, Center, position, new Vector2(ArrowSize, ArrowSize), onClick);
+        Image(button.Entity, "Icon", icon, Color.White, Center, Vector2.Zero, new Vector2(ArrowSize * 0.5f, ArrowSize * 0.5f));
+    }
+
+    /// <summary>The purchase question over the garage.</summary>
+    private static void BuildPurchasePopUp(Menu m)
+    {
+        var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(560f, 320f));
+        var popUp = root.AddComponent<PurchasingPopUp>();
+        root.AddComponent<BackAction>(b => b.OnBack = popUp.BackBtnClicked);
+        popUp.title = Text(card, "Title", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
+        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 20f), new Vector2(500f, 110f));
+        popUp.msg.Wrap = true;
+        popUp.noBtn = Button(card, "PurchaseNoBtn", ButtonStyle.Neutral, "NO", 32f, Bottom, new Vector2(-130f, 28f), new Vector2(220f, 76f), popUp.NoBtnClicked, new Vector2(0.5f, 0f)).Entity;
+        var yes = Button(card, "PurchaseYesBtn", ButtonStyle.Go, "YES", 32f, Bottom, new Vector2(130f, 28f), new Vector2(220f, 76f), popUp.YesBtnClicked, new Vector2(0.5f, 0f));
+        yes.DefaultFocus = true;
+        popUp.yesBtn = yes.Entity;
+        var ok = Button(card, "PurchaseCloseBtn", ButtonStyle.Primary, "OK", 32f, Bottom, new Vector2(0f, 28f), new Vector2(240f, 76f), popUp.BackBtnClicked, new Vector2(0.5f, 0f));
+        ok.DefaultFocus = true;
+        popUp.backBtn = ok.Entity;
+        m.PurchasePopUp = root;
+        m.Garage.purchasingPopUp = root;
+        root.SetActive(false);
+    }
+}

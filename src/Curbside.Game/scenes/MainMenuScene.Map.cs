@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.content;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.scenes;
+
+public static partial class MainMenuScene
+{
+    private const float LevelTile = 128f;
+    private const float LevelGap = 22f;
+    private const float ObjectiveCardWidth = 392f;
+
+    private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
+
+    private static readonly string[][] Objectives =
+    [
+        ["Park with all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
+        ["Drive through every goal point", "Leave by the arena exit", "Don't touch a single obstacle"],
+        ["Pass every checkpoint", "Finish all the laps", "Beat the clock"],
+    ];
+
+    /// <summary>The mission map: ten level tiles, the chosen level's objectives and Play.</summary>
+    private static void BuildMap(Menu m)
+    {
+        var map = Fill(m.Canvas, "LevelSelectionPanel");
+        map.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.05f, 0.07f, 0.14f, 0.62f);
+            p.BottomColor = new Color(0.05f, 0.07f, 0.14f, 0.92f);
+            p.CornerRadius = 0f;
+            p.ShadowBlur = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+        map.AddComponent<BackAction>(b => b.OnBack = m.CloseMap);
+        m.Map = map;
+
+        var content = Fill(map, "Content");
+        PanelIntro.Add(content, new Vector2(80f, 0f));
+
+        // Header below the top bar's band, so the map reads the same with or without the bar.
+        RoundIcon(content, "MapBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -TopBarHeight - 10f), m.CloseMap);
+        var title = Text(content, "ModeTitle", "", 50f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -TopBarHeight - 2f), new Vector2(520f, 56f), bold: true);
+        Text(content, "Subtitle", "Choose a level", 24f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 22f, -TopBarHeight - 58f), new Vector2(520f, 30f));
+
+        float gridWidth = (5f * LevelTile) + (4f * LevelGap);
+        float gridHeight = (2f * LevelTile) + LevelGap;
+        var grid = Node(content, "LevelGrid", Left, new Vector2(Margin + 24f, -36f), new Vector2(gridWidth, gridHeight), new Vector2(0f, 0.5f));
+
+        var selection = map.AddComponent<LevelSelection>(s =>
+        {
+            s.LevelImgList = [MenuSprites.LevelLook(0), MenuSprites.LevelLook(1), MenuSprites.LevelLook(2), MenuSprites.LevelLook(3)];
+        });
+        m.LevelSelection = selection;
+
+        var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 420f), new Vector2(1f, 0.5f));
+        GlassCard(card);
+        var levelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
+        Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
+        var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 290f));
+        var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
+        hintText.Wrap = true;
+        var modeIcon = Image(hint, "ModeIcon", MenuSprites.Parking, Color.White, Center, new Vector2(0f, -10f), new Vector2(110f, 110f));
+        var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 20f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
+        Card(summary, MenuPalette.Chip, null, 28f, 0f, 2f);
+        Image(summary, "Icon", Sprites.StarFull, Color.White, Left, new Vector2(14f, 0f), new Vector2(38f, 38f));
+        var summaryText = Text(summary, "Text", "", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
+
+        var rows = new Entity[3];
+        var rowTexts = new TextLabel[3];
+        for (int r = 0; r < 3; r++)
+        {
+            var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -118f - (r * 62f)), new Vector2(ObjectiveCardWidth - 48f, 52f));
+            Card(row, new Color(1f, 1f, 1f, 0.06f), null, 16f, 0f);
+            Image(row, "Tick", Sprites.CheckBoxOn, Color.White, Left, new Vector2(10f, 0f), new Vector2(34f, 34f));
+            rowTexts[r] = Text(row, "Text", "", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(56f, 0f), new Vector2(ObjectiveCardWidth - 120f, 44f));
+            row.SetActive(false);
+            rows[r] = row;
+        }
+
+        var play = Button(card, "MapPlayBtn", ButtonStyle.Go, "PLAY", 40f, Bottom, new Vector2(0f, 24f), new Vector2(ObjectiveCardWidth - 56f, 84f), () =>
+        {
+            selection.PlayBtnClicked();
+            m.OpenGarage();
+        }, new Vector2(0.5f, 0f));
+        Image(play.Entity, "Icon", Sprites.Play, MenuPalette.Text, Right, new Vector2(-28f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
+        play.Entity.SetActive(false);
+        card.AddComponent<StateBadge>(b =>
+        {
+            b.Condition = () => play.Entity.ActiveSelf;
+            b.WhenFalse = [hint];
+        });
+
+        var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
+        Card(tip, MenuPalette.Chip, null, 28f, 0f, 2f);
+        Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
+        Text(tip, "Text", "Tip: stop gently — a car rolling through the bay does not count.", 22f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f));
+
+        var levels = new Entity[LevelSelection.LevelsInMode];
+        var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            int level = i + 1;
+            int col = i % 5;
+            int rowIndex = i / 5;
+            var tile = Node(grid, "Level" + level + "Btn", TopLeft, new Vector2(col * (LevelTile + LevelGap), -rowIndex * (LevelTile + LevelGap)), new Vector2(LevelTile, LevelTile));
+            tile.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = MenuSprites.LevelLook(3);
+                img.Type = ImageType.Sliced;
+            });
+            var button = Hotspot(tile, () =>
+            {
+                selection.LevelsClick(level);
+                selection.LevelObjectiveDescription(level);
+                levelTitle.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            });
+            button.DefaultFocus = i == 0;
+            button.Looks.Disabled = Color.White;
+
+            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, MenuPalette.Text, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(LevelTile, 64f), bold: true);
+            var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
+            var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));
+            var full = new Entity[3];
+            for (int s = 0; s < 3; s++)
+            {
+                var slot = Node(starRow, "Star" + (s + 1), BottomLeft, new Vector2(s * 34f, 0f), new Vector2(32f, 32f));
+                slot.AddComponent<UiImage>(img => img.Sprite = Sprites.StarEmpty);
+                full[s] = Image(slot, "Earned", Sprites.StarFull, Color.White, Center, Vector2.Zero, new Vector2(32f, 32f)).Entity;
+            }
+
+            var ring = Ring(tile, LevelTile + 16f, LevelTile + 16f, MenuPalette.Text);
+            tile.AddComponent<StateBadge>(b =>
+            {
+                b.Condition = () => !button.Interactable;
+                b.WhenTrue = [lockIcon.Entity];
+                b.WhenFalse = [number.Entity, starRow];
+            });
+            tile.AddComponent<StateBadge>(b =>
+            {
+                b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
+                b.WhenTrue = [ring];
+            });
+
+            levels[i] = tile;
+            stars[i] = new LevelSelection.Stars { name = "Level" + level, totalStar = full };
+        }
+
+        selection.levelList = levels;
+        selection.levelwiseStars = stars;
+        selection.totalObjectivesList = rows;
+        selection.Mylevelarray = [tip];
+        selection.playBtn = play.Entity;
+
+        // The mode's name and objectives; the shared map has no state of its own beyond them.
+        map.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            int mode = Math.Clamp(UIController.missionValue, 1, 3);
+            title.Text = ModeTitles[mode - 1];
+            levelTitle.Text = "MISSIONS";
+            modeIcon.Sprite = ModeIcon(mode);
+            int earned = 0;
+            for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
+            {
+                earned += Math.Clamp(PrefKeys.MissionModeStars(mode, level).Get(m.Runtime.Prefs), 0, LevelSelection.MaxStars);
+            }
+
+            summaryText.Text = string.Concat(earned.ToString(CultureInfo.InvariantCulture), " of 30 stars");
+            for (int r = 0; r < 3; r++)
+            {
+                rowTexts[r].Text = Objectives[mode - 1][r];
+            }
+        });
+        map.SetActive(false);
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.content;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.scenes;
+
+/// <summary>
+/// The main menu scene "MainMenu": the showroom backdrop with the orbiting camera, the top bar with cash and score,
+/// the three mode cards, and as panels the mission map, the garage, the level loading panel, the options, the quit
+/// question and the privacy-policy question. Every button is named (for tests and for the record).
+/// </summary>
+public static partial class MainMenuScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "MainMenu";
+
+    private const float TopBarHeight = 96f;
+    private const float ChipHeight = 60f;
+    private const float RoundButton = 68f;
+    private const float Margin = 32f;
+    private const float ModeCardWidth = 364f;
+    private const float ModeCardHeight = 212f;
+    private const float ModeCardGap = 26f;
+
+    /// <summary>Panels the scene opens at start for screenshots and quick checks.</summary>
+    public enum StartPanel
+    {
+        None,
+        Map,
+        Garage,
+        Options,
+    }
+
+    /// <summary>Reads a panel name of the command line ("map", "garage", "options"); null when it is none of them.</summary>
+    public static StartPanel? ParseStartPanel(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "map" => StartPanel.Map,
+        "garage" => StartPanel.Garage,
+        "options" => StartPanel.Options,
+        _ => null,
+    };
+
+    /// <summary>A builder that opens <paramref name="open"/> the first time it builds the scene, and nothing later.</summary>
+    public static Engine.Scenes.SceneBuilder Builder(StartPanel open)
+    {
+        bool first = true;
+        return rt =>
+        {
+            Build(rt, first ? open : StartPanel.None);
+            first = false;
+        };
+    }
+
+    /// <summary>Builds the scene at its home screen.</summary>
+    public static void Build(Runtime runtime) => Build(runtime, StartPanel.None);
+
+    /// <summary>Builds the scene with a panel already open.</summary>
+    public static void Build(Runtime runtime, StartPanel open)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var rt = runtime;
+        // The run's sound controller comes from the splash; a start straight into the menu brings its own.
+        SoundController.Place(rt);
+        BuildShowroom(rt);
+        var m = new Menu { Runtime = rt };
+        m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
+        var garageStage = BuildGarageStage(rt);
+        m.GarageStage = garageStage.Stage;
+        // The garage stage stands in for the menu view whenever the menu camera is off (garage, loading).
+        m.MainCam.AddComponent<OnShow>(s => s.Shown = () => m.GarageStage.SetActive(false));
+        m.MainCam.AddComponent<OnHide>(h => h.Hidden = () => m.GarageStage.SetActive(true));
+
+        m.Canvas = rt.Create("MenuCanvas");
+        m.Canvas.AddComponent<UiRect>().Stretch();
+        m.Canvas.AddComponent<Canvas>();
+        m.Ui = m.Canvas.AddComponent<UIController>(u =>
+        {
+            u.storeDetailsUrl = MenuLinks.StoreAddress;
+        });
+
+        BuildMainPanel(m);
+        BuildMap(m);
+        BuildGarage(m, garageStage.Cars, garageStage.Bodies);
+        BuildLoadingPanel(m);
+        BuildTopBar(m);
+        BuildOptions(m);
+        BuildQuit(m);
+        BuildPurchasePopUp(m);
+        BuildLoadingScreen(m);
+        RegisterPolicyPopUp(m);
+
+        m.Ui.topBar = m.TopBar;
+        m.Ui.levelSelectionPanel = m.Map;
+        m.Ui.levelSelection = m.LevelSelection;
+        m.Ui.loadingScreen = m.LoadingScreen;
+        m.Ui.missionModeAnim = m.ModeCardIntros.Select(i => (Engine.Tweens.Tweener)i.Slide!).ToArray();
+        m.Garage.loadingPanel = m.LoadingPanel;
+        m.Garage.vehicleSelection_UI = m.GarageUi;
+        m.Garage.mainCam = m.MainCam;
+        m.Garage.TopBar = m.TopBar;
+        m.Garage.levelSelectionPanel = m.Map;
+
+        switch (open)
+        {
+            case StartPanel.Map:
+                m.OpenMap(1);
+                break;
+            case StartPanel.Garage:
+                m.OpenMap(1);
+                m.LevelSelection.LevelsClick(1);
+                m.OpenGarage();
+                break;
+            case StartPanel.Options:
+                m.OpenOptions();
+                break;
+        }
+    }
+
+    /// <summary>The top bar: cash and score on the left; rate, settings and quit on the right.</summary>
+    private static void BuildTopBar(Menu m)
+    {
+        var bar = Node(m.Canvas, "TopBar", TopLeft, Vector2.Zero, new Vector2(0f, TopBarHeight));
+        bar.GetComponent<UiRect>()!.AnchorMax = TopRight;
+        bar.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        m.TopBar = bar;
+
+        m.Ui.totalCash = Chip(bar, "CashChip", Sprites.Coin, new Vector2(Margin, -18f), 230f);
+        m.Ui.totalCash.Entity.Name = "CashText";
+        m.Ui.totalScore = Chip(bar, "ScoreChip", MenuSprites.Trophy, new Vector2(Margin + 250f, -18f), 230f);
+        m.Ui.totalScore.Entity.Name = "ScoreText";
+
+        RoundIcon(bar, "ExitBtn", MenuSprites.Power, ButtonStyle.Danger, TopRight, new Vector2(-Margin, -14f), () =>
+        {
+            m.Ui.ExitBtnClicked();
+            m.Quit.SetActive(true);
+        });
+        RoundIcon(bar, "SettingsBtn", Sprites.Gear, ButtonStyle.Neutral, TopRight, new Vector2(-Margin - RoundButton - 16f, -14f), () =>
+        {
+            m.Ui.SettingBtnClicked();
+            m.OpenOptions();
+        });
+        RoundIcon(bar, "RateBtn", Sprites.StarFull, ButtonStyle.Blue, TopRight, new Vector2(-Margin - (2f * (RoundButton + 16f)), -14f), m.Ui.RateUsBtn);
+    }
+
+    /// <summary>The home screen: the title and one card per mode.</summary>
+    private static void BuildMainPanel(Menu m)
+    {
+        var panel = Fill(m.Canvas, "MainMenuPanel");
+        m.MainPanel = panel;
+        panel.AddComponent<BackAction>(b => b.OnBack = () =>
+        {
+            m.Ui.ExitBtnClicked();
+            m.Quit.SetActive(true);
+        });
+
+        var title = Node(panel, "Title", Top, new Vector2(0f, -TopBarHeight - 6f), new Vector2(760f, 150f), new Vector2(0.5f, 1f));
+        Text(title, "Logo", "CURBSIDE", 92f, MenuPalette.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 100f), bold: true);
+        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 26f, MenuPalette.Orange, TextAlign.Center, Bottom, new Vector2(0f, 8f), new Vector2(760f, 36f), bold: true);
+
+        string[] names = ["SURVIVAL", "ARENA", "LAPS"];
+        string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
+        float total = (3f * ModeCardWidth) + (2f * ModeCardGap);
+        for (int i = 0; i < 3; i++)
+        {
+            int mode = i + 1;
+            float x = (-total / 2f) + (ModeCardWidth / 2f) + (i * (ModeCardWidth + ModeCardGap));
+            var card = Node(panel, "Mode" + mode + "Btn", Bottom, new Vector2(x, Margin), new Vector2(ModeCardWidth, ModeCardHeight), new Vector2(0.5f, 0f));
+            var (top, bottom) = MenuPalette.Modes[i];
+            Card(card, top, bottom, 30f, 26f, 2f);
+            var button = Hotspot(card, () => m.OpenMap(mode));
+            button.DefaultFocus = i == 0;
+            m.ModeCardIntros.Add(PanelIntro.Add(card, new Vector2(0f, -110f), 0.46f, 0.07f * i, playOnShow: false));
+
+            Image(card, "Icon", ModeIcon(mode), Color.White, TopLeft, new Vector2(22f, -20f), new Vector2(64f, 64f));
+            Text(card, "Name", names[i], 42f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
+            Text(card, "Line", lines[i], 21f, new Color(1f, 1f, 1f, 0.86f), TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
+            var progress = Node(card, "Progress", BottomLeft, new Vector2(18f, 18f), new Vector2(ModeCardWidth - 36f, 48f));
+            Card(progress, new Color(0f, 0f, 0f, 0.22f), null, 24f, 0f);
+            var levels = Text(progress, "Levels", "", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(18f, 0f), new Vector2(170f, 40f), bold: true);
+            Image(progress, "StarIcon", Sprites.StarFull, Color.White, Right, new Vector2(-104f, 0f), new Vector2(32f, 32f));
+            var stars = Text(progress, "Stars", "", 24f, MenuPalette.Text, TextAlign.Left, Right, new Vector2(-96f, 0f), new Vector2(90f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
+            card.AddComponent<OnShow>(s => s.Shown = () => ShowModeProgress(m.Runtime, mode, levels, stars));
+        }
+
+        // The cards rise into place each time the home screen shows.
+        panel.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            foreach (var intro in m.ModeCardIntros)
+            {
+                intro.Slide!.ResetToBeginning();
+                intro.Fade!.PlayForward();
+                intro.Fade.ResetToBeginning();
+            }
+
+            m.Ui.PlayTweenAnim(0);
+        });
+        panel.AddComponent<PolicyPopUp>(p =>
+        {
+            p.popUpParent = m.Canvas;
+            p.DelayNextToShow = 3;
+        });
+    }
+
+    private static void ShowModeProgress(Runtime rt, int mode, TextLabel levels, TextLabel stars)
+    {
+        int unlocked = Math.Clamp(rt.Prefs.GetInt(PrefKeys.MissionMode(mode).Name, 1), 1, LevelSelection.LevelsInMode);
+        int earned = 0;
+        for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
+        {
+            earned += Math.Clamp(PrefKeys.MissionModeStars(mode, level).Get(rt.Prefs), 0, LevelSelection.MaxStars);
+        }
+
+        levels.Text = string.Concat("LEVEL ", unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture), " / 10");
+        stars.Text = string.Concat(earned.ToString(System.Globalization.CultureInfo.InvariantCulture), "/30");
+    }
+
+    /// <summary>A dark chip with an icon and a number (cash, score).</summary>
+    private static TextLabel Chip(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, float width)
+    {
+        var chip = Node(parent, name, TopLeft, position, new Vector2(width, ChipHeight));
+        Card(chip, MenuPalette.Chip, null, ChipHeight / 2f, 12f, 2f);
+        Image(chip, "Icon", icon, Color.White, Left, new Vector2(8f, 0f), new Vector2(46f, 46f));
+        return Text(chip, "Value", "0", 32f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(64f, 0f), new Vector2(width - 78f, 44f), bold: true);
+    }
+
+    /// <summary>A round button with an icon.</summary>
+    private static Button RoundIcon(Entity parent, string name, Engine.Rendering.Sprite icon, ButtonStyle style, Vector2 anchor, Vector2 position, Action onClick)
+    {
+        var button = Button(parent, name, style with { Radius = RoundButton / 2f }, "", 0f, anchor, position, new Vector2(RoundButton, RoundButton), onClick);
+        Image(button.Entity, "Icon", icon, Color.White, Center, Vector2.Zero, new Vector2(RoundButton * 0.56f, RoundButton * 0.56f));
+        return button;
+    }
+
+    private static Engine.Rendering.Sprite ModeIcon(int mode) => mode switch
+    {
+        1 => MenuSprites.Parking,
+        2 => MenuSprites.Flag,
+        _ => MenuSprites.Laps,
+    };
+
+    /// <summary>The scene's panels and the moves between them.</summary>
+    private sealed class Menu
+    {
+        public Runtime Runtime = null!;
+        public Entity Canvas = null!;
+        public UIController Ui = null!;
+        public Entity MainCam = null!;
+        public Entity GarageStage = null!;
+        public Entity TopBar = null!;
+        public Entity MainPanel = null!;
+        public Entity Map = null!;
+        public LevelSelection LevelSelection = null!;
+        public Entity GarageUi = null!;
+        public VehicleSelection Garage = null!;
+        public Entity LoadingPanel = null!;
+        public Loading Loading = null!;
+        public Entity Options = null!;
+        public Entity Quit = null!;
+        public Entity PurchasePopUp = null!;
+        public Entity LoadingScreen = null!;
+        public List<PanelIntro> ModeCardIntros = new();
+
+        public void OpenMap(int mode)
+        {
+            Ui.PressedMissionMode(mode);
+            MainPanel.SetActive(false);
+        }
+
+        public void CloseMap()
+        {
+            LevelSelection.BackBtnClicked();
+            // The map's own delayed hiding of the objectives stops with the map; hide them now instead.
+            foreach (var row in LevelSelection.totalObjectivesList)
+            {
+                row.SetActive(false);
+            }
+
+            Map.SetActive(false);
+            MainPanel.SetActive(true);
+            TopBar.SetActive(true);
+        }
+
+        public void OpenGarage()
+        {
+            Map.SetActive(false);
+            MainCam.SetActive(false);
+            GarageStage.SetActive(true);
+            TopBar.SetActive(false);
+            GarageUi.SetActive(true);
+        }
+
+        public void OpenOptions() => Options.SetActive(true);
+    }
+}

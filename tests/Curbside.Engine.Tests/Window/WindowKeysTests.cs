@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Curbside.Engine.Tests.Window;
+
+/// <summary>The host's own keys, pressed on a real (virtual) keyboard, and a clean exit when the system asks it to stop.</summary>
+[Collection("Window")]
+public sealed class WindowKeysTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "curbside-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly string _workingDir = Path.Combine(Path.GetTempPath(), "curbside-cwd-" + Guid.NewGuid().ToString("N"));
+
+    public WindowKeysTests()
+    {
+        Directory.CreateDirectory(_data);
+        Directory.CreateDirectory(_workingDir);
+    }
+
+    public void Dispose()
+    {
+        foreach (var dir in new[] { _data, _workingDir })
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
+    [KeyboardWindowFact]
+    public void F12_saves_a_shot_in_the_data_folder_F11_is_remembered_Escape_stays_and_a_stop_signal_exits_cleanly()
+    {
+        using var display = TestDisplay.Open();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _workingDir,
+        };
+        start.Environment["DISPLAY"] = display.Name;
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Curbside.dll"), "--scene", "showcase", "--data-dir", _data })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(start)!;
+        var lines = new List<string>();
+        var firstFrame = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+
+            lock (lines)
+            {
+                lines.Add(e.Data);
+            }
+
+            if (e.Data.Contains("First frame drawn", StringComparison.Ordinal))
+            {
+                firstFrame.Set();
+            }
+        };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            Assert.True(firstFrame.Wait(TimeSpan.FromSeconds(60)), "the window never drew a frame");
+            Thread.Sleep(500);
+            display.Tap(TestDisplay.F12);
+            Assert.True(WaitFor(() => Directory.GetFiles(_data, "screenshot-*.png").Length == 1, 15), "no screenshot in the data folder");
+            display.Tap(TestDisplay.F11);
+            display.Tap(TestDisplay.Escape);
+            Thread.Sleep(1000);
+            Assert.False(game.HasExited, "Escape closed the game");
+            Assert.Equal(0, Kill(game.Id, 15));
+            Assert.True(game.WaitForExit(30_000), "the game did not stop after SIGTERM");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(true);
+            }
+        }
+
+        Assert.Equal(0, game.ExitCode);
+        lock (lines)
+        {
+            Assert.StartsWith("ran ", lines[^1], StringComparison.Ordinal);
+        }
+
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(_data, "window.json")), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_workingDir));
+    }
+
+    private static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return condition();
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Kill(int pid, int signal);
+}

@@ -1,0 +1,164 @@
+using System.Diagnostics;
+
+namespace Curbside.Engine.Tests.Window;
+
+/// <summary>The built program in a real window (under Xvfb here), a few frames, and the screenshot it leaves.</summary>
+[Collection("Window")]
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "curbside-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowSmokeTests() => Directory.CreateDirectory(_data);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, true);
+        }
+    }
+
+    [WindowFact]
+    public void The_showcase_draws_a_lit_scene_and_writes_the_last_frame_as_a_png()
+    {
+        var shot = Path.Combine(_data, "showcase.png");
+        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--screenshot", shot);
+        Assert.Equal(0, code);
+        Assert.Equal("ran 20 frames", LastLine(stdout));
+        var image = Read(shot, pixels: true);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.True(image.DistinctColours > 500, $"only {image.DistinctColours} colours: the frame looks blank");
+        // Sky above, darker ground below: the 3D pass drew, not just a clear colour.
+        var sky = image.Average(0, 0, 1280, 60);
+        var ground = image.Average(0, 640, 1280, 80);
+        Assert.True(sky.B > sky.R && sky.B > 0.6f, $"sky is {sky}");
+        // The sky deepens upwards from the hazy horizon.
+        var haze = image.Average(0, 160, 1280, 20);
+        Assert.True(sky.B - sky.R > haze.B - haze.R + 0.05f, $"sky {sky} is no bluer overhead than at the horizon {haze}");
+        Assert.True(ground.Luminance < sky.Luminance - 0.2f, $"ground {ground} is not darker than sky {sky}");
+        Assert.False(File.Exists(Path.Combine(_data, "window.json")), "an untouched window remembers nothing");
+    }
+
+    [WindowTheory]
+    [InlineData(1024, 600)]
+    [InlineData(1920, 1080)]
+    public void The_window_opens_at_the_size_asked_for(int width, int height)
+    {
+        var shot = Path.Combine(_data, $"size-{width}.png");
+        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "3", "--size", $"{width}x{height}", "--screenshot", shot);
+        Assert.Equal(0, code);
+        Assert.Equal("ran 3 frames", LastLine(stdout));
+        var image = Read(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+    }
+
+    [WindowTheory]
+    [InlineData("{ \"width\": 1100, \"height\": 640, \"fullscreen\": false }", 1100, 640, false)]
+    [InlineData("{ \"width\": 100, \"height\": 50 }", 640, 360, false)]
+    [InlineData("this is not json", 1280, 720, true)]
+    public void The_window_reopens_at_its_remembered_size(string settings, int width, int height, bool warned)
+    {
+        File.WriteAllText(Path.Combine(_data, "window.json"), settings);
+        var shot = Path.Combine(_data, "remembered.png");
+        var (code, _) = RunGame("--scene", "showcase", "--frames", "2", "--screenshot", shot);
+        Assert.Equal(0, code);
+        var image = Read(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        Assert.Equal(warned, File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Window settings", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_before_a_window_opens()
+    {
+        var (code, _) = RunGame("--scene", "nowhere", "--frames", "2");
+        Assert.Equal(2, code);
+    }
+
+    private static string LastLine(string stdout) => stdout.TrimEnd().Split('\n').Last().Trim();
+
+    private static Snapshot Read(string path, bool pixels = false)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, "the screenshot does not decode");
+            var colors = new Raylib_cs.Color[pixels ? image.Width * image.Height : 0];
+            for (int i = 0; i < colors.Length; i++)
+            {
+                colors[i] = Raylib_cs.Raylib.GetImageColor(image, i % image.Width, i / image.Width);
+            }
+
+            return new Snapshot(image.Width, image.Height, colors);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private (int Code, string Stdout) RunGame(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
+        bool xvfb = !Display.HasDisplay && Display.XvfbRun is not null;
+        var start = new ProcessStartInfo(xvfb ? Display.XvfbRun! : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (xvfb)
+        {
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("dotnet");
+        }
+
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(_data);
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the window did not close within 120 s");
+        }
+
+        _ = err.Result;
+        return (p.ExitCode, output.Result);
+    }
+
+    private sealed record Snapshot(int Width, int Height, Raylib_cs.Color[] Pixels)
+    {
+        public int DistinctColours => Pixels.Select(c => (c.R << 16) | (c.G << 8) | c.B).Distinct().Count();
+
+        public Rgb Average(int x0, int y0, int w, int h)
+        {
+            double r = 0, g = 0, b = 0;
+            for (int y = y0; y < y0 + h; y++)
+            {
+                for (int x = x0; x < x0 + w; x++)
+                {
+                    var c = Pixels[(y * Width) + x];
+                    r += c.R;
+                    g += c.G;
+                    b += c.B;
+                }
+            }
+
+            double n = w * h * 255.0;
+            return new Rgb((float)(r / n), (float)(g / n), (float)(b / n));
+        }
+    }
+
+    private readonly record struct Rgb(float R, float G, float B)
+    {
+        public float Luminance => (0.2126f * R) + (0.7152f * G) + (0.0722f * B);
+    }
+}

@@ -1,0 +1,279 @@
+using Curbside.Engine.Input;
+using Curbside.Game.foundation;
+using Curbside.Game.gameplay;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+public class HudTests
+{
+    public static TheoryData<double, string, int, bool> CountdownTable => new()
+    {
+        // seconds after the scene starts, countdown text, camera mode, driving buttons shown
+        { 0.5, "", 0, false },
+        { 1.05, "3", 2, false },
+        { 1.85, "3", 2, false },
+        { 1.95, "2", 0, false },
+        { 2.85, "1", 1, false },
+        { 3.75, "GO", 0, false },
+        { 4.55, "GO", 0, false },
+        { 4.65, "", 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountdownTable))]
+    public void The_countdown_shows_its_table_with_camera_changes(double at, string text, int cameraMode, bool buttons)
+    {
+        using var game = new GameplayFixture();
+        game.Host.RunFrames(1);
+        double start = game.Time - game.Host.FrameTime;
+        game.RunTo(start + at);
+
+        Assert.Equal(text, game.Ui.StartTimer!.Text);
+        Assert.Equal(cameraMode, game.Ui.rcccamera!.ModeNumber);
+        Assert.Equal(buttons, game.Ui.BtnsPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_countdown_ticks_three_times_then_plays_the_final_tick_and_the_race_music()
+    {
+        using var game = new GameplayFixture();
+        game.Host.RunFrames(1);
+        double start = game.Time - game.Host.FrameTime;
+        game.RunTo(start + 4.7);
+
+        var sounds = new List<(string Clip, double At)>();
+        foreach (var e in game.Runtime.Audio.Events)
+        {
+            if (e.Kind != Engine.Audio.AudioEventKind.Stop)
+            {
+                sounds.Add((e.Clip, e.Frame * (double)game.Host.FrameTime));
+            }
+        }
+
+        var ticks = sounds.FindAll(s => s.Clip == content.Sounds.TimerTick.Name);
+        Assert.Equal(3, ticks.Count);
+        Assert.Equal(1.0, ticks[0].At, 1);
+        Assert.Equal(1.9, ticks[1].At, 1);
+        Assert.Equal(2.8, ticks[2].At, 1);
+        Assert.Equal(3.7, Assert.Single(sounds, s => s.Clip == content.Sounds.TimerFinalTick.Name).At, 1);
+        Assert.Equal(4.6, Assert.Single(sounds, s => s.Clip == content.Sounds.IngameMusic.Name).At, 1);
+    }
+
+    [Fact]
+    public void The_level_timer_runs_during_the_countdown()
+    {
+        using var game = new GameplayFixture();
+        float full = game.Level!.time;
+        game.RunTo(3.0);
+
+        Assert.InRange(game.Level.time, full - 3.1f, full - 2.9f);
+    }
+
+    [Theory]
+    [InlineData(1, 1, "Survivaltip")]
+    [InlineData(2, 1, "ArenaTip")]
+    [InlineData(3, 1, "LapTrialTip")]
+    [InlineData(2, 2, null)]
+    public void The_first_level_of_a_mode_shows_its_tip_for_eight_seconds(int mode, int level, string? tip)
+    {
+        using var game = new GameplayFixture(mode, level);
+        var ui = game.Ui;
+        game.RunTo(7.9);
+        Assert.Equal(tip == "Survivaltip", ui.Survivaltip!.ActiveSelf);
+        Assert.Equal(tip == "ArenaTip", ui.ArenaTip!.ActiveSelf);
+        Assert.Equal(tip == "LapTrialTip", ui.LapTrialTip!.ActiveSelf);
+
+        game.RunTo(8.1);
+        Assert.False(ui.Survivaltip.ActiveSelf || ui.ArenaTip.ActiveSelf || ui.LapTrialTip.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_pause_screen_opens_two_tenths_of_a_second_after_the_press_and_stops_game_time()
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(6.0);
+        Assert.True(game.Host.Press(UIManager.PauseButtonName));
+        double pressed = game.Time;
+
+        game.RunTo(pressed + 0.18);
+        Assert.False(game.Ui.pausePanel!.ActiveSelf);
+        game.RunTo(pressed + 0.21);
+        Assert.True(game.Ui.pausePanel.ActiveSelf);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        Assert.Equal(["Start", "Start_Level_01", "Pause", "Pause_Level_01"], game.Ads!.Events);
+        Assert.Equal(["SetCanvas", "ShowMenuBanner", "OnGamePause", "HideMenuBanner", "ShowRectBanner"], game.Ads.Calls);
+
+        float left = game.Level!.time;
+        game.Host.RunFrames(120);
+        Assert.Equal(left, game.Level.time);
+
+        Assert.True(game.Host.Press("ResumeBtn"));
+        Assert.False(game.Ui.pausePanel.ActiveSelf);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        game.Host.RunFrames(6);
+        Assert.True(game.Level.time < left);
+    }
+
+    [Fact]
+    public void A_button_routine_with_another_name_does_nothing_more()
+    {
+        using var game = new GameplayFixture();
+        game.Ui.BtnPressed("HornBtn");
+        game.Host.RunFrames(30);
+
+        Assert.False(game.Ui.pausePanel!.ActiveSelf);
+        Assert.Equal(2, game.Ads!.Events.Count);
+    }
+
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void The_keyboard_pauses_the_run(Key key)
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+        game.Runtime.Input.SetKey(key, true);
+        game.Host.RunFrames(1);
+        game.Runtime.Input.SetKey(key, false);
+        game.RunTo(game.Time + 0.3);
+
+        Assert.True(game.Ui.pausePanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Replay_after_a_failure_reloads_the_level_with_the_failure_flag_cleared()
+    {
+        using var game = new GameplayFixture();
+        game.Level!.time = 0.02f;
+        game.Host.RunFrames(3);
+        Assert.True(UIManager.isPlayerDieOnce);
+        var oldUi = game.Ui;
+
+        Assert.True(game.Host.Press("ReplayBtn"));
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        game.Host.RunFrames(2);
+
+        Assert.False(oldUi.IsAlive);
+        Assert.NotSame(oldUi, game.Ui);
+        Assert.False(UIManager.isPlayerDieOnce);
+        Assert.False(game.Ui.gameOverPanel!.ActiveSelf);
+        Assert.False(game.Level!.OnceCall);
+        Assert.Contains("Replay_Level_01", game.Ads!.Events);
+        Assert.Contains("OnReplayButton", game.Ads.Calls);
+    }
+
+    [Fact]
+    public void Home_and_next_load_the_main_menu_with_time_running()
+    {
+        using var game = new GameplayFixture();
+        game.Ui.levelClearPanel!.SetActive(true);
+        game.Host.RunFrames(1);
+
+        Assert.True(game.Host.Press("NextBtn"));
+        Assert.True(game.Host.Find("LevelCompletePanel")!.FindChild("Loading")!.ActiveSelf);
+        game.Host.RunFrames(2);
+        Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(9, "Start_Level_09", "Pause_Level_09", "Replay_Level_09")]
+    [InlineData(10, "Start_Level_10", "Pause_Level_10", "Replay_Level_10")]
+    public void Level_events_carry_the_level_number_within_its_mode(int level, string start, string pause, string replay)
+    {
+        using var game = new GameplayFixture(2, level);
+        game.RunTo(5.0);
+        game.Ui.BtnPressed(UIManager.PauseButtonName);
+        game.RunTo(game.Time + 0.3);
+        Assert.True(game.Host.Press("ReplayBtn"));
+
+        Assert.Equal(["Start", start, "Pause", pause, "Replay", replay], game.Ads!.Events);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(6, false)]
+    public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven(int vehicle, bool stored)
+    {
+        using var game = new GameplayFixture(beforeLoad: rt => PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle));
+        game.RunTo(1.0);
+        game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
+
+        Assert.Equal(stored ? Constants.Buttons : Constants.Tilt, Constants.GetVehicleControl(game.Runtime.Prefs));
+        Assert.Equal(stored, game.Logged("Active Controls buttons"));
+        Assert.Equal(stored, game.Ui.DrivingButtons!.ButtonsScheme);
+    }
+
+    [Theory]
+    [InlineData(true, "AbortGameplay", "AbortGameplay_Level_01")]
+    [InlineData(false, "Home", "Home_Level_01")]
+    public void Home_reports_an_aborted_run_from_pause_and_home_from_game_over(bool fromPause, string second, string secondLevel)
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+        if (fromPause)
+        {
+            game.Ui.BtnPressed(UIManager.PauseButtonName);
+            game.RunTo(game.Time + 0.3);
+            game.Host.RunFrames(1);
+        }
+        else
+        {
+            game.Level!.time = 0.01f;
+            game.Host.RunFrames(2);
+        }
+
+        int before = game.Ads!.Events.Count;
+        Assert.True(game.Host.Press("HomeBtn"));
+
+        Assert.Equal(["Next", "Next_Level_01", second, secondLevel], game.Ads.Events.Skip(before));
+        Assert.DoesNotContain("OnHomeButton", game.Ads.Calls);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Without_a_sound_controller_home_sends_no_events()
+    {
+        using var game = new GameplayFixture();
+        game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.soundController = null;
+        game.Level!.time = 0.01f;
+        game.Host.RunFrames(2);
+        int before = game.Ads!.Events.Count;
+
+        Assert.True(game.Host.Press("HomeBtn"));
+        Assert.Equal(before, game.Ads.Events.Count);
+    }
+
+    [Fact]
+    public void Holding_the_gas_button_drives_the_car_under_the_buttons_scheme()
+    {
+        using var game = new GameplayFixture(beforeLoad: rt => Constants.SetVehicleControl(rt.Prefs, Constants.Buttons));
+        game.RunTo(5.0);
+        var buttons = game.Ui.DrivingButtons!;
+        Assert.True(buttons.ButtonsGroup!.ActiveInHierarchy);
+        var gas = buttons.Accelerate!.Rect.ScreenRect;
+        var car = game.Manager.CarsList[0];
+        var start = car.Transform.Position;
+
+        game.Runtime.Input.SetMouse(new System.Numerics.Vector2(gas.X + (gas.Width / 2f), gas.Y + (gas.Height / 2f)), true);
+        game.Host.RunFrames(90);
+
+        Assert.Equal(1f, buttons.Throttle);
+        Assert.Equal(1f, car.GetComponent<Engine.Vehicles.VehicleInput>()!.ButtonThrottle);
+        Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) > 1f);
+
+        game.Runtime.Input.SetMouse(System.Numerics.Vector2.Zero, false);
+        game.Host.RunFrames(2);
+        Assert.Equal(0f, car.GetComponent<Engine.Vehicles.VehicleInput>()!.ButtonThrottle);
+    }
+
+    [Fact]
+    public void Under_the_tilt_scheme_the_driving_buttons_are_hidden()
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+
+        Assert.True(game.Ui.BtnsPanel!.ActiveSelf);
+        Assert.False(game.Ui.DrivingButtons!.ButtonsGroup!.ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,94 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Game.ads;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+using Curbside.Game.scenes;
+
+namespace Curbside.Game.Tests.Menus;
+
+/// <summary>The real main menu on the headless host, from a fresh store and a fresh run selection.</summary>
+internal sealed class MenuFixture : IDisposable
+{
+    public MenuFixture(Action<HeadlessHost>? beforeLoad = null, bool policyAnswered = true, string? open = null)
+    {
+        UIController.ResetSelection();
+        PolicyPopUp.PopUpEnablingCounter = 0;
+        AdsManager.Instance = null;
+        Host = new HeadlessHost();
+        GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
+        if (!Host.Runtime.Scenes.IsRegistered(UIController.GamePlayScene))
+        {
+            Host.Runtime.Scenes.Register(UIController.GamePlayScene, rt => rt.Create("GamePlayStandIn"));
+        }
+
+        if (policyAnswered)
+        {
+            PrefKeys.PolicyAgreed.Set(Host.Store, 1f);
+        }
+
+        beforeLoad?.Invoke(Host);
+        Host.Load(MainMenuScene.Name);
+        Host.RunFrames(2);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public Engine.Storage.PreferenceStore Store => Host.Store;
+
+    /// <summary>Presses a button by name and lets a frame run; fails the test when it could not be pressed.</summary>
+    public void Press(string name, int frames = 1)
+    {
+        Assert.True(Host.Press(name), $"'{name}' could not be pressed");
+        Host.RunFrames(frames);
+    }
+
+    /// <summary>The active entity with the name, or a path below one ("PurchasingPopUp/Card/Title").</summary>
+    public Entity Get(string name) => Find(name) ?? throw new Xunit.Sdk.XunitException($"no active '{name}'");
+
+    public bool Shown(string name) => Find(name) is { ActiveInHierarchy: true };
+
+    private Entity? Find(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        if (slash < 0)
+        {
+            return Host.Find(path);
+        }
+
+        return Host.Find(path[..slash])?.FindChild(path[(slash + 1)..]);
+    }
+
+    public T Component<T>(string name)
+        where T : class => Get(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{name}' has no {typeof(T).Name}");
+
+    public string Text(string name) => Get(name).GetComponentInChildren<TextLabel>()!.Text;
+
+    /// <summary>Taps a key for one frame, then releases it.</summary>
+    public void Tap(Key key)
+    {
+        Host.Runtime.Input.SetKey(key, true);
+        Host.RunFrames(1);
+        Host.Runtime.Input.SetKey(key, false);
+        Host.RunFrames(1);
+    }
+
+    /// <summary>Opens the garage the way a player does: mode 1, level 1, Play.</summary>
+    public void OpenGarage(int mode = 1, int level = 1)
+    {
+        Press("Mode" + mode + "Btn");
+        Press("Level" + level + "Btn");
+        Press("MapPlayBtn");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        AdsManager.Instance = null;
+        UIController.ResetSelection();
+    }
+}

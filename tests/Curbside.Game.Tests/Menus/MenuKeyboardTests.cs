@@ -1,0 +1,157 @@
+using Curbside.Engine.Input;
+using Curbside.Game.foundation;
+using Curbside.Game.scenes;
+
+namespace Curbside.Game.Tests.Menus;
+
+public class MenuKeyboardTests
+{
+    /// <summary>Tabs round the focus ring once and returns the names of the buttons it visited.</summary>
+    private static HashSet<string> TabRound(MenuFixture menu)
+    {
+        menu.Host.RunSeconds(0.5f);
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            menu.Tap(Key.Tab);
+            var focused = menu.Runtime.Ui.Focused;
+            Assert.NotNull(focused);
+            if (!seen.Add(focused!.Entity.Name))
+            {
+                break;
+            }
+        }
+
+        return seen;
+    }
+
+    public static TheoryData<string, string[]> Screens => new()
+    {
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "RateBtn", "SettingsBtn", "ExitBtn"] },
+        { "map", ["MapBackBtn", "Level1Btn", "MapPlayBtn"] },
+        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
+        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "warning", ["PurchaseCloseBtn"] },
+        { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
+        { "loading", ["LoadingContinueBtn"] },
+        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "PrivacyPolicyBtn"] },
+        { "quit", ["QuitNoBtn", "QuitYesBtn"] },
+        { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Tab_reaches_every_button_of_the_screen_and_none_behind_it(string screen, string[] expected)
+    {
+        using var menu = new MenuFixture(
+            host =>
+            {
+                if (screen is "confirmation" or "owned paint")
+                {
+                    Constants.SetTotalCash(host.Store, 50000);
+                }
+
+                if (screen == "owned paint")
+                {
+                    PrefKeys.Color(0).Set(host.Store, 1);
+                }
+            },
+            policyAnswered: screen != "policy");
+
+        switch (screen)
+        {
+            case "map":
+                menu.Press("Mode1Btn");
+                menu.Press("Level1Btn");
+                break;
+            case "garage" or "owned paint":
+                menu.OpenGarage();
+                break;
+            case "locked car":
+                menu.OpenGarage();
+                menu.Press("Thumb2Btn");
+                break;
+            case "warning" or "confirmation":
+                menu.OpenGarage();
+                menu.Press("Thumb1Btn");
+                menu.Press("VehicleBuyBtn");
+                break;
+            case "loading":
+                menu.OpenGarage();
+                menu.Press("GarageContinueBtn");
+                menu.Host.RunFrames(110);
+                break;
+            case "options":
+                menu.Press("SettingsBtn");
+                break;
+            case "quit":
+                menu.Press("ExitBtn");
+                break;
+        }
+
+        Assert.Equal(expected.Order(), TabRound(menu).Order());
+    }
+
+    [Fact]
+    public void The_arrows_and_enter_alone_take_a_player_from_the_home_screen_to_the_loading_panel()
+    {
+        using var menu = new MenuFixture();
+        menu.Host.RunSeconds(0.5f);
+
+        // The first arrow press lands on the first mode card; Enter opens its map.
+        menu.Tap(Key.Down);
+        Assert.Equal("Mode1Btn", menu.Runtime.Ui.Focused?.Entity.Name);
+        menu.Tap(Key.Enter);
+        Assert.True(menu.Shown("LevelSelectionPanel"));
+
+        menu.Host.RunSeconds(0.5f);
+        menu.Tap(Key.Down);
+        Assert.Equal("Level1Btn", menu.Runtime.Ui.Focused?.Entity.Name);
+        menu.Tap(Key.Enter);
+        Assert.True(menu.Shown("MapPlayBtn"));
+        for (int i = 0; i < 6 && menu.Runtime.Ui.Focused?.Entity.Name != "MapPlayBtn"; i++)
+        {
+            menu.Tap(Key.Right);
+        }
+
+        menu.Tap(Key.Enter);
+        Assert.True(menu.Shown("VehicleSelectionUI"));
+
+        menu.Host.RunSeconds(0.5f);
+        menu.Tap(Key.Down);
+        Assert.Equal("GarageContinueBtn", menu.Runtime.Ui.Focused?.Entity.Name);
+        menu.Tap(Key.Enter);
+        Assert.True(menu.Shown("LoadingPanel"));
+    }
+
+    [Fact]
+    public void Escape_walks_back_from_the_garage_to_the_home_screen_and_then_asks_to_quit()
+    {
+        using var menu = new MenuFixture();
+        menu.OpenGarage();
+        menu.Tap(Key.Escape);
+        Assert.True(menu.Shown("LevelSelectionPanel"));
+        menu.Tap(Key.Escape);
+        Assert.True(menu.Shown("MainMenuPanel"));
+        Assert.False(menu.Shown("QuitPopUp"));
+        menu.Tap(Key.Escape);
+        Assert.True(menu.Shown("QuitPopUp"));
+    }
+
+    [Fact]
+    public void Gamepad_b_closes_the_purchase_question_before_anything_behind_it()
+    {
+        using var menu = new MenuFixture();
+        menu.OpenGarage();
+        menu.Press("Thumb1Btn");
+        menu.Press("VehicleBuyBtn");
+        menu.Runtime.Input.SetPadButton(PadButton.B, true);
+        menu.Host.RunFrames(1);
+        menu.Runtime.Input.SetPadButton(PadButton.B, false);
+        menu.Host.RunFrames(1);
+
+        Assert.False(menu.Shown("PurchasingPopUp"));
+        Assert.True(menu.Shown("VehicleSelectionUI"));
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Physics;
+using Curbside.Engine.Tests.Vehicles;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.content.vehicles;
+using Curbside.Game.scenes;
+
+namespace Curbside.Game.Tests.Vehicles;
+
+/// <summary>The handling targets every garage vehicle must meet, driven by script on the headless host.</summary>
+public class VehicleHandlingTableTests(Xunit.Abstractions.ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Garage()
+    {
+        var data = new TheoryData<int, string>();
+        for (int i = 0; i < VehicleCatalog.Count; i++)
+        {
+            data.Add(i, VehicleCatalog.All[i].Name);
+        }
+
+        return data;
+    }
+
+    private static DrivingLab Lab(int index, Action<Runtime>? extra = null) =>
+        new(VehicleCatalog.All[index].Handling, extra, rt => VehicleCatalog.Spawn(rt, index, playerInput: false)!);
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void Full_throttle_from_rest_reaches_50_kmh_in_2_5_to_5_seconds(int index, string name)
+    {
+        using var lab = Lab(index);
+        float seconds = lab.TimeToSpeed(50f);
+        output.WriteLine($"{name}: 0-50 km/h in {seconds:F2} s");
+
+        Assert.True(seconds is >= 2.5f and <= 5f, $"{name}: 0-50 km/h in {seconds:F2} s");
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void Braking_from_50_kmh_stops_within_15_metres(int index, string name)
+    {
+        using var lab = Lab(index);
+        float metres = lab.BrakingDistance(50f);
+        output.WriteLine($"{name}: 50-0 km/h in {metres:F1} m");
+
+        Assert.True(metres <= 15f, $"{name}: stopped in {metres:F1} m");
+        Assert.True(metres > 5f, $"{name}: an implausible {metres:F1} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void Full_lock_at_15_kmh_drives_a_circle_8_to_14_metres_across(int index, string name)
+    {
+        using var lab = Lab(index);
+        float diameter = lab.CircleDiameter(15f, 1f);
+        output.WriteLine($"{name}: full lock at 15 km/h, {diameter:F1} m across");
+
+        Assert.True(diameter is >= 8f and <= 14f, $"{name}: circle {diameter:F1} m across");
+        Assert.True(lab.Uprightness > 0.97f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void A_handbrake_turn_at_40_kmh_drifts_and_the_car_recovers_when_released(int index, string name)
+    {
+        using var lab = Lab(index);
+        var turn = lab.HandbrakeTurn(40f);
+        output.WriteLine($"{name}: handbrake peak slide {turn.PeakSlip:F2}, after {turn.SlipAfter:F2}, yaw {turn.YawRateAfter:F2}");
+
+        Assert.True(turn.PeakSlip > VehicleController.DriftThreshold, $"{name}: rear-right slide only {turn.PeakSlip:F2}");
+        Assert.True(turn.HookFired, $"{name}: the drift hook never reported a drift");
+        Assert.True(turn.SlipAfter < VehicleController.DriftThreshold, $"{name}: still sliding {turn.SlipAfter:F2} after letting go");
+        Assert.True(turn.YawRateAfter < 0.3f, $"{name}: still spinning at {turn.YawRateAfter:F2} rad/s");
+        Assert.True(lab.Uprightness > 0.95f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void At_top_speed_it_does_not_pass_through_a_half_metre_wall(int index, string name)
+    {
+        const float wallZ = 1500f;
+        using var lab = Lab(index, rt =>
+        {
+            var wall = rt.Create("Wall");
+            wall.Transform.Position = new Vector3(0, 1.5f, wallZ);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 3, 0.5f));
+        });
+        lab.Drive(120f, 0, 1, 0, false, l => l.Position.Z > wallZ - 12f);
+        float speed = lab.Car.SpeedKmh;
+        lab.Drive(3f, 0, 1, 0, false);
+        output.WriteLine($"{name}: hit the wall at {speed:F0} km/h, stopped at z = {lab.Position.Z:F2}");
+
+        float top = VehicleCatalog.All[index].Handling.TopSpeedKmh;
+        Assert.True(speed > top * 0.85f, $"{name}: only {speed:F0} of {top:F0} km/h at the wall");
+        Assert.True(lab.Position.Z < wallZ, $"{name}: through the wall, z = {lab.Position.Z:F2}");
+        Assert.True(lab.Position.Y > -0.5f, $"{name}: under the ground, y = {lab.Position.Y:F2}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
+    public void Ten_minutes_of_random_driving_on_the_test_track_never_tips_it_sinks_it_or_lets_it_out(int index, string name)
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, FramesPerSecond = 50, Seed = 1234 + index });
+        host.Store.SetInt("SelectedVehicle", index);
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        host.Load(TestTrackScene.Name);
+        var car = host.Runtime.FindFirst<TestTrackDriver>()!.Vehicle!;
+        car.GetComponent<VehicleInput>()!.Enabled = false;
+        var body = car.Body!;
+        var random = new Random(99 + index);
+        float steer = 0, throttle = 0, brake = 0;
+        bool handbrake = false;
+        int holdSteps = 0;
+        float lowestUp = 1f, lowest = float.MaxValue, widest = 0f, fastest = 0f;
+        const float limit = TestTrackScene.HalfSize;
+
+        for (int step = 0; step < 10 * 60 * 50; step++)
+        {
+            if (--holdSteps <= 0)
+            {
+                // Mostly flat out, now and then braking, reversing or pulling the handbrake.
+                holdSteps = random.Next(15, 120);
+                steer = random.NextDouble() < 0.3 ? 0f : (float)((random.NextDouble() * 2) - 1);
+                brake = random.NextDouble() < 0.18 ? 1f : 0f;
+                throttle = brake > 0f ? 0f : random.NextDouble() < 0.75 ? 1f : (float)random.NextDouble();
+                handbrake = random.NextDouble() < 0.12;
+            }
+
+            car.Steer = steer;
+            car.Throttle = throttle;
+            car.Brake = brake;
+            car.Handbrake = handbrake;
+            host.RunFrames(1);
+
+            var p = body.Position;
+            lowestUp = MathF.Min(lowestUp, body.Up.Y);
+            lowest = MathF.Min(lowest, p.Y);
+            widest = MathF.Max(widest, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
+            fastest = MathF.Max(fastest, car.SpeedKmh);
+            Assert.True(body.Up.Y > 0.5f, $"{name}: tipped over at step {step} (up {body.Up.Y:F2}, at {p})");
+            Assert.True(p.Y > -0.5f, $"{name}: fell through the ground at step {step} ({p})");
+            Assert.True(MathF.Abs(p.X) < limit && MathF.Abs(p.Z) < limit, $"{name}: left the walled lot at step {step} ({p})");
+        }
+
+        string summary = $"{name}: top {fastest:F0} km/h, reached {widest:F0} m out, lowest up {lowestUp:F2}, lowest y {lowest:F2}";
+        output.WriteLine(summary);
+        Assert.True(fastest > 60f, summary);
+        Assert.True(widest > TestTrackScene.HalfSize - 6f, summary);
+    }
+}
