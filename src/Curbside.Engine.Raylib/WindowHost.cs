@@ -1,60 +1,291 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Raylib.Rendering;
+using Curbside.Engine.Rendering;
+using Curbside.Engine.Storage;
 using Raylib_cs;
 
 namespace Curbside.Engine.Raylib;
 
-/// <summary>The engine in a native window: real clock, Raylib drawing, input and audio.</summary>
+/// <summary>
+/// The engine in a native window: real clock, raylib drawing, input and audio. The window is resizable, synced to
+/// the display, anti-aliased 4×, and remembers its size and fullscreen switch in <c>window.json</c> beside the
+/// store. F11 toggles fullscreen, F12 saves a screenshot into the data folder. Closing the window (or Ctrl+C)
+/// ends the run cleanly: the quit callbacks run and the store is flushed.
+/// </summary>
 public sealed class WindowHost
 {
+    /// <summary>Longest frame step handed to the engine; a hitch beyond it slows the game instead of jumping it.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
     private readonly HostOptions _options;
+    private volatile bool _stopRequested;
 
-    public WindowHost(HostOptions options) => _options = options;
+    public WindowHost(HostOptions options) => _options = options ?? throw new ArgumentNullException(nameof(options));
 
-    /// <summary>Opens the window, runs the engine until it quits or the frame limit is hit, then closes cleanly.</summary>
+    /// <summary>Window size for this run, overriding the remembered one (not remembered itself); null for the remembered size.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>Wait for the display's refresh between frames (off for benchmarks).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Called after every drawn frame with the engine and the 3D renderer (benchmarks read timings and stats here).</summary>
+    public Action<Runtime, SceneRenderer>? FrameDrawn { get; init; }
+
+    /// <summary>
+    /// Opens the window, runs the engine until it quits, the window closes or the frame limit is hit, then closes
+    /// cleanly. With a frame limit the last line printed is "ran N frames". Returns the exit code.
+    /// </summary>
     public int Run(Action<Runtime> register, string firstScene)
     {
-        using var runtime = EngineBootstrap.Create(_options, null, headless: false);
-        register(runtime);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        ArgumentNullException.ThrowIfNull(register);
+        long frames;
+        using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
+        {
+            register(runtime);
+            if (!runtime.Scenes.IsRegistered(firstScene))
+            {
+                Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
+                return 2;
+            }
+
+            frames = RunWindow(runtime, firstScene);
+        }
+
+        Console.WriteLine($"ran {frames} frames");
+        return 0;
+    }
+
+    private static unsafe bool Capture(string path, Diagnostics.Log log)
+    {
+        // Flush what the batch still holds, then read the back buffer before it is swapped away.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = Raylib_cs.Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                log.Warning($"Could not encode the screenshot for {path}");
+                return false;
+            }
+
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Could not write the screenshot {path}: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.MemFree(png);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private long RunWindow(Runtime runtime, string firstScene)
+    {
+        var log = runtime.Log;
+        string dataFolder = DataFolder.Resolve(_options.DataDir);
+        string? settingsFolder = _options.InMemoryStore ? null : dataFolder;
+        var remembered = WindowSettings.Load(settingsFolder, log);
+        var size = Size is { } s ? WindowSettings.Clamped(s.Width, s.Height, false) : remembered;
+        string? shotPath = _options.ScreenshotPath is { Length: > 0 } p ? Path.GetFullPath(p) : null;
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        // The ground and particle textures are made while the window opens.
+        ProceduralTextures.WarmUp();
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var sz = (Environment.GetEnvironmentVariable("UI_SIZE") ?? "1280x720").Split("x"); Raylib_cs.Raylib.InitWindow(int.Parse(sz[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(sz[1], System.Globalization.CultureInfo.InvariantCulture), "Curbside");
+        Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        // Escape is the game's "back" key, not a way out of the program.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        var windowed = (size.Width, size.Height);
+        bool fullscreen = false;
+        bool settingsChanged = false;
+        if (size.Fullscreen && Size is null)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            fullscreen = true;
+        }
+
+        Console.CancelKeyPress += OnCancel;
+        using var term = WatchTerminate();
+        SceneRenderer? renderer = null;
+        long frames = 0;
         try
         {
             AudioBackend.Initialize(runtime);
+            renderer = new SceneRenderer(log);
+            var input = new RaylibInput();
             runtime.Scenes.LoadNow(firstScene);
-            long frames = 0;
-            while (!Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            int raylibShots = 0;
+            bool captured = false;
+            long limit = _options.Frames ?? long.MaxValue;
+            while (frames < limit && !Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested && !_stopRequested)
             {
-                runtime.Tick(Raylib_cs.Raylib.GetFrameTime());
+                _options.Bench?.BeginFrame(runtime.Clock.RealTime);
+                input.Update(runtime.Input);
+                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    if (!fullscreen)
+                    {
+                        windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                    }
+
+                    Raylib_cs.Raylib.ToggleBorderlessWindowed();
+                    fullscreen = !fullscreen;
+                    settingsChanged = true;
+                }
+                else if (!fullscreen && Raylib_cs.Raylib.IsWindowResized())
+                {
+                    windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                    settingsChanged = true;
+                }
+
+                // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
+                bool shotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
+                bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
+
+                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
                 frames++;
+                bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
+
+                int w = Raylib_cs.Raylib.GetScreenWidth();
+                int h = Raylib_cs.Raylib.GetScreenHeight();
                 Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
-                UiRenderer.Draw(runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                renderer.Draw(runtime, w, h);
+                UiRenderer.Draw(runtime, w, h);
+                if (last && shotPath is not null)
+                {
+                    captured = Capture(shotPath, log);
+                }
+
+                if (raylibShot)
+                {
+                    var file = Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    if (Capture(file, log))
+                    {
+                        log.Info($"Screenshot saved to {file}");
+                    }
+                }
+
                 Raylib_cs.Raylib.EndDrawing();
-                if (_options.Frames is long limit && frames >= limit)
+                _options.Bench?.EndFrame();
+                if (raylibShot)
+                {
+                    RemoveRaylibShot(raylibShots++);
+                }
+
+                if (frames == 1)
+                {
+                    log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                }
+
+                FrameDrawn?.Invoke(runtime, renderer);
+                if (last)
                 {
                     break;
                 }
             }
 
-            if (_options.ScreenshotPath is { } shot)
+            if (shotPath is not null && !captured && frames > 0)
             {
-                var image = Raylib_cs.Raylib.LoadImageFromScreen();
-                Raylib_cs.Raylib.ExportImage(image, shot);
-                Raylib_cs.Raylib.UnloadImage(image);
+                // The loop ended some other way (window closed, quit): draw the final state once more to capture it.
+                int w = Raylib_cs.Raylib.GetScreenWidth();
+                int h = Raylib_cs.Raylib.GetScreenHeight();
+                Raylib_cs.Raylib.BeginDrawing();
+                renderer.Draw(runtime, w, h);
+                UiRenderer.Draw(runtime, w, h);
+                Capture(shotPath, log);
+                Raylib_cs.Raylib.EndDrawing();
             }
-
-            Console.WriteLine($"ran {frames} frames");
         }
         finally
         {
+            Console.CancelKeyPress -= OnCancel;
             runtime.Shutdown();
+            if (settingsChanged && settingsFolder is not null)
+            {
+                new WindowSettings(windowed.Item1, windowed.Item2, fullscreen).Save(settingsFolder, log);
+            }
+
+            renderer?.Dispose();
             AudioBackend.Shutdown();
             Raylib_cs.Raylib.CloseWindow();
         }
 
-        return 0;
+        return frames;
+    }
+
+    /// <summary>Deletes the copy raylib wrote into the working folder for an F12 press, if it is there and fresh.</summary>
+    private static void RemoveRaylibShot(int counter)
+    {
+        try
+        {
+            var path = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{counter:000}.png");
+            if (File.Exists(path) && DateTime.UtcNow - File.GetLastWriteTimeUtc(path) < TimeSpan.FromSeconds(10))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a stray file is left behind.
+        }
+    }
+
+    /// <summary>A stop request from the system (logout, service manager, kill) ends the run like closing the window.</summary>
+    private PosixSignalRegistration? WatchTerminate()
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        e.Cancel = true;
+        _stopRequested = true;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
     }
 }
