@@ -11,7 +11,7 @@ internal sealed class UiFonts : ITextMeasurer
 {
     private const int MetricsSize = 64;
 
-    private static readonly int[] Sizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 68, 76, 86, 96, 110, 128, 150, 180];
+    private static readonly int[] Sizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 64, 72, 86, 96, 110, 128, 150, 180];
 
     private readonly Dictionary<int, UiFontAtlas> _atlases = new();
     private readonly string _regular;

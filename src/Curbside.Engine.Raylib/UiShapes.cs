@@ -8,10 +8,10 @@ namespace Curbside.Engine.Raylib;
 internal static class UiShapes
 {
     /// <summary>Size of the rounded box and ring textures.</summary>
-    public const int RoundSize = 256;
+    public const int RoundSize = 128;
 
     /// <summary>Corner region of the rounded textures, in texture pixels.</summary>
-    public const float RoundBorder = 120f;
+    public const float RoundBorder = 60f;
 
     /// <summary>Size of the shadow texture.</summary>
     public const int ShadowSize = 128;
@@ -45,7 +45,7 @@ internal static class UiShapes
             (x, y) =>
             {
                 float d = Sdf.RoundedBox(x, y, half, half, half - 2f, half - 2f, radius);
-                return Sdf.Subtract(d, d + 22f);
+                return Sdf.Subtract(d, d + 11f);
             },
             EngineColor.White);
         Ring = UiTextures.UploadOwned(ring.ToTexture("ui-ring"));

@@ -44,7 +44,8 @@ public sealed class SpritePainter
     /// <summary>Fills with a colour chosen per pixel.</summary>
     public void Paint(Func<float, float, float> sdf, Func<float, float, Color> color, float softness)
     {
-        for (int y = 0; y < Height; y++)
+        // Rows are independent, so they are painted in parallel: sprites are made while a scene loads.
+        Parallel.For(0, Height, y =>
         {
             for (int x = 0; x < Width; x++)
             {
@@ -59,7 +60,7 @@ public sealed class SpritePainter
                 var c = color(px, py);
                 Over(((y * Width) + x) * 4, c, c.A * cover);
             }
-        }
+        });
     }
 
     /// <summary>The painted image as a texture (straight alpha).</summary>
@@ -85,7 +86,7 @@ public sealed class SpritePainter
         }
 
         var next = new List<int>();
-        for (int pass = 0; pass < 4; pass++)
+        for (int pass = 0; pass < 2; pass++)
         {
             next.Clear();
             for (int y = 0; y < Height; y++)

@@ -15,7 +15,7 @@ public sealed class SelectableLooks
 
     public Color Pressed { get; set; } = new(0.82f, 0.82f, 0.82f);
 
-    public Color Disabled { get; set; } = new(0.62f, 0.62f, 0.62f, 0.75f);
+    public Color Disabled { get; set; } = new(0.74f, 0.74f, 0.76f, 0.85f);
 
     /// <summary>Sprite for the hover look; null keeps the image's own.</summary>
     public Sprite? HoverSprite { get; set; }

@@ -36,8 +36,8 @@ public static class ShowcaseScene
     public static void Build(Runtime runtime)
     {
         BuildSet(runtime);
-
-        // The widget panel goes here, over the set.
+        var canvas = Curbside.Engine.UI.UiFactory.Canvas(runtime, "Widgets");
+        WidgetPanel.BuildOverlay(canvas.Entity);
     }
 
     /// <summary>The lit 3D set: camera, sun, ground, markings, props, cars and effects. Returns its root.</summary>

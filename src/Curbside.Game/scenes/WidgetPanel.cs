@@ -39,6 +39,105 @@ public static class WidgetPanel
         BuildTip(canvas);
     }
 
+    /// <summary>
+    /// The same widgets gathered into a HUD strip and one side card, leaving most of the screen to a 3D scene.
+    /// </summary>
+    public static void BuildOverlay(Entity canvas)
+    {
+        const float cardWidth = 330, cardHeight = 570;
+
+        // HUD strip: timer ring, stars, coins, pause.
+        var timerPill = UiFactory.Panel(canvas, "TimerPill", Glass, 30);
+        timerPill.ShadowBlur = 0;
+        timerPill.Rect.Place(new Vector2(0, 1), new Vector2(24, -18), new Vector2(168, 60));
+        var ringBack = UiFactory.Image(timerPill.Entity, "RingBack", Sprites.Circle, new Color(1, 1, 1, 0.3f));
+        ringBack.Rect.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
+        var ring = UiFactory.Image(ringBack.Entity, "Ring", Sprites.Circle, Gold);
+        ring.Rect.Stretch();
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.FillAmount = 0.62f;
+        var hole = UiFactory.Image(ringBack.Entity, "Hole", Sprites.Circle, new Color(0.08f, 0.13f, 0.3f));
+        hole.Rect.Stretch(7, 7, 7, 7);
+        var time = UiFactory.Label(timerPill.Entity, "Time", "1:42", 30, Color.White, bold: true);
+        time.Rect.Stretch(60, 0, 8, 0);
+
+        var starPill = UiFactory.Panel(canvas, "StarPill", Glass, 30);
+        starPill.ShadowBlur = 0;
+        starPill.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(196, 60));
+        for (int i = 0; i < 3; i++)
+        {
+            var star = UiFactory.Image(starPill.Entity, "Star" + (i + 1).ToString(CultureInfo.InvariantCulture), i < 2 ? Sprites.StarFull : Sprites.StarEmpty);
+            star.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 56, i == 1 ? 2 : 0), i == 1 ? new Vector2(54, 54) : new Vector2(46, 46));
+        }
+
+        var coins = UiFactory.Panel(canvas, "Coins", Glass, 26);
+        coins.ShadowBlur = 0;
+        coins.Rect.Place(new Vector2(1, 1), new Vector2(-96, -22), new Vector2(188, 52));
+        var coin = UiFactory.Image(coins.Entity, "CoinIcon", Sprites.Coin);
+        coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
+        var amount = UiFactory.Label(coins.Entity, "Amount", "12,450", 27, Color.White, bold: true);
+        amount.Rect.Stretch(52, 0, 12, 0);
+        var pause = RoundButton(canvas, "Pause", Sprites.Pause, new Color(0.97f, 0.98f, 1f), Ink, 56);
+        pause.Rect.Place(new Vector2(1, 1), new Vector2(-24, -20), new Vector2(56, 56));
+
+        // Side card.
+        var card = UiFactory.Panel(canvas, "WidgetCard", new Color(0.99f, 0.99f, 1f), 28);
+        card.BottomColor = new Color(0.92f, 0.94f, 0.99f);
+        card.ShadowBlur = 28;
+        card.ShadowOffset = new Vector2(0, -10);
+        card.ShadowColor = new Color(0.02f, 0.05f, 0.2f, 0.4f);
+        card.Rect.Place(new Vector2(1, 0.5f), new Vector2(-24, -30), new Vector2(cardWidth, cardHeight), new Vector2(1, 0.5f));
+        var e = card.Entity;
+        var header = UiFactory.Label(e, "Header", "GARAGE", 26, Ink, bold: true);
+        header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(260, 36), new Vector2(0.5f, 0.5f));
+
+        var car = UiFactory.Image(e, "CarIcon", Sprites.Car, new Color(0.9f, 0.22f, 0.2f));
+        car.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -102), new Vector2(104, 104), new Vector2(0.5f, 0.5f));
+        var colours = new[] { new Color(0.9f, 0.22f, 0.2f), Orange, Blue, Green, Gold };
+        int colour = 0;
+        var prev = RoundButton(e, "PrevCar", Sprites.ArrowLeft, Blue, Color.White, 46);
+        prev.Rect.Place(new Vector2(0, 1), new Vector2(26, -102), new Vector2(46, 46), new Vector2(0, 0.5f));
+        prev.OnClick.AddListener(() => car.Color = colours[colour = (colour + colours.Length - 1) % colours.Length]);
+        var next = RoundButton(e, "NextCar", Sprites.ArrowRight, Blue, Color.White, 46);
+        next.Rect.Place(new Vector2(1, 1), new Vector2(-26, -102), new Vector2(46, 46), new Vector2(1, 0.5f));
+        next.OnClick.AddListener(() => car.Color = colours[colour = (colour + 1) % colours.Length]);
+
+        SettingRow(e, "Music", -180, Sprites.ToggleOn, Sprites.ToggleOff, true, new Vector2(72, 42), Ink);
+        SettingRow(e, "Sound", -226, Sprites.ToggleOn, Sprites.ToggleOff, false, new Vector2(72, 42), Ink);
+        SettingRow(e, "Vibrate", -272, Sprites.CheckBoxOn, Sprites.CheckBoxOff, true, new Vector2(38, 38), Ink);
+
+        var fuelLabel = UiFactory.Label(e, "FuelLabel", "Fuel", 20, Muted, bold: true, TextAlign.Left);
+        fuelLabel.Rect.Place(new Vector2(0, 1), new Vector2(26, -314), new Vector2(70, 26), new Vector2(0, 0.5f));
+        var track = UiFactory.Panel(e, "FuelTrack", new Color(0.86f, 0.89f, 0.95f), 11);
+        track.ShadowBlur = 0;
+        track.Rect.Place(new Vector2(1, 1), new Vector2(-26, -314), new Vector2(210, 22), new Vector2(1, 0.5f));
+        var fill = UiFactory.Image(track.Entity, "FuelFill", Sprites.Panel, Green);
+        fill.Rect.Stretch(3, 3, 3, 3);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0.7f;
+
+        BuildList(e, new Vector2(0, -340), new Vector2(cardWidth - 36, 136), 6, 58, 8, locks: 4);
+
+        var home = RoundButton(e, "Home", Sprites.Home, Blue, Color.White, 62);
+        home.Rect.Place(new Vector2(0, 0), new Vector2(24, 20), new Vector2(62, 62), new Vector2(0, 0));
+        var replay = RoundButton(e, "Replay", Sprites.Replay, Blue, Color.White, 62);
+        replay.Rect.Place(new Vector2(0, 0), new Vector2(96, 20), new Vector2(62, 62), new Vector2(0, 0));
+        var play = UiFactory.TextButton(e, "Next", "NEXT", Green, new Vector2(140, 62), null, 30);
+        play.Rect.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(140, 62), new Vector2(1, 0));
+        play.DefaultFocus = true;
+        play.OnClick.AddListener(() => fill.FillAmount = fill.FillAmount >= 1f ? 0.1f : fill.FillAmount + 0.1f);
+        replay.OnClick.AddListener(() => fill.FillAmount = 0f);
+
+        var tip = UiFactory.Panel(canvas, "Tip", Glass, 20);
+        tip.ShadowBlur = 0;
+        tip.Rect.Place(new Vector2(0, 0), new Vector2(24, 18), new Vector2(560, 48));
+        var text = UiFactory.Label(tip.Entity, "TipText", "Tip: keep all four wheels inside the spot until the ring fills.", 22, Color.White);
+        text.Rect.Stretch(16, 2, 16, 2);
+        text.AutoFit = true;
+    }
+
     private static void BuildTopBar(Entity canvas)
     {
         var title = UiFactory.Label(canvas, "Title", "CURBSIDE", 46, Color.White, bold: true, TextAlign.Left);
@@ -129,25 +228,29 @@ public static class WidgetPanel
         var header = UiFactory.Label(e, "Header", "LEVELS", 24, Color.White, bold: true);
         header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(200, 34), new Vector2(0.5f, 1));
 
-        var viewport = UiFactory.Group(e, "LevelScroll");
-        viewport.Stretch(12, 12, 12, 58);
+        BuildList(e, new Vector2(0, -58), new Vector2(ColumnWidth - 24, ColumnHeight - 70), LevelCount, 70, 10, locks: 6);
+    }
+
+    private static void BuildList(Entity parent, Vector2 top, Vector2 size, int count, float itemHeight, float gap, int locks)
+    {
+        var viewport = UiFactory.Group(parent, "LevelScroll");
+        viewport.Place(new Vector2(0.5f, 1), top, size, new Vector2(0.5f, 1));
         var scroll = viewport.Entity.AddComponent<ScrollView>(s =>
         {
             s.Horizontal = false;
             s.Vertical = true;
         });
-        const float itemHeight = 70, gap = 10;
         var content = UiFactory.Group(viewport.Entity, "Content");
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
         content.AnchoredPosition = Vector2.Zero;
-        content.SizeDelta = new Vector2(0, (LevelCount * (itemHeight + gap)) - gap);
+        content.SizeDelta = new Vector2(0, (count * (itemHeight + gap)) - gap);
         scroll.Content = content;
 
-        for (int i = 0; i < LevelCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            bool locked = i >= 6;
+            bool locked = i >= locks;
             int stars = locked ? 0 : (i % 3) + 1;
             string name = "Level" + (i + 1).ToString(CultureInfo.InvariantCulture);
             var item = UiFactory.Button(content.Entity, name);
@@ -157,32 +260,35 @@ public static class WidgetPanel
             itemRect.AnchorMax = new Vector2(1, 1);
             itemRect.Pivot = new Vector2(0.5f, 1);
             itemRect.AnchoredPosition = new Vector2(0, -i * (itemHeight + gap));
-            itemRect.SizeDelta = new Vector2(0, itemHeight);
+            itemRect.SizeDelta = new Vector2(-8, itemHeight);
             item.Entity.AddComponent<Panel>(p =>
             {
                 p.Color = locked ? new Color(0.8f, 0.84f, 0.92f) : Color.White;
                 p.BottomColor = locked ? new Color(0.72f, 0.76f, 0.86f) : new Color(0.92f, 0.94f, 0.99f);
                 p.CornerRadius = 18;
-                p.ShadowBlur = 8;
-                p.ShadowOffset = new Vector2(0, -3);
+                p.ShadowBlur = 6;
+                p.ShadowOffset = new Vector2(0, -2);
                 p.ShadowColor = new Color(0, 0, 0.1f, 0.25f);
+                p.BorderWidth = 1;
+                p.BorderColor = new Color(0.75f, 0.8f, 0.9f, 0.6f);
             });
-            var badge = UiFactory.Panel(item.Entity, "Badge", locked ? new Color(0.55f, 0.6f, 0.7f) : Blue, 20);
+            float badgeSize = itemHeight - 22;
+            var badge = UiFactory.Panel(item.Entity, "Badge", locked ? new Color(0.55f, 0.6f, 0.7f) : Blue, badgeSize * 0.42f);
             badge.ShadowBlur = 0;
-            badge.Rect.Place(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(46, 46), new Vector2(0, 0.5f));
-            var number = UiFactory.Label(badge.Entity, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 24, Color.White, bold: true);
+            badge.Rect.Place(new Vector2(0, 0.5f), new Vector2(11, 0), new Vector2(badgeSize, badgeSize), new Vector2(0, 0.5f));
+            var number = UiFactory.Label(badge.Entity, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), badgeSize * 0.52f, Color.White, bold: true);
             number.Rect.Stretch();
             if (locked)
             {
                 var lockIcon = UiFactory.Image(item.Entity, "Lock", Sprites.Lock, new Color(0.45f, 0.5f, 0.62f));
-                lockIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(34, 34), new Vector2(1, 0.5f));
+                lockIcon.Rect.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(32, 32), new Vector2(1, 0.5f));
                 continue;
             }
 
             for (int s = 0; s < 3; s++)
             {
                 var star = UiFactory.Image(item.Entity, "Star" + s.ToString(CultureInfo.InvariantCulture), s < stars ? Sprites.StarFull : Sprites.StarEmpty);
-                star.Rect.Place(new Vector2(1, 0.5f), new Vector2(-14 - ((2 - s) * 34), 0), new Vector2(32, 32), new Vector2(1, 0.5f));
+                star.Rect.Place(new Vector2(1, 0.5f), new Vector2(-14 - ((2 - s) * 33), 0), new Vector2(31, 31), new Vector2(1, 0.5f));
             }
         }
     }
@@ -266,9 +372,9 @@ public static class WidgetPanel
         right.Rect.Stretch();
     }
 
-    private static void SettingRow(Entity column, string name, float y, Sprite on, Sprite off, bool value, Vector2 size)
+    private static void SettingRow(Entity column, string name, float y, Sprite on, Sprite off, bool value, Vector2 size, Color? ink = null)
     {
-        var label = UiFactory.Label(column, name + "Label", name, 23, Color.White, false, TextAlign.Left);
+        var label = UiFactory.Label(column, name + "Label", name, 23, ink ?? Color.White, false, TextAlign.Left);
         label.Rect.Place(new Vector2(0, 1), new Vector2(24, y), new Vector2(140, 40), new Vector2(0, 0.5f));
         var toggle = UiFactory.Group(column, name + "Toggle");
         toggle.Place(new Vector2(1, 1), new Vector2(-22, y), size, new Vector2(1, 0.5f));
