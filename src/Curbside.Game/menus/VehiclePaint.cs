@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Storage;
+using Curbside.Game.content.vehicles;
 using Curbside.Game.foundation;
 
 namespace Curbside.Game.menus;
@@ -65,9 +66,22 @@ public static class VehiclePaint
         return true;
     }
 
-    /// <summary>As <see cref="ApplySelected(PreferenceStore, Material?)"/> for the material of a body object's own renderer.</summary>
-    public static bool ApplySelected(PreferenceStore store, Entity? body) =>
-        ApplySelected(store, body?.GetComponent<MeshRenderer>()?.Material);
+    /// <summary>
+    /// As <see cref="ApplySelected(PreferenceStore, Material?)"/> for a vehicle or its body object: the body material
+    /// of the <see cref="VehicleLook"/> on or under it, else the material of the object's own renderer. The gameplay
+    /// scene calls this with the car it switches on.
+    /// </summary>
+    public static bool ApplySelected(PreferenceStore store, Entity? vehicle)
+    {
+        if (vehicle is null)
+        {
+            return false;
+        }
+
+        var material = vehicle.GetComponentInChildren<VehicleLook>(includeInactive: true)?.BodyMaterial
+            ?? vehicle.GetComponent<MeshRenderer>()?.Material;
+        return ApplySelected(store, material);
+    }
 
     private static Material[] Build()
     {

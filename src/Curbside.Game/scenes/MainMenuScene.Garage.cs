@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
+using Curbside.Game.content.vehicles;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using static Curbside.Game.menus.MenuKit;
@@ -31,7 +32,7 @@ public static partial class MainMenuScene
             g.vehicleList = cars;
             g.vehicleBodyList = bodies;
             g.vehicleColorList = [.. VehiclePaint.Colors];
-            g.vehicleNames = Enumerable.Range(0, GarageCatalog.Count).Select(i => GarageCatalog.Get(i).Name.ToUpperInvariant()).ToArray();
+            g.vehicleNames = VehicleCatalog.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
         });
         m.Garage = garage;
         ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
@@ -47,12 +48,12 @@ public static partial class MainMenuScene
         GlassCard(statsCard);
         PanelIntro.Add(statsCard, new Vector2(-70f, 0f));
         garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -22f), new Vector2(SideCardWidth - 52f, 50f), bold: true);
-        var statsPanels = new Entity[GarageCatalog.Count];
+        var statsPanels = new Entity[VehicleCatalog.Count];
         for (int v = 0; v < statsPanels.Length; v++)
         {
-            var entry = GarageCatalog.Get(v);
+            var entry = VehicleCatalog.All[v];
             var stats = Node(statsCard, "Stats" + v, TopLeft, new Vector2(26f, -92f), new Vector2(SideCardWidth - 52f, 220f));
-            int[] values = [entry.Speed, entry.Acceleration, entry.Handling];
+            int[] values = [entry.Stats.Speed, entry.Stats.Acceleration, entry.Stats.Handling];
             for (int s = 0; s < 3; s++)
             {
                 var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * 72f), new Vector2(SideCardWidth - 52f, 64f));
@@ -96,18 +97,20 @@ public static partial class MainMenuScene
         garage.buyBtn = buy.Entity;
 
         // Thumbnails of every car, with their locks.
-        float strip = (GarageCatalog.Count * ThumbWidth) + ((GarageCatalog.Count - 1) * ThumbGap);
+        float strip = (VehicleCatalog.Count * ThumbWidth) + ((VehicleCatalog.Count - 1) * ThumbGap);
         var thumbs = Node(browse, "Thumbnails", Bottom, new Vector2(0f, 22f), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
         PanelIntro.Add(thumbs, new Vector2(0f, -60f));
-        var locks = new Entity[GarageCatalog.Count];
+        var locks = new Entity[VehicleCatalog.Count];
         for (int v = 0; v < locks.Length; v++)
         {
             int index = v;
-            var entry = GarageCatalog.Get(v);
+            var entry = VehicleCatalog.All[v];
             var thumb = Node(thumbs, "Thumb" + v + "Btn", BottomLeft, new Vector2(v * (ThumbWidth + ThumbGap), 0f), new Vector2(ThumbWidth, ThumbHeight));
             Card(thumb, MenuPalette.PanelTop, MenuPalette.PanelBottom, 18f, 12f, 2f);
             Hotspot(thumb, () => garage.DirectVehicleShow(index));
-            Image(thumb, "Car", Sprites.Car, entry.Paint, Center, new Vector2(0f, 12f), new Vector2(ThumbWidth - 36f, 52f));
+            var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
+            Card(plate, new Color(1f, 1f, 1f, 0.16f), new Color(1f, 1f, 1f, 0.05f), 14f, 0f);
+            Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
             Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
             var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
             Card(lockBadge, MenuPalette.Ink, null, 17f, 0f);

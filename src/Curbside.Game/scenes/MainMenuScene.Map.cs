@@ -3,6 +3,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
+using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using static Curbside.Game.menus.MenuKit;
 
@@ -29,8 +30,8 @@ public static partial class MainMenuScene
         var map = Fill(m.Canvas, "LevelSelectionPanel");
         map.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.05f, 0.07f, 0.14f, 0.30f);
-            p.BottomColor = new Color(0.05f, 0.07f, 0.14f, 0.88f);
+            p.Color = new Color(0.05f, 0.07f, 0.14f, 0.62f);
+            p.BottomColor = new Color(0.05f, 0.07f, 0.14f, 0.92f);
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
@@ -60,8 +61,14 @@ public static partial class MainMenuScene
         GlassCard(card);
         var levelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
         Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
-        var hint = Text(card, "PickHint", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, -122f), new Vector2(ObjectiveCardWidth - 56f, 120f));
-        hint.Wrap = true;
+        var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 290f));
+        var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
+        hintText.Wrap = true;
+        var modeIcon = Image(hint, "ModeIcon", MenuSprites.Parking, Color.White, Center, new Vector2(0f, -10f), new Vector2(110f, 110f));
+        var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 20f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
+        Card(summary, MenuPalette.Chip, null, 28f, 0f, 2f);
+        Image(summary, "Icon", Sprites.StarFull, Color.White, Left, new Vector2(14f, 0f), new Vector2(38f, 38f));
+        var summaryText = Text(summary, "Text", "", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
 
         var rows = new Entity[3];
         var rowTexts = new TextLabel[3];
@@ -85,7 +92,7 @@ public static partial class MainMenuScene
         card.AddComponent<StateBadge>(b =>
         {
             b.Condition = () => play.Entity.ActiveSelf;
-            b.WhenFalse = [hint.Entity];
+            b.WhenFalse = [hint];
         });
 
         var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
@@ -154,6 +161,15 @@ public static partial class MainMenuScene
         {
             int mode = Math.Clamp(UIController.missionValue, 1, 3);
             title.Text = ModeTitles[mode - 1];
+            levelTitle.Text = "MISSIONS";
+            modeIcon.Sprite = ModeIcon(mode);
+            int earned = 0;
+            for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
+            {
+                earned += Math.Clamp(PrefKeys.MissionModeStars(mode, level).Get(m.Runtime.Prefs), 0, LevelSelection.MaxStars);
+            }
+
+            summaryText.Text = string.Concat(earned.ToString(CultureInfo.InvariantCulture), " of 30 stars");
             for (int r = 0; r < 3; r++)
             {
                 rowTexts[r].Text = Objectives[mode - 1][r];

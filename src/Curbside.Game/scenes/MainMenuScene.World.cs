@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Game.content.vehicles;
 using Curbside.Game.gameplay.cameras;
 using Curbside.Game.menus;
 
@@ -10,43 +11,48 @@ public static partial class MainMenuScene
 {
     private static readonly Vector3 StageCentre = new(0f, 0.75f, 0f);
 
-    /// <summary>The showroom every menu screen stands in: floor, podium, walls with light strips, the sun.</summary>
+    /// <summary>The showroom every menu screen stands in: a tiled floor, a round podium with a glowing rim, a ring of walls with light columns, the sun.</summary>
     private static void BuildShowroom(Runtime rt)
     {
-        rt.Rendering.Ambient = new Color(0.36f, 0.40f, 0.52f);
+        rt.Rendering.Ambient = new Color(0.46f, 0.48f, 0.62f);
         rt.Rendering.FogEnabled = true;
-        rt.Rendering.FogColor = Color.FromBytes(0x12, 0x1A, 0x30);
-        rt.Rendering.FogStart = 18f;
-        rt.Rendering.FogEnd = 60f;
+        rt.Rendering.FogColor = Color.FromBytes(0x1A, 0x22, 0x40);
+        rt.Rendering.FogStart = 16f;
+        rt.Rendering.FogEnd = 46f;
 
         var room = rt.Create("Showroom");
-        var floor = new Material("ShowroomFloor", Color.FromBytes(0x26, 0x2E, 0x44)) { Glossiness = 0.7f };
-        var podium = new Material("ShowroomPodium", Color.FromBytes(0x3A, 0x44, 0x62)) { Glossiness = 0.5f };
-        var rim = new Material("ShowroomRim", Color.FromBytes(0xFF, 0xA8, 0x2A)) { Emission = Color.FromBytes(0xFF, 0x8A, 0x10) * 0.9f };
-        var wall = new Material("ShowroomWall", Color.FromBytes(0x1B, 0x24, 0x3E)) { Glossiness = 0.1f };
-        var strip = new Material("ShowroomStrip", Color.FromBytes(0x7F, 0xC8, 0xFF)) { Emission = Color.FromBytes(0x5F, 0xB0, 0xFF), Unlit = true };
+        var tiles = ProceduralTextures.CreateChecker(2, Color.FromBytes(0x3A, 0x45, 0x66), Color.FromBytes(0x33, 0x3D, 0x5C), 64);
+        var floor = new Material("ShowroomFloor", Color.White, tiles) { Glossiness = 0.75f, Tiling = new Vector2(24f, 24f) };
+        var podium = new Material("ShowroomPodium", Color.FromBytes(0x4A, 0x55, 0x78)) { Glossiness = 0.6f };
+        var podiumTop = new Material("ShowroomPodiumTop", Color.FromBytes(0x5A, 0x66, 0x8C)) { Glossiness = 0.8f };
+        var rim = new Material("ShowroomRim", Color.FromBytes(0xFF, 0xB0, 0x30)) { Emission = Color.FromBytes(0xFF, 0x90, 0x18), Unlit = true };
+        var wall = new Material("ShowroomWall", Color.FromBytes(0x2A, 0x34, 0x58)) { Glossiness = 0.15f };
+        var column = new Material("ShowroomLight", Color.FromBytes(0xA8, 0xDC, 0xFF)) { Emission = Color.FromBytes(0x78, 0xC4, 0xFF), Unlit = true };
 
-        Prop(room, "Floor", MeshLibrary.Plane, floor, Vector3.Zero, new Vector3(80f, 1f, 80f), 0f, castShadows: false);
-        Prop(room, "Podium", MeshLibrary.Box, podium, new Vector3(0f, 0.12f, 0f), new Vector3(6.4f, 0.24f, 6.4f), 0f);
-        Prop(room, "PodiumCorners", MeshLibrary.Box, podium, new Vector3(0f, 0.12f, 0f), new Vector3(6.4f, 0.24f, 6.4f), 45f);
-        Prop(room, "PodiumRim", MeshLibrary.Box, rim, new Vector3(0f, 0.02f, 0f), new Vector3(6.9f, 0.04f, 6.9f), 0f, castShadows: false);
-        Prop(room, "PodiumRimCorners", MeshLibrary.Box, rim, new Vector3(0f, 0.02f, 0f), new Vector3(6.9f, 0.04f, 6.9f), 45f, castShadows: false);
+        Prop(room, "Floor", MeshLibrary.Plane, floor, Vector3.Zero, new Vector3(90f, 1f, 90f), 0f, castShadows: false);
+        Prop(room, "PodiumRim", MeshLibrary.Cylinder, rim, new Vector3(0f, 0.05f, 0f), new Vector3(7.3f, 0.1f, 7.3f), 0f, castShadows: false);
+        Prop(room, "Podium", MeshLibrary.Cylinder, podium, new Vector3(0f, 0.12f, 0f), new Vector3(7f, 0.24f, 7f), 0f);
+        Prop(room, "PodiumTop", MeshLibrary.Cylinder, podiumTop, new Vector3(0f, 0.245f, 0f), new Vector3(6.4f, 0.01f, 6.4f), 0f, castShadows: false);
 
-        // A half ring of walls with glowing strips keeps the car framed from every side of the orbit.
-        for (int i = 0; i < 10; i++)
+        // A ring of walls with tall light columns between them frames the car from every side of the orbit.
+        const int Walls = 12;
+        const float Radius = 17f;
+        for (int i = 0; i < Walls; i++)
         {
-            float a = i * 36f * MathUtil.Deg2Rad;
-            var at = new Vector3(MathF.Sin(a) * 16f, 3f, MathF.Cos(a) * 16f);
-            float yaw = i * 36f;
-            Prop(room, "Wall" + i, MeshLibrary.Box, wall, at, new Vector3(10.4f, 6f, 0.4f), yaw);
-            Prop(room, "Strip" + i, MeshLibrary.Box, strip, at + (Vector3.Normalize(-at with { Y = 0f }) * 0.25f) + new Vector3(0f, 1.2f, 0f), new Vector3(8f, 0.12f, 0.05f), yaw, castShadows: false);
+            float yaw = i * 360f / Walls;
+            float a = yaw * MathUtil.Deg2Rad;
+            var at = new Vector3(MathF.Sin(a) * Radius, 3.5f, MathF.Cos(a) * Radius);
+            Prop(room, "Wall" + i, MeshLibrary.Box, wall, at, new Vector3(8.6f, 7f, 0.5f), yaw);
+            float b = (yaw + (180f / Walls)) * MathUtil.Deg2Rad;
+            var post = new Vector3(MathF.Sin(b) * (Radius - 0.4f), 2.6f, MathF.Cos(b) * (Radius - 0.4f));
+            Prop(room, "Light" + i, MeshLibrary.Box, column, post, new Vector3(0.22f, 5.2f, 0.22f), yaw, castShadows: false);
         }
 
         var sun = rt.Create("Sun", room);
-        sun.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(55f, -35f, 0f));
+        sun.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(58f, -30f, 0f));
         sun.AddComponent<DirectionalLight>(l =>
         {
-            l.Intensity = 1.05f;
+            l.Intensity = 1.1f;
             l.Color = new Color(1f, 0.96f, 0.9f);
         });
     }
@@ -60,13 +66,13 @@ public static partial class MainMenuScene
 
         var cam = rt.Create("MainCamera", view);
         cam.Transform.Position = new Vector3(0f, 3.1f, 10f);
-        cam.Transform.LookAt(StageCentre + new Vector3(0f, -0.6f, 0f));
+        cam.Transform.LookAt(StageCentre + new Vector3(0f, -0.15f, 0f));
         cam.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 36f;
             c.Depth = 1;
-            c.SkyTop = Color.FromBytes(0x0D, 0x14, 0x28);
-            c.SkyBottom = Color.FromBytes(0x1F, 0x2D, 0x52);
+            c.SkyTop = Color.FromBytes(0x0B, 0x10, 0x22);
+            c.SkyBottom = Color.FromBytes(0x1A, 0x22, 0x40);
         });
         cam.AddComponent<CamRotation>(r =>
         {
@@ -93,16 +99,16 @@ public static partial class MainMenuScene
         {
             c.FieldOfView = 34f;
             c.Depth = 0;
-            c.SkyTop = Color.FromBytes(0x0D, 0x14, 0x28);
-            c.SkyBottom = Color.FromBytes(0x1F, 0x2D, 0x52);
+            c.SkyTop = Color.FromBytes(0x0B, 0x10, 0x22);
+            c.SkyBottom = Color.FromBytes(0x1A, 0x22, 0x40);
         });
 
         var turntable = rt.Create("Turntable", stage);
         turntable.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -35f, 0f));
         turntable.AddComponent<CharacterRotation>(t => t.speed = 2f);
 
-        var cars = new Entity[GarageCatalog.Count];
-        var bodies = new Entity[GarageCatalog.Count];
+        var cars = new Entity[VehicleCatalog.Count];
+        var bodies = new Entity[VehicleCatalog.Count];
         for (int i = 0; i < cars.Length; i++)
         {
             var car = DisplayCar(rt, turntable, "DisplayCar" + i, i);
@@ -115,33 +121,14 @@ public static partial class MainMenuScene
         return (stage, cars, bodies);
     }
 
-    /// <summary>A display car of garage vehicle <paramref name="index"/>, with its own body material to paint.</summary>
+    /// <summary>The display model of garage vehicle <paramref name="index"/> (no physics); its body panel takes the paint.</summary>
     private static (Entity Root, Entity Body) DisplayCar(Runtime rt, Entity parent, string name, int index)
     {
-        var entry = GarageCatalog.Get(index);
-        var root = rt.Create(name, parent);
-        var paint = new Material(name + "Paint", entry.Paint) { Glossiness = 0.85f };
-        var glass = new Material("CarGlass", Color.FromBytes(0x1A, 0x24, 0x38)) { Glossiness = 0.95f };
-        var tyre = new Material("CarTyre", Color.FromBytes(0x1B, 0x1B, 0x1F)) { Glossiness = 0.1f };
-        var light = new Material("CarLight", Color.FromBytes(0xFF, 0xF4, 0xD6)) { Emission = Color.FromBytes(0xFF, 0xF0, 0xC0), Unlit = true };
-
-        float length = entry.Length;
-        float width = entry.Width;
-        var body = Prop(root, "Body", MeshLibrary.Box, paint, new Vector3(0f, 0.55f, 0f), new Vector3(width, 0.55f, length), 0f);
-        Prop(root, "Roof", MeshLibrary.Box, paint, new Vector3(0f, 1.05f, -0.15f * length / 4f), new Vector3(width * 0.86f, 0.08f, length * entry.CabinShare), 0f);
-        Prop(root, "Cabin", MeshLibrary.Box, glass, new Vector3(0f, 0.98f, -0.15f * length / 4f), new Vector3(width * 0.84f, 0.42f, length * entry.CabinShare * 0.98f), 0f);
-        Prop(root, "LampL", MeshLibrary.Box, light, new Vector3(width * 0.33f, 0.62f, length / 2f + 0.01f), new Vector3(0.32f, 0.12f, 0.04f), 0f, castShadows: false);
-        Prop(root, "LampR", MeshLibrary.Box, light, new Vector3(-width * 0.33f, 0.62f, length / 2f + 0.01f), new Vector3(0.32f, 0.12f, 0.04f), 0f, castShadows: false);
-        foreach (float sx in new[] { -1f, 1f })
-        {
-            foreach (float sz in new[] { -1f, 1f })
-            {
-                Prop(root, "Wheel", MeshLibrary.Box, tyre, new Vector3(sx * width * 0.47f, 0.34f, sz * length * 0.32f), new Vector3(0.26f, 0.68f, 0.68f), 0f);
-            }
-        }
-
-        root.Transform.LocalPosition = new Vector3(0f, 0.24f, 0f);
-        return (root, body);
+        var root = VehicleCatalog.BuildDisplayModel(rt, Math.Clamp(index, 0, VehicleCatalog.Count - 1), parent)!;
+        root.Name = name;
+        var look = root.GetComponentInChildren<VehicleLook>(includeInactive: true)!;
+        root.Transform.LocalPosition = new Vector3(0f, 0.25f, 0f);
+        return (root, look.BodyPanel ?? root);
     }
 
     private static Entity Prop(Entity parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw, bool castShadows = true)

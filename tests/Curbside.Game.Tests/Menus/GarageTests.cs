@@ -1,5 +1,6 @@
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.content.vehicles;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 
@@ -178,17 +179,19 @@ public class GarageTests
         menu.Press("Color2Btn");
 
         var paint = VehiclePaint.Colors[2];
-        var body = menu.Get("DisplayCar0").FindChild("Body")!.GetComponent<MeshRenderer>()!.Material!;
+        var body = menu.Get("DisplayCar0").GetComponentInChildren<VehicleLook>()!.BodyMaterial!;
         Assert.Same(paint.MainTexture, body.MainTexture);
         Assert.Equal(2, PrefKeys.SelectedVehicleColor.Get(menu.Store));
 
         // The next car shown wears it too, and so does a car the gameplay paints.
         menu.Press("RightArrowBtn");
-        var next = menu.Get("DisplayCar1").FindChild("Body")!.GetComponent<MeshRenderer>()!.Material!;
+        var next = menu.Get("DisplayCar1").GetComponentInChildren<VehicleLook>()!.BodyMaterial!;
         Assert.Same(paint.MainTexture, next.MainTexture);
-        var driven = new Material("Driven", Engine.Core.Color.Red);
+        var driven = VehicleCatalog.Spawn(menu.Runtime, 3)!.Entity;
+        var drivenBody = driven.GetComponentInChildren<VehicleLook>(includeInactive: true)!.BodyMaterial!;
+        Assert.NotSame(paint.MainTexture, drivenBody.MainTexture);
         Assert.True(VehiclePaint.ApplySelected(menu.Store, driven));
-        Assert.Same(paint.MainTexture, driven.MainTexture);
+        Assert.Same(paint.MainTexture, drivenBody.MainTexture);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Game.foundation;
+using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
 
@@ -7,18 +8,14 @@ namespace Curbside.Game.Tests.Menus;
 
 public class WholeLoopTests
 {
-    private const string Waiting =
-        "Needs the splash scene, the drivable vehicles and a level-1 win by the autopilot in the gameplay scene; "
-        + "none of them is in main yet.";
-
-    [Fact(Skip = Waiting)]
+    [Fact]
     public void A_player_goes_from_the_splash_through_the_menus_wins_level_one_and_finds_level_two_open()
     {
         UIController.ResetSelection();
         PolicyPopUp.PopUpEnablingCounter = 0;
         using var host = new HeadlessHost();
-        var launch = new LaunchOptions { Autoplay = true };
-        GameSetup.Register(host.Runtime, launch);
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        AutoplayDirector.Install(host.Runtime);
         PrefKeys.PolicyAgreed.Set(host.Store, 1f);
         host.Load(GameSetup.StartScene(new LaunchOptions()));
 
@@ -40,16 +37,28 @@ public class WholeLoopTests
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == UIController.GamePlayScene, 3f), "the gameplay never loaded");
 
         Assert.True(host.RunUntil(() => host.Find("NextBtn") is not null, 180f), "the autopilot did not win level 1");
+        host.RunSeconds(1f);
         Assert.True(host.Press("NextBtn"));
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MainMenuScene.Name, 3f), "Next did not come back to the menu");
         host.RunFrames(2);
 
+        Assert.NotNull(host.Find("MainMenuPanel"));
+        Assert.Equal(cash + 50, Constants.GetTotalCash(host.Store));
+        Assert.Equal((cash + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), host.Find("CashText")!.GetComponent<Engine.UI.TextLabel>()!.Text);
         UIController.SelectedMissionMode = 1;
         Assert.Equal(2, LevelSelection.GetTotalUnlockLevels(host.Store));
-        Assert.Equal(cash + 50, Constants.GetTotalCash(host.Store));
-        Assert.InRange(LevelSelection.GetTotalStarsInEachLevel(host.Store, 1), 1, 3);
+        int stars = LevelSelection.GetTotalStarsInEachLevel(host.Store, 1);
+        Assert.InRange(stars, 1, 3);
+
         Assert.True(host.Press("Mode1Btn"));
         host.RunFrames(1);
+        int lit = 0;
+        for (int s = 1; s <= 3; s++)
+        {
+            lit += host.Find("Level1Btn")!.FindChild("Stars/Star" + s + "/Earned")!.ActiveSelf ? 1 : 0;
+        }
+
+        Assert.Equal(stars, lit);
         Assert.True(host.Press("Level2Btn"), "level 2 is not open on the map");
     }
 }
