@@ -16,8 +16,8 @@ namespace Curbside.Bench;
 internal static partial class RenderBench
 {
     private const int Warmup = 90;
-    private const int Measured = 300;
-    private const int Rounds = 3;
+    private const int Measured = 240;
+    private const int Rounds = 5;
     private const int Width = 1280;
     private const int Height = 720;
 
@@ -32,6 +32,7 @@ internal static partial class RenderBench
 
         var engine = new List<double>();
         var bare = new List<double>();
+        var ratios = new List<double>();
         var alloc = new List<double>();
         var renderAlloc = new List<double>();
         string engineDetail = "";
@@ -46,6 +47,9 @@ internal static partial class RenderBench
             var b = RunChild("render-bare");
             bare.Add(Value(b, "bare_median_frame_ms"));
             bareDetail = b.Trim();
+
+            // Each pair runs back to back, so a busy machine slows both sides of it alike.
+            ratios.Add(bare[^1] / engine[^1] * 100);
         }
 
         double em = Stats.Median(engine);
@@ -53,7 +57,7 @@ internal static partial class RenderBench
         Console.WriteLine(engineDetail);
         Console.WriteLine(bareDetail);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"showcase_frame_ms={em:F3} bare_frame_ms={bm:F3} speed_vs_bare={bm / em * 100:F1}% (target >= 90%) frame_alloc_bytes={Stats.Median(alloc):F0} render_alloc_bytes={Stats.Median(renderAlloc):F0} (target 0)"));
+            $"showcase_frame_ms={em:F3} bare_frame_ms={bm:F3} speed_vs_bare={bm / em * 100:F1}% pairwise_median={Stats.Median(ratios):F1}% (target >= 90%) frame_alloc_bytes={Stats.Median(alloc):F0} render_alloc_bytes={Stats.Median(renderAlloc):F0} (target 0)"));
 
         var startups = new List<double>();
         for (int i = 0; i < 5; i++)

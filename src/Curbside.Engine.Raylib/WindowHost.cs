@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib.Rendering;
+using Curbside.Engine.Rendering;
 using Curbside.Engine.Storage;
 using Raylib_cs;
 
@@ -119,6 +120,8 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // The ground and particle textures are made while the window opens.
+        ProceduralTextures.WarmUp();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);

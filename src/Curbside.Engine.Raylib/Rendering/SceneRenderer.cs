@@ -53,7 +53,6 @@ public sealed class SceneRenderer : IDisposable
         var version = Rlgl.GetVersion();
         bool glsl330 = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         _cache = new GpuCache(log) { FullNonPowerOfTwo = version != GlVersion.OpenGlEs20 };
-        GpuTextures.Cache = _cache;
         _lit = LoadShader("lit surface", ShaderSources.Lit(glsl330), ShaderSources.Lit(false), ref glsl330);
         _depth = LoadShader("shadow depth", ShaderSources.Depth(glsl330), ShaderSources.Depth(false), ref glsl330);
         _sky = LoadShader("sky", ShaderSources.Sky(glsl330), ShaderSources.Sky(false), ref glsl330);
@@ -148,11 +147,6 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (ReferenceEquals(GpuTextures.Cache, _cache))
-        {
-            GpuTextures.Cache = null;
-        }
-
         _shadowMap?.Dispose();
         _cache.Dispose();
         foreach (var s in new[] { _lit, _depth, _sky, _particle })

@@ -12,4 +12,7 @@ public sealed partial class Runtime
     partial void ResetSceneCore() => Physics.ResetWorld();
 
     partial void SimulatePhysicsCore(float step) => _physics?.Step(step);
+
+    // Free the native-sized solver buffers at the way out rather than waiting for a finaliser.
+    partial void ShutdownSubsystems() => _physics?.Dispose();
 }

@@ -20,6 +20,7 @@ public static class ProceduralTextures
     private static readonly Lazy<Texture> SparkleTexture = new(() => CreateSparkle());
     private static readonly Lazy<Texture> SmokeTexture = new(() => CreateSmoke());
     private static readonly Lazy<Texture> CoinTexture = new(() => CreateCoinSprite());
+    private static int _warming;
 
     /// <summary>Dark road surface with fine aggregate and faint patches; 512 px, one tile is about 4 m of road.</summary>
     public static Texture Asphalt => AsphaltTexture.Value;
@@ -53,6 +54,26 @@ public static class ProceduralTextures
 
     /// <summary>A small gold coin seen face on, with a rim and a shine (coin bursts).</summary>
     public static Texture CoinSprite => CoinTexture.Value;
+
+    /// <summary>
+    /// Starts making the shared textures on a background thread, so a host can overlap the work with opening its
+    /// window; a scene that reaches one first simply waits for it. Calling it again does nothing more.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (Interlocked.Exchange(ref _warming, 1) == 1)
+        {
+            return;
+        }
+
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture })
+            {
+                _ = lazy.Value;
+            }
+        });
+    }
 
     /// <summary>A fresh asphalt texture.</summary>
     public static Texture CreateAsphalt(int size = 512, int seed = 11)

@@ -34,10 +34,10 @@ public sealed class VehicleCamera : Component
     public float TransitionTime { get; set; } = 0.6f;
 
     /// <summary>Chase view: distance behind the car.</summary>
-    public float ChaseDistance { get; set; } = 6.2f;
+    public float ChaseDistance { get; set; } = 6.6f;
 
     /// <summary>Chase view: height above the car's root.</summary>
-    public float ChaseHeight { get; set; } = 2.4f;
+    public float ChaseHeight { get; set; } = 2.8f;
 
     /// <summary>Chase view: how far ahead it looks, in seconds of the car's travel.</summary>
     public float LookAheadTime { get; set; } = 0.35f;
@@ -172,7 +172,7 @@ public sealed class VehicleCamera : Component
                 _chaseDirection = Vector3.Normalize(Vector3.Lerp(_chaseDirection, wanted, MathUtil.Damp(FollowRate, dt)));
                 var desired = carPos - (_chaseDirection * ChaseDistance) + new Vector3(0f, ChaseHeight, 0f);
                 _chasePosition = Vector3.Lerp(_chasePosition, desired, MathUtil.Damp(FollowRate * 2f, dt));
-                var look = carPos + new Vector3(0f, 1.1f, 0f) + (Flat(velocity) * MathF.Min(speed, 40f) * LookAheadTime);
+                var look = carPos + new Vector3(0f, 0.9f, 0f) + (Flat(velocity) * MathF.Min(speed, 40f) * LookAheadTime);
                 _lookPoint = Vector3.Lerp(_lookPoint, look, MathUtil.Damp(FollowRate * 2f, dt));
                 position = _chasePosition;
                 rotation = MathUtil.LookRotation(_lookPoint - position, Vector3.UnitY);
@@ -186,7 +186,7 @@ public sealed class VehicleCamera : Component
         var car = target.Transform;
         _chaseDirection = Flat(car.Forward);
         _chasePosition = car.Position - (_chaseDirection * ChaseDistance) + new Vector3(0f, ChaseHeight, 0f);
-        _lookPoint = car.Position + new Vector3(0f, 1.1f, 0f);
+        _lookPoint = car.Position + new Vector3(0f, 0.9f, 0f);
     }
 
     private static Vector3 Flat(Vector3 v)

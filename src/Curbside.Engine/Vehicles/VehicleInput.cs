@@ -6,8 +6,9 @@ namespace Curbside.Engine.Vehicles;
 /// <summary>
 /// Fills the <see cref="VehicleController"/>'s input fields from the player every frame: keyboard (arrows or WASD,
 /// Space for the handbrake) and gamepad always; on top of them the stored steering scheme ("VehicleControl":
-/// "tilt", the default, steers from the mouse's horizontal position once the mouse has moved; "buttons" takes the
-/// on-screen buttons the HUD feeds through <see cref="SetButtonInput"/>).
+/// "tilt", the default, steers from the mouse's horizontal position once the mouse has moved, except while its
+/// button is held on the HUD's pedals; "buttons" takes the on-screen buttons the HUD feeds through
+/// <see cref="SetButtonInput"/>).
 /// </summary>
 public sealed class VehicleInput : Component
 {
@@ -126,8 +127,9 @@ public sealed class VehicleInput : Component
             _mouseMoved = true;
         }
 
+        // A held button is a finger on the HUD's pedals: the pointer is over a pedal, not steering.
         float width = input.ScreenSize.X;
-        if (!_mouseMoved || width < 1f)
+        if (!_mouseMoved || width < 1f || input.MouseDown)
         {
             return 0f;
         }

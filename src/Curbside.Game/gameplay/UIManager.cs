@@ -67,8 +67,8 @@ public sealed class UIManager : Component, IBackHandler
 
     // --- Own behaviour ------------------------------------------------------------------------------------
 
-    /// <summary>The active car's collision handler; the steering buttons act only when it is set.</summary>
-    public Component? playerController;
+    /// <summary>The active car's collision handler, looked up at start; the steering buttons act only when it is set.</summary>
+    public course.PlayerController? playerController;
 
     /// <summary>Countdown and click sounds, looked up at start.</summary>
     public SoundController? soundController;
@@ -155,6 +155,7 @@ public sealed class UIManager : Component, IBackHandler
 
         ShowLevelInfo();
         _countdown = StartRoutine(GameStratingTimer());
+        playerController = FindFirst<course.PlayerController>();
         soundController = FindFirst<SoundController>();
         soundController?.StopMusicCheck();
         rcccamera ??= FindCameraRig();

@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.content.levels;
+using Curbside.Game.content.vehicles;
 using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 
@@ -15,9 +16,6 @@ namespace Curbside.Game.scenes;
 public static class GamePlayScene
 {
     public const string Name = "GamePlay";
-
-    /// <summary>Vehicles in garage order.</summary>
-    public const int VehicleCount = 6;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
@@ -33,10 +31,12 @@ public static class GamePlayScene
         var levels = LevelLibrary.BuildAll(runtime, levelsRoot);
 
         var vehiclesRoot = runtime.Create("Vehicles");
-        var cars = new List<Entity>(VehicleCount);
-        for (int i = 0; i < VehicleCount; i++)
+        var cars = new List<Entity>(VehicleCatalog.Count);
+        for (int i = 0; i < VehicleCatalog.Count; i++)
         {
-            cars.Add(StandInVehicle(runtime, vehiclesRoot, i));
+            var car = VehicleCatalog.Spawn(runtime, i, vehiclesRoot, active: false)!.Entity;
+            gameplay.course.CourseKit.Equip(car);
+            cars.Add(car);
         }
 
         var camera = runtime.Create("DrivingCamera");
@@ -90,41 +90,5 @@ public static class GamePlayScene
                 set.Add(child);
             }
         }
-    }
-
-    /// <summary>A drivable car with a simple box model, until the garage's own vehicles are in.</summary>
-    private static Entity StandInVehicle(Runtime runtime, Entity parent, int index)
-    {
-        var materials = LevelMaterials.Shared;
-        var handling = new VehicleHandling();
-        var paint = materials.Paint(new Color(0.9f, 0.2f + (0.1f * index), 0.15f));
-        var controller = VehicleBuilder.Build(runtime, "Vehicle" + (index + 1), handling, parent, (model, wheels) =>
-        {
-            var size = handling.BodySize;
-            Part(runtime, model, "Chassis", paint, new Vector3(0f, handling.GroundClearance + (size.Y * 0.3f), 0f), new Vector3(size.X, size.Y * 0.6f, size.Z));
-            Part(runtime, model, "Cabin", materials.Glass, new Vector3(0f, handling.GroundClearance + (size.Y * 0.82f), -0.25f), new Vector3(size.X * 0.88f, size.Y * 0.45f, size.Z * 0.5f));
-            foreach (var wheel in wheels)
-            {
-                float d = handling.WheelRadius * 2f;
-                Part(runtime, wheel, "Tyre", materials.Tyre, Vector3.Zero, new Vector3(handling.WheelWidth, d, d));
-            }
-        });
-        var car = controller.Entity;
-        gameplay.course.CourseKit.Equip(car);
-        car.SetActive(false);
-        return car;
-    }
-
-    private static Entity Part(Runtime runtime, Entity parent, string name, Material material, Vector3 centre, Vector3 size)
-    {
-        var e = runtime.Create(name, parent);
-        e.Transform.LocalPosition = centre;
-        e.Transform.LocalScale = size;
-        e.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshLibrary.Box;
-            r.Material = material;
-        });
-        return e;
     }
 }

@@ -26,6 +26,8 @@ public static class TestTrackScene
     public static readonly Vector3 StartPosition = new(0f, 0f, -40f);
 
     private const float GroundDepth = 2f;
+    private const float AsphaltTile = 4f;
+    private const float GrassTile = 6f;
     private const int ConeRows = 2;
     private const int ConesPerRow = 8;
     private const float ConeSpacing = 4f;
@@ -36,6 +38,11 @@ public static class TestTrackScene
     private static readonly Vector3 GateSize = new(8f, 3f, 2f);
     private static readonly Vector3 BayCenter = new(0f, 0f, 30f);
     private static readonly Vector2 BaySize = new(3.2f, 6f);
+    private static readonly Lazy<Mesh> ConeMesh = new(() => new MeshBuilder()
+        .AddBox(new Vector3(0f, -0.33f, 0f), new Vector3(0.5f, 0.04f, 0.5f), new Color(0.15f, 0.15f, 0.15f))
+        .AddTaperedCylinder(new Vector3(0f, 0.02f, 0f), 0.2f, 0.04f, 0.66f, Color.White, null, 16)
+        .Build("test cone"));
+
     private static readonly Vector3 SunTravel = Vector3.Normalize(new Vector3(-0.5f, -0.7f, 0.5f));
 
     /// <summary>Builds the lot with the vehicle stored as "SelectedVehicle" on the start.</summary>
@@ -56,16 +63,38 @@ public static class TestTrackScene
 
         var sun = runtime.Create("Sun", root);
         sun.Transform.Rotation = MathUtil.LookRotation(SunTravel, Vector3.UnitY);
-        sun.AddComponent<DirectionalLight>(l => l.Intensity = 1.15f);
+        sun.AddComponent<DirectionalLight>(l =>
+        {
+            l.Color = new Color(1f, 0.93f, 0.8f);
+            l.Intensity = 1.2f;
+        });
+        runtime.Rendering.Ambient = new Color(0.5f, 0.57f, 0.7f);
+        runtime.Rendering.ShadowDistance = 50f;
 
         // Ground and walls.
-        var asphalt = new Material("Test asphalt", new Color(0.32f, 0.33f, 0.35f)) { Glossiness = 0.05f };
-        var grass = new Material("Test grass", new Color(0.33f, 0.55f, 0.27f)) { Glossiness = 0.02f };
-        var concrete = new Material("Test wall", new Color(0.82f, 0.8f, 0.76f)) { Glossiness = 0.1f };
-        var ground = Solid(runtime, root, "Ground", new Vector3(0f, -GroundDepth / 2f, 0f), new Vector3(HalfSize * 2f + 2f, GroundDepth, HalfSize * 2f + 2f), asphalt);
-        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
-        var field = Visual(runtime, root, "Grass", new Vector3(0f, -0.05f, 0f), new Vector3(400f, 0.02f, 400f), grass);
-        field.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var lot = (HalfSize * 2f) + 2f;
+        var asphalt = new Material("Test asphalt", Color.White, ProceduralTextures.Asphalt) { Tiling = new Vector2(lot / AsphaltTile), Glossiness = 0.06f };
+        var grass = new Material("Test grass", Color.White, ProceduralTextures.Grass) { Tiling = new Vector2(400f / GrassTile), Glossiness = 0.02f };
+        var concrete = new Material("Test wall", Color.White, ProceduralTextures.Concrete) { Tiling = new Vector2(20f, 1f), Glossiness = 0.1f };
+        var ground = runtime.Create("Ground", root);
+        ground.Transform.LocalPosition = new Vector3(0f, -GroundDepth / 2f, 0f);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(lot, GroundDepth, lot));
+        var surface = runtime.Create("Asphalt", ground);
+        surface.Transform.LocalPosition = new Vector3(0f, GroundDepth / 2f, 0f);
+        surface.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshLibrary.BuildPlane("test lot", lot, lot, 12);
+            r.Material = asphalt;
+            r.CastShadows = false;
+        });
+        var field = runtime.Create("Grass", root);
+        field.Transform.LocalPosition = new Vector3(0f, -0.03f, 0f);
+        field.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshLibrary.BuildPlane("test grass", 400f, 400f, 16);
+            r.Material = grass;
+            r.CastShadows = false;
+        });
         float wallSpan = (HalfSize * 2f) + (WallThickness * 2f);
         float wallOffset = HalfSize + (WallThickness / 2f);
         Solid(runtime, root, "Wall North", new Vector3(0f, WallHeight / 2f, wallOffset), new Vector3(wallSpan, WallHeight, WallThickness), concrete);
@@ -80,8 +109,18 @@ public static class TestTrackScene
             for (int i = 0; i < ConesPerRow; i++)
             {
                 var at = new Vector3((row * 8f) - 4f, 0.35f, -20f + (i * ConeSpacing) + (row * ConeSpacing / 2f));
-                var cone = Visual(runtime, root, $"Cone {row + 1}.{i + 1}", at, new Vector3(0.4f, 0.7f, 0.4f), coneMaterial);
-                cone.AddComponent<BoxCollider>();
+                var cone = runtime.Create($"Cone {row + 1}.{i + 1}", root);
+                cone.Transform.LocalPosition = at;
+                cone.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = ConeMesh.Value;
+                    r.Material = coneMaterial;
+                });
+                cone.AddComponent<CylinderCollider>(c =>
+                {
+                    c.Radius = 0.2f;
+                    c.Height = 0.7f;
+                });
                 cone.AddComponent<RigidBody>(r => r.Mass = 4f);
             }
         }

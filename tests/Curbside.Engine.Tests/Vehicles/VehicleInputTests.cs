@@ -111,6 +111,12 @@ public class VehicleInputTests
             Frame(lab);
             Assert.Equal(0f, lab.Car.Steer);
 
+            // Holding the button down is pressing a pedal in a corner of the HUD, not steering.
+            input.SetMouse(new Vector2(1200, 650), true);
+            Frame(lab);
+            Assert.Equal(0f, lab.Car.Steer);
+            input.SetMouse(new Vector2(1200, 650), false);
+
             // Keys win over the mouse.
             input.SetMouse(new Vector2(1200, 360), false);
             input.SetKey(Key.Left, true);

@@ -190,17 +190,18 @@ public class HudTests
         Assert.Equal(["Start", start, "Pause", pause, "Replay", replay], game.Ads!.Events);
     }
 
-    [Fact]
-    public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven()
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(6, false)]
+    public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven(int vehicle, bool stored)
     {
-        using var game = new GameplayFixture();
+        using var game = new GameplayFixture(beforeLoad: rt => PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle));
+        game.RunTo(1.0);
         game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
-        Assert.Equal(Constants.Tilt, Constants.GetVehicleControl(game.Runtime.Prefs));
 
-        game.Ui.playerController = game.Ui;
-        game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
-        Assert.Equal(Constants.Buttons, Constants.GetVehicleControl(game.Runtime.Prefs));
-        Assert.True(game.Logged("Active Controls buttons"));
+        Assert.Equal(stored ? Constants.Buttons : Constants.Tilt, Constants.GetVehicleControl(game.Runtime.Prefs));
+        Assert.Equal(stored, game.Logged("Active Controls buttons"));
+        Assert.Equal(stored, game.Ui.DrivingButtons!.ButtonsScheme);
     }
 
     [Theory]

@@ -156,7 +156,7 @@ public class LevelFileTests
     }
 
     [Fact]
-    public void The_check_counts_a_broken_file_in_the_folder()
+    public void The_check_counts_a_broken_file_and_every_missing_level()
     {
         var root = Path.Combine(Path.GetTempPath(), "curbside-levels-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "levels"));
@@ -165,8 +165,9 @@ public class LevelFileTests
             File.WriteAllText(Path.Combine(root, "levels", "survival-04.json"), Minimal.Replace("\"kind\": \"cone\"", "\"kind\": \"boulder\"", StringComparison.Ordinal));
             using var output = new StringWriter();
 
-            Assert.Equal(1, LevelCheck.Run(root, output));
+            Assert.Equal(1 + 29, LevelCheck.Run(root, output));
             Assert.Contains("survival-04.json: things[0] (boulder), field 'kind': unknown kind 'boulder'", output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("laps-10.json: missing (global level 30)", output.ToString(), StringComparison.Ordinal);
         }
         finally
         {

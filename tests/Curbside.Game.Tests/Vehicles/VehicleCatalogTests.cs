@@ -94,7 +94,7 @@ public class VehicleCatalogTests
     }
 
     [Fact]
-    public void Repainting_a_display_model_changes_every_painted_panel_and_only_that_model()
+    public void Repainting_a_display_model_changes_its_body_and_only_that_model()
     {
         using var host = new HeadlessHost();
         var first = VehicleCatalog.BuildDisplayModel(host.Runtime, 0)!;
@@ -106,7 +106,7 @@ public class VehicleCatalogTests
         var painted = first.GetComponentsInChildren<MeshRenderer>().Where(r => ReferenceEquals(r.Material, paint)).ToList();
 
         Assert.Same(paint, bodyRenderer.Material);
-        Assert.True(painted.Count >= 3, "the roof and pillars should share the body paint");
+        Assert.Single(painted);
         Assert.Null(first.GetComponentInChildren<RigidBody>());
         Assert.Equal(Color.White, paint.Color);
 
@@ -133,7 +133,8 @@ public class VehicleCatalogTests
             }
 
             // The painted shell is about as long and wide as the collision box.
-            var shell = car.Entity.FindChild("BodyShell")!.Transform.LocalScale;
+            var mesh = car.Entity.FindChild("BodyShell")!.GetComponent<MeshRenderer>()!.Mesh!;
+            var shell = mesh.BoundsMax - mesh.BoundsMin;
             Assert.InRange(shell.Z, h.BodySize.Z * 0.9f, h.BodySize.Z * 1.1f);
             Assert.InRange(shell.X, h.BodySize.X * 0.9f, h.BodySize.X * 1.1f);
         }

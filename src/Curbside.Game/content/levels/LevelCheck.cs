@@ -3,7 +3,7 @@ using Curbside.Engine.Diagnostics;
 
 namespace Curbside.Game.content.levels;
 
-/// <summary>Checks every level file: it parses, names known kinds and fields, and its things build.</summary>
+/// <summary>Checks every level file: it parses, names known kinds and fields, and its things build; and that all thirty are there.</summary>
 public static class LevelCheck
 {
     /// <summary>Checks the files under {assetsRoot}/levels; writes one line per problem; returns the problem count.</summary>
@@ -54,16 +54,18 @@ public static class LevelCheck
             runtime.Tick(0f);
         }
 
-        int missing = 0;
+        // The scene needs all thirty: a level without its file would stay unbuilt.
         for (int n = 1; n <= LevelCatalog.LevelCount; n++)
         {
-            if (!File.Exists(Path.Combine(folder, LevelCatalog.FileNameOfGlobal(n))))
+            string file = LevelCatalog.FileNameOfGlobal(n);
+            if (!File.Exists(Path.Combine(folder, file)))
             {
-                missing++;
+                output.WriteLine($"{file}: missing (global level {n})");
+                problems++;
             }
         }
 
-        output.WriteLine($"levels: {ok} of {files.Length} file(s) sound, {problems} problem(s); {missing} of {LevelCatalog.LevelCount} levels have no file yet");
+        output.WriteLine($"levels: {ok} of {files.Length} file(s) sound, {problems} problem(s)");
         return problems;
     }
 }

@@ -10,8 +10,5 @@ public static class LevelKinds
 
         // Course kinds (parking spot, stars, checkpoints, laps, arena, gates, arrows, traffic).
         CourseBuilders.Register();
-
-        // Last: stand-ins for any course kind not registered above.
-        CoursePlaceholderThings.RegisterMissing();
     }
 }

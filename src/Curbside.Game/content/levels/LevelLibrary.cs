@@ -5,6 +5,8 @@ namespace Curbside.Game.content.levels;
 /// <summary>Builds the thirty level objects of the gameplay scene from the level files, in global order.</summary>
 public static class LevelLibrary
 {
+    private static readonly Dictionary<string, ((long, DateTime) Stamp, LevelParseResult Result)> Cache = new(StringComparer.Ordinal);
+
     /// <summary>
     /// One inactive object per global level 1–30 under <paramref name="parent"/>. A level whose file is missing or
     /// has problems gets an empty stand-in object (no <c>Level</c>) and one log line; the others are unaffected.
@@ -25,7 +27,7 @@ public static class LevelLibrary
             }
             else
             {
-                var parsed = LevelLoader.ParseFile(path);
+                var parsed = Parsed(path);
                 if (parsed.Level is null)
                 {
                     runtime.Log.Error($"Level not loaded: {parsed.Summary}");
@@ -49,6 +51,31 @@ public static class LevelLibrary
         }
 
         return list;
+    }
+
+    /// <summary>
+    /// The file parsed, from a cache kept while the file's size and time stay the same: a replay reloads the scene
+    /// without reading thirty files again.
+    /// </summary>
+    private static LevelParseResult Parsed(string path)
+    {
+        var info = new FileInfo(path);
+        var stamp = (info.Length, info.LastWriteTimeUtc);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(path, out var hit) && hit.Stamp == stamp)
+            {
+                return hit.Result;
+            }
+        }
+
+        var result = LevelLoader.ParseFile(path);
+        lock (Cache)
+        {
+            Cache[path] = (stamp, result);
+        }
+
+        return result;
     }
 
     private static Entity Unbuilt(Runtime runtime, Entity parent, string file)

@@ -105,7 +105,7 @@ public static class VehicleCatalog
             Drive = Drivetrain.AllWheel,
             AntiRollStiffness = 34000f,
             DriverSeat = new Vector3(0.4f, 1.5f, 0.1f),
-        }, new Color(0.22f, 0.22f, 0.25f), VehicleStyle.Suv),
+        }, new Color(0.74f, 0.76f, 0.8f), VehicleStyle.Suv),
 
         new("Sports Coupe", new VehicleHandling
         {

@@ -1,14 +1,15 @@
 using System.Numerics;
+using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 
 namespace Curbside.Game.content.vehicles;
 
-/// <summary>The few shapes boxes cannot give a car: a faceted wheel and tapered glasshouses. Built once, shared.</summary>
+/// <summary>The shapes the stock meshes do not give a car: a wheel and tapered glasshouses. Built once, shared.</summary>
 public static class VehicleMeshes
 {
-    private static readonly Lazy<Mesh> WheelMesh = new(() => BuildWheel(14));
+    private static readonly Lazy<Mesh> WheelMesh = new(() => BuildWheel(16));
 
-    /// <summary>A 14-sided wheel 1 m across and 1 m wide along X: scale it to (width, 2r, 2r).</summary>
+    /// <summary>A wheel (tyre, rims and hubs) 1 m across and 1 m wide along X: scale it to (width, 2r, 2r).</summary>
     public static Mesh Wheel => WheelMesh.Value;
 
     /// <summary>
@@ -36,26 +37,19 @@ public static class VehicleMeshes
 
     private static Mesh BuildWheel(int sides)
     {
-        var builder = new FlatBuilder();
-        var ring = new Vector3[sides];
-        for (int i = 0; i < sides; i++)
+        // Tyre, a rim on each face and a dark hub: one mesh, 1 m across and 1 m wide along X.
+        var tyre = new Color(0.08f, 0.08f, 0.09f);
+        var rim = new Color(0.74f, 0.76f, 0.8f);
+        var hub = new Color(0.3f, 0.31f, 0.33f);
+        var b = new MeshBuilder();
+        b.AddCylinder(Vector3.Zero, 0.5f, 1f, tyre, MeshBuilder.AxisX, sides);
+        foreach (float side in new[] { 1f, -1f })
         {
-            float a = i * 2f * MathF.PI / sides;
-            ring[i] = new Vector3(0, MathF.Sin(a) * 0.5f, MathF.Cos(a) * 0.5f);
+            b.AddCylinder(new Vector3(side * 0.5f, 0f, 0f), 0.31f, 0.08f, rim, MeshBuilder.AxisX, sides);
+            b.AddCylinder(new Vector3(side * 0.53f, 0f, 0f), 0.1f, 0.06f, hub, MeshBuilder.AxisX, 8);
         }
 
-        var left = new Vector3(0.5f, 0, 0);
-        var right = new Vector3(-0.5f, 0, 0);
-        for (int i = 0; i < sides; i++)
-        {
-            var p = ring[i];
-            var q = ring[(i + 1) % sides];
-            builder.Quad(p + left, q + left, q + right, p + right);
-            builder.Triangle(left, q + left, p + left);
-            builder.Triangle(right, p + right, q + right);
-        }
-
-        return builder.Build("vehicle wheel");
+        return b.Build("vehicle wheel");
     }
 
     /// <summary>Collects flat-shaded faces (each face its own vertices and normal), counter-clockwise from outside.</summary>

@@ -6,21 +6,23 @@ using Curbside.Engine.Vehicles;
 namespace Curbside.Game.content.vehicles;
 
 /// <summary>
-/// Low-poly models of the six body styles, built from boxes, tapered glasshouses and faceted wheels. Every painted
-/// panel of one model shares that model's body material, so the garage repaints the whole car at once.
+/// Low-poly models of the six body styles. Each style is four shared meshes: the painted panels (one renderer with
+/// the model's own body material, so the garage repaints the whole car at once), the glass and trim in their own
+/// colours, and the head and tail lights, which glow. A wheel hangs on each of the vehicle's wheel pivots.
 /// </summary>
 public static class VehicleModels
 {
-    private static readonly Lazy<Material> Glass = new(() => new Material("vehicle glass", new Color(0.16f, 0.22f, 0.3f)) { Glossiness = 0.9f });
-    private static readonly Lazy<Material> Trim = new(() => new Material("vehicle trim", new Color(0.12f, 0.12f, 0.13f)) { Glossiness = 0.1f });
-    private static readonly Lazy<Material> Chrome = new(() => new Material("vehicle chrome", new Color(0.78f, 0.8f, 0.82f)) { Glossiness = 0.8f });
-    private static readonly Lazy<Material> Tyre = new(() => new Material("vehicle tyre", new Color(0.07f, 0.07f, 0.08f)) { Glossiness = 0.05f });
-    private static readonly Lazy<Material> Rim = new(() => new Material("vehicle rim", new Color(0.7f, 0.72f, 0.75f)) { Glossiness = 0.6f });
-    private static readonly Lazy<Material> HeadLight = new(() => new Material("vehicle headlight", new Color(1f, 0.97f, 0.85f)) { Emission = new Color(0.8f, 0.78f, 0.65f) });
-    private static readonly Lazy<Material> TailLight = new(() => new Material("vehicle taillight", new Color(0.85f, 0.08f, 0.06f)) { Emission = new Color(0.5f, 0.02f, 0.02f) });
-    private static readonly Lazy<Material> SignLight = new(() => new Material("taxi sign", new Color(1f, 0.95f, 0.7f)) { Emission = new Color(0.6f, 0.55f, 0.3f) });
+    private static readonly Color GlassColor = new(0.24f, 0.32f, 0.42f);
+    private static readonly Color TrimColor = new(0.13f, 0.13f, 0.14f);
+    private static readonly Color ChromeColor = new(0.8f, 0.82f, 0.85f);
+    private static readonly Color SignColor = new(1f, 0.96f, 0.78f);
 
-    private static readonly Dictionary<string, Mesh> Glasshouses = new(StringComparer.Ordinal);
+    private static readonly Lazy<Material> Details = new(() => new Material("vehicle details", Color.White) { Glossiness = 0.7f });
+    private static readonly Lazy<Material> Wheels = new(() => new Material("vehicle wheel", Color.White) { Glossiness = 0.15f });
+    private static readonly Lazy<Material> HeadLight = new(() => new Material("vehicle headlight", new Color(1f, 0.97f, 0.86f)) { Emission = new Color(0.75f, 0.72f, 0.6f) });
+    private static readonly Lazy<Material> TailLight = new(() => new Material("vehicle taillight", new Color(0.9f, 0.1f, 0.08f)) { Emission = new Color(0.45f, 0.02f, 0.02f) });
+
+    private static readonly Dictionary<VehicleStyle, StyleMeshes> Meshes = new();
     private static readonly Dictionary<VehicleDefinition, Texture> Paints = new();
 
     /// <summary>Hangs the model of <paramref name="def"/> under <paramref name="model"/> and a wheel on each pivot.</summary>
@@ -31,96 +33,57 @@ public static class VehicleModels
         ArgumentNullException.ThrowIfNull(model);
         ArgumentNullException.ThrowIfNull(wheels);
         var h = def.Handling;
+        var meshes = MeshesFor(def);
         var paintTexture = PaintFor(def);
-        var paint = new Material(def.Name + " paint", Color.White, paintTexture) { Glossiness = 0.55f };
+        var paint = new Material(def.Name + " paint", Color.White, paintTexture) { Glossiness = 0.6f };
+
+        var body = Renderer(runtime, model, "BodyShell", meshes.Paint, paint);
+        Renderer(runtime, model, "Details", meshes.Details, Details.Value);
+        Renderer(runtime, model, "HeadLights", meshes.HeadLights, HeadLight.Value).CastShadows = false;
+        Renderer(runtime, model, "TailLights", meshes.TailLights, TailLight.Value).CastShadows = false;
         var look = model.AddComponent<VehicleLook>(l =>
         {
             l.BodyMaterial = paint;
             l.FactoryPaint = paintTexture;
+            l.BodyPanel = body.Entity;
         });
-        var parts = new Parts(runtime, model, paint);
-
-        switch (def.Style)
-        {
-            case VehicleStyle.Hatchback:
-                look.BodyPanel = parts.Box("BodyShell", new Vector3(0, 0.62f, 0), new Vector3(1.66f, 0.7f, 3.75f), paint);
-                parts.Glasshouse("Cabin", 0.97f, -0.3f, new Vector2(1.56f, 2.35f), new Vector2(1.34f, 1.55f), 0.56f, -0.22f);
-                parts.Box("Roof", new Vector3(0, 1.545f, -0.52f), new Vector3(1.36f, 0.05f, 1.58f), paint);
-                parts.Lights(h, 0.78f, 1.875f, -1.875f, 0.55f);
-                parts.Bumpers(h, 0.42f, 1.9f, -1.9f, 1.7f);
-                break;
-
-            case VehicleStyle.Taxi:
-                look.BodyPanel = parts.Box("BodyShell", new Vector3(0, 0.64f, 0), new Vector3(1.78f, 0.72f, 4.55f), paint);
-                parts.Glasshouse("Cabin", 1.0f, -0.1f, new Vector2(1.66f, 2.5f), new Vector2(1.42f, 1.5f), 0.55f, -0.12f);
-                parts.Box("Roof", new Vector3(0, 1.575f, -0.22f), new Vector3(1.44f, 0.05f, 1.52f), paint);
-                parts.Box("Sign", new Vector3(0, 1.72f, -0.2f), new Vector3(0.72f, 0.2f, 0.3f), SignLight.Value);
-                for (int i = 0; i < 8; i++)
-                {
-                    // A band of checks along each flank.
-                    float z = -1.75f + (i * 0.5f);
-                    parts.Box("CheckL" + i, new Vector3(0.895f, 0.74f, z), new Vector3(0.02f, 0.12f, 0.25f), Trim.Value);
-                    parts.Box("CheckR" + i, new Vector3(-0.895f, 0.74f, z + 0.25f), new Vector3(0.02f, 0.12f, 0.25f), Trim.Value);
-                }
-
-                parts.Lights(h, 0.8f, 2.275f, -2.275f, 0.6f);
-                parts.Bumpers(h, 0.42f, 2.3f, -2.3f, 1.8f);
-                break;
-
-            case VehicleStyle.Sedan:
-                look.BodyPanel = parts.Box("BodyShell", new Vector3(0, 0.63f, 0), new Vector3(1.76f, 0.7f, 4.45f), paint);
-                parts.Glasshouse("Cabin", 0.98f, -0.15f, new Vector2(1.64f, 2.45f), new Vector2(1.4f, 1.45f), 0.54f, -0.1f);
-                parts.Box("Roof", new Vector3(0, 1.545f, -0.25f), new Vector3(1.42f, 0.05f, 1.47f), paint);
-                parts.Box("TrunkLip", new Vector3(0, 1.0f, -2.12f), new Vector3(1.6f, 0.04f, 0.14f), Trim.Value);
-                parts.Lights(h, 0.8f, 2.225f, -2.225f, 0.6f);
-                parts.Bumpers(h, 0.42f, 2.25f, -2.25f, 1.78f);
-                break;
-
-            case VehicleStyle.Pickup:
-                look.BodyPanel = parts.Box("BodyShell", new Vector3(0, 0.76f, 0), new Vector3(1.86f, 0.78f, 5.0f), paint);
-                parts.Glasshouse("Cabin", 1.15f, 0.75f, new Vector2(1.76f, 1.75f), new Vector2(1.6f, 1.25f), 0.66f, -0.12f);
-                parts.Box("Roof", new Vector3(0, 1.835f, 0.63f), new Vector3(1.62f, 0.05f, 1.27f), paint);
-                parts.Box("BedFloor", new Vector3(0, 1.16f, -1.42f), new Vector3(1.66f, 0.04f, 2.1f), Trim.Value);
-                parts.Box("BedLeft", new Vector3(0.88f, 1.33f, -1.42f), new Vector3(0.1f, 0.36f, 2.14f), paint);
-                parts.Box("BedRight", new Vector3(-0.88f, 1.33f, -1.42f), new Vector3(0.1f, 0.36f, 2.14f), paint);
-                parts.Box("Tailgate", new Vector3(0, 1.33f, -2.45f), new Vector3(1.86f, 0.36f, 0.1f), paint);
-                parts.Box("Grille", new Vector3(0, 0.86f, 2.51f), new Vector3(1.3f, 0.34f, 0.04f), Chrome.Value);
-                parts.Lights(h, 0.98f, 2.51f, -2.51f, 0.7f);
-                parts.Bumpers(h, 0.5f, 2.55f, -2.55f, 1.9f, Chrome.Value);
-                break;
-
-            case VehicleStyle.Suv:
-                look.BodyPanel = parts.Box("BodyShell", new Vector3(0, 0.79f, 0), new Vector3(1.9f, 0.86f, 4.7f), paint);
-                parts.Glasshouse("Cabin", 1.22f, -0.3f, new Vector2(1.8f, 3.5f), new Vector2(1.66f, 3.0f), 0.66f, -0.12f);
-                parts.Box("Roof", new Vector3(0, 1.905f, -0.42f), new Vector3(1.68f, 0.05f, 3.02f), paint);
-                parts.Box("RailLeft", new Vector3(0.7f, 1.97f, -0.42f), new Vector3(0.05f, 0.07f, 2.6f), Chrome.Value);
-                parts.Box("RailRight", new Vector3(-0.7f, 1.97f, -0.42f), new Vector3(0.05f, 0.07f, 2.6f), Chrome.Value);
-                parts.Add("Spare", VehicleMeshes.Wheel, Tyre.Value, new Vector3(0, 1.0f, -2.47f),
-                    new Vector3(0.24f, 0.7f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-                parts.Lights(h, 1.0f, 2.36f, -2.36f, 0.68f);
-                parts.Bumpers(h, 0.5f, 2.4f, -2.4f, 1.94f);
-                break;
-
-            default:
-                look.BodyPanel = parts.Box("BodyShell", new Vector3(0, 0.47f, 0.05f), new Vector3(1.82f, 0.5f, 4.3f), paint);
-                parts.Box("Hood", new Vector3(0, 0.735f, 1.15f), new Vector3(1.7f, 0.03f, 1.6f), paint);
-                parts.Glasshouse("Cabin", 0.72f, -0.45f, new Vector2(1.62f, 1.95f), new Vector2(1.22f, 0.95f), 0.42f, -0.3f);
-                parts.Box("Roof", new Vector3(0, 1.155f, -0.75f), new Vector3(1.24f, 0.04f, 0.97f), paint);
-                parts.Box("Wing", new Vector3(0, 0.98f, -1.95f), new Vector3(1.66f, 0.05f, 0.32f), Trim.Value);
-                parts.Box("WingPostL", new Vector3(0.6f, 0.84f, -1.95f), new Vector3(0.06f, 0.24f, 0.1f), Trim.Value);
-                parts.Box("WingPostR", new Vector3(-0.6f, 0.84f, -1.95f), new Vector3(0.06f, 0.24f, 0.1f), Trim.Value);
-                parts.Box("Stripe", new Vector3(0, 0.752f, 1.15f), new Vector3(0.3f, 0.01f, 1.6f), Chrome.Value);
-                parts.Lights(h, 0.58f, 2.2f, -2.1f, 0.62f);
-                parts.Bumpers(h, 0.32f, 2.22f, -2.12f, 1.84f);
-                break;
-        }
 
         for (int i = 0; i < wheels.Length && i < 4; i++)
         {
-            parts.Wheel(wheels[i], (WheelPosition)i, h);
+            var tyre = runtime.Create("Tyre", wheels[i]);
+            tyre.Transform.LocalScale = new Vector3(h.WheelWidth, 2f * h.WheelRadius, 2f * h.WheelRadius);
+            tyre.AddComponent<MeshRenderer>(m =>
+            {
+                m.Mesh = VehicleMeshes.Wheel;
+                m.Material = Wheels.Value;
+            });
         }
 
         return look;
+    }
+
+    private static MeshRenderer Renderer(Runtime runtime, Entity parent, string name, Mesh mesh, Material material)
+    {
+        var e = runtime.Create(name, parent);
+        return e.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+    }
+
+    private static StyleMeshes MeshesFor(VehicleDefinition def)
+    {
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(def.Style, out var meshes))
+            {
+                meshes = Shape(def.Style, def.Handling);
+                Meshes[def.Style] = meshes;
+            }
+
+            return meshes;
+        }
     }
 
     private static Texture PaintFor(VehicleDefinition def)
@@ -129,11 +92,11 @@ public static class VehicleModels
         {
             if (!Paints.TryGetValue(def, out var texture))
             {
-                // A little darker towards the sills: reads as a curved panel on a flat box.
+                // A little darker towards the sills: reads as a curved panel on flat faces.
                 texture = new Texture(4, 16, null, def.Name + " paint");
                 for (int y = 0; y < 16; y++)
                 {
-                    var shade = def.Paint * (1.08f - (y * 0.018f));
+                    var shade = def.Paint * (1.08f - (y * 0.016f));
                     for (int x = 0; x < 4; x++)
                     {
                         texture.SetPixel(x, y, shade with { A = 1f });
@@ -147,97 +110,136 @@ public static class VehicleModels
         }
     }
 
-    private static Mesh GlasshouseMesh(string key, Vector2 bottom, Vector2 top, float height, float shift)
+    /// <summary>The four meshes of one body style. Sizes in metres, the ground at y = 0, +Z forward, +X the car's left.</summary>
+    private static StyleMeshes Shape(VehicleStyle style, VehicleHandling h)
     {
-        lock (Glasshouses)
+        var s = new ShapeKit(style.ToString());
+        float r = h.WheelRadius;
+        switch (style)
         {
-            if (!Glasshouses.TryGetValue(key, out var mesh))
-            {
-                mesh = VehicleMeshes.BuildTaperedBox(key, bottom, top, height, shift);
-                Glasshouses[key] = mesh;
-            }
+            case VehicleStyle.Hatchback:
+                s.Panel(new Vector3(0, 0.66f, 0), new Vector3(1.66f, 0.64f, 3.75f), 0.12f);
+                s.Glass(0.97f, -0.3f, new Vector2(1.56f, 2.3f), new Vector2(1.34f, 1.5f), 0.54f, -0.22f);
+                s.Panel(new Vector3(0, 1.53f, -0.52f), new Vector3(1.38f, 0.08f, 1.56f), 0.04f);
+                s.Sills(1.66f, r, 3.1f);
+                s.Face(1.875f, -1.875f, 0.78f, 0.56f, 0.4f, 1.7f);
+                break;
 
-            return mesh;
+            case VehicleStyle.Taxi:
+                s.Panel(new Vector3(0, 0.68f, 0), new Vector3(1.78f, 0.64f, 4.55f), 0.12f);
+                s.Glass(1.0f, -0.12f, new Vector2(1.68f, 2.45f), new Vector2(1.44f, 1.5f), 0.54f, -0.12f);
+                s.Panel(new Vector3(0, 1.56f, -0.24f), new Vector3(1.46f, 0.08f, 1.52f), 0.04f);
+                s.Trim(new Vector3(0, 1.7f, -0.22f), new Vector3(0.74f, 0.2f, 0.3f), SignColor);
+                for (int i = 0; i < 9; i++)
+                {
+                    // A band of checks along each flank.
+                    float z = -2.0f + (i * 0.5f);
+                    s.Trim(new Vector3(0.895f, 0.8f, z), new Vector3(0.02f, 0.12f, 0.25f), TrimColor);
+                    s.Trim(new Vector3(-0.895f, 0.8f, z + 0.25f), new Vector3(0.02f, 0.12f, 0.25f), TrimColor);
+                }
+
+                s.Sills(1.78f, r, 3.6f);
+                s.Face(2.275f, -2.275f, 0.82f, 0.6f, 0.42f, 1.8f);
+                break;
+
+            case VehicleStyle.Sedan:
+                s.Panel(new Vector3(0, 0.67f, 0), new Vector3(1.76f, 0.62f, 4.45f), 0.14f);
+                s.Glass(0.98f, -0.15f, new Vector2(1.64f, 2.4f), new Vector2(1.4f, 1.42f), 0.52f, -0.1f);
+                s.Panel(new Vector3(0, 1.53f, -0.25f), new Vector3(1.44f, 0.08f, 1.46f), 0.04f);
+                s.Trim(new Vector3(0, 0.99f, -2.14f), new Vector3(1.56f, 0.04f, 0.12f), TrimColor);
+                s.Sills(1.76f, r, 3.6f);
+                s.Face(2.225f, -2.225f, 0.82f, 0.6f, 0.42f, 1.78f);
+                break;
+
+            case VehicleStyle.Pickup:
+                s.Panel(new Vector3(0, 0.82f, 0), new Vector3(1.86f, 0.7f, 5.0f), 0.1f);
+                s.Glass(1.17f, 0.75f, new Vector2(1.76f, 1.7f), new Vector2(1.6f, 1.22f), 0.64f, -0.12f);
+                s.Panel(new Vector3(0, 1.83f, 0.63f), new Vector3(1.64f, 0.08f, 1.28f), 0.04f);
+                s.Trim(new Vector3(0, 1.18f, -1.42f), new Vector3(1.66f, 0.04f, 2.1f), TrimColor);
+                s.Panel(new Vector3(0.88f, 1.35f, -1.42f), new Vector3(0.1f, 0.36f, 2.14f), 0.03f);
+                s.Panel(new Vector3(-0.88f, 1.35f, -1.42f), new Vector3(0.1f, 0.36f, 2.14f), 0.03f);
+                s.Panel(new Vector3(0, 1.35f, -2.45f), new Vector3(1.86f, 0.36f, 0.1f), 0.03f);
+                s.Trim(new Vector3(0, 0.9f, 2.51f), new Vector3(1.3f, 0.34f, 0.04f), ChromeColor);
+                s.Sills(1.86f, r, 4.2f);
+                s.Face(2.51f, -2.51f, 1.0f, 0.72f, 0.5f, 1.92f, ChromeColor);
+                break;
+
+            case VehicleStyle.Suv:
+                s.Panel(new Vector3(0, 0.83f, 0), new Vector3(1.9f, 0.78f, 4.7f), 0.14f);
+                s.Glass(1.22f, -0.3f, new Vector2(1.8f, 3.5f), new Vector2(1.66f, 3.0f), 0.64f, -0.12f);
+                s.Panel(new Vector3(0, 1.9f, -0.42f), new Vector3(1.7f, 0.08f, 3.04f), 0.04f);
+                s.Trim(new Vector3(0.7f, 1.98f, -0.42f), new Vector3(0.05f, 0.07f, 2.6f), ChromeColor);
+                s.Trim(new Vector3(-0.7f, 1.98f, -0.42f), new Vector3(0.05f, 0.07f, 2.6f), ChromeColor);
+                s.Add(VehicleMeshes.Wheel, new Vector3(0, 1.02f, -2.47f), new Vector3(0.24f, 0.7f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+                s.Sills(1.9f, r, 3.9f);
+                s.Face(2.36f, -2.36f, 1.02f, 0.68f, 0.5f, 1.96f);
+                break;
+
+            default:
+                s.Panel(new Vector3(0, 0.5f, 0.05f), new Vector3(1.82f, 0.48f, 4.3f), 0.14f);
+                s.Glass(0.74f, -0.45f, new Vector2(1.6f, 1.9f), new Vector2(1.2f, 0.95f), 0.4f, -0.3f);
+                s.Panel(new Vector3(0, 1.16f, -0.75f), new Vector3(1.24f, 0.06f, 0.97f), 0.03f);
+                s.Trim(new Vector3(0, 0.745f, 1.2f), new Vector3(0.34f, 0.01f, 1.7f), ChromeColor);
+                s.Trim(new Vector3(0, 1.0f, -1.98f), new Vector3(1.7f, 0.05f, 0.34f), TrimColor);
+                s.Trim(new Vector3(0.6f, 0.86f, -1.98f), new Vector3(0.06f, 0.24f, 0.1f), TrimColor);
+                s.Trim(new Vector3(-0.6f, 0.86f, -1.98f), new Vector3(0.06f, 0.24f, 0.1f), TrimColor);
+                s.Sills(1.82f, r, 3.4f);
+                s.Face(2.2f, -2.1f, 0.6f, 0.62f, 0.34f, 1.86f);
+                break;
         }
+
+        return s.Build();
     }
 
-    /// <summary>Adds the parts of one model under its root.</summary>
-    private readonly struct Parts(Runtime runtime, Entity root, Material paint)
+    private sealed record StyleMeshes(Mesh Paint, Mesh Details, Mesh HeadLights, Mesh TailLights);
+
+    /// <summary>Collects one style's parts into its four meshes.</summary>
+    private sealed class ShapeKit(string name)
     {
-        public Entity Box(string name, Vector3 center, Vector3 size, Material material) =>
-            Add(name, MeshLibrary.Box, material, center, size, Quaternion.Identity);
+        private readonly MeshBuilder _paint = new();
+        private readonly MeshBuilder _details = new();
+        private readonly MeshBuilder _head = new();
+        private readonly MeshBuilder _tail = new();
 
-        public Entity Add(string name, Mesh mesh, Material material, Vector3 center, Vector3 scale, Quaternion rotation)
+        /// <summary>A painted panel with rounded edges.</summary>
+        public void Panel(Vector3 center, Vector3 size, float round) => _paint.AddRoundedBox(center, size, round, Color.White);
+
+        /// <summary>A glasshouse narrowing to the roof, standing on <paramref name="baseY"/>.</summary>
+        public void Glass(float baseY, float centerZ, Vector2 bottom, Vector2 top, float height, float shift)
         {
-            var e = runtime.Create(name, root);
-            e.Transform.LocalPosition = center;
-            e.Transform.LocalRotation = rotation;
-            e.Transform.LocalScale = scale;
-            e.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = mesh;
-                r.Material = material;
-            });
-            return e;
+            var mesh = VehicleMeshes.BuildTaperedBox(name + " glass", bottom, top, height, shift);
+            _details.Add(mesh, Matrix4x4.CreateTranslation(0, baseY, centerZ), GlassColor);
         }
 
-        public void Glasshouse(string name, float baseY, float centerZ, Vector2 bottom, Vector2 top, float height, float shift)
-        {
-            var key = FormattableString.Invariant($"glasshouse {bottom.X:F2}x{bottom.Y:F2} {top.X:F2}x{top.Y:F2} {height:F2} {shift:F2}");
-            Add(name, GlasshouseMesh(key, bottom, top, height, shift), Glass.Value, new Vector3(0, baseY, centerZ), Vector3.One, Quaternion.Identity);
+        /// <summary>An unpainted part in its own colour.</summary>
+        public void Trim(Vector3 center, Vector3 size, Color color) => _details.AddBox(center, size, color);
 
-            // Pillars in the paint colour at the four corners keep the glass from reading as one dark block.
-            float half = bottom.X / 2f;
-            float topHalf = top.X / 2f;
-            float lean = (half - topHalf) * 0.5f;
+        /// <summary>A mesh placed among the unpainted parts (a spare wheel).</summary>
+        public void Add(Mesh mesh, Vector3 center, Vector3 scale, Quaternion rotation) =>
+            _details.Add(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center), Color.White);
+
+        /// <summary>Dark sills between the wheels, so the body reads as sitting on them.</summary>
+        public void Sills(float width, float wheelRadius, float length) =>
+            _details.AddBox(new Vector3(0, wheelRadius + 0.04f, 0), new Vector3(width - 0.04f, 0.14f, length - (wheelRadius * 2.4f)), TrimColor);
+
+        /// <summary>Lights and bumpers front and back.</summary>
+        public void Face(float frontZ, float rearZ, float lightY, float lightX, float bumperY, float bumperWidth, Color? bumper = null)
+        {
             foreach (float side in new[] { 1f, -1f })
             {
-                Add(name + (side > 0 ? "PillarFL" : "PillarFR"), MeshLibrary.Box, paint,
-                    new Vector3(side * (half - lean - 0.01f), baseY + (height / 2f), centerZ + (bottom.Y / 2f) - ((bottom.Y - top.Y) / 4f) + (shift / 2f)),
-                    new Vector3(0.07f, height, 0.08f), Quaternion.Identity);
-                Add(name + (side > 0 ? "PillarBL" : "PillarBR"), MeshLibrary.Box, paint,
-                    new Vector3(side * (half - lean - 0.01f), baseY + (height / 2f), centerZ - (bottom.Y / 2f) + ((bottom.Y - top.Y) / 4f) + (shift / 2f)),
-                    new Vector3(0.07f, height, 0.1f), Quaternion.Identity);
+                _head.AddRoundedBox(new Vector3(side * lightX, lightY, frontZ), new Vector3(0.36f, 0.13f, 0.05f), 0.02f, Color.White);
+                _tail.AddRoundedBox(new Vector3(side * lightX, lightY, rearZ), new Vector3(0.32f, 0.13f, 0.05f), 0.02f, Color.White);
             }
+
+            var c = bumper ?? TrimColor;
+            _details.AddRoundedBox(new Vector3(0, bumperY, frontZ + 0.02f), new Vector3(bumperWidth, 0.2f, 0.16f), 0.05f, c);
+            _details.AddRoundedBox(new Vector3(0, bumperY, rearZ - 0.02f), new Vector3(bumperWidth, 0.2f, 0.16f), 0.05f, c);
         }
 
-        public void Lights(VehicleHandling h, float y, float frontZ, float rearZ, float x)
-        {
-            _ = h;
-            foreach (float side in new[] { 1f, -1f })
-            {
-                Box(side > 0 ? "HeadLightL" : "HeadLightR", new Vector3(side * x, y, frontZ), new Vector3(0.34f, 0.12f, 0.04f), HeadLight.Value);
-                Box(side > 0 ? "TailLightL" : "TailLightR", new Vector3(side * x, y, rearZ), new Vector3(0.3f, 0.12f, 0.04f), TailLight.Value);
-            }
-        }
-
-        public void Bumpers(VehicleHandling h, float y, float frontZ, float rearZ, float width, Material? material = null)
-        {
-            _ = h;
-            Box("BumperFront", new Vector3(0, y, frontZ), new Vector3(width, 0.2f, 0.12f), material ?? Trim.Value);
-            Box("BumperRear", new Vector3(0, y, rearZ), new Vector3(width, 0.2f, 0.12f), material ?? Trim.Value);
-        }
-
-        public void Wheel(Entity pivot, WheelPosition position, VehicleHandling h)
-        {
-            float r = h.WheelRadius;
-            float w = h.WheelWidth;
-            float outward = position is WheelPosition.FrontLeft or WheelPosition.RearLeft ? 1f : -1f;
-            var tyre = runtime.Create("Tyre", pivot);
-            tyre.Transform.LocalScale = new Vector3(w, 2f * r, 2f * r);
-            tyre.AddComponent<MeshRenderer>(m =>
-            {
-                m.Mesh = VehicleMeshes.Wheel;
-                m.Material = Tyre.Value;
-            });
-            var rim = runtime.Create("Rim", pivot);
-            rim.Transform.LocalPosition = new Vector3(outward * w * 0.32f, 0, 0);
-            rim.Transform.LocalScale = new Vector3(w * 0.4f, 1.25f * r, 1.25f * r);
-            rim.AddComponent<MeshRenderer>(m =>
-            {
-                m.Mesh = VehicleMeshes.Wheel;
-                m.Material = Rim.Value;
-            });
-        }
+        public StyleMeshes Build() => new(
+            _paint.Build(name + " paint"),
+            _details.Build(name + " details"),
+            _head.Build(name + " headlights"),
+            _tail.Build(name + " taillights"));
     }
 }

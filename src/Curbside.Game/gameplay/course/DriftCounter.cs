@@ -17,6 +17,7 @@ public class DriftCounter : Component
     private Playercontroller? _playercontroller;
     private UIManager? _uimanager;
     private bool _smoking;
+    private float _resetLeft;
 
     /// <summary>A reset of the counter is scheduled.</summary>
     public bool ResetPending { get; private set; }
@@ -52,7 +53,7 @@ public class DriftCounter : Component
         if (!drifting && !ResetPending)
         {
             controller.DriftState = false;
-            Invoke(nameof(ResetCount), ResetDelay);
+            _resetLeft = ResetDelay;
             ResetPending = true;
             _uimanager?.driftposition?.SetActive(false);
         }
@@ -83,6 +84,20 @@ public class DriftCounter : Component
         if (_controller is not null)
         {
             _controller.DriftChecked -= OnDriftStep;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        // The reset runs 2 s of game time after it was scheduled, like a delayed call, without one's upkeep
+        // every two seconds of a drive.
+        if (ResetPending)
+        {
+            _resetLeft -= Time.DeltaTime;
+            if (_resetLeft <= 0f)
+            {
+                ResetCount();
+            }
         }
     }
 

@@ -182,6 +182,13 @@ public class Playercontroller : Component
         var obj = other.Entity;
         var currlevel = levelmanger?.currlevel;
 
+        // Checkpoints, goals and the finish switch themselves off when taken; a report queued in the same step
+        // (a second collider of the car) must not take them again.
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
         switch (obj.Name)
         {
             case "Point1":
