@@ -44,6 +44,7 @@ public static partial class MainMenuScene
             : Node(root, "Card", Center, Vector2.Zero, size);
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, -70f));
+        root.AddComponent<FocusOnShow>();
         return (root, card);
     }
 

@@ -151,6 +151,7 @@ public static partial class MainMenuScene
     {
         var panel = Fill(m.Canvas, "MainMenuPanel");
         m.MainPanel = panel;
+        panel.AddComponent<FocusOnShow>();
         panel.AddComponent<BackAction>(b => b.OnBack = () =>
         {
             m.Ui.ExitBtnClicked();
