@@ -1,0 +1,43 @@
+using System.Numerics;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Game.scenes;
+
+namespace Curbside.Engine.Tests.UI;
+
+public class UiAllocationTests
+{
+    [Fact]
+    public void Layout_pointer_routing_and_focus_allocate_nothing_per_frame_once_warm()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        host.Load(UiShowcaseScene.Name);
+        var input = host.Runtime.Input;
+
+        void Frame(int i)
+        {
+            // The pointer sweeps over the widgets, presses now and then; focus moves with the arrows.
+            float x = 100 + (i * 7 % 1100);
+            input.SetMouse(new Vector2(x, 200 + (i * 3 % 400)), i % 20 < 3);
+            input.SetKey(Key.Right, i % 30 == 0);
+            host.RunFrames(1);
+        }
+
+        for (int i = 0; i < 240; i++)
+        {
+            Frame(i);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 240; i < 480; i++)
+        {
+            Frame(i);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames");
+        Assert.NotEmpty(host.Runtime.Ui.DrawList);
+    }
+}
