@@ -26,12 +26,10 @@ internal static unsafe class BareRaylibShowcase
     private const int ShadowMapSize = 2048;
     private const int ShadowSlot = 7;
 
-    public static void Run(int warmup, int measured, int width, int height)
+    /// <summary>Works everything out and uploads it (the window must be open); returns the drawing of one frame.</summary>
+    public static Action Prepare(int width, int height)
     {
         var snapshot = Snapshot.Take(width, height);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(width, height, "Curbside bare raylib");
         var log = new Log { Console = false };
         var lit = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Lit(true).Vertex, ShaderSources.Lit(true).Fragment);
         var depth = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.Depth(true).Vertex, ShaderSources.Depth(true).Fragment);
@@ -71,10 +69,7 @@ internal static unsafe class BareRaylibShowcase
         var view = Matrix4x4.Transpose(s.View);
         var lightVP = Matrix4x4.Transpose(s.LightViewProj);
         var invSky = Matrix4x4.Transpose(s.InvViewRotProj);
-        var samples = new List<double>(measured);
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        for (int frame = 0; frame < warmup + measured && !Raylib_cs.Raylib.WindowShouldClose(); frame++)
+        return () =>
         {
             Raylib_cs.Raylib.BeginDrawing();
 
@@ -175,18 +170,7 @@ internal static unsafe class BareRaylibShowcase
             Rlgl.EnableDepthMask();
             Raylib_cs.Raylib.EndMode3D();
             Raylib_cs.Raylib.EndDrawing();
-
-            double now = clock.Elapsed.TotalMilliseconds;
-            if (frame >= warmup)
-            {
-                samples.Add(now - last);
-            }
-
-            last = now;
-        }
-
-        Raylib_cs.Raylib.CloseWindow();
-        Console.WriteLine($"bare_median_frame_ms={Stats.Median(samples):F3} draws={opaque.Length + transparent.Length} shadow_draws={casters.Length} particles={s.Particles.Sum(p => p.Quads.Length)}");
+        };
 
         void DrawAll((Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 World, bool Visible, bool Caster)[] list)
         {

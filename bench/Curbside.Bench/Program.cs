@@ -14,7 +14,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["render-engine"] = RenderBench.Engine,
-    ["render-bare"] = RenderBench.Bare,
+    ["render-side-by-side"] = RenderBench.SideBySide,
 };
 
 if (args.Length > 0 && children.TryGetValue(args[0], out var child))

@@ -3,25 +3,27 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib;
+using Curbside.Engine.Raylib.Rendering;
 using Curbside.Game;
 using Curbside.Game.scenes;
 
 namespace Curbside.Bench;
 
 /// <summary>
-/// The showcase in the real window host against the same draw calls from a bare raylib program, side by side
-/// under the same display (run it under xvfb-run), and the time from process start to the first drawn frame.
-/// Each measurement runs in its own process, alternating, so neither side warms the other's caches.
+/// The showcase drawn by the engine against the same draw calls from a bare raylib program, side by side in one
+/// window (run it under xvfb-run); the window host on its own for the allocation per frame; and the time from
+/// process start to the first drawn frame.
 /// </summary>
 internal static partial class RenderBench
 {
     private const int Warmup = 90;
     private const int Measured = 240;
-    private const int Rounds = 5;
+    private const int Turns = 16;
+    private const int FramesPerTurn = 40;
     private const int Width = 1280;
     private const int Height = 720;
 
-    /// <summary>Runs both sides <see cref="Rounds"/> times each and the start-up probe, then prints medians.</summary>
+    /// <summary>Runs the side-by-side comparison, the window host on its own, and the start-up probe; prints medians.</summary>
     public static void Run()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
@@ -30,35 +32,8 @@ internal static partial class RenderBench
             return;
         }
 
-        var engine = new List<double>();
-        var bare = new List<double>();
-        var ratios = new List<double>();
-        var alloc = new List<double>();
-        var renderAlloc = new List<double>();
-        string engineDetail = "";
-        string bareDetail = "";
-        for (int round = 0; round < Rounds; round++)
-        {
-            var e = RunChild("render-engine");
-            engine.Add(Value(e, "engine_median_frame_ms"));
-            alloc.Add(Value(e, "frame_alloc_bytes"));
-            renderAlloc.Add(Value(e, "render_alloc_bytes"));
-            engineDetail = e.Trim();
-            var b = RunChild("render-bare");
-            bare.Add(Value(b, "bare_median_frame_ms"));
-            bareDetail = b.Trim();
-
-            // Each pair runs back to back, so a busy machine slows both sides of it alike.
-            ratios.Add(bare[^1] / engine[^1] * 100);
-        }
-
-        double em = Stats.Median(engine);
-        double bm = Stats.Median(bare);
-        Console.WriteLine(engineDetail);
-        Console.WriteLine(bareDetail);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"showcase_frame_ms={em:F3} bare_frame_ms={bm:F3} speed_vs_bare={bm / em * 100:F1}% pairwise_median={Stats.Median(ratios):F1}% (target >= 90%) frame_alloc_bytes={Stats.Median(alloc):F0} render_alloc_bytes={Stats.Median(renderAlloc):F0} (target 0)"));
-
+        Console.WriteLine(RunChild("render-side-by-side").Trim());
+        Console.WriteLine(RunChild("render-engine").Trim());
         var startups = new List<double>();
         for (int i = 0; i < 5; i++)
         {
@@ -66,6 +41,66 @@ internal static partial class RenderBench
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_to_first_frame_ms={Stats.Median(startups):F0} (target < 1500) samples={string.Join(' ', startups)}"));
+    }
+
+    /// <summary>
+    /// One window, two programs taking turns every <see cref="FramesPerTurn"/> frames: the engine (input, tick, the
+    /// 3D renderer and the UI pass, as the window host runs them) and the bare raylib showcase. Turns this short see
+    /// the same load from the rest of the machine, which separate runs do not.
+    /// </summary>
+    public static void SideBySide()
+    {
+        Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(Width, Height, "Curbside side by side");
+        var bare = BareRaylibShowcase.Prepare(Width, Height);
+        using var runtime = EngineBootstrap.Create(new HostOptions { InMemoryStore = true, ConsoleLog = false }, null, headless: false);
+        GameSetup.Register(runtime, new LaunchOptions { Scene = ShowcaseScene.Name });
+        runtime.Scenes.LoadNow(ShowcaseScene.Name);
+        var renderer = new SceneRenderer(runtime.Log);
+        var input = new RaylibInput();
+        void Engine()
+        {
+            input.Update(runtime.Input);
+            runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, WindowHost.MaxFrameSeconds));
+            Raylib_cs.Raylib.BeginDrawing();
+            renderer.Draw(runtime, Width, Height);
+            UiRenderer.Draw(runtime, Width, Height);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+
+        var engineTimes = new List<double>();
+        var bareTimes = new List<double>();
+        var ratios = new List<double>();
+        Turn(Engine, Warmup, null);
+        Turn(bare, Warmup, null);
+        for (int t = 0; t < Turns; t++)
+        {
+            var e = new List<double>();
+            var b = new List<double>();
+            if (t % 2 == 0)
+            {
+                Turn(Engine, FramesPerTurn, e);
+                Turn(bare, FramesPerTurn, b);
+            }
+            else
+            {
+                Turn(bare, FramesPerTurn, b);
+                Turn(Engine, FramesPerTurn, e);
+            }
+
+            engineTimes.AddRange(e);
+            bareTimes.AddRange(b);
+            ratios.Add(Stats.Median(b) / Stats.Median(e) * 100);
+        }
+
+        var stats = renderer.Stats;
+        renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        double em = Stats.Median(engineTimes);
+        double bm = Stats.Median(bareTimes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"side_by_side engine_frame_ms={em:F3} bare_frame_ms={bm:F3} speed_vs_bare={bm / em * 100:F1}% turn_median={Stats.Median(ratios):F1}% (target >= 90%) draws={stats.DrawCalls} shadow_draws={stats.ShadowDrawCalls} particles={stats.Particles} turns={Turns}x{FramesPerTurn}"));
     }
 
     /// <summary>The window host drawing the showcase without vsync; prints the median frame time and allocations.</summary>
@@ -109,8 +144,23 @@ internal static partial class RenderBench
             $"engine_median_frame_ms={Stats.Median(samples):F3} draws={draws} shadow_draws={shadowDraws} particles={particles} frame_alloc_bytes={Stats.Median(frameAlloc):F0} frame_alloc_max={frameAlloc.Max():F0} render_alloc_bytes={Stats.Median(renderAlloc):F0} render_alloc_max={renderAlloc.Max():F0}"));
     }
 
-    /// <summary>The bare raylib side.</summary>
-    public static void Bare() => BareRaylibShowcase.Run(Warmup, Measured, Width, Height);
+    private static void Turn(Action frame, int frames, List<double>? into)
+    {
+        // The first frames of a turn pay for the switch; they are not counted.
+        for (int i = 0; i < 3; i++)
+        {
+            frame();
+        }
+
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            frame();
+            long now = Stopwatch.GetTimestamp();
+            into?.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+    }
 
     private static double StartupMs()
     {

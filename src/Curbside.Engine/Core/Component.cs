@@ -80,6 +80,21 @@ public abstract class Component
 
     internal int RunningRoutines { get; set; }
 
+    private Dictionary<string, Action>? _delegates;
+
+    /// <summary>The bound delegate of a method called later, made once per name so repeated calls allocate nothing.</summary>
+    internal Action DelegateFor(string name, System.Reflection.MethodInfo method)
+    {
+        _delegates ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_delegates.TryGetValue(name, out var action))
+        {
+            action = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+            _delegates[name] = action;
+        }
+
+        return action;
+    }
+
     /// <summary>Null-safe liveness test.</summary>
     public static bool Alive(Component? component) => component is not null && component.IsAlive;
 

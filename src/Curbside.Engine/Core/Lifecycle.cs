@@ -11,6 +11,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _batchQueue = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startRunning = new();
+    private readonly Stack<List<Component>> _listPool = new();
     private int _batchDepth;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
@@ -54,9 +55,27 @@ internal sealed class Lifecycle
 
         if (component.Entity.ActiveInHierarchy)
         {
-            var one = new List<Component>(1) { component };
-            Activate(one);
+            var one = RentList();
+            one.Add(component);
+            try
+            {
+                Activate(one);
+            }
+            finally
+            {
+                ReturnList(one);
+            }
         }
+    }
+
+    // Switching things on and off happens mid-game (checkpoints, notices, screens): reuse the scratch lists.
+    // Callbacks may switch other things re-entrantly, so each call rents its own.
+    private List<Component> RentList() => _listPool.Count > 0 ? _listPool.Pop() : new List<Component>();
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Push(list);
     }
 
     public void EnabledChanged(Component component)
@@ -85,8 +104,21 @@ internal sealed class Lifecycle
     public void RefreshActive(Entity root)
     {
         bool parentActive = root.Parent is null || root.Parent.ActiveInHierarchy;
-        var turnedOn = new List<Component>();
-        var turnedOff = new List<Component>();
+        var turnedOn = RentList();
+        var turnedOff = RentList();
+        try
+        {
+            RefreshActive(root, parentActive, turnedOn, turnedOff);
+        }
+        finally
+        {
+            ReturnList(turnedOn);
+            ReturnList(turnedOff);
+        }
+    }
+
+    private void RefreshActive(Entity root, bool parentActive, List<Component> turnedOn, List<Component> turnedOff)
+    {
         Walk(root, parentActive, turnedOn, turnedOff);
 
         foreach (var c in turnedOff)

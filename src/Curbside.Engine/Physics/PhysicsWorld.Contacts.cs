@@ -15,11 +15,12 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Component, Collider> ExitCall = static (c, o) => c.OnTriggerExit(o);
     private static readonly Action<Component, Collision> CollisionCall = static (c, o) => c.OnCollisionEnter(o);
 
-    private readonly Dictionary<PairKey, TriggerPair> _triggerPairs = new();
+    // Sized for a busy course up front so the first passes through triggers do not grow them mid-run.
+    private readonly Dictionary<PairKey, TriggerPair> _triggerPairs = new(256);
     /// <summary>Steps two colliders must stay apart before touching again counts as a new touch.</summary>
     private const int ContactGraceSteps = 10;
 
-    private readonly Dictionary<PairKey, ContactState> _contactCounts = new();
+    private readonly Dictionary<PairKey, ContactState> _contactCounts = new(256);
     private readonly List<TriggerEvent> _events = new();
     private readonly List<CollisionEvent> _collisionEvents = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();

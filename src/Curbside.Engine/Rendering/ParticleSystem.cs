@@ -188,6 +188,8 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnEnable()
     {
+        // Made here, at scene load, rather than at the first burst in the middle of play.
+        EnsurePool();
         Runtime.Rendering.ParticleSystems.Add(this);
         if (PlayOnStart)
         {

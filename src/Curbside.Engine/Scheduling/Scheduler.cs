@@ -57,7 +57,7 @@ public sealed class Scheduler
         var call = _free.Count > 0 ? _free.Pop() : new DelayedCall();
         call.Owner = owner;
         call.Name = methodName;
-        call.Target = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        call.Target = owner.DelegateFor(methodName, method);
         call.Due = _runtime.Clock.Time + Math.Max(0f, float.IsFinite(delay) ? delay : 0f);
         call.Repeat = repeat;
         call.Sequence = ++_sequence;

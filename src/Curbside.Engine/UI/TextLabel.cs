@@ -95,9 +95,13 @@ public sealed class TextLabel : UiGraphic
             return;
         }
 
-        Text = value.ToString(CultureInfo.InvariantCulture);
+        Text = value is >= 0 and < SmallNumbers ? NumberTexts[value] : value.ToString(CultureInfo.InvariantCulture);
         _lastNumber = value;
     }
+
+    // Timers and counters tick every second; their texts are made once and shared.
+    private const int SmallNumbers = 1000;
+    private static readonly string[] NumberTexts = Enumerable.Range(0, SmallNumbers).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>Lays the text out for a box (UI units) if anything changed since the last time.</summary>
     public void EnsureLayout(float width, float height, ITextMeasurer measurer)

@@ -100,6 +100,9 @@ public sealed class LevelManager : Component
         var car = CarsList[CarIndex];
         car.SetActive(true);
         ActiveCar = car;
+
+        // The player drives the paint they bought and picked in the garage.
+        menus.VehiclePaint.ApplySelected(Runtime.Prefs, car);
         if (currlevel?.vehiclePos is { } marker)
         {
             car.Transform.LocalPosition = marker.LocalPosition;

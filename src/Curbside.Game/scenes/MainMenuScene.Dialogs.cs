@@ -16,9 +16,10 @@ public static partial class MainMenuScene
     private const float BarWidth = 440f;
 
     /// <summary>A full-screen scrim that takes every click, with a card in the middle that slides up into place.</summary>
-    private static (Entity Root, Entity Card) Dialog(Menu m, string name, Vector2 size) => Dialog(m.Runtime, m.Canvas, name, size);
+    private static (Entity Root, Entity Card) Dialog(Menu m, string name, Vector2 size, bool atBottom = false) =>
+        Dialog(m.Runtime, m.Canvas, name, size, atBottom);
 
-    private static (Entity Root, Entity Card) Dialog(Runtime rt, Entity? parent, string name, Vector2 size)
+    private static (Entity Root, Entity Card) Dialog(Runtime rt, Entity? parent, string name, Vector2 size, bool atBottom = false)
     {
         Entity root;
         if (parent is null)
@@ -38,23 +39,28 @@ public static partial class MainMenuScene
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
         });
-        var card = Node(root, "Card", Center, Vector2.Zero, size);
+        var card = atBottom
+            ? Node(root, "Card", Bottom, new Vector2(0f, 36f), size, new Vector2(0.5f, 0f))
+            : Node(root, "Card", Center, Vector2.Zero, size);
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, -70f));
+        root.AddComponent<FocusOnShow>();
         return (root, card);
     }
 
     /// <summary>The level loading panel: the chosen level, a filling bar, then Continue.</summary>
     private static void BuildLoadingPanel(Menu m)
     {
-        var (root, card) = Dialog(m, "LoadingPanel", new Vector2(600f, 380f));
-        root.GetComponent<Panel>()!.Color = new Color(0.04f, 0.06f, 0.12f, 0.35f);
-        var mode = Text(card, "Mode", "", 26f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(540f, 32f), bold: true);
-        var heading = Text(card, "LevelNo", "", 56f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -70f), new Vector2(540f, 70f), bold: true);
-        var tip = Text(card, "Tip", "", 22f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 0f), new Vector2(520f, 60f));
-        tip.Wrap = true;
+        // The card sits low so the chosen car stays on show above it.
+        var (root, card) = Dialog(m, "LoadingPanel", new Vector2(640f, 270f), atBottom: true);
+        var scrim = root.GetComponent<Panel>()!;
+        scrim.Color = new Color(0.04f, 0.06f, 0.12f, 0f);
+        scrim.BottomColor = new Color(0.04f, 0.06f, 0.12f, 0.75f);
+        var mode = Text(card, "Mode", "", 24f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(580f, 30f), bold: true);
+        var heading = Text(card, "LevelNo", "", 52f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -52f), new Vector2(580f, 62f), bold: true);
+        var tip = Text(card, "Tip", "", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -118f), new Vector2(580f, 32f));
 
-        var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 56f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
+        var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 40f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
         Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
         var track = Node(barPanel, "Track", Bottom, Vector2.Zero, new Vector2(BarWidth, 24f), new Vector2(0.5f, 0f));
         Card(track, MenuPalette.Track, null, 12f, 0f, 2f);
@@ -67,7 +73,7 @@ public static partial class MainMenuScene
             img.Color = MenuPalette.Orange;
         });
 
-        var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 34f), new Vector2(320f, 86f), () => { }, new Vector2(0.5f, 0f));
+        var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 26f), new Vector2(320f, 80f), () => { }, new Vector2(0.5f, 0f));
         go.DefaultFocus = true;
         go.Entity.SetActive(false);
 

@@ -36,6 +36,7 @@ public static partial class MainMenuScene
         });
         m.Garage = garage;
         ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
+        ui.AddComponent<FocusOnShow>();
 
         RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -24f), garage.BackBtnClicked);
         Text(ui, "GarageTitle", "GARAGE", 50f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);

@@ -37,6 +37,7 @@ public static partial class MainMenuScene
             p.ShadowColor = Color.Clear;
         });
         map.AddComponent<BackAction>(b => b.OnBack = m.CloseMap);
+        map.AddComponent<FocusOnShow>();
         m.Map = map;
 
         var content = Fill(map, "Content");

@@ -70,9 +70,9 @@ public static partial class MainMenuScene
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
         var garageStage = BuildGarageStage(rt);
         m.GarageStage = garageStage.Stage;
-        // The garage stage stands in for the menu view whenever the menu camera is off (garage, loading).
+        // The garage stage stands in for the menu view while the menu camera is off (garage, loading panel);
+        // the garage's Back shows the menu camera again, which puts the stage away.
         m.MainCam.AddComponent<OnShow>(s => s.Shown = () => m.GarageStage.SetActive(false));
-        m.MainCam.AddComponent<OnHide>(h => h.Hidden = () => m.GarageStage.SetActive(true));
 
         m.Canvas = rt.Create("MenuCanvas");
         m.Canvas.AddComponent<UiRect>().Stretch();
@@ -151,6 +151,7 @@ public static partial class MainMenuScene
     {
         var panel = Fill(m.Canvas, "MainMenuPanel");
         m.MainPanel = panel;
+        panel.AddComponent<FocusOnShow>();
         panel.AddComponent<BackAction>(b => b.OnBack = () =>
         {
             m.Ui.ExitBtnClicked();

@@ -94,7 +94,7 @@ public class MenuKeyboardTests
     }
 
     [Fact]
-    public void The_arrows_and_enter_alone_take_a_player_from_the_home_screen_to_the_loading_panel()
+    public void The_arrows_and_enter_alone_take_a_player_from_the_home_screen_into_the_gameplay()
     {
         using var menu = new MenuFixture();
         menu.Host.RunSeconds(0.5f);
@@ -105,8 +105,8 @@ public class MenuKeyboardTests
         menu.Tap(Key.Enter);
         Assert.True(menu.Shown("LevelSelectionPanel"));
 
+        // A panel opened from the keyboard comes with its default button already in focus.
         menu.Host.RunSeconds(0.5f);
-        menu.Tap(Key.Down);
         Assert.Equal("Level1Btn", menu.Runtime.Ui.Focused?.Entity.Name);
         menu.Tap(Key.Enter);
         Assert.True(menu.Shown("MapPlayBtn"));
@@ -119,10 +119,15 @@ public class MenuKeyboardTests
         Assert.True(menu.Shown("VehicleSelectionUI"));
 
         menu.Host.RunSeconds(0.5f);
-        menu.Tap(Key.Down);
         Assert.Equal("GarageContinueBtn", menu.Runtime.Ui.Focused?.Entity.Name);
         menu.Tap(Key.Enter);
         Assert.True(menu.Shown("LoadingPanel"));
+
+        // The loading panel's Continue takes the focus as soon as the bar has filled.
+        menu.Host.RunSeconds(2f);
+        Assert.Equal("LoadingContinueBtn", menu.Runtime.Ui.Focused?.Entity.Name);
+        menu.Tap(Key.Enter);
+        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveSceneName == Curbside.Game.menus.UIController.GamePlayScene, 1f));
     }
 
     [Fact]

@@ -60,5 +60,6 @@ public class WholeLoopTests
 
         Assert.Equal(stars, lit);
         Assert.True(host.Press("Level2Btn"), "level 2 is not open on the map");
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
     }
 }

@@ -192,6 +192,20 @@ public static partial class CourseBuilders
             m.Speed = speed;
             m.Loop = loop;
         });
+
+        // The stretch of road the car uses is a traffic zone that notes who comes and goes.
+        var min = path[0];
+        var max = path[0];
+        foreach (var p in path)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var zone = rt.Create("TrafficZone", c.Root);
+        zone.Transform.LocalPosition = new Vector3((min.X + max.X) / 2f, 0f, (min.Z + max.Z) / 2f);
+        Trigger(zone, new Vector3(max.X - min.X + 6f, 3f, max.Z - min.Z + 6f));
+        zone.AddComponent<TrafficController>();
         return car;
     }
 }

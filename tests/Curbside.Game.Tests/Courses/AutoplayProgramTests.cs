@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Curbside.Engine.Hosting;
+
+namespace Curbside.Game.Tests.Courses;
+
+public class AutoplayProgramTests
+{
+    [Fact]
+    public void A_headless_autoplay_prints_the_result_line_and_the_bench_line_and_exits_0_on_a_win()
+    {
+        var (code, stdout) = Run("--headless", "--autoplay", "--bench", "--scene", "GamePlay", "--mode", "1", "--level", "1");
+
+        Assert.Equal(0, code);
+        Assert.Matches(new Regex(@"^level 1 Survival won \d+\.\d s left \d+\.\d s stars [123]$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+$", RegexOptions.Multiline), stdout);
+    }
+
+    [Fact]
+    public void A_level_the_autopilot_cannot_finish_in_time_counts_as_lost_with_exit_code_1()
+    {
+        var (code, stdout) = Run("--headless", "--autoplay", "--frames", "120", "--scene", "GamePlay", "--mode", "2", "--level", "1");
+
+        Assert.Equal(1, code);
+        Assert.Contains("level 11 Arena lost", stdout, StringComparison.Ordinal);
+        Assert.Contains("(did not finish)", stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bench_reports_percentiles_of_the_frames_it_saw()
+    {
+        var bench = new FrameBench(warmupSeconds: 0);
+        for (int i = 0; i < 10; i++)
+        {
+            bench.BeginFrame(i);
+            Thread.SpinWait(i * 200);
+            bench.EndFrame();
+        }
+
+        Assert.Equal(10, bench.Frames);
+        Assert.True(bench.Percentile(50) <= bench.Percentile(99));
+        Assert.StartsWith("bench frames=10 frame_ms_p50=", bench.Report(), StringComparison.Ordinal);
+    }
+
+    private static (int Code, string Stdout) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Curbside.dll"));
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not exit within a minute");
+        }
+
+        _ = stderr.Result;
+        return (p.ExitCode, stdout.Result);
+    }
+}
