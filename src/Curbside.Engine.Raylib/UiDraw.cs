@@ -39,7 +39,7 @@ internal static class UiDraw
     /// rectangle is too small), edges and centre stretch. Colours run top to bottom over the rectangle.
     /// </summary>
     public static void NineSlice(
-        Texture2D texture, Vector4 source, Vector4 sourceBorder, float x, float y, float w, float h, Vector4 dest, Color top, Color bottom)
+        Texture2D texture, Vector4 source, Vector4 sourceBorder, float x, float y, float w, float h, Vector4 dest, Color top, Color bottom, bool skipCentre = false)
     {
         if (w <= 0f || h <= 0f)
         {
@@ -78,6 +78,11 @@ internal static class UiDraw
             var c1 = gradient ? Mix(top, bottom, (ys[row + 1] - y) / h) : top;
             for (int col = 0; col < 3; col++)
             {
+                if (skipCentre && row == 1 && col == 1)
+                {
+                    continue;
+                }
+
                 Quad(texture.Id, xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1], c0, c1);
             }
         }

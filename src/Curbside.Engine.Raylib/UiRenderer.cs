@@ -146,7 +146,8 @@ public static class UiRenderer
                 r.Height + (2f * blur),
                 new Vector4(edge),
                 shadow,
-                shadow);
+                shadow,
+                skipCentre: HidesShadowCentre(panel, edge - blur, MathF.Max(MathF.Abs(ox), MathF.Abs(oy))));
         }
 
         var source = new Vector4(0, 0, UiShapes.RoundSize, UiShapes.RoundSize);
@@ -174,6 +175,11 @@ public static class UiRenderer
 
         UiDraw.NineSlice(UiShapes.Round, source, sourceBorder, x, y, w, h, new Vector4(radius), top, bottom);
     }
+
+    /// <summary>True when an opaque panel covers the middle of its own shadow, so that part need not be filled.</summary>
+    private static bool HidesShadowCentre(Panel panel, float centreInset, float offset) =>
+        panel.Color.A >= 0.99f && (panel.BottomColor is null || panel.BottomColor.Value.A >= 0.99f)
+        && (panel.BorderWidth <= 0f || panel.BorderColor.A >= 0.99f) && centreInset > offset + 1f;
 
     private static void DrawImage(UiImage image, UiRect rect)
     {
