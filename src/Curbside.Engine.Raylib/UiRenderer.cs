@@ -44,7 +44,7 @@ public static class UiRenderer
         for (int i = 0; i < list.Count; i++)
         {
             var rect = list[i];
-            if (rect.WorldAlpha <= 0f || !rect.Entity.ActiveInHierarchy)
+            if (rect.WorldAlpha <= 0f || !rect.Entity.ActiveInHierarchy || OutsideClip(rect))
             {
                 continue;
             }
@@ -137,8 +137,8 @@ public static class UiRenderer
             var shadow = Shade(panel.ShadowColor, rect);
             float edge = (border * k) + (radius * 0.5f);
             UiDraw.NineSlice(
-                UiShapes.Shadow,
-                new Vector4(0, 0, UiShapes.ShadowSize, UiShapes.ShadowSize),
+                UiShapes.Atlas,
+                UiShapes.ShadowSource,
                 new Vector4(border),
                 r.X - blur + ox,
                 r.Y - blur + oy,
@@ -150,13 +150,13 @@ public static class UiRenderer
                 skipCentre: HidesShadowCentre(panel, edge - blur, MathF.Max(MathF.Abs(ox), MathF.Abs(oy))));
         }
 
-        var source = new Vector4(0, 0, UiShapes.RoundSize, UiShapes.RoundSize);
+        var source = UiShapes.RoundSource;
         var sourceBorder = new Vector4(UiShapes.RoundBorder);
         float x = r.X, y = r.Y, w = r.Width, h = r.Height;
         if (panel.BorderWidth > 0f && panel.BorderColor.A > 0f)
         {
             var bc = Shade(panel.BorderColor, rect);
-            UiDraw.NineSlice(UiShapes.Round, source, sourceBorder, x, y, w, h, new Vector4(radius), bc, bc);
+            UiDraw.NineSlice(UiShapes.Atlas, source, sourceBorder, x, y, w, h, new Vector4(radius), bc, bc);
             float bw = panel.BorderWidth * px;
             x += bw;
             y += bw;
@@ -169,11 +169,21 @@ public static class UiRenderer
         var bottom = panel.BottomColor is { } b ? Shade(b, rect) : top;
         if (radius < 0.5f)
         {
-            UiDraw.Quad(Rlgl.GetTextureIdDefault(), x, y, x + w, y + h, 0, 0, 1, 1, top, bottom);
+            var white = UiShapes.WhiteUv;
+            UiDraw.Quad(UiShapes.Atlas.Id, x, y, x + w, y + h, white.X, white.Y, white.X, white.Y, top, bottom);
             return;
         }
 
-        UiDraw.NineSlice(UiShapes.Round, source, sourceBorder, x, y, w, h, new Vector4(radius), top, bottom);
+        UiDraw.NineSlice(UiShapes.Atlas, source, sourceBorder, x, y, w, h, new Vector4(radius), top, bottom);
+    }
+
+    /// <summary>True when nothing of the element (with room for its shadow) falls inside its clip: scrolled out of view.</summary>
+    private static bool OutsideClip(UiRect rect)
+    {
+        var r = rect.ScreenRect;
+        var c = rect.ScreenClip;
+        float margin = rect.Panel is { } p ? (p.ShadowBlur + MathF.Abs(p.ShadowOffset.Y) + MathF.Abs(p.ShadowOffset.X)) * MathF.Abs(rect.PixelScale.Y) : 0f;
+        return r.X - margin >= c.Right || r.Right + margin <= c.X || r.Y - margin >= c.Bottom || r.Bottom + margin <= c.Y;
     }
 
     /// <summary>True when an opaque panel covers the middle of its own shadow, so that part need not be filled.</summary>
@@ -196,7 +206,10 @@ public static class UiRenderer
         Texture2D gpu = default;
         if (sprite is null)
         {
-            texId = Rlgl.GetTextureIdDefault();
+            // A plain block: every texture coordinate on the white patch of the shape texture.
+            texId = UiShapes.Atlas.Id;
+            u0 = u1 = UiShapes.WhiteUv.X;
+            v0 = v1 = UiShapes.WhiteUv.Y;
         }
         else
         {
@@ -429,8 +442,8 @@ public static class UiRenderer
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f) + grow;
         var c = new RColor(Byte(FocusColor.R), Byte(FocusColor.G), Byte(FocusColor.B), (byte)235);
         UiDraw.NineSlice(
-            UiShapes.Ring,
-            new Vector4(0, 0, UiShapes.RoundSize, UiShapes.RoundSize),
+            UiShapes.Atlas,
+            UiShapes.RingSource,
             new Vector4(UiShapes.RoundBorder),
             r.X - grow,
             r.Y - grow,

@@ -1,29 +1,48 @@
+using System.Numerics;
 using Curbside.Engine.Images;
 using Raylib_cs;
 using EngineColor = Curbside.Engine.Core.Color;
 
 namespace Curbside.Engine.Raylib;
 
-/// <summary>The renderer's own anti-aliased shape textures: a rounded box, its outline and a soft shadow.</summary>
+/// <summary>
+/// The renderer's own anti-aliased shapes in one texture, so panels, shadows, rings and plain blocks all draw
+/// in a single batch: a rounded box, its outline, a soft shadow and a white patch, side by side.
+/// </summary>
 internal static class UiShapes
 {
-    /// <summary>Size of the rounded box and ring textures.</summary>
+    /// <summary>Size of the rounded box and ring cells.</summary>
     public const int RoundSize = 128;
 
-    /// <summary>Corner region of the rounded textures, in texture pixels.</summary>
+    /// <summary>Corner region of the rounded cells, in texture pixels.</summary>
     public const float RoundBorder = 60f;
 
-    /// <summary>Size of the shadow texture.</summary>
+    /// <summary>Size of the shadow cell.</summary>
     public const int ShadowSize = 128;
 
-    /// <summary>Soft edge of the shadow texture, in texture pixels (the corner region is 1.5 times this).</summary>
+    /// <summary>Soft edge of the shadow, in texture pixels (its corner region is 1.5 times this).</summary>
     public const float ShadowSoftness = 32f;
 
-    public static Texture2D Round { get; private set; }
+    private const int WhiteX = 400;
+    private const int WhiteY = 56;
+    private const int WhiteSize = 16;
+    private const int AtlasWidth = WhiteX + WhiteSize;
+    private const int AtlasHeight = 128;
 
-    public static Texture2D Ring { get; private set; }
+    /// <summary>The shape texture.</summary>
+    public static Texture2D Atlas { get; private set; }
 
-    public static Texture2D Shadow { get; private set; }
+    /// <summary>Cell of the rounded box: x, y, width, height in texture pixels.</summary>
+    public static Vector4 RoundSource { get; } = new(0, 0, RoundSize, RoundSize);
+
+    /// <summary>Cell of the rounded outline.</summary>
+    public static Vector4 RingSource { get; } = new(RoundSize, 0, RoundSize, RoundSize);
+
+    /// <summary>Cell of the soft shadow.</summary>
+    public static Vector4 ShadowSource { get; } = new(2 * RoundSize, 0, ShadowSize, ShadowSize);
+
+    /// <summary>Texture coordinates inside the white patch, for plain blocks of colour.</summary>
+    public static Vector2 WhiteUv { get; } = new((WhiteX + (WhiteSize / 2f)) / AtlasWidth, (WhiteY + (WhiteSize / 2f)) / AtlasHeight);
 
     public static bool Loaded { get; private set; }
 
@@ -36,24 +55,22 @@ internal static class UiShapes
 
         const float half = RoundSize / 2f;
         const float radius = RoundBorder - 2f;
-        var round = new SpritePainter(RoundSize, RoundSize);
-        round.Fill((x, y) => Sdf.RoundedBox(x, y, half, half, half - 2f, half - 2f, radius), EngineColor.White);
-        Round = UiTextures.UploadOwned(round.ToTexture("ui-round"));
-
-        var ring = new SpritePainter(RoundSize, RoundSize);
-        ring.Fill(
+        var atlas = new SpritePainter(AtlasWidth, AtlasHeight);
+        atlas.Fill((x, y) => Sdf.RoundedBox(x, y, half, half, half - 2f, half - 2f, radius), EngineColor.White);
+        atlas.Fill(
             (x, y) =>
             {
-                float d = Sdf.RoundedBox(x, y, half, half, half - 2f, half - 2f, radius);
+                float d = Sdf.RoundedBox(x, y, RoundSize + half, half, half - 2f, half - 2f, radius);
                 return Sdf.Subtract(d, d + 11f);
             },
             EngineColor.White);
-        Ring = UiTextures.UploadOwned(ring.ToTexture("ui-ring"));
-
         const float sh = ShadowSize / 2f;
-        var shadow = new SpritePainter(ShadowSize, ShadowSize);
-        shadow.FillSoft((x, y) => Sdf.RoundedBox(x, y, sh, sh, sh - ShadowSoftness, sh - ShadowSoftness, ShadowSoftness * 0.5f), EngineColor.White, ShadowSoftness);
-        Shadow = UiTextures.UploadOwned(shadow.ToTexture("ui-shadow"));
+        atlas.FillSoft(
+            (x, y) => Sdf.RoundedBox(x, y, (2 * RoundSize) + sh, sh, sh - ShadowSoftness, sh - ShadowSoftness, ShadowSoftness * 0.5f),
+            EngineColor.White,
+            ShadowSoftness);
+        atlas.Fill((x, y) => Sdf.RoundedBox(x, y, WhiteX + (WhiteSize / 2f), WhiteY + (WhiteSize / 2f), WhiteSize / 2f, WhiteSize / 2f, 0f) - 0.5f, EngineColor.White);
+        Atlas = UiTextures.UploadOwned(atlas.ToTexture("ui-shapes"));
         Loaded = true;
     }
 
@@ -64,9 +81,7 @@ internal static class UiShapes
             return;
         }
 
-        Raylib_cs.Raylib.UnloadTexture(Round);
-        Raylib_cs.Raylib.UnloadTexture(Ring);
-        Raylib_cs.Raylib.UnloadTexture(Shadow);
+        Raylib_cs.Raylib.UnloadTexture(Atlas);
         Loaded = false;
     }
 }
