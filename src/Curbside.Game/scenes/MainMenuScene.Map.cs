@@ -60,7 +60,7 @@ public static partial class MainMenuScene
 
         var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 420f), new Vector2(1f, 0.5f));
         GlassCard(card);
-        var levelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
+        var levelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
         Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
         var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 290f));
         var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
@@ -90,6 +90,7 @@ public static partial class MainMenuScene
         }, new Vector2(0.5f, 0f));
         Image(play.Entity, "Icon", Sprites.Play, MenuPalette.Text, Right, new Vector2(-28f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
         play.Entity.SetActive(false);
+        m.PlayButton = play;
         card.AddComponent<StateBadge>(b =>
         {
             b.Condition = () => play.Entity.ActiveSelf;
@@ -114,12 +115,7 @@ public static partial class MainMenuScene
                 img.Sprite = MenuSprites.LevelLook(3);
                 img.Type = ImageType.Sliced;
             });
-            var button = Hotspot(tile, () =>
-            {
-                selection.LevelsClick(level);
-                selection.LevelObjectiveDescription(level);
-                levelTitle.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
-            });
+            var button = Hotspot(tile, () => m.SelectLevel(level));
             button.DefaultFocus = i == 0;
             button.Looks.Disabled = Color.White;
 
@@ -146,6 +142,11 @@ public static partial class MainMenuScene
                 b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
                 b.WhenTrue = [ring];
             });
+
+            if (i == 0)
+            {
+                m.FirstLevelButton = button;
+            }
 
             levels[i] = tile;
             stars[i] = new LevelSelection.Stars { name = "Level" + level, totalStar = full };
@@ -174,6 +175,16 @@ public static partial class MainMenuScene
             for (int r = 0; r < 3; r++)
             {
                 rowTexts[r].Text = Objectives[mode - 1][r];
+            }
+
+            // Arriving from Next: the next level is already picked and Enter plays it.
+            int pending = m.PendingLevel;
+            m.PendingLevel = 0;
+            m.FirstLevelButton.DefaultFocus = pending == 0;
+            m.PlayButton.DefaultFocus = pending > 0;
+            if (pending > 0)
+            {
+                m.SelectLevel(pending);
             }
         });
         map.SetActive(false);

@@ -117,6 +117,9 @@ public static partial class MainMenuScene
             case StartPanel.Options:
                 m.OpenOptions();
                 break;
+            case StartPanel.None when UIController.TakeNextLevelRequest():
+                m.OpenNextLevel();
+                break;
         }
     }
 
@@ -264,6 +267,29 @@ public static partial class MainMenuScene
         public Entity PurchasePopUp = null!;
         public Entity LoadingScreen = null!;
         public List<PanelIntro> ModeCardIntros = new();
+        public TextLabel LevelTitle = null!;
+        public Button PlayButton = null!;
+        public Button FirstLevelButton = null!;
+
+        /// <summary>The level the map picks when it next shows, 0 for none.</summary>
+        public int PendingLevel;
+
+        public void SelectLevel(int level)
+        {
+            LevelSelection.LevelsClick(level);
+            LevelSelection.LevelObjectiveDescription(level);
+            LevelTitle.Text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>The map of the mode just played with the level after it picked (the last open one at the end).</summary>
+        public void OpenNextLevel()
+        {
+            int mode = Math.Clamp(UIController.SelectedMissionMode, 1, 3);
+            UIController.SelectedMissionMode = mode;
+            int unlocked = Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.MissionMode(mode).Name, 1), 1, LevelSelection.LevelsInMode);
+            PendingLevel = Math.Clamp(UIController.SelectedLevel + 1, 1, unlocked);
+            OpenMap(mode);
+        }
 
         public void OpenMap(int mode)
         {
