@@ -15,11 +15,14 @@ public static partial class MainMenuScene
     private const float LevelGap = 22f;
     private const float ObjectiveCardWidth = 392f;
 
+    /// <summary>The objective rows' text size; every line is short enough to fit at it.</summary>
+    internal const float ObjectiveTextSize = 21f;
+
     private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
     private static readonly string[][] Objectives =
     [
-        ["Park with all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
+        ["Park all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
         ["Drive through every goal point", "Leave by the arena exit", "Don't touch a single obstacle"],
         ["Pass every checkpoint", "Finish all the laps", "Beat the clock"],
     ];
@@ -77,8 +80,10 @@ public static partial class MainMenuScene
         {
             var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -118f - (r * 62f)), new Vector2(ObjectiveCardWidth - 48f, 52f));
             Card(row, new Color(1f, 1f, 1f, 0.06f), null, 16f, 0f);
-            Image(row, "Tick", Sprites.CheckBoxOn, Color.White, Left, new Vector2(10f, 0f), new Vector2(34f, 34f));
-            rowTexts[r] = Text(row, "Text", "", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(56f, 0f), new Vector2(ObjectiveCardWidth - 120f, 44f));
+            // A plain bullet: a tick here would read as already done before the level is played.
+            var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
+            Card(bullet, MenuPalette.Orange, null, 6f, 0f);
+            rowTexts[r] = Text(row, "Text", "", ObjectiveTextSize, MenuPalette.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 48f - 52f, 44f));
             row.SetActive(false);
             rows[r] = row;
         }
