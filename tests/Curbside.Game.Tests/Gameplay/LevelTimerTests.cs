@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
+using Curbside.Game.gameplay.course;
 
 namespace Curbside.Game.Tests.Gameplay;
 
@@ -177,6 +178,18 @@ public class LevelTimerTests
         Assert.Equal("TIME'S UP", game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.TitleText!.Text);
         string line = game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.SubtitleText!.Text;
         Assert.Equal(GameOverUI.Verdict(true, LevelManager.Modes.Survival, 0, 0), line);
+    }
+
+    [Fact]
+    public void An_arena_run_out_of_time_counts_the_goals_the_car_collected()
+    {
+        using var game = new GameplayFixture(mode: 2);
+        game.Manager.ActiveCar!.GetComponentInChildren<Playercontroller>(includeInactive: true)!.Goal = 2;
+        game.Level!.time = 0.02f;
+        game.Host.RunFrames(5);
+
+        Assert.True(game.Ui.gameOverPanel!.ActiveSelf);
+        Assert.Contains("2 goals down", game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.SubtitleText!.Text, StringComparison.Ordinal);
     }
 
     /// <summary>How the run ended (time out or crash), the mode, goals and laps made, and words the line must hold.</summary>

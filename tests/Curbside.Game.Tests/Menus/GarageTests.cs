@@ -238,6 +238,7 @@ public class GarageTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 2)]
+    [InlineData(2, 1)]
     [InlineData(4, -1)]
     public void The_paint_a_car_wears_from_the_factory_is_marked_and_not_sold_for_it(int vehicle, int factory)
     {
