@@ -236,7 +236,8 @@ public sealed class UIManager : Component, IBackHandler
     {
         soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
-        if (actionName != PauseButtonName)
+        // Nothing pauses over an end screen (the pause button can still be reached there by name or pad).
+        if (actionName != PauseButtonName || levelClearPanel is { ActiveSelf: true } || gameOverPanel is { ActiveSelf: true })
         {
             yield break;
         }

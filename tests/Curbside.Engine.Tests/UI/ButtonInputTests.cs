@@ -128,6 +128,25 @@ public class ButtonInputTests
         Assert.Equal(["Bottom"], pressed);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "Go" })]
+    [InlineData(false, new string[0])]
+    public void Enter_with_no_focus_shown_presses_a_marked_default_else_only_shows_the_focus(bool marked, string[] expected)
+    {
+        using var ui = new UiFixture();
+        var pressed = new List<string>();
+        ui.Button("Back", null, new Vector2(-150, 0), new Vector2(200, 80), () => pressed.Add("Back"));
+        var go = ui.Button("Go", null, new Vector2(150, 0), new Vector2(200, 80), () => pressed.Add("Go"));
+        go.DefaultFocus = marked;
+        ui.Host.RunFrames(1);
+
+        ui.Tap(Key.Enter);
+
+        Assert.Equal(expected, pressed);
+        Assert.True(ui.Runtime.Ui.FocusVisible);
+        Assert.Same(marked ? go : ui.Runtime.Find("Back")!.GetComponent<Button>(), ui.Runtime.Ui.Focused);
+    }
+
     [Fact]
     public void Tab_cycles_in_reading_order_and_skips_buttons_hidden_behind_a_dialog()
     {
