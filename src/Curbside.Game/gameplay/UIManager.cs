@@ -179,7 +179,18 @@ public sealed class UIManager : Component, IBackHandler
         {
             BtnPressed(PauseButtonName);
         }
+
+        // C or the pad's Y cycles chase, first-person and wheel views once the countdown is over; the
+        // finish's fixed view (3) is left alone.
+        if ((input.WasPressed(Key.C) || input.WasPressed(PadButton.Y)) && CountdownOver && !AnyScreenOpen()
+            && rcccamera is { } rig && rig.ModeNumber != 3)
+        {
+            rig.SetMode((rig.ModeNumber + 1) % 3);
+        }
     }
+
+    /// <summary>True once "GO" has gone and the player drives.</summary>
+    public bool CountdownOver { get; private set; }
 
     /// <summary>Hides the Survival tip.</summary>
     public void Survivaltipdelay() => Survivaltip?.SetActive(false);
@@ -214,6 +225,7 @@ public sealed class UIManager : Component, IBackHandler
         soundController?.IngameMusicPlay();
         SetCountdown(string.Empty);
         BtnsPanel?.SetActive(true);
+        CountdownOver = true;
     }
 
     /// <summary>A HUD button: plays the click at once and acts 0.2 s of game time later.</summary>

@@ -277,3 +277,35 @@ public class HudTests
         Assert.False(game.Ui.DrivingButtons!.ButtonsGroup!.ActiveInHierarchy);
     }
 }
+
+public class CameraKeyTests
+{
+    [Fact]
+    public void C_cycles_the_driving_views_only_after_the_countdown()
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(2.0);
+        var rig = game.Ui.rcccamera!;
+        int during = rig.ModeNumber;
+        Press(game, Curbside.Engine.Input.Key.C);
+        Assert.Equal(during, rig.ModeNumber);
+
+        game.RunTo(5.0);
+        var seen = new List<int> { rig.ModeNumber };
+        for (int i = 0; i < 3; i++)
+        {
+            Press(game, Curbside.Engine.Input.Key.C);
+            seen.Add(rig.ModeNumber);
+        }
+
+        Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
+    }
+
+    private static void Press(GameplayFixture game, Curbside.Engine.Input.Key key)
+    {
+        game.Runtime.Input.SetKey(key, true);
+        game.Host.RunFrames(1);
+        game.Runtime.Input.SetKey(key, false);
+        game.Host.RunFrames(1);
+    }
+}
