@@ -42,7 +42,7 @@ public static class SceneryThings
     {
         var size = t.Size2(new Vector2(20f, 20f));
         var e = c.Place(t, "Ground");
-        var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
+        var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme, size), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
         return e;
@@ -215,7 +215,7 @@ public static class SceneryThings
                 break;
             case "container":
                 var cs = t.Size3(new Vector3(2.4f, 2.6f, 6f));
-                Part(c, e, "Box", MeshLibrary.Box, m.Paint(new Color(0.70f, 0.22f, 0.15f)), new Vector3(0f, cs.Y / 2f, 0f), cs);
+                Part(c, e, "Box", SceneryMeshes.Container, ContainerPaint(m, t.Position), new Vector3(0f, cs.Y / 2f, 0f), cs);
                 Solid(e, new Vector3(0f, cs.Y / 2f, 0f), cs);
                 break;
             case "crate":
@@ -236,6 +236,19 @@ public static class SceneryThings
         }
 
         return e;
+    }
+
+    /// <summary>The paint of a container, picked from the yard's palette by where it stands, so a level looks the same every run.</summary>
+    internal static Material ContainerPaint(LevelMaterials m, Vector3 position)
+    {
+        int x = (int)MathF.Floor(position.X * 0.5f);
+        int z = (int)MathF.Floor(position.Z * 0.5f);
+        int y = (int)MathF.Floor(position.Y * 0.5f);
+        uint h = unchecked(((uint)x * 73856093u) ^ ((uint)z * 19349663u) ^ ((uint)y * 83492791u));
+        h ^= h >> 13;
+        h = unchecked(h * 0x5bd1e995u);
+        h ^= h >> 15;
+        return m.ContainerPaints[(int)(h % (uint)m.ContainerPaints.Count)];
     }
 
     /// <summary>A static box collider on the thing's own entity, so contacts report its name and tag.</summary>
