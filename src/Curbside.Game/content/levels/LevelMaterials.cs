@@ -52,6 +52,18 @@ public sealed class LevelMaterials
 
     public Material LampGlow { get; } = new("lamp-glow", new Color(1f, 0.95f, 0.75f)) { Emission = new Color(1f, 0.9f, 0.6f) };
 
+    /// <summary>A lamp head at night: brighter, warmer, unlit so fog does not dull it.</summary>
+    public Material LampGlowNight { get; } = new("lamp-glow-night", new Color(1f, 0.86f, 0.55f)) { Emission = new Color(1f, 0.8f, 0.45f), Unlit = true };
+
+    /// <summary>The pool of light a lamp throws on the ground at night.</summary>
+    public Material LampPool { get; } = new("lamp-pool", new Color(1f, 0.78f, 0.45f, 0.34f), ProceduralTextures.SoftDot) { Transparent = true, Unlit = true };
+
+    /// <summary>White kerb and barrier paint at night, catching the lamps.</summary>
+    public Material ReflectiveWhite { get; } = new("reflective-white", new Color(0.94f, 0.94f, 0.92f)) { Emission = new Color(0.22f, 0.21f, 0.19f) };
+
+    /// <summary>Red kerb and barrier paint at night.</summary>
+    public Material ReflectiveRed { get; } = new("reflective-red", new Color(0.85f, 0.14f, 0.12f)) { Emission = new Color(0.16f, 0.02f, 0.02f) };
+
     public Material Wood { get; } = new("wood", new Color(0.58f, 0.40f, 0.22f));
 
     public Material Rock { get; } = new("rock", new Color(0.52f, 0.50f, 0.47f));
