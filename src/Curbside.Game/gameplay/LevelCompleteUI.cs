@@ -70,6 +70,7 @@ public sealed class LevelCompleteUI : BaseUI
     public void NextPressed()
     {
         Time.TimeScale = 1f;
+        UIController.OpenNextLevel = true;
         Home();
     }
 

@@ -20,9 +20,24 @@ public partial class UIController : Component
     /// <summary>The mode the mission map was opened for.</summary>
     public static int missionValue = 1;
 
+    /// <summary>
+    /// Set by the level-complete screen's Next: the menu it loads opens on the mission map with the next level
+    /// picked instead of the home screen. Read once, by <see cref="TakeNextLevelRequest"/>.
+    /// </summary>
+    public static bool OpenNextLevel;
+
+    /// <summary>True once after Next asked for the next level; clears the request.</summary>
+    public static bool TakeNextLevelRequest()
+    {
+        bool asked = OpenNextLevel;
+        OpenNextLevel = false;
+        return asked;
+    }
+
     /// <summary>Back to the values of a fresh start (tests and a new program run).</summary>
     public static void ResetSelection()
     {
+        OpenNextLevel = false;
         SelectedMissionMode = 1;
         SelectedLevel = 1;
         LevelStar = 1;

@@ -37,6 +37,37 @@ public static class VehiclePaint
     public static Color SwatchOf(int index) =>
         index >= 0 && index < Paints.Length ? Color.Lerp(Paints[index].Top, Paints[index].Bottom, 0.35f) : Color.White;
 
+    /// <summary>
+    /// The garage colour that is the factory paint of vehicle <paramref name="vehicle"/> (the hatchback's red, the taxi's
+    /// yellow), or -1 when none is close to it. The car already wears that colour, so it is never offered for sale on it.
+    /// </summary>
+    public static int FactoryColorOf(int vehicle)
+    {
+        if (VehicleCatalog.Get(vehicle) is not { } definition)
+        {
+            return -1;
+        }
+
+        const float Close = 0.15f;
+        int best = -1;
+        float bestDistance = Close * Close;
+        for (int i = 0; i < Paints.Length; i++)
+        {
+            var swatch = SwatchOf(i);
+            float dr = swatch.R - definition.Paint.R;
+            float dg = swatch.G - definition.Paint.G;
+            float db = swatch.B - definition.Paint.B;
+            float distance = (dr * dr) + (dg * dg) + (db * db);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>True when "Color_"+index is not 0.</summary>
     public static bool IsOwned(PreferenceStore store, int index) => PrefKeys.Color(index).Get(store) != 0;
 

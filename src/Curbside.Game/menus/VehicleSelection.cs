@@ -54,6 +54,9 @@ public sealed class VehicleSelection : Component
     /// <summary>Each colour's buy button, shown while it is locked.</summary>
     public Entity[] ColorBtnList = [];
 
+    /// <summary>Each colour's "factory" badge, shown instead of the price on the car whose factory paint it is.</summary>
+    public Entity[] ColorFactoryList = [];
+
     /// <summary>Each colour's swatch button, pressable once it is owned.</summary>
     public Entity[] ColorList = [];
 
@@ -306,10 +309,18 @@ public sealed class VehicleSelection : Component
     private void RefreshColorButtons()
     {
         var store = Runtime.Prefs;
+        int factory = VehiclePaint.FactoryColorOf(Counter);
         for (int i = 0; i < ColorBtnList.Length; i++)
         {
             bool owned = VehiclePaint.IsOwned(store, i);
-            ColorBtnList[i]?.SetActive(!owned);
+            // The shown car already wears its factory colour: no price for it, only the badge.
+            bool worn = !owned && i == factory;
+            ColorBtnList[i]?.SetActive(!owned && !worn);
+            if (i < ColorFactoryList.Length)
+            {
+                ColorFactoryList[i]?.SetActive(worn);
+            }
+
             if (i < ColorList.Length && ColorList[i]?.GetComponent<Button>() is { } swatch)
             {
                 swatch.Interactable = owned;

@@ -134,6 +134,7 @@ public static partial class MainMenuScene
         Text(paintCard, "Title", "PAINT", 34f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
         var swatches = new Entity[VehiclePaint.ColorCount];
         var buyButtons = new Entity[VehiclePaint.ColorCount];
+        var factoryBadges = new Entity[VehiclePaint.ColorCount];
         for (int c = 0; c < VehiclePaint.ColorCount; c++)
         {
             int index = c;
@@ -155,12 +156,18 @@ public static partial class MainMenuScene
             var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(124f, 46f), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
             Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
             Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
+            var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(124f, 46f), new Vector2(1f, 0.5f));
+            Card(factory, new Color(1f, 1f, 1f, 0.1f), null, 16f, 0f);
+            Text(factory, "Text", "FACTORY", 20f, MenuPalette.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
+            factory.SetActive(false);
             swatches[c] = swatch;
             buyButtons[c] = price.Entity;
+            factoryBadges[c] = factory;
         }
 
         garage.ColorList = swatches;
         garage.ColorBtnList = buyButtons;
+        garage.ColorFactoryList = factoryBadges;
 
         var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, 128f), new Vector2(SideCardWidth, 80f), garage.ContinueBtnClicked, new Vector2(1f, 0f));
         go.DefaultFocus = true;

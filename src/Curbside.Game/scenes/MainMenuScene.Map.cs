@@ -15,11 +15,14 @@ public static partial class MainMenuScene
     private const float LevelGap = 22f;
     private const float ObjectiveCardWidth = 392f;
 
+    /// <summary>The objective rows' text size; every line is short enough to fit at it.</summary>
+    internal const float ObjectiveTextSize = 21f;
+
     private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
     private static readonly string[][] Objectives =
     [
-        ["Park with all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
+        ["Park all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
         ["Drive through every goal point", "Leave by the arena exit", "Don't touch a single obstacle"],
         ["Pass every checkpoint", "Finish all the laps", "Beat the clock"],
     ];
@@ -60,7 +63,7 @@ public static partial class MainMenuScene
 
         var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 420f), new Vector2(1f, 0.5f));
         GlassCard(card);
-        var levelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
+        var levelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
         Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
         var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 290f));
         var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
@@ -77,8 +80,10 @@ public static partial class MainMenuScene
         {
             var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -118f - (r * 62f)), new Vector2(ObjectiveCardWidth - 48f, 52f));
             Card(row, new Color(1f, 1f, 1f, 0.06f), null, 16f, 0f);
-            Image(row, "Tick", Sprites.CheckBoxOn, Color.White, Left, new Vector2(10f, 0f), new Vector2(34f, 34f));
-            rowTexts[r] = Text(row, "Text", "", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(56f, 0f), new Vector2(ObjectiveCardWidth - 120f, 44f));
+            // A plain bullet: a tick here would read as already done before the level is played.
+            var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
+            Card(bullet, MenuPalette.Orange, null, 6f, 0f);
+            rowTexts[r] = Text(row, "Text", "", ObjectiveTextSize, MenuPalette.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 48f - 52f, 44f));
             row.SetActive(false);
             rows[r] = row;
         }
@@ -90,6 +95,7 @@ public static partial class MainMenuScene
         }, new Vector2(0.5f, 0f));
         Image(play.Entity, "Icon", Sprites.Play, MenuPalette.Text, Right, new Vector2(-28f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
         play.Entity.SetActive(false);
+        m.PlayButton = play;
         card.AddComponent<StateBadge>(b =>
         {
             b.Condition = () => play.Entity.ActiveSelf;
@@ -114,12 +120,7 @@ public static partial class MainMenuScene
                 img.Sprite = MenuSprites.LevelLook(3);
                 img.Type = ImageType.Sliced;
             });
-            var button = Hotspot(tile, () =>
-            {
-                selection.LevelsClick(level);
-                selection.LevelObjectiveDescription(level);
-                levelTitle.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
-            });
+            var button = Hotspot(tile, () => m.SelectLevel(level));
             button.DefaultFocus = i == 0;
             button.Looks.Disabled = Color.White;
 
@@ -146,6 +147,11 @@ public static partial class MainMenuScene
                 b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
                 b.WhenTrue = [ring];
             });
+
+            if (i == 0)
+            {
+                m.FirstLevelButton = button;
+            }
 
             levels[i] = tile;
             stars[i] = new LevelSelection.Stars { name = "Level" + level, totalStar = full };
@@ -174,6 +180,16 @@ public static partial class MainMenuScene
             for (int r = 0; r < 3; r++)
             {
                 rowTexts[r].Text = Objectives[mode - 1][r];
+            }
+
+            // Arriving from Next: the next level is already picked and Enter plays it.
+            int pending = m.PendingLevel;
+            m.PendingLevel = 0;
+            m.FirstLevelButton.DefaultFocus = pending == 0;
+            m.PlayButton.DefaultFocus = pending > 0;
+            if (pending > 0)
+            {
+                m.SelectLevel(pending);
             }
         });
         map.SetActive(false);

@@ -65,8 +65,9 @@ public static partial class MainMenuScene
         centre.Transform.Position = StageCentre;
 
         var cam = rt.Create("MainCamera", view);
-        cam.Transform.Position = new Vector3(0f, 3.1f, 10f);
-        cam.Transform.LookAt(StageCentre + new Vector3(0f, -0.15f, 0f));
+        // Far enough back and aimed at the car's middle that it sits between the title and the mode cards.
+        cam.Transform.Position = new Vector3(0f, 3.6f, 11.6f);
+        cam.Transform.LookAt(StageCentre);
         cam.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 36f;
@@ -77,7 +78,7 @@ public static partial class MainMenuScene
         cam.AddComponent<CamRotation>(r =>
         {
             r.center = centre.Transform;
-            r.radius = 10.4f;
+            r.radius = 12.1f;
             r.radiusSpeed = 0.5f;
             r.rotationSpeed = 9f;
         });

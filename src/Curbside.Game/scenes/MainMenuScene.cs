@@ -117,6 +117,9 @@ public static partial class MainMenuScene
             case StartPanel.Options:
                 m.OpenOptions();
                 break;
+            case StartPanel.None when UIController.TakeNextLevelRequest():
+                m.OpenNextLevel();
+                break;
         }
     }
 
@@ -158,9 +161,10 @@ public static partial class MainMenuScene
             m.Quit.SetActive(true);
         });
 
-        var title = Node(panel, "Title", Top, new Vector2(0f, -TopBarHeight - 6f), new Vector2(760f, 150f), new Vector2(0.5f, 1f));
-        Text(title, "Logo", "CURBSIDE", 92f, MenuPalette.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 100f), bold: true);
-        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 26f, MenuPalette.Orange, TextAlign.Center, Bottom, new Vector2(0f, 8f), new Vector2(760f, 36f), bold: true);
+        // Kept compact: the showroom car sits in the band between the tagline and the mode cards.
+        var title = Node(panel, "Title", Top, new Vector2(0f, -TopBarHeight + 4f), new Vector2(760f, 124f), new Vector2(0.5f, 1f));
+        Text(title, "Logo", "CURBSIDE", 84f, MenuPalette.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 90f), bold: true);
+        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, MenuPalette.Orange, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
 
         string[] names = ["SURVIVAL", "ARENA", "LAPS"];
         string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
@@ -264,6 +268,29 @@ public static partial class MainMenuScene
         public Entity PurchasePopUp = null!;
         public Entity LoadingScreen = null!;
         public List<PanelIntro> ModeCardIntros = new();
+        public TextLabel LevelTitle = null!;
+        public Button PlayButton = null!;
+        public Button FirstLevelButton = null!;
+
+        /// <summary>The level the map picks when it next shows, 0 for none.</summary>
+        public int PendingLevel;
+
+        public void SelectLevel(int level)
+        {
+            LevelSelection.LevelsClick(level);
+            LevelSelection.LevelObjectiveDescription(level);
+            LevelTitle.Text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>The map of the mode just played with the level after it picked (the last open one at the end).</summary>
+        public void OpenNextLevel()
+        {
+            int mode = Math.Clamp(UIController.SelectedMissionMode, 1, 3);
+            UIController.SelectedMissionMode = mode;
+            int unlocked = Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.MissionMode(mode).Name, 1), 1, LevelSelection.LevelsInMode);
+            PendingLevel = Math.Clamp(UIController.SelectedLevel + 1, 1, unlocked);
+            OpenMap(mode);
+        }
 
         public void OpenMap(int mode)
         {

@@ -175,5 +175,29 @@ public class LevelTimerTests
 
         Assert.InRange(game.Runtime.Clock.Time, full - 0.1, full + 0.2);
         Assert.Equal("TIME'S UP", game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.TitleText!.Text);
+        string line = game.Ui.gameOverPanel!.GetComponent<GameOverUI>()!.SubtitleText!.Text;
+        Assert.Equal(GameOverUI.Verdict(true, LevelManager.Modes.Survival, 0, 0), line);
+    }
+
+    /// <summary>How the run ended (time out or crash), the mode, goals and laps made, and words the line must hold.</summary>
+    public static TheoryData<bool, LevelManager.Modes, int, int, string> Verdicts => new()
+    {
+        { false, LevelManager.Modes.Survival, 0, 0, "obstacle" },
+        { false, LevelManager.Modes.Arena, 3, 0, "obstacle" },
+        { true, LevelManager.Modes.Survival, 0, 0, "before you parked" },
+        { true, LevelManager.Modes.Arena, 0, 0, "before the first goal" },
+        { true, LevelManager.Modes.Arena, 1, 0, "1 goal down" },
+        { true, LevelManager.Modes.Arena, 4, 0, "4 goals down" },
+        { true, LevelManager.Modes.LapSystem, 0, 0, "first lap" },
+        { true, LevelManager.Modes.LapSystem, 2, 2, "2 laps done" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verdicts))]
+    public void The_game_over_line_follows_how_the_run_ended_and_how_far_it_got(bool timeUp, LevelManager.Modes mode, int goals, int laps, string expected)
+    {
+        string line = GameOverUI.Verdict(timeUp, mode, goals, laps);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("you were close", line, StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -28,7 +28,9 @@ public class GarageTests
         Assert.True(menu.Component<Button>("GarageContinueBtn").Interactable);
         for (int c = 0; c < VehiclePaint.ColorCount; c++)
         {
-            Assert.True(menu.Shown("ColorBuy" + c + "Btn"));
+            // The hatchback is red from the factory: Racing Red is what it wears, not a paint to buy for it.
+            Assert.Equal(c != 0, menu.Shown("ColorBuy" + c + "Btn"));
+            Assert.Equal(c == 0, menu.Shown("Factory" + c));
             Assert.False(menu.Component<Button>("Color" + c + "Btn").Interactable);
         }
 
@@ -64,6 +66,8 @@ public class GarageTests
         }
         else
         {
+            // Racing Red is the hatchback's own colour; it is on sale for the taxi.
+            menu.Press("Thumb1Btn");
             menu.Press("ColorBuy0Btn");
         }
 
@@ -228,5 +232,35 @@ public class GarageTests
 
         Assert.Equal(stored, Constants.GetVehicleControl(host.Store));
         Assert.False(chooser.ActiveSelf);
+    }
+
+    /// <summary>Vehicle shown, and the colour that is its factory paint (-1: none of the garage colours).</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 2)]
+    [InlineData(4, -1)]
+    public void The_paint_a_car_wears_from_the_factory_is_marked_and_not_sold_for_it(int vehicle, int factory)
+    {
+        using var menu = new MenuFixture();
+        menu.OpenGarage();
+        menu.Press("Thumb" + vehicle + "Btn");
+
+        Assert.Equal(factory, VehiclePaint.FactoryColorOf(vehicle));
+        for (int c = 0; c < VehiclePaint.ColorCount; c++)
+        {
+            Assert.Equal(c == factory, menu.Shown("Factory" + c));
+            Assert.Equal(c != factory, menu.Shown("ColorBuy" + c + "Btn"));
+        }
+    }
+
+    [Fact]
+    public void A_factory_colour_bought_for_another_car_shows_as_owned_on_every_car()
+    {
+        using var menu = new MenuFixture(host => PrefKeys.Color(0).Set(host.Store, 1));
+        menu.OpenGarage();
+
+        Assert.False(menu.Shown("Factory0"));
+        Assert.False(menu.Shown("ColorBuy0Btn"));
+        Assert.True(menu.Component<Button>("Color0Btn").Interactable);
     }
 }

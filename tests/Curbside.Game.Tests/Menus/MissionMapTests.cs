@@ -128,4 +128,24 @@ public class MissionMapTests
         Assert.False(menu.Shown("Objective1"));
         Assert.True(menu.Shown("PickHint"));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_picked_level_lists_its_objectives_as_plain_bullets_at_one_size(int mode)
+    {
+        using var menu = new MenuFixture();
+        menu.Press("Mode" + mode + "Btn");
+        menu.Press("Level1Btn");
+        menu.Runtime.Ui.Layout();
+
+        for (int r = 1; r <= 3; r++)
+        {
+            var row = menu.Get("Objective" + r);
+            Assert.Null(row.FindChild("Tick"));
+            Assert.NotNull(row.FindChild("Bullet"));
+            Assert.Equal(scenes.MainMenuScene.ObjectiveTextSize, row.FindChild("Text")!.GetComponent<TextLabel>()!.RenderedFontSize);
+        }
+    }
 }

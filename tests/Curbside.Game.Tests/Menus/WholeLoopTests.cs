@@ -42,16 +42,19 @@ public class WholeLoopTests
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MainMenuScene.Name, 3f), "Next did not come back to the menu");
         host.RunFrames(2);
 
-        Assert.NotNull(host.Find("MainMenuPanel"));
+        // Next lands on the same mode's map with level 2 already picked, one press from playing it.
+        Assert.Null(host.Find("MainMenuPanel"));
+        Assert.True(host.Find("LevelSelectionPanel")!.ActiveInHierarchy, "Next did not open the mission map");
+        Assert.Equal(1, UIController.missionValue);
+        Assert.Equal(2, UIController.SelectedLevel);
+        Assert.True(host.Find("MapPlayBtn")!.ActiveInHierarchy, "Play is not offered for level 2");
+        Assert.Equal("LEVEL 2", host.Find("LevelTitle")!.GetComponent<Engine.UI.TextLabel>()!.Text);
         Assert.Equal(cash + 50, Constants.GetTotalCash(host.Store));
-        Assert.Equal((cash + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), host.Find("CashText")!.GetComponent<Engine.UI.TextLabel>()!.Text);
         UIController.SelectedMissionMode = 1;
         Assert.Equal(2, LevelSelection.GetTotalUnlockLevels(host.Store));
         int stars = LevelSelection.GetTotalStarsInEachLevel(host.Store, 1);
         Assert.InRange(stars, 1, 3);
 
-        Assert.True(host.Press("Mode1Btn"));
-        host.RunFrames(1);
         int lit = 0;
         for (int s = 1; s <= 3; s++)
         {
@@ -60,6 +63,13 @@ public class WholeLoopTests
 
         Assert.Equal(stars, lit);
         Assert.True(host.Press("Level2Btn"), "level 2 is not open on the map");
+
+        // The request is used up: Back and Home from here show the home screen as before.
+        Assert.True(host.Press("MapBackBtn"));
+        host.RunFrames(2);
+        Assert.NotNull(host.Find("MainMenuPanel"));
+        Assert.Equal((cash + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), host.Find("CashText")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+        Assert.False(UIController.OpenNextLevel);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
     }
 }
