@@ -156,7 +156,11 @@ public static class UiRenderer
         if (panel.BorderWidth > 0f && panel.BorderColor.A > 0f)
         {
             var bc = Shade(panel.BorderColor, rect);
-            UiDraw.NineSlice(UiShapes.Atlas, source, sourceBorder, x, y, w, h, new Vector4(radius), bc, bc);
+            float bw0 = panel.BorderWidth * px;
+            bool bodyOpaque = panel.Color.A >= 0.99f && (panel.BottomColor is null || panel.BottomColor.Value.A >= 0.99f);
+
+            // Under an opaque body only the rim of the border layer shows.
+            UiDraw.NineSlice(UiShapes.Atlas, source, sourceBorder, x, y, w, h, new Vector4(radius), bc, bc, skipCentre: bodyOpaque && radius > bw0 + 1f);
             float bw = panel.BorderWidth * px;
             x += bw;
             y += bw;

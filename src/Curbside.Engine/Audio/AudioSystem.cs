@@ -38,7 +38,7 @@ public sealed class AudioSystem
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
-    /// <summary>Pauses every source (tracks hold their place; one-shots wait).</summary>
+    /// <summary>Pauses every source: tracks hold their place; one-shots asked for meanwhile are not heard.</summary>
     public bool Paused { get; set; }
 
     /// <summary>True while a sound device plays the sources (the window host with audio).</summary>

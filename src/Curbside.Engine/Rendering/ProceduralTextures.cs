@@ -13,6 +13,7 @@ public static class ProceduralTextures
     private static readonly Lazy<Texture> ConcreteTexture = new(() => CreateConcrete());
     private static readonly Lazy<Texture> GrassTexture = new(() => CreateGrass());
     private static readonly Lazy<Texture> SandTexture = new(() => CreateSand());
+    private static readonly Lazy<Texture> DirtTexture = new(() => CreateDirt());
     private static readonly Lazy<Texture> CheckerTexture = new(() => CreateChecker(8, new Color(0.95f, 0.95f, 0.95f), new Color(0.08f, 0.08f, 0.09f)));
     private static readonly Lazy<Texture> LineTexture = new(() => CreatePaintedLine());
     private static readonly Lazy<Texture> CurbTexture = new(() => CreateStripes(2, new Color(0.80f, 0.16f, 0.14f), new Color(0.94f, 0.94f, 0.92f)));
@@ -33,6 +34,9 @@ public static class ProceduralTextures
 
     /// <summary>Pale sand with faint wind ripples.</summary>
     public static Texture Sand => SandTexture.Value;
+
+    /// <summary>Packed brown earth with pebbles and darker damp patches.</summary>
+    public static Texture Dirt => DirtTexture.Value;
 
     /// <summary>8 × 8 black and white checks (finish lines, test surfaces), crisp.</summary>
     public static Texture Checker => CheckerTexture.Value;
@@ -68,7 +72,7 @@ public static class ProceduralTextures
 
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture })
+            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture })
             {
                 _ = lazy.Value;
             }
@@ -150,6 +154,30 @@ public static class ProceduralTextures
             float ripple = MathF.Sin((v * MathF.Tau * 6f) + (noise.Fractal(u, v, 2, 2) * 6f));
             float grain = noise.Hash(x, y) - 0.5f;
             return baseColor * (1f + (broad * 0.10f) + (ripple * 0.025f) + (grain * 0.05f));
+        });
+    }
+
+    /// <summary>A fresh dirt texture.</summary>
+    public static Texture CreateDirt(int size = 256, int seed = 61)
+    {
+        var noise = new TileNoise(seed);
+        var damp = new TileNoise(seed + 3);
+        var baseColor = new Color(0.52f, 0.40f, 0.28f);
+        var dark = new Color(0.38f, 0.29f, 0.21f);
+        return Fill("dirt", size, size, true, (u, v, x, y) =>
+        {
+            float patch = MathUtil.Clamp01((damp.Fractal(u, v, 3, 4) - 0.5f) * 3f);
+            float broad = noise.Fractal(u, v, 6, 4) - 0.5f;
+            float grain = noise.Hash(x, y) - 0.5f;
+            float pebble = noise.Hash(x / 2, (y / 2) + 4409);
+            var c = Color.Lerp(baseColor, dark, patch);
+            float k = 1f + (broad * 0.18f) + (grain * 0.10f);
+            if (pebble > 0.985f)
+            {
+                k += 0.25f;
+            }
+
+            return c * k;
         });
     }
 

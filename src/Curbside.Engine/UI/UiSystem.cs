@@ -564,9 +564,16 @@ public sealed class UiSystem : IFrameSystem
             FocusNext(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift));
         }
 
-        if ((input.WasPressed(Key.Enter) || input.WasPressed(PadButton.A)) && Focused is not null && FocusVisible)
+        if (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.A))
         {
-            Focused.Press();
+            if (Focused is not null && FocusVisible)
+            {
+                Focused.Press();
+            }
+            else
+            {
+                PressDefault();
+            }
         }
 
         if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
@@ -619,6 +626,26 @@ public sealed class UiSystem : IFrameSystem
             {
                 _candidates.Add(s);
             }
+        }
+    }
+
+    /// <summary>
+    /// Enter with no focus shown: a screen's marked default button (Drive, Resume, Next, Yes) is pressed at once, as a
+    /// player expects; on a screen with none the focus ring appears first so the next Enter is not a surprise.
+    /// </summary>
+    private void PressDefault()
+    {
+        CollectCandidates();
+        if (_candidates.Count == 0)
+        {
+            return;
+        }
+
+        var target = DefaultCandidate();
+        SetFocus(target);
+        if (target.DefaultFocus)
+        {
+            target.Press();
         }
     }
 

@@ -181,8 +181,8 @@ public static class GameplayScreens
         var group = rt.Create("ButtonsGroup", panel);
         group.AddComponent<UiRect>().Stretch();
         buttons.ButtonsGroup = group;
-        buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, 90f);
-        buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, -90f);
+        buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
+        buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
 
         buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), Go, "GAS");
         buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
@@ -395,14 +395,14 @@ public static class GameplayScreens
         return button;
     }
 
-    private static Button ArrowButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, float size, float turn)
+    private static Button ArrowButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, float size, Curbside.Engine.Rendering.Sprite sprite)
     {
         var button = ButtonBox(rt, parent, name, anchor, position, new Vector2(size, size), Backdrop, static () => { });
         button.Navigable = false;
         var arrow = rt.Create("Arrow", button.Entity);
         arrow.AddComponent<UiRect>().Place(Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
-        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
-        arrow.AddComponent<UiImage>(i => i.Sprite = HudSprites.Arrow);
+        // The UI draws sprites upright, so each direction has its own sprite.
+        arrow.AddComponent<UiImage>(i => i.Sprite = sprite);
         return button;
     }
 

@@ -180,6 +180,14 @@ public sealed class UIManager : Component, IBackHandler
             BtnPressed(PauseButtonName);
         }
 
+        // The end screens stand alone: the HUD under them (time box, level card, pedals) would peek out.
+        bool endScreen = (levelClearPanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false);
+        _hudCanvas ??= GetComponent<Curbside.Engine.UI.Canvas>();
+        if (_hudCanvas is { } hud && hud.Enabled == endScreen)
+        {
+            hud.Enabled = !endScreen;
+        }
+
         // C or the pad's Y cycles chase, first-person and wheel views once the countdown is over; the
         // finish's fixed view (3) is left alone.
         if ((input.WasPressed(Key.C) || input.WasPressed(PadButton.Y)) && CountdownOver && !AnyScreenOpen()
@@ -188,6 +196,8 @@ public sealed class UIManager : Component, IBackHandler
             rig.SetMode((rig.ModeNumber + 1) % 3);
         }
     }
+
+    private Curbside.Engine.UI.Canvas? _hudCanvas;
 
     /// <summary>True once "GO" has gone and the player drives.</summary>
     public bool CountdownOver { get; private set; }
@@ -236,7 +246,8 @@ public sealed class UIManager : Component, IBackHandler
     {
         soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
-        if (actionName != PauseButtonName)
+        // Nothing pauses over an end screen (the pause button can still be reached there by name or pad).
+        if (actionName != PauseButtonName || levelClearPanel is { ActiveSelf: true } || gameOverPanel is { ActiveSelf: true })
         {
             yield break;
         }

@@ -20,6 +20,22 @@ public class ButtonInputTests
         Assert.Equal((1, 1), (below, above));
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1800, 1000, 1700, 1000)]
+    [InlineData(1024, 600, 1000, 580, 920, 580)]
+    public void Hit_tests_follow_the_scaled_layout_at_other_window_sizes(int w, int h, float insideX, float insideY, float outsideX, float outsideY)
+    {
+        // A 100x60 button in the bottom-right corner, 20 units in from each edge.
+        using var ui = new UiFixture(w, h);
+        int clicks = 0;
+        var rect = ui.Element("Corner", null, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(100, 60));
+        rect.Entity.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        ui.Host.RunFrames(1);
+        ui.Click(insideX, insideY);
+        ui.Click(outsideX, outsideY);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void A_blocking_panel_over_a_button_swallows_the_click()
     {
@@ -128,6 +144,25 @@ public class ButtonInputTests
         Assert.Equal(["Bottom"], pressed);
     }
 
+    [Theory]
+    [InlineData(true, new[] { "Go" })]
+    [InlineData(false, new string[0])]
+    public void Enter_with_no_focus_shown_presses_a_marked_default_else_only_shows_the_focus(bool marked, string[] expected)
+    {
+        using var ui = new UiFixture();
+        var pressed = new List<string>();
+        ui.Button("Back", null, new Vector2(-150, 0), new Vector2(200, 80), () => pressed.Add("Back"));
+        var go = ui.Button("Go", null, new Vector2(150, 0), new Vector2(200, 80), () => pressed.Add("Go"));
+        go.DefaultFocus = marked;
+        ui.Host.RunFrames(1);
+
+        ui.Tap(Key.Enter);
+
+        Assert.Equal(expected, pressed);
+        Assert.True(ui.Runtime.Ui.FocusVisible);
+        Assert.Same(marked ? go : ui.Runtime.Find("Back")!.GetComponent<Button>(), ui.Runtime.Ui.Focused);
+    }
+
     [Fact]
     public void Tab_cycles_in_reading_order_and_skips_buttons_hidden_behind_a_dialog()
     {
@@ -189,6 +224,28 @@ public class ButtonInputTests
         popup.Entity.SetActive(false);
         PadTap(ui, PadButton.B);
         Assert.Equal(["Popup", "Screen", "Event"], log);
+    }
+
+    [Fact]
+    public void The_left_stick_moves_focus_once_then_repeats_while_held()
+    {
+        using var ui = new UiFixture();
+        for (int i = 0; i < 4; i++)
+        {
+            ui.Button("B" + i, null, new Vector2(0, 150 - (i * 100)), new Vector2(200, 60));
+        }
+
+        ui.Host.RunFrames(1);
+        ui.Runtime.Input.SetPadAxis(PadAxis.LeftY, 0.9f);
+        ui.Host.RunFrames(1);
+        Assert.Equal("B0", ui.Runtime.Ui.Focused?.Name);
+        ui.Host.RunSeconds(0.3f);
+        Assert.Equal("B0", ui.Runtime.Ui.Focused?.Name);
+        ui.Host.RunSeconds(0.3f);
+        Assert.Equal("B2", ui.Runtime.Ui.Focused?.Name);
+        ui.Runtime.Input.SetPadAxis(PadAxis.LeftY, 0f);
+        ui.Host.RunSeconds(1f);
+        Assert.Equal("B2", ui.Runtime.Ui.Focused?.Name);
     }
 
     private static void PadTap(UiFixture ui, PadButton b)

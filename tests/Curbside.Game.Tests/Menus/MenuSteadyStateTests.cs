@@ -11,9 +11,16 @@ public class MenuSteadyStateTests
     {
         using var menu = new MenuFixture(open: open);
         menu.Host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        menu.Host.RunFrames(300);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
-        Assert.True(perFrame == 0, $"{perFrame} bytes a frame");
+
+        // Steady cost shows in every window; a one-off (a tip changing, a list growing once) shows in one only.
+        long best = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Host.RunFrames(200);
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 200);
+        }
+
+        Assert.True(best == 0, $"{best} bytes a frame");
     }
 }

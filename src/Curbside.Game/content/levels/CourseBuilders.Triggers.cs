@@ -60,10 +60,19 @@ public static partial class CourseBuilders
         var e = c.Place(t, "GoalPoint", "GoalPoint");
         Trigger(e, size);
         float r = MathF.Min(size.X, size.Z) / 2f;
-        Part(rt, e, "Ring", MeshLibrary.Cylinder, CourseMaterials.GoalGlow, new Vector3(0f, 0.03f, 0f), new Vector3(2f * r, 0.05f, 2f * r), shadows: false);
-        Part(rt, e, "Column", MeshLibrary.Cylinder, CourseMaterials.GoalColumn, new Vector3(0f, size.Y / 2f, 0f), new Vector3(2f * r * 0.85f, size.Y, 2f * r * 0.85f), shadows: false);
-        var coin = Part(rt, e, "Coin", MeshLibrary.Cylinder, CourseMaterials.GoalGlow, new Vector3(0f, size.Y * 0.55f, 0f), new Vector3(1.1f, 0.16f, 1.1f), shadows: false);
+
+        // A glowing ring and a soft pool on the ground, a faint column, and a gold coin turning on a post.
+        Part(rt, e, "Ring", SceneryMeshes.GoalRing, CourseMaterials.GoalGlow, new Vector3(0f, 0.03f, 0f), new Vector3(2f * r, 1f, 2f * r), shadows: false);
+        Part(rt, e, "Pool", MeshLibrary.Plane, CourseMaterials.GoalPool, new Vector3(0f, 0.025f, 0f), new Vector3(2.1f * r, 1f, 2.1f * r), shadows: false);
+        Part(rt, e, "Column", MeshLibrary.Cylinder, CourseMaterials.GoalColumn, new Vector3(0f, size.Y / 2f, 0f), new Vector3(2f * r * 0.9f, size.Y, 2f * r * 0.9f), shadows: false);
+        float coinY = MathF.Max(1.4f, size.Y * 0.62f);
+        Part(rt, e, "Post", MeshLibrary.Cylinder, CourseMaterials.CheckpointPost, new Vector3(0f, (coinY - 0.5f) / 2f, 0f), new Vector3(0.12f, coinY - 0.5f, 0.12f));
+        var coin = Part(rt, e, "Coin", MeshLibrary.Cylinder, CourseMaterials.StarGold, new Vector3(0f, coinY, 0f), new Vector3(1.1f, 0.14f, 1.1f));
         Spin(coin, new Vector3(90f, 0f, 0f), new Vector3(90f, 360f, 0f), 2.4f);
+        Part(rt, coin, "Face", MeshLibrary.Cylinder, CourseMaterials.GoalGlow, Vector3.Zero, new Vector3(0.7f, 1.15f, 0.7f), shadows: false);
+        var glitter = rt.Create("Glitter", e);
+        glitter.Transform.LocalPosition = new Vector3(0f, coinY, 0f);
+        ParticleEffects.StarGlow(glitter).ShapeRadius = 0.75f;
         return e;
     }
 

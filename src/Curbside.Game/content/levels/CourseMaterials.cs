@@ -35,7 +35,9 @@ public static class CourseMaterials
 
     public static readonly Material GoalGlow = Glow("goal", new Color(1f, 0.78f, 0.1f));
 
-    public static readonly Material GoalColumn = new("goal-column", new Color(1f, 0.8f, 0.2f, 0.22f)) { Transparent = true, Unlit = true };
+    public static readonly Material GoalColumn = new("goal-column", new Color(1f, 0.82f, 0.3f, 0.13f)) { Transparent = true, Unlit = true };
+
+    public static readonly Material GoalPool = new("goal-pool", new Color(1f, 0.8f, 0.25f, 0.55f), ProceduralTextures.SoftDot) { Transparent = true, Unlit = true };
 
     public static readonly Material ExitGlow = Glow("exit", new Color(0.25f, 1f, 0.4f));
 

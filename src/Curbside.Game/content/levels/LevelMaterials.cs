@@ -11,7 +11,7 @@ public sealed class LevelMaterials
 {
     private readonly object _gate = new();
     private readonly Dictionary<Color, Material> _paints = new();
-    private readonly Dictionary<(string Surface, string Theme), Material> _surfaces = new();
+    private readonly Dictionary<(string Surface, string Theme, int TilesX, int TilesZ), Material> _surfaces = new();
 
     /// <summary>The process-wide set.</summary>
     public static LevelMaterials Shared { get; } = new();
@@ -52,6 +52,18 @@ public sealed class LevelMaterials
 
     public Material LampGlow { get; } = new("lamp-glow", new Color(1f, 0.95f, 0.75f)) { Emission = new Color(1f, 0.9f, 0.6f) };
 
+    /// <summary>A lamp head at night: brighter, warmer, unlit so fog does not dull it.</summary>
+    public Material LampGlowNight { get; } = new("lamp-glow-night", new Color(1f, 0.86f, 0.55f)) { Emission = new Color(1f, 0.8f, 0.45f), Unlit = true };
+
+    /// <summary>The pool of light a lamp throws on the ground at night.</summary>
+    public Material LampPool { get; } = new("lamp-pool", new Color(1f, 0.78f, 0.45f, 0.34f), ProceduralTextures.SoftDot) { Transparent = true, Unlit = true };
+
+    /// <summary>White kerb and barrier paint at night, catching the lamps.</summary>
+    public Material ReflectiveWhite { get; } = new("reflective-white", new Color(0.94f, 0.94f, 0.92f)) { Emission = new Color(0.22f, 0.21f, 0.19f) };
+
+    /// <summary>Red kerb and barrier paint at night.</summary>
+    public Material ReflectiveRed { get; } = new("reflective-red", new Color(0.85f, 0.14f, 0.12f)) { Emission = new Color(0.16f, 0.02f, 0.02f) };
+
     public Material Wood { get; } = new("wood", new Color(0.58f, 0.40f, 0.22f));
 
     public Material Rock { get; } = new("rock", new Color(0.52f, 0.50f, 0.47f));
@@ -62,7 +74,21 @@ public sealed class LevelMaterials
 
     public Material BinGreen { get; } = new("bin", new Color(0.15f, 0.40f, 0.22f));
 
+    /// <summary>The paints shipping containers choose from: the faded colours of a working yard.</summary>
+    public IReadOnlyList<Material> ContainerPaints { get; } =
+    [
+        Container("container-rust", new Color(0.66f, 0.22f, 0.14f)),
+        Container("container-blue", new Color(0.14f, 0.30f, 0.58f)),
+        Container("container-green", new Color(0.18f, 0.42f, 0.26f)),
+        Container("container-orange", new Color(0.86f, 0.45f, 0.12f)),
+        Container("container-grey", new Color(0.72f, 0.73f, 0.72f)),
+        Container("container-teal", new Color(0.10f, 0.48f, 0.52f)),
+        Container("container-maroon", new Color(0.42f, 0.12f, 0.16f)),
+    ];
+
     public Material Crate { get; } = new("crate", new Color(0.66f, 0.48f, 0.26f));
+
+    private static Material Container(string name, Color c) => new(name, c) { Glossiness = 0.3f };
 
     /// <summary>A body paint of this colour (parked cars, walls, containers), shared per colour.</summary>
     public Material Paint(Color color)
@@ -79,20 +105,58 @@ public sealed class LevelMaterials
         }
     }
 
-    /// <summary>A ground surface ("asphalt", "concrete", "grass", "sand", "dirt") tinted for the theme.</summary>
-    public Material Surface(string surface, LevelTheme theme)
+    /// <summary>
+    /// A textured ground surface ("asphalt", "concrete", "grass", "sand", "dirt") tinted for the theme, tiled so one
+    /// repeat covers about <see cref="TileMetres"/> of a slab of this size. Slabs of the same size, surface and theme
+    /// share one material.
+    /// </summary>
+    public Material Surface(string surface, LevelTheme theme, System.Numerics.Vector2 slabSize)
     {
+        float tile = TileMetres(surface);
+        int tilesX = Math.Max(1, (int)MathF.Round(slabSize.X / tile));
+        int tilesZ = Math.Max(1, (int)MathF.Round(slabSize.Y / tile));
         lock (_gate)
         {
-            if (!_surfaces.TryGetValue((surface, theme.Name), out var m))
+            if (!_surfaces.TryGetValue((surface, theme.Name, tilesX, tilesZ), out var m))
             {
-                m = new Material($"{surface}-{theme.Name}", SurfaceColor(surface) * theme.GroundTint) { Glossiness = 0.05f };
-                _surfaces[(surface, theme.Name)] = m;
+                m = new Material($"{surface}-{theme.Name}-{tilesX}x{tilesZ}", SurfaceTint(surface) * theme.GroundTint, SurfaceTexture(surface))
+                {
+                    Glossiness = surface == "asphalt" ? 0.08f : 0.03f,
+                    Tiling = new System.Numerics.Vector2(tilesX, tilesZ),
+                };
+                _surfaces[(surface, theme.Name, tilesX, tilesZ)] = m;
             }
 
             return m;
         }
     }
+
+    /// <summary>Metres of ground one repeat of the surface's texture covers: small enough to show grain, large enough not to read as a pattern.</summary>
+    public static float TileMetres(string surface) => surface switch
+    {
+        "concrete" => 3f,
+        "grass" => 6f,
+        "sand" => 5f,
+        "dirt" => 4f,
+        _ => 4f,
+    };
+
+    /// <summary>The shared texture of a ground surface; unknown names draw as asphalt.</summary>
+    public static Texture SurfaceTexture(string surface) => surface switch
+    {
+        "concrete" => ProceduralTextures.Concrete,
+        "grass" => ProceduralTextures.Grass,
+        "sand" => ProceduralTextures.Sand,
+        "dirt" => ProceduralTextures.Dirt,
+        _ => ProceduralTextures.Asphalt,
+    };
+
+    // The textures carry their own colour; this only nudges them toward the flat base colours levels were tuned with.
+    private static Color SurfaceTint(string surface) => surface switch
+    {
+        "asphalt" => new Color(0.9f, 0.9f, 0.92f),
+        _ => Color.White,
+    };
 
     /// <summary>Base colour of a ground surface.</summary>
     public static Color SurfaceColor(string surface) => surface switch

@@ -24,6 +24,7 @@ public sealed class LevelSource : Component
         var theme = File.Theme;
         var world = Runtime.Rendering;
         world.Ambient = theme.Ambient;
+        world.AmbientGround = theme.AmbientGround;
         world.FogEnabled = true;
         world.FogColor = theme.FogColor;
         world.FogStart = theme.FogStart;

@@ -50,19 +50,23 @@ public sealed record LevelTheme
         GroundTint = new Color(1f, 0.95f, 0.86f),
     };
 
+    // Night reads as a floodlit venue: a moonlit sky, warm sodium ambient on the course, glowing lamp heads and
+    // reflective kerbs. The renderer has one directional light, so the "lights" are ambient plus emission.
     public static readonly LevelTheme Night = City with
     {
         Name = "night",
-        SkyTop = new Color(0.03f, 0.05f, 0.12f),
-        SkyBottom = new Color(0.12f, 0.14f, 0.24f),
-        Ambient = new Color(0.30f, 0.32f, 0.42f),
-        SunColor = new Color(0.62f, 0.70f, 0.95f),
-        SunIntensity = 0.55f,
+        SkyTop = new Color(0.02f, 0.04f, 0.11f),
+        SkyBottom = new Color(0.16f, 0.15f, 0.24f),
+        Ambient = new Color(0.50f, 0.45f, 0.42f),
+        AmbientGround = new Color(0.30f, 0.25f, 0.22f),
+        SunColor = new Color(0.66f, 0.74f, 1f),
+        SunIntensity = 0.6f,
         SunAngles = new Vector3(55f, -60f, 0f),
-        FogColor = new Color(0.10f, 0.12f, 0.20f),
-        FogStart = 40f,
-        FogEnd = 170f,
-        GroundTint = new Color(0.75f, 0.78f, 0.88f),
+        FogColor = new Color(0.11f, 0.11f, 0.18f),
+        FogStart = 45f,
+        FogEnd = 180f,
+        GroundTint = new Color(0.95f, 0.92f, 0.90f),
+        Floodlit = true,
     };
 
     /// <summary>Every theme by its name in the files.</summary>
@@ -78,6 +82,12 @@ public sealed record LevelTheme
     public Color SkyBottom { get; init; }
 
     public Color Ambient { get; init; }
+
+    /// <summary>Ambient light from below, mixed into sideways and downward faces.</summary>
+    public Color AmbientGround { get; init; } = new(0.36f, 0.33f, 0.30f);
+
+    /// <summary>True where the scene is lit by lamps, not the sun: lamp heads glow brighter, throw pools of light, and white paint catches the light.</summary>
+    public bool Floodlit { get; init; }
 
     public Color SunColor { get; init; }
 

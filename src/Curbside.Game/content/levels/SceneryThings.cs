@@ -42,7 +42,7 @@ public static class SceneryThings
     {
         var size = t.Size2(new Vector2(20f, 20f));
         var e = c.Place(t, "Ground");
-        var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
+        var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme, size), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
         return e;
@@ -65,6 +65,8 @@ public static class SceneryThings
 
         // Alternate red and white blocks about a metre long along the kerb's longer side.
         bool alongX = size.X >= size.Z;
+        var red = c.Theme.Floodlit ? c.Materials.ReflectiveRed : c.Materials.KerbRed;
+        var white = c.Theme.Floodlit ? c.Materials.ReflectiveWhite : c.Materials.KerbWhite;
         float length = alongX ? size.X : size.Z;
         int blocks = Math.Max(1, (int)MathF.Round(length));
         float step = length / blocks;
@@ -73,7 +75,7 @@ public static class SceneryThings
             float offset = (-length / 2f) + (step * (i + 0.5f));
             var centre = alongX ? new Vector3(offset, size.Y / 2f, 0f) : new Vector3(0f, size.Y / 2f, offset);
             var blockSize = alongX ? new Vector3(step, size.Y, size.Z) : new Vector3(size.X, size.Y, step);
-            Part(c, e, "Block", MeshLibrary.Box, i % 2 == 0 ? c.Materials.KerbRed : c.Materials.KerbWhite, centre, blockSize);
+            Part(c, e, "Block", MeshLibrary.Box, i % 2 == 0 ? red : white, centre, blockSize);
         }
 
         Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
@@ -96,10 +98,12 @@ public static class SceneryThings
         var e = c.Place(t, "Barrier", ObstacleTag);
         int stripes = Math.Max(2, (int)MathF.Round(size.X / 0.4f));
         float step = size.X / stripes;
+        var red = c.Theme.Floodlit ? c.Materials.ReflectiveRed : c.Materials.BarrierRed;
+        var white = c.Theme.Floodlit ? c.Materials.ReflectiveWhite : c.Materials.BarrierWhite;
         for (int i = 0; i < stripes; i++)
         {
             var centre = new Vector3((-size.X / 2f) + (step * (i + 0.5f)), size.Y / 2f, 0f);
-            Part(c, e, "Stripe", MeshLibrary.Box, i % 2 == 0 ? c.Materials.BarrierRed : c.Materials.BarrierWhite, centre, new Vector3(step, size.Y, size.Z));
+            Part(c, e, "Stripe", MeshLibrary.Box, i % 2 == 0 ? red : white, centre, new Vector3(step, size.Y, size.Z));
         }
 
         Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
@@ -200,7 +204,14 @@ public static class SceneryThings
             case "lamp":
                 Part(c, e, "Post", MeshLibrary.Box, m.Metal, new Vector3(0f, 2.5f, 0f), new Vector3(0.15f, 5f, 0.15f));
                 Part(c, e, "Arm", MeshLibrary.Box, m.Metal, new Vector3(0f, 4.95f, 0.5f), new Vector3(0.12f, 0.1f, 1.1f));
-                Part(c, e, "Light", MeshLibrary.Box, m.LampGlow, new Vector3(0f, 4.85f, 0.95f), new Vector3(0.35f, 0.12f, 0.5f));
+                Part(c, e, "Head", MeshLibrary.RoundedBox, m.Metal, new Vector3(0f, 4.95f, 0.95f), new Vector3(0.45f, 0.16f, 0.65f));
+                var light = Part(c, e, "Light", MeshLibrary.Box, c.Theme.Floodlit ? m.LampGlowNight : m.LampGlow, new Vector3(0f, 4.86f, 0.95f), new Vector3(0.36f, 0.06f, 0.54f));
+                light.GetComponent<MeshRenderer>()!.CastShadows = false;
+                if (c.Theme.Floodlit)
+                {
+                    Paint(c, e, m.LampPool, new Vector3(0f, 0.02f, 0.95f), new Vector2(7f, 7f));
+                }
+
                 Solid(e, new Vector3(0f, 2.5f, 0f), new Vector3(0.2f, 5f, 0.2f));
                 break;
             case "bench":
@@ -215,7 +226,7 @@ public static class SceneryThings
                 break;
             case "container":
                 var cs = t.Size3(new Vector3(2.4f, 2.6f, 6f));
-                Part(c, e, "Box", MeshLibrary.Box, m.Paint(new Color(0.70f, 0.22f, 0.15f)), new Vector3(0f, cs.Y / 2f, 0f), cs);
+                Part(c, e, "Box", SceneryMeshes.Container, ContainerPaint(m, t.Position), new Vector3(0f, cs.Y / 2f, 0f), cs);
                 Solid(e, new Vector3(0f, cs.Y / 2f, 0f), cs);
                 break;
             case "crate":
@@ -236,6 +247,19 @@ public static class SceneryThings
         }
 
         return e;
+    }
+
+    /// <summary>The paint of a container, picked from the yard's palette by where it stands, so a level looks the same every run.</summary>
+    internal static Material ContainerPaint(LevelMaterials m, Vector3 position)
+    {
+        int x = (int)MathF.Floor(position.X * 0.5f);
+        int z = (int)MathF.Floor(position.Z * 0.5f);
+        int y = (int)MathF.Floor(position.Y * 0.5f);
+        uint h = unchecked(((uint)x * 73856093u) ^ ((uint)z * 19349663u) ^ ((uint)y * 83492791u));
+        h ^= h >> 13;
+        h = unchecked(h * 0x5bd1e995u);
+        h ^= h >> 15;
+        return m.ContainerPaints[(int)(h % (uint)m.ContainerPaints.Count)];
     }
 
     /// <summary>A static box collider on the thing's own entity, so contacts report its name and tag.</summary>
