@@ -108,11 +108,11 @@ internal static class ShaderSources
                 vec3 ambient = mix(uAmbientGround, uAmbientSky, n.y * 0.5 + 0.5);
                 vec3 h = normalize(l + toEye);
                 float power = mix(12.0, 160.0, uGloss);
-                float spec = pow(max(dot(n, h), 0.0), power) * uGloss * (power + 8.0) / 64.0;
+                float specular = pow(max(dot(n, h), 0.0), power) * uGloss * (power + 8.0) / 64.0;
                 vec3 direct = uSunColor * (ndl * vis);
                 // Glossy surfaces catch the sky at grazing angles (car paint, glass).
                 float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0) * uGloss;
-                color = albedo * (ambient + direct) + direct * spec * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
+                color = albedo * (ambient + direct) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
             }
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));

@@ -385,8 +385,8 @@ public static class LevelLoader
         var fields = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in item.EnumerateObject())
         {
-            var spec = Common(p.Name) ?? kind.Field(p.Name);
-            if (spec is null)
+            var schema = Common(p.Name) ?? kind.Field(p.Name);
+            if (schema is null)
             {
                 problems.Add(new LevelProblem(file, entry, p.Name, "unknown field"));
                 continue;
@@ -398,25 +398,25 @@ public static class LevelLoader
                 continue;
             }
 
-            if (Shape(spec, p.Value) is string wrong)
+            if (Shape(schema, p.Value) is string wrong)
             {
                 problems.Add(new LevelProblem(file, entry, p.Name, wrong));
             }
         }
 
-        foreach (var spec in LevelThingBuilders.CommonFields)
+        foreach (var schema in LevelThingBuilders.CommonFields)
         {
-            if (spec.Required && !fields.ContainsKey(spec.Name))
+            if (schema.Required && !fields.ContainsKey(schema.Name))
             {
-                problems.Add(new LevelProblem(file, entry, spec.Name, "missing"));
+                problems.Add(new LevelProblem(file, entry, schema.Name, "missing"));
             }
         }
 
-        foreach (var spec in kind.Fields)
+        foreach (var schema in kind.Fields)
         {
-            if (spec.Required && !fields.ContainsKey(spec.Name))
+            if (schema.Required && !fields.ContainsKey(schema.Name))
             {
-                problems.Add(new LevelProblem(file, entry, spec.Name, "missing"));
+                problems.Add(new LevelProblem(file, entry, schema.Name, "missing"));
             }
         }
 
@@ -437,9 +437,9 @@ public static class LevelLoader
     }
 
     /// <summary>What is wrong with the value for this field, or null when it fits.</summary>
-    private static string? Shape(ThingField spec, JsonElement v)
+    private static string? Shape(ThingField schema, JsonElement v)
     {
-        switch (spec.Type)
+        switch (schema.Type)
         {
             case ThingFieldType.Number:
                 return LevelThing.TryNumber(v, out _) ? null : "must be a number";
@@ -450,12 +450,12 @@ public static class LevelLoader
             case ThingFieldType.Text:
                 return v.ValueKind == JsonValueKind.String ? null : "must be text";
             case ThingFieldType.Choice:
-                if (v.ValueKind == JsonValueKind.String && spec.Choices is { } choices && Contains(choices, v.GetString()))
+                if (v.ValueKind == JsonValueKind.String && schema.Choices is { } choices && Contains(choices, v.GetString()))
                 {
                     return null;
                 }
 
-                return $"must be one of {string.Join(", ", spec.Choices ?? [])}";
+                return $"must be one of {string.Join(", ", schema.Choices ?? [])}";
             case ThingFieldType.Color:
                 return v.ValueKind == JsonValueKind.String && Color.FromHex(v.GetString()) is not null ? null : "must be a colour like \"#RRGGBB\"";
             case ThingFieldType.Position:
