@@ -71,7 +71,7 @@ public static class AutoplayAll
         int global = ((mode - 1) * LevelsPerMode) + level;
         string name = ModeNames[mode - 1];
         var start = SelfStart();
-        foreach (var a in new[] { "--headless", "--autoplay", "--scene", "GamePlay", "--mode", Num(mode), "--level", Num(level) })
+        foreach (var a in new[] { "--headless", "--autoplay", "--scene", Curbside.Game.foundation.SceneNames.GamePlay, "--mode", Num(mode), "--level", Num(level) })
         {
             start.ArgumentList.Add(a);
         }

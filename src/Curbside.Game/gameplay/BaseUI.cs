@@ -13,10 +13,10 @@ namespace Curbside.Game.gameplay;
 public class BaseUI : Component, IBackHandler
 {
     /// <summary>The gameplay scene, reloaded by Replay.</summary>
-    public const string GamePlayScene = "GamePlay";
+    public const string GamePlayScene = foundation.SceneNames.GamePlay;
 
     /// <summary>The menu scene, loaded by Home and Next.</summary>
-    public const string MainMenuScene = "MainMenu";
+    public const string MainMenuScene = foundation.SceneNames.MainMenu;
 
     /// <summary>Seconds before the loading overlay's own scene load.</summary>
     public const float LoadingDelay = 2f;

@@ -17,7 +17,7 @@ namespace Curbside.Game.menus;
 public partial class UIController : Component
 {
     /// <summary>The gameplay scene Continue loads.</summary>
-    public const string GamePlayScene = "GamePlay";
+    public const string GamePlayScene = foundation.SceneNames.GamePlay;
 
     /// <summary>Cash display.</summary>
     public TextLabel? totalCash;

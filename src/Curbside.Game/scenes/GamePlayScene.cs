@@ -15,7 +15,7 @@ namespace Curbside.Game.scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = "GamePlay";
+    public const string Name = foundation.SceneNames.GamePlay;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)

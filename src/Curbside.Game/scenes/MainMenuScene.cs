@@ -16,7 +16,7 @@ namespace Curbside.Game.scenes;
 public static partial class MainMenuScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = "MainMenu";
+    public const string Name = foundation.SceneNames.MainMenu;
 
     private const float TopBarHeight = 96f;
     private const float ChipHeight = 60f;
