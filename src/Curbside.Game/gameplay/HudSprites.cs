@@ -10,7 +10,6 @@ public static class HudSprites
     private static readonly Lazy<Sprite> StarSprite = new(() => Make("star", StarCoverage));
     private static readonly Lazy<Sprite> DiscSprite = new(() => Make("disc", (x, y) => DiscCoverage(x, y, 0.48f)));
     private static readonly Lazy<Sprite> RingSprite = new(() => Make("ring", (x, y) => DiscCoverage(x, y, 0.48f) * (1f - DiscCoverage(x, y, 0.36f))));
-    private static readonly Lazy<Sprite> ArrowSprite = new(() => Make("arrow", ArrowCoverage));
 
     /// <summary>A five-pointed star.</summary>
     public static Sprite Star => StarSprite.Value;
@@ -20,9 +19,6 @@ public static class HudSprites
 
     /// <summary>A thick ring (the parking hold timer).</summary>
     public static Sprite Ring => RingSprite.Value;
-
-    /// <summary>A triangle pointing up (rotate the element for other directions).</summary>
-    public static Sprite Arrow => ArrowSprite.Value;
 
     private static Sprite Make(string name, Func<float, float, float> coverage)
     {
@@ -70,13 +66,6 @@ public static class HudSprites
             ys[i] = (r * MathF.Sin(a)) - 0.02f;
         }
 
-        return Inside(xs, ys, x, y) ? 1f : 0f;
-    }
-
-    private static float ArrowCoverage(float x, float y)
-    {
-        Span<float> xs = [0f, 0.42f, -0.42f];
-        Span<float> ys = [0.4f, -0.34f, -0.34f];
         return Inside(xs, ys, x, y) ? 1f : 0f;
     }
 
