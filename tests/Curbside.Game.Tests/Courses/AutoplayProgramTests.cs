@@ -13,7 +13,7 @@ public class AutoplayProgramTests
 
         Assert.Equal(0, code);
         Assert.Matches(new Regex(@"^level 1 Survival won \d+\.\d s left \d+\.\d s stars [123]$", RegexOptions.Multiline), stdout);
-        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+ load_frames=\d+ load_alloc_bytes=\d+$", RegexOptions.Multiline), stdout);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class AutoplayProgramTests
     [Fact]
     public void The_bench_reports_percentiles_of_the_frames_it_saw()
     {
-        var bench = new FrameBench(warmupSeconds: 0);
+        var bench = new FrameBench(settleSeconds: 0);
         for (int i = 0; i < 10; i++)
         {
             bench.BeginFrame(i);
