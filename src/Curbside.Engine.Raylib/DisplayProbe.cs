@@ -27,27 +27,21 @@ internal static class DisplayProbe
             return "the X11 library (libX11.so.6) is not installed";
         }
 
-        try
+        // The library stays loaded: the window system uses it next, and X libraries are not safe to unload.
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                return null;
-            }
-
-            var openDisplay = (delegate* unmanaged<byte*, IntPtr>)open;
-            var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
-            IntPtr display = openDisplay(null);
-            if (display == IntPtr.Zero)
-            {
-                return $"the display '{name}' cannot be opened";
-            }
-
-            closeDisplay(display);
             return null;
         }
-        finally
+
+        var openDisplay = (delegate* unmanaged<byte*, IntPtr>)open;
+        var closeDisplay = (delegate* unmanaged<IntPtr, int>)close;
+        IntPtr display = openDisplay(null);
+        if (display == IntPtr.Zero)
         {
-            NativeLibrary.Free(x11);
+            return $"the display '{name}' cannot be opened";
         }
+
+        closeDisplay(display);
+        return null;
     }
 }
