@@ -145,7 +145,8 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (DisplayProbe.WhyNoDisplay() is string why)
+        using var probe = DisplayProbe.Open(out string? why);
+        if (why is not null)
         {
             return NoWindowExit(runtime, why);
         }
@@ -154,7 +155,10 @@ public sealed class WindowHost
         ProceduralTextures.WarmUp();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowStartWatch.Start(log, NoWindow);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
+        WindowStartWatch.Stop();
+        probe?.Dispose();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             // raylib has no window or GL context to draw into; any further call would crash the process.
