@@ -65,11 +65,11 @@ internal static class RewardSprites
         // Coins as ellipses seen from the side, back rows first.
         var coins = size switch
         {
-            1 => new[] { new Vector2(64, 90) },
+            1 => new[] { new Vector2(64, 70) },
             2 => new[] { new Vector2(46, 92), new Vector2(82, 92), new Vector2(64, 70) },
             _ => new[] { new Vector2(30, 96), new Vector2(64, 98), new Vector2(98, 96), new Vector2(46, 74), new Vector2(82, 74), new Vector2(64, 50) },
         };
-        float r = size == 1 ? 30f : 22f;
+        float r = size == 1 ? 42f : 22f;
         foreach (var c in coins)
         {
             var centre = c;

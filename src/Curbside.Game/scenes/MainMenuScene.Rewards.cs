@@ -156,10 +156,11 @@ public static partial class MainMenuScene
         button.Interactable = false;
         button.DefaultFocus = true;
 
+        // The mark comes first of the children, so it darkens the card under the day's own texts and wears its
+        // tick in the corner, clear of them.
         var mark = Node(e, "Collected", Center, Vector2.Zero, size);
-        Card(mark, new Color(0.05f, 0.07f, 0.15f, 0.66f), null, 22f, 0f);
-        Image(mark, "Check", Sprites.CheckBoxOn, Color.White, Center, new Vector2(0f, 8f), new Vector2(64f, 64f));
-        Text(mark, "Label", "COLLECTED", 18f, MenuPalette.Green, TextAlign.Center, Bottom, new Vector2(0f, 10f), new Vector2(size.X - 20f, 24f), bold: true);
+        Card(mark, new Color(0.03f, 0.05f, 0.12f, 0.7f), null, 22f, 0f);
+        Image(mark, "Check", Sprites.CheckBoxOn, Color.White, TopRight, new Vector2(-8f, -8f), new Vector2(44f, 44f), new Vector2(1f, 1f));
         mark.SetActive(false);
 
         var textColour = lastDay ? MenuPalette.TextDark : MenuPalette.Text;
@@ -252,7 +253,7 @@ public static partial class MainMenuScene
             timer.DefaultFocus = true;
             popUp.FreeCashTimeTxt = FillText(timer.Entity, "Caption", "", 34f, MenuPalette.TextDark);
             popUp.FreeCashTimeTxt.LineSpacing = 1.05f;
-            Text(main, "More", "MORE WAYS TO EARN", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -240f), new Vector2(400f, 24f), bold: true);
+            Text(main, "More", "MORE WAYS TO EARN", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -286f), new Vector2(400f, 24f), bold: true);
             Button(main, "FreeCashVideoBtn", ButtonStyle.Blue, "WATCH VIDEO", 24f, Bottom, new Vector2(-135f, 32f), new Vector2(250f, 66f), () => popUp.OpenPanel(FreeCashPanel.VideoCashPanel), new Vector2(0.5f, 0f));
             Button(main, "FreeCashOffersBtn", ButtonStyle.Neutral, "OFFERS", 24f, Bottom, new Vector2(135f, 32f), new Vector2(250f, 66f), () => popUp.OpenPanel(FreeCashPanel.TapjoyPanel), new Vector2(0.5f, 0f));
             RoundIcon(main, "FreeCashCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), () => popUp.ClosePanel(FreeCashPanel.MainPanel));
@@ -294,7 +295,8 @@ public static partial class MainMenuScene
         var ok = Button(card, name + "OkBtn", ButtonStyle.Go, "OK", 30f, Bottom, new Vector2(0f, 26f), new Vector2(220f, 70f), () => popUp.ClosePanel(name), new Vector2(0.5f, 0f));
         ok.DefaultFocus = true;
         layer.SetActive(false);
-        return new FreeCashPanel.PanelSystem { panel = layer, TitleMsg = title };
+        // The sub-panels' messages run to whole sentences: typed briskly so they read in a few seconds.
+        return new FreeCashPanel.PanelSystem { panel = layer, TitleMsg = title, msgSpeed = 0.04f };
     }
 
     /// <summary>What the lucky level offers, opened from the home screen's lucky-level card.</summary>
