@@ -24,7 +24,7 @@ internal static class LuckyGiftKit
         var side = Node(card, "LuckyBonusCard", Right, new Vector2(24f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(0f, 0.5f));
         GlassCard(side, 26f);
         Text(side, "Title", "LUCKY GIFT", 26f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -18f), new Vector2(CardWidth - 24f, 32f), bold: true);
-        var text = Text(side, "BonusText", "All gifts opened", 24f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -54f), new Vector2(CardWidth - 24f, 30f), bold: true);
+        var text = Text(side, "BonusText", "No gift this time", 24f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -54f), new Vector2(CardWidth - 24f, 30f), bold: true);
         var gift = Image(side, "Gift", RewardSprites.Gift, Color.White, Center, new Vector2(0f, 4f), new Vector2(110f, 110f));
         var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(10f, -6f), new Vector2(48f, 48f), new Vector2(1f, 0f));
         var bonus = Button(side, "LuckyBonusBtn", ButtonStyle.Primary, "OPEN GIFT", 26f, Bottom, new Vector2(0f, 22f), new Vector2(CardWidth - 40f, 64f), () => { }, new Vector2(0.5f, 0f));
@@ -49,6 +49,7 @@ internal static class LuckyGiftKit
         var lucky = side.AddComponent<GameStatePanel>(g =>
         {
             g.isLevelClearState = true;
+            g.luckyLevels = scenes.MainMenuScene.LuckyLevels;
             g.ref_BonusText = text;
             g.ref_Bonus_btn = bonus;
             g.ref_Locker = locker;

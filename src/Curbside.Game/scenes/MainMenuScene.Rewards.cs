@@ -21,6 +21,9 @@ public static partial class MainMenuScene
     /// <summary>Cash of day 1 to day 7 of the login bonus: a steady climb to a week's jackpot.</summary>
     public static readonly int[] DailyAmounts = [100, 150, 250, 350, 500, 750, 1500];
 
+    /// <summary>The lucky levels, in the order their gifts are offered (level numbers within any mode).</summary>
+    public static readonly int[] LuckyLevels = [3, 6, 9];
+
     private const float RewardButtonWidth = 236f;
     private const float RewardButtonHeight = 72f;
     private const float RewardBandTop = -236f;
@@ -78,7 +81,9 @@ public static partial class MainMenuScene
         Text(card, "Title", "LUCKY LEVEL", 22f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(16f, -14f), new Vector2(RewardButtonWidth - 32f, 28f), bold: true);
         var gift = Image(card, "Gift", RewardSprites.Gift, Color.White, Left, new Vector2(12f, -14f), new Vector2(84f, 84f));
         var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(6f, -4f), new Vector2(40f, 40f), new Vector2(1f, 0f));
-        var text = Text(card, "BonusText", "All gifts opened", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
+        // Shown when no lucky level lies ahead of the selected one (the panel then leaves it as built).
+        string idle = AllLuckyClaimed(m.Runtime) ? "All gifts opened" : "Levels 3 · 6 · 9";
+        var text = Text(card, "BonusText", idle, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
         Text(card, "Hint", "finish it to win a gift", 16f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(104f, -34f), new Vector2(RewardButtonWidth - 116f, 24f));
         m.Lucky = card.AddComponent<GameStatePanel>(g =>
         {
@@ -87,6 +92,7 @@ public static partial class MainMenuScene
             g.ref_inventory = gift;
             g.ref_inventorySprites = RewardSprites.GiftPictures();
             g.isLevelClearState = false;
+            g.luckyLevels = LuckyLevels;
         });
     }
 
@@ -138,7 +144,7 @@ public static partial class MainMenuScene
         var checker = m.Canvas.AddComponent<CheckDailyBonuns>(c =>
         {
             c.DailyBonus = root;
-            c.checkAtStart = open is StartPanel.None or StartPanel.Daily or StartPanel.Lucky;
+            c.checkAtStart = open is StartPanel.None or StartPanel.Daily;
             c.openAtStart = open == StartPanel.Daily;
         });
         m.DailyCheck = checker;
@@ -325,10 +331,30 @@ public static partial class MainMenuScene
 
     private static string LuckyLine(GameStatePanel lucky)
     {
+        // Opened with the menu (before the card has started), the card has not looked yet.
+        lucky.setLuckyLevelStatus();
         bool offered = lucky.currentLuckyLevel > 0 &&
             PrefKeys.luckyLevelStatus(lucky.luckyIndex).Get(lucky.Runtime.Prefs) == 0;
-        return offered
-            ? string.Concat("Finish level ", lucky.currentLuckyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), " of any mode to open a free gift worth:")
-            : "Every lucky gift is open. Well driven!";
+        if (offered)
+        {
+            return string.Concat("Finish level ", lucky.currentLuckyLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), " of any mode to open a free gift worth:");
+        }
+
+        return AllLuckyClaimed(lucky.Runtime)
+            ? "Every lucky gift is open. Well driven!"
+            : "Lucky levels 3, 6 and 9 of any mode each hide a gift worth:";
+    }
+
+    private static bool AllLuckyClaimed(Runtime rt)
+    {
+        for (int i = 0; i < LuckyLevels.Length; i++)
+        {
+            if (PrefKeys.luckyLevelStatus(i).Get(rt.Prefs) == 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

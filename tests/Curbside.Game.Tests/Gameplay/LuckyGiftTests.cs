@@ -33,6 +33,7 @@ public class LuckyGiftTests
     [InlineData(1, 3, new int[0], "on Level: 3", true)]
     [InlineData(3, 3, new int[0], "on Level: 3", true)]
     [InlineData(2, 3, new[] { 0 }, "on Level: 6", false)]
+    [InlineData(1, 10, new int[0], "No gift this time", false)]
     public void The_level_complete_screen_offers_the_next_unclaimed_lucky_level_in_any_mode(int mode, int level, int[] claimed, string text, bool unlocked)
     {
         using var game = new GameplayFixture(mode, level, beforeLoad: Claimed(claimed));
@@ -123,6 +124,7 @@ public class LuckyGiftTests
     [InlineData(new int[0], "on Level: 3")]
     [InlineData(new[] { 0 }, "on Level: 6")]
     [InlineData(new[] { 0, 1, 2 }, "All gifts opened")]
+    [InlineData(new[] { 1, 2 }, "on Level: 3")]
     public void The_home_screen_shows_the_lucky_level_on_offer_and_never_unlocks_it(int[] claimed, string text)
     {
         using var menu = new MenuFixture(host =>
