@@ -84,7 +84,7 @@ public static partial class MainMenuScene
         // Shown when no lucky level lies ahead of the selected one (the panel then leaves it as built).
         string idle = AllLuckyClaimed(m.Runtime) ? "All gifts opened" : "Levels 3 · 6 · 9";
         var text = Text(card, "BonusText", idle, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
-        Text(card, "Hint", "finish it to win a gift", 16f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(104f, -34f), new Vector2(RewardButtonWidth - 116f, 24f));
+        Text(card, "Hint", "wins a gift", 20f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(104f, -34f), new Vector2(RewardButtonWidth - 116f, 24f));
         m.Lucky = card.AddComponent<GameStatePanel>(g =>
         {
             g.ref_BonusText = text;
