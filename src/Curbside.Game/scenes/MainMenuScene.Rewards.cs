@@ -60,24 +60,21 @@ public static partial class MainMenuScene
     /// <summary>The home screen's reward corner: daily bonus and free cash on the left, the lucky level on the right.</summary>
     private static void BuildRewardButtons(Menu m)
     {
-        var daily = RewardButton(m.MainPanel, "DailyBonusBtn", RewardSprites.Calendar, "DAILY BONUS", ButtonStyle.Blue, new Vector2(Margin, RewardBandTop), () =>
+        RewardButton(m.MainPanel, "DailyBonusBtn", RewardSprites.Calendar, "DAILY BONUS", ButtonStyle.Blue, new Vector2(Margin, RewardBandTop), () =>
         {
             m.Ui.DailyBonusBtnClicked();
             m.DailyCheck.ShowDailyBonusPopUp();
         });
-        var cash = RewardButton(m.MainPanel, "FreeCashBtn", Sprites.Coin, "FREE CASH", ButtonStyle.Go, new Vector2(Margin, RewardBandTop - RewardButtonHeight - 16f), m.Ui.FreeCashBtnClicked);
-        _ = daily;
-        _ = cash;
+        RewardButton(m.MainPanel, "FreeCashBtn", Sprites.Coin, "FREE CASH", ButtonStyle.Go, new Vector2(Margin, RewardBandTop - RewardButtonHeight - 16f), m.Ui.FreeCashBtnClicked);
 
         // The lucky level on offer; pressing it explains the gift.
         var card = Node(m.MainPanel, "LuckyLevelPanel", TopRight, new Vector2(-Margin, RewardBandTop), new Vector2(RewardButtonWidth, 156f), new Vector2(1f, 1f));
         GlassCard(card, 24f);
-        var info = Hotspot(card, () =>
+        Hotspot(card, () =>
         {
             m.Ui.soundController?.ButtonSoundPlay();
             m.LuckyInfo.SetActive(true);
         });
-        _ = info;
         Text(card, "Title", "LUCKY LEVEL", 22f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(16f, -14f), new Vector2(RewardButtonWidth - 32f, 28f), bold: true);
         var gift = Image(card, "Gift", RewardSprites.Gift, Color.White, Left, new Vector2(12f, -14f), new Vector2(84f, 84f));
         var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(6f, -4f), new Vector2(40f, 40f), new Vector2(1f, 0f));
