@@ -41,10 +41,14 @@ public sealed class WindowHost
     public int Run(Action<Runtime> register, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(register);
-        long frames;
+        long? frames;
         using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
         {
             register(runtime);
+            if (_options.Bench is { } bench)
+            {
+                runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
+            }
             if (!runtime.Scenes.IsRegistered(firstScene))
             {
                 Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
@@ -54,8 +58,29 @@ public sealed class WindowHost
             frames = RunWindow(runtime, firstScene);
         }
 
+        if (frames is null)
+        {
+            return NoWindow;
+        }
+
         Console.WriteLine($"ran {frames} frames");
         return 0;
+    }
+
+    /// <summary>Exit code when no window could be opened (no display, or one that refuses the connection).</summary>
+    public const int NoWindow = 1;
+
+    /// <summary>The one line printed when the window cannot open: why, and how to run without one.</summary>
+    public static string NoWindowMessage(string why) =>
+        $"curbside: cannot open a window: {why}; run with --headless, or under a virtual display with xvfb-run";
+
+    private static long? NoWindowExit(Runtime runtime, string why)
+    {
+        string message = NoWindowMessage(why);
+        runtime.Log.Quiet(message);
+        Console.Error.WriteLine(message);
+        runtime.Shutdown();
+        return null;
     }
 
     private static unsafe bool Capture(string path, Diagnostics.Log log)
@@ -105,7 +130,7 @@ public sealed class WindowHost
         }
     }
 
-    private long RunWindow(Runtime runtime, string firstScene)
+    private long? RunWindow(Runtime runtime, string firstScene)
     {
         var log = runtime.Log;
         string dataFolder = DataFolder.Resolve(_options.DataDir);
@@ -120,11 +145,27 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        using var probe = DisplayProbe.Open(out string? why);
+        if (why is not null)
+        {
+            return NoWindowExit(runtime, why);
+        }
+
         // The ground and particle textures are made while the window opens.
         ProceduralTextures.WarmUp();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowStartWatch.Start(log, NoWindow);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
+        WindowStartWatch.Stop();
+        probe?.Dispose();
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            // raylib has no window or GL context to draw into; any further call would crash the process.
+            return NoWindowExit(runtime, "the window system did not start");
+        }
+
+        log.Info($"Window opened at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, renderer {Rlgl.GetVersion()}");
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -164,6 +205,7 @@ public sealed class WindowHost
                     Raylib_cs.Raylib.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
                     settingsChanged = true;
+                    log.Info(fullscreen ? "Fullscreen on" : "Fullscreen off");
                 }
                 else if (!fullscreen && Raylib_cs.Raylib.IsWindowResized())
                 {
