@@ -47,6 +47,9 @@ public sealed class WebRequest : IWaitable
     /// <summary>The HTTP status of the last answer, or 0 when none came (files, refusals, timeouts).</summary>
     public int StatusCode { get; internal set; }
 
+    /// <summary>The address as the log shows it (no user name or password, control characters escaped).</summary>
+    public string AddressForLog => WebRequests.Describe(this);
+
     internal Uri? Address { get; }
 
     internal Action<WebRequest>? Done { get; }

@@ -203,14 +203,7 @@ public sealed class WebRequests : IFrameSystem
             return ForLog(request.Address);
         }
 
-        string shown = request.Url.Length > 120 ? request.Url[..120] + "..." : request.Url;
-        var clean = new StringBuilder(shown.Length + 2).Append('\'');
-        foreach (char c in shown)
-        {
-            clean.Append(char.IsControl(c) ? '?' : c);
-        }
-
-        return clean.Append('\'').ToString();
+        return "'" + OutsideText.ForLog(request.Url, 120) + "'";
     }
 
     private async Task RunAsync(WebRequest request, Uri address, TimeSpan timeout)
