@@ -58,6 +58,7 @@ public sealed class DialogBox : Component
         SetText(instructionText, instruction);
         if (hasBottomLine)
         {
+            bottomLineText?.Entity.SetActive(true);
             SetText(bottomLineText, bottomLine);
         }
         else
