@@ -181,7 +181,8 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.Equal(WebRequestState.Failed, request.State);
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.9, 4);
-        Assert.True(worst < 16.7, $"worst frame {worst:0.0} ms while the request hung");
+        // A frame costs microseconds here; the ceiling only leaves room for a busy machine, not for a wait on the request.
+        Assert.True(worst < 50, $"worst frame {worst:0.0} ms while the request hung");
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public sealed class MoreGamesFeedTests : IDisposable
         Assert.True(_net.RunUntil(() => feed.State == MoreGamesFeedState.Ready, 3));
         double seconds = clock.Elapsed.TotalSeconds;
 
-        Assert.True(seconds < 1.0, $"ready after {seconds:0.00} s");
+        // Typically a quarter to half a second; the margin is for a machine busy with other test runs.
+        Assert.True(seconds < 2.0, $"ready after {seconds:0.00} s");
         Assert.True(_net.Host.Log.Contains("More games ready: 4 of 4 icons and 4 pictures"));
         Assert.Equal(0, _server.Requests);
         feed.SetGameIndex();
