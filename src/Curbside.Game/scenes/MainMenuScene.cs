@@ -69,8 +69,10 @@ public static partial class MainMenuScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var rt = runtime;
-        // The run's sound controller comes from the splash; a start straight into the menu brings its own.
+        // The run's sound controller, ads manager and feed come from the splash; a start straight into the menu brings its own.
         SoundController.Place(rt);
+        ads.AdsManager.Place(rt);
+        promo.MoreGameData.Place(rt);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));

@@ -38,8 +38,9 @@ public class MenuKeyboardTests
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
-        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "PrivacyPolicyBtn"] },
+        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "PrivacyPolicyBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
+        { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
     };
 
@@ -91,6 +92,10 @@ public class MenuKeyboardTests
                 break;
             case "quit":
                 menu.Press("ExitBtn");
+                break;
+            case "ip question":
+                menu.Press("SettingsBtn", 20);
+                menu.Press("IPPermissionBtn", 20);
                 break;
             case "daily":
                 menu.Host.RunSeconds(1.1f);
