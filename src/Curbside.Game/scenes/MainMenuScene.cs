@@ -87,6 +87,7 @@ public static partial class MainMenuScene
         BuildGarage(m, garageStage.Cars, garageStage.Bodies);
         BuildLoadingPanel(m);
         BuildTopBar(m);
+        BuildSaveNotice(m);
         BuildOptions(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
