@@ -24,6 +24,9 @@ public sealed class PreferenceStore : IDisposable
     // A damaged file could hold thousands of bad rows: name the first few, count the rest.
     private const int SkippedRowsNamed = 10;
 
+    // Far beyond any text the game keeps; a value past it is damage, and reading it could exhaust memory.
+    private const long LongestText = 1 << 20;
+
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly Log _log;
     private SqliteConnection? _connection;
@@ -701,15 +704,19 @@ public sealed class PreferenceStore : IDisposable
         using var cmd = conn.CreateCommand();
 
         // The stored types are checked before any value is converted, so no row can throw.
-        cmd.CommandText = "SELECT typeof(key), key, typeof(kind), kind, typeof(value), value FROM prefs";
+        cmd.CommandText = "SELECT typeof(key), CASE WHEN length(key) <= $most THEN key END, typeof(kind), kind, typeof(value), CASE WHEN typeof(value) <> 'text' OR length(value) <= $most THEN value END, length(key), length(value) FROM prefs";
+        cmd.Parameters.AddWithValue("$most", LongestText);
         using var reader = cmd.ExecuteReader();
         int skipped = 0;
         while (reader.Read())
         {
             string keyType = reader.GetString(0);
-            string? key = keyType == "text" ? reader.GetString(1) : null;
+            bool keyTooLong = keyType == "text" && reader.IsDBNull(1);
+            string? key = keyType == "text" && !keyTooLong ? reader.GetString(1) : null;
             Entry entry = default;
-            string? problem = key is null ? $"its key is {Describe(keyType)}" : ReadEntry(reader, out entry);
+            string? problem = keyTooLong ? "its key is too long"
+                : key is null ? $"its key is {Describe(keyType)}"
+                : ReadEntry(reader, out entry);
             if (problem is null)
             {
                 _cache[key!] = entry;
@@ -762,6 +769,11 @@ public sealed class PreferenceStore : IDisposable
                 entry = new Entry(Kind.Float, 0, real, null);
                 return null;
             case (long)Kind.Text when valueType == "text":
+                if (reader.IsDBNull(5))
+                {
+                    return $"its text of {reader.GetInt64(7).ToString(CultureInfo.InvariantCulture)} characters is too long";
+                }
+
                 entry = new Entry(Kind.Text, 0, 0, reader.GetString(5));
                 return null;
             case (long)Kind.Int or (long)Kind.Float or (long)Kind.Text:

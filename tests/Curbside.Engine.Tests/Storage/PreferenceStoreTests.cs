@@ -260,6 +260,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "INSERT INTO prefs VALUES ('Bad', 2, 'x')", "not a number" },
         { "INSERT INTO prefs VALUES ('Bad', 3, 12)", "its value is a whole number, not a text" },
         { "INSERT INTO prefs VALUES ('Bad', 3, x'41')", "binary data" },
+        { "INSERT INTO prefs VALUES ('Bad', 3, printf('%.*c', 2000000, 'x'))", "text of 2000000 characters is too long" },
+        { "INSERT INTO prefs VALUES (printf('%.*c', 2000000, 'k'), 1, 1)", "its key is too long" },
         { "INSERT INTO prefs VALUES ('Bad' || char(10) || 'line', 3, NULL)", "'Bad\\u000aline'" },
     };
 
