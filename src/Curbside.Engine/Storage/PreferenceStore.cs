@@ -110,7 +110,8 @@ public sealed class PreferenceStore : IDisposable
                 return store;
             }
 
-            if (outcome == OpenOutcome.Unwritable)
+            // A file that cannot even be read is of no use where it is: aside with it, like a damaged one.
+            if (outcome == OpenOutcome.Unwritable && (attempt > 0 || !File.Exists(path) || CanRead(path)))
             {
                 store.OpenReadOnly(path, why);
                 return store;
@@ -619,6 +620,19 @@ public sealed class PreferenceStore : IDisposable
             {
                 _log.Warning($"Cannot remove the temporary copy {copy} ({e.Message}).");
             }
+        }
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
