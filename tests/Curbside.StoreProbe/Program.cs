@@ -10,9 +10,24 @@ using Curbside.Game.menus;
 //   probe DIR progress  level awards and garage purchases through the game's own code, alternately, each
 //                       announced before it starts ("award N" / "purchase N") and confirmed after with the
 //                       score and cash it left ("done SCORE CASH")
+//   probe DIR report    opens the store once and prints what it found and what it logged
 if (args.Length > 1 && args[1] == "progress")
 {
     return Progress(args[0]);
+}
+
+if (args.Length > 1 && args[1] == "report")
+{
+    var quiet = new Log { Console = false };
+    using var opened = PreferenceStore.Open(args[0], quiet);
+    opened.SetInt("written", 1);
+    Console.WriteLine($"persistent={opened.IsPersistent} readonly={opened.IsReadOnly} count={opened.Count} problem={opened.SaveProblem}");
+    foreach (var entry in quiet.Entries)
+    {
+        Console.WriteLine(entry.Message);
+    }
+
+    return 0;
 }
 
 var log = new Log { Console = false };

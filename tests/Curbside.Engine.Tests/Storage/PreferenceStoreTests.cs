@@ -431,6 +431,67 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_that_cannot_be_read_is_set_aside_and_a_fresh_store_works()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("Cash", 5);
+        }
+
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        var original = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        string report;
+        if (Environment.UserName != "root")
+        {
+            using var store = PreferenceStore.Open(_dir, _log);
+            store.SetInt("written", 1);
+            report = $"persistent={store.IsPersistent} readonly={store.IsReadOnly} count={store.Count}";
+        }
+        else
+        {
+            // Root reads any file: open it as an ordinary user instead, in a child process.
+            if (!File.Exists("/usr/bin/setpriv"))
+            {
+                Console.WriteLine("skipped: running as root without setpriv");
+                return;
+            }
+
+            MakeOwnedByNobody(_dir);
+            var probe = Path.Combine(AppContext.BaseDirectory, "Curbside.StoreProbe.dll");
+            var start = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", $"HOME={_dir}", $"DOTNET_CLI_HOME={_dir}", "dotnet", probe, _dir, "report" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var child = Process.Start(start)!;
+            report = child.StandardOutput.ReadToEnd();
+            Assert.True(child.WaitForExit(60_000));
+        }
+
+        Assert.Contains("persistent=True readonly=False count=1", report, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        using var fresh = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(1, fresh.GetInt("written"));
+        Assert.False(fresh.HasKey("Cash"));
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static void MakeOwnedByNobody(string dir)
+    {
+        using var p = Process.Start(new ProcessStartInfo("chown", ["-R", "65534:65534", dir]) { UseShellExecute = false })!;
+        p.WaitForExit(10_000);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_created_gives_an_in_memory_store_and_a_warning()
     {
         Directory.CreateDirectory(_dir);
