@@ -114,10 +114,13 @@ public sealed class VehicleSelection : Component
         var store = Runtime.Prefs;
         if (!PrefKeys.Vehicle(0).Exists(store))
         {
-            for (int i = 0; i < vehicle_LowerLockList.Length; i++)
+            store.Transaction(() =>
             {
-                PrefKeys.Vehicle(i).Set(store, i == 0 ? 1 : 0);
-            }
+                for (int i = 0; i < vehicle_LowerLockList.Length; i++)
+                {
+                    PrefKeys.Vehicle(i).Set(store, i == 0 ? 1 : 0);
+                }
+            });
         }
 
         RefreshThumbnailLocks();
@@ -184,8 +187,7 @@ public sealed class VehicleSelection : Component
     /// <summary>Owns the shown vehicle and takes its price from the cash.</summary>
     public void PurchaseActiveVehicle()
     {
-        PrefKeys.Vehicle(Counter).Set(Runtime.Prefs, 1);
-        Constants.ConsumeTotalCash(Runtime.Prefs, Price(vehiclePriceList, Counter));
+        Constants.Purchase(Runtime.Prefs, PrefKeys.Vehicle(Counter), Price(vehiclePriceList, Counter));
         RefreshCenterLock();
         RefreshThumbnailLocks();
         RefreshCash();
@@ -194,8 +196,7 @@ public sealed class VehicleSelection : Component
     /// <summary>Owns colour <see cref="ColorCounter"/> and takes its price from the cash; the swatch then paints.</summary>
     public void PurchaseActiveColor()
     {
-        PrefKeys.Color(ColorCounter).Set(Runtime.Prefs, 1);
-        Constants.ConsumeTotalCash(Runtime.Prefs, Price(colorPriceList, ColorCounter));
+        Constants.Purchase(Runtime.Prefs, PrefKeys.Color(ColorCounter), Price(colorPriceList, ColorCounter));
         RefreshColorButtons();
         RefreshCash();
     }

@@ -97,6 +97,7 @@ public static partial class MainMenuScene
         BuildTopBar(m);
         BuildEnergy(m);
         BuildRewardButtons(m);
+        BuildSaveNotice(m);
         BuildOptions(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
