@@ -117,5 +117,8 @@ public sealed class LevelCompleteUI : BaseUI
         {
             StarImages[i].Color = i < lit ? StarLit : StarDim;
         }
+
+        promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.LevelWon(
+            UIController.SelectedMissionMode, UIController.SelectedLevel, lit, FindFirst<Level>()?.time ?? 0f);
     }
 }

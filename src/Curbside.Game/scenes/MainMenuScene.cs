@@ -65,6 +65,7 @@ public static partial class MainMenuScene
         var rt = runtime;
         // The run's sound controller comes from the splash; a start straight into the menu brings its own.
         SoundController.Place(rt);
+        promo.GPGSManager.Place(rt);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
@@ -91,6 +92,8 @@ public static partial class MainMenuScene
         BuildQuit(m);
         BuildPurchasePopUp(m);
         BuildLoadingScreen(m);
+        BuildGamesScreens(m);
+        BuildGamesButtons(m);
         RegisterPolicyPopUp(m);
 
         m.Ui.topBar = m.TopBar;

@@ -36,6 +36,7 @@ public static class SplashScene
     public static void Build(Runtime runtime)
     {
         SoundController.Place(runtime);
+        promo.GPGSManager.Place(runtime);
 
         var canvas = runtime.Create("SplashCanvas");
         canvas.AddComponent<Canvas>();

@@ -27,7 +27,7 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "RateBtn", "SettingsBtn", "ExitBtn"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn"] },
         { "map", ["MapBackBtn", "Level1Btn", "MapPlayBtn"] },
         { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
         { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
