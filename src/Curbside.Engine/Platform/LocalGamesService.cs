@@ -342,6 +342,7 @@ public sealed class LocalGamesService : IGamesService, IDisposable
 
     private void OpenFile(string path)
     {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,

@@ -211,13 +211,8 @@ public class GPGSManager : Component
 
     protected override void Start()
     {
-        // A desktop player is signed in as the local player unless they chose to sign out.
-        if (Service is LocalGamesService { SignedOutByPlayer: true })
-        {
-            return;
-        }
-
-        if (!Authenticated && !mAuthenticating)
+        // On this machine the player is signed in as the local player unless they chose to sign out.
+        if (Service is LocalGamesService { SignedOutByPlayer: false } && !Authenticated && !mAuthenticating)
         {
             Login();
         }

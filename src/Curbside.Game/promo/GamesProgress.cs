@@ -128,7 +128,9 @@ public class GamesProgress : Component
             Unlock(GPGSIds.achievement_saver);
         }
 
-        Progress(GPGSIds.achievement_all_cars, CountOwned(store, VehicleKeys), VehicleCount);
+        // The first car is the player's from the start, before the garage has ever written its key.
+        int cars = CountOwned(store, VehicleKeys) + (VehicleKeys[0].Exists(store) ? 0 : 1);
+        Progress(GPGSIds.achievement_all_cars, cars, VehicleCount);
         if (CountOwned(store, PaintKeys) > 0)
         {
             Unlock(GPGSIds.achievement_new_paint);

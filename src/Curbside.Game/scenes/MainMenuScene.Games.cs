@@ -28,8 +28,8 @@ public static partial class MainMenuScene
     /// <summary>The leaderboard and achievements screens, opened through the games manager.</summary>
     private static void BuildGamesScreens(Menu m)
     {
-        var leaderboard = BuildLeaderboard(m);
-        var achievements = BuildAchievements(m);
+        var leaderboard = m.Leaderboard = BuildLeaderboard(m);
+        var achievements = m.Achievements = BuildAchievements(m);
         m.Canvas.AddComponent<GamesScreenHost>(h =>
         {
             h.Leaderboard = leaderboard;

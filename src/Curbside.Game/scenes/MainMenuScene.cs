@@ -33,6 +33,8 @@ public static partial class MainMenuScene
         Map,
         Garage,
         Options,
+        Leaderboard,
+        Achievements,
     }
 
     /// <summary>Reads a panel name of the command line ("map", "garage", "options"); null when it is none of them.</summary>
@@ -41,6 +43,8 @@ public static partial class MainMenuScene
         "map" => StartPanel.Map,
         "garage" => StartPanel.Garage,
         "options" => StartPanel.Options,
+        "leaderboard" => StartPanel.Leaderboard,
+        "achievements" => StartPanel.Achievements,
         _ => null,
     };
 
@@ -119,6 +123,12 @@ public static partial class MainMenuScene
                 break;
             case StartPanel.Options:
                 m.OpenOptions();
+                break;
+            case StartPanel.Leaderboard:
+                m.Leaderboard.SetActive(true);
+                break;
+            case StartPanel.Achievements:
+                m.Achievements.SetActive(true);
                 break;
             case StartPanel.None when UIController.TakeNextLevelRequest():
                 m.OpenNextLevel();
@@ -270,6 +280,8 @@ public static partial class MainMenuScene
         public Entity Quit = null!;
         public Entity PurchasePopUp = null!;
         public Entity LoadingScreen = null!;
+        public Entity Leaderboard = null!;
+        public Entity Achievements = null!;
         public List<PanelIntro> ModeCardIntros = new();
         public TextLabel LevelTitle = null!;
         public Button PlayButton = null!;
