@@ -113,7 +113,7 @@ public static partial class MainMenuScene
     /// <summary>The options: music, sound, steering scheme and the privacy policy.</summary>
     private static void BuildOptions(Menu m)
     {
-        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 520f));
+        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 600f));
         var options = root.AddComponent<OptionsUIController>(o =>
         {
             o.btnOn_Img = Sprites.ToggleOn;
@@ -137,6 +137,8 @@ public static partial class MainMenuScene
         Text(card, "SteeringTitle", "STEERING", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
         options.tilt_Img = CheckChoice(card, "TiltBtn", "Tilt / stick", new Vector2(40f, -300f), () => options.CheckBoxClicked(Constants.Tilt));
         options.button_Img = CheckChoice(card, "ButtonsBtn", "Buttons", new Vector2(330f, -300f), () => options.CheckBoxClicked(Constants.Buttons));
+
+        BuildNameRow(card, -380f);
 
         var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));
         var link = policy.Entity.AddComponent<PolicyUI>(p => p.accountName = PolicyUI.Accounts.HalvernGames);

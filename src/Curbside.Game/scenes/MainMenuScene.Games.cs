@@ -136,4 +136,16 @@ public static partial class MainMenuScene
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>The driver's name on the leaderboard, with its Edit / Save button (settings).</summary>
+    private static void BuildNameRow(Entity card, float y)
+    {
+        var row = Node(card, "DriverNameRow", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
+        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
+        Text(row, "Label", "DRIVER", 22f, MenuPalette.Orange, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(110f, 40f), bold: true);
+        var field = row.AddComponent<PlayerNameField>();
+        field.Value = Text(row, "NameValue", "", 26f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(130f, 0f), new Vector2(290f, 44f), bold: true);
+        var edit = Button(row, "NameEditBtn", ButtonStyle.Blue, "EDIT", 22f, Right, new Vector2(-12f, 0f), new Vector2(112f, 50f), field.EditOrSave, new Vector2(1f, 0.5f));
+        field.Caption = edit.Entity.GetComponentInChildren<TextLabel>();
+    }
 }

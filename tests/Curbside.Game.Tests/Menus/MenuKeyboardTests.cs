@@ -35,7 +35,7 @@ public class MenuKeyboardTests
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
-        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "PrivacyPolicyBtn"] },
+        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
     };
