@@ -550,6 +550,11 @@ public sealed class UiSystem : IFrameSystem
             direction = 3;
         }
 
+        if (direction >= 2 && Focused is { KeepsSideways: true } && FocusVisible)
+        {
+            direction = -1;
+        }
+
         if (direction < 0)
         {
             _heldDirection = -1;
