@@ -21,6 +21,10 @@ public sealed class InputState
     private bool _rawMouseDown;
     private bool _mousePrevDown;
     private float _rawWheel;
+    private readonly char[] _typedRaw = new char[64];
+    private readonly char[] _typed = new char[64];
+    private int _typedRawCount;
+    private int _typedCount;
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -40,6 +44,9 @@ public sealed class InputState
     public int TouchCount => MouseDown || MouseReleased ? 1 : 0;
 
     public TouchPhase TouchPhase { get; private set; }
+
+    /// <summary>Characters typed since the last frame, in order (text entry).</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
 
     /// <summary>True when a gamepad is connected.</summary>
     public bool PadConnected { get; set; }
@@ -80,6 +87,15 @@ public sealed class InputState
 
     public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
 
+    /// <summary>A character the keyboard typed (after layout and shift); control characters are dropped.</summary>
+    public void AddTypedChar(char c)
+    {
+        if (!char.IsControl(c) && _typedRawCount < _typedRaw.Length)
+        {
+            _typedRaw[_typedRawCount++] = c;
+        }
+    }
+
     public void SetPadAxis(PadAxis axis, float value) =>
         _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
@@ -90,10 +106,15 @@ public sealed class InputState
         Array.Clear(_padRaw);
         Array.Clear(_axes);
         _rawMouseDown = false;
+        _typedRawCount = 0;
     }
 
     internal void BeginFrameInternal()
     {
+        Array.Copy(_typedRaw, _typed, _typedRawCount);
+        _typedCount = _typedRawCount;
+        _typedRawCount = 0;
+
         for (int i = 0; i < _keyDown.Length; i++)
         {
             _keyPrev[i] = _keyDown[i];

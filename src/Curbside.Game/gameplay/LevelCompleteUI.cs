@@ -125,5 +125,8 @@ public sealed class LevelCompleteUI : BaseUI
         {
             StarImages[i].Color = i < lit ? StarLit : StarDim;
         }
+
+        promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.LevelWon(
+            UIController.SelectedMissionMode, UIController.SelectedLevel, lit, FindFirst<Level>()?.time ?? 0f);
     }
 }

@@ -33,6 +33,7 @@ internal static class MenuSprites
     private static readonly Lazy<Sprite> _music = new(MakeMusic);
     private static readonly Lazy<Sprite> _sound = new(MakeSound);
     private static readonly Lazy<Sprite> _close = new(MakeClose);
+    private static readonly Lazy<Sprite> _medal = new(MakeMedal);
 
     /// <summary>Level tile looks: 0–2 the unlocked looks used in turn, 3 the locked look (nine-slice).</summary>
     public static Sprite LevelLook(int index) => Looks.Value[Math.Clamp(index, 0, 3)];
@@ -46,6 +47,9 @@ internal static class MenuSprites
     public static Sprite Power => _power.Value;
 
     public static Sprite Trophy => _trophy.Value;
+
+    /// <summary>A gold medal on a ribbon (achievements).</summary>
+    public static Sprite Medal => _medal.Value;
 
     /// <summary>A "P" road sign.</summary>
     public static Sprite Parking => _parking.Value;
@@ -117,6 +121,19 @@ internal static class MenuSprites
         p.FillGradient((x, y) => Sdf.RoundedBox(x, y, 64, 106, 30, 10, 5), gold, deep, 96, 116);
         p.Fill((x, y) => Sdf.RoundedBox(x, y, 52, 40, 6, 12, 4), new Color(1f, 1f, 1f, 0.45f));
         return Finish(p, "trophy");
+    }
+
+    private static Sprite MakeMedal()
+    {
+        var p = new SpritePainter(Icon, Icon);
+        var gold = new Color(1f, 0.82f, 0.25f);
+        var deep = new Color(0.86f, 0.52f, 0.04f);
+        p.Fill((x, y) => Sdf.Capsule(x, y, 40, 8, 60, 62, 11), new Color(0.31f, 0.62f, 1f));
+        p.Fill((x, y) => Sdf.Capsule(x, y, 88, 8, 68, 62, 11), new Color(0.85f, 0.18f, 0.25f));
+        p.FillGradient((x, y) => Sdf.Circle(x, y, 64, 84, 36), gold, deep, 48, 120);
+        p.Fill((x, y) => Sdf.Ring(x, y, 64, 84, 26, 3), new Color(1f, 1f, 1f, 0.55f));
+        p.Fill((x, y) => Sdf.Circle(x, y, 54, 72, 7), new Color(1f, 1f, 1f, 0.45f));
+        return Finish(p, "medal");
     }
 
     private static Sprite MakeParking()

@@ -36,6 +36,8 @@ public static partial class MainMenuScene
         Daily,
         FreeCash,
         Lucky,
+        Leaderboard,
+        Achievements,
     }
 
     /// <summary>Reads a panel name of the command line ("map", "garage", "options", "daily", "freecash", "lucky"); null when it is none of them.</summary>
@@ -47,6 +49,8 @@ public static partial class MainMenuScene
         "daily" => StartPanel.Daily,
         "freecash" => StartPanel.FreeCash,
         "lucky" => StartPanel.Lucky,
+        "leaderboard" => StartPanel.Leaderboard,
+        "achievements" => StartPanel.Achievements,
         _ => null,
     };
 
@@ -73,6 +77,7 @@ public static partial class MainMenuScene
         SoundController.Place(rt);
         ads.AdsManager.Place(rt);
         promo.MoreGameData.Place(rt);
+        promo.GPGSManager.Place(rt);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
@@ -105,6 +110,8 @@ public static partial class MainMenuScene
         BuildDailyBonus(m, open);
         RegisterFreeCash(m);
         BuildLoadingScreen(m);
+        BuildGamesScreens(m);
+        BuildGamesButtons(m);
         RegisterPolicyPopUp(m);
 
         m.Ui.topBar = m.TopBar;
@@ -136,6 +143,12 @@ public static partial class MainMenuScene
                 break;
             case StartPanel.Lucky:
                 m.LuckyInfo.SetActive(true);
+                break;
+            case StartPanel.Leaderboard:
+                m.Leaderboard.SetActive(true);
+                break;
+            case StartPanel.Achievements:
+                m.Achievements.SetActive(true);
                 break;
             case StartPanel.None when UIController.TakeNextLevelRequest():
                 m.OpenNextLevel();
@@ -292,6 +305,8 @@ public static partial class MainMenuScene
         public CheckDailyBonuns DailyCheck = null!;
         public GameStatePanel Lucky = null!;
         public Entity LuckyInfo = null!;
+        public Entity Leaderboard = null!;
+        public Entity Achievements = null!;
         public List<PanelIntro> ModeCardIntros = new();
         public TextLabel LevelTitle = null!;
         public Button PlayButton = null!;

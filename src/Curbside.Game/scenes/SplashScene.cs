@@ -39,6 +39,7 @@ public static class SplashScene
         ads.AdsManager.Place(runtime);
         promo.MoreGameData.Place(runtime);
         runtime.Create(nameof(ads.LoadXML)).AddComponent<ads.LoadXML>(l => l.adsDataUrl = ads.RemoteAddresses.AdsData);
+        promo.GPGSManager.Place(runtime);
 
         var canvas = runtime.Create("SplashCanvas");
         canvas.AddComponent<Canvas>();
