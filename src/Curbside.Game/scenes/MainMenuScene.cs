@@ -110,9 +110,16 @@ public static partial class MainMenuScene
                 m.OpenMap(1);
                 break;
             case StartPanel.Garage:
+                // The garage starts on its first car; a start into it shows the car --vehicle chose.
+                int shown = Math.Clamp(PrefKeys.SelectedVehicle.Get(rt.Prefs), 0, m.Garage.vehicleList.Length - 1);
                 m.OpenMap(1);
                 m.LevelSelection.LevelsClick(1);
                 m.OpenGarage();
+                if (shown > 0)
+                {
+                    m.Garage.DirectVehicleShow(shown);
+                }
+
                 break;
             case StartPanel.Options:
                 m.OpenOptions();
