@@ -38,6 +38,8 @@ public static partial class MainMenuScene
             g.vehicleBodyList = bodies;
             g.vehicleColorList = [.. VehiclePaint.Colors];
             g.vehicleNames = VehicleCatalog.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
+            g.vehicleItemNames = VehicleCatalog.All.Select(d => "the " + d.Name).ToArray();
+            g.colorItemNames = Enumerable.Range(0, VehiclePaint.ColorCount).Select(VehiclePaint.NameOf).ToArray();
         });
         m.Garage = garage;
         ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
@@ -214,11 +216,11 @@ public static partial class MainMenuScene
     /// <summary>The purchase question over the garage.</summary>
     private static void BuildPurchasePopUp(Menu m)
     {
-        var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(560f, 320f));
+        var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(580f, 340f));
         var popUp = root.AddComponent<PurchasingPopUp>();
         root.AddComponent<BackAction>(b => b.OnBack = popUp.BackBtnClicked);
         popUp.title = Text(card, "Title", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
-        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 20f), new Vector2(500f, 110f));
+        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 26f), new Vector2(520f, 124f));
         popUp.msg.Wrap = true;
         popUp.noBtn = Button(card, "PurchaseNoBtn", ButtonStyle.Neutral, "NO", 32f, Bottom, new Vector2(-130f, 28f), new Vector2(220f, 76f), popUp.NoBtnClicked, new Vector2(0.5f, 0f)).Entity;
         var yes = Button(card, "PurchaseYesBtn", ButtonStyle.Go, "YES", 32f, Bottom, new Vector2(130f, 28f), new Vector2(220f, 76f), popUp.YesBtnClicked, new Vector2(0.5f, 0f));
