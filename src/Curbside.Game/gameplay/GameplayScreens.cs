@@ -289,6 +289,8 @@ public static class GameplayScreens
             i.Color = new Color(0f, 0f, 0f, 0.55f);
             i.BlocksInput = true;
         });
+        // The player drives with the keys or the pad, so the screen comes up with its default button ready.
+        root.AddComponent<menus.FocusOnShow>(f => f.Always = true);
         var card = rt.Create("Card", root);
         card.AddComponent<UiRect>().Place(Centre, Vector2.Zero, size);
         card.AddComponent<Panel>(p =>
