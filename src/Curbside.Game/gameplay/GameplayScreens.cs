@@ -39,7 +39,13 @@ public static class GameplayScreens
     private static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.97f);
     private static readonly Color CardBottom = new(0.05f, 0.07f, 0.12f, 0.97f);
     private static readonly Color Accent = new(1f, 0.74f, 0.16f);
-    private static readonly Color Go = new(0.25f, 0.78f, 0.38f);
+    private static readonly Color Go = Color.FromBytes(0x1E, 0x9E, 0x4F);
+
+    /// <summary>The accelerator's green: see-through over the road and sky, so deeper than <see cref="Go"/>.</summary>
+    private static readonly Color GoDeep = Color.FromBytes(0x11, 0x7A, 0x3A);
+
+    /// <summary>The stored steering scheme's button on the pause screen: amber, deep enough for its white caption.</summary>
+    private static readonly Color Chosen = Color.FromBytes(0xB4, 0x53, 0x09);
     private static readonly Color Danger = new(0.92f, 0.28f, 0.22f);
     private static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
     private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
@@ -140,10 +146,20 @@ public static class GameplayScreens
 
     private static void BuildCentre(Runtime rt, Entity hud, UIManager ui)
     {
+        // A dark plate under the countdown keeps "3", "2", "1", "GO" readable against a bright sky.
+        var plate = Box(rt, hud, "StartTimerPlate", Centre, new Vector2(0f, 60f), new Vector2(CountdownSize * 1.8f, CountdownSize + 40f));
+        plate.GetComponent<Panel>()!.Color = Backdrop.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.BottomColor = BackdropBottom.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.CornerRadius = (CountdownSize + 40f) * 0.5f;
         var countdown = Label(rt, hud, "StartTimer", Centre, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
         countdown.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         countdown.ShadowOffset = new Vector2(0f, -6f);
         ui.StartTimer = countdown;
+        hud.AddComponent<menus.StateBadge>(b =>
+        {
+            b.Condition = () => countdown.Text.Length > 0;
+            b.WhenTrue = [plate];
+        });
 
         ui.Survivaltip = Tip(rt, hud, "Survivaltip", "SURVIVAL: drive into the glowing bay and hold all four wheels inside until the ring fills. Don't touch the cones and cars!");
         ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
@@ -184,7 +200,7 @@ public static class GameplayScreens
         buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
         buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
 
-        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), Go, "GAS");
+        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), GoDeep, "GAS");
         buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
         buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
         ui.BtnsPanel = panel;
@@ -211,7 +227,7 @@ public static class GameplayScreens
         var looks = root.AddComponent<SteeringChoice>();
         looks.TiltButton = tilt;
         looks.ButtonsButton = btns;
-        looks.Selected = Accent;
+        looks.Selected = Chosen;
         looks.Unselected = Neutral;
 
         screen.loadingScreen = Loading(rt, root);
