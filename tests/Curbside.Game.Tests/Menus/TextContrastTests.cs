@@ -50,6 +50,26 @@ public class TextContrastTests
         Assert.Empty(ContrastProbe.Failures(host.Runtime, Color.Black));
     }
 
+    [Fact]
+    public void The_focus_ring_shows_on_every_card_and_button_colour()
+    {
+        // Two ring colours 9:1 apart: whatever is behind, one of them differs from it by 3:1 or more.
+        Assert.True(ContrastProbe.Ratio(FocusRing.Light, FocusRing.Dark) >= 9.0);
+        var colours = new List<Color> { Hex("6A769C"), Hex("1A2240"), Color.White, Color.Black };
+        foreach (var (top, bottom) in Curbside.Game.menus.MenuPalette.Modes)
+        {
+            colours.Add(top);
+            colours.Add(bottom);
+        }
+
+        colours.AddRange([Curbside.Game.menus.MenuPalette.Orange, Curbside.Game.menus.MenuPalette.Green, Curbside.Game.menus.MenuPalette.Blue, Curbside.Game.menus.MenuPalette.Slate, Curbside.Game.menus.MenuPalette.Gold, Curbside.Game.menus.MenuPalette.PanelTop]);
+        foreach (var c in colours)
+        {
+            double best = Math.Max(ContrastProbe.Ratio(FocusRing.Light, c), ContrastProbe.Ratio(FocusRing.Dark, c));
+            Assert.True(best >= 3.0, $"the focus ring fades into {c}");
+        }
+    }
+
     private static Color Hex(string hex) => Color.FromBytes(
         Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..6], 16));
 
