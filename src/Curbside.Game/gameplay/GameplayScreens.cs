@@ -41,6 +41,9 @@ public static class GameplayScreens
     private static readonly Color Accent = new(1f, 0.74f, 0.16f);
     private static readonly Color Go = Color.FromBytes(0x1E, 0x9E, 0x4F);
 
+    /// <summary>Green text on the HUD's dark plates.</summary>
+    private static readonly Color GoLight = Color.FromBytes(0x4A, 0xE0, 0x7A);
+
     /// <summary>The accelerator's green: see-through over the road and sky, so deeper than <see cref="Go"/>.</summary>
     private static readonly Color GoDeep = Color.FromBytes(0x11, 0x7A, 0x3A);
 
@@ -88,9 +91,12 @@ public static class GameplayScreens
         Label(rt, timeBox, "TimeCaption", TopCentre, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, Muted);
         ui.TimeText = Label(rt, timeBox, "TimeText", BottomCentre, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
 
-        var notice = Label(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 40f), "+15 s", 34f, true, Go);
-        ui.ArenaPoint = notice.Entity;
-        notice.Entity.SetActive(false);
+        // On its own plate, like the time box above it: green over the open sky would not read.
+        var notice = Box(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 44f));
+        notice.GetComponent<UiRect>()!.Pivot = TopCentre;
+        Label(rt, notice, "Text", Centre, Vector2.Zero, new Vector2(TimeBoxWidth, 40f), "+15 s", 32f, true, GoLight);
+        ui.ArenaPoint = notice;
+        notice.SetActive(false);
 
         var info = Box(rt, hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
         ui.LevelTitleText = Label(rt, info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, Accent, TextAlign.Left);

@@ -131,7 +131,7 @@ public class TextContrastTests
 
     public static TheoryData<int, string> GameScreens => new()
     {
-        { 1, "driving" }, { 2, "driving" }, { 3, "driving" }, { 1, "buttons" }, { 1, "countdown" }, { 1, "pause" }, { 1, "time up" }, { 1, "complete" },
+        { 1, "driving" }, { 2, "driving" }, { 3, "driving" }, { 1, "buttons" }, { 2, "notices" }, { 1, "countdown" }, { 1, "pause" }, { 1, "time up" }, { 1, "complete" },
     };
 
     [Theory]
@@ -159,9 +159,14 @@ public class TextContrastTests
             case "complete":
                 game.Ui.levelClearPanel!.SetActive(true);
                 break;
+            case "notices":
+                game.Ui.ArenaPoint!.SetActive(true);
+                game.Ui.driftposition?.SetActive(true);
+                game.Ui.GoalTEXT?.SetActive(true);
+                break;
         }
 
-        game.Host.RunFrames(30);
+        game.Host.RunFrames(screen == "notices" ? 1 : 30);
         var failures = new List<string>();
         foreach (var scene in Outdoors)
         {
