@@ -129,6 +129,17 @@ public class TextContrastTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Fact]
+    public void The_splash_text_stands_out_from_what_is_behind_it()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { InMemoryStore = true, ConsoleLog = false });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        host.Load(GameSetup.StartScene(new LaunchOptions()));
+        host.RunSeconds(1f);
+        var failures = ContrastProbe.Failures(host.Runtime, Color.Black);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     public static TheoryData<int, string> GameScreens => new()
     {
         { 1, "driving" }, { 2, "driving" }, { 3, "driving" }, { 1, "buttons" }, { 2, "notices" }, { 1, "countdown" }, { 1, "pause" }, { 1, "time up" }, { 1, "complete" },
