@@ -36,7 +36,7 @@ public sealed class CommandLine
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
-    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage or options." };
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash or lucky." };
 
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
@@ -102,7 +102,7 @@ public sealed class CommandLine
 
         if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
         {
-            return "--open must be map, garage or options";
+            return "--open must be map, garage, options, daily, freecash or lucky";
         }
 
         return null;

@@ -295,6 +295,7 @@ public static class GameplayScreens
         ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
         next.DefaultFocus = true;
+        menus.LuckyGiftKit.AddToLevelComplete(rt, card);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;

@@ -33,14 +33,20 @@ public static partial class MainMenuScene
         Map,
         Garage,
         Options,
+        Daily,
+        FreeCash,
+        Lucky,
     }
 
-    /// <summary>Reads a panel name of the command line ("map", "garage", "options"); null when it is none of them.</summary>
+    /// <summary>Reads a panel name of the command line ("map", "garage", "options", "daily", "freecash", "lucky"); null when it is none of them.</summary>
     public static StartPanel? ParseStartPanel(string? name) => name?.Trim().ToLowerInvariant() switch
     {
         "map" => StartPanel.Map,
         "garage" => StartPanel.Garage,
         "options" => StartPanel.Options,
+        "daily" => StartPanel.Daily,
+        "freecash" => StartPanel.FreeCash,
+        "lucky" => StartPanel.Lucky,
         _ => null,
     };
 
@@ -87,9 +93,14 @@ public static partial class MainMenuScene
         BuildGarage(m, garageStage.Cars, garageStage.Bodies);
         BuildLoadingPanel(m);
         BuildTopBar(m);
+        BuildEnergy(m);
+        BuildRewardButtons(m);
         BuildOptions(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
+        BuildLuckyInfo(m);
+        BuildDailyBonus(m, open);
+        RegisterFreeCash(m);
         BuildLoadingScreen(m);
         RegisterPolicyPopUp(m);
 
@@ -123,6 +134,12 @@ public static partial class MainMenuScene
                 break;
             case StartPanel.Options:
                 m.OpenOptions();
+                break;
+            case StartPanel.FreeCash:
+                m.Ui.FreeCashBtnClicked();
+                break;
+            case StartPanel.Lucky:
+                m.LuckyInfo.SetActive(true);
                 break;
             case StartPanel.None when UIController.TakeNextLevelRequest():
                 m.OpenNextLevel();
@@ -274,6 +291,11 @@ public static partial class MainMenuScene
         public Entity Quit = null!;
         public Entity PurchasePopUp = null!;
         public Entity LoadingScreen = null!;
+        public EnergySystem Energy = null!;
+        public Entity DailyBonus = null!;
+        public CheckDailyBonuns DailyCheck = null!;
+        public GameStatePanel Lucky = null!;
+        public Entity LuckyInfo = null!;
         public List<PanelIntro> ModeCardIntros = new();
         public TextLabel LevelTitle = null!;
         public Button PlayButton = null!;

@@ -27,7 +27,10 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "RateBtn", "SettingsBtn", "ExitBtn"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel"] },
+        { "daily", ["Day1Btn", "DailyCloseBtn"] },
+        { "free cash", ["FreeCashTimerBtn", "FreeCashVideoBtn", "FreeCashOffersBtn", "FreeCashCloseBtn"] },
+        { "lucky", ["LuckyInfoOkBtn", "LuckyInfoCloseBtn"] },
         { "map", ["MapBackBtn", "Level1Btn", "MapPlayBtn"] },
         { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
         { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
@@ -57,7 +60,8 @@ public class MenuKeyboardTests
                     PrefKeys.Color(0).Set(host.Store, 1);
                 }
             },
-            policyAnswered: screen != "policy");
+            policyAnswered: screen != "policy",
+            dailyBonusDue: screen == "daily");
 
         switch (screen)
         {
@@ -87,6 +91,15 @@ public class MenuKeyboardTests
                 break;
             case "quit":
                 menu.Press("ExitBtn");
+                break;
+            case "daily":
+                menu.Host.RunSeconds(1.1f);
+                break;
+            case "free cash":
+                menu.Press("FreeCashBtn");
+                break;
+            case "lucky":
+                menu.Press("LuckyLevelPanel");
                 break;
         }
 

@@ -76,6 +76,7 @@ public class TextContrastTests
     public static TheoryData<string> MenuScreens => new()
     {
         "home", "map 1", "map 2", "map 3", "garage", "locked car", "warning", "confirmation", "options", "quit", "loading", "policy",
+        "daily", "freecash", "lucky",
     };
 
     [Theory]
@@ -93,7 +94,8 @@ public class TextContrastTests
                 PrefKeys.MissionMode(1).Set(host.Store, 4);
                 PrefKeys.MissionModeStars(1, 1).Set(host.Store, 2);
             },
-            policyAnswered: screen != "policy");
+            policyAnswered: screen != "policy",
+            open: screen is "daily" or "freecash" or "lucky" ? screen : null);
         switch (screen)
         {
             case "map 1" or "map 2" or "map 3":
