@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Engine.Raylib.Rendering;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Storage;
@@ -191,11 +192,21 @@ public sealed class WindowHost
             int raylibShots = 0;
             bool captured = false;
             long limit = _options.Frames ?? long.MaxValue;
-            while (frames < limit && !Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested && !_stopRequested)
+            var seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
             {
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+                AudioBackend.Update(runtime);
+                frames++;
+                bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
+
+                // A second look at the devices between the tick and the drawing halves the window in which a short
+                // click could come and go unseen. The window keys read the engine's input, which keeps such presses.
+                input.PollBetween(runtime.Input);
+                var keys = runtime.Input;
+                if (keys.WasPressed(Key.F11))
                 {
                     if (!fullscreen)
                     {
@@ -207,20 +218,17 @@ public sealed class WindowHost
                     settingsChanged = true;
                     log.Info(fullscreen ? "Fullscreen on" : "Fullscreen off");
                 }
-                else if (!fullscreen && Raylib_cs.Raylib.IsWindowResized())
+                else if (!fullscreen && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != seenSize)
                 {
                     windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                     settingsChanged = true;
                 }
 
-                // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
-                bool shotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
-                bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
+                seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
-                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-                AudioBackend.Update(runtime);
-                frames++;
-                bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
+                // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
+                bool shotKey = keys.WasPressed(Key.F12);
+                bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
 
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();

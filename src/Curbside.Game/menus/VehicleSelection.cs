@@ -99,6 +99,12 @@ public sealed class VehicleSelection : Component
     /// <summary>Display names by vehicle index, for <see cref="vehicleName_txt"/>.</summary>
     public string[] vehicleNames = [];
 
+    /// <summary>Each vehicle as the purchase question names it ("the Taxi"); optional.</summary>
+    public string[] vehicleItemNames = [];
+
+    /// <summary>Each colour as the purchase question names it ("Ocean Blue"); optional.</summary>
+    public string[] colorItemNames = [];
+
     /// <summary>Number of garage vehicles.</summary>
     public int VehicleCount => vehicleList.Length;
 
@@ -165,6 +171,7 @@ public sealed class VehicleSelection : Component
         }
 
         popUp.isPurchase = Constants.GetTotalCash(Runtime.Prefs) >= Price(vehiclePriceList, Counter);
+        Describe(popUp, vehicleItemNames, Counter, Price(vehiclePriceList, Counter));
         purchasingPopUp!.SetActive(true);
         popUp.PurchasingType = true;
     }
@@ -180,6 +187,7 @@ public sealed class VehicleSelection : Component
 
         ColorCounter = index;
         popUp.isPurchase = Constants.GetTotalCash(Runtime.Prefs) >= Price(colorPriceList, index);
+        Describe(popUp, colorItemNames, index, Price(colorPriceList, index));
         purchasingPopUp!.SetActive(true);
         popUp.PurchasingType = false;
     }
@@ -340,6 +348,13 @@ public sealed class VehicleSelection : Component
     private void RefreshCash() => cashText?.SetNumber(Constants.GetTotalCash(Runtime.Prefs));
 
     private PurchasingPopUp? PopUp() => purchasingPopUp?.GetComponent<PurchasingPopUp>();
+
+    private void Describe(PurchasingPopUp popUp, string[] names, int index, int price)
+    {
+        popUp.itemName = index >= 0 && index < names.Length ? names[index] : "";
+        popUp.price = price;
+        popUp.cash = Constants.GetTotalCash(Runtime.Prefs);
+    }
 
     // The body's own renderer carries the paint; every painted panel of a model shares that one material.
     private Material? BodyMaterial(int index) =>

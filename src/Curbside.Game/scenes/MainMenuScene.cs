@@ -131,9 +131,16 @@ public static partial class MainMenuScene
                 m.OpenMap(1);
                 break;
             case StartPanel.Garage:
+                // The garage starts on its first car; a start into it shows the car --vehicle chose.
+                int shown = Math.Clamp(PrefKeys.SelectedVehicle.Get(rt.Prefs), 0, m.Garage.vehicleList.Length - 1);
                 m.OpenMap(1);
                 m.LevelSelection.LevelsClick(1);
                 m.OpenGarage();
+                if (shown > 0)
+                {
+                    m.Garage.DirectVehicleShow(shown);
+                }
+
                 break;
             case StartPanel.Options:
                 m.OpenOptions();
@@ -197,7 +204,7 @@ public static partial class MainMenuScene
         // Kept compact: the showroom car sits in the band between the tagline and the mode cards.
         var title = Node(panel, "Title", Top, new Vector2(0f, -TopBarHeight + 4f), new Vector2(760f, 124f), new Vector2(0.5f, 1f));
         Text(title, "Logo", "CURBSIDE", 84f, MenuPalette.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 90f), bold: true);
-        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, MenuPalette.Orange, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
+        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, MenuPalette.Gold, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
 
         string[] names = ["SURVIVAL", "ARENA", "LAPS"];
         string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
