@@ -152,6 +152,7 @@ public sealed class WindowHost
             return NoWindowExit(runtime, why);
         }
 
+        var trace = new StartupTrace();
         // The ground and particle textures are made while the window opens.
         ProceduralTextures.WarmUp();
         Raylib_cs.Raylib.SetConfigFlags(flags);
@@ -159,6 +160,7 @@ public sealed class WindowHost
         WindowStartWatch.Start(log, NoWindow);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
         WindowStartWatch.Stop();
+        trace.Mark("window");
         probe?.Dispose();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -186,9 +188,12 @@ public sealed class WindowHost
         try
         {
             AudioBackend.Initialize(runtime);
+            trace.Mark("audio");
             renderer = new SceneRenderer(log);
+            trace.Mark("renderer");
             var input = new RaylibInput();
             runtime.Scenes.LoadNow(firstScene);
+            trace.Mark("scene");
             int raylibShots = 0;
             bool captured = false;
             long limit = _options.Frames ?? long.MaxValue;
@@ -200,6 +205,10 @@ public sealed class WindowHost
                 runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
                 frames++;
+                if (frames == 1)
+                {
+                    trace.Mark("tick");
+                }
                 bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
 
                 // A second look at the devices between the tick and the drawing halves the window in which a short
@@ -234,7 +243,17 @@ public sealed class WindowHost
                 int h = Raylib_cs.Raylib.GetScreenHeight();
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(runtime, w, h);
+                if (frames == 1)
+                {
+                    trace.Mark("3d");
+                }
+
                 UiRenderer.Draw(runtime, w, h);
+                if (frames == 1)
+                {
+                    trace.Mark("ui");
+                }
+
                 if (last && shotPath is not null)
                 {
                     captured = Capture(shotPath, log);
@@ -258,7 +277,8 @@ public sealed class WindowHost
 
                 if (frames == 1)
                 {
-                    log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                    trace.Mark("swap");
+                    log.Info($"First frame drawn {trace.SinceStartMs:F0} ms after start ({trace.Phases})");
                 }
 
                 FrameDrawn?.Invoke(runtime, renderer);
