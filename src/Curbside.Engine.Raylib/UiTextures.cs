@@ -72,25 +72,26 @@ internal static class UiTextures
         Cache.Clear();
     }
 
-    private static unsafe Entry Upload(EngineTexture texture)
+    /// <summary>
+    /// Uploads RGBA8 pixels, with a mipmap chain made on the CPU when asked (a software driver's own mipmap pass
+    /// costs tens of milliseconds a texture); the filter and wrap are the caller's to set.
+    /// </summary>
+    internal static unsafe Texture2D LoadRgba(EngineTexture texture, bool mipmaps)
     {
-        Texture2D gpu;
-        fixed (byte* data = texture.Pixels)
+        int levels = 1;
+        byte[] data = mipmaps ? Images.MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
+        fixed (byte* pixels = data)
         {
-            var image = new Image
-            {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            return new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
+    }
 
+    private static Entry Upload(EngineTexture texture)
+    {
+        var gpu = LoadRgba(texture, texture.Smooth);
         if (texture.Smooth)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
             Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else

@@ -45,7 +45,9 @@ public sealed class WindowHost
         long? frames;
         using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
         {
+Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} runtime");
             register(runtime);
+Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} registered");
             if (_options.Bench is { } bench)
             {
                 runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
@@ -140,7 +142,15 @@ public sealed class WindowHost
         var size = Size is { } s ? WindowSettings.Clamped(s.Width, s.Height, false) : remembered;
         string? shotPath = _options.ScreenshotPath is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Read before the first scene builds on its own thread: the store is not shared between threads.
+        var graphics = runtime.Graphics;
+        var chooser = _options.Quality is null && !graphics.Chosen ? new QualityChooser() : null;
+        var flags = ConfigFlags.ResizableWindow;
+        if (Profile(graphics).Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -153,8 +163,10 @@ public sealed class WindowHost
         }
 
         var trace = new StartupTrace();
-        // The ground and particle textures are made while the window opens.
+        // The ground and particle textures, and the first scene (engine work only, no drawing), are made while the
+        // window system starts; nothing else touches the engine until the build is waited for.
         ProceduralTextures.WarmUp();
+        var firstBuild = Task.Run(() => runtime.Scenes.LoadNow(firstScene));
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowStartWatch.Start(log, NoWindow);
@@ -164,6 +176,7 @@ public sealed class WindowHost
         probe?.Dispose();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
+            firstBuild.Wait();
             // raylib has no window or GL context to draw into; any further call would crash the process.
             return NoWindowExit(runtime, "the window system did not start");
         }
@@ -192,7 +205,7 @@ public sealed class WindowHost
             renderer = new SceneRenderer(log);
             trace.Mark("renderer");
             var input = new RaylibInput();
-            runtime.Scenes.LoadNow(firstScene);
+            firstBuild.GetAwaiter().GetResult();
             trace.Mark("scene");
             int raylibShots = 0;
             bool captured = false;
@@ -200,6 +213,7 @@ public sealed class WindowHost
             var seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
             {
+                renderer.Profile = Profile(graphics);
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
                 runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
@@ -281,6 +295,19 @@ public sealed class WindowHost
                     log.Info($"First frame drawn {trace.SinceStartMs:F0} ms after start ({trace.Phases})");
                 }
 
+                if (chooser is not null && chooser.Frame(runtime.Clock.RealTime))
+                {
+                    // The first start settles the level from what this machine managed; the player can change it.
+                    var chosen = chooser.Choose(GlInfo.Renderer(), out string reason);
+                    if (!graphics.Chosen)
+                    {
+                        graphics.Quality = chosen;
+                        log.Info($"Graphics quality set to {chosen}: {reason}");
+                    }
+
+                    chooser = null;
+                }
+
                 FrameDrawn?.Invoke(runtime, renderer);
                 if (last)
                 {
@@ -316,6 +343,8 @@ public sealed class WindowHost
 
         return frames;
     }
+
+    private GraphicsProfile Profile(GraphicsSettings graphics) => GraphicsProfile.For(_options.Quality ?? graphics.Quality);
 
     /// <summary>Deletes the copy raylib wrote into the working folder for an F12 press, if it is there and fresh.</summary>
     private static void RemoveRaylibShot(int counter)

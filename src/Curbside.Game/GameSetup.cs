@@ -34,7 +34,7 @@ public static class GameSetup
 
         if (options.Autoplay)
         {
-            gameplay.autopilot.AutoplayDirector.Install(runtime);
+            gameplay.autopilot.AutoplayDirector.Install(runtime, options.AutoplayEnded);
         }
     }
 

@@ -20,4 +20,10 @@ public sealed class LaunchOptions
 
     /// <summary>The autopilot drives the level the gameplay scene opens with.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// With <see cref="Autoplay"/>: called once the level has ended and its end screen has shown for a moment, after
+    /// which the run quits (a measured demo in the window); null to stay on the end screen.
+    /// </summary>
+    public Action<gameplay.autopilot.AutoplayOutcome>? AutoplayEnded { get; init; }
 }

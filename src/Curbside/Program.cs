@@ -73,8 +73,12 @@ public static class Program
             return AutoplayAll.Run(options, Console.Out);
         }
 
-        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay };
         var bench = options.Bench ? new FrameBench() : null;
+
+        // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
+        AutoplayOutcome? windowOutcome = null;
+        Action<AutoplayOutcome>? ended = !headless && options.Autoplay && bench is not null ? o => windowOutcome = o : null;
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay, AutoplayEnded = ended };
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
         using var log = new Log();
@@ -88,6 +92,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             Bench = bench,
             Log = log,
+            Quality = options.Quality,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named.
             InMemoryStore = options.Autoplay && options.DataDir is null,
@@ -106,6 +111,12 @@ public static class Program
         {
             log.Error($"The game stopped on an error: {e.GetType().FullName}: {e.Message}");
             throw;
+        }
+
+        if (windowOutcome is not null)
+        {
+            Console.WriteLine(windowOutcome.Line);
+            code = code == 0 && !windowOutcome.Won ? 1 : code;
         }
 
         if (bench is not null)

@@ -41,4 +41,7 @@ public sealed record RunOptions
     public int? Level { get; init; }
 
     public int? Vehicle { get; init; }
+
+    /// <summary>Graphics quality for this run; null for the stored one.</summary>
+    public Curbside.Engine.Rendering.GraphicsQuality? Quality { get; init; }
 }

@@ -19,13 +19,14 @@ namespace Curbside.Engine.Raylib.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
     private const int ShadowTextureSlot = 7;
     private const int ParticlesPerChunk = 256;
 
     private readonly Log _log;
     private readonly GpuCache _cache;
-    private readonly ShadowMap? _shadowMap;
+    private readonly bool _shadowsSupported;
+    private ShadowMap? _shadowMap;
+    private int _shadowMapSize;
     private readonly Shader _lit;
     private readonly Shader _depth;
     private readonly Shader _sky;
@@ -64,16 +65,29 @@ public sealed class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        if (glsl330 && _litLoc.ShadowMap >= 0)
-        {
-            _shadowMap = ShadowMap.Create(ShadowMapSize, log);
-        }
-
-        log.Info($"Renderer ready: {version}, {(glsl330 ? "GLSL 330" : "GLSL 100")}, shadows by {(_shadowMap is { Valid: true } ? "shadow map" : "blobs")}");
+        _shadowsSupported = glsl330 && _litLoc.ShadowMap >= 0;
+        log.Info($"Renderer ready: {version}, {(glsl330 ? "GLSL 330" : "GLSL 100")}, shadows by {(_shadowsSupported ? "shadow map where the quality asks for one, otherwise blobs" : "blobs")}");
     }
 
     /// <summary>Numbers of the last drawn frame.</summary>
     public RenderStats Stats { get; } = new();
+
+    /// <summary>What to spend on the picture: shadow map size, share of particles, draw distance (MSAA is the window's).</summary>
+    public GraphicsProfile Profile { get; set; } = GraphicsProfile.For(GraphicsQuality.High);
+
+    /// <summary>Makes, remakes or drops the shadow map to the profile's size (a map is made only when first needed).</summary>
+    private void FitShadowMap()
+    {
+        int wanted = _shadowsSupported ? Math.Max(0, Profile.ShadowMapSize) : 0;
+        if (wanted == _shadowMapSize)
+        {
+            return;
+        }
+
+        _shadowMap?.Dispose();
+        _shadowMap = wanted > 0 ? ShadowMap.Create(wanted, _log) : null;
+        _shadowMapSize = wanted;
+    }
 
     /// <summary>Draws the world's main camera view into the current frame; call between BeginDrawing and the UI pass.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -92,13 +106,18 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var frame = new FrameSetup(world, camera, width, height);
+        if (frame.SunCastsShadows)
+        {
+            FitShadowMap();
+        }
+
         bool mapped = _shadowMap is { Valid: true } && frame.SunCastsShadows;
         var lightViewProj = Matrix4x4.Identity;
         float shadowTexel = 0f;
         float shadowDepthRange = 1f;
         if (mapped)
         {
-            SunBox(frame, world.ShadowDistance, out lightViewProj, out shadowTexel, out shadowDepthRange);
+            SunBox(frame, world.ShadowDistance, _shadowMapSize, out lightViewProj, out shadowTexel, out shadowDepthRange);
         }
 
         var lightFrustum = Frustum.FromViewProjection(lightViewProj);
@@ -236,7 +255,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Fits the sun's orthographic box round the part of the view that gets shadows, snapped to whole texels so edges do not crawl.</summary>
-    private static void SunBox(in FrameSetup frame, float distance, out Matrix4x4 viewProj, out float texelWorld, out float depthRange)
+    private static void SunBox(in FrameSetup frame, float distance, int mapSize, out Matrix4x4 viewProj, out float texelWorld, out float depthRange)
     {
         float radius = Math.Clamp(distance, 5f, 500f) * 0.5f;
         var focus = frame.CameraPosition + (frame.CameraForward * radius);
@@ -244,7 +263,7 @@ public sealed class SceneRenderer : IDisposable
         var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Matrix4x4.CreateLookAt(Vector3.Zero, sun, up);
         var f = Vector3.Transform(focus, rotation);
-        texelWorld = 2f * radius / ShadowMapSize;
+        texelWorld = 2f * radius / mapSize;
         f.X = MathF.Round(f.X / texelWorld) * texelWorld;
         f.Y = MathF.Round(f.Y / texelWorld) * texelWorld;
         const float Back = 120f;
@@ -294,6 +313,7 @@ public sealed class SceneRenderer : IDisposable
         casters = 0;
         int culled = 0;
         bool wantCasters = frame.SunCastsShadows;
+        float reach = Profile.DrawDistance;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -309,6 +329,12 @@ public sealed class SceneRenderer : IDisposable
             ref var entry = ref _cache.MeshAt(slot);
             var center = Vector3.Transform(entry.Center, m);
             float radius = entry.Radius * MaxScale(m);
+            if (float.IsFinite(reach) && Vector3.DistanceSquared(center, frame.CameraPosition) > (reach + radius) * (reach + radius))
+            {
+                culled++;
+                continue;
+            }
+
             bool visible = frame.Frustum.Intersects(center, radius);
             bool caster = wantCasters && r.CastShadows && !material.Transparent
                 && (mapped ? lightFrustum.Intersects(center, radius) : visible);
@@ -405,7 +431,7 @@ public sealed class SceneRenderer : IDisposable
         {
             SetInt(s, _litLoc.ShadowMap, ShadowTextureSlot);
             Raylib_cs.Raylib.SetShaderValueMatrix(s, _litLoc.LightViewProj, Matrix4x4.Transpose(lightViewProj));
-            SetVec4(s, _litLoc.Shadow, new Vector4(1f / ShadowMapSize, Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
+            SetVec4(s, _litLoc.Shadow, new Vector4(1f / Math.Max(1, _shadowMapSize), Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
             SetFloat(s, _litLoc.ShadowBias, 0.04f / depthRange);
         }
     }
@@ -443,6 +469,7 @@ public sealed class SceneRenderer : IDisposable
         Grow(ref _particleSystems, systems.Count);
         int visible = 0;
         int particles = 0;
+        float reach = Profile.DrawDistance;
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
@@ -459,9 +486,14 @@ public sealed class SceneRenderer : IDisposable
 
             // Alpha systems first, far to near; additive ones after (their order does not matter).
             float distance = Vector3.DistanceSquared(center, frame.CameraPosition);
+            if (float.IsFinite(reach) && distance > (reach + ps.BoundsRadius) * (reach + ps.BoundsRadius))
+            {
+                continue;
+            }
+
             _particleKeys[visible] = ps.Blend == ParticleBlend.Additive ? 1e30f - distance : -distance;
             _particleSystems[visible++] = ps;
-            particles += ps.ParticleCount;
+            particles += DrawnCount(ps.ParticleCount);
         }
 
         Stats.ParticleSystems = visible;
@@ -512,6 +544,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>How many of <paramref name="live"/> particles the profile's share draws.</summary>
+    private int DrawnCount(int live) => (int)MathF.Floor(live * Math.Clamp(Profile.ParticleShare, 0f, 1f) + 1e-4f);
+
     private void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up)
     {
         var texture = _cache.Texture(ps.Texture ?? ProceduralTextures.SoftDot);
@@ -520,6 +555,10 @@ public sealed class SceneRenderer : IDisposable
         var toWorld = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
         var colors = ps.ColorOverLife;
         var sizes = ps.SizeOverLife;
+
+        // A lower quality draws an even spread of the live particles; the system simulates all of them as before.
+        float share = Math.Clamp(Profile.ParticleShare, 0f, 1f);
+        float kept = 1f - share;
         for (int start = 0; start < particles.Length; start += ParticlesPerChunk)
         {
             int end = Math.Min(particles.Length, start + ParticlesPerChunk);
@@ -528,6 +567,13 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < end; i++)
             {
+                kept += share;
+                if (kept < 1f)
+                {
+                    continue;
+                }
+
+                kept -= 1f;
                 ref readonly var p = ref particles[i];
                 float t = p.NormalizedAge;
                 var c = p.StartColor * colors.Evaluate(t);
