@@ -78,12 +78,28 @@ internal static class UiTextures
     /// </summary>
     internal static unsafe Texture2D LoadRgba(EngineTexture texture, bool mipmaps)
     {
-        int levels = 1;
-        byte[] data = mipmaps ? Images.MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
-        fixed (byte* pixels = data)
+        int levels = mipmaps ? Images.MipChain.Levels(texture.Width, texture.Height) : 1;
+        if (levels == 1)
         {
-            uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            fixed (byte* pixels = texture.Pixels)
+            {
+                uint plain = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                return new Texture2D { Id = plain, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+        }
+
+        // The chain lives only until the driver has copied it, outside the managed heap so it adds nothing to its peak.
+        int bytes = Images.MipChain.Bytes(texture.Width, texture.Height, levels);
+        byte* chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            Images.MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(chain, bytes));
+            uint id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             return new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
         }
     }
 

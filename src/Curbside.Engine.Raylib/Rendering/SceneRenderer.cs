@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly bool _shadowsSupported;
     private ShadowMap? _shadowMap;
+    private RenderTexture2D _lowRes;
     private int _shadowMapSize;
     private readonly Shader _lit;
     private readonly Shader _depth;
@@ -128,7 +129,16 @@ public sealed class SceneRenderer : IDisposable
             ShadowPass(casters, lightViewProj);
         }
 
-        DrawBackground(camera, frame, width, height);
+        // A lower quality draws the view into a smaller target and stretches it over the window afterwards.
+        int viewWidth = width;
+        int viewHeight = height;
+        bool scaled = FitLowRes(width, height, ref viewWidth, ref viewHeight);
+        if (scaled)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(_lowRes);
+        }
+
+        DrawBackground(camera, frame, viewWidth, viewHeight, scaled);
         Begin3D(frame.View, frame.Projection);
         SetFrameUniforms(world, frame, mapped, lightViewProj, shadowTexel, shadowDepthRange);
         if (mapped)
@@ -157,6 +167,12 @@ public sealed class SceneRenderer : IDisposable
         int blobCasters = !mapped && frame.SunCastsShadows ? casters : 0;
         DrawParticles(world, frame, blobCasters);
         Raylib_cs.Raylib.EndMode3D();
+        if (scaled)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, viewWidth, -viewHeight);
+            Raylib_cs.Raylib.DrawTexturePro(_lowRes.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RayColor(255, 255, 255, 255));
+        }
 
         Stats.DrawCalls = opaque + transparent;
         Stats.ShadowDrawCalls = mapped ? casters : 0;
@@ -167,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadowMap?.Dispose();
+        ReleaseLowRes();
         _cache.Dispose();
         foreach (var s in new[] { _lit, _depth, _sky, _particle })
         {
@@ -394,7 +411,43 @@ public sealed class SceneRenderer : IDisposable
         RlglExtra.RestoreFramebufferSize();
     }
 
-    private void DrawBackground(Camera camera, in FrameSetup frame, int width, int height)
+    /// <summary>Keeps the smaller view target at the profile's share of the window; false when the view is drawn at full size.</summary>
+    private bool FitLowRes(int width, int height, ref int viewWidth, ref int viewHeight)
+    {
+        float scale = Profile.RenderScale;
+        if (!(scale > 0f && scale < 1f))
+        {
+            ReleaseLowRes();
+            return false;
+        }
+
+        viewWidth = Math.Max(16, (int)MathF.Round(width * scale));
+        viewHeight = Math.Max(16, (int)MathF.Round(height * scale));
+        if (_lowRes.Id == 0 || _lowRes.Texture.Width != viewWidth || _lowRes.Texture.Height != viewHeight)
+        {
+            ReleaseLowRes();
+            _lowRes = Raylib_cs.Raylib.LoadRenderTexture(viewWidth, viewHeight);
+            if (_lowRes.Id == 0)
+            {
+                return false;
+            }
+
+            Raylib_cs.Raylib.SetTextureFilter(_lowRes.Texture, TextureFilter.Bilinear);
+        }
+
+        return true;
+    }
+
+    private void ReleaseLowRes()
+    {
+        if (_lowRes.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_lowRes);
+            _lowRes = default;
+        }
+    }
+
+    private void DrawBackground(Camera camera, in FrameSetup frame, int width, int height, bool scaled)
     {
         if (camera.ClearMode == CameraClear.SolidColor)
         {
@@ -408,7 +461,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(rotationOnly * frame.Projection, out var inverse);
         Raylib_cs.Raylib.BeginShaderMode(_sky);
         Raylib_cs.Raylib.SetShaderValueMatrix(_sky, _skyLoc.InvViewRotProj, Matrix4x4.Transpose(inverse));
-        SetVec2(_sky, _skyLoc.Resolution, new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        SetVec2(_sky, _skyLoc.Resolution, scaled ? new Vector2(width, height) : new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
         SetVec3(_sky, _skyLoc.SkyTop, Linear(camera.SkyTop));
         SetVec3(_sky, _skyLoc.SkyHorizon, Linear(camera.SkyBottom));
         SetVec3(_sky, _skyLoc.SunDir, frame.SunDirection);

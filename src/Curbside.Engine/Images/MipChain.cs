@@ -38,13 +38,26 @@ public static class MipChain
     /// <summary>The chain: the pixels as given, then each smaller level.</summary>
     public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height, out int levels)
     {
+        levels = Levels(width, height);
+        var chain = new byte[Bytes(width, height, levels)];
+        Build(rgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Writes the full chain into <paramref name="chain"/>, which must hold <see cref="Bytes"/> of it.</summary>
+    public static void Build(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
+    {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
         {
             throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
         }
 
-        levels = Levels(width, height);
-        var chain = new byte[Bytes(width, height, levels)];
+        int levels = Levels(width, height);
+        if (chain.Length != Bytes(width, height, levels))
+        {
+            throw new ArgumentException("The chain buffer does not match the size.", nameof(chain));
+        }
+
         rgba.CopyTo(chain);
         int src = 0;
         int dst = rgba.Length;
@@ -54,14 +67,12 @@ public static class MipChain
         {
             int nw = Math.Max(1, w / 2);
             int nh = Math.Max(1, h / 2);
-            Halve(chain.AsSpan(src, w * h * 4), w, h, chain.AsSpan(dst, nw * nh * 4), nw, nh);
+            Halve(chain.Slice(src, w * h * 4), w, h, chain.Slice(dst, nw * nh * 4), nw, nh);
             src = dst;
             dst += nw * nh * 4;
             w = nw;
             h = nh;
         }
-
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> from, int w, int h, Span<byte> to, int nw, int nh)

@@ -15,11 +15,12 @@ public enum GraphicsQuality
 /// <param name="ShadowMapSize">Sun shadow map size in texels; 0 for soft blobs under the casters instead.</param>
 /// <param name="ParticleShare">Share of each particle system's live particles that are drawn (0–1).</param>
 /// <param name="DrawDistance">Renderers further than this from the camera, in metres, are not drawn.</param>
-public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance)
+/// <param name="RenderScale">The 3D view is drawn at this share of the window's size and stretched to it (the interface always at full size).</param>
+public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance, float RenderScale = 1f)
 {
     public static GraphicsProfile For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(false, 0, 0.35f, 150f),
+        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f),
         GraphicsQuality.Medium => new(true, 1024, 0.65f, 300f),
         _ => new(true, 2048, 1f, float.PositiveInfinity),
     };
