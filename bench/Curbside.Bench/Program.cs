@@ -8,6 +8,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["sounds"] = SoundsBench.Run,
     ["render"] = RenderBench.Run,
     ["startup"] = StartupBench.Run,
+    ["quality"] = StartupBench.Quality,
     ["physics"] = PhysicsBench.Run,
 };
 

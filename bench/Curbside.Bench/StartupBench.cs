@@ -99,6 +99,65 @@ internal static partial class StartupBench
         }
     }
 
+    /// <summary>
+    /// Median frame time at each graphics quality on the first level of each mode, the autopilot driving, 600
+    /// frames a run; the levels take turns so all see the same machine.
+    /// </summary>
+    public static void Quality()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            Console.WriteLine("quality: skipped, no display (run under xvfb-run -a)");
+            return;
+        }
+
+        int rounds = Math.Min(Rounds(), 3);
+        string[] levels = ["low", "medium", "high"];
+        var times = new List<double>[3, 3];
+        for (int m = 0; m < 3; m++)
+        {
+            for (int q = 0; q < 3; q++)
+            {
+                times[m, q] = new List<double>();
+            }
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "curbside-quality-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                for (int m = 0; m < 3; m++)
+                {
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int q = (k + r) % 3;
+                        string output = Game(data, "--scene", "GamePlay", "--mode", (m + 1).ToString(CultureInfo.InvariantCulture), "--level", "1", "--autoplay", "--frames", "600", "--bench", "--quality", levels[q]);
+                        times[m, q].Add(Value(FrameP50(), output));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine($"rounds={rounds} load_average={LoadAverage()}");
+        Console.WriteLine("| level | low | medium | high |");
+        Console.WriteLine("|---|---|---|---|");
+        string[] modes = ["Survival 1", "Arena 1", "Laps 1"];
+        for (int m = 0; m < 3; m++)
+        {
+            double low = Stats.Median(times[m, 0]);
+            Console.WriteLine(string.Create(ci, $"| {modes[m]} | {low:F1} ms ({1000 / low:F0} fps) | {Stats.Median(times[m, 1]):F1} ms | {Stats.Median(times[m, 2]):F1} ms |"));
+        }
+    }
+
     /// <summary>Runs the game beside this bench with its own data folder; returns what it printed.</summary>
     internal static string Game(string data, params string[] args) =>
         Launch("Curbside", [.. args, "--data-dir", data]);
@@ -157,6 +216,9 @@ internal static partial class StartupBench
 
     [GeneratedRegex(@"Menu takes input (\d+) ms after start")]
     private static partial Regex MenuInput();
+
+    [GeneratedRegex(@"frame_ms_p50=([0-9.]+)")]
+    private static partial Regex FrameP50();
 
     [GeneratedRegex(@"peak_rss_mib=([0-9.]+)")]
     private static partial Regex PeakRss();
