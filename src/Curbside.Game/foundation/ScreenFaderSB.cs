@@ -11,8 +11,12 @@ namespace Curbside.Game.foundation;
 /// </summary>
 public class ScreenFaderSB : Component
 {
-    /// <summary>The fader of the current scene, set when it starts; null once it is gone.</summary>
-    public static ScreenFaderSB? SF_Instance;
+    /// <summary>The fader of the running game's current scene, set when it starts; null once it is gone.</summary>
+    public static ScreenFaderSB? SF_Instance
+    {
+        get => GameSession.Current.Fader;
+        set => GameSession.Current.Fader = value;
+    }
 
     /// <summary>True while the fader is becoming opaque.</summary>
     public bool IsFadeIn;
