@@ -54,4 +54,15 @@ public partial class UIController : Component
         session.OpenNextLevel = false;
         return asked;
     }
+
+    /// <summary>Puts the running game's run selection back to a fresh start's values.</summary>
+    public static void ResetSelection()
+    {
+        var session = GameSession.Current;
+        session.OpenNextLevel = false;
+        session.SelectedMissionMode = 1;
+        session.SelectedLevel = 1;
+        session.LevelStar = 1;
+        session.missionValue = 1;
+    }
 }

@@ -31,9 +31,6 @@ public class LevelAutoplayTests
     [MemberData(nameof(Levels))]
     public void The_autopilot_wins_the_level(int mode, int level)
     {
-        UIController.ResetSelection();
-        UIManager.isPlayerDieOnce = false;
-        AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions());
 
@@ -43,7 +40,6 @@ public class LevelAutoplayTests
         Assert.Equal(((mode - 1) * 10) + level, outcome.Level);
         Assert.True(outcome.Left > 0, outcome.Line);
         Assert.InRange(outcome.Stars, 2, 3);
-        UIController.ResetSelection();
     }
 
     [Fact]

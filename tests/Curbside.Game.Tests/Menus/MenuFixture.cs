@@ -14,9 +14,6 @@ internal sealed class MenuFixture : IDisposable
 {
     public MenuFixture(Action<HeadlessHost>? beforeLoad = null, bool policyAnswered = true, string? open = null)
     {
-        UIController.ResetSelection();
-        PolicyPopUp.PopUpEnablingCounter = 0;
-        AdsManager.Instance = null;
         Host = new HeadlessHost();
         GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
         if (!Host.Runtime.Scenes.IsRegistered(UIController.GamePlayScene))
@@ -88,7 +85,5 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdsManager.Instance = null;
-        UIController.ResetSelection();
     }
 }
