@@ -4,7 +4,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.scenes;
 
-namespace Curbside.Engine.Tests.UI;
+namespace Curbside.Game.Tests.UI;
 
 public class UiAllocationTests
 {
