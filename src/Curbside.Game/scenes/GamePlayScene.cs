@@ -47,6 +47,9 @@ public static class GamePlayScene
         var ui = GameplayScreens.Build(runtime);
         WireLevels(levels, ui);
 
+        // The scene comes in from black; the intro's fades go through the same fader.
+        ScreenFaderSB.Place(runtime, covered: true);
+
         // Last, so the levels, vehicles and HUD exist when it switches one level and one car on.
         var manager = runtime.Create("LevelManager");
         manager.AddComponent<LevelManager>(m =>

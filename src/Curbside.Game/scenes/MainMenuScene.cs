@@ -92,6 +92,7 @@ public static partial class MainMenuScene
         BuildPurchasePopUp(m);
         BuildLoadingScreen(m);
         RegisterPolicyPopUp(m);
+        ScreenFaderSB.Place(rt, covered: true);
 
         m.Ui.topBar = m.TopBar;
         m.Ui.levelSelectionPanel = m.Map;
