@@ -119,6 +119,7 @@ public sealed class UIManager : Component, IBackHandler
     public TextLabel? DriftCountText;
 
     /// <summary>The parking hold timer: a radial fill image whose parent is the widget to show and hide.</summary>
+    // Built hidden and left so: each bay shows its own hold ring above it (Parking.timerImg), where the player looks.
     public UiImage? ParkingTimer;
 
     /// <summary>The level's objective line.</summary>

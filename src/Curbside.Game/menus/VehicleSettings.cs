@@ -4,6 +4,7 @@ using Curbside.Game.foundation;
 namespace Curbside.Game.menus;
 
 /// <summary>A small chooser of the steering scheme: "tilt" or the on-screen "buttons".</summary>
+// Unplaced: the steering scheme has one home, the options panel's check-boxes, rather than a second chooser in the garage.
 public sealed class VehicleSettings : Component
 {
     /// <summary>Looked up when the chooser starts.</summary>
