@@ -90,6 +90,7 @@ public static partial class MainMenuScene
         BuildOptions(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
+        BuildSteeringChooser(m);
         BuildLoadingScreen(m);
         RegisterPolicyPopUp(m);
         ScreenFaderSB.Place(rt, covered: true);

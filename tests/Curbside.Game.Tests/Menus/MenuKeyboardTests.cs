@@ -29,12 +29,13 @@ public class MenuKeyboardTests
     {
         { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "RateBtn", "SettingsBtn", "ExitBtn"] },
         { "map", ["MapBackBtn", "Level1Btn", "MapPlayBtn"] },
-        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
-        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
-        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
+        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
+        { "steering", ["SteeringTiltBtn", "SteeringButtonsBtn"] },
         { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "PrivacyPolicyBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
@@ -81,6 +82,10 @@ public class MenuKeyboardTests
                 menu.OpenGarage();
                 menu.Press("GarageContinueBtn");
                 menu.Host.RunFrames(110);
+                break;
+            case "steering":
+                menu.OpenGarage();
+                menu.Press("SteeringBtn");
                 break;
             case "options":
                 menu.Press("SettingsBtn");
