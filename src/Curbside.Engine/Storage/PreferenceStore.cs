@@ -24,6 +24,8 @@ public sealed class PreferenceStore : IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private bool _writeFailureLogged;
+    private SqliteTransaction? _transaction;
+    private Dictionary<string, Entry?>? _undo;
 
     private PreferenceStore(Log log) => _log = log;
 
@@ -106,6 +108,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Removes one key.</summary>
     public void DeleteKey(string key)
     {
+        Remember(key);
         if (!_cache.Remove(key) || _delete is null)
         {
             return;
@@ -125,6 +128,11 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
+        foreach (var key in _cache.Keys)
+        {
+            Remember(key);
+        }
+
         _cache.Clear();
         if (_connection is null)
         {
@@ -134,12 +142,120 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             using var cmd = _connection.CreateCommand();
+            cmd.Transaction = _transaction;
             cmd.CommandText = "DELETE FROM prefs";
             cmd.ExecuteNonQuery();
         }
         catch (SqliteException e)
         {
             WriteFailed(e);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one commit: after a crash at any moment either every write it made is
+    /// in the file or none is. If it throws, its writes are undone in memory too and the exception goes on.
+    /// A call made inside another joins the outer one.
+    /// </summary>
+    public void Transaction(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_undo is not null)
+        {
+            writes();
+            return;
+        }
+
+        _undo = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+        try
+        {
+            if (_connection is not null)
+            {
+                try
+                {
+                    _transaction = _connection.BeginTransaction();
+                    _upsert!.Transaction = _transaction;
+                    _delete!.Transaction = _transaction;
+                }
+                catch (SqliteException e)
+                {
+                    WriteFailed(e);
+                }
+            }
+
+            try
+            {
+                writes();
+            }
+            catch
+            {
+                RollBack();
+                throw;
+            }
+
+            if (_transaction is not null)
+            {
+                try
+                {
+                    _transaction.Commit();
+                }
+                catch (SqliteException e)
+                {
+                    WriteFailed(e);
+                }
+            }
+        }
+        finally
+        {
+            EndTransaction();
+        }
+    }
+
+    private void RollBack()
+    {
+        foreach (var (key, before) in _undo!)
+        {
+            if (before is { } entry)
+            {
+                _cache[key] = entry;
+            }
+            else
+            {
+                _cache.Remove(key);
+            }
+        }
+
+        try
+        {
+            _transaction?.Rollback();
+        }
+        catch (SqliteException e)
+        {
+            WriteFailed(e);
+        }
+    }
+
+    private void EndTransaction()
+    {
+        _transaction?.Dispose();
+        _transaction = null;
+        _undo = null;
+        if (_upsert is not null)
+        {
+            _upsert.Transaction = null;
+        }
+
+        if (_delete is not null)
+        {
+            _delete.Transaction = null;
+        }
+    }
+
+    private void Remember(string key)
+    {
+        if (_undo is not null && !_undo.ContainsKey(key))
+        {
+            _undo[key] = _cache.TryGetValue(key, out var before) ? before : null;
         }
     }
 
@@ -161,6 +277,7 @@ public sealed class PreferenceStore : IDisposable
     private void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Remember(key);
         _cache[key] = entry;
         if (_upsert is null)
         {

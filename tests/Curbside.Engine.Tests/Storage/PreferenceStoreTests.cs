@@ -44,6 +44,50 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_transaction_reaches_the_file_whole_or_not_at_all(bool throwsHalfway)
+    {
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("Cash", 100);
+            store.SetInt("Unlocked", 1);
+            void Award()
+            {
+                store.SetInt("Unlocked", 2);
+                store.DeleteKey("Cash");
+                store.Transaction(() => store.SetString("Stars", "3"));
+                if (throwsHalfway)
+                {
+                    throw new InvalidOperationException("killed halfway");
+                }
+
+                store.SetInt("Cash", 150);
+            }
+
+            if (throwsHalfway)
+            {
+                Assert.Throws<InvalidOperationException>(() => store.Transaction(Award));
+                Assert.Equal(100, store.GetInt("Cash"));
+                Assert.Equal(1, store.GetInt("Unlocked"));
+                Assert.False(store.HasKey("Stars"));
+            }
+            else
+            {
+                store.Transaction(Award);
+            }
+
+            store.SetInt("After", 1);
+        }
+
+        using var again = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(throwsHalfway ? 100 : 150, again.GetInt("Cash"));
+        Assert.Equal(throwsHalfway ? 1 : 2, again.GetInt("Unlocked"));
+        Assert.Equal(throwsHalfway ? "" : "3", again.GetString("Stars"));
+        Assert.Equal(1, again.GetInt("After"));
+    }
+
+    [Theory]
     [InlineData("int-read-as-float")]
     [InlineData("float-read-as-int")]
     [InlineData("text-read-as-int")]
