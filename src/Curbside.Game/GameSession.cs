@@ -9,10 +9,15 @@ namespace Curbside.Game;
 /// the single instances the screens reach, and the wall clock. Each runtime owns one, made on first use, so a fresh
 /// runtime starts at mode 1, level 1. The static members the code reads (<c>UIController.SelectedLevel</c>,
 /// <c>AdsManager.Instance</c>, <c>LocalClock.Current</c>, ...) forward to the session of the runtime running on the
-/// calling thread.
+/// calling thread. A thread with no running game (before its first runtime, after it was disposed) gets a stand-in
+/// of its own: writes there reach no running game, except the clock, which a game started later on that thread
+/// takes as its own (a host sets the wall clock before it starts the game).
 /// </summary>
 public sealed class GameSession
 {
+    [ThreadStatic]
+    private static GameSession? t_standIn;
+
     /// <summary>1 Survival, 2 Arena, 3 LapSystem.</summary>
     public int SelectedMissionMode = 1;
 
@@ -47,10 +52,9 @@ public sealed class GameSession
     public static GameSession Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Kept(static () => new GameSession());
+        return runtime.Kept(static () => new GameSession { Clock = t_standIn?.Clock ?? LocalClock.System });
     }
 
-    /// <summary>The session of the runtime running on this thread.</summary>
-    public static GameSession Current =>
-        Of(Runtime.Current ?? throw new InvalidOperationException("No game runtime is running on this thread."));
+    /// <summary>The session of the runtime running on this thread, or the thread's stand-in when none is.</summary>
+    public static GameSession Current => Runtime.Current is { } runtime ? Of(runtime) : t_standIn ??= new GameSession();
 }

@@ -71,22 +71,32 @@ public class GameSessionTests
     }
 
     [Fact]
-    public void Outside_a_running_game_the_run_selection_is_refused_rather_than_shared()
+    public void Outside_a_running_game_the_names_reach_a_stand_in_whose_clock_alone_the_next_game_takes()
     {
-        var error = new Exception[1];
+        var seen = new int[2];
+        var clocks = new LocalClock[3];
+        var fixedClock = new LocalClock(() => new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Utc), TimeZoneInfo.Utc);
         var t = new Thread(() =>
         {
-            try
+            UIController.SelectedLevel = 6;
+            LocalClock.Current = fixedClock;
+            seen[0] = UIController.SelectedLevel;
+            using (var host = new HeadlessHost())
             {
-                _ = UIController.SelectedLevel;
+                seen[1] = UIController.SelectedLevel;
+                clocks[0] = LocalClock.Current;
+                LocalClock.Current = LocalClock.System;
+                clocks[1] = LocalClock.Current;
             }
-            catch (InvalidOperationException e)
-            {
-                error[0] = e;
-            }
+
+            using var next = new HeadlessHost();
+            clocks[2] = LocalClock.Current;
         });
         t.Start();
         t.Join();
-        Assert.NotNull(error[0]);
+        Assert.Equal([6, 1], seen);
+        Assert.Same(fixedClock, clocks[0]);
+        Assert.Same(LocalClock.System, clocks[1]);
+        Assert.Same(fixedClock, clocks[2]);
     }
 }
