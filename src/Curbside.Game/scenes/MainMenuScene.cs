@@ -90,9 +90,9 @@ public static partial class MainMenuScene
         BuildOptions(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
-        BuildSteeringChooser(m);
         BuildLoadingScreen(m);
         RegisterPolicyPopUp(m);
+        BuildSteeringChooser(m);
         ScreenFaderSB.Place(rt, covered: true);
 
         m.Ui.topBar = m.TopBar;
