@@ -35,10 +35,10 @@ public class MenuKeyboardTests
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
-        { "steering", ["SteeringTiltBtn", "SteeringButtonsBtn"] },
         { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "PrivacyPolicyBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
+        { "steering", ["SteeringTiltBtn", "SteeringButtonsBtn"] },
     };
 
     [Theory]
@@ -83,15 +83,15 @@ public class MenuKeyboardTests
                 menu.Press("GarageContinueBtn");
                 menu.Host.RunFrames(110);
                 break;
-            case "steering":
-                menu.OpenGarage();
-                menu.Press("SteeringBtn");
-                break;
             case "options":
                 menu.Press("SettingsBtn");
                 break;
             case "quit":
                 menu.Press("ExitBtn");
+                break;
+            case "steering":
+                menu.OpenGarage();
+                menu.Press("SteeringBtn");
                 break;
         }
 

@@ -4,7 +4,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.scenes;
 
-namespace Curbside.Game.Tests.UI;
+namespace Curbside.Engine.Tests.UI;
 
 public class UiAllocationTests
 {

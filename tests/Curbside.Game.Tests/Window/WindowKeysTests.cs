@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Curbside.Engine.Tests.Window;
 
-namespace Curbside.Game.Tests.Window;
+namespace Curbside.Engine.Tests.Window;
 
 /// <summary>The host's own keys, pressed on a real (virtual) keyboard, and a clean exit when the system asks it to stop.</summary>
 [Collection("Window")]

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using Curbside.Engine.Tests.Window;
 
-namespace Curbside.Game.Tests.Window;
+namespace Curbside.Engine.Tests.Window;
 
 /// <summary>The built program in a real window (under Xvfb here), a few frames, and the screenshot it leaves.</summary>
 [Collection("Window")]
