@@ -73,6 +73,10 @@ public class MenuKeyboardTests
                 menu.OpenGarage();
                 menu.Press("Thumb2Btn");
                 break;
+            case "steering":
+                menu.OpenGarage();
+                menu.Press("SteeringBtn");
+                break;
             case "warning" or "confirmation":
                 menu.OpenGarage();
                 menu.Press("Thumb1Btn");
@@ -88,10 +92,6 @@ public class MenuKeyboardTests
                 break;
             case "quit":
                 menu.Press("ExitBtn");
-                break;
-            case "steering":
-                menu.OpenGarage();
-                menu.Press("SteeringBtn");
                 break;
         }
 
