@@ -305,6 +305,7 @@ public sealed partial class Runtime : IDisposable
 
         t_current = this;
         Lifecycle.Quit();
+        _web?.CancelAll();
         ShutdownSubsystems();
         Prefs.Save();
         _disposed = true;
