@@ -6,7 +6,7 @@ namespace Curbside.Game;
 
 /// <summary>
 /// What one running game keeps for its run and never stores: the run selection the menus and the gameplay share,
-/// the single instances the screens reach, and the wall clock. Each runtime owns one, made on first use, so a fresh
+/// the single instances the screens reach (ads, more-games feed, games service, fader), and the wall clock. Each runtime owns one, made on first use, so a fresh
 /// runtime starts at mode 1, level 1. The static members the code reads (<c>UIController.SelectedLevel</c>,
 /// <c>AdsManager.Instance</c>, <c>LocalClock.Current</c>, ...) forward to the session of the runtime running on the
 /// calling thread. A thread with no running game (before its first runtime, after it was disposed) gets a stand-in
@@ -41,6 +41,12 @@ public sealed class GameSession
 
     /// <summary>The live ads manager, or null.</summary>
     public AdsManager? Ads;
+
+    /// <summary>The live more-games feed, or null.</summary>
+    public promo.MoreGameData? MoreGames;
+
+    /// <summary>The live games-service manager, or null.</summary>
+    public promo.GPGSManager? GamesService;
 
     /// <summary>The current scene's fader, or null.</summary>
     public ScreenFaderSB? Fader;

@@ -2,7 +2,6 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.ads;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;

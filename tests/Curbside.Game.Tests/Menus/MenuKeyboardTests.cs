@@ -118,8 +118,8 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> GarageOrders => new()
     {
-        { "owned car", ["GarageBackBtn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
-        { "locked car", ["GarageBackBtn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "owned car", ["GarageBackBtn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "locked car", ["GarageBackBtn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
     };
 
     [Theory]
