@@ -21,6 +21,9 @@ public readonly record struct EngineOutput(float DriveForce, float DragForce);
 /// </summary>
 public static class Powertrain
 {
+    /// <summary>Accelerator travel by which the engine braking has faded out.</summary>
+    public const float DragPedal = 0.25f;
+
     /// <summary>Which pedal does what: the accelerator brakes while rolling back, the brake reverses from a standstill.</summary>
     public static (float Drive, float Brake) ResolvePedals(float throttle, float brake, float forwardSpeed)
     {
@@ -85,7 +88,9 @@ public static class Powertrain
         // The clutch is out for a moment while the gear changes.
         float clutch = s.ShiftTimer > 0.15f ? 0.3f : 1f;
         float toRoad = ratio * 0.9f / h.WheelRadius * clutch;
-        float drag = (1f - MathUtil.Clamp01(pedal)) * DragTorque(h, rpm) * toRoad;
+        // The drag fades out over the first quarter of the pedal: past it the engine only pulls.
+        float off = 1f - MathUtil.Clamp01(pedal / DragPedal);
+        float drag = off * off * DragTorque(h, rpm) * toRoad;
         if (pedal < 0.01f)
         {
             return new EngineOutput(0f, drag);
@@ -110,6 +115,6 @@ public static class Powertrain
     public static float DragTorque(VehicleHandling h, float rpm)
     {
         float t = MathUtil.Clamp01((rpm - h.IdleRpm) / MathF.Max(h.MaxRpm - h.IdleRpm, 1f));
-        return h.PeakTorque * h.EngineBraking * (0.6f + (0.4f * t));
+        return h.PeakTorque * h.EngineBraking * (0.8f + (0.2f * t));
     }
 }

@@ -119,7 +119,7 @@ public sealed record VehicleHandling
     /// Engine braking: the engine's drag off the accelerator, as a share of <see cref="PeakTorque"/> (at idle revs it
     /// drags with 0.6 of this, at the limiter with all of it), taken through the gear in use.
     /// </summary>
-    public float EngineBraking { get; init; } = 0f;
+    public float EngineBraking { get; init; } = 0.65f;
 
     /// <summary>Driver's eye position for the first-person view, from the root.</summary>
     public Vector3 DriverSeat { get; init; } = new(0.35f, 1.15f, -0.1f);
