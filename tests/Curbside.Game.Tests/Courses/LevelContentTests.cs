@@ -37,6 +37,7 @@ public class LevelContentTests
     {
         // The countdown spends 4.6 s of the level's time before the player may drive.
         const float countdown = 4.6f;
+        LevelKinds.RegisterAll();
         foreach (var f in Directory.GetFiles(Folder, "*.json"))
         {
             var level = LevelLoader.ParseFile(f).Level!;
