@@ -6,8 +6,8 @@ namespace Curbside.Game;
 
 /// <summary>
 /// What one running game keeps for its run and never stores: the run selection the menus and the gameplay share,
-/// the single instances the screens reach (ads, more-games feed, games service, fader), and the wall clock. Each runtime owns one, made on first use, so a fresh
-/// runtime starts at mode 1, level 1. The static members the code reads (<c>UIController.SelectedLevel</c>,
+/// the single instances the screens reach (ads, more-games feed, games service, fader), and the wall clock. Each
+/// runtime owns one, made on first use, so a fresh runtime starts at mode 1, level 1. The static members the code reads (<c>UIController.SelectedLevel</c>,
 /// <c>AdsManager.Instance</c>, <c>LocalClock.Current</c>, ...) forward to the session of the runtime running on the
 /// calling thread. A thread with no running game (before its first runtime, after it was disposed) gets a stand-in
 /// of its own: writes there reach no running game, except the clock, which a game started later on that thread
