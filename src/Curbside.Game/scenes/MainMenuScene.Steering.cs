@@ -21,7 +21,7 @@ public static partial class MainMenuScene
         var chooser = root.AddComponent<VehicleSettings>();
         root.AddComponent<BackAction>(b => b.OnBack = () => root.SetActive(false));
         Text(card, "Title", "STEERING", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -28f), new Vector2(500f, 50f), bold: true);
-        Text(card, "Message", "The arrows and a gamepad always drive too.", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(500f, 36f));
+        Text(card, "Message", "The keyboard and a gamepad always work too.", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(500f, 36f));
         SchemeButton(card, "SteeringTiltBtn", "TILT", Constants.Tilt, -130f);
         SchemeButton(card, "SteeringButtonsBtn", "BUTTONS", Constants.Buttons, 130f);
         root.SetActive(false);
