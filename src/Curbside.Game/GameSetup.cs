@@ -19,6 +19,7 @@ public static class GameSetup
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Builder(MainMenuScene.ParseStartPanel(options.OpenPanel) ?? MainMenuScene.StartPanel.None));
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        runtime.Scenes.Register(PeopleScene.Name, PeopleScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         ApplyRunSelection(runtime, options);
 

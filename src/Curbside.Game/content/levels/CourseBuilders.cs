@@ -39,6 +39,7 @@ public static partial class CourseBuilders
             ThingField.Optional("color", ThingFieldType.Color),
             ThingField.Needed("path", ThingFieldType.PositionList),
             ThingField.Optional("speed", ThingFieldType.Number));
+        LevelThingBuilders.Register("pedestrian", BuildPedestrian, PedestrianFields());
     }
 
     /// <summary>A trigger box on the entity, standing on the ground: size (w, h, d), bottom at the entity's origin.</summary>
