@@ -54,5 +54,11 @@ public static class GameSetup
         {
             foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, vehicle);
         }
+
+        // A start straight into a level skips the taxi cut-scene, which belongs to a visit from the menu.
+        if (options.Mode is not null || options.Level is not null)
+        {
+            foundation.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, 1);
+        }
     }
 }
