@@ -12,7 +12,7 @@ public static class GameSetup
     /// <summary>Every scene <see cref="Register"/> registers, in the order the command line lists them.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
     [
-        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, EmptyScene.Name,
+        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, PeopleScene.Name, EmptyScene.Name,
     ];
 
     /// <summary>Registers the game's scenes and templates.</summary>
