@@ -36,7 +36,8 @@ public class PlayerController : Component
     /// <summary>Opens the game-over screen, once.</summary>
     public void Delay()
     {
-        if (OnceCall)
+        // A hit just before the win must not turn the won level into a loss.
+        if (OnceCall || WinCommitted())
         {
             return;
         }
@@ -55,7 +56,8 @@ public class PlayerController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles"))
+        // Once the level is won, a bump on the way to the level-complete screen changes nothing.
+        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles") || WinCommitted())
         {
             return;
         }
@@ -116,6 +118,8 @@ public class PlayerController : Component
         soundController?.StarsSoundPlay();
         UIController.LevelStar += 1;
     }
+
+    private bool WinCommitted() => (uimanager ?? FindFirst<UIManager>())?.WinCommitted ?? false;
 
     private bool BodyIsPlayer() => vehicleBody is not null && vehicleBody.CompareTag("Player");
 }
