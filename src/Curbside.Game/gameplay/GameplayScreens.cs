@@ -108,14 +108,21 @@ public static class GameplayScreens
         Chip(rt, survival, "ParkHint", TopLeft, new Vector2(Margin, belowTop), "PARK IN THE GLOWING BAY");
         ui.SurvivalAssets = survival;
 
+        // The arena group stays on in the scene (the mode set-up leaves it as it is and only switches it off for
+        // laps); its hint shows while the arena's goal counter does, so it never sits over the parking hint.
         var arena = Group(rt, hud, "ArenaAssets");
-        Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
+        var arenaHint = Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
         ui.ArenaAssets = arena;
 
         var goals = Box(rt, hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
         Label(rt, goals, "GoalCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, Muted);
         ui.GoalCountText = Label(rt, goals, "GoalText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.GoalTEXT = goals;
+        arena.AddComponent<menus.StateBadge>(b =>
+        {
+            b.Condition = () => goals.ActiveSelf;
+            b.WhenTrue = [arenaHint];
+        });
 
         var laps = Group(rt, hud, "LapSysTemAssets");
         var lapBox = Box(rt, laps, "LapBox", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
@@ -132,7 +139,6 @@ public static class GameplayScreens
 
         // The lap rules switch these on for their mode; until then none shows.
         survival.SetActive(false);
-        arena.SetActive(false);
         goals.SetActive(false);
         laps.SetActive(false);
         drift.SetActive(false);
@@ -340,10 +346,11 @@ public static class GameplayScreens
         return e;
     }
 
-    private static void Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
+    private static Entity Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
     {
         var chip = Box(rt, parent, name, anchor, position, new Vector2(InfoBoxWidth, 44f));
         Label(rt, chip, "Text", Centre, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White).AutoFit = true;
+        return chip;
     }
 
     private static Entity Tip(Runtime rt, Entity parent, string name, string text)

@@ -18,6 +18,9 @@ public static partial class MainMenuScene
     /// <summary>The objective rows' text size; every line is short enough to fit at it.</summary>
     internal const float ObjectiveTextSize = 21f;
 
+    /// <summary>The map's parking tip; a car moving through the bay fills the ring as well as a parked one.</summary>
+    internal const string ParkingTipText = "Tip: the ring fills while all four wheels are in the bay, rolling or not.";
+
     private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
     private static readonly string[][] Objectives =
@@ -105,7 +108,7 @@ public static partial class MainMenuScene
         var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
         Card(tip, MenuPalette.Chip, null, 28f, 0f, 2f);
         Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
-        Text(tip, "Text", "Tip: stop gently — a car rolling through the bay does not count.", 22f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f));
+        Text(tip, "Text", ParkingTipText, 22f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f)).AutoFit = true;
 
         var levels = new Entity[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];

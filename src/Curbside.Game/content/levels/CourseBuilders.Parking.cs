@@ -56,7 +56,9 @@ public static partial class CourseBuilders
             p.mat = new List<Material>(CourseMaterials.ParkingStages);
             p.rend = rend;
             p.timerImg = timer;
-            p.soundController = SoundController.Find(rt);
+            // While the scene is still being built the controller placed with it has not claimed its role yet, so
+            // look for any; the spot swaps in the live one when it starts.
+            p.soundController = SoundController.Find(rt) ?? rt.FindFirst<SoundController>();
         });
         return spot;
     }
