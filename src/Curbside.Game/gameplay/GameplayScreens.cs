@@ -94,10 +94,38 @@ public static class GameplayScreens
         objective.MinFontSize = 14f;
         ui.ObjectiveText = objective;
 
+        BuildStarStrip(rt, hud, ui);
+
         var pause = ButtonBox(rt, hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), Backdrop, () => ui.BtnPressed(UIManager.PauseButtonName));
         pause.Navigable = false;
         Bar(rt, pause.Entity, "BarLeft", new Vector2(-12f, 0f), new Vector2(14f, 42f));
         Bar(rt, pause.Entity, "BarRight", new Vector2(12f, 0f), new Vector2(14f, 42f));
+    }
+
+    /// <summary>The level's three stars beside the pause button, each with what earns it.</summary>
+    private static void BuildStarStrip(Runtime rt, Entity hud, UIManager ui)
+    {
+        const float slot = 124f;
+        const float height = 56f;
+        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2((3f * slot) + 12f, height));
+        var strip = box.AddComponent<StarStrip>();
+        strip.Ui = ui;
+        strip.Stars = new UiImage[StarSources.Count];
+        strip.Captions = new TextLabel[StarSources.Count];
+        for (int i = 0; i < StarSources.Count; i++)
+        {
+            var star = rt.Create("Star" + (i + 1), box);
+            star.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(12f + (i * slot), 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
+            strip.Stars[i] = star.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Star;
+                img.Color = strip.StarDim;
+            });
+            var caption = Label(rt, box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, Muted, TextAlign.Left);
+            caption.Entity.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+            caption.AutoFit = true;
+            strip.Captions[i] = caption;
+        }
     }
 
     private static void BuildModeDisplays(Runtime rt, Entity hud, UIManager ui)
@@ -249,12 +277,15 @@ public static class GameplayScreens
         {
             var star = rt.Create("Star" + (i + 1), card);
             float lift = i == 1 ? 14f : 0f;
-            star.AddComponent<UiRect>().Place(TopCentre, new Vector2((i - 1) * 110f, -106f + lift), new Vector2(96f, 96f), TopCentre);
+            star.AddComponent<UiRect>().Place(TopCentre, new Vector2((i - 1) * 110f, -104f + lift), new Vector2(88f, 88f), TopCentre);
             screen.StarImages.Add(star.AddComponent<UiImage>(img =>
             {
                 img.Sprite = HudSprites.Star;
                 img.Color = screen.StarDim;
             }));
+            var caption = Label(rt, card, "StarCaption" + (i + 1), TopCentre, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, Muted);
+            caption.AutoFit = true;
+            screen.StarCaptions.Add(caption);
         }
 
         string[] names = ["LEVEL BONUS", "STAR BONUS", "RING BONUS", "DRIFT BONUS", "TOTAL"];

@@ -4,6 +4,7 @@ using Curbside.Engine.Physics;
 using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.menus;
 
 namespace Curbside.Game.Tests.Gameplay;
 
@@ -93,6 +94,48 @@ public class WinCommitTests
 
         Assert.False(game.Ui.WinCommitted);
         Assert.True(game.Ui.gameOverPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hud_star_strip_lights_the_gold_star_at_its_pickup_and_the_other_two_at_the_win()
+    {
+        using var game = new GameplayFixture(1, 1);
+        game.RunTo(5.0);
+        var strip = game.Runtime.FindFirst<StarStrip>()!;
+        Assert.Equal(0, strip.Shown);
+
+        var star = Find(game.Level!.Entity, e => e.CompareTag("Star"))!;
+        Touch(game, star);
+        Assert.Equal(StarSources.Gold, strip.Shown);
+
+        SignalWin(game, 1);
+        game.Host.RunFrames(1);
+        Assert.Equal(StarSources.Finish | StarSources.NoFail | StarSources.Gold, strip.Shown);
+        Assert.Equal(StarSources.Captions, strip.Captions.Select(c => c.Text));
+    }
+
+    [Theory]
+    [InlineData(false, 0, StarSources.Finish | StarSources.NoFail)]
+    [InlineData(false, 1, StarSources.Finish | StarSources.NoFail | StarSources.Gold)]
+    [InlineData(false, 3, StarSources.Finish | StarSources.NoFail | StarSources.Gold)]
+    [InlineData(true, 1, StarSources.Finish | StarSources.Gold)]
+    [InlineData(true, 0, StarSources.Finish)]
+    public void The_level_complete_screen_lights_each_star_by_where_it_came_from(bool failed, int goldStars, int expected)
+    {
+        using var game = new GameplayFixture(1, 2);
+        game.Host.RunFrames(2);
+        UIController.LevelStar = 1 + goldStars;
+        UIManager.isPlayerDieOnce = failed;
+
+        game.Ui.levelClearPanel!.SetActive(true);
+        game.Host.RunFrames(2);
+
+        var screen = game.Ui.levelClearPanel.GetComponent<LevelCompleteUI>()!;
+        Assert.Equal(expected, screen.StarsEarned);
+        for (int i = 0; i < StarSources.Count; i++)
+        {
+            Assert.Equal(StarSources.Has(expected, i) ? screen.StarLit : screen.StarDim, screen.StarImages[i].Color);
+        }
     }
 
     private static Entity Car(GameplayFixture game) => game.Manager.ActiveCar!;

@@ -33,6 +33,9 @@ public class PlayerController : Component
     /// <summary>The game-over screen has been opened by this component.</summary>
     public bool OnceCall;
 
+    /// <summary>Gold stars picked up by this car in this scene.</summary>
+    public int StarsCollected { get; private set; }
+
     /// <summary>Opens the game-over screen, once.</summary>
     public void Delay()
     {
@@ -117,6 +120,7 @@ public class PlayerController : Component
 
         soundController?.StarsSoundPlay();
         UIController.LevelStar += 1;
+        StarsCollected++;
     }
 
     private bool WinCommitted() => (uimanager ?? FindFirst<UIManager>())?.WinCommitted ?? false;
