@@ -21,6 +21,9 @@ public class PlayerController : Component
     /// <summary>Effect spawned where a star is collected.</summary>
     public Template? starParticlesEffect;
 
+    /// <summary>Effect spawned where the car hits an obstacle (sparks and dust).</summary>
+    public Template? crashParticlesEffect;
+
     /// <summary>Looked up by type when the component starts.</summary>
     public SoundController? soundController;
 
@@ -79,8 +82,16 @@ public class PlayerController : Component
             body.AngularVelocity = System.Numerics.Vector3.Zero;
         }
 
+        if (crashParticlesEffect is not null)
+        {
+            var effect = Runtime.Templates.Instantiate(crashParticlesEffect);
+            // A little above the contact, so the spray clears the bumper it came from.
+            effect.Transform.Position = collision.Point + new System.Numerics.Vector3(0f, 0.35f, 0f);
+        }
+
         if (soundController is not null)
         {
+            soundController.CarCrashSoundPlay();
             soundController.GameOverSound();
             if (soundController.audioSource is { } source)
             {
@@ -89,6 +100,7 @@ public class PlayerController : Component
         }
 
         Camera?.SetActive(true);
+        Camera?.GetComponent<CrashView>()?.Shake();
         Invoke(nameof(Delay), GameOverDelay);
     }
 

@@ -9,11 +9,11 @@ using Curbside.Game.menus;
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>
-/// A win, once signalled, is the player's: the clock stops and neither running out of time nor a bump on the way to
+/// How a run ends, and what it shows on the way. A win, once signalled, is the player's: the clock stops and neither running out of time nor a bump on the way to
 /// the level-complete screen can take it away. Played through the real gameplay scene, moving the course's own
 /// triggers onto the car so the car's handlers see them as they would on the road.
 /// </summary>
-public class WinCommitTests
+public class WinAndCrashTests
 {
     /// <summary>How the win is signalled in each mode: the parking ring filling, the last lap line, the arena exit.</summary>
     public static TheoryData<string, int, int> Wins => new()
@@ -136,6 +136,33 @@ public class WinCommitTests
         {
             Assert.Equal(StarSources.Has(expected, i) ? screen.StarLit : screen.StarDim, screen.StarImages[i].Color);
         }
+    }
+
+    [Fact]
+    public void A_crash_throws_sparks_plays_the_crash_shakes_the_view_and_hides_the_objective()
+    {
+        using var game = new GameplayFixture(1, 1);
+        game.RunTo(5.0);
+        var banner = game.Ui.ObjectiveText!.Entity.Parent!;
+        Assert.True(banner.ActiveSelf);
+
+        Bump(game);
+
+        var view = CrashViewOf(game).GetComponent<CrashView>()!;
+        Assert.True(view.Entity.ActiveSelf);
+        Assert.True(view.ShakeLeft > 0f);
+        Assert.Contains(game.Runtime.RootEntities, e => e.Name == CourseKit.CrashBurstTemplate && e.IsAlive);
+        Assert.Equal(1, game.Runtime.Audio.Count(Curbside.Engine.Audio.AudioEventKind.OneShot, Curbside.Game.content.Sounds.CarCrash.Name));
+        Assert.False(banner.ActiveSelf);
+        Assert.False(game.Ui.SurvivalAssets!.FindChild("ParkHint")!.ActiveSelf);
+
+        // The shake dies away within half a second and leaves the view where it framed the wreck.
+        game.Host.RunFrames(1);
+        Assert.NotEqual(view.RestPosition, view.Transform.LocalPosition);
+        game.RunTo(game.Time + 0.6);
+        Assert.Equal(0f, view.ShakeLeft);
+        Assert.Equal(view.RestPosition, view.Transform.LocalPosition);
+        Assert.False(banner.ActiveSelf);
     }
 
     private static Entity Car(GameplayFixture game) => game.Manager.ActiveCar!;
