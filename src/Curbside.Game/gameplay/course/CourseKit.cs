@@ -70,6 +70,7 @@ public static class CourseKit
         });
         car.AddComponent<Playercontroller>(p => p.psystem = smoke);
         car.AddComponent<DriftCounter>();
+        car.AddComponent<CarLights>();
     }
 
     private static Entity? FindTagged(Entity root, string tag)
