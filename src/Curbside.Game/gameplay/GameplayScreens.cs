@@ -59,6 +59,7 @@ public static class GameplayScreens
         BuildTopBar(runtime, hudEntity, ui);
         BuildModeDisplays(runtime, hudEntity, ui);
         BuildCentre(runtime, hudEntity, ui);
+        BuildBayMarker(runtime, hudEntity, ui);
         BuildDrivingButtons(runtime, hudEntity, ui);
 
         var screensEntity = runtime.Create("Screens");
@@ -204,6 +205,52 @@ public static class GameplayScreens
             i.Color = new Color(0.25f, 0.6f, 1f);
         });
         widget.SetActive(false);
+    }
+
+    /// <summary>The pin that points to the parking bay, and its edge arrows (the marker places it each frame).</summary>
+    private static void BuildBayMarker(Runtime rt, Entity hud, UIManager ui)
+    {
+        var holder = rt.Create("BayMarker", hud);
+        holder.AddComponent<UiRect>().Stretch();
+        var marker = holder.AddComponent<course.BayMarker>();
+        marker.Ui = ui;
+
+        var pin = rt.Create("BayPin", holder);
+        var rect = pin.AddComponent<UiRect>();
+        rect.Place(BottomLeft, Vector2.Zero, new Vector2(64f, 64f), Centre);
+        pin.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = HudSprites.Disc;
+            i.Color = new Color(0.16f, 0.42f, 0.95f, 0.92f);
+        });
+        Label(rt, pin, "P", Centre, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
+        var distance = Label(rt, pin, "Distance", TopCentre, new Vector2(-22f, -66f), new Vector2(64f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
+        Label(rt, distance.Entity, "Unit", new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(22f, 26f), "m", 18f, true, Color.White, TextAlign.Left);
+        marker.Pin = rect;
+        marker.DistanceText = distance;
+
+        // One arrow per edge, just outside the pin on that side (the UI draws sprites upright).
+        (string Name, Curbside.Engine.Rendering.Sprite Sprite, Vector2 Offset)[] arrows =
+        [
+            ("ArrowLeft", content.Sprites.ArrowLeft, new Vector2(-52f, 0f)),
+            ("ArrowRight", content.Sprites.ArrowRight, new Vector2(52f, 0f)),
+            ("ArrowUp", content.Sprites.ArrowUp, new Vector2(0f, 52f)),
+            ("ArrowDown", content.Sprites.ArrowDown, new Vector2(0f, -52f)),
+        ];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            var a = rt.Create(arrows[i].Name, pin);
+            a.AddComponent<UiRect>().Place(Centre, arrows[i].Offset, new Vector2(36f, 36f));
+            a.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = arrows[i].Sprite;
+                img.Color = Color.White;
+            });
+            a.SetActive(false);
+            marker.Arrows[i] = a;
+        }
+
+        pin.SetActive(false);
     }
 
     private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui)
