@@ -6,7 +6,7 @@ public sealed class LaunchOptions
     /// <summary>Scene to start in; null for the splash.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>Main-menu panel to open at start ("map", "garage" or "options"); null for the home screen.</summary>
+    /// <summary>Main-menu panel to open at start ("map", "garage", "options", "daily", "freecash" or "lucky"); null for the home screen.</summary>
     public string? OpenPanel { get; init; }
 
     /// <summary>Mission mode to start in (1 Survival, 2 Arena, 3 LapSystem); null keeps the default.</summary>

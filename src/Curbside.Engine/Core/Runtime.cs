@@ -299,6 +299,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         Lifecycle.Quit();
+        _web?.CancelAll();
         ShutdownSubsystems();
         Prefs.Save();
         _disposed = true;

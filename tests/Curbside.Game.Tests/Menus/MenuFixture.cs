@@ -12,11 +12,12 @@ namespace Curbside.Game.Tests.Menus;
 /// <summary>The real main menu on the headless host, from a fresh store and a fresh run selection.</summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public MenuFixture(Action<HeadlessHost>? beforeLoad = null, bool policyAnswered = true, string? open = null)
+    public MenuFixture(Action<HeadlessHost>? beforeLoad = null, bool policyAnswered = true, string? open = null, bool dailyBonusDue = false)
     {
         UIController.ResetSelection();
         PolicyPopUp.PopUpEnablingCounter = 0;
         AdsManager.Instance = null;
+        Game.promo.MoreGameData.Instance = null;
         Host = new HeadlessHost();
         GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
         if (!Host.Runtime.Scenes.IsRegistered(UIController.GamePlayScene))
@@ -27,6 +28,13 @@ internal sealed class MenuFixture : IDisposable
         if (policyAnswered)
         {
             PrefKeys.PolicyAgreed.Set(Host.Store, 1f);
+        }
+
+        if (!dailyBonusDue)
+        {
+            // Collected just now: the daily bonus stays shut unless a test asks for it.
+            PrefKeys.HasLogin.Set(Host.Store, 0);
+            PrefKeys.LoginDayTime.Set(Host.Store, LocalClock.Current.NowAsDateText());
         }
 
         beforeLoad?.Invoke(Host);
@@ -89,6 +97,7 @@ internal sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         AdsManager.Instance = null;
+        Game.promo.MoreGameData.Instance = null;
         UIController.ResetSelection();
     }
 }

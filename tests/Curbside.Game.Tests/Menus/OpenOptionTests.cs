@@ -9,9 +9,12 @@ public class OpenOptionTests
     [InlineData("map", true)]
     [InlineData("GARAGE", true)]
     [InlineData("options", true)]
+    [InlineData("daily", true)]
+    [InlineData("FreeCash", true)]
+    [InlineData("lucky", true)]
     [InlineData("attic", false)]
     [InlineData("", false)]
-    public void The_open_option_takes_only_the_three_panels(string value, bool accepted)
+    public void The_open_option_takes_only_the_panels_it_knows(string value, bool accepted)
     {
         var cli = new Curbside.CommandLine();
         var parsed = cli.Root.Parse(["--scene", "MainMenu", "--open", value]);
@@ -26,6 +29,9 @@ public class OpenOptionTests
     [InlineData("map", "LevelSelectionPanel")]
     [InlineData("garage", "VehicleSelectionUI")]
     [InlineData("options", "OptionsPanel")]
+    [InlineData("daily", "DailyBonusPanel")]
+    [InlineData("freecash", "FreeCashPopUp")]
+    [InlineData("lucky", "LuckyInfoPanel")]
     public void The_menu_opens_the_panel_asked_for_the_first_time_only(string open, string panel)
     {
         using var menu = new MenuFixture(open: open);
