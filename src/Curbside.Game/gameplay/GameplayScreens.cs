@@ -246,7 +246,9 @@ public static class GameplayScreens
             i.Color = new Color(0.16f, 0.42f, 0.95f, 0.92f);
         });
         Label(rt, pin, "P", Centre, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
-        var distance = Label(rt, pin, "Distance", TopCentre, new Vector2(-22f, -66f), new Vector2(64f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
+        // The distance sits on a dark chip: the world behind it can be anything from sky to asphalt.
+        var chip = Box(rt, pin, "DistanceChip", TopCentre, new Vector2(0f, -68f), new Vector2(84f, 30f));
+        var distance = Label(rt, chip, "Distance", Centre, new Vector2(-12f, 0f), new Vector2(52f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
         Label(rt, distance.Entity, "Unit", new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(22f, 26f), "m", 18f, true, Color.White, TextAlign.Left);
         marker.Pin = rect;
         marker.DistanceText = distance;

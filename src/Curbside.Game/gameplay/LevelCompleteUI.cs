@@ -143,7 +143,9 @@ public sealed class LevelCompleteUI : BaseUI
             }
         }
 
+        // The level's timer is switched off once the win is signalled, so reach it through the level manager.
+        int runStars = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
         promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.LevelWon(
-            UIController.SelectedMissionMode, UIController.SelectedLevel, lit, FindFirst<Level>()?.time ?? 0f);
+            UIController.SelectedMissionMode, UIController.SelectedLevel, runStars, FindFirst<LevelManager>()?.currlevel?.time ?? 0f);
     }
 }
