@@ -36,6 +36,7 @@ public class BayMarker : Component
     private Transform? _car;
     private int _arrow = -2;
     private UiRect? _rect;
+    private float _shownMetres = float.MinValue;
 
     /// <summary>The bay pointed at, or null in a level without one.</summary>
     public Parking? Bay => _bay;
@@ -112,7 +113,14 @@ public class BayMarker : Component
 
         at = new Vector2(Math.Clamp(at.X, left, right), Math.Clamp(at.Y, bottom, top));
         Pin.AnchoredPosition = at;
-        DistanceText?.SetNumber((int)MathF.Round(Vector3.Distance(_car.Position, _bay.Transform.Position)));
+        // A car settling on its springs must not make the figure flicker between two metres.
+        float metres = Vector3.Distance(_car.Position, _bay.Transform.Position);
+        if (MathF.Abs(metres - _shownMetres) >= 0.75f)
+        {
+            _shownMetres = metres;
+            DistanceText?.SetNumber((int)MathF.Round(metres));
+        }
+
         SetShown(true);
         SetArrow(arrow);
     }
