@@ -79,7 +79,7 @@ public sealed class Level : Component
             TimeText.Color = TimeColor(time);
         }
 
-        if (time <= 0f && !OnceCall && !LevelCompleteShown())
+        if (time <= 0f && !OnceCall && !LevelCompleteShown() && !(ui_manager?.WinCommitted ?? false))
         {
             GameOver();
         }

@@ -130,6 +130,22 @@ public sealed class UIManager : Component, IBackHandler
     private intro.Task_1? _intro;
     private Engine.Vehicles.VehicleInput? _heldInput;
 
+    /// <summary>
+    /// True once the level is won (ring full, last lap counted, arena exit entered, finish reached): the level timer
+    /// has stopped and neither the clock nor an obstacle can fail the run any more.
+    /// </summary>
+    public bool WinCommitted { get; private set; }
+
+    /// <summary>Marks the level won and stops its timer, so the completion delay can never be lost to the clock.</summary>
+    public void CommitWin()
+    {
+        WinCommitted = true;
+        if ((levelmanger ?? FindFirst<LevelManager>())?.currlevel is { } level)
+        {
+            level.Enabled = false;
+        }
+    }
+
     /// <summary>The countdown routine, running from scene start until 4.6 s.</summary>
     public Routine? Countdown => _countdown;
 
