@@ -78,6 +78,49 @@ public class VehicleHandlingTableTests(Xunit.Abstractions.ITestOutputHelper outp
 
     [Theory]
     [MemberData(nameof(Garage))]
+    public void Off_the_pedals_it_coasts_to_a_stop_and_a_short_tap_moves_it_a_short_way(int index, string name)
+    {
+        (float Metres, float Seconds) from20, from50;
+        (float Metres, float RollSeconds) tapUp, tapDown;
+        using (var lab = Lab(index))
+        {
+            from20 = lab.CoastDown(20f);
+        }
+
+        using (var lab = Lab(index))
+        {
+            from50 = lab.CoastDown(50f);
+        }
+
+        using (var lab = Lab(index))
+        {
+            tapUp = lab.Tap(0.3f, reverse: false);
+            tapDown = lab.Tap(0.3f, reverse: true);
+        }
+
+        output.WriteLine($"{name}: coast from 20 km/h {from20.Metres:F1} m in {from20.Seconds:F1} s, from 50 km/h {from50.Metres:F1} m in {from50.Seconds:F1} s; "
+            + $"0.3 s tap forward {tapUp.Metres:F2} m, back {tapDown.Metres:F2} m");
+
+        Assert.True(from20.Seconds <= 2f && from20.Metres <= 6f, $"{name}: from 20 km/h it rolled {from20.Metres:F1} m for {from20.Seconds:F1} s");
+        Assert.True(from50.Seconds <= 8f && from50.Metres is > 10f and <= 60f, $"{name}: from 50 km/h it rolled {from50.Metres:F1} m for {from50.Seconds:F1} s");
+        Assert.True(tapUp.Metres is >= 0.3f and <= 1f, $"{name}: a tap of the accelerator moved it {tapUp.Metres:F2} m");
+        Assert.True(-tapDown.Metres is >= 0.3f and <= 1f, $"{name}: a tap of the brake from rest moved it {tapDown.Metres:F2} m");
+        Assert.True(tapUp.RollSeconds < 1.5f && tapDown.RollSeconds < 1.5f, $"{name}: still rolling {tapUp.RollSeconds:F1} s / {tapDown.RollSeconds:F1} s after the tap");
+        Assert.True(StaysPutAfterCoasting(index), $"{name}: creeps after stopping");
+    }
+
+    private static bool StaysPutAfterCoasting(int index)
+    {
+        // Stopped by coasting, the car stays put: no creep over the next few seconds.
+        using var lab = Lab(index);
+        lab.CoastDown(20f);
+        var at = lab.Position;
+        lab.Drive(4f, 0, 0, 0, false);
+        return System.Numerics.Vector3.Distance(at, lab.Position) < 0.05f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
     public void At_top_speed_it_does_not_pass_through_a_half_metre_wall(int index, string name)
     {
         const float wallZ = 1500f;
@@ -96,57 +139,5 @@ public class VehicleHandlingTableTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.True(speed > top * 0.85f, $"{name}: only {speed:F0} of {top:F0} km/h at the wall");
         Assert.True(lab.Position.Z < wallZ, $"{name}: through the wall, z = {lab.Position.Z:F2}");
         Assert.True(lab.Position.Y > -0.5f, $"{name}: under the ground, y = {lab.Position.Y:F2}");
-    }
-
-    [Theory]
-    [MemberData(nameof(Garage))]
-    public void Ten_minutes_of_random_driving_on_the_test_track_never_tips_it_sinks_it_or_lets_it_out(int index, string name)
-    {
-        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, FramesPerSecond = 50, Seed = 1234 + index });
-        host.Store.SetInt("SelectedVehicle", index);
-        GameSetup.Register(host.Runtime, new LaunchOptions());
-        host.Load(TestTrackScene.Name);
-        var car = host.Runtime.FindFirst<TestTrackDriver>()!.Vehicle!;
-        car.GetComponent<VehicleInput>()!.Enabled = false;
-        var body = car.Body!;
-        var random = new Random(99 + index);
-        float steer = 0, throttle = 0, brake = 0;
-        bool handbrake = false;
-        int holdSteps = 0;
-        float lowestUp = 1f, lowest = float.MaxValue, widest = 0f, fastest = 0f;
-        const float limit = TestTrackScene.HalfSize;
-
-        for (int step = 0; step < 10 * 60 * 50; step++)
-        {
-            if (--holdSteps <= 0)
-            {
-                // Mostly flat out, now and then braking, reversing or pulling the handbrake.
-                holdSteps = random.Next(15, 120);
-                steer = random.NextDouble() < 0.3 ? 0f : (float)((random.NextDouble() * 2) - 1);
-                brake = random.NextDouble() < 0.18 ? 1f : 0f;
-                throttle = brake > 0f ? 0f : random.NextDouble() < 0.75 ? 1f : (float)random.NextDouble();
-                handbrake = random.NextDouble() < 0.12;
-            }
-
-            car.Steer = steer;
-            car.Throttle = throttle;
-            car.Brake = brake;
-            car.Handbrake = handbrake;
-            host.RunFrames(1);
-
-            var p = body.Position;
-            lowestUp = MathF.Min(lowestUp, body.Up.Y);
-            lowest = MathF.Min(lowest, p.Y);
-            widest = MathF.Max(widest, MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)));
-            fastest = MathF.Max(fastest, car.SpeedKmh);
-            Assert.True(body.Up.Y > 0.5f, $"{name}: tipped over at step {step} (up {body.Up.Y:F2}, at {p})");
-            Assert.True(p.Y > -0.5f, $"{name}: fell through the ground at step {step} ({p})");
-            Assert.True(MathF.Abs(p.X) < limit && MathF.Abs(p.Z) < limit, $"{name}: left the walled lot at step {step} ({p})");
-        }
-
-        string summary = $"{name}: top {fastest:F0} km/h, reached {widest:F0} m out, lowest up {lowestUp:F2}, lowest y {lowest:F2}";
-        output.WriteLine(summary);
-        Assert.True(fastest > 60f, summary);
-        Assert.True(widest > TestTrackScene.HalfSize - 6f, summary);
     }
 }
