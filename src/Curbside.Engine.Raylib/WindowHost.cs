@@ -163,9 +163,8 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         }
 
         var trace = new StartupTrace();
-        // The ground and particle textures, and the first scene (engine work only, no drawing), are made while the
-        // window system starts; nothing else touches the engine until the build is waited for.
-        ProceduralTextures.WarmUp();
+        // The first scene (engine work only, no drawing, and only the textures it uses) is built while the window
+        // system starts; nothing else touches the engine until the build is waited for.
         var firstBuild = Task.Run(() => runtime.Scenes.LoadNow(firstScene));
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
