@@ -15,6 +15,20 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["render-engine"] = RenderBench.Engine,
     ["render-side-by-side"] = RenderBench.SideBySide,
+    ["promo-art"] = () =>
+    {
+        // Run from the repository root: the files go to its assets folder, not the build output's copy.
+        string assets = Path.Combine(Environment.CurrentDirectory, "assets");
+        if (!Directory.Exists(Path.Combine(assets, "levels")))
+        {
+            throw new InvalidOperationException("run promo-art from the repository root (no assets/levels here)");
+        }
+
+        foreach (var path in Curbside.Game.promo.PromoAssets.Write(assets))
+        {
+            Console.WriteLine(path);
+        }
+    },
 };
 
 if (args.Length > 0 && children.TryGetValue(args[0], out var child))

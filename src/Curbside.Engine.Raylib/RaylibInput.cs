@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace Curbside.Engine.Raylib;
 
-/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input state, once a frame before the tick.</summary>
+/// <summary>
+/// Copies raylib's keyboard, mouse and first gamepad into the engine's input state. <see cref="Update"/> runs once a
+/// frame before the tick; <see cref="PollBetween"/> takes one more look at the devices while the frame is being
+/// made, so a click shorter than a slow frame still reaches the game.
+/// </summary>
 public sealed class RaylibInput
 {
     /// <summary>Stick travel ignored round the centre, so a worn stick does not creep.</summary>
@@ -27,6 +31,11 @@ public sealed class RaylibInput
     ];
 
     private readonly (Key Key, KeyboardKey Raylib)[] _keys = KeyMap();
+    private readonly Key[] _byCode = CodeMap();
+    private bool _closeRequested;
+
+    /// <summary>True once the window's close button was pressed, also when it was seen by <see cref="PollBetween"/>.</summary>
+    public bool CloseRequested => _closeRequested || Raylib_cs.Raylib.WindowShouldClose();
 
     /// <summary>Engine keys and the raylib keys they are read from (every engine key with a raylib key of the same name, plus a few renamed ones).</summary>
     public static (Key Key, KeyboardKey Raylib)[] KeyMap()
@@ -51,13 +60,50 @@ public sealed class RaylibInput
         return map.ToArray();
     }
 
+    /// <summary>Engine keys by raylib key code, <see cref="Key.None"/> where the game reads no key.</summary>
+    public static Key[] CodeMap()
+    {
+        var map = KeyMap();
+        int size = 0;
+        foreach (var (_, raylib) in map)
+        {
+            size = Math.Max(size, (int)raylib + 1);
+        }
+
+        var byCode = new Key[size];
+        foreach (var (key, raylib) in map)
+        {
+            byCode[(int)raylib] = key;
+        }
+
+        return byCode;
+    }
+
     /// <summary>Reads this frame's raw state into <paramref name="input"/> and records the window size.</summary>
     public void Update(InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
+
+        // raylib queues every key that went down since its last poll, also one already let go again.
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (code > 0 && code < _byCode.Length && _byCode[code] != Key.None)
+            {
+                input.SetKey(_byCode[code], true);
+            }
+        }
+
         foreach (var (key, raylib) in _keys)
         {
             input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib));
+        }
+
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                input.AddTypedChar((char)c);
+            }
         }
 
         input.SetMouse(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
@@ -93,6 +139,18 @@ public sealed class RaylibInput
         input.SetPadAxis(PadAxis.RightY, right.Y);
         input.SetPadAxis(PadAxis.LeftTrigger, Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger)));
         input.SetPadAxis(PadAxis.RightTrigger, Trigger(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger)));
+    }
+
+    /// <summary>
+    /// Has raylib read the devices again now and copies what it saw. The engine's input keeps a press that is let go
+    /// before the next tick, so a short click between two polls is not lost. A close request seen here is kept for
+    /// <see cref="CloseRequested"/>, since raylib forgets it at its next poll.
+    /// </summary>
+    public void PollBetween(InputState input)
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
+        Update(input);
     }
 
     /// <summary>A stick position with the dead zone cut out and the rest stretched back to full travel.</summary>

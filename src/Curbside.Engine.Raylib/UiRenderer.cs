@@ -10,7 +10,6 @@ namespace Curbside.Engine.Raylib;
 /// <summary>Draws the user interface over the 3D frame: panels, images, text and the focus ring, in hierarchy order.</summary>
 public static class UiRenderer
 {
-    private static readonly EngineColor FocusColor = new(1f, 0.85f, 0.25f);
     private static UiFonts? _fonts;
     private static bool _initialized;
     private static ScreenRect _clip;
@@ -444,7 +443,20 @@ public static class UiRenderer
         float grow = 6f * px;
         float radius = (rect.Panel?.CornerRadius ?? 12f) * px;
         radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f) + grow;
-        var c = new RColor(Byte(FocusColor.R), Byte(FocusColor.G), Byte(FocusColor.B), (byte)235);
+        float corner = MathF.Max(radius, 18f * px);
+
+        // The dark ring hugs the light one from outside: one of the two always differs from what is behind.
+        float stroke = corner * RingStroke;
+        Ring(r, grow + (stroke * 0.85f), corner + (stroke * 0.85f), FocusRing.Dark, 230);
+        Ring(r, grow, corner, FocusRing.Light, 245);
+    }
+
+    /// <summary>Thickness of the ring cell's stroke as a share of its corner region.</summary>
+    private const float RingStroke = 11f / UiShapes.RoundBorder;
+
+    private static void Ring(ScreenRect r, float grow, float corner, EngineColor colour, byte alpha)
+    {
+        var c = new RColor(Byte(colour.R), Byte(colour.G), Byte(colour.B), alpha);
         UiDraw.NineSlice(
             UiShapes.Atlas,
             UiShapes.RingSource,
@@ -453,7 +465,7 @@ public static class UiRenderer
             r.Y - grow,
             r.Width + (2f * grow),
             r.Height + (2f * grow),
-            new Vector4(MathF.Max(radius, 18f * px)),
+            new Vector4(corner),
             c,
             c);
     }

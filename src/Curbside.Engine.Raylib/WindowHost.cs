@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
 using Curbside.Engine.Raylib.Rendering;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Storage;
@@ -41,10 +42,14 @@ public sealed class WindowHost
     public int Run(Action<Runtime> register, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(register);
-        long frames;
+        long? frames;
         using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
         {
             register(runtime);
+            if (_options.Bench is { } bench)
+            {
+                runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
+            }
             if (!runtime.Scenes.IsRegistered(firstScene))
             {
                 Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
@@ -54,8 +59,29 @@ public sealed class WindowHost
             frames = RunWindow(runtime, firstScene);
         }
 
+        if (frames is null)
+        {
+            return NoWindow;
+        }
+
         Console.WriteLine($"ran {frames} frames");
         return 0;
+    }
+
+    /// <summary>Exit code when no window could be opened (no display, or one that refuses the connection).</summary>
+    public const int NoWindow = 1;
+
+    /// <summary>The one line printed when the window cannot open: why, and how to run without one.</summary>
+    public static string NoWindowMessage(string why) =>
+        $"curbside: cannot open a window: {why}; run with --headless, or under a virtual display with xvfb-run";
+
+    private static long? NoWindowExit(Runtime runtime, string why)
+    {
+        string message = NoWindowMessage(why);
+        runtime.Log.Quiet(message);
+        Console.Error.WriteLine(message);
+        runtime.Shutdown();
+        return null;
     }
 
     private static unsafe bool Capture(string path, Diagnostics.Log log)
@@ -105,7 +131,7 @@ public sealed class WindowHost
         }
     }
 
-    private long RunWindow(Runtime runtime, string firstScene)
+    private long? RunWindow(Runtime runtime, string firstScene)
     {
         var log = runtime.Log;
         string dataFolder = DataFolder.Resolve(_options.DataDir);
@@ -120,11 +146,27 @@ public sealed class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        using var probe = DisplayProbe.Open(out string? why);
+        if (why is not null)
+        {
+            return NoWindowExit(runtime, why);
+        }
+
         // The ground and particle textures are made while the window opens.
         ProceduralTextures.WarmUp();
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowStartWatch.Start(log, NoWindow);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
+        WindowStartWatch.Stop();
+        probe?.Dispose();
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            // raylib has no window or GL context to draw into; any further call would crash the process.
+            return NoWindowExit(runtime, "the window system did not start");
+        }
+
+        log.Info($"Window opened at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, renderer {Rlgl.GetVersion()}");
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -150,11 +192,21 @@ public sealed class WindowHost
             int raylibShots = 0;
             bool captured = false;
             long limit = _options.Frames ?? long.MaxValue;
-            while (frames < limit && !Raylib_cs.Raylib.WindowShouldClose() && !runtime.QuitRequested && !_stopRequested)
+            var seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
             {
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
-                if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+                AudioBackend.Update(runtime);
+                frames++;
+                bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
+
+                // A second look at the devices between the tick and the drawing halves the window in which a short
+                // click could come and go unseen. The window keys read the engine's input, which keeps such presses.
+                input.PollBetween(runtime.Input);
+                var keys = runtime.Input;
+                if (keys.WasPressed(Key.F11))
                 {
                     if (!fullscreen)
                     {
@@ -164,21 +216,19 @@ public sealed class WindowHost
                     Raylib_cs.Raylib.ToggleBorderlessWindowed();
                     fullscreen = !fullscreen;
                     settingsChanged = true;
+                    log.Info(fullscreen ? "Fullscreen on" : "Fullscreen off");
                 }
-                else if (!fullscreen && Raylib_cs.Raylib.IsWindowResized())
+                else if (!fullscreen && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != seenSize)
                 {
                     windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                     settingsChanged = true;
                 }
 
-                // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
-                bool shotKey = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
-                bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
+                seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
-                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-                AudioBackend.Update(runtime);
-                frames++;
-                bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
+                // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
+                bool shotKey = keys.WasPressed(Key.F12);
+                bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
 
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();

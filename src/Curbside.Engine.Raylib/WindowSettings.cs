@@ -35,19 +35,14 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         }
 
         var path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return Default;
         }
 
         try
         {
-            if (new FileInfo(path).Length > 64 * 1024)
-            {
-                throw new InvalidDataException("the file is too large");
-            }
-
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(ReadSmallRegularFile(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -64,6 +59,55 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
             log.Warning($"Window settings in {path} are unreadable ({e.Message}); using {DefaultWidth}x{DefaultHeight}.");
             return Default;
         }
+    }
+
+    /// <summary>Largest file read; anything bigger is treated as damage.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The file's bytes, refusing anything but a regular file of at most <see cref="MaxFileBytes"/>: a link is followed
+    /// to its target first, and devices, pipes and sockets (which report no size) are never opened, so a link to
+    /// /dev/zero or a named pipe cannot exhaust memory or stall the start.
+    /// </summary>
+    internal static byte[] ReadSmallRegularFile(string path)
+    {
+        FileSystemInfo info = new FileInfo(path);
+        if (info.LinkTarget is not null)
+        {
+            info = info.ResolveLinkTarget(returnFinalTarget: true) ?? throw new InvalidDataException("it is a broken link");
+        }
+
+        if (info is not FileInfo file || !file.Exists || (file.Attributes & FileAttributes.Directory) != 0)
+        {
+            throw new InvalidDataException("it is not a regular file");
+        }
+
+        // Devices, pipes and sockets report a size of 0; an empty regular file holds nothing to read either.
+        if (file.Length == 0)
+        {
+            throw new InvalidDataException("it is empty or not a regular file");
+        }
+
+        if (file.Length > MaxFileBytes)
+        {
+            throw new InvalidDataException("the file is too large");
+        }
+
+        using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, FileOptions.SequentialScan);
+        var buffer = new byte[MaxFileBytes + 1];
+        int total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        if (total > MaxFileBytes)
+        {
+            throw new InvalidDataException("the file is too large");
+        }
+
+        return buffer.AsSpan(0, total).ToArray();
     }
 
     /// <summary>A size pulled into the usable range (a remembered size never makes the window unusably small).</summary>

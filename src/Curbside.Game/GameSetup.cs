@@ -9,6 +9,12 @@ public static class GameSetup
     /// <summary>The scene a plain start opens.</summary>
     public const string FirstScene = SplashScene.Name;
 
+    /// <summary>Every scene <see cref="Register"/> registers, in the order the command line lists them.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } =
+    [
+        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, EmptyScene.Name, AdsTestScene.Name,
+    ];
+
     /// <summary>Registers the game's scenes and templates.</summary>
     public static void Register(Runtime runtime, LaunchOptions options)
     {

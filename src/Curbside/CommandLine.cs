@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Curbside.Game;
 
 namespace Curbside;
 
@@ -18,17 +21,29 @@ public sealed class CommandLine
 
     public Option<bool> Headless { get; } = new("--headless") { Description = "Run without a window on a fixed 60 fps clock." };
 
-    public Option<long?> Frames { get; } = new("--frames") { Description = "Quit after N frames and print 'ran N frames'." };
+    public Option<long?> Frames { get; } = new("--frames")
+    {
+        Description = "Quit after N frames and print 'ran N frames'.",
+        CustomParser = r => WholeNumber(r, "--frames expects a whole number of frames, 0 or more"),
+    };
 
-    public Option<double?> Seconds { get; } = new("--seconds") { Description = "Quit after S seconds of game time." };
+    public Option<double?> Seconds { get; } = new("--seconds")
+    {
+        Description = "Quit after S seconds of game time.",
+        CustomParser = r => Number(r, "--seconds expects a number of seconds, 0 or more"),
+    };
 
-    public Option<string?> Scene { get; } = new("--scene") { Description = "Start in the named scene instead of the splash." };
+    public Option<string?> Scene { get; } = new("--scene") { Description = "Start in the named scene instead of the splash: " + string.Join(", ", GameSetup.SceneNames) + "." };
 
     public Option<string?> DataDir { get; } = new("--data-dir") { Description = "Keep progress and the log in DIR." };
 
-    public Option<int?> Seed { get; } = new("--seed") { Description = "Seed the random source for a repeatable run." };
+    public Option<int?> Seed { get; } = new("--seed")
+    {
+        Description = "Seed the random source for a repeatable run.",
+        CustomParser = r => (int?)WholeNumber(r, "--seed expects a whole number", int.MinValue, int.MaxValue),
+    };
 
-    public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to FILE." };
+    public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to FILE (window only)." };
 
     public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the autopilot drive the chosen level (a demo; progress is not saved)." };
 
@@ -36,7 +51,7 @@ public sealed class CommandLine
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
-    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash or lucky." };
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard or achievements." };
 
     public Option<string?> Ads { get; } = new("--ads") { Description = "How the house ads fill: always, never or normal (stored setting otherwise)." };
 
@@ -44,7 +59,42 @@ public sealed class CommandLine
 
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
-    public Option<string?> Size { get; } = new("--size") { Description = "Open the window at WxH pixels (for example 1920x1080) instead of the remembered size." };
+    public Option<string?> Size { get; } = new("--size") { Description = "Open the window at WxH pixels (for example 1920x1080) instead of the remembered size (window only)." };
+
+    public Option<int?> Mode { get; } = new("--mode")
+    {
+        Description = "With --scene GamePlay: the mode, 1 Survival, 2 Arena, 3 Laps.",
+        CustomParser = r => (int?)WholeNumber(r, "--mode expects 1, 2 or 3", int.MinValue, int.MaxValue),
+    };
+
+    public Option<int?> Level { get; } = new("--level")
+    {
+        Description = "With --scene GamePlay: the level within the mode, 1-10.",
+        CustomParser = r => (int?)WholeNumber(r, "--level expects a whole number from 1 to 10", int.MinValue, int.MaxValue),
+    };
+
+    public Option<int?> Vehicle { get; } = new("--vehicle")
+    {
+        Description = "The vehicle to drive, 0-5 (stored as the selected vehicle).",
+        CustomParser = r => (int?)WholeNumber(r, "--vehicle expects a whole number from 0 to 5", int.MinValue, int.MaxValue),
+    };
+
+    /// <summary>The option that prints the version ("--version"), made by the root command.</summary>
+    public VersionOption VersionOption
+    {
+        get
+        {
+            foreach (var o in Root.Options)
+            {
+                if (o is VersionOption v)
+                {
+                    return v;
+                }
+            }
+
+            throw new InvalidOperationException("the root command has no --version");
+        }
+    }
 
     /// <summary>Width and height from "WxH", or null when the text is not a usable window size.</summary>
     public static (int Width, int Height)? ParseSize(string? text)
@@ -56,8 +106,8 @@ public sealed class CommandLine
 
         var parts = text.Trim().ToUpperInvariant().Split('X');
         if (parts.Length == 2
-            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
-            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= 320 and <= 16384 && h is >= 240 and <= 16384)
         {
             return (w, h);
@@ -65,15 +115,11 @@ public sealed class CommandLine
 
         return null;
     }
-    public Option<int?> Mode { get; } = new("--mode") { Description = "With --scene GamePlay: the mode, 1 Survival, 2 Arena, 3 Laps." };
-
-    public Option<int?> Level { get; } = new("--level") { Description = "With --scene GamePlay: the level within the mode, 1-10." };
-
-    public Option<int?> Vehicle { get; } = new("--vehicle") { Description = "The vehicle to drive, 0-5 (stored as the selected vehicle)." };
 
     /// <summary>The first problem with values that parsed but make no sense, or null.</summary>
     public string? Check(ParseResult parsed)
     {
+        ArgumentNullException.ThrowIfNull(parsed);
         if (parsed.GetValue(Frames) is < 0)
         {
             return "--frames must be 0 or more";
@@ -106,7 +152,12 @@ public sealed class CommandLine
 
         if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
         {
-            return "--open must be map, garage, options, daily, freecash or lucky";
+            return "--open must be map, garage, options, daily, freecash, lucky, leaderboard or achievements";
+        }
+
+        if (parsed.GetValue(Scene) is string scene && SceneProblem(scene) is string wrong)
+        {
+            return wrong;
         }
 
         if (parsed.GetValue(Ads) is string ads && Curbside.Engine.Ads.AdNetworkSettings.ParseFill(ads) is null)
@@ -117,8 +168,67 @@ public sealed class CommandLine
         return null;
     }
 
-    public RunOptions Read(ParseResult parsed) => new()
+    /// <summary>Why the scene name is not one of the game's scenes, naming them all; null when it is one.</summary>
+    public static string? SceneProblem(string scene)
     {
+        string? near = null;
+        foreach (var name in GameSetup.SceneNames)
+        {
+            if (string.Equals(name, scene, StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            if (string.Equals(name, scene, StringComparison.OrdinalIgnoreCase))
+            {
+                near = name;
+            }
+        }
+
+        string hint = near is null ? "" : $" (did you mean '{near}'?)";
+        return $"no scene named {Quoted(scene)}{hint}; the scenes are {string.Join(", ", GameSetup.SceneNames)}";
+    }
+
+    /// <summary>Options given that have no effect together with the others, one line each, for stderr.</summary>
+    public IReadOnlyList<string> Ignored(ParseResult parsed)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        var notes = new List<string>();
+        bool headless = parsed.GetValue(Headless);
+        bool tool = parsed.GetValue(CheckLevels) || parsed.GetValue(AutoplayAll);
+        if (headless && parsed.GetResult(Screenshot) is not null)
+        {
+            notes.Add("--screenshot does nothing with --headless: there is no window to capture");
+        }
+
+        if (headless && parsed.GetResult(Size) is not null)
+        {
+            notes.Add("--size does nothing with --headless: there is no window");
+        }
+
+        bool gameplay = string.Equals(parsed.GetValue(Scene), Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+        if (!gameplay && !tool)
+        {
+            foreach (var option in new Option[] { Mode, Level })
+            {
+                if (parsed.GetResult(option) is not null)
+                {
+                    notes.Add($"{option.Name} does nothing without --scene {Game.foundation.SceneNames.GamePlay}");
+                }
+            }
+
+            if (parsed.GetValue(Autoplay))
+            {
+                notes.Add($"--autoplay does nothing without --scene {Game.foundation.SceneNames.GamePlay}");
+            }
+        }
+
+        return notes;
+    }
+
+    public RunOptions Read(ParseResult parsed, IReadOnlyList<string>? arguments = null) => new()
+    {
+        Arguments = arguments ?? [],
         Frames = parsed.GetValue(Frames),
         Seconds = parsed.GetValue(Seconds),
         Scene = parsed.GetValue(Scene),
@@ -137,4 +247,65 @@ public sealed class CommandLine
         Ads = Curbside.Engine.Ads.AdNetworkSettings.ParseFill(parsed.GetValue(Ads)),
         Analytics = parsed.GetValue(Analytics),
     };
+
+    /// <summary>A value in single quotes with control characters shown as escapes, so a message stays on one line.</summary>
+    internal static string Quoted(string value)
+    {
+        var sb = new System.Text.StringBuilder(value.Length + 2).Append('\'');
+        foreach (char c in value)
+        {
+            if (char.IsControl(c))
+            {
+                sb.Append(c switch
+                {
+                    '\n' => "\\n",
+                    '\r' => "\\r",
+                    '\t' => "\\t",
+                    _ => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:X4}"),
+                });
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.Append('\'').ToString();
+    }
+
+    private static long? WholeNumber(ArgumentResult r, string expects, long min = long.MinValue, long max = long.MaxValue)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError(expects);
+            return null;
+        }
+
+        string text = r.Tokens[0].Value;
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long v) && v >= min && v <= max)
+        {
+            return v;
+        }
+
+        r.AddError($"{expects}, not {Quoted(text)}");
+        return null;
+    }
+
+    private static double? Number(ArgumentResult r, string expects)
+    {
+        if (r.Tokens.Count == 0)
+        {
+            r.AddError(expects);
+            return null;
+        }
+
+        string text = r.Tokens[0].Value;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+        {
+            return v;
+        }
+
+        r.AddError($"{expects}, not {Quoted(text)}");
+        return null;
+    }
 }

@@ -1,6 +1,9 @@
 using System.CommandLine;
+using System.Reflection;
+using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Raylib;
+using Curbside.Engine.Storage;
 using Curbside.Game;
 using Curbside.Game.gameplay.autopilot;
 
@@ -12,12 +15,25 @@ public static class Program
     /// <summary>Exit code for a wrong option or value.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The program's version, as <c>--version</c> prints it.</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
     public static int Main(string[] args)
     {
         var cli = new CommandLine();
         var parsed = cli.Root.Parse(args);
+        if (parsed.Errors.Count == 0 && parsed.Action == cli.VersionOption.Action)
+        {
+            Console.WriteLine($"Curbside {Version}");
+            return 0;
+        }
+
+        bool help = parsed.Action is System.CommandLine.Help.HelpAction;
         string? problem = parsed.Errors.Count > 0 ? parsed.Errors[0].Message : null;
-        if (problem is null && parsed.Action is not System.CommandLine.Help.HelpAction)
+        if (problem is null && !help)
         {
             problem = cli.Check(parsed);
         }
@@ -29,18 +45,24 @@ public static class Program
             return UsageError;
         }
 
-        if (parsed.Action is System.CommandLine.Help.HelpAction)
+        if (help)
         {
             return parsed.Invoke();
         }
 
-        var options = cli.Read(parsed);
+        foreach (var note in cli.Ignored(parsed))
+        {
+            Console.Error.WriteLine($"curbside: {note}");
+        }
+
+        var options = cli.Read(parsed, args);
         return Run(options, parsed.GetValue(cli.Headless));
     }
 
     /// <summary>Runs the game with parsed options; returns the exit code.</summary>
     public static int Run(RunOptions options, bool headless)
     {
+        ArgumentNullException.ThrowIfNull(options);
         if (options.CheckLevels)
         {
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
@@ -58,6 +80,10 @@ public static class Program
 
         var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay, PlaceAds = true, Ads = options.Ads };
         var bench = options.Bench ? new FrameBench() : null;
+
+        // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
+        using var log = new Log();
+        using var crashes = CrashLog.Install(log);
         var host = new HostOptions
         {
             DataDir = options.DataDir,
@@ -66,19 +92,33 @@ public static class Program
             Seconds = options.Seconds,
             ScreenshotPath = options.Screenshot,
             Bench = bench,
+            Log = log,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named.
             InMemoryStore = options.Autoplay && options.DataDir is null,
         };
 
-        int code = headless
-            ? RunHeadless(host, launch)
-            : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        string folder = host.InMemoryStore ? "none (progress and log kept in memory)" : DataFolder.Resolve(options.DataDir);
+        log.Quiet($"Curbside {Version} starts: arguments [{string.Join(" ", Quote(options.Arguments))}], data folder {folder}, renderer {(headless ? "none (headless)" : "raylib window")}");
+        int code;
+        try
+        {
+            code = headless
+                ? RunHeadless(host, launch)
+                : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an error: {e.GetType().FullName}: {e.Message}");
+            throw;
+        }
+
         if (bench is not null)
         {
             Console.WriteLine(bench.Report());
         }
 
+        log.Quiet($"Curbside exits with code {code}");
         return code;
     }
 
@@ -99,6 +139,27 @@ public static class Program
         }
     }
 
+    private static IEnumerable<string> Quote(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+        {
+            yield return a.Length == 0 || a.AsSpan().IndexOfAny(" \t\"'") >= 0 || HasControl(a) ? CommandLine.Quoted(a) : a;
+        }
+    }
+
+    private static bool HasControl(string s)
+    {
+        foreach (char c in s)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static int RunHeadless(HostOptions options, LaunchOptions launch)
     {
         using var host = new HeadlessHost(options);
@@ -106,7 +167,7 @@ public static class Program
         string scene = GameSetup.StartScene(launch);
         if (!host.Runtime.Scenes.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"curbside: no scene named '{scene}'");
+            Console.Error.WriteLine($"curbside: {CommandLine.SceneProblem(scene)}");
             return UsageError;
         }
 

@@ -3,6 +3,9 @@ namespace Curbside;
 /// <summary>The command line, read.</summary>
 public sealed record RunOptions
 {
+    /// <summary>The arguments as given (for the log's start line).</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+
     public long? Frames { get; init; }
 
     public double? Seconds { get; init; }
@@ -32,6 +35,7 @@ public sealed record RunOptions
 
     /// <summary>Window size for this run; null for the remembered one.</summary>
     public (int Width, int Height)? Size { get; init; }
+
     public int? Mode { get; init; }
 
     public int? Level { get; init; }

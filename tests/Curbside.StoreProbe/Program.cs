@@ -1,8 +1,35 @@
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
+using Curbside.Game.foundation;
+using Curbside.Game.gameplay;
+using Curbside.Game.menus;
 
-// Writes to the store without end, printing each key once its write has returned, so a test can kill this
-// process at any moment and check that every printed write survived.
+// Writes to the store without end so a test can kill this process at any moment and check what survived.
+//   probe DIR           plain writes, printing each key once its write has returned
+//   probe DIR progress  level awards and garage purchases through the game's own code, alternately, each
+//                       announced before it starts ("award N" / "purchase N") and confirmed after with the
+//                       score and cash it left ("done SCORE CASH")
+//   probe DIR report    opens the store once and prints what it found and what it logged
+if (args.Length > 1 && args[1] == "progress")
+{
+    return Progress(args[0]);
+}
+
+if (args.Length > 1 && args[1] == "report")
+{
+    var quiet = new Log { Console = false };
+    using var opened = PreferenceStore.Open(args[0], quiet);
+    opened.SetInt("written", 1);
+    Console.WriteLine($"persistent={opened.IsPersistent} readonly={opened.IsReadOnly} count={opened.Count} problem={opened.SaveProblem}");
+    foreach (var entry in quiet.Entries)
+    {
+        Console.WriteLine(entry.Message);
+    }
+
+    return 0;
+}
+
 var log = new Log { Console = false };
 using var store = PreferenceStore.Open(args[0], log);
 if (!store.IsPersistent)
@@ -17,4 +44,54 @@ for (int i = 0; ; i++)
     store.SetString($"s{i}", $"value {i}");
     Console.WriteLine(i);
     Console.Out.Flush();
+}
+
+static int Progress(string folder)
+{
+    using var host = new HeadlessHost(new HostOptions { DataDir = folder, ConsoleLog = false, Seed = 5 });
+    var rt = host.Runtime;
+    if (!rt.Prefs.IsPersistent)
+    {
+        Console.WriteLine("not persistent");
+        return 1;
+    }
+
+    // Every purchase costs less than an award brings, so each one changes the cash and none is refused.
+    var garage = rt.Create("Garage").AddComponent<VehicleSelection>(g => g.vehiclePriceList = Enumerable.Repeat(ProbePrices.Vehicle, 1_000_000).ToArray());
+    host.RunFrames(1);
+    Console.WriteLine("ready");
+    for (int n = 0; ; n++)
+    {
+        // Award n plays level 0 of its own mode 100+n: the fresh mode's unlock counter is 0, so the award
+        // unlocks, records stars, adds score and adds cash — four keys, each of which changes.
+        UIController.SelectedMissionMode = 100 + n;
+        UIController.SelectedLevel = 0;
+        UIController.LevelStar = 1;
+        UIManager.isPlayerDieOnce = false;
+        Console.WriteLine($"award {n}");
+        Console.Out.Flush();
+        var screen = rt.Create("LevelComplete");
+        screen.AddComponent<LevelCompleteUI>();
+        host.RunFrames(1);
+        Done(rt.Prefs);
+
+        garage.Counter = n + 1;
+        Console.WriteLine($"purchase {n + 1}");
+        Console.Out.Flush();
+        garage.PurchaseActiveVehicle();
+        Done(rt.Prefs);
+        rt.Destroy(screen);
+    }
+}
+
+static void Done(PreferenceStore store)
+{
+    Console.WriteLine($"done {Constants.GetTotalScore(store)} {Constants.GetTotalCash(store)}");
+    Console.Out.Flush();
+}
+
+/// <summary>What the probe's garage charges.</summary>
+public static class ProbePrices
+{
+    public const int Vehicle = 30;
 }

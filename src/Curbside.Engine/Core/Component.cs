@@ -68,6 +68,12 @@ public abstract class Component
 
     internal bool Live { get; set; }
 
+    /// <summary>Set once the component's own destroy has begun.</summary>
+    internal bool Dying { get; set; }
+
+    /// <summary>Being destroyed, alone or with its entity: it may run its disable and destroy callbacks, nothing else.</summary>
+    internal bool Doomed => Dying || IsRemoved || _entity is null || !_entity.IsAlive || _entity.TearingDown;
+
     internal int UpdateSlot { get; set; } = -1;
 
     internal int FixedSlot { get; set; } = -1;

@@ -54,6 +54,9 @@ public sealed class Entity
     /// <summary>True while a destroy is pending at the end of the frame.</summary>
     public bool IsBeingDestroyed { get; internal set; }
 
+    /// <summary>Set on the whole subtree while its destroy callbacks run: nothing in it may start updating again.</summary>
+    internal bool TearingDown { get; set; }
+
     internal List<Entity> ChildList => _children;
 
     internal List<Component> ComponentList => _components;

@@ -47,6 +47,11 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component component)
     {
+        if (component.Doomed)
+        {
+            return;
+        }
+
         if (Batching)
         {
             _batchQueue.Add(component);
@@ -80,7 +85,8 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component component)
     {
-        if (!component.IsAlive || !component.Entity.ActiveInHierarchy || Batching && !component.Woke)
+        // A disable callback of a tree being torn down may switch a partner back on: it stays off.
+        if (component.Doomed || !component.Entity.ActiveInHierarchy || Batching && !component.Woke)
         {
             return;
         }
@@ -175,6 +181,7 @@ internal sealed class Lifecycle
     /// <summary>Disables and destroys the subtree (callbacks), then marks everything gone.</summary>
     public void DestroyTree(Entity entity)
     {
+        MarkTearingDown(entity);
         var components = new List<Component>();
         Collect(entity, components);
         foreach (var c in components)
@@ -195,6 +202,15 @@ internal sealed class Lifecycle
         }
 
         MarkGone(entity);
+
+        // Whatever the callbacks did (switched a partner on, added a component, started a routine), nothing of the
+        // tree stays on a call list or in the scheduler: either would keep the whole scene alive.
+        components.Clear();
+        Collect(entity, components);
+        foreach (var c in components)
+        {
+            Sever(c);
+        }
     }
 
     /// <summary>Removes one component: disable, destroy, detach.</summary>
@@ -205,6 +221,7 @@ internal sealed class Lifecycle
             return;
         }
 
+        c.Dying = true;
         if (c.Live)
         {
             Disable(c);
@@ -216,8 +233,16 @@ internal sealed class Lifecycle
             _runtime.Safe(c, "OnDestroy", static x => x.OnDestroy());
         }
 
+        Sever(c);
         c.IsRemoved = true;
         c.Entity.RemoveComponent(c);
+    }
+
+    private void Sever(Component c)
+    {
+        c.Live = false;
+        UnregisterCalls(c);
+        _runtime.Scheduler.Forget(c);
     }
 
     /// <summary>Runs the quit callback on every woken component of live entities.</summary>
@@ -243,7 +268,7 @@ internal sealed class Lifecycle
         // Wake everything first so an enable can rely on any partner's wake having run.
         foreach (var c in components)
         {
-            if (c.IsAlive && !c.Woke && c.Entity.ActiveInHierarchy)
+            if (!c.Doomed && !c.Woke && c.Entity.ActiveInHierarchy)
             {
                 Wake(c);
             }
@@ -251,7 +276,7 @@ internal sealed class Lifecycle
 
         foreach (var c in components)
         {
-            if (c.IsAlive && c.Woke && c.Enabled && c.Entity.ActiveInHierarchy && !c.Live)
+            if (!c.Doomed && c.Woke && c.Enabled && c.Entity.ActiveInHierarchy && !c.Live)
             {
                 Enable(c);
             }
@@ -266,7 +291,7 @@ internal sealed class Lifecycle
 
     private void Enable(Component c)
     {
-        if (c.Live || !c.IsAlive)
+        if (c.Live || c.Doomed)
         {
             return;
         }
@@ -306,7 +331,7 @@ internal sealed class Lifecycle
 
     private void RegisterCalls(Component c)
     {
-        if (!c.Live)
+        if (!c.Live || c.Doomed)
         {
             return;
         }
@@ -367,6 +392,15 @@ internal sealed class Lifecycle
         foreach (var child in e.ChildList)
         {
             Collect(child, into);
+        }
+    }
+
+    private static void MarkTearingDown(Entity e)
+    {
+        e.TearingDown = true;
+        foreach (var child in e.ChildList)
+        {
+            MarkTearingDown(child);
         }
     }
 

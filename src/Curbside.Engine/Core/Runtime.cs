@@ -300,6 +300,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         Lifecycle.Quit();
+        _web?.CancelAll();
         ShutdownSubsystems();
         Prefs.Save();
         _analytics?.Dispose();

@@ -15,19 +15,33 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The game's log: every line goes to the console (unless muted), to <c>curbside.log</c> once a file is
-/// attached, and to an in-memory record that tests and the headless host read.
+/// attached, and to an in-memory record that tests and the headless host read. Lines written before the file is
+/// attached (the store's own warnings while it opens) are kept and written to the file when it is attached.
+/// The file is rotated when it grows past <see cref="MaxFileBytes"/>: the old one is kept as <c>curbside.log.1</c>.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>Size at which the log file is moved aside and a fresh one begun.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
+    /// <summary>Lines kept for the file until it is attached; older ones are dropped first.</summary>
+    private const int EarlyLineLimit = 500;
+
     private readonly object _gate = new();
     private readonly List<LogEntry> _recorded = new();
+    private readonly List<string> _early = new();
     private StreamWriter? _file;
+    private long _fileBytes;
+    private bool _attached;
 
     /// <summary>Lines kept in memory; older ones are dropped first.</summary>
     public int RecordLimit { get; set; } = 5000;
 
     /// <summary>When false nothing is written to the console (tests keep their output clean).</summary>
     public bool Console { get; set; } = true;
+
+    /// <summary>Size in bytes past which the file is rotated (one previous file is kept).</summary>
+    public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
 
     /// <summary>Path of the attached log file, or null.</summary>
     public string? FilePath { get; private set; }
@@ -38,22 +52,43 @@ public sealed class Log : IDisposable
         get { lock (_gate) return _recorded.ToArray(); }
     }
 
-    /// <summary>Appends every later line to the file (created when missing). Failure is logged, not thrown.</summary>
+    /// <summary>
+    /// Appends every later line to the file (created when missing), first the lines logged before it was attached.
+    /// A file already past the size limit is rotated first. Failure is logged, not thrown.
+    /// </summary>
     public void AttachFile(string path)
     {
-        try
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string? failure = null;
+        lock (_gate)
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            lock (_gate)
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+            try
             {
-                _file?.Dispose();
-                _file = new StreamWriter(stream) { AutoFlush = true };
+                RotateIfFull(path, FileLength(path));
+                OpenFile(path);
                 FilePath = path;
+
+                // What was logged before the file was there (the store opening) goes in first.
+                foreach (var line in _early)
+                {
+                    WriteFileLine(line);
+                }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                failure = e.Message;
+            }
+
+            _early.Clear();
+            _attached = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (failure is not null)
         {
-            Warning($"Cannot write the log file {path}: {e.Message}");
+            Warning($"Cannot write the log file {path}: {failure}");
         }
     }
 
@@ -63,9 +98,15 @@ public sealed class Log : IDisposable
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An info line for the file and the record only, kept off the console (a run's start and exit lines).</summary>
+    public void Quiet(string message) => Write(LogLevel.Info, message, toConsole: false);
+
     /// <summary>Writes one line at the given level.</summary>
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+
+    private void Write(LogLevel level, string message, bool toConsole)
     {
+        message ??= "";
         lock (_gate)
         {
             _recorded.Add(new LogEntry(level, message));
@@ -80,23 +121,31 @@ public sealed class Log : IDisposable
                 LogLevel.Error => "error",
                 _ => "info",
             };
-            if (Console)
+            if (Console && toConsole)
             {
                 var writer = level == LogLevel.Info ? System.Console.Out : System.Console.Error;
                 writer.WriteLine($"[{tag}] {message}");
             }
 
-            if (_file is not null)
+            if (_file is null && _attached)
             {
-                try
-                {
-                    _file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}"));
-                }
-                catch (IOException)
-                {
-                    // A full disk must not take the game down with it.
-                }
+                return;
             }
+
+            string line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+            if (_file is null)
+            {
+                // No file yet: keep the line for when one is attached.
+                _early.Add(line);
+                if (_early.Count > EarlyLineLimit)
+                {
+                    _early.RemoveAt(0);
+                }
+
+                return;
+            }
+
+            WriteFileLine(line);
         }
     }
 
@@ -129,6 +178,51 @@ public sealed class Log : IDisposable
         {
             _file?.Dispose();
             _file = null;
+            _early.Clear();
+            _attached = true;
+        }
+    }
+
+    private static long FileLength(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? info.Length : 0;
+    }
+
+    private void OpenFile(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _fileBytes = stream.Length;
+    }
+
+    private void RotateIfFull(string path, long length)
+    {
+        if (length < MaxFileBytes)
+        {
+            return;
+        }
+
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
+    private void WriteFileLine(string line)
+    {
+        try
+        {
+            _file!.WriteLine(line);
+            _fileBytes += line.Length + 1;
+            if (_fileBytes >= MaxFileBytes && FilePath is { } path)
+            {
+                _file.Dispose();
+                _file = null;
+                RotateIfFull(path, _fileBytes);
+                OpenFile(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a vanished folder must not take the game down with it.
         }
     }
 }

@@ -11,7 +11,7 @@ public static class EngineBootstrap
     /// <summary>Opens the store in the data folder (or memory), attaches the log file beside it, builds the runtime.</summary>
     public static Runtime Create(HostOptions options, IPlatform? platform, bool headless)
     {
-        var log = new Log { Console = options.ConsoleLog };
+        var log = options.Log ?? new Log { Console = options.ConsoleLog };
         var store = OpenStore(options, log);
         return new Runtime(new RuntimeOptions
         {

@@ -5,31 +5,66 @@ namespace Curbside.Engine.Hosting;
 
 /// <summary>
 /// Measures whole frames for <c>--bench</c>: the host brackets each frame (logic, physics and, in the window,
-/// drawing) with <see cref="BeginFrame"/> and <see cref="EndFrame"/>. Frame times count every frame; allocation
-/// counts the main thread's bytes inside the frames that begin after the warm-up.
+/// drawing) with <see cref="BeginFrame"/> and <see cref="EndFrame"/> and reports every scene build with
+/// <see cref="SceneLoaded"/>. Frame times count every frame. Allocation is split: a frame that builds a scene, and
+/// every frame that begins within the settling time after a build (first starts, first layouts, caches filling),
+/// is a load frame; the rest are steady frames, which should allocate nothing. The run's start counts as a load.
 /// </summary>
 public sealed class FrameBench
 {
-    private readonly double _warmupSeconds;
+    /// <summary>What the report says for allocation when no steady frame was seen.</summary>
+    public const string NotMeasured = "not measured";
+
     private double[] _samples = new double[4096];
     private long _frameStart;
     private long _allocStart;
-    private long _allocBytes;
-    private long _allocFrames;
-    private bool _counting;
+    private long _steadyBytes;
+    private long _steadyFrames;
+    private long _loadBytes;
+    private long _loadFrames;
+    private double _settleUntil;
+    private bool _inFrame;
+    private bool _loadFrame;
 
-    /// <summary>A bench that leaves allocation uncounted for the first <paramref name="warmupSeconds"/> of the run.</summary>
-    public FrameBench(double warmupSeconds = 1.0) => _warmupSeconds = warmupSeconds;
+    /// <summary>A bench whose frames count as load frames for <paramref name="settleSeconds"/> after the start and after each scene build.</summary>
+    public FrameBench(double settleSeconds = 1.0)
+    {
+        SettleSeconds = Math.Max(0, settleSeconds);
+        _settleUntil = SettleSeconds;
+    }
+
+    /// <summary>Seconds after a scene build during which frames still count as load frames.</summary>
+    public double SettleSeconds { get; }
 
     /// <summary>Frames measured so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Frames counted as steady (outside scene loads and their settling time).</summary>
+    public long SteadyFrames => _steadyFrames;
+
+    /// <summary>Frames counted as scene-load frames.</summary>
+    public long LoadFrames => _loadFrames;
+
+    /// <summary>Bytes the main thread allocated in load frames.</summary>
+    public long LoadAllocBytes => _loadBytes;
+
     /// <summary>Call just before the frame's work; <paramref name="runSeconds"/> is the host's clock since start.</summary>
     public void BeginFrame(double runSeconds)
     {
-        _counting = runSeconds >= _warmupSeconds;
+        _loadFrame = runSeconds < _settleUntil;
+        _inFrame = true;
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Call when a scene has been built (inside a frame or before the first one).</summary>
+    public void SceneLoaded(double runSeconds)
+    {
+        _settleUntil = Math.Max(_settleUntil, runSeconds + SettleSeconds);
+        if (_inFrame)
+        {
+            _loadFrame = true;
+        }
     }
 
     /// <summary>Call right after the frame's work (after drawing in the window).</summary>
@@ -37,10 +72,16 @@ public sealed class FrameBench
     {
         long end = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-        if (_counting)
+        _inFrame = false;
+        if (_loadFrame)
         {
-            _allocBytes += alloc;
-            _allocFrames++;
+            _loadBytes += alloc;
+            _loadFrames++;
+        }
+        else
+        {
+            _steadyBytes += alloc;
+            _steadyFrames++;
         }
 
         if (Frames == _samples.Length)
@@ -51,7 +92,7 @@ public sealed class FrameBench
         _samples[Frames++] = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds;
     }
 
-    /// <summary>Median frame time in milliseconds.</summary>
+    /// <summary>Frame time in milliseconds at the percentile (0 when no frame was measured).</summary>
     public double Percentile(double p)
     {
         if (Frames == 0)
@@ -66,14 +107,22 @@ public sealed class FrameBench
         return sorted[Math.Clamp(rank, 0, Frames - 1)];
     }
 
-    /// <summary>Mean bytes allocated per counted frame (0 when no frame was counted).</summary>
-    public double AllocBytesPerFrame => _allocFrames == 0 ? 0 : (double)_allocBytes / _allocFrames;
+    /// <summary>Mean bytes allocated per steady frame, or null when no steady frame was seen.</summary>
+    public double? AllocBytesPerFrame => _steadyFrames == 0 ? null : (double)_steadyBytes / _steadyFrames;
 
-    /// <summary>The one line printed at exit: <c>bench frames=N frame_ms_p50=X frame_ms_p99=Y alloc_bytes_per_frame=Z</c>.</summary>
+    /// <summary>
+    /// The one line printed at exit: <c>bench frames=N frame_ms_p50=X frame_ms_p99=Y alloc_bytes_per_frame=Z
+    /// load_frames=N load_alloc_bytes=Z</c>, with "not measured" for the steady allocation when there were no steady frames.
+    /// </summary>
     public string Report()
     {
         var ci = CultureInfo.InvariantCulture;
-        string alloc = _allocBytes == 0 ? "0" : AllocBytesPerFrame.ToString("0.0", ci);
-        return string.Create(ci, $"bench frames={Frames} frame_ms_p50={Percentile(50):0.000} frame_ms_p99={Percentile(99):0.000} alloc_bytes_per_frame={alloc}");
+        string alloc = AllocBytesPerFrame switch
+        {
+            null => NotMeasured,
+            0 => "0",
+            double a => a.ToString("0.0", ci),
+        };
+        return string.Create(ci, $"bench frames={Frames} frame_ms_p50={Percentile(50):0.000} frame_ms_p99={Percentile(99):0.000} alloc_bytes_per_frame={alloc} load_frames={_loadFrames} load_alloc_bytes={_loadBytes}");
     }
 }

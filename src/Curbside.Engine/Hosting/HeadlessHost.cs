@@ -12,13 +12,15 @@ namespace Curbside.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly RecordingPlatform _platform;
+    private readonly bool _ownsLog;
 
     /// <summary>A host with an in-memory store unless a data folder is given.</summary>
     public HeadlessHost(HostOptions? options = null)
     {
         options ??= new HostOptions { InMemoryStore = true, ConsoleLog = false };
         Options = options;
-        var log = new Log { Console = options.ConsoleLog };
+        _ownsLog = options.Log is null;
+        var log = options.Log ?? new Log { Console = options.ConsoleLog };
         _platform = new RecordingPlatform(log);
         FrameTime = 1f / Math.Max(1, options.FramesPerSecond);
         var store = EngineBootstrap.OpenStore(options, log);
@@ -32,6 +34,10 @@ public sealed class HeadlessHost : IDisposable
             Headless = true,
             AssetsRoot = options.AssetsRoot,
         });
+        if (options.Bench is { } bench)
+        {
+            Runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(Runtime.Clock.RealTime);
+        }
     }
 
     public HostOptions Options { get; }
@@ -44,6 +50,9 @@ public sealed class HeadlessHost : IDisposable
     public Log Log => Runtime.Log;
 
     public PreferenceStore Store => Runtime.Prefs;
+
+    /// <summary>The recording stand-in for the machine (tests can make opening addresses fail).</summary>
+    public RecordingPlatform Platform => _platform;
 
     /// <summary>Addresses the game asked the system to open.</summary>
     public IReadOnlyList<string> OpenedUrls => _platform.OpenedUrls;
@@ -122,6 +131,9 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Runtime.Log.Dispose();
+        if (_ownsLog)
+        {
+            Runtime.Log.Dispose();
+        }
     }
 }

@@ -4,8 +4,10 @@ namespace Curbside.Engine.Input;
 
 /// <summary>
 /// Input of the current frame. Hosts write the raw state (<see cref="SetKey"/>, <see cref="SetMouse"/>,
-/// <see cref="SetPadButton"/>, <see cref="SetPadAxis"/>) before each tick; components read it. The mouse's
-/// left button is also a one-finger touch. Positions are window pixels, origin top left.
+/// <see cref="SetPadButton"/>, <see cref="SetPadAxis"/>) before each tick, as often as they like; components read
+/// it. A key, pad button or mouse button that went down and up again between two ticks is still seen: down for
+/// one frame, released the next. The mouse's left button is also a one-finger touch. Positions are window pixels,
+/// origin top left.
 /// </summary>
 public sealed class InputState
 {
@@ -17,10 +19,17 @@ public sealed class InputState
     private readonly bool[] _padRaw = new bool[(int)PadButton.Count];
     private readonly float[] _axes = new float[(int)PadAxis.Count];
     private readonly bool[] _pressedLatch = new bool[(int)Key.Count];
+    private readonly bool[] _padLatch = new bool[(int)PadButton.Count];
     private Vector2 _rawMouse;
     private bool _rawMouseDown;
+    private bool _mouseLatch;
+    private Vector2 _mouseLatchPosition;
     private bool _mousePrevDown;
     private float _rawWheel;
+    private readonly char[] _typedRaw = new char[64];
+    private readonly char[] _typed = new char[64];
+    private int _typedRawCount;
+    private int _typedCount;
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -40,6 +49,9 @@ public sealed class InputState
     public int TouchCount => MouseDown || MouseReleased ? 1 : 0;
 
     public TouchPhase TouchPhase { get; private set; }
+
+    /// <summary>Characters typed since the last frame, in order (text entry).</summary>
+    public ReadOnlySpan<char> TypedText => _typed.AsSpan(0, _typedCount);
 
     /// <summary>True when a gamepad is connected.</summary>
     public bool PadConnected { get; set; }
@@ -76,9 +88,31 @@ public sealed class InputState
         _rawMouse = position;
         _rawMouseDown = leftDown;
         _rawWheel += wheel;
+        if (leftDown && !_mouseLatch)
+        {
+            // Kept until the next tick, with where it happened, so a click inside one frame still lands.
+            _mouseLatch = true;
+            _mouseLatchPosition = position;
+        }
     }
 
-    public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
+    public void SetPadButton(PadButton button, bool down)
+    {
+        _padRaw[(int)button] = down;
+        if (down)
+        {
+            _padLatch[(int)button] = true;
+        }
+    }
+
+    /// <summary>A character the keyboard typed (after layout and shift); control characters are dropped.</summary>
+    public void AddTypedChar(char c)
+    {
+        if (!char.IsControl(c) && _typedRawCount < _typedRaw.Length)
+        {
+            _typedRaw[_typedRawCount++] = c;
+        }
+    }
 
     public void SetPadAxis(PadAxis axis, float value) =>
         _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
@@ -89,11 +123,19 @@ public sealed class InputState
         Array.Clear(_keyRaw);
         Array.Clear(_padRaw);
         Array.Clear(_axes);
+        Array.Clear(_pressedLatch);
+        Array.Clear(_padLatch);
         _rawMouseDown = false;
+        _typedRawCount = 0;
+        _mouseLatch = false;
     }
 
     internal void BeginFrameInternal()
     {
+        Array.Copy(_typedRaw, _typed, _typedRawCount);
+        _typedCount = _typedRawCount;
+        _typedRawCount = 0;
+
         for (int i = 0; i < _keyDown.Length; i++)
         {
             _keyPrev[i] = _keyDown[i];
@@ -105,13 +147,17 @@ public sealed class InputState
         for (int i = 0; i < _padDown.Length; i++)
         {
             _padPrev[i] = _padDown[i];
-            _padDown[i] = _padRaw[i];
+            _padDown[i] = _padRaw[i] || (_padLatch[i] && !_padPrev[i]);
+            _padLatch[i] = false;
         }
 
-        MouseDelta = _rawMouse - MousePosition;
-        MousePosition = _rawMouse;
         _mousePrevDown = MouseDown;
-        MouseDown = _rawMouseDown;
+        bool clickInsideFrame = _mouseLatch && !_rawMouseDown && !_mousePrevDown;
+        var position = clickInsideFrame ? _mouseLatchPosition : _rawMouse;
+        MouseDelta = position - MousePosition;
+        MousePosition = position;
+        MouseDown = _rawMouseDown || clickInsideFrame;
+        _mouseLatch = false;
         MousePressed = MouseDown && !_mousePrevDown;
         MouseReleased = !MouseDown && _mousePrevDown;
         MouseWheel = _rawWheel;

@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var s = Vector3.Max(_size * scale, new Vector3(0.001f));
+        var s = JitterMath.Extent(_size * scale);
         return new BoxShape(s.X, s.Y, s.Z);
     }
 

@@ -41,8 +41,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        float r = MathF.Max(_radius * MathF.Max(scale.X, scale.Z), 0.001f);
-        float h = _height * scale.Y;
+        float r = JitterMath.Extent(_radius * MathF.Max(scale.X, scale.Z));
+        float h = JitterMath.Extent(_height * scale.Y);
         return new CapsuleShape(r, MathF.Max(h - (2f * r), 0f));
     }
 

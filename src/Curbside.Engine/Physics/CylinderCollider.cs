@@ -40,7 +40,7 @@ public sealed class CylinderCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
-        new CylinderShape(MathF.Max(_height * scale.Y, 0.001f), MathF.Max(_radius * MathF.Max(scale.X, scale.Z), 0.001f));
+        new CylinderShape(JitterMath.Extent(_height * scale.Y), JitterMath.Extent(_radius * MathF.Max(scale.X, scale.Z)));
 
     internal override Vector3 HalfExtents(Vector3 scale)
     {

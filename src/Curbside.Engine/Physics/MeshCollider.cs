@@ -49,7 +49,7 @@ public sealed class MeshCollider : Collider
             var a = (positions[indices[i]] + Center) * scale;
             var b = (positions[indices[i + 1]] + Center) * scale;
             var c = (positions[indices[i + 2]] + Center) * scale;
-            if (Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f)
+            if (!JitterMath.IsSane(a) || !JitterMath.IsSane(b) || !JitterMath.IsSane(c) || Vector3.Cross(b - a, c - a).LengthSquared() < 1e-12f)
             {
                 continue;
             }

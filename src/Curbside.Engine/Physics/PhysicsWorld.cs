@@ -324,8 +324,17 @@ public sealed partial class PhysicsWorld : IDisposable
         body.ApplySettings();
         body.MassDirty = true;
         var t = body.Transform;
-        jb.Orientation = t.Rotation.ToJ();
-        jb.Position = t.TransformPoint(Vector3.Zero).ToJ();
+        var start = t.TransformPoint(Vector3.Zero);
+        var turn = t.Rotation;
+        if (!JitterMath.IsSane(start) || !JitterMath.IsSane(turn))
+        {
+            _runtime.Log.Warning($"Rigid body on '{body.Entity.Name}' starts at an unusable pose; it starts at the origin instead.");
+            start = Vector3.Zero;
+            turn = Quaternion.Identity;
+        }
+
+        jb.Orientation = Quaternion.Normalize(turn).ToJ();
+        jb.Position = start.ToJ();
         jb.SetMassInertia(JSymmetricMatrix.CreateScale(new JVector(body.Mass * 0.4f)), body.Mass, false);
         jb.Velocity = body.StoredVelocity.ToJ();
         jb.AngularVelocity = body.StoredAngularVelocity.ToJ();
@@ -427,7 +436,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var owner = FindOwner(c);
         var t = c.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
+        var scale = JitterMath.SaneScale(t.LossyScale);
         c.BuiltScale = scale;
         _shapeScratch.Clear();
         if (c.IsMesh)
@@ -463,6 +472,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
                 _shapeScratch.Add(new ColliderShape(baseShape, translation, rotation.ToMatrix(), c));
             }
+        }
+
+        if (_shapeScratch.Count > 0 && owner is null && (!JitterMath.IsSane(t.Position) || !JitterMath.IsSane(t.Rotation)))
+        {
+            _runtime.Log.Warning($"Collider on '{c.Entity.Name}' sits at an unusable pose; it is left out of the simulation.");
+            _shapeScratch.Clear();
+        }
+        else if (_shapeScratch.Count > 0 && owner is not null && (!JitterMath.IsSane(c.BodyOffset) || !JitterMath.IsSane(c.BodyRotation)))
+        {
+            _runtime.Log.Warning($"Collider on '{c.Entity.Name}' is placed unusably on its body; it is left out of the simulation.");
+            _shapeScratch.Clear();
         }
 
         if (_shapeScratch.Count == 0)
@@ -568,7 +588,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void FollowTransform(Collider c)
     {
         var t = c.Transform;
-        var scale = Vector3.Abs(t.LossyScale);
+        var scale = JitterMath.SaneScale(t.LossyScale);
         if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f)
         {
             MarkDirty(c);
@@ -578,6 +598,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (c.StaticBody is { } sb)
         {
+            if (!JitterMath.IsSane(t.Position) || !JitterMath.IsSane(t.Rotation))
+            {
+                // Moved somewhere the simulation cannot follow: it stays where it was last usable.
+                c.SyncedVersion = t.Version;
+                return;
+            }
+
             var p = t.Position.ToJ();
             var q = t.Rotation.ToJ();
             if (!Same(sb.Position, p) || !Same(sb.Orientation, q))
@@ -593,6 +620,12 @@ public sealed partial class PhysicsWorld : IDisposable
         else if (c.AttachedRigidBody is { } owner && c.Shapes.Count > 0 && c.Shapes[0] is ColliderShape shape)
         {
             ComputeBodyPose(c, owner, out var offset, out var rotation);
+            if (!JitterMath.IsSane(offset) || !JitterMath.IsSane(rotation))
+            {
+                c.SyncedVersion = t.Version;
+                return;
+            }
+
             if (Vector3.DistanceSquared(offset, c.BodyOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.BodyRotation)) < 0.999999f)
             {
                 c.BodyOffset = offset;
@@ -616,6 +649,27 @@ public sealed partial class PhysicsWorld : IDisposable
         var t = body.Transform;
         var rot = t.Rotation;
         var origin = t.Position;
+        if (!JitterMath.IsSane(origin) || !JitterMath.IsSane(rot))
+        {
+            // Set from code to somewhere the simulation cannot go: the body stays, and the entity is put back on it.
+            _runtime.Log.Warning($"Rigid body on '{body.Entity.Name}' was moved to an unusable pose; it stays where it was.");
+            var keptRot = jb.Orientation.ToQ();
+            var kept = jb.Position.ToV() - Vector3.Transform(body.ComLocal, keptRot);
+            if (JitterMath.IsSane(kept) && JitterMath.IsSane(keptRot))
+            {
+                t.SetPositionAndRotation(kept, keptRot);
+            }
+            else
+            {
+                t.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+                jb.Position = Vector3.Transform(body.ComLocal, Quaternion.Identity).ToJ();
+                jb.Orientation = JQuaternion.Identity;
+            }
+
+            body.SyncedVersion = t.Version;
+            return;
+        }
+
         jb.Orientation = rot.ToJ();
         jb.Position = (origin + Vector3.Transform(body.ComLocal, rot)).ToJ();
         body.SyncedVersion = t.Version;
@@ -694,7 +748,17 @@ public sealed partial class PhysicsWorld : IDisposable
             inertia = JSymmetricMatrix.CreateScale(new JVector(mass * 0.4f));
         }
 
-        jb.SetMassInertia(inertia, mass, false);
+        try
+        {
+            jb.SetMassInertia(inertia, mass, false);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes so lopsided (or so vast) that their inertia cannot be inverted: spin it like a ball instead.
+            body.Runtime.Log.Warning($"Rigid body on '{body.Entity.Name}' has shapes whose inertia cannot be used; it turns like a ball.");
+            jb.SetMassInertia(JSymmetricMatrix.CreateScale(new JVector(mass * 0.4f)), mass, false);
+        }
+
         jb.Position = (origin + Vector3.Transform(com, rot)).ToJ();
         if (body.World is { } world)
         {
@@ -723,8 +787,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 var w = jb.AngularVelocity.ToV() + angular + body.PendingAngularVelocityChange;
                 if (JitterMath.IsFinite(v) && JitterMath.IsFinite(w))
                 {
-                    jb.Velocity = v.ToJ();
-                    jb.AngularVelocity = w.ToJ();
+                    jb.Velocity = JitterMath.Limit(v, JitterMath.MaxSpeed).ToJ();
+                    jb.AngularVelocity = JitterMath.Limit(w, JitterMath.MaxSpin).ToJ();
                 }
             }
 
@@ -747,7 +811,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
             var rot = jb.Orientation.ToQ();
             var origin = jb.Position.ToV() - Vector3.Transform(body.ComLocal, rot);
-            if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(rot))
+            if (!JitterMath.IsSane(origin) || !JitterMath.IsSane(rot))
             {
                 // A blown-up body is put back where its entity last was rather than poisoning the scene.
                 _runtime.Log.Warning($"Rigid body on '{body.Entity.Name}' left the numeric range; put back at rest.");

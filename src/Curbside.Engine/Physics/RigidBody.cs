@@ -163,6 +163,7 @@ public sealed class RigidBody : Component
                 return;
             }
 
+            value = JitterMath.Limit(value, JitterMath.MaxSpeed);
             _velocity = value;
             if (Body is not null)
             {
@@ -182,6 +183,7 @@ public sealed class RigidBody : Component
                 return;
             }
 
+            value = JitterMath.Limit(value, JitterMath.MaxSpin);
             _angularVelocity = value;
             if (Body is not null)
             {
@@ -199,7 +201,7 @@ public sealed class RigidBody : Component
         get => _centerOfMass ?? ComLocal;
         set
         {
-            if (JitterMath.IsFinite(value))
+            if (JitterMath.IsSane(value))
             {
                 _centerOfMass = value;
                 MassDirty = true;
@@ -354,12 +356,13 @@ public sealed class RigidBody : Component
     /// <summary>Moves the body (and its entity) to a world pose now, keeping its velocity.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
-        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        if (!JitterMath.IsSane(position) || !JitterMath.IsSane(rotation))
         {
+            Runtime.Log.Warning($"Rigid body on '{Entity.Name}' was asked to move to an unusable pose; it stays where it is.");
             return;
         }
 
-        Transform.SetPositionAndRotation(position, rotation);
+        Transform.SetPositionAndRotation(position, Quaternion.Normalize(rotation));
         World?.TeleportNow(this);
     }
 

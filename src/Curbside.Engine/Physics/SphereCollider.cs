@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(MathF.Max(_radius * MaxAxis(scale), 0.001f));
+    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(JitterMath.Extent(_radius * MaxAxis(scale)));
 
     internal override Vector3 HalfExtents(Vector3 scale) => new(_radius * MaxAxis(scale));
 

@@ -16,6 +16,9 @@ public sealed class RecordingPlatform : IPlatform
 
     public bool ScreenMaySleep { get; set; } = true;
 
+    /// <summary>When true every allowed address fails to open, as on a system without a browser opener (tests of the fallback).</summary>
+    public bool OpenerMissing { get; set; }
+
     /// <summary>Addresses handed over, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 
@@ -24,6 +27,12 @@ public sealed class RecordingPlatform : IPlatform
         if (!UrlPolicy.IsAllowed(url, out var uri))
         {
             _log?.Warning($"Refused to open '{url}': only http and https addresses are opened.");
+            return false;
+        }
+
+        if (OpenerMissing)
+        {
+            _log?.Warning($"Could not open {uri!.AbsoluteUri}: no program to open addresses.");
             return false;
         }
 

@@ -76,7 +76,7 @@ public sealed class Scheduler
 
         foreach (var call in list)
         {
-            call.Cancelled = true;
+            Drop(call);
         }
 
         list.Clear();
@@ -94,7 +94,7 @@ public sealed class Scheduler
         {
             if (list[i].Name == name)
             {
-                list[i].Cancelled = true;
+                Drop(list[i]);
                 list.RemoveAt(i);
             }
         }
@@ -240,6 +240,46 @@ public sealed class Scheduler
         }
 
         _routines.RemoveAll(static r => r.IsDone);
+
+        // Cancelled calls wait in the heap until their due time; one due far ahead would sit there for good.
+        int cancelled = 0;
+        foreach (var (call, _) in _heap.UnorderedItems)
+        {
+            if (call.Cancelled)
+            {
+                cancelled++;
+            }
+        }
+
+        if (cancelled == 0)
+        {
+            return;
+        }
+
+        var keep = new List<(DelayedCall, (double, long))>(_heap.Count - cancelled);
+        foreach (var (call, key) in _heap.UnorderedItems)
+        {
+            if (call.Cancelled)
+            {
+                Recycle(call);
+            }
+            else
+            {
+                keep.Add((call, key));
+            }
+        }
+
+        _heap.Clear();
+        _heap.EnqueueRange(keep);
+    }
+
+    // A cancelled call stays in the heap until it surfaces; it lets go of its owner now, so a call due in an hour
+    // (or never) does not keep a destroyed scene alive.
+    private static void Drop(DelayedCall call)
+    {
+        call.Cancelled = true;
+        call.Owner = null!;
+        call.Target = null!;
     }
 
     private void Recycle(DelayedCall call)

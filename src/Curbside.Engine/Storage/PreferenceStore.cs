@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Curbside.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 
@@ -7,8 +8,10 @@ namespace Curbside.Engine.Storage;
 /// <summary>
 /// The player's settings and progress: integer, float and text values under case-sensitive keys. Reads come
 /// from memory; every write is committed to <c>prefs.db</c> before it returns, so a killed process loses
-/// nothing it wrote. A damaged or foreign file is set aside and the game goes on with an empty store; a folder
-/// that cannot be written leaves the store in memory. Each of these is logged.
+/// nothing it wrote, and <see cref="Transaction"/> commits several writes as one. A damaged or foreign file is
+/// set aside and the game goes on with an empty store; a row that cannot be read is skipped; a file or folder
+/// that cannot be written is read and kept read-only, with <see cref="SaveProblem"/> saying why. Each of these
+/// is logged, and nothing in the file can stop the game from starting.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -18,14 +21,27 @@ public sealed class PreferenceStore : IDisposable
     // "CURB": tells our file from any other SQLite database.
     private const int ApplicationId = 0x43555242;
 
+    // A damaged file could hold thousands of bad rows: name the first few, count the rest.
+    private const int SkippedRowsNamed = 10;
+
+    // Far beyond any text the game keeps; a value past it is damage, and reading it could exhaust memory.
+    private const long LongestText = 1 << 20;
+
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly Log _log;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private bool _writeFailureLogged;
+
+    // The open transaction: one undo map per nesting level (innermost last) for the memory side, one SQLite
+    // transaction with a savepoint per inner level for the file side.
+    private readonly List<Dictionary<string, Entry?>> _undo = new();
     private SqliteTransaction? _transaction;
-    private Dictionary<string, Entry?>? _undo;
+
+    // A write inside the transaction failed: nothing more of it goes to the file, and it is rolled back there
+    // whole (SQLite may already have done so), so the file never holds part of it.
+    private bool _transactionBroken;
 
     private PreferenceStore(Log log) => _log = log;
 
@@ -36,55 +52,81 @@ public sealed class PreferenceStore : IDisposable
         Text = 3,
     }
 
-    /// <summary>Path of the file behind the store, or null when it lives in memory only.</summary>
+    private enum OpenOutcome
+    {
+        Opened,
+        Damaged,
+        Unwritable,
+    }
+
+    /// <summary>Path of the file behind the store (also when it could only be read), or null when there is none.</summary>
     public string? FilePath { get; private set; }
+
+    /// <summary>The data folder the store was opened in, or null for a store made in memory on purpose.</summary>
+    public string? Folder { get; private set; }
 
     /// <summary>True when writes reach a file.</summary>
     public bool IsPersistent => _connection is not null;
 
+    /// <summary>True when the values were read from a file that cannot be written: changes last until the game quits.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>
+    /// Why progress is not being saved, in a few words for the player (the folder is read-only, the disk is full),
+    /// or null when saving works or the store lives in memory on purpose.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Number of keys held.</summary>
     public int Count => _cache.Count;
 
-    /// <summary>A store that keeps nothing after the process ends (tests, unwritable folders).</summary>
+    // Lets a test make the file refuse writes (a full disk) while the store has it open.
+    internal SqliteConnection? Connection => _connection;
+
+    /// <summary>A store that keeps nothing after the process ends (tests, runs that save nothing).</summary>
     public static PreferenceStore InMemory(Log log) => new(log);
 
     /// <summary>Opens (or creates) the store in the folder; never throws.</summary>
     public static PreferenceStore Open(string folder, Log log)
     {
-        var store = new PreferenceStore(log);
+        var store = new PreferenceStore(log) { Folder = folder };
         try
         {
             Directory.CreateDirectory(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             log.Warning($"Cannot create the data folder {folder} ({e.Message}); progress is kept in memory only this time.");
+            store.SaveProblem = "the data folder cannot be created";
             return store;
         }
 
         var path = Path.Combine(folder, FileName);
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            var outcome = store.TryOpen(path);
+            var outcome = store.TryOpen(path, out string why);
             if (outcome == OpenOutcome.Opened)
             {
                 return store;
             }
 
-            if (outcome == OpenOutcome.Unwritable)
+            // A file that cannot even be read is of no use where it is: aside with it, like a damaged one.
+            if (outcome == OpenOutcome.Unwritable && (attempt > 0 || !File.Exists(path) || CanRead(path)))
             {
-                log.Warning($"Cannot write the store {path}; progress is kept in memory only this time.");
+                store.OpenReadOnly(path, why);
                 return store;
             }
 
             // Damaged or foreign: move it aside once and start afresh.
             if (attempt == 0 && !store.SetAside(path))
             {
+                store.SaveProblem = "the damaged store cannot be moved aside";
                 return store;
             }
         }
 
         log.Warning($"The store {path} could not be opened; progress is kept in memory only this time.");
+        store.SaveProblem = "the store cannot be opened";
         return store;
     }
 
@@ -109,7 +151,7 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         Remember(key);
-        if (!_cache.Remove(key) || _delete is null)
+        if (!_cache.Remove(key) || _delete is null || _transactionBroken)
         {
             return;
         }
@@ -134,7 +176,7 @@ public sealed class PreferenceStore : IDisposable
         }
 
         _cache.Clear();
-        if (_connection is null)
+        if (_connection is null || _transactionBroken)
         {
             return;
         }
@@ -154,33 +196,25 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Runs <paramref name="writes"/> as one commit: after a crash at any moment either every write it made is
-    /// in the file or none is. If it throws, its writes are undone in memory too and the exception goes on.
-    /// A call made inside another joins the outer one.
+    /// in the file or none is. If it throws, its writes are undone in memory and in the file and the exception
+    /// goes on. A call made inside another becomes part of the outer commit; if the inner one throws, only its
+    /// own writes are undone. If the file cannot take the writes, none of them reach it and they stay in memory.
     /// </summary>
     public void Transaction(Action writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
-        if (_undo is not null)
-        {
-            writes();
-            return;
-        }
-
-        _undo = new Dictionary<string, Entry?>(StringComparer.Ordinal);
+        int depth = _undo.Count;
+        _undo.Add(new Dictionary<string, Entry?>(StringComparer.Ordinal));
+        string? savepoint = null;
         try
         {
-            if (_connection is not null)
+            if (depth == 0)
             {
-                try
-                {
-                    _transaction = _connection.BeginTransaction();
-                    _upsert!.Transaction = _transaction;
-                    _delete!.Transaction = _transaction;
-                }
-                catch (SqliteException e)
-                {
-                    WriteFailed(e);
-                }
+                BeginFileTransaction();
+            }
+            else
+            {
+                savepoint = TrySavepoint(depth);
             }
 
             try
@@ -189,73 +223,34 @@ public sealed class PreferenceStore : IDisposable
             }
             catch
             {
-                RollBack();
+                UndoInMemory(_undo[depth]);
+                UndoInFile(savepoint, outermost: depth == 0);
                 throw;
             }
 
-            if (_transaction is not null)
+            if (depth == 0)
             {
-                try
+                CommitFileTransaction();
+            }
+            else
+            {
+                // The outer level now answers for these keys too, should it be undone.
+                var outer = _undo[depth - 1];
+                foreach (var (key, before) in _undo[depth])
                 {
-                    _transaction.Commit();
+                    outer.TryAdd(key, before);
                 }
-                catch (SqliteException e)
-                {
-                    WriteFailed(e);
-                }
+
+                ReleaseSavepoint(savepoint);
             }
         }
         finally
         {
-            EndTransaction();
-        }
-    }
-
-    private void RollBack()
-    {
-        foreach (var (key, before) in _undo!)
-        {
-            if (before is { } entry)
+            _undo.RemoveAt(depth);
+            if (depth == 0)
             {
-                _cache[key] = entry;
+                EndFileTransaction();
             }
-            else
-            {
-                _cache.Remove(key);
-            }
-        }
-
-        try
-        {
-            _transaction?.Rollback();
-        }
-        catch (SqliteException e)
-        {
-            WriteFailed(e);
-        }
-    }
-
-    private void EndTransaction()
-    {
-        _transaction?.Dispose();
-        _transaction = null;
-        _undo = null;
-        if (_upsert is not null)
-        {
-            _upsert.Transaction = null;
-        }
-
-        if (_delete is not null)
-        {
-            _delete.Transaction = null;
-        }
-    }
-
-    private void Remember(string key)
-    {
-        if (_undo is not null && !_undo.ContainsKey(key))
-        {
-            _undo[key] = _cache.TryGetValue(key, out var before) ? before : null;
         }
     }
 
@@ -274,12 +269,170 @@ public sealed class PreferenceStore : IDisposable
         _connection = null;
     }
 
+    private void BeginFileTransaction()
+    {
+        _transactionBroken = false;
+        if (_connection is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _transaction = _connection.BeginTransaction();
+            _upsert!.Transaction = _transaction;
+            _delete!.Transaction = _transaction;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // Without a transaction the writes would commit one by one: keep them all in memory instead.
+            _transactionBroken = true;
+            WriteFailed(e);
+        }
+    }
+
+    private string? TrySavepoint(int depth)
+    {
+        if (_transaction is null || _transactionBroken)
+        {
+            return null;
+        }
+
+        string name = "level" + depth.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            _transaction.Save(name);
+            return name;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            _transactionBroken = true;
+            WriteFailed(e);
+            return null;
+        }
+    }
+
+    private void ReleaseSavepoint(string? savepoint)
+    {
+        if (savepoint is null || _transaction is null || _transactionBroken)
+        {
+            return;
+        }
+
+        try
+        {
+            _transaction.Release(savepoint);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            _transactionBroken = true;
+            WriteFailed(e);
+        }
+    }
+
+    private void UndoInFile(string? savepoint, bool outermost)
+    {
+        if (_transaction is null || _transactionBroken && !outermost)
+        {
+            return;
+        }
+
+        try
+        {
+            if (outermost)
+            {
+                _transaction.Rollback();
+            }
+            else if (savepoint is not null)
+            {
+                _transaction.Rollback(savepoint);
+                _transaction.Release(savepoint);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            _transactionBroken = true;
+            WriteFailed(e);
+        }
+    }
+
+    private void CommitFileTransaction()
+    {
+        if (_transaction is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (_transactionBroken)
+            {
+                _transaction.Rollback();
+            }
+            else
+            {
+                _transaction.Commit();
+            }
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            WriteFailed(e);
+            try
+            {
+                _transaction.Rollback();
+            }
+            catch (Exception again) when (again is SqliteException or InvalidOperationException)
+            {
+                // Already rolled back by SQLite itself.
+            }
+        }
+    }
+
+    private void EndFileTransaction()
+    {
+        _transaction?.Dispose();
+        _transaction = null;
+        _transactionBroken = false;
+        if (_upsert is not null)
+        {
+            _upsert.Transaction = null;
+        }
+
+        if (_delete is not null)
+        {
+            _delete.Transaction = null;
+        }
+    }
+
+    private void UndoInMemory(Dictionary<string, Entry?> undo)
+    {
+        foreach (var (key, before) in undo)
+        {
+            if (before is { } entry)
+            {
+                _cache[key] = entry;
+            }
+            else
+            {
+                _cache.Remove(key);
+            }
+        }
+    }
+
+    private void Remember(string key)
+    {
+        if (_undo.Count > 0)
+        {
+            _undo[^1].TryAdd(key, _cache.TryGetValue(key, out var before) ? before : null);
+        }
+    }
+
     private void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
         Remember(key);
         _cache[key] = entry;
-        if (_upsert is null)
+        if (_upsert is null || _transactionBroken)
         {
             return;
         }
@@ -302,8 +455,14 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void WriteFailed(SqliteException e)
+    private void WriteFailed(Exception e)
     {
+        if (_transaction is not null)
+        {
+            _transactionBroken = true;
+        }
+
+        SaveProblem ??= e is SqliteException { SqliteErrorCode: 13 } ? "the disk is full" : "the store cannot be written";
         if (_writeFailureLogged)
         {
             return;
@@ -313,51 +472,57 @@ public sealed class PreferenceStore : IDisposable
         _log.Error($"Writing the store {FilePath} failed ({e.Message}); later changes are kept in memory only.");
     }
 
-    private enum OpenOutcome
+    private static SqliteConnection Connect(string path) => new(new SqliteConnectionStringBuilder
     {
-        Opened,
-        Damaged,
-        Unwritable,
-    }
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = false,
 
-    private OpenOutcome TryOpen(string path)
+        // Another copy of the game writing at this moment: wait a little, never long.
+        DefaultTimeout = 2,
+    }.ToString());
+
+    private OpenOutcome TryOpen(string path, out string why)
     {
+        why = "";
         SqliteConnection? conn = null;
         try
         {
-            conn = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-            }.ToString());
+            conn = Connect(path);
             conn.Open();
 
-            if (!IsOurs(conn, out string why))
+            if (!IsOurs(conn, out bool fresh, out string notOurs))
             {
-                _log.Warning($"The store {path} is not a Curbside store ({why}).");
+                _log.Warning($"The store {path} is not a Curbside store ({notOurs}).");
                 conn.Dispose();
                 return OpenOutcome.Damaged;
             }
 
             Exec(conn, "PRAGMA journal_mode=WAL");
             Exec(conn, "PRAGMA synchronous=FULL");
-            Exec(conn, $"PRAGMA application_id={ApplicationId}");
-            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-
-            using (var check = conn.CreateCommand())
+            if (fresh)
             {
-                check.CommandText = "PRAGMA quick_check";
-                var result = check.ExecuteScalar() as string;
-                if (!string.Equals(result, "ok", StringComparison.OrdinalIgnoreCase))
-                {
-                    _log.Warning($"The store {path} failed its integrity check ({result}).");
-                    conn.Dispose();
-                    return OpenOutcome.Damaged;
-                }
+                // Both or neither: a file with our mark and no table would be taken for a foreign one next time.
+                using var create = conn.BeginTransaction();
+                Exec(conn, $"PRAGMA application_id={ApplicationId}", create);
+                Exec(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID", create);
+                create.Commit();
             }
 
-            Load(conn);
+            if (!PassesCheck(conn, path))
+            {
+                conn.Dispose();
+                return OpenOutcome.Damaged;
+            }
+
+            // SQLite opens a write-protected file for reading without a word: find out now, not at the first award.
+            using (var probe = conn.BeginTransaction(deferred: false))
+            {
+                Exec(conn, "DELETE FROM prefs WHERE key IS NULL", probe);
+                probe.Rollback();
+            }
+
+            Load(conn, path);
             _connection = conn;
             FilePath = path;
             _upsert = conn.CreateCommand();
@@ -372,9 +537,9 @@ public sealed class PreferenceStore : IDisposable
             _delete.Prepare();
             return OpenOutcome.Opened;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+        catch (SqliteException e) when (e.SqliteErrorCode is 1 or 11 or 26)
         {
-            // SQLITE_CORRUPT, SQLITE_NOTADB
+            // SQLITE_ERROR (a schema we did not make), SQLITE_CORRUPT, SQLITE_NOTADB
             _log.Warning($"The store {path} is damaged ({e.Message}).");
             conn?.Dispose();
             _cache.Clear();
@@ -382,74 +547,282 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (SqliteException e)
         {
-            _log.Warning($"Cannot open the store {path}: {e.Message}");
+            why = e.SqliteErrorCode switch
+            {
+                5 or 6 => "the store is in use by another copy of the game",
+                13 => "the disk is full",
+                _ => "the data folder is read-only",
+            };
+            _log.Warning($"Cannot write the store {path} ({e.Message}).");
             conn?.Dispose();
             _cache.Clear();
             return OpenOutcome.Unwritable;
         }
     }
 
-    private static bool IsOurs(SqliteConnection conn, out string why)
+    /// <summary>
+    /// A store that cannot be written is still the player's progress: read it from a copy (SQLite may need to
+    /// create files beside a store to read it, which an unwritable folder forbids) and keep it in memory.
+    /// </summary>
+    private void OpenReadOnly(string path, string why)
     {
-        why = "";
-        long appId;
-        using (var cmd = conn.CreateCommand())
+        SaveProblem = why;
+        FilePath = path;
+        IsReadOnly = true;
+        if (!File.Exists(path))
         {
-            cmd.CommandText = "PRAGMA application_id";
-            appId = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            _log.Warning($"Cannot create the store {path}: {why}; progress is kept in memory only this time.");
+            return;
         }
 
-        if (appId == ApplicationId)
+        string copy = Path.Combine(Path.GetTempPath(), "curbside-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copy);
+            string copied = Path.Combine(copy, FileName);
+            File.Copy(path, copied);
+            if (File.Exists(path + "-wal"))
+            {
+                File.Copy(path + "-wal", copied + "-wal");
+            }
+
+            using var conn = Connect(copied);
+            conn.Open();
+            if (!IsOurs(conn, out bool fresh, out string notOurs) || fresh)
+            {
+                string what = fresh ? "is empty" : $"is not a Curbside store ({notOurs})";
+                _log.Warning($"The store {path} cannot be written ({why}) and {what}; starting with an empty store, kept in memory only this time.");
+                return;
+            }
+
+            if (!PassesCheck(conn, path))
+            {
+                _cache.Clear();
+                return;
+            }
+
+            Load(conn, path);
+            _log.Warning($"The store {path} cannot be written ({why}): its {_cache.Count} values are loaded read-only and changes are kept in memory only this time.");
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            _cache.Clear();
+            _log.Warning($"Cannot read the store {path} ({e.Message}); starting with an empty store, kept in memory only this time.");
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Cannot remove the temporary copy {copy} ({e.Message}).");
+            }
+        }
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool PassesCheck(SqliteConnection conn, string path)
+    {
+        using var check = conn.CreateCommand();
+        check.CommandText = "PRAGMA quick_check";
+        var result = check.ExecuteScalar() as string;
+        if (string.Equals(result, "ok", StringComparison.OrdinalIgnoreCase))
         {
             return true;
         }
 
-        if (appId != 0)
+        _log.Warning($"The store {path} failed its integrity check ({result}).");
+        return false;
+    }
+
+    /// <summary>
+    /// Ours: our mark and a prefs table of our three columns. An empty file is a fresh one. Anything else (another
+    /// program's database, our mark on other tables) is not ours.
+    /// </summary>
+    private static bool IsOurs(SqliteConnection conn, out bool fresh, out string why)
+    {
+        why = "";
+        fresh = false;
+        long appId = Convert.ToInt64(Scalar(conn, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+        long tables = Convert.ToInt64(Scalar(conn, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+        if (appId == 0 && tables == 0)
         {
-            why = $"application id {appId}";
+            fresh = true;
+            return true;
+        }
+
+        if (appId != ApplicationId)
+        {
+            why = appId == 0 ? "it holds other tables" : $"application id {appId}";
             return false;
         }
 
+        var columns = new List<string>();
+        string primary = "";
         using (var cmd = conn.CreateCommand())
         {
-            cmd.CommandText = "SELECT count(*) FROM sqlite_master";
-            long tables = Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
-            if (tables != 0)
+            cmd.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
             {
-                why = "it holds other tables";
-                return false;
+                string name = reader.IsDBNull(0) ? "" : reader.GetString(0);
+                columns.Add(name);
+                if (!reader.IsDBNull(1) && reader.GetInt64(1) != 0)
+                {
+                    primary += name;
+                }
             }
+        }
+
+        if (columns.Count == 0)
+        {
+            why = "it has no prefs table";
+            return false;
+        }
+
+        if (columns.Count != 3 || !columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
+        {
+            why = $"its prefs table has the columns {string.Join(", ", columns)}";
+            return false;
+        }
+
+        // Every write names a row by its key.
+        if (primary != "key")
+        {
+            why = "its prefs table is not keyed by key";
+            return false;
         }
 
         return true;
     }
 
-    private void Load(SqliteConnection conn)
+    /// <summary>Reads every row it can; a row it cannot read is skipped with a line in the log and left in the file.</summary>
+    private void Load(SqliteConnection conn, string path)
     {
         _cache.Clear();
         using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, value FROM prefs";
+
+        // The stored types are checked before any value is converted, so no row can throw.
+        cmd.CommandText = "SELECT typeof(key), CASE WHEN length(key) <= $most THEN key END, typeof(kind), kind, typeof(value), CASE WHEN typeof(value) <> 'text' OR length(value) <= $most THEN value END, length(key), length(value) FROM prefs";
+        cmd.Parameters.AddWithValue("$most", LongestText);
         using var reader = cmd.ExecuteReader();
+        int skipped = 0;
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var kind = (Kind)reader.GetInt32(1);
-            switch (kind)
+            string keyType = reader.GetString(0);
+            bool keyTooLong = keyType == "text" && reader.IsDBNull(1);
+            string? key = keyType == "text" && !keyTooLong ? reader.GetString(1) : null;
+            Entry entry = default;
+            string? problem = keyTooLong ? "its key is too long"
+                : key is null ? $"its key is {Describe(keyType)}"
+                : ReadEntry(reader, out entry);
+            if (problem is null)
             {
-                case Kind.Int when !reader.IsDBNull(2):
-                    _cache[key] = new Entry(Kind.Int, reader.GetInt64(2), 0, null);
-                    break;
-                case Kind.Float when !reader.IsDBNull(2):
-                    _cache[key] = new Entry(Kind.Float, 0, reader.GetDouble(2), null);
-                    break;
-                case Kind.Text when !reader.IsDBNull(2):
-                    _cache[key] = new Entry(Kind.Text, 0, 0, reader.GetString(2));
-                    break;
-                default:
-                    _log.Warning($"Ignoring stored key '{key}' with an unreadable value.");
-                    break;
+                _cache[key!] = entry;
+                continue;
+            }
+
+            skipped++;
+            if (skipped <= SkippedRowsNamed)
+            {
+                string name = key is null ? "a row" : $"the key {Quote(key)}";
+                _log.Warning($"Skipping {name} in the store {path}: {problem}.");
             }
         }
+
+        if (skipped > SkippedRowsNamed)
+        {
+            _log.Warning($"Skipped {skipped - SkippedRowsNamed} more unreadable rows in the store {path}.");
+        }
+    }
+
+    private static string? ReadEntry(SqliteDataReader reader, out Entry entry)
+    {
+        entry = default;
+        string kindType = reader.GetString(2);
+        if (kindType != "integer")
+        {
+            return $"its kind is {Describe(kindType)}";
+        }
+
+        long kind = reader.GetInt64(3);
+        string valueType = reader.GetString(4);
+        switch (kind)
+        {
+            case (long)Kind.Int when valueType == "integer":
+                long number = reader.GetInt64(5);
+                if (number is < int.MinValue or > int.MaxValue)
+                {
+                    return $"its whole number {number.ToString(CultureInfo.InvariantCulture)} is out of range";
+                }
+
+                entry = new Entry(Kind.Int, number, 0, null);
+                return null;
+            case (long)Kind.Float when valueType is "real" or "integer":
+                double real = reader.GetDouble(5);
+                if (!float.IsFinite((float)real))
+                {
+                    return $"its number {real.ToString("R", CultureInfo.InvariantCulture)} is out of range";
+                }
+
+                entry = new Entry(Kind.Float, 0, real, null);
+                return null;
+            case (long)Kind.Text when valueType == "text":
+                if (reader.IsDBNull(5))
+                {
+                    return $"its text of {reader.GetInt64(7).ToString(CultureInfo.InvariantCulture)} characters is too long";
+                }
+
+                entry = new Entry(Kind.Text, 0, 0, reader.GetString(5));
+                return null;
+            case (long)Kind.Int or (long)Kind.Float or (long)Kind.Text:
+                return $"its value is {Describe(valueType)}, not a {(Kind)kind switch { Kind.Int => "whole number", Kind.Float => "number", _ => "text" }}";
+            default:
+                return $"its kind {kind.ToString(CultureInfo.InvariantCulture)} is unknown";
+        }
+    }
+
+    private static string Describe(string sqliteType) => sqliteType switch
+    {
+        "null" => "missing",
+        "integer" => "a whole number",
+        "real" => "a number",
+        "blob" => "binary data",
+        _ => sqliteType,
+    };
+
+    // Keys come from the file: quoted, control characters escaped and long ones cut, so each stays one short line.
+    private static string Quote(string key)
+    {
+        var b = new StringBuilder("'");
+        foreach (char ch in key.Length > 60 ? key[..60] : key)
+        {
+            if (char.IsControl(ch))
+            {
+                b.Append("\\u").Append(((int)ch).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                b.Append(ch);
+            }
+        }
+
+        return b.Append(key.Length > 60 ? "'…" : "'").ToString();
     }
 
     private bool SetAside(string path)
@@ -483,9 +856,17 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static void Exec(SqliteConnection conn, string sql)
+    private static object? Scalar(SqliteConnection conn, string sql)
     {
         using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Exec(SqliteConnection conn, string sql, SqliteTransaction? transaction = null)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.Transaction = transaction;
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }

@@ -20,6 +20,12 @@ public abstract class Selectable : Component, IPressable
     /// <summary>False keeps keyboard and gamepad focus away (the mouse still reaches it).</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>
+    /// While focused, left and right (arrows, d-pad, stick) are the widget's own (a carousel pages with them)
+    /// instead of moving the focus; up, down and Tab still move it.
+    /// </summary>
+    public bool KeepsSideways { get; set; }
+
     /// <summary>Takes focus first when the keyboard or gamepad starts navigating a screen.</summary>
     public bool DefaultFocus { get; set; }
 

@@ -59,6 +59,12 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Raised on Escape or gamepad B when no <see cref="IBackHandler"/> took the request.</summary>
     public UiEvent BackPressed { get; } = new();
 
+    /// <summary>
+    /// While set (a text field being typed into), the keyboard does not move focus, press buttons or go back: the
+    /// holder reads the keys itself. The mouse and gamepad work as usual.
+    /// </summary>
+    public object? KeyboardCapture { get; set; }
+
     /// <summary>Pointer travel in pixels (at 720 lines) before a press on a scroll view turns into a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -516,6 +522,11 @@ public sealed class UiSystem : IFrameSystem
     private void HandleNavigation()
     {
         var input = _runtime.Input;
+        if (KeyboardCapture is not null)
+        {
+            return;
+        }
+
         if (Focused is not null && !IsCandidate(Focused))
         {
             SetFocus(null);
@@ -537,6 +548,11 @@ public sealed class UiSystem : IFrameSystem
         else if (input.IsDown(Key.Right) || input.IsDown(PadButton.DpadRight) || input.Axis(PadAxis.LeftX) > StickThreshold)
         {
             direction = 3;
+        }
+
+        if (direction >= 2 && Focused is { KeepsSideways: true } && FocusVisible)
+        {
+            direction = -1;
         }
 
         if (direction < 0)

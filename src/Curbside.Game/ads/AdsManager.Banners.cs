@@ -97,16 +97,13 @@ public partial class AdsManager
     public float ScreenDpi { get; set; } = 96f;
 
     /// <summary>The menu banner failed to load: the more-games feed shows its house banner, when there is a feed.</summary>
-    public void ShowCustomBanner(string error) => HouseBannerFeed?.ShowHouseBanner();
+    public void ShowCustomBanner(string error) => Feed()?.ShowMoreGamesBanner();
 
     /// <summary>A menu banner loaded: the feed's house banner goes.</summary>
-    public void HideCustomBanner() => HouseBannerFeed?.HideHouseBanner();
+    public void HideCustomBanner() => Feed()?.HideMoreGamesBanner();
 
-    /// <summary>
-    /// The more-games feed's house banner, when the feed exists in this run; the feed sets it when it starts and
-    /// clears it when it goes.
-    /// </summary>
-    public IHouseBannerFeed? HouseBannerFeed { get; set; }
+    private promo.MoreGameData? Feed() =>
+        promo.MoreGameData.Instance is { IsAlive: true } feed && feed.Runtime == Runtime ? feed : null;
 
     private void ShowAdmobMenuBanner() => menubannerView?.Show();
 

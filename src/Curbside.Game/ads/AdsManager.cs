@@ -14,9 +14,6 @@ namespace Curbside.Game.ads;
 /// </summary>
 public partial class AdsManager : Component, AdsPlacement
 {
-    /// <summary>Name of the manager's object as <see cref="Place"/> creates it.</summary>
-    public const string ObjectName = "AdsManager";
-
     /// <summary>Template names of the two overlays.</summary>
     public const string AdLoaderTemplate = "AdLoader";
 
@@ -163,13 +160,6 @@ public partial class AdsManager : Component, AdsPlacement
 
     /// <summary>The live ad loader overlay, or null.</summary>
     public Entity? CurrentAdLoader => Entity.Alive(LoaderObj) ? LoaderObj : null;
-
-    /// <summary>Builds a manager's object, "AdsManager", kept across loads when it is the run's first.</summary>
-    public static AdsManager Place(Runtime runtime, Action<AdsManager>? settings = null)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Create(ObjectName).AddComponent<AdsManager>(settings);
-    }
 
     /// <summary>Stores the current screen's root, under which overlays and dialogs appear.</summary>
     public void SetCanvas(Entity canvas)

@@ -36,20 +36,13 @@ public sealed class AdsTestManager : Component
 
     public void SettingsGamePanel() => Ads()?.OnSettingsScreen();
 
-    /// <summary>The rate-us question, once the consent flow provides it.</summary>
-    public void ShowRateUsPopUp() => RateUs(Ads());
+    public void ShowRateUsPopUp() => Ads()?.ShowRateUsPopUp();
 
-    public void ShowRateUsDialog() => RateUs(Ads());
+    public void ShowRateUsDialog() => Ads()?.ShowRateUsPopUp();
 
     public void PlayAdcolonyAd()
     {
     }
 
     private AdsManager? Ads() => AdsManager.Instance is { IsAlive: true } ads && ads.Runtime == Runtime ? ads : null;
-
-    // Hook for the consent flow's rate-us question: filled in when that flow lands.
-    private static void RateUs(AdsManager? ads)
-    {
-        _ = ads;
-    }
 }

@@ -40,6 +40,27 @@ public static class Constants
         PrefKeys.TotalCash.Set(store, left <= 0 ? 0 : Saturate(left));
     }
 
+    /// <summary>
+    /// A purchase as one commit: <paramref name="owned"/> becomes 1 and the price leaves the cash together, so a
+    /// crash can never leave the item owned and the cash untouched (or the cash gone and nothing owned).
+    /// Callers check affordability first.
+    /// </summary>
+    public static void Purchase(PreferenceStore store, IntKey owned, int price) => store.Transaction(() =>
+    {
+        owned.Set(store, 1);
+        ConsumeTotalCash(store, price);
+    });
+
+    /// <summary>
+    /// A reward as one commit: the cash earned (as <see cref="SetTotalCash"/> adds it) and whatever else the reward
+    /// records — its claimed flag, its timer, the next day of a cycle — written by <paramref name="alongside"/>.
+    /// </summary>
+    public static void Reward(PreferenceStore store, int cash, Action? alongside = null) => store.Transaction(() =>
+    {
+        SetTotalCash(store, cash);
+        alongside?.Invoke();
+    });
+
     /// <summary>The accumulated score, 0 on a fresh store.</summary>
     public static int GetTotalScore(PreferenceStore store) => PrefKeys.TotalScore.Get(store);
 

@@ -8,7 +8,7 @@ public readonly record struct FloatKey(string Name, float Default)
     /// <summary>The stored float, or <see cref="Default"/> when absent or stored as another type.</summary>
     public float Get(PreferenceStore store) => store.GetFloat(Name, Default);
 
-    /// <summary>Stores the value (durable once this returns).</summary>
+    /// <summary>Stores the value (durable once this returns, or inside a store transaction once that returns).</summary>
     public void Set(PreferenceStore store, float value) => store.SetFloat(Name, value);
 
     /// <summary>True when the key holds a value of any type.</summary>

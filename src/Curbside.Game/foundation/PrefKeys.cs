@@ -147,6 +147,10 @@ public static class PrefKeys
     public static IntKey MissionModeStars(int m, int l) =>
         new(string.Concat("MissionModeStars_", Number(m), "_", Number(l)), 0);
 
+    /// <summary>"BestTimeLeft_" + m + "_" + l: most seconds left on the clock in a win of level l in mode m.</summary>
+    public static FloatKey BestTimeLeft(int m, int l) =>
+        new(string.Concat("BestTimeLeft_", Number(m), "_", Number(l)), 0f);
+
     /// <summary>"luckyLevelStatus" + i: 1 once the lucky-level bonus at list position i (0-based) was claimed.</summary>
     public static IntKey luckyLevelStatus(int i) => new(Build("luckyLevelStatus", i), 0);
 

@@ -39,7 +39,16 @@ public static class GameplayScreens
     private static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.97f);
     private static readonly Color CardBottom = new(0.05f, 0.07f, 0.12f, 0.97f);
     private static readonly Color Accent = new(1f, 0.74f, 0.16f);
-    private static readonly Color Go = new(0.25f, 0.78f, 0.38f);
+    private static readonly Color Go = Color.FromBytes(0x1E, 0x9E, 0x4F);
+
+    /// <summary>Green text on the HUD's dark plates.</summary>
+    private static readonly Color GoLight = Color.FromBytes(0x4A, 0xE0, 0x7A);
+
+    /// <summary>The accelerator's green: see-through over the road and sky, so deeper than <see cref="Go"/>.</summary>
+    private static readonly Color GoDeep = Color.FromBytes(0x11, 0x7A, 0x3A);
+
+    /// <summary>The stored steering scheme's button on the pause screen: amber, deep enough for its white caption.</summary>
+    private static readonly Color Chosen = Color.FromBytes(0xB4, 0x53, 0x09);
     private static readonly Color Danger = new(0.92f, 0.28f, 0.22f);
     private static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
     private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
@@ -82,9 +91,12 @@ public static class GameplayScreens
         Label(rt, timeBox, "TimeCaption", TopCentre, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, Muted);
         ui.TimeText = Label(rt, timeBox, "TimeText", BottomCentre, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
 
-        var notice = Label(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 40f), "+15 s", 34f, true, Go);
-        ui.ArenaPoint = notice.Entity;
-        notice.Entity.SetActive(false);
+        // On its own plate, like the time box above it: green over the open sky would not read.
+        var notice = Box(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 44f));
+        notice.GetComponent<UiRect>()!.Pivot = TopCentre;
+        Label(rt, notice, "Text", Centre, Vector2.Zero, new Vector2(TimeBoxWidth, 40f), "+15 s", 32f, true, GoLight);
+        ui.ArenaPoint = notice;
+        notice.SetActive(false);
 
         var info = Box(rt, hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
         ui.LevelTitleText = Label(rt, info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, Accent, TextAlign.Left);
@@ -140,10 +152,20 @@ public static class GameplayScreens
 
     private static void BuildCentre(Runtime rt, Entity hud, UIManager ui)
     {
+        // A dark plate under the countdown keeps "3", "2", "1", "GO" readable against a bright sky.
+        var plate = Box(rt, hud, "StartTimerPlate", Centre, new Vector2(0f, 60f), new Vector2(CountdownSize * 1.8f, CountdownSize + 40f));
+        plate.GetComponent<Panel>()!.Color = Backdrop.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.BottomColor = BackdropBottom.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.CornerRadius = (CountdownSize + 40f) * 0.5f;
         var countdown = Label(rt, hud, "StartTimer", Centre, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
         countdown.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
         countdown.ShadowOffset = new Vector2(0f, -6f);
         ui.StartTimer = countdown;
+        hud.AddComponent<menus.StateBadge>(b =>
+        {
+            b.Condition = () => countdown.Text.Length > 0;
+            b.WhenTrue = [plate];
+        });
 
         ui.Survivaltip = Tip(rt, hud, "Survivaltip", "SURVIVAL: drive into the glowing bay and hold all four wheels inside until the ring fills. Don't touch the cones and cars!");
         ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
@@ -184,7 +206,7 @@ public static class GameplayScreens
         buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
         buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
 
-        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), Go, "GAS");
+        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), GoDeep, "GAS");
         buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
         buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
         ui.BtnsPanel = panel;
@@ -211,7 +233,7 @@ public static class GameplayScreens
         var looks = root.AddComponent<SteeringChoice>();
         looks.TiltButton = tilt;
         looks.ButtonsButton = btns;
-        looks.Selected = Accent;
+        looks.Selected = Chosen;
         looks.Unselected = Neutral;
 
         screen.loadingScreen = Loading(rt, root);
@@ -290,6 +312,8 @@ public static class GameplayScreens
             i.Color = new Color(0f, 0f, 0f, 0.55f);
             i.BlocksInput = true;
         });
+        // The player drives with the keys or the pad, so the screen comes up with its default button ready.
+        root.AddComponent<menus.FocusOnShow>(f => f.Always = true);
         var card = rt.Create("Card", root);
         card.AddComponent<UiRect>().Place(Centre, Vector2.Zero, size);
         card.AddComponent<Panel>(p =>

@@ -74,7 +74,7 @@ public sealed class LevelCompleteUI : BaseUI
         Home();
     }
 
-    /// <summary>Shows the award lines and books score and cash.</summary>
+    /// <summary>Shows the award lines and books score and cash (as one commit).</summary>
     public void UpdateUI()
     {
         levelBonus = LevelBonusValue;
@@ -86,8 +86,12 @@ public sealed class LevelCompleteUI : BaseUI
         ringBonus_lbl?.SetNumber(ringBonus);
         Drift_label?.SetNumber(Driftbonus);
         totalBonus_lbl?.SetNumber(totalBonus);
-        Constants.SetTotalScore(Runtime.Prefs, totalBonus);
-        Constants.SetTotalCash(Runtime.Prefs, starBonus);
+        var store = Runtime.Prefs;
+        store.Transaction(() =>
+        {
+            Constants.SetTotalScore(store, totalBonus);
+            Constants.SetTotalCash(store, starBonus);
+        });
     }
 
     private void LevelAward()
@@ -103,19 +107,26 @@ public sealed class LevelCompleteUI : BaseUI
             UIController.LevelStar++;
         }
 
+        // Unlock, stars, score and cash are one commit: a crash leaves the whole award or none of it.
         var store = Runtime.Prefs;
-        LevelSelection.SetTotalUnlockLevels(store);
-        if (LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel) < UIController.LevelStar)
+        store.Transaction(() =>
         {
-            LevelSelection.SetTotalStarsInEachLevel(store, UIController.LevelStar);
-        }
+            LevelSelection.SetTotalUnlockLevels(store);
+            if (LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel) < UIController.LevelStar)
+            {
+                LevelSelection.SetTotalStarsInEachLevel(store, UIController.LevelStar);
+            }
 
-        UpdateUI();
+            UpdateUI();
+        });
         StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel);
         int lit = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
         for (int i = 0; i < StarImages.Count; i++)
         {
             StarImages[i].Color = i < lit ? StarLit : StarDim;
         }
+
+        promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.LevelWon(
+            UIController.SelectedMissionMode, UIController.SelectedLevel, lit, FindFirst<Level>()?.time ?? 0f);
     }
 }

@@ -173,11 +173,18 @@ public sealed class UIManager : Component, IBackHandler
 
     protected override void Update()
     {
-        // P and the gamepad's Start pause too; Escape and B come through the back handling.
+        // P and the gamepad's Start pause and resume; Escape and B come through the back handling.
         var input = Runtime.Input;
-        if ((input.WasPressed(Key.P) || input.WasPressed(PadButton.Start)) && !AnyScreenOpen())
+        if (input.WasPressed(Key.P) || input.WasPressed(PadButton.Start))
         {
-            BtnPressed(PauseButtonName);
+            if (pausePanel is { ActiveInHierarchy: true } && pausePanel.GetComponent<BaseUI>() is { } pause)
+            {
+                pause.Resume();
+            }
+            else if (!AnyScreenOpen())
+            {
+                BtnPressed(PauseButtonName);
+            }
         }
 
         // The end screens stand alone: the HUD under them (time box, level card, pedals) would peek out.

@@ -14,7 +14,13 @@ internal sealed class FocusOnShow : Component
     private readonly List<Selectable> _scratch = new();
     private bool _pending;
 
-    protected override void OnEnable() => _pending = Runtime.Ui.FocusVisible;
+    /// <summary>
+    /// True on a screen that opens without being asked for from the menus (the pause and end screens over the
+    /// driving): its default button takes the focus even when none was shown before.
+    /// </summary>
+    public bool Always { get; set; }
+
+    protected override void OnEnable() => _pending = Always || Runtime.Ui.FocusVisible;
 
     protected override void OnDisable() => _pending = false;
 

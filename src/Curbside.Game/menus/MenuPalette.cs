@@ -21,8 +21,9 @@ internal static class MenuPalette
 
     public static readonly Color Orange = Color.FromBytes(0xFF, 0xB0, 0x20);
     public static readonly Color OrangeDeep = Color.FromBytes(0xFF, 0x7A, 0x00);
-    public static readonly Color Green = Color.FromBytes(0x4A, 0xE0, 0x7A);
-    public static readonly Color GreenDeep = Color.FromBytes(0x17, 0xA5, 0x4F);
+    // Deep enough that white captions on a green button stay readable (3:1 or better for bold captions).
+    public static readonly Color Green = Color.FromBytes(0x1E, 0x9E, 0x4F);
+    public static readonly Color GreenDeep = Color.FromBytes(0x11, 0x7A, 0x3A);
     public static readonly Color Red = Color.FromBytes(0xFF, 0x6B, 0x6B);
     public static readonly Color RedDeep = Color.FromBytes(0xD9, 0x2D, 0x3F);
     public static readonly Color Blue = Color.FromBytes(0x4F, 0x9D, 0xFF);
@@ -36,11 +37,11 @@ internal static class MenuPalette
     public static readonly Color Locked = Color.FromBytes(0x4A, 0x52, 0x68);
     public static readonly Color LockedDeep = Color.FromBytes(0x32, 0x38, 0x4A);
 
-    /// <summary>Top and bottom of each mode's colour, mode 1 first.</summary>
+    /// <summary>Top and bottom of each mode's colour, mode 1 first; white text on them keeps 4.5:1.</summary>
     public static readonly (Color Top, Color Bottom)[] Modes =
     [
-        (Color.FromBytes(0xFF, 0x9F, 0x2E), Color.FromBytes(0xF2, 0x55, 0x1D)),
-        (Color.FromBytes(0xA7, 0x7B, 0xFF), Color.FromBytes(0x6A, 0x3F, 0xE0)),
-        (Color.FromBytes(0x2E, 0xD3, 0xE6), Color.FromBytes(0x12, 0x8F, 0xC8)),
+        (Color.FromBytes(0xC9, 0x52, 0x0C), Color.FromBytes(0x9A, 0x34, 0x12)),
+        (Color.FromBytes(0x87, 0x58, 0xEA), Color.FromBytes(0x5B, 0x2F, 0xC7)),
+        (Color.FromBytes(0x0A, 0x7A, 0x96), Color.FromBytes(0x0A, 0x5A, 0x80)),
     ];
 }

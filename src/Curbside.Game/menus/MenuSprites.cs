@@ -16,9 +16,10 @@ internal static class MenuSprites
 
     private static readonly (Color Top, Color Bottom, Color Lip)[] LookColors =
     [
-        (Color.FromBytes(0xFF, 0xB4, 0x3A), Color.FromBytes(0xF2, 0x6B, 0x1D), Color.FromBytes(0xB8, 0x45, 0x0E)),
-        (Color.FromBytes(0x3F, 0xDD, 0xC9), Color.FromBytes(0x14, 0x9C, 0xB8), Color.FromBytes(0x0B, 0x6A, 0x80)),
-        (Color.FromBytes(0xB0, 0x86, 0xFF), Color.FromBytes(0x73, 0x47, 0xE6), Color.FromBytes(0x4B, 0x2A, 0xA8)),
+        // Deep enough for the white level number to read on every unlocked look.
+        (Color.FromBytes(0xE2, 0x6A, 0x14), Color.FromBytes(0xB8, 0x45, 0x0E), Color.FromBytes(0x8A, 0x32, 0x08)),
+        (Color.FromBytes(0x12, 0x9A, 0x91), Color.FromBytes(0x0B, 0x6A, 0x80), Color.FromBytes(0x07, 0x4B, 0x5C)),
+        (Color.FromBytes(0x90, 0x64, 0xF0), Color.FromBytes(0x64, 0x38, 0xD6), Color.FromBytes(0x44, 0x22, 0x9A)),
         (Color.FromBytes(0x56, 0x5F, 0x78), Color.FromBytes(0x3E, 0x45, 0x5B), Color.FromBytes(0x2A, 0x2F, 0x40)),
     ];
 
@@ -33,6 +34,7 @@ internal static class MenuSprites
     private static readonly Lazy<Sprite> _music = new(MakeMusic);
     private static readonly Lazy<Sprite> _sound = new(MakeSound);
     private static readonly Lazy<Sprite> _close = new(MakeClose);
+    private static readonly Lazy<Sprite> _medal = new(MakeMedal);
 
     /// <summary>Level tile looks: 0–2 the unlocked looks used in turn, 3 the locked look (nine-slice).</summary>
     public static Sprite LevelLook(int index) => Looks.Value[Math.Clamp(index, 0, 3)];
@@ -46,6 +48,9 @@ internal static class MenuSprites
     public static Sprite Power => _power.Value;
 
     public static Sprite Trophy => _trophy.Value;
+
+    /// <summary>A gold medal on a ribbon (achievements).</summary>
+    public static Sprite Medal => _medal.Value;
 
     /// <summary>A "P" road sign.</summary>
     public static Sprite Parking => _parking.Value;
@@ -117,6 +122,19 @@ internal static class MenuSprites
         p.FillGradient((x, y) => Sdf.RoundedBox(x, y, 64, 106, 30, 10, 5), gold, deep, 96, 116);
         p.Fill((x, y) => Sdf.RoundedBox(x, y, 52, 40, 6, 12, 4), new Color(1f, 1f, 1f, 0.45f));
         return Finish(p, "trophy");
+    }
+
+    private static Sprite MakeMedal()
+    {
+        var p = new SpritePainter(Icon, Icon);
+        var gold = new Color(1f, 0.82f, 0.25f);
+        var deep = new Color(0.86f, 0.52f, 0.04f);
+        p.Fill((x, y) => Sdf.Capsule(x, y, 40, 8, 60, 62, 11), new Color(0.31f, 0.62f, 1f));
+        p.Fill((x, y) => Sdf.Capsule(x, y, 88, 8, 68, 62, 11), new Color(0.85f, 0.18f, 0.25f));
+        p.FillGradient((x, y) => Sdf.Circle(x, y, 64, 84, 36), gold, deep, 48, 120);
+        p.Fill((x, y) => Sdf.Ring(x, y, 64, 84, 26, 3), new Color(1f, 1f, 1f, 0.55f));
+        p.Fill((x, y) => Sdf.Circle(x, y, 54, 72, 7), new Color(1f, 1f, 1f, 0.45f));
+        return Finish(p, "medal");
     }
 
     private static Sprite MakeParking()

@@ -32,7 +32,7 @@ public sealed class PolicyUI : Component
         if (accountName is > Accounts.None and <= Accounts.YollowGames
             && privacyPolicyAddresses.TryGetValue(accountName, out var address))
         {
-            Runtime.Platform.OpenUrl(address);
+            LinkNote.Open(Runtime, address);
         }
     }
 }

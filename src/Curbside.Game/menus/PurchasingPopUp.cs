@@ -1,3 +1,4 @@
+using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 
@@ -5,21 +6,25 @@ namespace Curbside.Game.menus;
 
 /// <summary>
 /// The garage's purchase question: "Confirmation" with Yes and No when the player can afford the item, or a
-/// "WARNING" with only a close button when not. Set up from <see cref="isPurchase"/> each time it opens.
+/// "WARNING" with only a close button when not. Set up from <see cref="isPurchase"/> each time it opens; the
+/// question names the item and its price when the garage says what it is.
 /// </summary>
 public sealed class PurchasingPopUp : Component
 {
     /// <summary>Title of an affordable purchase.</summary>
     public const string ConfirmTitle = "Confirmation";
 
-    /// <summary>Message of an affordable purchase.</summary>
+    /// <summary>Message of an affordable purchase of an item the garage did not name.</summary>
     public const string ConfirmMessage = "Are You Sure ?";
 
     /// <summary>Title when the cash is short.</summary>
     public const string WarningTitle = "WARNING";
 
-    /// <summary>Message when the cash is short.</summary>
-    public const string WarningMessage = "Not Enough CASH To Buy This \n Go To Store \n Play the game to earn cash";
+    /// <summary>Message when the cash is short. There is no store to go to: it says how cash is earned.</summary>
+    public const string WarningMessage = "Not enough cash to buy this yet.\n" + EarnCash;
+
+    /// <summary>How a player earns cash, the second line of the warning.</summary>
+    public const string EarnCash = "Win levels for 50 cash each, or collect the daily bonus and free cash on the home screen.";
 
     /// <summary>Set by the garage before opening: true when the player can afford the item.</summary>
     public bool isPurchase;
@@ -42,6 +47,28 @@ public sealed class PurchasingPopUp : Component
     /// <summary>Close button of the warning.</summary>
     public Entity? backBtn;
 
+    /// <summary>Set by the garage before opening: the item as a sentence names it ("Ocean Blue", "the Taxi"); empty when unnamed.</summary>
+    public string itemName = "";
+
+    /// <summary>Set by the garage before opening: the item's price.</summary>
+    public int price;
+
+    /// <summary>Set by the garage before opening: the player's cash when it opened.</summary>
+    public int cash;
+
+    /// <summary>"Buy Ocean Blue for 1,000?"; the plain question when no item is named.</summary>
+    public static string Question(string itemName, int price) =>
+        string.IsNullOrEmpty(itemName) ? ConfirmMessage : string.Concat("Buy ", itemName, " for ", Amount(price), "?");
+
+    /// <summary>What is short and how to earn it; the plain warning when no item is named.</summary>
+    public static string Shortfall(string itemName, int price, int cash) =>
+        string.IsNullOrEmpty(itemName)
+            ? WarningMessage
+            : string.Concat(Capitalised(itemName), " costs ", Amount(price), ": you have ", Amount(Math.Max(0, cash)), ".\n", EarnCash);
+
+    /// <summary>A cash amount with thousands grouped ("12,000").</summary>
+    public static string Amount(int value) => value.ToString("N0", CultureInfo.InvariantCulture);
+
     protected override void OnEnable()
     {
         noBtn?.SetActive(isPurchase);
@@ -49,7 +76,7 @@ public sealed class PurchasingPopUp : Component
         backBtn?.SetActive(!isPurchase);
         if (msg is not null)
         {
-            msg.Text = isPurchase ? ConfirmMessage : WarningMessage;
+            msg.Text = isPurchase ? Question(itemName, price) : Shortfall(itemName, price, cash);
         }
 
         if (title is not null)
@@ -84,4 +111,7 @@ public sealed class PurchasingPopUp : Component
     public void BackBtnClicked() => Close();
 
     private void Close() => Entity.SetActive(false);
+
+    private static string Capitalised(string text) =>
+        text.Length > 0 && char.IsLower(text[0]) ? string.Concat(char.ToUpperInvariant(text[0]).ToString(), text.AsSpan(1)) : text;
 }

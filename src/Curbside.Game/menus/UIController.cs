@@ -177,7 +177,7 @@ public partial class UIController : Component
     }
 
     /// <summary>Opens the store's app-details page of this application.</summary>
-    public void RateUsBtn() => Runtime.Platform.OpenUrl(MenuLinks.StoreDetailsUrl(storeDetailsUrl, Runtime.Platform.ApplicationId));
+    public void RateUsBtn() => LinkNote.Open(Runtime, MenuLinks.StoreDetailsUrl(storeDetailsUrl, Runtime.Platform.ApplicationId));
 
     /// <summary>The loading placement, then the loading screen and, <see cref="loadingDelay"/> later, the gameplay.</summary>
     public void ContinueBtnPressed()

@@ -99,6 +99,12 @@ public sealed class VehicleSelection : Component
     /// <summary>Display names by vehicle index, for <see cref="vehicleName_txt"/>.</summary>
     public string[] vehicleNames = [];
 
+    /// <summary>Each vehicle as the purchase question names it ("the Taxi"); optional.</summary>
+    public string[] vehicleItemNames = [];
+
+    /// <summary>Each colour as the purchase question names it ("Ocean Blue"); optional.</summary>
+    public string[] colorItemNames = [];
+
     /// <summary>Number of garage vehicles.</summary>
     public int VehicleCount => vehicleList.Length;
 
@@ -114,10 +120,13 @@ public sealed class VehicleSelection : Component
         var store = Runtime.Prefs;
         if (!PrefKeys.Vehicle(0).Exists(store))
         {
-            for (int i = 0; i < vehicle_LowerLockList.Length; i++)
+            store.Transaction(() =>
             {
-                PrefKeys.Vehicle(i).Set(store, i == 0 ? 1 : 0);
-            }
+                for (int i = 0; i < vehicle_LowerLockList.Length; i++)
+                {
+                    PrefKeys.Vehicle(i).Set(store, i == 0 ? 1 : 0);
+                }
+            });
         }
 
         RefreshThumbnailLocks();
@@ -162,6 +171,7 @@ public sealed class VehicleSelection : Component
         }
 
         popUp.isPurchase = Constants.GetTotalCash(Runtime.Prefs) >= Price(vehiclePriceList, Counter);
+        Describe(popUp, vehicleItemNames, Counter, Price(vehiclePriceList, Counter));
         purchasingPopUp!.SetActive(true);
         popUp.PurchasingType = true;
     }
@@ -177,6 +187,7 @@ public sealed class VehicleSelection : Component
 
         ColorCounter = index;
         popUp.isPurchase = Constants.GetTotalCash(Runtime.Prefs) >= Price(colorPriceList, index);
+        Describe(popUp, colorItemNames, index, Price(colorPriceList, index));
         purchasingPopUp!.SetActive(true);
         popUp.PurchasingType = false;
     }
@@ -184,8 +195,7 @@ public sealed class VehicleSelection : Component
     /// <summary>Owns the shown vehicle and takes its price from the cash.</summary>
     public void PurchaseActiveVehicle()
     {
-        PrefKeys.Vehicle(Counter).Set(Runtime.Prefs, 1);
-        Constants.ConsumeTotalCash(Runtime.Prefs, Price(vehiclePriceList, Counter));
+        Constants.Purchase(Runtime.Prefs, PrefKeys.Vehicle(Counter), Price(vehiclePriceList, Counter));
         RefreshCenterLock();
         RefreshThumbnailLocks();
         RefreshCash();
@@ -194,8 +204,7 @@ public sealed class VehicleSelection : Component
     /// <summary>Owns colour <see cref="ColorCounter"/> and takes its price from the cash; the swatch then paints.</summary>
     public void PurchaseActiveColor()
     {
-        PrefKeys.Color(ColorCounter).Set(Runtime.Prefs, 1);
-        Constants.ConsumeTotalCash(Runtime.Prefs, Price(colorPriceList, ColorCounter));
+        Constants.Purchase(Runtime.Prefs, PrefKeys.Color(ColorCounter), Price(colorPriceList, ColorCounter));
         RefreshColorButtons();
         RefreshCash();
     }
@@ -339,6 +348,13 @@ public sealed class VehicleSelection : Component
     private void RefreshCash() => cashText?.SetNumber(Constants.GetTotalCash(Runtime.Prefs));
 
     private PurchasingPopUp? PopUp() => purchasingPopUp?.GetComponent<PurchasingPopUp>();
+
+    private void Describe(PurchasingPopUp popUp, string[] names, int index, int price)
+    {
+        popUp.itemName = index >= 0 && index < names.Length ? names[index] : "";
+        popUp.price = price;
+        popUp.cash = Constants.GetTotalCash(Runtime.Prefs);
+    }
 
     // The body's own renderer carries the paint; every painted panel of a model shares that one material.
     private Material? BodyMaterial(int index) =>

@@ -22,6 +22,7 @@ public static class GamePlayScene
     {
         // A run started straight into a level still has its sounds; the one kept from the menus wins.
         SoundController.Place(runtime);
+        promo.GPGSManager.Place(runtime);
 
         var sun = runtime.Create("Sun");
         sun.Transform.LocalEulerAngles = LevelTheme.City.SunAngles;

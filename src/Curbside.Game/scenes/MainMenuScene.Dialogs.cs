@@ -110,10 +110,10 @@ public static partial class MainMenuScene
         root.SetActive(false);
     }
 
-    /// <summary>The options: music, sound, steering scheme and the privacy policy.</summary>
+    /// <summary>The options: music, sound, steering scheme, the privacy questions and the privacy policy.</summary>
     private static void BuildOptions(Menu m)
     {
-        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 520f));
+        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 680f));
         var options = root.AddComponent<OptionsUIController>(o =>
         {
             o.btnOn_Img = Sprites.ToggleOn;
@@ -137,6 +137,12 @@ public static partial class MainMenuScene
         Text(card, "SteeringTitle", "STEERING", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
         options.tilt_Img = CheckChoice(card, "TiltBtn", "Tilt / stick", new Vector2(40f, -300f), () => options.CheckBoxClicked(Constants.Tilt));
         options.button_Img = CheckChoice(card, "ButtonsBtn", "Buttons", new Vector2(330f, -300f), () => options.CheckBoxClicked(Constants.Buttons));
+
+        // Privacy: the player can answer the IP-address and the age (consent) questions again at any time.
+        Text(card, "PrivacyTitle", "PRIVACY", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
+        Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
+        Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
+        BuildNameRow(card, -496f);
 
         var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));
         var link = policy.Entity.AddComponent<PolicyUI>(p => p.accountName = PolicyUI.Accounts.HalvernGames);

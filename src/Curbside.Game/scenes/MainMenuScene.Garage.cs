@@ -18,6 +18,11 @@ public static partial class MainMenuScene
     private const float ThumbHeight = 96f;
     private const float ThumbGap = 12f;
     private const float ArrowSize = 76f;
+    private const float BuyWidth = 270f;
+    private const float BuyHeight = 78f;
+    private const float BuyBottom = 140f;
+    private const float LockHeight = 56f;
+    private const float CarAreaGap = 12f;
 
     private static readonly string[] StatNames = ["SPEED", "ACCELERATION", "HANDLING"];
 
@@ -33,6 +38,8 @@ public static partial class MainMenuScene
             g.vehicleBodyList = bodies;
             g.vehicleColorList = [.. VehiclePaint.Colors];
             g.vehicleNames = VehicleCatalog.All.Select(d => d.Name.ToUpperInvariant()).ToArray();
+            g.vehicleItemNames = VehicleCatalog.All.Select(d => "the " + d.Name).ToArray();
+            g.colorItemNames = Enumerable.Range(0, VehiclePaint.ColorCount).Select(VehiclePaint.NameOf).ToArray();
         });
         m.Garage = garage;
         ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
@@ -79,22 +86,32 @@ public static partial class MainMenuScene
 
         garage.StatsList = statsPanels;
 
-        // The car: arrows either side, and the lock and price while it is not owned.
+        // The car stands in the free area between the cards, the lock above it and the arrows either side of Buy
+        // below it, so nothing covers any car; the garage camera frames the shown car inside that area.
         var browse = Fill(ui, "CarsPanel");
         garage.carsPanel = browse;
-        RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-214f, 44f), () => garage.ArrowBtnClicked("Left"));
-        RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(214f, 44f), () => garage.ArrowBtnClicked("Right"));
+        var carArea = Fill(browse, "CarArea", Margin + SideCardWidth + CarAreaGap, BuyBottom + BuyHeight + CarAreaGap, Margin + SideCardWidth + CarAreaGap, SideCardTop + LockHeight + CarAreaGap);
+        if (m.GarageStage.GetComponentInChildren<GarageFraming>(includeInactive: true) is { } framing)
+        {
+            framing.Garage = garage;
+            framing.Area = carArea.GetComponent<UiRect>();
+        }
 
-        var centreLock = Node(browse, "CenterLock", Center, new Vector2(0f, 150f), new Vector2(220f, 64f));
-        Card(centreLock, MenuPalette.Chip, null, 32f, 10f, 2f);
-        Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(14f, 0f), new Vector2(42f, 42f));
-        Text(centreLock, "Text", "LOCKED", 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(68f, 0f), new Vector2(140f, 44f), bold: true);
+        float arrowX = (BuyWidth * 0.5f) + 18f + (ArrowSize * 0.5f);
+        float arrowY = BuyBottom + (BuyHeight * 0.5f);
+        RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-arrowX, arrowY), () => garage.ArrowBtnClicked("Left"));
+        RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(arrowX, arrowY), () => garage.ArrowBtnClicked("Right"));
+
+        var centreLock = Node(browse, "CenterLock", Top, new Vector2(0f, -SideCardTop), new Vector2(220f, LockHeight), new Vector2(0.5f, 1f));
+        Card(centreLock, MenuPalette.Chip, null, LockHeight * 0.5f, 10f, 2f);
+        Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(16f, 0f), new Vector2(38f, 38f));
+        Text(centreLock, "Text", "LOCKED", 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
         garage.vehicle_CenterLock = centreLock;
 
-        var buy = Button(browse, "VehicleBuyBtn", ButtonStyle.Primary, "", 0f, Bottom, new Vector2(0f, 140f), new Vector2(300f, 78f), garage.vehicleBuyBtnClicked, new Vector2(0.5f, 0f));
-        Text(buy.Entity, "Label", "BUY", 30f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(26f, 0f), new Vector2(80f, 44f), bold: true);
-        Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(112f, 0f), new Vector2(40f, 40f));
-        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(160f, 0f), new Vector2(130f, 44f), bold: true);
+        var buy = Button(browse, "VehicleBuyBtn", ButtonStyle.Primary, "", 0f, Bottom, new Vector2(0f, BuyBottom), new Vector2(BuyWidth, BuyHeight), garage.vehicleBuyBtnClicked, new Vector2(0.5f, 0f));
+        Text(buy.Entity, "Label", "BUY", 30f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true);
+        Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(96f, 0f), new Vector2(40f, 40f));
+        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(142f, 0f), new Vector2(BuyWidth - 150f, 44f), bold: true);
         garage.buyBtn = buy.Entity;
 
         // Thumbnails of every car, with their locks.
@@ -189,20 +206,21 @@ public static partial class MainMenuScene
         return ring;
     }
 
+    /// <summary>A round arrow button; <paramref name="position"/> is its centre above the bottom edge's middle.</summary>
     private static void RoundArrow(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, Action onClick)
     {
-        var button = Button(parent, name, ButtonStyle.Neutral with { Radius = ArrowSize / 2f }, "", 0f, Center, position, new Vector2(ArrowSize, ArrowSize), onClick);
+        var button = Button(parent, name, ButtonStyle.Neutral with { Radius = ArrowSize / 2f }, "", 0f, Bottom, position, new Vector2(ArrowSize, ArrowSize), onClick, new Vector2(0.5f, 0.5f));
         Image(button.Entity, "Icon", icon, Color.White, Center, Vector2.Zero, new Vector2(ArrowSize * 0.5f, ArrowSize * 0.5f));
     }
 
     /// <summary>The purchase question over the garage.</summary>
     private static void BuildPurchasePopUp(Menu m)
     {
-        var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(560f, 320f));
+        var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(580f, 340f));
         var popUp = root.AddComponent<PurchasingPopUp>();
         root.AddComponent<BackAction>(b => b.OnBack = popUp.BackBtnClicked);
         popUp.title = Text(card, "Title", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
-        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 20f), new Vector2(500f, 110f));
+        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 26f), new Vector2(520f, 124f));
         popUp.msg.Wrap = true;
         popUp.noBtn = Button(card, "PurchaseNoBtn", ButtonStyle.Neutral, "NO", 32f, Bottom, new Vector2(-130f, 28f), new Vector2(220f, 76f), popUp.NoBtnClicked, new Vector2(0.5f, 0f)).Entity;
         var yes = Button(card, "PurchaseYesBtn", ButtonStyle.Go, "YES", 32f, Bottom, new Vector2(130f, 28f), new Vector2(220f, 76f), popUp.YesBtnClicked, new Vector2(0.5f, 0f));

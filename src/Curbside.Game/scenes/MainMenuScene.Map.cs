@@ -123,6 +123,12 @@ public static partial class MainMenuScene
             var button = Hotspot(tile, () => m.SelectLevel(level));
             button.DefaultFocus = i == 0;
             button.Looks.Disabled = Color.White;
+            // Arrowing onto a level shows its objectives, as a click does.
+            tile.AddComponent<OnFocus>(f =>
+            {
+                f.Target = button;
+                f.Focused = () => m.SelectLevel(level);
+            });
 
             var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, MenuPalette.Text, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(LevelTile, 64f), bold: true);
             var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));

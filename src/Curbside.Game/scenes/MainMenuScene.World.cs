@@ -107,6 +107,11 @@ public static partial class MainMenuScene
         var turntable = rt.Create("Turntable", stage);
         turntable.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -35f, 0f));
         turntable.AddComponent<CharacterRotation>(t => t.speed = 2f);
+        cam.AddComponent<GarageFraming>(f =>
+        {
+            f.Camera = cam.GetComponent<Camera>();
+            f.Turntable = turntable.Transform;
+        });
 
         var cars = new Entity[VehicleCatalog.Count];
         var bodies = new Entity[VehicleCatalog.Count];

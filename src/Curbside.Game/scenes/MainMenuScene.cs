@@ -36,6 +36,8 @@ public static partial class MainMenuScene
         Daily,
         FreeCash,
         Lucky,
+        Leaderboard,
+        Achievements,
     }
 
     /// <summary>Reads a panel name of the command line ("map", "garage", "options", "daily", "freecash", "lucky"); null when it is none of them.</summary>
@@ -47,6 +49,8 @@ public static partial class MainMenuScene
         "daily" => StartPanel.Daily,
         "freecash" => StartPanel.FreeCash,
         "lucky" => StartPanel.Lucky,
+        "leaderboard" => StartPanel.Leaderboard,
+        "achievements" => StartPanel.Achievements,
         _ => null,
     };
 
@@ -69,8 +73,11 @@ public static partial class MainMenuScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var rt = runtime;
-        // The run's sound controller comes from the splash; a start straight into the menu brings its own.
+        // The run's sound controller, ads manager and feed come from the splash; a start straight into the menu brings its own.
         SoundController.Place(rt);
+        ads.AdsManager.Place(rt);
+        promo.MoreGameData.Place(rt);
+        promo.GPGSManager.Place(rt);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
@@ -95,6 +102,7 @@ public static partial class MainMenuScene
         BuildTopBar(m);
         BuildEnergy(m);
         BuildRewardButtons(m);
+        BuildSaveNotice(m);
         BuildOptions(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
@@ -102,6 +110,8 @@ public static partial class MainMenuScene
         BuildDailyBonus(m, open);
         RegisterFreeCash(m);
         BuildLoadingScreen(m);
+        BuildGamesScreens(m);
+        BuildGamesButtons(m);
         RegisterPolicyPopUp(m);
 
         m.Ui.topBar = m.TopBar;
@@ -121,9 +131,16 @@ public static partial class MainMenuScene
                 m.OpenMap(1);
                 break;
             case StartPanel.Garage:
+                // The garage starts on its first car; a start into it shows the car --vehicle chose.
+                int shown = Math.Clamp(PrefKeys.SelectedVehicle.Get(rt.Prefs), 0, m.Garage.vehicleList.Length - 1);
                 m.OpenMap(1);
                 m.LevelSelection.LevelsClick(1);
                 m.OpenGarage();
+                if (shown > 0)
+                {
+                    m.Garage.DirectVehicleShow(shown);
+                }
+
                 break;
             case StartPanel.Options:
                 m.OpenOptions();
@@ -133,6 +150,12 @@ public static partial class MainMenuScene
                 break;
             case StartPanel.Lucky:
                 m.LuckyInfo.SetActive(true);
+                break;
+            case StartPanel.Leaderboard:
+                m.Leaderboard.SetActive(true);
+                break;
+            case StartPanel.Achievements:
+                m.Achievements.SetActive(true);
                 break;
             case StartPanel.None when UIController.TakeNextLevelRequest():
                 m.OpenNextLevel();
@@ -181,7 +204,7 @@ public static partial class MainMenuScene
         // Kept compact: the showroom car sits in the band between the tagline and the mode cards.
         var title = Node(panel, "Title", Top, new Vector2(0f, -TopBarHeight + 4f), new Vector2(760f, 124f), new Vector2(0.5f, 1f));
         Text(title, "Logo", "CURBSIDE", 84f, MenuPalette.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 90f), bold: true);
-        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, MenuPalette.Orange, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
+        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, MenuPalette.Gold, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
 
         string[] names = ["SURVIVAL", "ARENA", "LAPS"];
         string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
@@ -289,6 +312,8 @@ public static partial class MainMenuScene
         public CheckDailyBonuns DailyCheck = null!;
         public GameStatePanel Lucky = null!;
         public Entity LuckyInfo = null!;
+        public Entity Leaderboard = null!;
+        public Entity Achievements = null!;
         public List<PanelIntro> ModeCardIntros = new();
         public TextLabel LevelTitle = null!;
         public Button PlayButton = null!;

@@ -6,7 +6,7 @@ using Curbside.Game.foundation;
 namespace Curbside.Game.scenes;
 
 /// <summary>
-/// The first scene: the sound controller of the run, and a screen with the game's name over a car parking in a
+/// The first scene: the sound controller, ads manager and more-games feed of the run, the remote ad settings, and a screen with the game's name over a car parking in a
 /// bay, which hands over to the main menu after two seconds or at the first click or key.
 /// </summary>
 public static class SplashScene
@@ -36,6 +36,10 @@ public static class SplashScene
     public static void Build(Runtime runtime)
     {
         SoundController.Place(runtime);
+        ads.AdsManager.Place(runtime);
+        promo.MoreGameData.Place(runtime);
+        runtime.Create(nameof(ads.LoadXML)).AddComponent<ads.LoadXML>(l => l.adsDataUrl = ads.RemoteAddresses.AdsData);
+        promo.GPGSManager.Place(runtime);
 
         var canvas = runtime.Create("SplashCanvas");
         canvas.AddComponent<Canvas>();

@@ -248,4 +248,70 @@ public class LifecycleTests
         Assert.Equal(0f, b.Transform.Position.X, 3);
         Assert.Null(host.Runtime.Templates.Instantiate("Nope"));
     }
+
+    [Theory]
+    [InlineData("scene-load")]
+    [InlineData("destroy-entity")]
+    [InlineData("destroy-component")]
+    public void Nothing_being_destroyed_joins_an_update_list_whatever_its_disable_does(string how)
+    {
+        using var host = Host();
+        var rt = host.Runtime;
+        rt.Scenes.Register("Empty", _ => { });
+        var weak = Build(rt, how == "destroy-component");
+        host.RunFrames(2);
+        int updates = rt.Lifecycle.Updates.Count;
+        Assert.True(updates >= 1);
+
+        TearDown(host, how);
+        host.RunFrames(2);
+        if (how == "destroy-component")
+        {
+            // The partner was switched on by a live entity: it rightly runs; only the removed one is gone.
+            Assert.DoesNotContain(rt.Find("Car")!.GetComponent<Probe>()!.Calls, c => c == "destroy");
+            return;
+        }
+
+        Assert.Equal(0, rt.Lifecycle.Updates.Count + rt.Lifecycle.FixedUpdates.Count + rt.Lifecycle.LateUpdates.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.IsAlive, "the destroyed tree is still referenced");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void TearDown(HeadlessHost host, string how)
+    {
+        var rt = host.Runtime;
+        switch (how)
+        {
+            case "scene-load": host.Load("Empty"); break;
+            case "destroy-entity": rt.Destroy(rt.Find("Car")!); break;
+            case "destroy-component": rt.Destroy(rt.Find("Car")!.GetComponent<Probe>()!); break;
+        }
+    }
+
+    // Like the autopilot and the car's own input: one switches the other off while it drives and back on when it stops.
+    // On the way out it also schedules a call far ahead, as a looping car's "freeze the wheels" call does.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Build(Runtime rt, bool pilotOnly)
+    {
+        var car = rt.Create("Car");
+        var input = car.AddComponent<Probe>(p => p.Label = "input");
+        input.Enabled = false;
+        var pilot = car.AddComponent<Probe>(p => p.Label = "pilot");
+        pilot.OnDisabled = _ =>
+        {
+            input.Enabled = true;
+            input.Invoke(nameof(Probe.Later), float.MaxValue);
+            rt.Create("Spark", car).AddComponent<Probe>();
+        };
+        pilot.OnStarted = p => p.Invoke(nameof(Probe.Later), 1e9f);
+        if (pilotOnly)
+        {
+            pilot.OnDisabled = _ => input.Enabled = true;
+        }
+
+        return new WeakReference(car);
+    }
 }

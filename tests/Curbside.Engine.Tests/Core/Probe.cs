@@ -17,6 +17,8 @@ internal sealed class Probe : Component
 
     public Action<Probe>? OnUpdated { get; set; }
 
+    public Action<Probe>? OnDisabled { get; set; }
+
     public List<string>? Shared { get; set; }
 
     protected internal override void Awake() { Note("wake"); OnAwake?.Invoke(this); }
@@ -31,7 +33,7 @@ internal sealed class Probe : Component
 
     protected internal override void LateUpdate() => Note("late");
 
-    protected internal override void OnDisable() => Note("disable");
+    protected internal override void OnDisable() { Note("disable"); OnDisabled?.Invoke(this); }
 
     protected internal override void OnDestroy() => Note("destroy");
 

@@ -174,6 +174,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("garbage")]
     [InlineData("foreign-database")]
     [InlineData("truncated")]
+    [InlineData("our-mark-prefs-with-other-columns")]
+    [InlineData("our-mark-no-prefs-table")]
+    [InlineData("our-mark-no-tables")]
+    [InlineData("our-mark-prefs-not-keyed")]
     public void A_damaged_or_foreign_file_is_set_aside_and_the_game_goes_on_empty(string kind)
     {
         Directory.CreateDirectory(_dir);
@@ -192,6 +196,18 @@ public sealed class PreferenceStoreTests : IDisposable
                     cmd.ExecuteNonQuery();
                 }
 
+                break;
+            case "our-mark-prefs-with-other-columns":
+                Raw(path, "PRAGMA application_id=1129665090; CREATE TABLE prefs (name TEXT, score INTEGER); INSERT INTO prefs VALUES ('Cash', 5);");
+                break;
+            case "our-mark-no-prefs-table":
+                Raw(path, "PRAGMA application_id=1129665090; CREATE TABLE settings (key TEXT, value);");
+                break;
+            case "our-mark-prefs-not-keyed":
+                Raw(path, "PRAGMA application_id=1129665090; CREATE TABLE prefs (key, kind, value); INSERT INTO prefs VALUES ('Cash', 1, 5);");
+                break;
+            case "our-mark-no-tables":
+                Raw(path, "PRAGMA application_id=1129665090;");
                 break;
             case "truncated":
                 using (var store = PreferenceStore.Open(_dir, _log))
@@ -226,6 +242,253 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("damaged-", StringComparison.Ordinal));
         using var reopened = PreferenceStore.Open(_dir, _log);
         Assert.Equal(1, reopened.GetInt("fresh"));
+    }
+
+    public static TheoryData<string, string> UnreadableRows => new()
+    {
+        { "INSERT INTO prefs VALUES ('Bad', 4294967297, 1)", "kind 4294967297 is unknown" },
+        { "INSERT INTO prefs VALUES ('Bad', 9, 1)", "kind 9 is unknown" },
+        { "INSERT INTO prefs VALUES (NULL, 1, 1)", "its key is missing" },
+        { "INSERT INTO prefs VALUES (x'00ff', 1, 1)", "its key is binary data" },
+        { "INSERT INTO prefs VALUES ('Bad', NULL, 1)", "its kind is missing" },
+        { "INSERT INTO prefs VALUES ('Bad', 'one', 1)", "its kind is text" },
+        { "INSERT INTO prefs VALUES ('Bad', 1, 'abc')", "its value is text, not a whole number" },
+        { "INSERT INTO prefs VALUES ('Bad', 1, NULL)", "its value is missing" },
+        { "INSERT INTO prefs VALUES ('Bad', 1, 2.5)", "its value is a number, not a whole number" },
+        { "INSERT INTO prefs VALUES ('Bad', 1, 1099511627776)", "whole number 1099511627776 is out of range" },
+        { "INSERT INTO prefs VALUES ('Bad', 2, 1e300)", "out of range" },
+        { "INSERT INTO prefs VALUES ('Bad', 2, 'x')", "not a number" },
+        { "INSERT INTO prefs VALUES ('Bad', 3, 12)", "its value is a whole number, not a text" },
+        { "INSERT INTO prefs VALUES ('Bad', 3, x'41')", "binary data" },
+        { "INSERT INTO prefs VALUES ('Bad', 3, printf('%.*c', 2000000, 'x'))", "text of 2000000 characters is too long" },
+        { "INSERT INTO prefs VALUES (printf('%.*c', 2000000, 'k'), 1, 1)", "its key is too long" },
+        { "INSERT INTO prefs VALUES ('Bad' || char(10) || 'line', 3, NULL)", "'Bad\\u000aline'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRows))]
+    public void A_row_the_store_cannot_read_is_skipped_with_one_line_and_the_rest_loads(string insert, string logged)
+    {
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("Cash", 5);
+            store.SetString("Name", "Ada");
+        }
+
+        // Our own table refuses NULL keys and kinds; a hand-edited one (a rowid table keyed by key) takes them.
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        Raw(path, "CREATE TABLE loose (key TEXT PRIMARY KEY, kind INTEGER, value); INSERT INTO loose SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE loose RENAME TO prefs; " + insert);
+        _log.ClearRecord();
+
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Null(store.SaveProblem);
+            Assert.Equal(2, store.Count);
+            Assert.Equal(5, store.GetInt("Cash"));
+            Assert.Equal("Ada", store.GetString("Name"));
+            var line = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains(logged, line.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', line.Message);
+            store.SetInt("Cash", 6);
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.db.damaged-*"));
+        using var again = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(6, again.GetInt("Cash"));
+    }
+
+    [Fact]
+    public void Thousands_of_bad_rows_cost_a_few_log_lines()
+    {
+        using (PreferenceStore.Open(_dir, _log))
+        {
+        }
+
+        Raw(Path.Combine(_dir, PreferenceStore.FileName), "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 5000) INSERT INTO prefs SELECT 'k' || i, 77, 0 FROM n;");
+        _log.ClearRecord();
+        using var store = PreferenceStore.Open(_dir, _log);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(0, store.Count);
+        Assert.Equal(11, _log.Entries.Count(e => e.Level >= LogLevel.Warning));
+        Assert.Contains(_log.Entries, e => e.Message.Contains("4990 more", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_transaction_the_file_cannot_take_reaches_it_not_at_all_and_stays_in_memory()
+    {
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("Cash", 100);
+
+            // A full disk: the file may not grow by a single page.
+            using (var cmd = store.Connection!.CreateCommand())
+            {
+                cmd.CommandText = "PRAGMA max_page_count = " + Convert.ToString(Scalar(store, "PRAGMA page_count"), System.Globalization.CultureInfo.InvariantCulture);
+                cmd.ExecuteNonQuery();
+            }
+
+            store.Transaction(() =>
+            {
+                store.SetInt("Unlocked", 2);
+                store.SetString("Big", new string('x', 100_000));
+                store.SetInt("Cash", 150);
+            });
+
+            Assert.Equal(150, store.GetInt("Cash"));
+            Assert.Equal(2, store.GetInt("Unlocked"));
+            Assert.Equal("the disk is full", store.SaveProblem);
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("memory only", StringComparison.Ordinal));
+        }
+
+        using var again = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(100, again.GetInt("Cash"));
+        Assert.False(again.HasKey("Unlocked"));
+        Assert.False(again.HasKey("Big"));
+    }
+
+    [Fact]
+    public void An_inner_transaction_that_throws_undoes_only_its_own_writes()
+    {
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("Cash", 100);
+            store.Transaction(() =>
+            {
+                store.SetInt("Unlocked", 2);
+                Assert.Throws<InvalidOperationException>(() => store.Transaction(() =>
+                {
+                    store.SetInt("Cash", 0);
+                    store.SetInt("Vehicle_1", 1);
+                    throw new InvalidOperationException("purchase refused");
+                }));
+                Assert.Equal(100, store.GetInt("Cash"));
+                Assert.False(store.HasKey("Vehicle_1"));
+                store.Transaction(() => store.SetInt("Cash", 150));
+            });
+        }
+
+        using var again = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(150, again.GetInt("Cash"));
+        Assert.Equal(2, again.GetInt("Unlocked"));
+        Assert.False(again.HasKey("Vehicle_1"));
+    }
+
+    public static TheoryData<string> Unwritable => new() { "read-only-folder", "read-only-file", "read-only-folder-no-store" };
+
+    [Theory]
+    [MemberData(nameof(Unwritable))]
+    public void An_unwritable_store_is_read_and_kept_read_only_and_says_so(string situation)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        if (situation == "read-only-folder-no-store")
+        {
+            Directory.CreateDirectory(_dir);
+        }
+        else
+        {
+            using var store = PreferenceStore.Open(_dir, _log);
+            store.SetInt("Cash", 1234);
+            store.SetString("MissionModeStars_1_1", "kept");
+        }
+
+        var before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+        if (MakeUnwritable(situation == "read-only-file" ? path : _dir) is { } skip)
+        {
+            Console.WriteLine("skipped: " + skip);
+            return;
+        }
+
+        _log.ClearRecord();
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.True(store.IsReadOnly);
+            Assert.Equal(path, store.FilePath);
+            Assert.NotNull(store.SaveProblem);
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal) && e.Message.Contains("memory only", StringComparison.Ordinal));
+            if (before is null)
+            {
+                Assert.Equal(0, store.Count);
+            }
+            else
+            {
+                Assert.Equal(1234, store.GetInt("Cash"));
+                Assert.Equal("kept", store.GetString("MissionModeStars_1_1"));
+            }
+
+            store.Transaction(() => store.SetInt("Cash", 1300));
+            Assert.Equal(1300, store.GetInt("Cash"));
+        }
+
+        Assert.Equal(before, File.Exists(path) ? File.ReadAllBytes(path) : null);
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.db.damaged-*"));
+    }
+
+    [Fact]
+    public void A_store_file_that_cannot_be_read_is_set_aside_and_a_fresh_store_works()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("Cash", 5);
+        }
+
+        var path = Path.Combine(_dir, PreferenceStore.FileName);
+        var original = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        string report;
+        if (Environment.UserName != "root")
+        {
+            using var store = PreferenceStore.Open(_dir, _log);
+            store.SetInt("written", 1);
+            report = $"persistent={store.IsPersistent} readonly={store.IsReadOnly} count={store.Count}";
+        }
+        else
+        {
+            // Root reads any file: open it as an ordinary user instead, in a child process.
+            if (!File.Exists("/usr/bin/setpriv"))
+            {
+                Console.WriteLine("skipped: running as root without setpriv");
+                return;
+            }
+
+            MakeOwnedByNobody(_dir);
+            var probe = Path.Combine(AppContext.BaseDirectory, "Curbside.StoreProbe.dll");
+            var start = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "env", $"HOME={_dir}", $"DOTNET_CLI_HOME={_dir}", "dotnet", probe, _dir, "report" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            using var child = Process.Start(start)!;
+            report = child.StandardOutput.ReadToEnd();
+            Assert.True(child.WaitForExit(60_000));
+        }
+
+        Assert.Contains("persistent=True readonly=False count=1", report, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        using var fresh = PreferenceStore.Open(_dir, _log);
+        Assert.Equal(1, fresh.GetInt("written"));
+        Assert.False(fresh.HasKey("Cash"));
+    }
+
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static void MakeOwnedByNobody(string dir)
+    {
+        using var p = Process.Start(new ProcessStartInfo("chown", ["-R", "65534:65534", dir]) { UseShellExecute = false })!;
+        p.WaitForExit(10_000);
     }
 
     [Fact]
@@ -286,9 +549,87 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private static void MakeWritable(string dir)
     {
-        if (Directory.Exists(dir) && (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()))
+        if (!Directory.Exists(dir) || !OperatingSystem.IsLinux())
         {
-            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return;
         }
+
+        if (Environment.UserName == "root")
+        {
+            Chattr("-i", dir);
+            foreach (var f in Directory.GetFileSystemEntries(dir))
+            {
+                Chattr("-i", f);
+            }
+        }
+
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>
+    /// Takes write access away from a folder or file, or says why it cannot. Permission bits do not stop root, so
+    /// there the file system's immutable flag does the job (chattr +i, which needs the linux-immutable capability).
+    /// </summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    private static string? MakeUnwritable(string target)
+    {
+        bool folder = Directory.Exists(target);
+        if (Environment.UserName == "root")
+        {
+            if (!Chattr("+i", target))
+            {
+                return "running as root and chattr +i is not available here";
+            }
+        }
+        else
+        {
+            File.SetUnixFileMode(target, folder ? UnixFileMode.UserRead | UnixFileMode.UserExecute : UnixFileMode.UserRead);
+        }
+
+        bool stillWritable = folder ? CanWrite(target) : CanOpenForWriting(target);
+        return stillWritable ? $"{target} is still writable for this user" : null;
+    }
+
+    private static bool CanOpenForWriting(string file)
+    {
+        try
+        {
+            using var _ = File.Open(file, FileMode.Open, FileAccess.ReadWrite);
+            return true;
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool Chattr(string flag, string target)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("chattr", [flag, target]) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.WaitForExit(10_000);
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static void Raw(string path, string sql)
+    {
+        using var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(PreferenceStore store, string sql)
+    {
+        using var cmd = store.Connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
     }
 }

@@ -208,6 +208,72 @@ public class ButtonInputTests
         Assert.Equal("Right", ui.Runtime.Ui.Focused?.Name);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("mouse")]
+    public void A_press_and_release_inside_one_frame_still_presses_the_button(string how)
+    {
+        using var ui = new UiFixture();
+        int clicks = 0;
+        var button = ui.Button("Go", null, Vector2.Zero, new Vector2(200, 100), () => clicks++);
+        button.DefaultFocus = true;
+        ui.Host.RunFrames(1);
+        var input = ui.Runtime.Input;
+
+        // The host sees the device twice between two ticks: down, then up again.
+        switch (how)
+        {
+            case "key":
+                input.SetKey(Key.Enter, true);
+                input.SetKey(Key.Enter, false);
+                break;
+            case "pad":
+                input.SetPadButton(PadButton.A, true);
+                input.SetPadButton(PadButton.A, false);
+                break;
+            default:
+                input.SetMouse(new Vector2(640, 360), true);
+                input.SetMouse(new Vector2(640, 360), false);
+                break;
+        }
+
+        ui.Host.RunFrames(1);
+        bool seenDown = how switch
+        {
+            "key" => input.WasPressed(Key.Enter),
+            "pad" => input.WasPressed(PadButton.A),
+            _ => input.MousePressed,
+        };
+        Assert.True(seenDown, "the short press was not seen in the frame after it");
+        ui.Host.RunFrames(1);
+        Assert.Equal(1, clicks);
+        Assert.False(input.MouseDown || input.IsDown(Key.Enter) || input.IsDown(PadButton.A), "the short press stuck");
+
+        ui.Host.RunFrames(3);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_short_click_lands_where_it_was_made_even_when_the_pointer_moved_on_before_the_frame()
+    {
+        using var ui = new UiFixture();
+        int clicks = 0;
+        ui.Button("Go", null, Vector2.Zero, new Vector2(200, 100), () => clicks++);
+        ui.Host.RunFrames(1);
+        ui.Runtime.Input.SetMouse(new Vector2(640, 360), true);
+        ui.Runtime.Input.SetMouse(new Vector2(660, 370), false);
+        ui.Host.RunFrames(2);
+        Assert.Equal(1, clicks);
+
+        // A short click off the button and a held press released later stay what they were.
+        ui.Runtime.Input.SetMouse(new Vector2(100, 100), true);
+        ui.Runtime.Input.SetMouse(new Vector2(100, 100), false);
+        ui.Host.RunFrames(2);
+        ui.Click(640, 360);
+        Assert.Equal(2, clicks);
+    }
+
     [Fact]
     public void Escape_goes_to_the_topmost_back_handler_first_then_to_the_back_event()
     {

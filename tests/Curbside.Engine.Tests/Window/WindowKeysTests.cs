@@ -47,6 +47,7 @@ public sealed class WindowKeysTests : IDisposable
         using var game = Process.Start(start)!;
         var lines = new List<string>();
         var firstFrame = new ManualResetEventSlim();
+        var fullscreen = new ManualResetEventSlim();
         game.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null)
@@ -63,6 +64,11 @@ public sealed class WindowKeysTests : IDisposable
             {
                 firstFrame.Set();
             }
+
+            if (e.Data.Contains("Fullscreen on", StringComparison.Ordinal))
+            {
+                fullscreen.Set();
+            }
         };
         game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
@@ -73,9 +79,10 @@ public sealed class WindowKeysTests : IDisposable
             Thread.Sleep(500);
             display.Tap(TestDisplay.F12);
             Assert.True(WaitFor(() => Directory.GetFiles(_data, "screenshot-*.png").Length == 1, 15), "no screenshot in the data folder");
-            display.Tap(TestDisplay.F11);
+            // Escape first: by the time the window has acted on the later F11, it has seen Escape too.
             display.Tap(TestDisplay.Escape);
-            Thread.Sleep(1000);
+            display.Tap(TestDisplay.F11);
+            Assert.True(fullscreen.Wait(TimeSpan.FromSeconds(30)), "F11 never switched to fullscreen");
             Assert.False(game.HasExited, "Escape closed the game");
             Assert.Equal(0, Kill(game.Id, 15));
             Assert.True(game.WaitForExit(30_000), "the game did not stop after SIGTERM");

@@ -46,6 +46,60 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(warned, _log.Contains("unreadable"));
     }
 
+    [Theory]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    [InlineData("a file of 100 KiB")]
+    [InlineData("a link to a file of 100 KiB")]
+    public async Task Only_a_small_regular_file_is_read_anything_else_gives_the_defaults_at_once(string what)
+    {
+        var path = Path.Combine(_folder, WindowSettings.FileName);
+        var big = Path.Combine(_folder, "big.json");
+        File.WriteAllText(big, "{ \"width\": 1600, \"height\": 900, \"pad\": \"" + new string('x', 100 * 1024) + "\" }");
+        switch (what)
+        {
+            case "a link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "a named pipe":
+                if (!OperatingSystem.IsLinux())
+                {
+                    return;
+                }
+
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "a file of 100 KiB":
+                File.Move(big, path);
+                break;
+            default:
+                File.CreateSymbolicLink(path, big);
+                break;
+        }
+
+        var load = Task.Run(() => WindowSettings.Load(_folder, _log));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(5))));
+        Assert.Equal(WindowSettings.Default, await load);
+        Assert.True(_log.Contains("unreadable"), what);
+    }
+
+    [Fact]
+    public void A_link_to_a_small_settings_file_is_followed()
+    {
+        var real = Path.Combine(_folder, "real.json");
+        File.WriteAllText(real, "{ \"width\": 1600, \"height\": 900 }");
+        File.CreateSymbolicLink(Path.Combine(_folder, WindowSettings.FileName), real);
+        Assert.Equal(new WindowSettings(1600, 900, false), WindowSettings.Load(_folder, _log));
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_is_logged_not_thrown()
     {

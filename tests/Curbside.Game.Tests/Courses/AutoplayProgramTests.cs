@@ -13,7 +13,7 @@ public class AutoplayProgramTests
 
         Assert.Equal(0, code);
         Assert.Matches(new Regex(@"^level 1 Survival won \d+\.\d s left \d+\.\d s stars [123]$", RegexOptions.Multiline), stdout);
-        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+ load_frames=\d+ load_alloc_bytes=\d+$", RegexOptions.Multiline), stdout);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class AutoplayProgramTests
     [Fact]
     public void The_bench_reports_percentiles_of_the_frames_it_saw()
     {
-        var bench = new FrameBench(warmupSeconds: 0);
+        var bench = new FrameBench(settleSeconds: 0);
         for (int i = 0; i < 10; i++)
         {
             bench.BeginFrame(i);
@@ -40,6 +40,48 @@ public class AutoplayProgramTests
         Assert.Equal(10, bench.Frames);
         Assert.True(bench.Percentile(50) <= bench.Percentile(99));
         Assert.StartsWith("bench frames=10 frame_ms_p50=", bench.Report(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bench_counts_scene_loads_and_their_settling_apart_from_steady_frames()
+    {
+        var bench = new FrameBench(settleSeconds: 0.45);
+        byte[]? kept = null;
+        for (int i = 0; i < 20; i++)
+        {
+            double t = i * 0.1;
+            bench.BeginFrame(t);
+            if (i == 10)
+            {
+                // A scene is built in this frame: it allocates, and so may the few frames after it.
+                bench.SceneLoaded(t);
+                kept = new byte[100_000];
+            }
+
+            bench.EndFrame();
+        }
+
+        // Frames 0-4 settle after the start, 10-14 after the load; 5-9 and 15-19 are steady and allocate nothing.
+        Assert.Equal(10, bench.LoadFrames);
+        Assert.Equal(10, bench.SteadyFrames);
+        Assert.Equal(0, bench.AllocBytesPerFrame);
+        Assert.InRange(bench.LoadAllocBytes, 100_000, 200_000);
+        Assert.EndsWith("alloc_bytes_per_frame=0 load_frames=10 load_alloc_bytes=" + bench.LoadAllocBytes, bench.Report(), StringComparison.Ordinal);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void A_bench_with_no_steady_frame_reports_its_allocation_as_not_measured()
+    {
+        var bench = new FrameBench();
+        for (int i = 0; i < 30; i++)
+        {
+            bench.BeginFrame(i / 60.0);
+            bench.EndFrame();
+        }
+
+        Assert.Null(bench.AllocBytesPerFrame);
+        Assert.Contains("alloc_bytes_per_frame=not measured load_frames=30 ", bench.Report(), StringComparison.Ordinal);
     }
 
     private static (int Code, string Stdout) Run(params string[] args)

@@ -102,4 +102,41 @@ public class ConstantsTests
         Assert.True(Constants.isSoundOn(_store));
         Assert.Equal("tilt", Constants.GetVehicleControl(_store));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reward_books_its_cash_and_its_own_keys_together_or_not_at_all(bool alongsideThrows)
+    {
+        Constants.SetTotalCash(_store, 100);
+        void Claim()
+        {
+            PrefKeys.luckyLevelStatus(2).Set(_store, 1);
+            if (alongsideThrows)
+            {
+                throw new InvalidOperationException("the reward's own bookkeeping failed");
+            }
+        }
+
+        if (alongsideThrows)
+        {
+            Assert.Throws<InvalidOperationException>(() => Constants.Reward(_store, 250, Claim));
+        }
+        else
+        {
+            Constants.Reward(_store, 250, Claim);
+        }
+
+        Assert.Equal(alongsideThrows ? 100 : 350, Constants.GetTotalCash(_store));
+        Assert.Equal(alongsideThrows ? 0 : 1, PrefKeys.luckyLevelStatus(2).Get(_store));
+    }
+
+    [Fact]
+    public void A_purchase_owns_the_item_and_takes_its_price()
+    {
+        Constants.SetTotalCash(_store, 6000);
+        Constants.Purchase(_store, PrefKeys.Vehicle(1), 6000);
+        Assert.Equal(0, Constants.GetTotalCash(_store));
+        Assert.Equal(1, PrefKeys.Vehicle(1).Get(_store));
+    }
 }

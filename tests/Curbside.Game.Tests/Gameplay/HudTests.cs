@@ -140,6 +140,75 @@ public class HudTests
         Assert.True(game.Ui.pausePanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void P_or_start_pauses_and_the_same_key_resumes(string how)
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+        void Tap()
+        {
+            if (how == "key")
+            {
+                game.Runtime.Input.SetKey(Key.P, true);
+            }
+            else
+            {
+                game.Runtime.Input.SetPadButton(PadButton.Start, true);
+            }
+
+            game.Host.RunFrames(1);
+            game.Runtime.Input.SetKey(Key.P, false);
+            game.Runtime.Input.SetPadButton(PadButton.Start, false);
+            game.Host.RunFrames(1);
+        }
+
+        Tap();
+        game.Host.RunSeconds(0.3f);
+        Assert.True(game.Ui.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+
+        Tap();
+        Assert.False(game.Ui.pausePanel.ActiveSelf);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+
+        // And again: the toggle does not wear out.
+        Tap();
+        game.Host.RunSeconds(0.3f);
+        Assert.True(game.Ui.pausePanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("pause", "ResumeBtn")]
+    [InlineData("time up", "ReplayBtn")]
+    [InlineData("complete", "NextBtn")]
+    public void A_screen_over_the_driving_opens_with_its_default_button_in_focus(string screen, string focused)
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(5.0);
+        switch (screen)
+        {
+            case "pause":
+                game.Runtime.Input.SetKey(Key.P, true);
+                game.Host.RunFrames(1);
+                game.Runtime.Input.SetKey(Key.P, false);
+                game.Host.RunSeconds(0.3f);
+                break;
+            case "time up":
+                game.Level!.time = 0.02f;
+                game.Host.RunFrames(3);
+                break;
+            default:
+                game.Ui.levelClearPanel!.SetActive(true);
+                break;
+        }
+
+        game.Host.RunSeconds(0.5f);
+        Assert.True(game.Runtime.Ui.FocusVisible);
+        Assert.Equal(focused, game.Runtime.Ui.Focused?.Entity.Name);
+    }
+
     [Fact]
     public void Replay_after_a_failure_reloads_the_level_with_the_failure_flag_cleared()
     {

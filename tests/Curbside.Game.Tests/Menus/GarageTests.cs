@@ -72,7 +72,13 @@ public class GarageTests
         }
 
         Assert.Equal(title, menu.Text("PurchasingPopUp/Card/Title"));
-        Assert.Equal(affordable ? PurchasingPopUp.ConfirmMessage : PurchasingPopUp.WarningMessage, menu.Text("PurchasingPopUp/Card/Message"));
+        string named = car ? "the Taxi" : "Racing Red";
+        string amount = price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        string expected = affordable
+            ? $"Buy {named} for {amount}?"
+            : $"{(car ? "The Taxi" : "Racing Red")} costs {amount}: you have {cash.ToString("N0", System.Globalization.CultureInfo.InvariantCulture)}.\n{PurchasingPopUp.EarnCash}";
+        Assert.Equal(expected, menu.Text("PurchasingPopUp/Card/Message"));
+        Assert.DoesNotContain("Store", menu.Text("PurchasingPopUp/Card/Message"), StringComparison.OrdinalIgnoreCase);
         Assert.Equal(affordable, menu.Shown("PurchaseYesBtn"));
         Assert.Equal(affordable, menu.Shown("PurchaseNoBtn"));
         Assert.Equal(!affordable, menu.Shown("PurchaseCloseBtn"));

@@ -17,6 +17,7 @@ internal sealed class MenuFixture : IDisposable
         UIController.ResetSelection();
         PolicyPopUp.PopUpEnablingCounter = 0;
         AdsManager.Instance = null;
+        Game.promo.MoreGameData.Instance = null;
         Host = new HeadlessHost();
         GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
         if (!Host.Runtime.Scenes.IsRegistered(UIController.GamePlayScene))
@@ -96,6 +97,7 @@ internal sealed class MenuFixture : IDisposable
     {
         Host.Dispose();
         AdsManager.Instance = null;
+        Game.promo.MoreGameData.Instance = null;
         UIController.ResetSelection();
     }
 }

@@ -27,7 +27,7 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel"] },
         { "daily", ["Day1Btn", "DailyCloseBtn"] },
         { "free cash", ["FreeCashTimerBtn", "FreeCashVideoBtn", "FreeCashOffersBtn", "FreeCashCloseBtn"] },
         { "lucky", ["LuckyInfoOkBtn", "LuckyInfoCloseBtn"] },
@@ -38,8 +38,9 @@ public class MenuKeyboardTests
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
-        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "PrivacyPolicyBtn"] },
+        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
+        { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
     };
 
@@ -92,6 +93,10 @@ public class MenuKeyboardTests
             case "quit":
                 menu.Press("ExitBtn");
                 break;
+            case "ip question":
+                menu.Press("SettingsBtn", 20);
+                menu.Press("IPPermissionBtn", 20);
+                break;
             case "daily":
                 menu.Host.RunSeconds(1.1f);
                 break;
@@ -104,6 +109,60 @@ public class MenuKeyboardTests
         }
 
         Assert.Equal(expected.Order(), TabRound(menu).Order());
+    }
+
+    public static TheoryData<string, string[]> GarageOrders => new()
+    {
+        { "owned car", ["GarageBackBtn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "locked car", ["GarageBackBtn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GarageOrders))]
+    public void Tab_walks_the_garage_top_to_bottom_and_left_to_right(string state, string[] expected)
+    {
+        using var menu = new MenuFixture();
+        menu.OpenGarage();
+        if (state == "locked car")
+        {
+            menu.Press("Thumb2Btn");
+        }
+
+        menu.Host.RunSeconds(0.5f);
+        menu.Runtime.Ui.SetFocus(null);
+        var order = new List<string>();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            menu.Tap(Key.Tab);
+            order.Add(menu.Runtime.Ui.Focused!.Entity.Name);
+        }
+
+        Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void Arrowing_onto_a_level_shows_its_objectives_as_a_click_does()
+    {
+        using var menu = new MenuFixture(host => PrefKeys.MissionMode(1).Set(host.Store, 3));
+        menu.Host.RunSeconds(0.5f);
+        menu.Tap(Key.Down);
+        menu.Tap(Key.Enter);
+        menu.Host.RunSeconds(0.5f);
+        Assert.Equal("Level1Btn", menu.Runtime.Ui.Focused?.Entity.Name);
+
+        menu.Tap(Key.Right);
+        menu.Host.RunFrames(10);
+        Assert.Equal("Level2Btn", menu.Runtime.Ui.Focused?.Entity.Name);
+        Assert.Equal(2, Curbside.Game.menus.UIController.SelectedLevel);
+        Assert.Equal("LEVEL 2", menu.Component<Engine.UI.TextLabel>("LevelTitle").Text);
+        Assert.True(menu.Shown("MapPlayBtn"));
+        Assert.True(menu.Shown("Objective1"));
+
+        // A locked level cannot take the focus, so the objectives stay on the last open one.
+        menu.Tap(Key.Right);
+        menu.Tap(Key.Right);
+        menu.Host.RunFrames(10);
+        Assert.Equal(3, Curbside.Game.menus.UIController.SelectedLevel);
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public static partial class CourseBuilders
         // The boom hinges at the post and swings up about the way's axis.
         var pivot = rt.Create("Boom", e);
         pivot.Transform.LocalPosition = new Vector3(-width / 2f, height, 0f);
-        int stripes = Math.Max(3, (int)MathF.Round(width / 0.8f));
+        int stripes = LevelLimits.Parts(MathF.Round(width / 0.8f), 3);
         float step = width / stripes;
         for (int i = 0; i < stripes; i++)
         {

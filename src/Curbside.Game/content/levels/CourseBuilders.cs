@@ -18,6 +18,9 @@ public static partial class CourseBuilders
     /// <summary>Tags of the three lap sets' lines.</summary>
     public static readonly string[] LapTags = ["LapPoint1", "LapPoint2", "LapPoint3"];
 
+    /// <summary>Fastest ambient traffic, metres per second.</summary>
+    public const float MaxTrafficSpeed = 50f;
+
     /// <summary>Registers every course kind with the level loader (replacing any stand-in).</summary>
     public static void Register()
     {
@@ -38,7 +41,7 @@ public static partial class CourseBuilders
             BuildTrafficCar,
             ThingField.Optional("color", ThingFieldType.Color),
             ThingField.Needed("path", ThingFieldType.PositionList),
-            ThingField.Optional("speed", ThingFieldType.Number));
+            ThingField.Above("speed", 0f, MaxTrafficSpeed));
     }
 
     /// <summary>A trigger box on the entity, standing on the ground: size (w, h, d), bottom at the entity's origin.</summary>
@@ -84,7 +87,7 @@ public static partial class CourseBuilders
     /// <summary>A chequered banner of black and white cells, width along x.</summary>
     internal static void Chequers(Runtime runtime, Entity parent, float width, float y, float cell)
     {
-        int cols = Math.Max(2, (int)MathF.Round(width / cell));
+        int cols = LevelLimits.Parts(MathF.Round(width / cell), 2);
         float step = width / cols;
         for (int row = 0; row < 2; row++)
         {

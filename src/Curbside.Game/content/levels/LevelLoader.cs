@@ -199,9 +199,9 @@ public static class LevelLoader
         float time = LevelFile.DefaultTime;
         if (root.TryGetProperty("time", out var t))
         {
-            if (!LevelThing.TryNumber(t, out time) || time <= 0f)
+            if (!LevelThing.TryNumber(t, out time) || time <= 0f || time > LevelLimits.MaxTime)
             {
-                Problem("time", "must be a number of seconds above 0");
+                Problem("time", Invariant($"must be a number of seconds above 0 and at most {LevelLimits.MaxTime}"));
                 time = LevelFile.DefaultTime;
             }
         }
@@ -233,6 +233,10 @@ public static class LevelLoader
             {
                 Problem("things", "must be a list");
             }
+            else if (list.GetArrayLength() > LevelLimits.MaxThings)
+            {
+                Problem("things", Invariant($"holds {list.GetArrayLength()} things; a level may have at most {LevelLimits.MaxThings}"));
+            }
             else
             {
                 int i = 0;
@@ -254,6 +258,10 @@ public static class LevelLoader
             if (r.ValueKind != JsonValueKind.Array || r.GetArrayLength() == 0)
             {
                 Problem("route", "must be a list of at least one point");
+            }
+            else if (r.GetArrayLength() > LevelLimits.MaxRoutePoints)
+            {
+                Problem("route", Invariant($"holds {r.GetArrayLength()} points; a route may have at most {LevelLimits.MaxRoutePoints}"));
             }
             else
             {
@@ -303,20 +311,21 @@ public static class LevelLoader
         var pos = System.Numerics.Vector3.Zero;
         if (Need(s, "position", problems, file, entry) is JsonElement p)
         {
-            if (LevelThing.ReadVector(p) is System.Numerics.Vector3 v)
+            if (LevelThing.ReadVector(p) is System.Numerics.Vector3 v && LevelLimits.InWorld(v))
             {
                 pos = v;
             }
             else
             {
-                problems.Add(new LevelProblem(file, entry, "position", "must be [x, z] or [x, y, z] numbers"));
+                problems.Add(new LevelProblem(file, entry, "position", LevelLimits.PositionRange));
             }
         }
 
         float yaw = 0f;
-        if (s.TryGetProperty("yaw", out var y) && !LevelThing.TryNumber(y, out yaw))
+        if (s.TryGetProperty("yaw", out var y) && (!LevelThing.TryNumber(y, out yaw) || MathF.Abs(yaw) > LevelLimits.MaxYaw))
         {
-            problems.Add(new LevelProblem(file, entry, "yaw", "must be a number of degrees"));
+            problems.Add(new LevelProblem(file, entry, "yaw", Invariant($"must be a number of degrees from -{LevelLimits.MaxYaw} to {LevelLimits.MaxYaw}")));
+            yaw = 0f;
         }
 
         return new LevelPlacement(pos, yaw);
@@ -336,20 +345,20 @@ public static class LevelLoader
         var pos = System.Numerics.Vector3.Zero;
         if (Need(item, "position", problems, file, entry) is JsonElement p)
         {
-            if (LevelThing.ReadVector(p) is System.Numerics.Vector3 v)
+            if (LevelThing.ReadVector(p) is System.Numerics.Vector3 v && LevelLimits.InWorld(v))
             {
                 pos = v;
             }
             else
             {
-                problems.Add(new LevelProblem(file, entry, "position", "must be [x, z] or [x, y, z] numbers"));
+                problems.Add(new LevelProblem(file, entry, "position", LevelLimits.PositionRange));
             }
         }
 
         float speed = LevelRoutePoint.DefaultSpeed;
-        if (item.TryGetProperty("speed", out var sp) && (!LevelThing.TryNumber(sp, out speed) || speed <= 0f))
+        if (item.TryGetProperty("speed", out var sp) && (!LevelThing.TryNumber(sp, out speed) || speed <= 0f || speed > LevelLimits.MaxRouteSpeed))
         {
-            problems.Add(new LevelProblem(file, entry, "speed", "must be a speed in km/h above 0"));
+            problems.Add(new LevelProblem(file, entry, "speed", Invariant($"must be a speed in km/h above 0 and at most {LevelLimits.MaxRouteSpeed}")));
         }
 
         bool reverse = ReadBool(file, entry, item, "reverse", problems);
@@ -442,9 +451,11 @@ public static class LevelLoader
         switch (schema.Type)
         {
             case ThingFieldType.Number:
-                return LevelThing.TryNumber(v, out _) ? null : "must be a number";
+                return NumberInRange(schema, v);
             case ThingFieldType.Integer:
-                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _) ? null : "must be a whole number";
+                return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int whole) && Math.Abs((long)whole) <= (long)LevelLimits.MaxNumber
+                    ? null
+                    : Invariant($"must be a whole number from -{LevelLimits.MaxNumber} to {LevelLimits.MaxNumber}");
             case ThingFieldType.Bool:
                 return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? null : "must be true or false";
             case ThingFieldType.Text:
@@ -459,23 +470,28 @@ public static class LevelLoader
             case ThingFieldType.Color:
                 return v.ValueKind == JsonValueKind.String && Color.FromHex(v.GetString()) is not null ? null : "must be a colour like \"#RRGGBB\"";
             case ThingFieldType.Position:
-                return LevelThing.ReadVector(v) is not null ? null : "must be [x, z] or [x, y, z] numbers";
+                return LevelThing.ReadVector(v) is { } at && LevelLimits.InWorld(at) ? null : LevelLimits.PositionRange;
             case ThingFieldType.Size2:
-                return IsSize(v, 2) ? null : "must be [width, depth], numbers above 0";
+                return IsSize(v, 2) ? null : Invariant($"must be [width, depth], numbers above 0 and at most {LevelLimits.MaxSize}");
             case ThingFieldType.Size3:
-                return IsSize(v, 3) ? null : "must be [width, height, depth], numbers above 0";
+                return IsSize(v, 3) ? null : Invariant($"must be [width, height, depth], numbers above 0 and at most {LevelLimits.MaxSize}");
             case ThingFieldType.PositionList:
                 if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0)
                 {
                     return "must be a list of positions";
                 }
 
+                if (v.GetArrayLength() > LevelLimits.MaxPathPoints)
+                {
+                    return Invariant($"holds {v.GetArrayLength()} positions; at most {LevelLimits.MaxPathPoints} are allowed");
+                }
+
                 int i = 0;
                 foreach (var item in v.EnumerateArray())
                 {
-                    if (LevelThing.ReadVector(item) is null)
+                    if (LevelThing.ReadVector(item) is not { } point || !LevelLimits.InWorld(point))
                     {
-                        return string.Create(CultureInfo.InvariantCulture, $"entry {i} must be [x, z] or [x, y, z] numbers");
+                        return Invariant($"entry {i} {LevelLimits.PositionRange}");
                     }
 
                     i++;
@@ -496,7 +512,7 @@ public static class LevelLoader
 
         foreach (var item in v.EnumerateArray())
         {
-            if (!LevelThing.TryNumber(item, out float n) || n <= 0f)
+            if (!LevelThing.TryNumber(item, out float n) || n <= 0f || n > LevelLimits.MaxSize)
             {
                 return false;
             }
@@ -504,6 +520,26 @@ public static class LevelLoader
 
         return true;
     }
+
+    /// <summary>What is wrong with a number for this field's range, or null when it fits.</summary>
+    private static string? NumberInRange(ThingField schema, JsonElement v)
+    {
+        float min = float.IsNaN(schema.Min) ? -LevelLimits.MaxNumber : schema.Min;
+        float max = float.IsNaN(schema.Max) ? LevelLimits.MaxNumber : schema.Max;
+        bool fits = LevelThing.TryNumber(v, out float n)
+            && (schema.MinIncluded ? n >= min : n > min)
+            && n <= max;
+        if (fits)
+        {
+            return null;
+        }
+
+        return schema.MinIncluded
+            ? Invariant($"must be a number from {min} to {max}")
+            : Invariant($"must be a number above {min} and at most {max}");
+    }
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
 
     private static bool Contains(IReadOnlyList<string> list, string? s)
     {

@@ -150,9 +150,10 @@ public sealed class LevelThing
         return len == 2 ? new Vector3(v[0], 0f, v[1]) : new Vector3(v[0], v[1], v[2]);
     }
 
+    /// <summary>A JSON number that fits a float (1e39 does not: it would become infinity).</summary>
     internal static bool TryNumber(JsonElement e, out float value)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d))
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue)
         {
             value = (float)d;
             return true;

@@ -11,7 +11,7 @@ public static class LevelThingBuilders
     [
         ThingField.Needed("kind", ThingFieldType.Text),
         ThingField.Needed("position", ThingFieldType.Position),
-        ThingField.Optional("yaw", ThingFieldType.Number),
+        ThingField.Between("yaw", -LevelLimits.MaxYaw, LevelLimits.MaxYaw),
         ThingField.Optional("note", ThingFieldType.Text),
     ];
 

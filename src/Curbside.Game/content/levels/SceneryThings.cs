@@ -68,7 +68,7 @@ public static class SceneryThings
         var red = c.Theme.Floodlit ? c.Materials.ReflectiveRed : c.Materials.KerbRed;
         var white = c.Theme.Floodlit ? c.Materials.ReflectiveWhite : c.Materials.KerbWhite;
         float length = alongX ? size.X : size.Z;
-        int blocks = Math.Max(1, (int)MathF.Round(length));
+        int blocks = LevelLimits.Parts(MathF.Round(length));
         float step = length / blocks;
         for (int i = 0; i < blocks; i++)
         {
@@ -96,7 +96,7 @@ public static class SceneryThings
     {
         var size = t.Size3(new Vector3(2f, 1f, 0.5f));
         var e = c.Place(t, "Barrier", ObstacleTag);
-        int stripes = Math.Max(2, (int)MathF.Round(size.X / 0.4f));
+        int stripes = LevelLimits.Parts(MathF.Round(size.X / 0.4f), 2);
         float step = size.X / stripes;
         var red = c.Theme.Floodlit ? c.Materials.ReflectiveRed : c.Materials.BarrierRed;
         var white = c.Theme.Floodlit ? c.Materials.ReflectiveWhite : c.Materials.BarrierWhite;
@@ -159,7 +159,7 @@ public static class SceneryThings
                 Paint(c, e, white, new Vector3(0f, y, -size.Y / 2f), new Vector2(size.X + w, w));
                 break;
             case "dashed":
-                int dashes = Math.Max(1, (int)(size.Y / 3f));
+                int dashes = LevelLimits.Parts(size.Y / 3f);
                 float step = size.Y / dashes;
                 for (int i = 0; i < dashes; i++)
                 {
@@ -168,7 +168,7 @@ public static class SceneryThings
 
                 break;
             case "zebra":
-                int bars = Math.Max(1, (int)(size.X / 1f));
+                int bars = LevelLimits.Parts(size.X);
                 float bar = size.X / bars;
                 for (int i = 0; i < bars; i += 2)
                 {

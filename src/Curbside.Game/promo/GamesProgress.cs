@@ -1,0 +1,219 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.Platform;
+using Curbside.Game.foundation;
+using Curbside.Game.gameplay;
+using Curbside.Game.gameplay.course;
+
+namespace Curbside.Game.promo;
+
+/// <summary>
+/// Tells the games service what the player did: the score and the mode's time bank after each win, and the
+/// achievements at their moments. Lives on the games manager's object, so it outlasts scene loads. Progress is only
+/// reported when it grows, so nothing is posted twice.
+/// </summary>
+public class GamesProgress : Component
+{
+    /// <summary>Drift steps (0.02 s each) that make the ten-second drift.</summary>
+    public const int LongDriftSteps = 500;
+
+    /// <summary>Cash held at once for the saver's achievement.</summary>
+    public const int SaverCash = 5000;
+
+    /// <summary>Seconds left on the clock below which a win is a close call.</summary>
+    public const float CloseCallSeconds = 5f;
+
+    private const float CheckInterval = 1f;
+    private const int VehicleCount = 6;
+    private const int PaintCount = 5;
+
+    private static readonly IntKey[] VehicleKeys = BuildKeys(VehicleCount, PrefKeys.Vehicle);
+    private static readonly IntKey[] PaintKeys = BuildKeys(PaintCount, PrefKeys.Color);
+
+    private GPGSManager? _manager;
+    private Playercontroller? _driver;
+    private double _nextCheck;
+    private int _lastGiftIndex = -1;
+
+    /// <summary>Books a won level: posts the total score and the mode's time bank, and unlocks what the win earned.</summary>
+    public void LevelWon(int mode, int level, int stars, float timeLeft)
+    {
+        var store = Runtime.Prefs;
+        mode = Math.Clamp(mode, 1, 3);
+        level = Math.Clamp(level, 1, 10);
+        var best = PrefKeys.BestTimeLeft(mode, level);
+        float left = float.IsFinite(timeLeft) ? Math.Max(0f, timeLeft) : 0f;
+        if (left > best.Get(store))
+        {
+            best.Set(store, left);
+        }
+
+        if (_manager is null || !_manager.Authenticated)
+        {
+            return;
+        }
+
+        _manager.LeaderBoardScore(Constants.GetTotalScore(store), GPGSIds.leaderboard_world_ranking);
+        _manager.LeaderBoardScore(TimeBank(store, mode), GPGSIds.TimesBoard(mode));
+        Unlock(GamesCatalogue.FirstWinAchievement(mode));
+        if (level < 10)
+        {
+            Unlock(GPGSIds.achievement_unlock_level);
+        }
+
+        if (stars >= 3)
+        {
+            Unlock(GPGSIds.achievement_three_stars);
+        }
+
+        if (left < CloseCallSeconds)
+        {
+            Unlock(GPGSIds.achievement_close_call);
+        }
+
+        int won = 0;
+        for (int l = 1; l <= 10; l++)
+        {
+            if (PrefKeys.MissionModeStars(mode, l).Get(store) > 0)
+            {
+                won++;
+            }
+        }
+
+        Progress(GamesCatalogue.ModeAchievement(mode), won, 10);
+    }
+
+    /// <summary>The mode's time bank in tenths of a second: the best seconds left of each level, added up.</summary>
+    public static int TimeBank(Engine.Storage.PreferenceStore store, int mode)
+    {
+        double sum = 0;
+        for (int l = 1; l <= 10; l++)
+        {
+            sum += Math.Max(0f, PrefKeys.BestTimeLeft(mode, l).Get(store));
+        }
+
+        return (int)Math.Min(int.MaxValue, Math.Round(sum * 10));
+    }
+
+    protected override void Start()
+    {
+        _manager = GetComponent<GPGSManager>();
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy() => Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    protected override void Update()
+    {
+        if (_manager is null || !_manager.Authenticated)
+        {
+            return;
+        }
+
+        if (_driver is not null && _driver.count >= LongDriftSteps)
+        {
+            Unlock(GPGSIds.achievement_long_drift);
+            _driver = null;
+        }
+
+        if (Time.RealTime < _nextCheck)
+        {
+            return;
+        }
+
+        _nextCheck = Time.RealTime + CheckInterval;
+        _driver ??= FindFirst<Playercontroller>();
+        var store = Runtime.Prefs;
+        if (Constants.GetTotalCash(store) >= SaverCash)
+        {
+            Unlock(GPGSIds.achievement_saver);
+        }
+
+        // The first car is the player's from the start, before the garage has ever written its key.
+        int cars = CountOwned(store, VehicleKeys) + (VehicleKeys[0].Exists(store) ? 0 : 1);
+        Progress(GPGSIds.achievement_all_cars, cars, VehicleCount);
+        if (CountOwned(store, PaintKeys) > 0)
+        {
+            Unlock(GPGSIds.achievement_new_paint);
+        }
+
+        CheckLoginStreak(store);
+    }
+
+    // The daily bonus's next-day index runs 0..6 and wraps after the seventh collection.
+    private void CheckLoginStreak(Engine.Storage.PreferenceStore store)
+    {
+        int index = Math.Clamp(PrefKeys.CurrentGiftCollected.Get(store), 0, 6);
+        if (_lastGiftIndex == 6 && index == 0 && PrefKeys.HasLogin.Exists(store))
+        {
+            Progress(GPGSIds.achievement_login_streak, 7, 7);
+        }
+        else
+        {
+            Progress(GPGSIds.achievement_login_streak, index, 7);
+        }
+
+        _lastGiftIndex = index;
+    }
+
+    private void OnSceneLoaded(string name)
+    {
+        _driver = null;
+        _nextCheck = 0;
+    }
+
+    private void Unlock(string id)
+    {
+        if (_manager?.Service is LocalGamesService local && local.IsUnlocked(id))
+        {
+            return;
+        }
+
+        _manager?.UnlockAchievement(id);
+    }
+
+    private void Progress(string id, int done, int total)
+    {
+        if (_manager?.Service is not { } service || done <= 0)
+        {
+            return;
+        }
+
+        if (service is LocalGamesService local && local.StepsOf(id) >= done)
+        {
+            return;
+        }
+
+        if (done >= total)
+        {
+            Unlock(id);
+            return;
+        }
+
+        service.ReportProgress(id, 100.0 * done / total, static _ => { });
+    }
+
+    private static int CountOwned(Engine.Storage.PreferenceStore store, IntKey[] keys)
+    {
+        int owned = 0;
+        foreach (var key in keys)
+        {
+            if (key.Get(store) == 1)
+            {
+                owned++;
+            }
+        }
+
+        return owned;
+    }
+
+    private static IntKey[] BuildKeys(int count, Func<int, IntKey> key)
+    {
+        var keys = new IntKey[count];
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = key(i);
+        }
+
+        return keys;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
+using Curbside.Game.content;
+using Curbside.Game.menus;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.promo;
+
+/// <summary>
+/// The four house panel templates: the interstitial (a full-screen card with the game's picture, icon, title,
+/// rating, a button to its page and a close button) and the banner (a strip with icon, title, rating and the
+/// button), each at the top or the bottom of the screen.
+/// </summary>
+public static class HousePanels
+{
+    public const string InterstitialTopName = "InterstitialTop";
+    public const string InterstitialBottomName = "InterstitialBottom";
+    public const string BannerTopName = "BannerTop";
+    public const string BannerBottomName = "BannerBottom";
+
+    /// <summary>Shown over every house panel: this is a recommendation, and where the button leads.</summary>
+    public const string Caption = "MORE DRIVING GAMES";
+
+    private const float CardWidth = 1040f;
+    private const float CardHeight = 600f;
+    private const float Inset = 36f;
+    private const float BannerWidth = 780f;
+    private const float BannerHeight = 112f;
+    private static readonly Vector2 SplashSize = new(640f, 360f);
+    private static readonly Vector2 StarsSize = new(240f, 48f);
+
+    /// <summary>The four templates, registered with the runtime (once; later calls return the same ones).</summary>
+    public static (Template InterstitialTop, Template InterstitialBottom, Template BannerTop, Template BannerBottom) Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var t = runtime.Templates;
+        return (
+            t.Get(InterstitialTopName) ?? t.Register(InterstitialTopName, rt => Interstitial(rt, InterstitialTopName, top: true)),
+            t.Get(InterstitialBottomName) ?? t.Register(InterstitialBottomName, rt => Interstitial(rt, InterstitialBottomName, top: false)),
+            t.Get(BannerTopName) ?? t.Register(BannerTopName, rt => Banner(rt, BannerTopName, top: true)),
+            t.Get(BannerBottomName) ?? t.Register(BannerBottomName, rt => Banner(rt, BannerBottomName, top: false)));
+    }
+
+    private static Entity Interstitial(Runtime rt, string name, bool top)
+    {
+        var root = rt.Create(name);
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent<Panel>(p =>
+        {
+            p.Color = MenuPalette.Scrim with { A = 0.8f };
+            p.CornerRadius = 0f;
+            p.ShadowBlur = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+        root.AddComponent<FocusOnShow>();
+        var card = top
+            ? Node(root, "Card", Top, new Vector2(0f, -40f), new Vector2(CardWidth, CardHeight))
+            : Node(root, "Card", Bottom, new Vector2(0f, 40f), new Vector2(CardWidth, CardHeight));
+        GlassCard(card, 32f);
+        PanelIntro.Add(card, new Vector2(0f, top ? 70f : -70f));
+
+        var panel = root.AddComponent<HousePanel>();
+        Text(card, "Caption", Caption, 22f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f), bold: true);
+        var frame = Node(card, "SplashFrame", TopLeft, new Vector2(Inset, -64f), SplashSize);
+        Card(frame, MenuPalette.Track, null, 12f, 0f);
+        panel.splash = Image(frame, "Splash", null, Color.White, Center, Vector2.Zero, SplashSize);
+        panel.splash.PreserveAspect = false;
+
+        float columnX = Inset + SplashSize.X + 32f;
+        float columnWidth = CardWidth - columnX - Inset;
+        panel.icon = Image(card, "Icon", null, Color.White, TopLeft, new Vector2(columnX, -64f), new Vector2(144f, 144f));
+        panel.title = Text(card, "Title", HousePanel.WaitingTitle, 36f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f), bold: true);
+        panel.account = Text(card, "Account", "", 22f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
+        panel.stars = Stars(card, TopLeft, new Vector2(columnX, -316f));
+        Text(card, "Note", "Free and open source. Opens the game's home page.", 20f, MenuPalette.TextSoft, TextAlign.Left, BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), pivot: new Vector2(0f, 0f));
+
+        panel.download = Button(card, "HouseGetBtn", ButtonStyle.Primary, "GET IT", 34f, BottomRight, new Vector2(-Inset, 30f), new Vector2(columnWidth, 84f), () => { }, new Vector2(1f, 0f));
+        panel.download.DefaultFocus = true;
+        panel.close = Button(card, "HouseCloseBtn", ButtonStyle.Neutral with { Radius = 30f }, "", 0f, TopRight, new Vector2(-18f, -18f), new Vector2(60f, 60f), () => { });
+        Image(panel.close.Entity, "Icon", MenuSprites.Close, Color.White, Center, Vector2.Zero, new Vector2(34f, 34f));
+        root.AddComponent<BackAction>(b => b.OnBack = panel.Close);
+        return root;
+    }
+
+    private static Entity Banner(Runtime rt, string name, bool top)
+    {
+        var root = rt.Create(name);
+        var anchor = top ? Top : Bottom;
+        root.AddComponent<UiRect>().Place(anchor, new Vector2(0f, top ? -12f : 12f), new Vector2(BannerWidth, BannerHeight), new Vector2(0.5f, top ? 1f : 0f));
+        GlassCard(root, 24f);
+
+        var panel = root.AddComponent<HousePanel>();
+        panel.icon = Image(root, "Icon", null, Color.White, Left, new Vector2(14f, 0f), new Vector2(88f, 88f), new Vector2(0f, 0.5f));
+        Text(root, "Caption", Caption, 16f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(118f, -10f), new Vector2(400f, 22f), bold: true);
+        panel.title = Text(root, "Title", HousePanel.WaitingTitle, 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(118f, 2f), new Vector2(400f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
+        panel.stars = Stars(root, BottomLeft, new Vector2(118f, 10f), 0.6f);
+        panel.download = Button(root, "HouseBannerGetBtn", ButtonStyle.Primary, "GET IT", 28f, Right, new Vector2(-16f, 0f), new Vector2(200f, 76f), () => { }, new Vector2(1f, 0.5f));
+        return root;
+    }
+
+    /// <summary>Five dim stars with the gold fill over them; the fill is returned.</summary>
+    private static UiImage Stars(Entity parent, Vector2 anchor, Vector2 position, float scale = 1f)
+    {
+        var size = StarsSize * scale;
+        var back = Image(parent, "Stars", PromoSprites.StarRow, MenuPalette.StarOff, anchor, position, size, new Vector2(0f, anchor.Y));
+        back.PreserveAspect = false;
+        var fill = Image(back.Entity, "Fill", PromoSprites.StarRow, MenuPalette.Gold, Center, Vector2.Zero, size);
+        fill.PreserveAspect = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        return fill;
+    }
+}

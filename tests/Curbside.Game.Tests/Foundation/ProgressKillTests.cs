@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Globalization;
+using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
+using Curbside.Game.foundation;
+using Xunit.Abstractions;
+
+namespace Curbside.Game.Tests.Foundation;
+
+/// <summary>
+/// A child process books level awards and garage purchases through the game's own code, and is killed at random
+/// moments, most of them while an award or a purchase is being written. Every reopened store must hold each of
+/// them whole or not at all. Set CURBSIDE_KILL_AWARDS (for example to 100) for a longer run that keeps killing
+/// until that many kills have landed inside an award.
+/// </summary>
+public class ProgressKillTests
+{
+    private const int AwardCash = 50;
+    private const int LeastAwardScore = 250;
+    private const int MostAwardScore = 449;
+    private const int Price = 30;
+
+    private readonly ITestOutputHelper _output;
+
+    public ProgressKillTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public async Task A_kill_at_any_moment_leaves_each_award_and_purchase_whole_or_absent()
+    {
+        int awardKillsWanted = int.TryParse(Environment.GetEnvironmentVariable("CURBSIDE_KILL_AWARDS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 40;
+        var probe = Path.Combine(AppContext.BaseDirectory, "Curbside.StoreProbe.dll");
+        Assert.True(File.Exists(probe), $"probe missing at {probe}");
+
+        var tally = new Tally();
+        var problems = new List<string>();
+        var stopwatch = Stopwatch.StartNew();
+        var limit = TimeSpan.FromMinutes(awardKillsWanted > 40 ? 15 : 2);
+        var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        {
+            var random = new Random(1000 + w);
+            while (tally.AwardKills < awardKillsWanted && stopwatch.Elapsed < limit)
+            {
+                var found = KillOnce(probe, random, tally);
+                if (found is not null)
+                {
+                    lock (problems)
+                    {
+                        problems.Add(found);
+                    }
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+
+        _output.WriteLine($"{tally.Kills} kills in {stopwatch.Elapsed.TotalSeconds:F1} s: {tally.AwardKills} inside an award, {tally.PurchaseKills} inside a purchase, {tally.Kills - tally.AwardKills - tally.PurchaseKills} between; {tally.InFlightKept} in-flight transactions found whole, {tally.InFlightAbsent} absent; {problems.Count} partial or lost");
+        Assert.Empty(problems);
+        Assert.True(tally.AwardKills >= awardKillsWanted, $"only {tally.AwardKills} kills landed inside an award");
+    }
+
+    private static string? KillOnce(string probe, Random random, Tally tally)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "curbside-kill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var lines = RunAndKill(probe, dir, random);
+            if (lines.Count == 0 || lines[0] != "ready")
+            {
+                return $"the probe did not start: {string.Join(" | ", lines)}";
+            }
+
+            return Check(dir, lines, tally);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static List<string> RunAndKill(string probe, string dir, Random random)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(probe);
+        start.ArgumentList.Add(dir);
+        start.ArgumentList.Add("progress");
+        using var child = new Process { StartInfo = start };
+
+        // Read as fast as it writes: a probe blocked on a full pipe would always die at a print, never mid-write.
+        var lines = new List<string>();
+        int started = 0;
+        var begun = new ManualResetEventSlim();
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+
+            lock (lines)
+            {
+                lines.Add(e.Data);
+            }
+
+            if (e.Data.StartsWith("award ", StringComparison.Ordinal) && Interlocked.Increment(ref started) == 2)
+            {
+                begun.Set();
+            }
+        };
+        child.Start();
+        child.BeginOutputReadLine();
+
+        // Once it is writing, a random moment a little later.
+        begun.Wait(TimeSpan.FromSeconds(30));
+        Spin(TimeSpan.FromTicks(random.Next(0, 400_000)));
+        child.Kill(entireProcessTree: true);
+        child.WaitForExit();
+        lock (lines)
+        {
+            return new List<string>(lines);
+        }
+    }
+
+    /// <summary>Compares the reopened store with what the probe announced and confirmed; null when it is sound.</summary>
+    private static string? Check(string dir, List<string> lines, Tally tally)
+    {
+        // The last announced transaction, whether it was confirmed, and the score and cash before it.
+        int score = 0, cash = 0;
+        string? pending = null;
+        int awardsDone = 0, purchasesDone = 0;
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.StartsWith("done ", StringComparison.Ordinal))
+            {
+                var parts = line.Split(' ');
+                score = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                cash = int.Parse(parts[2], CultureInfo.InvariantCulture);
+                if (pending!.StartsWith("award", StringComparison.Ordinal))
+                {
+                    awardsDone++;
+                }
+                else
+                {
+                    purchasesDone++;
+                }
+
+                pending = null;
+            }
+            else
+            {
+                pending = line;
+            }
+        }
+
+        Interlocked.Increment(ref tally.Kills);
+        if (pending is not null)
+        {
+            Interlocked.Increment(ref pending.StartsWith("award", StringComparison.Ordinal) ? ref tally.AwardKills : ref tally.PurchaseKills);
+        }
+
+        var log = new Log { Console = false };
+        using var store = PreferenceStore.Open(dir, log);
+        if (!store.IsPersistent || Directory.GetFiles(dir, "prefs.db.damaged-*").Length > 0)
+        {
+            return $"the store did not reopen cleanly: {string.Join(" | ", log.Entries.Select(e => e.Message))}";
+        }
+
+        // Every confirmed transaction is there whole.
+        for (int a = 0; a < awardsDone; a++)
+        {
+            if (!AwardWhole(store, a))
+            {
+                return $"confirmed award {a} is not whole";
+            }
+        }
+
+        for (int p = 1; p <= purchasesDone; p++)
+        {
+            if (PrefKeys.Vehicle(p).Get(store) != 1)
+            {
+                return $"confirmed purchase {p} is lost";
+            }
+        }
+
+        int storedScore = Constants.GetTotalScore(store);
+        int storedCash = Constants.GetTotalCash(store);
+        if (pending is null)
+        {
+            return storedScore == score && storedCash == cash ? null : $"after the last confirmed transaction the store holds score {storedScore} cash {storedCash}, not {score} {cash}";
+        }
+
+        // The one in flight: all of it or none of it.
+        int index = int.Parse(pending.Split(' ')[1], CultureInfo.InvariantCulture);
+        bool award = pending.StartsWith("award", StringComparison.Ordinal);
+        bool anyOf;
+        bool allOf;
+        if (award)
+        {
+            var unlocked = PrefKeys.MissionMode(100 + index).Exists(store);
+            var stars = PrefKeys.MissionModeStars(100 + index, 0).Exists(store);
+            bool scored = storedScore != score;
+            bool paid = storedCash != cash;
+            anyOf = unlocked || stars || scored || paid;
+            allOf = AwardWhole(store, index) && storedScore - score is >= LeastAwardScore and <= MostAwardScore && storedCash == cash + AwardCash;
+        }
+        else
+        {
+            bool owned = PrefKeys.Vehicle(index).Exists(store);
+            anyOf = owned || storedCash != cash;
+            allOf = PrefKeys.Vehicle(index).Get(store) == 1 && storedCash == cash - Price && storedScore == score;
+        }
+
+        if (allOf)
+        {
+            Interlocked.Increment(ref tally.InFlightKept);
+            return null;
+        }
+
+        if (!anyOf)
+        {
+            Interlocked.Increment(ref tally.InFlightAbsent);
+            return null;
+        }
+
+        return $"'{pending}' is partly in the store: score {score}→{storedScore}, cash {cash}→{storedCash}, keys {string.Join(", ", Keys(store, award, index))}";
+    }
+
+    private static bool AwardWhole(PreferenceStore store, int a) =>
+        PrefKeys.MissionMode(100 + a).Get(store) == 1 && PrefKeys.MissionModeStars(100 + a, 0).Get(store) == 2;
+
+    private static IEnumerable<string> Keys(PreferenceStore store, bool award, int index) => award
+        ? [$"unlock={PrefKeys.MissionMode(100 + index).Get(store)}", $"stars={PrefKeys.MissionModeStars(100 + index, 0).Get(store)}"]
+        : [$"owned={PrefKeys.Vehicle(index).Get(store)}"];
+
+    private static void Spin(TimeSpan wait)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(wait.TotalSeconds * Stopwatch.Frequency);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+        }
+    }
+
+    private sealed class Tally
+    {
+        public int Kills;
+        public int AwardKills;
+        public int PurchaseKills;
+        public int InFlightKept;
+        public int InFlightAbsent;
+    }
+}

@@ -1,0 +1,141 @@
+using Curbside.Engine.Core;
+using Curbside.Game.promo;
+
+namespace Curbside.Game.Tests.Net;
+
+public sealed class HousePanelTests : IDisposable
+{
+    private readonly NetFixture _net = new();
+    private readonly MoreGameData _feed;
+
+    public HousePanelTests()
+    {
+        _feed = MoreGameData.Place(_net.Runtime);
+        Assert.True(_net.RunUntil(() => _feed.State == MoreGamesFeedState.Ready, 5));
+    }
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void The_interstitial_shows_a_chosen_game_opens_its_page_and_closes()
+    {
+        _feed.ShowMoreGamesInterstitial();
+        _feed.ShowMoreGamesInterstitial();
+        _net.Host.RunFrames(2);
+
+        Assert.Equal(1, Count(HousePanels.InterstitialBottomName));
+        var shown = _feed.tempInterstitial!.GetComponent<HousePanel>()!.Shown!;
+        var game = PromoArt.Games.Single(g => g.Title == shown.title);
+        _net.Press("HouseGetBtn");
+        Assert.Equal([game.HomePage], _net.Host.OpenedUrls);
+
+        _net.Press("HouseCloseBtn");
+        _net.Host.RunFrames(1);
+        Assert.False(_feed.IsIntertitial);
+        Assert.Equal(0, Count(HousePanels.InterstitialBottomName));
+    }
+
+    [Fact]
+    public void No_banner_while_the_interstitial_is_up_and_a_new_one_only_after_hide_and_show()
+    {
+        _feed.ShowMoreGamesInterstitial();
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(1);
+        Assert.Null(_feed.tempBanner);
+
+        _feed.HideMoreGamesInterstitial();
+        _net.Host.RunFrames(2);
+        Assert.Null(_feed.tempBanner);
+
+        _feed.HideMoreGamesBanner();
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(1);
+        Assert.Equal(1, Count(HousePanels.BannerBottomName));
+    }
+
+    [Fact]
+    public void A_banner_asked_for_before_any_screen_appears_once_one_registers()
+    {
+        _net.Ads!.CanvasObj = null;
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(2);
+        Assert.True(_feed.IsBanner);
+        Assert.Null(_feed.tempBanner);
+
+        var screen = _net.NewCanvas();
+        _net.Ads.SetCanvas(screen);
+        _net.Host.RunFrames(1);
+
+        Assert.Same(screen, _feed.tempBanner!.Parent);
+    }
+
+    [Fact]
+    public void A_panel_that_goes_with_its_scene_clears_its_flag_so_the_next_screen_can_show_one()
+    {
+        _net.Runtime.Scenes.Register("First", rt => _net.Ads!.SetCanvas(_net.NewCanvas()));
+        _net.Runtime.Scenes.Register("Second", rt => _net.Ads!.SetCanvas(_net.NewCanvas()));
+        _net.Host.Load("First");
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(1);
+        var first = _feed.tempBanner!;
+
+        _net.Host.Load("Second");
+        _net.Host.RunFrames(1);
+        Assert.False(first.IsAlive);
+        Assert.False(_feed.IsBanner);
+
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(1);
+        Assert.True(Entity.Alive(_feed.tempBanner));
+        Assert.Same(_net.Ads!.CanvasObj, _feed.tempBanner!.Parent);
+    }
+
+    [Fact]
+    public void Without_a_screen_the_interstitial_shows_nothing_and_stays_askable()
+    {
+        _net.Ads!.CanvasObj = null;
+        _feed.ShowMoreGamesInterstitial();
+        Assert.False(_feed.IsIntertitial);
+
+        _net.Ads.SetCanvas(_net.NewCanvas());
+        _feed.ShowMoreGamesInterstitial();
+        _net.Host.RunFrames(1);
+        Assert.True(Entity.Alive(_feed.tempInterstitial));
+    }
+
+    [Fact]
+    public void A_hide_with_no_panel_only_clears_the_flag_and_the_ads_managers_own_object_gets_the_top_variant()
+    {
+        _net.Ads!.CanvasObj = null;
+        _feed.ShowMoreGamesBanner();
+        _feed.HideMoreGamesBanner();
+        Assert.False(_feed.IsBanner);
+
+        _net.Ads.SetCanvas(_net.Ads.Entity);
+        _net.Host.RunFrames(2);
+        Assert.Null(_feed.tempBanner);
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(1);
+        Assert.Equal(HousePanels.BannerTopName, _feed.tempBanner!.Name);
+    }
+
+    private int Count(string name)
+    {
+        int n = 0;
+        void Walk(Entity e)
+        {
+            n += e.Name == name && e.IsAlive && !e.IsBeingDestroyed ? 1 : 0;
+            foreach (var child in e.Children)
+            {
+                Walk(child);
+            }
+        }
+
+        foreach (var root in _net.Runtime.RootEntities)
+        {
+            Walk(root);
+        }
+
+        return n;
+    }
+}
