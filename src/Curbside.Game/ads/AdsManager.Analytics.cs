@@ -19,7 +19,7 @@ public partial class AdsManager
         analytics.SetMinimumSessionDuration(TimeSpan.FromSeconds(10));
         analytics.SetSessionTimeoutDuration(TimeSpan.FromMinutes(30));
         firebaseInitialized = true;
-        Send(IAnalyticsService.LoginEvent, null, null);
+        Store(IAnalyticsService.LoginEvent, null, null);
     }
 
     /// <summary>Logs an event by name, exactly as composed.</summary>
@@ -64,6 +64,11 @@ public partial class AdsManager
         }
 
         _events.Add(name);
+        Store(name, parameter, value);
+    }
+
+    private void Store(string name, string? parameter, int? value)
+    {
         if (!IsAlive)
         {
             return;

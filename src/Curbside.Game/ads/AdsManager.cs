@@ -198,11 +198,14 @@ public partial class AdsManager : Component, AdsPlacement
     /// <summary>Starts the ad network.</summary>
     public void InitializeAds() => InitializeAdmob();
 
-    /// <summary>Initialises the network with <see cref="admobAppId"/>, then starts <see cref="StartRequesting"/>.</summary>
+    /// <summary>
+    /// Initialises the run's ad network with <see cref="admobAppId"/>, then starts <see cref="StartRequesting"/>. A run
+    /// with no network installed (a test stage) requests nothing, so every slot stays empty; analytics still work.
+    /// </summary>
     public void InitializeAdmob()
     {
-        _network ??= Runtime.AdNetwork ??= new LocalAdNetwork(Runtime, AdNetworkSettings.For(AdFill.Never), new HouseAds(Runtime));
-        _network.Initialize(admobAppId);
+        _network ??= Runtime.AdNetwork;
+        _network?.Initialize(admobAppId);
         StartRoutine(StartRequesting());
     }
 
@@ -239,7 +242,10 @@ public partial class AdsManager : Component, AdsPlacement
         _started = true;
         InitializeAds();
         InitializeFirebase();
-        _network!.TestSuiteDismissed += HandleMediationTestSuiteDismissed;
+        if (_network is not null)
+        {
+            _network.TestSuiteDismissed += HandleMediationTestSuiteDismissed;
+        }
     }
 
     protected override void Update()
