@@ -14,6 +14,9 @@ public sealed record AdNetworkSettings
     /// <summary>Seconds of game time after an interstitial during which no other one is ready (Normal only).</summary>
     public float InterstitialCapSeconds { get; init; } = 90f;
 
+    /// <summary>Time after a banner's answer before it loads a fresh advert (after a failure too).</summary>
+    public float BannerRefreshSeconds { get; init; } = 30f;
+
     /// <summary>Time before an interstitial's close button appears.</summary>
     public float CloseDelaySeconds { get; init; } = 3f;
 

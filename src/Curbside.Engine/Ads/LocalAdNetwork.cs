@@ -17,6 +17,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     private readonly List<LocalAd> _answering = new();
     private readonly Random _fill;
     private readonly List<string> _units = new();
+    private readonly List<LocalBannerView> _banners = new();
     private LocalRewardedVideo? _rewarded;
     private AdOverlay? _overlay;
     private double _lastInterstitialAt = double.NegativeInfinity;
@@ -48,6 +49,9 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     /// <summary>What the overlay shows now: a banner, the interstitial, the rewarded clip (tests and the bench read it).</summary>
     public AdOverlay Overlay => _overlay is { IsAlive: true } o ? o : _overlay = new AdOverlay(_runtime, this);
 
+    /// <summary>Units of the banners and interstitials created so far, in order.</summary>
+    public IReadOnlyList<string> CreatedUnits => _units;
+
     internal double Now => _runtime.Clock.RealTime;
 
     public void Initialize(string appId) => AppId = appId;
@@ -56,6 +60,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     {
         var view = new LocalBannerView(this, adUnitId, size, position);
         Overlay.AddBanner(view);
+        _banners.Add(view);
         _units.Add(adUnitId ?? "");
         return view;
     }
@@ -93,6 +98,12 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
 
     void IFrameSystem.BeforeUpdate(Runtime runtime)
     {
+        double now = Now;
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            _banners[i].RefreshIfDue(now);
+        }
+
         if (_pending.Count > 0)
         {
             AnswerDueLoads();

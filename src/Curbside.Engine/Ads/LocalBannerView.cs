@@ -25,9 +25,25 @@ internal sealed class LocalBannerView : LocalAd, IBannerView
     /// <summary>The overlay's drawing of this slot, made with the view.</summary>
     internal BannerVisual? Visual { get; set; }
 
+    /// <summary>Real time of the next refresh, once a load has answered.</summary>
+    internal double RefreshAt { get; private set; } = double.PositiveInfinity;
+
+    private AdRequest? _request;
+
+    /// <summary>Loads a fresh advert with the last request when the refresh time has come.</summary>
+    internal void RefreshIfDue(double now)
+    {
+        if (now >= RefreshAt && _request is not null && State != LocalAdState.Loading)
+        {
+            RefreshAt = double.PositiveInfinity;
+            LoadAd(_request);
+        }
+    }
+
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        _request = request;
 
         // A banner reloads over what it shows: the old advert stays until the new answer.
         if (State == LocalAdState.Loaded)
@@ -58,6 +74,7 @@ internal sealed class LocalBannerView : LocalAd, IBannerView
 
     protected override void Loaded()
     {
+        RefreshAt = Network.Now + Network.Settings.BannerRefreshSeconds;
         Visual?.Fill(Creative!, IsTest);
         Visual?.Refresh();
         OnAdLoaded?.Invoke();
@@ -65,6 +82,7 @@ internal sealed class LocalBannerView : LocalAd, IBannerView
 
     protected override void FailedToLoad(string error)
     {
+        RefreshAt = Network.Now + Network.Settings.BannerRefreshSeconds;
         // A failed reload keeps the advert already on the slot, as a network does.
         if (Creative is not null)
         {
