@@ -100,6 +100,7 @@ public sealed class FreeCashPanel : Component
     private int _shownSecond = -1;
     private AdsManager? _ads;
     private bool _videoAsked;
+    private double _nextVideoCheck;
 
     /// <summary>"Collect!\n100 Cash".</summary>
     public string CollectCaption =>
@@ -233,6 +234,13 @@ public sealed class FreeCashPanel : Component
 
     protected override void Update()
     {
+        // While the video sub-panel waits for a video, it looks again twice a second.
+        if (VideoPlayButton is { ActiveSelf: false } && VideoNote is { } note && note.Entity.ActiveInHierarchy && Time.RealTime >= _nextVideoCheck)
+        {
+            _nextVideoCheck = Time.RealTime + 0.5;
+            ShowVideoOffer();
+        }
+
         if (canCollectReward)
         {
             return;
