@@ -175,8 +175,12 @@ public sealed class AdOverlay
         var visual = new BannerVisual(_runtime, _canvas, view);
         view.Visual = visual;
         _banners.Add(visual);
+        BringFullScreenToFront();
+    }
 
-        // The full-screen card stays on top of every banner.
+    /// <summary>Keeps the full-screen card over everything else put on the overlay's canvas (banners, a loader).</summary>
+    public void BringFullScreenToFront()
+    {
         _full.SetParent(null, false);
         _full.SetParent(_canvas, false);
     }
@@ -192,6 +196,19 @@ public sealed class AdOverlay
         _noticeClosed = null;
         Dress(ad.Creative, ad.IsTest);
         bool rewarded = ad.Format == AdFormat.Rewarded;
+
+        // The clip counts down over its progress bar; an interstitial where its close button will appear.
+        if (rewarded)
+        {
+            _countdown.Alignment = TextAlign.Center;
+            _countdown.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(400f, 30f), new Vector2(0.5f, 0f));
+        }
+        else
+        {
+            _countdown.Alignment = TextAlign.Right;
+            _countdown.Rect.Place(new Vector2(1f, 1f), new Vector2(-22f, -18f), new Vector2(260f, 30f), new Vector2(1f, 1f));
+        }
+
         _progress.Entity.Parent!.SetActive(rewarded);
         _progress.FillAmount = 0f;
         _close.Entity.SetActive(rewarded);
@@ -228,6 +245,11 @@ public sealed class AdOverlay
         double elapsed = _runtime.Clock.RealTime - _shownAt;
         float wobble = MathF.Sin((float)elapsed * 2.4f) * 0.05f;
         _pictureTransform.LocalScale = new Vector3(1f + wobble, 1f + wobble, 1f);
+        if (_showing is { Format: AdFormat.Rewarded })
+        {
+            // The clip: the picture drives to and fro across the card.
+            _picture.Rect.AnchoredPosition = new Vector2(MathF.Sin((float)elapsed * 1.3f) * 200f, -54f);
+        }
 
         if (_showing is null)
         {
@@ -321,6 +343,7 @@ public sealed class AdOverlay
         _rewardGiven = false;
         _countdown.Text = "";
         _pictureTransform.LocalScale = Vector3.One;
+        _picture.Rect.AnchoredPosition = new Vector2(0f, -54f);
         _full.SetActive(true);
         if (_close.Entity.ActiveSelf)
         {

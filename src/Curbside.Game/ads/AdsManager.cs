@@ -319,7 +319,13 @@ public partial class AdsManager : Component, AdsPlacement
             return null;
         }
 
-        var copy = Runtime.Templates.Instantiate(template, OverlayParent(), keepWorld: false);
+        var parent = OverlayParent();
+        var copy = Runtime.Templates.Instantiate(template, parent, keepWorld: false);
+        if (_network is LocalAdNetwork local && parent == local.Overlay.Canvas)
+        {
+            local.Overlay.BringFullScreenToFront();
+        }
+
         return copy;
     }
 

@@ -9,6 +9,8 @@ namespace Curbside.Game.ads;
 /// </summary>
 public sealed class AdsTestManager : Component
 {
+    protected override void Start() => Ads()?.SetCanvas(Entity);
+
     public void ShowBanner()
     {
     }
