@@ -210,7 +210,8 @@ public class WinAndCrashTests
     /// <summary>Drops one of the level's cones against the car.</summary>
     private static void Bump(GameplayFixture game)
     {
-        var cone = Find(game.Level!.Entity, e => e.CompareTag("Hurdles") && e.GetComponent<Collider>() is not null)!;
+        // A cone: pedestrians are obstacles too, but they walk their own way.
+        var cone = Find(game.Level!.Entity, e => e.CompareTag("Hurdles") && e.GetComponent<Collider>() is not null && e.GetComponent<Curbside.Game.gameplay.pedestrians.PedestrianMover>() is null)!;
         var car = Car(game);
         car.GetComponent<RigidBody>()!.WakeUp();
         cone.Transform.Position = car.Transform.Position + car.Transform.Forward * 1.6f;
