@@ -47,6 +47,7 @@ public sealed class AdOverlay
     private int _shownSecond = -1;
     private bool _rewardGiven;
     private string? _url;
+    private float _heldTimeScale = 1f;
 
     internal AdOverlay(Runtime runtime, LocalAdNetwork network)
     {
@@ -300,6 +301,7 @@ public sealed class AdOverlay
         }
 
         _full.SetActive(false);
+        _runtime.Clock.TimeScale = _heldTimeScale;
         var ad = _showing;
         var notice = _noticeClosed;
         _showing = null;
@@ -336,8 +338,24 @@ public sealed class AdOverlay
         }
     }
 
+    /// <summary>
+    /// While a full-screen ad is up the game's time stands still, as the game behind a phone's ad does: a level's
+    /// clock never runs under it. Whatever time scale the game sets meanwhile is what it gets back on close.
+    /// </summary>
+    internal void HoldTime()
+    {
+        var clock = _runtime.Clock;
+        if (_full.ActiveSelf && clock.TimeScale > 0f)
+        {
+            _heldTimeScale = clock.TimeScale;
+            clock.TimeScale = 0f;
+        }
+    }
+
     private void Open()
     {
+        _heldTimeScale = _runtime.Clock.TimeScale;
+        _runtime.Clock.TimeScale = 0f;
         _shownAt = _runtime.Clock.RealTime;
         _shownSecond = -1;
         _rewardGiven = false;

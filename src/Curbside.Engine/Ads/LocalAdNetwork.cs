@@ -112,9 +112,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
         _overlay?.Tick();
     }
 
-    void IFrameSystem.AfterFrame(Runtime runtime)
-    {
-    }
+    void IFrameSystem.AfterFrame(Runtime runtime) => _overlay?.HoldTime();
 
     internal void Track(LocalAd ad)
     {

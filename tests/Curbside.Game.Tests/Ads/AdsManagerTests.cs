@@ -190,9 +190,32 @@ public class AdsManagerTests
         stage.Ads.OnLoading();
         Assert.False(stage.Overlay.FullScreenShown);
 
-        stage.Host.RunSeconds(80f);
+        stage.Host.RunSeconds(81f);
         stage.Ads.OnLoading();
         Assert.True(stage.Overlay.FullScreenShown);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void Game_time_stands_still_under_a_full_screen_ad_and_comes_back_as_the_game_left_it(float scale)
+    {
+        using var stage = new AdsStage();
+        stage.RequestAll();
+        stage.Runtime.Clock.TimeScale = scale;
+        stage.Ads.OnReplayButton();
+        double before = stage.Runtime.Clock.Time;
+        stage.Host.RunSeconds(1f);
+
+        Assert.Equal(before, stage.Runtime.Clock.Time, 6);
+
+        // A resume pressed under the ad (set here between frames, so one frame runs) does not start the clock.
+        stage.Runtime.Clock.TimeScale = 1f;
+        stage.Host.RunSeconds(2.5f);
+        Assert.InRange(stage.Runtime.Clock.Time - before, 0.0, 0.02);
+
+        Assert.True(stage.Overlay.PressClose());
+        Assert.Equal(1f, stage.Runtime.Clock.TimeScale);
     }
 
     [Fact]
