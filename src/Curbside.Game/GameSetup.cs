@@ -60,7 +60,7 @@ public static class GameSetup
         runtime.AdNetwork = new Engine.Ads.LocalAdNetwork(runtime, Engine.Ads.AdNetworkSettings.For(fill), new ads.HouseAds(runtime));
         runtime.Scenes.SceneLoaded += _ =>
         {
-            if (ads.AdsManager.Instance is not { IsAlive: true } live || live.Runtime != runtime)
+            if (GameSession.Of(runtime).Ads is not { IsAlive: true })
             {
                 ads.AdsManager.Place(runtime);
             }
@@ -73,15 +73,16 @@ public static class GameSetup
     /// <summary>--mode, --level and --vehicle: the run selection and "SelectedVehicle" a straight start into a level uses.</summary>
     private static void ApplyRunSelection(Runtime runtime, LaunchOptions options)
     {
+        var run = GameSession.Of(runtime);
         if (options.Mode is int mode)
         {
-            menus.UIController.SelectedMissionMode = mode;
-            menus.UIController.missionValue = mode;
+            run.SelectedMissionMode = mode;
+            run.missionValue = mode;
         }
 
         if (options.Level is int level)
         {
-            menus.UIController.SelectedLevel = level;
+            run.SelectedLevel = level;
         }
 
         if (options.Vehicle is int vehicle)

@@ -74,7 +74,8 @@ public partial class AdsManager
             return;
         }
 
-        Runtime.Analytics.LogEvent(new AnalyticsEvent(name, parameter, value, UIController.SelectedMissionMode, UIController.SelectedLevel, LocalClockMs()));
+        var run = GameSession.Of(Runtime);
+        Runtime.Analytics.LogEvent(new AnalyticsEvent(name, parameter, value, run.SelectedMissionMode, run.SelectedLevel, LocalClockMs()));
     }
 
     private static long LocalClockMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

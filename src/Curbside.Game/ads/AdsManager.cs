@@ -21,8 +21,12 @@ public partial class AdsManager : Component, AdsPlacement
 
     private const int JournalLimit = 256;
 
-    /// <summary>The live instance, or null.</summary>
-    public static AdsManager? Instance;
+    /// <summary>The running game's live instance, or null.</summary>
+    public static AdsManager? Instance
+    {
+        get => GameSession.Current.Ads;
+        set => GameSession.Current.Ads = value;
+    }
 
     /// <summary>Outcome of the last rewarded video.</summary>
     public RewardVideoResults _rewardVideoResults;

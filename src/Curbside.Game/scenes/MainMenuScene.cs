@@ -113,6 +113,8 @@ public static partial class MainMenuScene
         BuildGamesScreens(m);
         BuildGamesButtons(m);
         RegisterPolicyPopUp(m);
+        BuildSteeringChooser(m);
+        ScreenFaderSB.Place(rt, covered: true);
 
         m.Ui.topBar = m.TopBar;
         m.Ui.levelSelectionPanel = m.Map;
