@@ -40,13 +40,17 @@ public partial class AdsManager
     public void ShowMenuBanner()
     {
         Journal(nameof(ShowMenuBanner));
+        _menuBannerWanted = true;
         menubannerView?.Show();
+        StandIn();
     }
 
     public void HideMenuBanner()
     {
         Journal(nameof(HideMenuBanner));
+        _menuBannerWanted = false;
         menubannerView?.Hide();
+        StandIn();
     }
 
     public void ShowRectBanner()
@@ -96,11 +100,49 @@ public partial class AdsManager
     /// <summary>Dots per inch the density factor is taken from.</summary>
     public float ScreenDpi { get; set; } = 96f;
 
-    /// <summary>The menu banner failed to load: the more-games feed shows its house banner, when there is a feed.</summary>
-    public void ShowCustomBanner(string error) => Feed()?.ShowMoreGamesBanner();
+    /// <summary>The menu banner failed to load: the more-games feed's house banner takes its place, when there is a feed.</summary>
+    public void ShowCustomBanner(string error)
+    {
+        _menuBannerAnswered = true;
+        StandIn();
+    }
 
     /// <summary>A menu banner loaded: the feed's house banner goes.</summary>
-    public void HideCustomBanner() => Feed()?.HideMoreGamesBanner();
+    public void HideCustomBanner()
+    {
+        _menuBannerAnswered = true;
+        StandIn();
+    }
+
+    private bool _menuBannerWanted;
+    private bool _menuBannerAnswered;
+
+    /// <summary>
+    /// The house banner takes the bottom banner's place: there while the screens want the bottom banner and it holds
+    /// no ad, gone on the menus and end screens (which hide the bottom banner) and once an ad loads.
+    /// </summary>
+    private void StandIn()
+    {
+        if (Feed() is not { } feed || menubannerView is null || !_menuBannerAnswered)
+        {
+            return;
+        }
+
+        if (_menuBannerWanted && !menubannerView.IsLoaded)
+        {
+            // The screen it was on may have gone with a scene load.
+            if (feed.IsBanner && !Engine.Core.Entity.Alive(feed.tempBanner))
+            {
+                feed.HideMoreGamesBanner();
+            }
+
+            feed.ShowMoreGamesBanner();
+        }
+        else if (feed.IsBanner)
+        {
+            feed.HideMoreGamesBanner();
+        }
+    }
 
     private promo.MoreGameData? Feed() =>
         promo.MoreGameData.Instance is { IsAlive: true } feed && feed.Runtime == Runtime ? feed : null;

@@ -247,12 +247,22 @@ public class AdsManagerTests
     }
 
     [Fact]
-    public void With_no_fill_the_more_games_feed_stands_in_with_its_house_banner()
+    public void With_no_fill_the_more_games_feed_stands_in_with_its_house_banner_where_the_bottom_banner_would_be()
     {
         using var stage = new AdsStage(AdFill.Never, before: rt => promo.MoreGameData.Place(rt));
         stage.Host.RunSeconds(0.5f);
-        Assert.True(promo.MoreGameData.Instance!.IsBanner);
+        var feed = promo.MoreGameData.Instance!;
+        Assert.False(feed.IsBanner);
+
+        // During play, where the bottom banner would be.
+        stage.Ads.ShowMenuBanner();
+        Assert.True(feed.IsBanner);
+        Assert.True(Entity.Alive(feed.tempBanner));
         Assert.Equal(0, stage.Overlay.BannersDrawn);
+
+        // Pause and end screens, menus: gone with it.
+        stage.Ads.HideMenuBanner();
+        Assert.False(feed.IsBanner);
     }
 
     [Fact]
@@ -260,9 +270,9 @@ public class AdsManagerTests
     {
         using var stage = new AdsStage(AdFill.Never, before: rt => promo.MoreGameData.Place(rt));
         stage.Host.RunSeconds(0.5f);
+        stage.Ads.ShowMenuBanner();
         Assert.True(promo.MoreGameData.Instance!.IsBanner);
         stage.Network.Settings = stage.Network.Settings with { Fill = AdFill.Always };
-        stage.Ads.ShowMenuBanner();
         stage.Host.RunSeconds(stage.Network.Settings.BannerRefreshSeconds + 0.5f);
         Assert.False(promo.MoreGameData.Instance!.IsBanner);
         Assert.True(stage.Overlay.IsBannerDrawn(AdSize.Banner));
