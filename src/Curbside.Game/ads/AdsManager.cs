@@ -156,7 +156,7 @@ public partial class AdsManager : Component, AdsPlacement
     /// <summary>Operations called, in order (placements, banners, canvas registration); the last few hundred.</summary>
     public IReadOnlyList<string> Calls => _calls;
 
-    /// <summary>Analytics events logged, in order; the last few hundred.</summary>
+    /// <summary>Events the game's screens logged, in order (not the start-up login); the last few hundred.</summary>
     public IReadOnlyList<string> Events => _events;
 
     /// <summary>The ad network this manager talks to, once it has started.</summary>

@@ -108,6 +108,16 @@ public class RewardedAndMendsTests
         Assert.Equal(2, stage.Screen!.Children.Count(c => c.Name == AdsManager.LoadingTemplate));
     }
 
+    [Fact]
+    public void The_test_suite_opens_over_the_screen_and_its_dismissal_is_logged()
+    {
+        using var stage = new AdsStage();
+        stage.Ads.ShowMediationTestSuite();
+        Assert.True(stage.Overlay.FullScreenShown);
+        Assert.True(stage.Overlay.PressClose());
+        Assert.True(stage.Host.Log.Contains("HandleMediationTestSuiteDismissed event received closed curbside-house~app"));
+    }
+
     [Theory]
     [InlineData(50, 160f, 50)]
     [InlineData(50, 240f, 100)]
