@@ -62,6 +62,7 @@ public class MoreGamesPager : Component, IDragListener
     private bool _showPageSelection;
     private int _previousPageSelectionIndex = -1;
     private readonly List<UiImage?> _pageSelectionImages = new();
+    private bool _focusedBefore;
 
     /// <summary>The page in view (or being moved to).</summary>
     public int CurrentPage => _currentPage;
@@ -319,6 +320,9 @@ public class MoreGamesPager : Component, IDragListener
     private void PageByInput()
     {
         var input = Runtime.Input;
+        // The press that brings the focus onto the carousel does not also page it.
+        bool focused = IsFocused(), wasFocused = _focusedBefore;
+        _focusedBefore = focused;
         int step = 0;
         if (input.WasPressed(PadButton.RightBumper))
         {
@@ -328,7 +332,7 @@ public class MoreGamesPager : Component, IDragListener
         {
             step = -1;
         }
-        else if (IsFocused())
+        else if (focused && wasFocused)
         {
             if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight))
             {
