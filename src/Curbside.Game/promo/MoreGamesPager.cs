@@ -170,15 +170,24 @@ public class MoreGamesPager : Component, IDragListener
     public void OpenURl()
     {
         ref_pageLoader ??= FindFirst<PagerLoader>();
+        if (ref_pageLoader is null)
+        {
+            Log.Info("Null Reference");
+            return;
+        }
+
+        var links = ref_pageLoader.SelectedOpenURL;
+        if (links is null || _currentPage < 0 || _currentPage >= links.Length || links[_currentPage] is not { Length: > 0 } link)
+        {
+            return;
+        }
+
+        // Whatever goes wrong in the opener stays here.
         try
         {
-            var links = ref_pageLoader!.SelectedOpenURL;
-            if (_currentPage >= 0 && _currentPage < links.Length && links[_currentPage] is { Length: > 0 } link)
-            {
-                Runtime.Platform.OpenUrl(link);
-            }
+            Runtime.Platform.OpenUrl(link);
         }
-        catch (NullReferenceException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Info("Null Reference");
         }

@@ -12,7 +12,7 @@ namespace Curbside.Game.promo;
 /// </summary>
 public partial class MoreGames_Loading : Component
 {
-    /// <summary>Redraws made when the chosen game's icon never came, before the screen keeps what it shows.</summary>
+    /// <summary>Redraws made when the chosen game's icon never came, before the screen takes the first game that has one.</summary>
     public const int MaxRedraws = 8;
 
     /// <summary>Data of the game on show; null until the screen has filled itself.</summary>
@@ -108,10 +108,12 @@ public partial class MoreGames_Loading : Component
 
             if (feed.State == MoreGamesFeedState.Ready)
             {
-                // Every download is over and this game's icon failed: another game rather than an empty screen.
+                // Every download is over and this game's icon failed: another game rather than an empty screen,
+                // drawn again a few times, then the first one whose icon came.
                 if (++redraws > MaxRedraws)
                 {
-                    yield break;
+                    feed.gameIndex = Array.FindIndex(feed.Icons!, i => i is not null);
+                    continue;
                 }
 
                 feed.SetGameIndex();

@@ -68,4 +68,39 @@ public sealed class MoreGamesMenuTests : IDisposable
         _menu.Host.RunSeconds(1f);
         Assert.Equal(1, pager.CurrentPage);
     }
+
+    [Fact]
+    public void The_carousel_has_a_page_per_listed_game_and_keys_page_it_open_the_page_in_view_and_close_it()
+    {
+        var pager = OpenPager();
+        var loader = _menu.Get("MoreGamePager").GetComponent<PagerLoader>()!;
+        int titles = loader.SelectedGameTitle.Count(t => t is not null);
+        Assert.Equal(PromoArt.Games.Count, titles);
+        Assert.Equal(titles, pager.PageCount);
+        Assert.Equal(titles, _menu.Get("MoreGamePager/Card/PageMarks").Children.Count);
+
+        var view = _menu.Get("MoreGamePager/Card/PagerView").GetComponent<Button>()!;
+        _menu.Runtime.Ui.SetFocus(view);
+        _menu.Host.RunFrames(1);
+        _menu.Tap(Key.Right);
+        Assert.Equal(1, pager.CurrentPage);
+        Assert.Same(view, _menu.Runtime.Ui.Focused);
+        _menu.Host.RunSeconds(1f);
+        _menu.Tap(Key.Enter);
+        Assert.Equal([loader.SelectedOpenURL[1]!], _menu.Host.OpenedUrls);
+        Assert.Equal(loader.SelectedGameTitle[1], _menu.Get("MoreGamePager/Card/PagerGameName").GetComponent<TextLabel>()!.Text);
+
+        _menu.Tap(Key.Escape);
+        Assert.False(_menu.Host.Find("MoreGamePager") is { ActiveInHierarchy: true });
+        Assert.True(_menu.Host.Find("MoreGamesPanel") is { ActiveInHierarchy: true });
+    }
+
+    [Fact]
+    public void A_quick_short_flick_moves_one_page_even_when_it_ends_nearer_the_first()
+    {
+        var pager = OpenPager();
+        DragAcross(700, 540, 5);
+        _menu.Host.RunSeconds(1f);
+        Assert.Equal(1, pager.CurrentPage);
+    }
 }
