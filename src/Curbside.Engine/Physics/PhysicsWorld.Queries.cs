@@ -49,6 +49,79 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The first collider a sphere of <paramref name="radius"/> meets when swept from <paramref name="origin"/> along
+    /// <paramref name="direction"/> for up to <paramref name="maxDistance"/>: the hit's distance is how far the sphere's
+    /// centre gets. Skips triggers, the colliders of <paramref name="ignore"/> and, with <paramref name="sceneryOnly"/>,
+    /// anything on a dynamic body (a cone or a car), so a camera keeps out of walls without shying from every prop.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit,
+        int layerMask = PhysicsLayers.DefaultRaycastMask, RigidBody? ignore = null, bool sceneryOnly = false)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || !(maxDistance > 0f) || !(radius > 0f) || length < 1e-9f)
+        {
+            return false;
+        }
+
+        EnsureShapes();
+        var dir = direction / length;
+        var sweep = dir * MathF.Min(maxDistance, 1e4f);
+        var end = origin + sweep;
+        var lo = Vector3.Min(origin, end) - new Vector3(radius);
+        var hi = Vector3.Max(origin, end) + new Vector3(radius);
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _world.DynamicTree.Query(ref sink, new JBoundingBox(lo.ToJ(), hi.ToJ()));
+
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var from = origin.ToJ();
+        var velocity = sweep.ToJ();
+        var still = JVector.Zero;
+        float best = float.PositiveInfinity;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not RigidBodyShape shape || shape.RigidBody is null || OwnerOf(shape) is not { } c)
+            {
+                continue;
+            }
+
+            if (c.IsTrigger || !PhysicsLayers.Contains(layerMask, c.Entity.Layer))
+            {
+                continue;
+            }
+
+            var owner = c.AttachedRigidBody;
+            if ((ignore is not null && ReferenceEquals(owner, ignore)) || (sceneryOnly && owner is not null && !owner.IsKinematic))
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            if (NarrowPhase.Sweep(sphere, shape, identity, body.Orientation, from, body.Position, velocity, still,
+                    out _, out _, out JVector normal, out float lambda) && lambda < best && lambda <= 1f)
+            {
+                best = lambda;
+                bestCollider = c;
+                bestNormal = normal.ToV();
+            }
+        }
+
+        _candidates.Clear();
+        if (bestCollider is null)
+        {
+            return false;
+        }
+
+        float distance = MathF.Max(0f, best) * sweep.Length();
+        hit = new RaycastHit(bestCollider, origin + (dir * distance), -bestNormal, distance);
+        return true;
+    }
+
     /// <summary>Colliders overlapping a sphere, each once, appended to <paramref name="results"/>; returns how many were added.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results,
         int layerMask = PhysicsLayers.AllMask, bool includeTriggers = false)

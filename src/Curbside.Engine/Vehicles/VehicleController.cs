@@ -17,7 +17,6 @@ public sealed class VehicleController : Component
     public const float DriftThreshold = 0.25f;
 
     private const float SlipSpeedFloor = 3f;
-    private const float LateralResponse = 0.8f;
     private const float TyreForceLift = 0.65f;
     private const float UprightAngle = 25f * MathUtil.Deg2Rad;
 
@@ -37,8 +36,7 @@ public sealed class VehicleController : Component
     private float _throttle;
     private float _brake;
     private float _steerState;
-    private float _rpm;
-    private float _shiftTimer;
+    private EngineState _engine = new() { Gear = 1 };
 
     /// <summary>Steering input, -1 full left to 1 full right.</summary>
     public float Steer
@@ -84,13 +82,13 @@ public sealed class VehicleController : Component
     public float SpeedKmh => MathF.Abs(ForwardSpeed) * 3.6f;
 
     /// <summary>Engine speed in revolutions per minute.</summary>
-    public float EngineRpm => _rpm;
+    public float EngineRpm => _engine.Rpm;
 
     /// <summary>Engine speed between idle (0) and the limiter (1).</summary>
-    public float EngineLoad01 => MathUtil.Clamp01((_rpm - _handling.IdleRpm) / MathF.Max(_handling.MaxRpm - _handling.IdleRpm, 1f));
+    public float EngineLoad01 => MathUtil.Clamp01((_engine.Rpm - _handling.IdleRpm) / MathF.Max(_handling.MaxRpm - _handling.IdleRpm, 1f));
 
     /// <summary>Current gear: 1 and up forward, -1 reverse.</summary>
-    public int Gear { get; private set; } = 1;
+    public int Gear => _engine.Gear;
 
     /// <summary>Number of wheels touching the ground.</summary>
     public int GroundedWheels { get; private set; }
@@ -128,7 +126,7 @@ public sealed class VehicleController : Component
         Handbrake = false;
         _steerState = 0f;
         ForwardSpeed = 0f;
-        Gear = 1;
+        _engine.Gear = 1;
         foreach (var w in _wheels)
         {
             w.SidewaysSlip = 0f;
@@ -178,7 +176,7 @@ public sealed class VehicleController : Component
             Log.Warning($"VehicleController on '{Name}' has no RigidBody on its entity; it will not drive.");
         }
 
-        _rpm = _handling.IdleRpm;
+        _engine = EngineState.AtIdle(_handling);
     }
 
     protected internal override void FixedUpdate()
@@ -190,14 +188,7 @@ public sealed class VehicleController : Component
         }
 
         const float dt = GameClock.FixedStep;
-        var h = _handling;
-        var world = Runtime.Physics;
-        var rot = body.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, rot);
-        var forward = Vector3.Transform(Vector3.UnitZ, rot);
-        var velocity = body.Velocity;
-        ForwardSpeed = Vector3.Dot(velocity, forward);
-
+        var frame = BeginStep(body, dt);
         if (body.IsKinematic)
         {
             ClearWheels();
@@ -205,245 +196,217 @@ public sealed class VehicleController : Component
             return;
         }
 
-        // Steering: eased towards the input, lock falling with speed.
-        float target = _steer;
-        _steerState = MathUtil.MoveTowards(_steerState, target, h.SteerRate * dt);
-        float speed = MathF.Abs(ForwardSpeed);
-        float falloff = MathUtil.Clamp01((speed - 5f) / MathF.Max((h.SteerFalloffSpeedKmh / 3.6f) - 5f, 1f));
-        float lockAngle = h.MaxSteerAngle * MathUtil.Lerp(1f, h.HighSpeedSteerFactor, falloff);
-        float steerAngle = _steerState * lockAngle;
-
-        // Pedals: throttle forward, brake to slow down or back up from a standstill.
-        float drive = 0f;
-        float brake = 0f;
-        if (_throttle > 0.01f && ForwardSpeed < -0.6f)
-        {
-            brake = _throttle;
-        }
-        else if (_brake > 0.01f && ForwardSpeed > 0.6f)
-        {
-            brake = _brake;
-            drive = 0f;
-        }
-        else if (_brake > 0.01f && _throttle <= 0.01f)
-        {
-            drive = -_brake;
-        }
-        else
-        {
-            drive = _throttle;
-        }
-
-        float driveForce = Engine(drive, dt);
-        int driven = h.Drive == Drivetrain.AllWheel ? 4 : 2;
-        float mass = body.Mass;
-        float wheelMass = mass / 4f;
-        float spring = h.SpringRate;
-        float damper = 2f * h.SuspensionDamping * MathF.Sqrt(spring * wheelMass);
-        float mountHeight = h.WheelRadius + h.SuspensionTravel - h.StaticSag;
-        float rayLength = h.SuspensionTravel + h.WheelRadius;
-        var origin = body.Position;
-        float comAboveGround = h.CenterOfMassHeight;
-
         GroundedWheels = 0;
         MaxSlip = 0f;
+        var tyre = TyreParams.Of(_handling, body.Mass, dt);
         Span<float> compression = stackalloc float[4];
         for (int i = 0; i < 4; i++)
         {
-            var w = _wheels[i];
-            var rest = h.WheelCenter(w.Position);
-            var mount = origin + Vector3.Transform(new Vector3(rest.X, mountHeight, rest.Z), rot);
-            bool front = w.IsFront;
-            w.SteerAngle = front ? steerAngle : 0f;
-
-            if (!world.Raycast(mount, -up, rayLength, out var hit, PhysicsLayers.DefaultRaycastMask, false, body))
-            {
-                w.IsGrounded = false;
-                w.Compression = 0f;
-                w.Load = 0f;
-                w.SidewaysSlip = 0f;
-                w.ForwardSlip = 0f;
-                w.Ground = null;
-                w.SuspensionOffset = -h.StaticSag;
-                w.SpinAngle += ForwardSpeed / h.WheelRadius * dt * MathUtil.Rad2Deg;
-                compression[i] = 0f;
-                continue;
-            }
-
-            GroundedWheels++;
-            w.IsGrounded = true;
-            w.Ground = hit.Collider;
-            w.ContactPoint = hit.Point;
-            var n = Vector3.Dot(hit.Normal, up) > 0.2f ? hit.Normal : up;
-            w.ContactNormal = n;
-            float comp = MathF.Min(rayLength - hit.Distance, h.SuspensionTravel);
-            compression[i] = comp;
-            w.Compression = comp;
-            w.SuspensionOffset = comp - h.StaticSag;
-
-            // Spring and shock along the car's up axis.
-            var groundVelocity = hit.RigidBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero;
-            var pointVelocity = body.GetPointVelocity(hit.Point) - groundVelocity;
-            float closing = -Vector3.Dot(pointVelocity, up);
-            float load = (spring * comp) + (damper * closing);
-            if (rayLength - hit.Distance > h.SuspensionTravel)
-            {
-                // Past the bump stop: a stiff stop rather than sinking through.
-                load += spring * 6f * (rayLength - hit.Distance - h.SuspensionTravel);
-            }
-
-            load = Math.Clamp(load, 0f, mass * 9.81f * 2.5f);
-            w.Load = load;
-            body.AddForceAtPosition(up * load, mount);
-
-            // Tyre frame on the ground plane.
-            var wheelForward = forward;
-            if (front && steerAngle != 0f)
-            {
-                wheelForward = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -steerAngle * MathUtil.Deg2Rad));
-            }
-
-            wheelForward -= n * Vector3.Dot(wheelForward, n);
-            if (wheelForward.LengthSquared() < 1e-6f)
-            {
-                continue;
-            }
-
-            wheelForward = Vector3.Normalize(wheelForward);
-            var wheelRight = Vector3.Cross(wheelForward, n);
-            float vLong = Vector3.Dot(pointVelocity, wheelForward);
-            float vLat = Vector3.Dot(pointVelocity, wheelRight);
-            w.SidewaysSlip = vLat / MathF.Max(MathF.Abs(vLong), SlipSpeedFloor);
-            w.SpinAngle += vLong / h.WheelRadius * dt * MathUtil.Rad2Deg;
-
-            bool rear = !front;
-            bool locked = rear && Handbrake;
-            float grip = h.Grip * (w.IsSliding ? h.SlideGrip : 1f);
-            var force = Vector3.Zero;
-            if (locked)
-            {
-                // The handbrake drags the rear tyres and takes most of their sideways grip: the tail steps out.
-                float limit = grip * h.HandbrakeGrip * load;
-                float fx = -MathF.Sign(vLong) * MathF.Min(limit * 0.75f, MathF.Abs(vLong) * wheelMass / dt);
-                float fy = -vLat * wheelMass / dt * LateralResponse;
-                float demand = MathF.Sqrt((fx * fx) + (fy * fy));
-                if (demand > limit && demand > 1e-3f)
-                {
-                    fx *= limit / demand;
-                    fy *= limit / demand;
-                }
-
-                w.IsSliding = MathF.Abs(vLong) > 0.5f || MathF.Abs(vLat) > 0.5f;
-                w.ForwardSlip = MathF.Abs(vLong) > 0.5f ? 1f : 0f;
-                force = (wheelForward * fx) + (wheelRight * fy);
-            }
-            else
-            {
-                float fx = 0f;
-                bool isDriven = h.Drive == Drivetrain.AllWheel || (front == (h.Drive == Drivetrain.FrontWheel));
-                if (isDriven)
-                {
-                    fx += driveForce / driven;
-                }
-
-                if (brake > 0f)
-                {
-                    float share = front ? h.BrakeBias : 1f - h.BrakeBias;
-                    float braking = h.BrakeForce * brake * share / 2f;
-                    fx -= MathF.Sign(vLong) * MathF.Min(braking, MathF.Abs(vLong) * wheelMass / dt);
-                }
-
-                fx -= Math.Clamp(vLong, -1f, 1f) * h.RollingResistance * load;
-                if (MathF.Abs(drive) < 0.01f && brake <= 0f && MathF.Abs(vLong) < 0.4f)
-                {
-                    // Parked: hold still instead of creeping.
-                    fx = -vLong * wheelMass / dt * 0.5f;
-                }
-
-                float fy = -vLat * wheelMass / dt * LateralResponse;
-                float limit = grip * load;
-                float demand = MathF.Sqrt((fx * fx) + (fy * fy));
-                if (demand > limit && demand > 1e-3f)
-                {
-                    float k = limit / demand;
-                    fx *= k;
-                    fy *= k;
-                    w.IsSliding = true;
-                }
-                else if (demand < limit * 0.85f)
-                {
-                    w.IsSliding = false;
-                }
-
-                w.ForwardSlip = isDriven && w.IsSliding && MathF.Abs(driveForce) > 0f ? MathUtil.Clamp01(demand / MathF.Max(limit, 1f) - 1f) : 0f;
-                force = (wheelForward * fx) + (wheelRight * fy);
-            }
-
-            // Tyre forces act part-way up towards the centre of mass: the car leans less and never trips over itself.
-            var apply = hit.Point + (up * comAboveGround * TyreForceLift);
-            body.AddForceAtPosition(force, apply);
-            MaxSlip = MathF.Max(MaxSlip, MathF.Abs(w.SidewaysSlip));
+            compression[i] = StepWheel(_wheels[i], body, in frame, in tyre);
         }
 
-        // Anti-roll bars: the more compressed side pushes the other down.
-        AntiRoll(body, compression, WheelPosition.FrontLeft, WheelPosition.FrontRight, up, origin, rot, mountHeight);
-        AntiRoll(body, compression, WheelPosition.RearLeft, WheelPosition.RearRight, up, origin, rot, mountHeight);
+        AntiRoll(body, compression, WheelPosition.FrontLeft, WheelPosition.FrontRight, in frame);
+        AntiRoll(body, compression, WheelPosition.RearLeft, WheelPosition.RearRight, in frame);
+        Aerodynamics(body, in frame);
+        StabilityAssist(body, in frame);
+        KeepUpright(body, in frame);
+        CheckDrift();
+        RaiseDrift();
+    }
 
-        // Air: drag against the motion and a little downforce.
-        float v2 = velocity.LengthSquared();
+    /// <summary>Steering lock at a speed (m/s): full at parking speeds, falling to the high-speed share.</summary>
+    public static float SteerLock(VehicleHandling h, float speed)
+    {
+        float falloff = MathUtil.Clamp01((MathF.Abs(speed) - 5f) / MathF.Max((h.SteerFalloffSpeedKmh / 3.6f) - 5f, 1f));
+        return h.MaxSteerAngle * MathUtil.Lerp(1f, h.HighSpeedSteerFactor, falloff);
+    }
+
+    /// <summary>Reads the body, eases the steering, works the pedals and the engine: what every wheel shares this step.</summary>
+    private StepFrame BeginStep(RigidBody body, float dt)
+    {
+        var h = _handling;
+        var rot = body.Rotation;
+        var f = new StepFrame
+        {
+            Rotation = rot,
+            Up = Vector3.Transform(Vector3.UnitY, rot),
+            Forward = Vector3.Transform(Vector3.UnitZ, rot),
+            Origin = body.Position,
+            Velocity = body.Velocity,
+            MountHeight = h.WheelRadius + h.SuspensionTravel - h.StaticSag,
+            RayLength = h.SuspensionTravel + h.WheelRadius,
+            Spring = h.SpringRate,
+        };
+        f.Damper = 2f * h.SuspensionDamping * MathF.Sqrt(f.Spring * body.Mass / 4f);
+        ForwardSpeed = Vector3.Dot(f.Velocity, f.Forward);
+        f.Speed = MathF.Abs(ForwardSpeed);
+        if (body.IsKinematic)
+        {
+            return f;
+        }
+
+        _steerState = MathUtil.MoveTowards(_steerState, _steer, h.SteerRate * dt);
+        f.SteerAngle = _steerState * SteerLock(h, ForwardSpeed);
+
+        (f.Drive, f.Brake) = Powertrain.ResolvePedals(_throttle, _brake, ForwardSpeed);
+        var engine = Powertrain.Step(ref _engine, h, f.Drive, ForwardSpeed, dt);
+        int driven = h.Drive == Drivetrain.AllWheel ? 4 : 2;
+        f.DrivePerWheel = engine.DriveForce / driven;
+        f.DragPerWheel = engine.DragForce / driven;
+        return f;
+    }
+
+    /// <summary>One wheel: finds the ground, pushes the spring and damper, and puts the tyre's force on the body. Returns the compression.</summary>
+    private float StepWheel(VehicleWheel w, RigidBody body, in StepFrame f, in TyreParams tyre)
+    {
+        var h = _handling;
+        var rest = h.WheelCenter(w.Position);
+        var mount = f.Origin + Vector3.Transform(new Vector3(rest.X, f.MountHeight, rest.Z), f.Rotation);
+        bool front = w.IsFront;
+        w.SteerAngle = front ? f.SteerAngle : 0f;
+
+        if (!Runtime.Physics.Raycast(mount, -f.Up, f.RayLength, out var hit, PhysicsLayers.DefaultRaycastMask, false, body))
+        {
+            w.IsGrounded = false;
+            w.Compression = 0f;
+            w.Load = 0f;
+            w.SidewaysSlip = 0f;
+            w.ForwardSlip = 0f;
+            w.Ground = null;
+            w.SuspensionOffset = -h.StaticSag;
+            w.SpinAngle += ForwardSpeed / h.WheelRadius * tyre.Dt * MathUtil.Rad2Deg;
+            return 0f;
+        }
+
+        GroundedWheels++;
+        w.IsGrounded = true;
+        w.Ground = hit.Collider;
+        w.ContactPoint = hit.Point;
+        var n = Vector3.Dot(hit.Normal, f.Up) > 0.2f ? hit.Normal : f.Up;
+        w.ContactNormal = n;
+        float reach = f.RayLength - hit.Distance;
+        float comp = MathF.Min(reach, h.SuspensionTravel);
+        w.Compression = comp;
+        w.SuspensionOffset = comp - h.StaticSag;
+
+        var groundVelocity = hit.RigidBody?.GetPointVelocity(hit.Point) ?? Vector3.Zero;
+        var pointVelocity = body.GetPointVelocity(hit.Point) - groundVelocity;
+        float closing = -Vector3.Dot(pointVelocity, f.Up);
+        float load = TyreModel.SuspensionLoad(comp, closing, reach - h.SuspensionTravel, f.Spring, f.Damper, body.Mass * 9.81f * 2.5f);
+        w.Load = load;
+        body.AddForceAtPosition(f.Up * load, mount);
+
+        // Tyre frame on the ground plane.
+        var wheelForward = f.Forward;
+        if (front && f.SteerAngle != 0f)
+        {
+            wheelForward = Vector3.Transform(f.Forward, Quaternion.CreateFromAxisAngle(f.Up, -f.SteerAngle * MathUtil.Deg2Rad));
+        }
+
+        wheelForward -= n * Vector3.Dot(wheelForward, n);
+        if (wheelForward.LengthSquared() < 1e-6f)
+        {
+            return comp;
+        }
+
+        wheelForward = Vector3.Normalize(wheelForward);
+        var wheelRight = Vector3.Cross(wheelForward, n);
+        var contact = new TyreContact
+        {
+            VLong = Vector3.Dot(pointVelocity, wheelForward),
+            VLat = Vector3.Dot(pointVelocity, wheelRight),
+            Load = load,
+            Locked = !front && Handbrake,
+            WasSliding = w.IsSliding,
+            Parked = MathF.Abs(f.Drive) < 0.01f && f.Brake <= 0f,
+        };
+        w.SidewaysSlip = contact.VLat / MathF.Max(MathF.Abs(contact.VLong), SlipSpeedFloor);
+        w.SpinAngle += contact.VLong / h.WheelRadius * tyre.Dt * MathUtil.Rad2Deg;
+
+        bool isDriven = h.Drive == Drivetrain.AllWheel || (front == (h.Drive == Drivetrain.FrontWheel));
+        if (isDriven)
+        {
+            contact.Drive = f.DrivePerWheel;
+            contact.Retard = f.DragPerWheel;
+        }
+
+        if (f.Brake > 0f)
+        {
+            float share = front ? h.BrakeBias : 1f - h.BrakeBias;
+            contact.Retard += h.BrakeForce * f.Brake * share / 2f;
+        }
+
+        var force = TyreModel.Solve(in contact, in tyre);
+        w.IsSliding = force.Sliding;
+        w.ForwardSlip = force.ForwardSlip;
+
+        // Tyre forces act part-way up towards the centre of mass: the car leans less and never trips over itself.
+        var apply = hit.Point + (f.Up * h.CenterOfMassHeight * TyreForceLift);
+        body.AddForceAtPosition((wheelForward * force.Fx) + (wheelRight * force.Fy), apply);
+        MaxSlip = MathF.Max(MaxSlip, MathF.Abs(w.SidewaysSlip));
+        return comp;
+    }
+
+    /// <summary>Air drag against the motion and a little downforce while on the ground.</summary>
+    private void Aerodynamics(RigidBody body, in StepFrame f)
+    {
+        float v2 = f.Velocity.LengthSquared();
         if (v2 > 1e-4f)
         {
-            body.AddForce(-velocity * MathF.Sqrt(v2) * h.DragCoefficient);
+            body.AddForce(-f.Velocity * MathF.Sqrt(v2) * _handling.DragCoefficient);
             if (GroundedWheels > 0)
             {
-                body.AddForce(-up * v2 * h.Downforce);
+                body.AddForce(-f.Up * v2 * _handling.Downforce);
             }
         }
+    }
 
-        // Stability assist: with the handbrake off, ease the spin towards what the steering asks for.
-        if (!Handbrake && GroundedWheels >= 3 && h.StabilityAssist > 0f && speed > 2f)
+    /// <summary>With the handbrake off, eases the spin towards what the steering asks for.</summary>
+    private void StabilityAssist(RigidBody body, in StepFrame f)
+    {
+        var h = _handling;
+        if (Handbrake || GroundedWheels < 3 || h.StabilityAssist <= 0f || f.Speed <= 2f)
         {
-            float yawRate = Vector3.Dot(body.AngularVelocity, up);
-            float steerRad = steerAngle * MathUtil.Deg2Rad;
-            float wanted = -ForwardSpeed * MathF.Tan(steerRad) / MathF.Max(h.WheelBase, 0.5f);
-            float most = h.Grip * 9.81f / MathF.Max(speed, 1f);
-            wanted = Math.Clamp(wanted, -most, most);
-            float yawInertia = mass * ((h.BodySize.Z * h.BodySize.Z) + (h.BodySize.X * h.BodySize.X)) / 12f;
-            body.AddTorque(up * ((wanted - yawRate) * yawInertia * h.StabilityAssist * 4f));
+            return;
         }
 
-        // Keep it the right way up: past 25 degrees of lean a righting torque grows with the angle.
-        float tilt = MathF.Acos(Math.Clamp(up.Y, -1f, 1f));
+        float yawRate = Vector3.Dot(body.AngularVelocity, f.Up);
+        float wanted = -ForwardSpeed * MathF.Tan(f.SteerAngle * MathUtil.Deg2Rad) / MathF.Max(h.WheelBase, 0.5f);
+        float most = h.Grip * 9.81f / MathF.Max(f.Speed, 1f);
+        wanted = Math.Clamp(wanted, -most, most);
+        float yawInertia = body.Mass * ((h.BodySize.Z * h.BodySize.Z) + (h.BodySize.X * h.BodySize.X)) / 12f;
+        body.AddTorque(f.Up * ((wanted - yawRate) * yawInertia * h.StabilityAssist * 4f));
+    }
+
+    /// <summary>Past 25 degrees of lean a righting torque grows with the angle; in the air any tumble is calmed so a jump lands on the wheels.</summary>
+    private void KeepUpright(RigidBody body, in StepFrame f)
+    {
+        float mass = body.Mass;
+        float tilt = MathF.Acos(Math.Clamp(f.Up.Y, -1f, 1f));
         if (tilt > UprightAngle)
         {
-            var axis = Vector3.Cross(up, Vector3.UnitY);
-            if (axis.LengthSquared() < 1e-6f)
-            {
-                axis = forward;
-            }
-
-            axis = Vector3.Normalize(axis);
+            var axis = Vector3.Cross(f.Up, Vector3.UnitY);
+            axis = axis.LengthSquared() < 1e-6f ? f.Forward : Vector3.Normalize(axis);
             float strength = mass * 4f * (tilt - UprightAngle);
-            var spin = body.AngularVelocity;
-            var rollSpin = axis * Vector3.Dot(spin, axis);
+            var rollSpin = axis * Vector3.Dot(body.AngularVelocity, axis);
             body.AddTorque((axis * strength) - (rollSpin * mass * 0.8f));
         }
 
         if (GroundedWheels == 0)
         {
-            // Airborne: calm any tumble so a jump lands on the wheels.
             var spin = body.AngularVelocity;
-            var yawSpin = up * Vector3.Dot(spin, up);
+            var yawSpin = f.Up * Vector3.Dot(spin, f.Up);
             body.AddTorque(-(spin - yawSpin) * mass * 0.6f);
         }
+    }
 
+    private void CheckDrift()
+    {
         IsDrifting = MathF.Abs(RearRightSlip) > DriftThreshold;
         if (IsDrifting)
         {
             DriftState = true;
         }
-
-        RaiseDrift();
     }
 
     protected internal override void LateUpdate()
@@ -501,70 +464,8 @@ public sealed class VehicleController : Component
         }
     }
 
-    /// <summary>Gearbox and engine for this step; returns the drive force at the road (negative backwards).</summary>
-    private float Engine(float drive, float dt)
-    {
-        var h = _handling;
-        float speed = ForwardSpeed;
-        float wheelRpm = MathF.Abs(speed) / h.WheelRadius * 60f / (2f * MathF.PI);
-        _shiftTimer = MathF.Max(0f, _shiftTimer - dt);
-
-        if (drive < 0f)
-        {
-            Gear = -1;
-        }
-        else if (Gear == -1 && speed > -0.5f)
-        {
-            Gear = 1;
-        }
-
-        float ratio = Gear == -1 ? h.GearRatio(1) * 1.1f : h.GearRatio(Gear);
-        float rpm = wheelRpm * ratio;
-        if (Gear > 0)
-        {
-            // Automatic box: up near the limiter, down when the revs sag.
-            if (rpm > h.MaxRpm * 0.93f && Gear < h.GearCount && _shiftTimer <= 0f)
-            {
-                Gear++;
-                _shiftTimer = 0.25f;
-            }
-            else if (Gear > 1 && rpm < h.MaxRpm * 0.42f && _shiftTimer <= 0f)
-            {
-                Gear--;
-                _shiftTimer = 0.25f;
-            }
-
-            ratio = h.GearRatio(Gear);
-            rpm = wheelRpm * ratio;
-        }
-
-        // Off the line the clutch slips: the engine runs above what the wheels say.
-        float launch = MathUtil.Lerp(h.IdleRpm, h.PeakTorqueRpm * 0.7f, MathF.Abs(drive));
-        float engineRpm = MathF.Max(rpm, launch);
-        _rpm += (engineRpm - _rpm) * MathUtil.Damp(12f, dt);
-
-        if (MathF.Abs(drive) < 0.01f)
-        {
-            return 0f;
-        }
-
-        if (Gear == -1 && MathF.Abs(speed) * 3.6f > h.ReverseSpeedKmh)
-        {
-            return 0f;
-        }
-
-        float torque = h.PeakTorque * h.TorqueCurve(MathF.Max(rpm, h.IdleRpm)) * MathF.Abs(drive);
-        float force = torque * ratio * 0.9f / h.WheelRadius;
-        if (_shiftTimer > 0.15f)
-        {
-            // The clutch is out for a moment while the gear changes.
-            force *= 0.3f;
-        }
-
-        return drive < 0f ? -force : force;
-    }
-
-    private void AntiRoll(RigidBody body, Span<float> compression, WheelPosition left, WheelPosition right, Vector3 up, Vector3 origin, Quaternion rot, float mountHeight)
+    /// <summary>Anti-roll bar: the more compressed side pushes the other down.</summary>
+    private void AntiRoll(RigidBody body, Span<float> compression, WheelPosition left, WheelPosition right, in StepFrame f)
     {
         var l = _wheels[(int)left];
         var r = _wheels[(int)right];
@@ -581,17 +482,37 @@ public sealed class VehicleController : Component
 
         var lr = _handling.WheelCenter(left);
         var rr = _handling.WheelCenter(right);
-        var lMount = origin + Vector3.Transform(new Vector3(lr.X, mountHeight, lr.Z), rot);
-        var rMount = origin + Vector3.Transform(new Vector3(rr.X, mountHeight, rr.Z), rot);
+        var lMount = f.Origin + Vector3.Transform(new Vector3(lr.X, f.MountHeight, lr.Z), f.Rotation);
+        var rMount = f.Origin + Vector3.Transform(new Vector3(rr.X, f.MountHeight, rr.Z), f.Rotation);
         // The bar holds up the side that is sinking and pulls down the side that is lifting.
         if (l.IsGrounded)
         {
-            body.AddForceAtPosition(up * force, lMount);
+            body.AddForceAtPosition(f.Up * force, lMount);
         }
 
         if (r.IsGrounded)
         {
-            body.AddForceAtPosition(-up * force, rMount);
+            body.AddForceAtPosition(-f.Up * force, rMount);
         }
+    }
+
+    /// <summary>What the four wheels share in one physics step.</summary>
+    private struct StepFrame
+    {
+        public Quaternion Rotation;
+        public Vector3 Up;
+        public Vector3 Forward;
+        public Vector3 Origin;
+        public Vector3 Velocity;
+        public float Speed;
+        public float MountHeight;
+        public float RayLength;
+        public float Spring;
+        public float Damper;
+        public float SteerAngle;
+        public float Drive;
+        public float Brake;
+        public float DrivePerWheel;
+        public float DragPerWheel;
     }
 }

@@ -115,6 +115,12 @@ public sealed record VehicleHandling
     /// <summary>Rolling resistance as a share of each tyre's load.</summary>
     public float RollingResistance { get; init; } = 0.015f;
 
+    /// <summary>
+    /// Engine braking: the engine's drag off the accelerator, as a share of <see cref="PeakTorque"/> (at idle revs it
+    /// drags with 0.6 of this, at the limiter with all of it), taken through the gear in use.
+    /// </summary>
+    public float EngineBraking { get; init; } = 0.65f;
+
     /// <summary>Driver's eye position for the first-person view, from the root.</summary>
     public Vector3 DriverSeat { get; init; } = new(0.35f, 1.15f, -0.1f);
 
@@ -203,6 +209,7 @@ public sealed record VehicleHandling
 
             float drive = MathF.Min(PeakTorque * TorqueCurve(MathF.Max(rpm, IdleRpm)) * GearRatio(gear) * 0.9f / WheelRadius, traction);
             float resist = (DragCoefficient * v * v) + (RollingResistance * Mass * 9.81f);
+
             v += (drive - resist) / Mass * dt;
             if (v >= target)
             {

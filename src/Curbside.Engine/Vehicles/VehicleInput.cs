@@ -5,10 +5,12 @@ namespace Curbside.Engine.Vehicles;
 
 /// <summary>
 /// Fills the <see cref="VehicleController"/>'s input fields from the player every frame: keyboard (arrows or WASD,
-/// Space for the handbrake) and gamepad always; on top of them the stored steering scheme ("VehicleControl":
-/// "tilt", the default, steers from the mouse's horizontal position once the mouse has moved, except while its
-/// button is held on the HUD's pedals; "buttons" takes the on-screen buttons the HUD feeds through
-/// <see cref="SetButtonInput"/>).
+/// Space for the handbrake) and gamepad always; on top of them the stored steering scheme ("VehicleControl").
+/// "tilt", the default, steers from the mouse's horizontal position, but only once the mouse is moved while the
+/// game runs, inside the window and off the HUD's buttons; a steering key or the stick hands steering back to
+/// them and the mouse must move again to take it. "buttons" takes the on-screen buttons the HUD feeds through
+/// <see cref="SetButtonInput"/>; a pedal pressed with the pointer stays down while the pointer is held, and
+/// dragging sideways from where it was pressed steers, so one pointer can drive and park.
 /// </summary>
 public sealed class VehicleInput : Component
 {
@@ -19,8 +21,18 @@ public sealed class VehicleInput : Component
     private const float TiltDeadZone = 0.06f;
     private const float TiltFullLock = 0.32f;
 
+    /// <summary>Pointer travel, in pixels, that counts as the player moving the mouse to steer (not a nudge).</summary>
+    private const float TiltEngageTravel = 12f;
+
+    /// <summary>Sideways drag, as a share of the window width, before a latched pedal's drag steers, and for full lock.</summary>
+    private const float DragDeadZone = 0.015f;
+    private const float DragFullLock = 0.16f;
+
     private VehicleController? _controller;
-    private bool _mouseMoved;
+    private bool _tiltEngaged;
+    private float _tiltTravel;
+    private PedalLatch _latch;
+    private float _latchX;
 
     /// <summary>Steering from the on-screen buttons, -1 to 1.</summary>
     public float ButtonSteer { get; set; }
@@ -36,6 +48,12 @@ public sealed class VehicleInput : Component
 
     /// <summary>The scheme in force, read from the store every frame (the HUD may change it mid-run).</summary>
     public SteeringScheme Scheme { get; private set; } = SteeringScheme.Tilt;
+
+    /// <summary>True while the mouse steers under tilt.</summary>
+    public bool TiltEngaged => _tiltEngaged;
+
+    /// <summary>The pedal held by a pointer press under "buttons" (none, accelerator or brake).</summary>
+    public PedalLatch Latched => _latch;
 
     /// <summary>The on-screen driving buttons report their state here; values hold until the next call.</summary>
     public void SetButtonInput(float steer, float throttle, float brake, bool handbrake)
@@ -55,7 +73,12 @@ public sealed class VehicleInput : Component
 
     protected internal override void Awake() => _controller = GetComponent<VehicleController>();
 
-    protected internal override void OnEnable() => _mouseMoved = false;
+    protected internal override void OnEnable()
+    {
+        _tiltEngaged = false;
+        _tiltTravel = 0f;
+        _latch = PedalLatch.None;
+    }
 
     protected internal override void Update()
     {
@@ -82,9 +105,27 @@ public sealed class VehicleInput : Component
             handbrake |= input.IsDown(PadButton.A) || input.IsDown(PadButton.X);
         }
 
-        throttle = MathF.Max(throttle, ButtonThrottle);
-        brake = MathF.Max(brake, ButtonBrake);
+        float dragSteer = Scheme == SteeringScheme.Buttons ? LatchPedal(input) : ReleaseLatch();
+        float buttonThrottle = ButtonThrottle;
+        float buttonBrake = ButtonBrake;
+        if (_latch == PedalLatch.Accelerator)
+        {
+            buttonThrottle = 1f;
+        }
+        else if (_latch == PedalLatch.Brake)
+        {
+            buttonBrake = 1f;
+        }
+
+        throttle = MathF.Max(throttle, buttonThrottle);
+        brake = MathF.Max(brake, buttonBrake);
         handbrake |= ButtonHandbrake;
+
+        // A steering key or the stick takes over from the mouse, which must move again to steer.
+        if (keySteer != 0f || padSteer != 0f)
+        {
+            DisengageTilt();
+        }
 
         float steer = keySteer;
         if (steer == 0f)
@@ -97,9 +138,15 @@ public sealed class VehicleInput : Component
             steer = ButtonSteer;
         }
 
-        if (steer == 0f && Scheme == SteeringScheme.Tilt)
+        if (steer == 0f)
         {
-            steer = TiltSteer(input);
+            steer = dragSteer;
+        }
+
+        float tilt = Scheme == SteeringScheme.Tilt ? TiltSteer(input) : DisengageTilt();
+        if (steer == 0f)
+        {
+            steer = tilt;
         }
 
         _controller.Steer = steer;
@@ -110,6 +157,8 @@ public sealed class VehicleInput : Component
 
     protected internal override void OnDisable()
     {
+        _latch = PedalLatch.None;
+        DisengageTilt();
         if (_controller is not null)
         {
             _controller.Steer = 0f;
@@ -121,21 +170,24 @@ public sealed class VehicleInput : Component
 
     private float TiltSteer(InputState input)
     {
-        // The pointer steers only once the player has moved it: a mouse resting in a corner must not steer.
-        if (input.MouseDelta.LengthSquared() > 0f)
-        {
-            _mouseMoved = true;
-        }
-
-        // A held button is a finger on the HUD's pedals: the pointer is over a pedal, not steering.
         float width = input.ScreenSize.X;
-        if (!_mouseMoved || width < 1f || input.MouseDown)
+        var p = input.MousePosition;
+        bool inside = width >= 1f && p.X >= 0f && p.X <= width && p.Y >= 0f && p.Y <= input.ScreenSize.Y;
+
+        // Off the window, on a HUD button or with the button held (a finger on a pedal) the mouse does not steer.
+        if (!inside || input.MouseDown || OverHudButton(p))
         {
-            return 0f;
+            return DisengageTilt();
         }
 
-        var p = input.MousePosition;
-        if (p.X < 0f || p.X > width || p.Y < 0f || p.Y > input.ScreenSize.Y)
+        // A resting mouse never steers: only movement while the game runs takes the steering.
+        if (!_tiltEngaged && Runtime.Clock.TimeScale > 0f)
+        {
+            _tiltTravel += input.MouseDelta.Length();
+            _tiltEngaged = _tiltTravel >= TiltEngageTravel;
+        }
+
+        if (!_tiltEngaged)
         {
             return 0f;
         }
@@ -150,5 +202,61 @@ public sealed class VehicleInput : Component
         return MathF.Sign(offset) * MathUtil.Clamp01(s);
     }
 
+    private float DisengageTilt()
+    {
+        _tiltEngaged = false;
+        _tiltTravel = 0f;
+        return 0f;
+    }
+
+    private bool OverHudButton(System.Numerics.Vector2 p) => Runtime.Ui.SelectableAt(p) is not null;
+
+    /// <summary>
+    /// Under "buttons": a pedal pressed with the pointer stays down while the pointer is held, even once it slides
+    /// off the button, and the pointer's sideways drag from the press steers. Returns that steering.
+    /// </summary>
+    private float LatchPedal(InputState input)
+    {
+        if (!input.MouseDown)
+        {
+            return ReleaseLatch();
+        }
+
+        var p = input.MousePosition;
+        if (_latch == PedalLatch.None)
+        {
+            if (ButtonThrottle > 0f || ButtonBrake > 0f)
+            {
+                _latch = ButtonThrottle > 0f ? PedalLatch.Accelerator : PedalLatch.Brake;
+                _latchX = p.X;
+            }
+
+            return 0f;
+        }
+
+        float width = MathF.Max(input.ScreenSize.X, 1f);
+        float drag = (p.X - _latchX) / width;
+        if (MathF.Abs(drag) < DragDeadZone)
+        {
+            return 0f;
+        }
+
+        return MathF.Sign(drag) * MathUtil.Clamp01((MathF.Abs(drag) - DragDeadZone) / (DragFullLock - DragDeadZone));
+    }
+
+    private float ReleaseLatch()
+    {
+        _latch = PedalLatch.None;
+        return 0f;
+    }
+
     private static bool Down(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b);
+}
+
+/// <summary>Which pedal a held pointer keeps down under the "buttons" scheme.</summary>
+public enum PedalLatch
+{
+    None,
+    Accelerator,
+    Brake,
 }

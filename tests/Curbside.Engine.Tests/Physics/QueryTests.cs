@@ -43,6 +43,31 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_sphere_cast_stops_its_centre_a_radius_short_of_a_wall_and_can_look_past_props_and_triggers()
+    {
+        using var f = new PhysicsFixture();
+        f.Ground(new Vector3(0.4f, 3, 10), new Vector3(10, 1.5f, 0), "Wall");
+        f.TriggerBox(new Vector3(5, 1.5f, 0), new Vector3(1, 3, 10), "Zone");
+        var cone = f.Crate(new Vector3(3, 1.5f, 0), name: "Cone");
+        f.Steps(1);
+        var origin = new Vector3(0, 1.5f, 0);
+
+        Assert.True(f.Physics.SphereCast(origin, 0.5f, Vector3.UnitX, 20f, out var prop));
+        Assert.Equal("Cone", prop.Entity.Name);
+        Assert.True(f.Physics.SphereCast(origin, 0.5f, Vector3.UnitX, 20f, out var wall, sceneryOnly: true));
+        Assert.Equal("Wall", wall.Entity.Name);
+        Assert.Equal(10f - 0.2f - 0.5f, wall.Distance, 1);
+        Assert.True(wall.Normal.X < -0.9f, $"normal {wall.Normal}");
+        Assert.True(f.Physics.SphereCast(origin, 0.5f, Vector3.UnitX, 20f, out var past, ignore: cone.GetComponent<RigidBody>()));
+        Assert.Equal("Wall", past.Entity.Name);
+
+        // Short of the wall, or pointing away, there is nothing to meet.
+        Assert.False(f.Physics.SphereCast(origin, 0.5f, Vector3.UnitX, 8f, out _, sceneryOnly: true));
+        Assert.False(f.Physics.SphereCast(origin, 0.5f, -Vector3.UnitX, 20f, out _));
+        Assert.False(f.Physics.SphereCast(origin, 0.5f, Vector3.Zero, 20f, out _));
+    }
+
+    [Fact]
     public void Overlap_queries_list_each_collider_once()
     {
         using var f = new PhysicsFixture();

@@ -137,5 +137,34 @@ internal sealed class DrivingLab : IDisposable
         return (peak, fired, MathF.Abs(Car.RearRightSlip), MathF.Abs(Body.AngularVelocity.Y));
     }
 
+    /// <summary>
+    /// From the speed, lets go of every pedal and waits for the car to stop. Returns the metres rolled and the seconds
+    /// taken (infinity when it still rolls after the limit).
+    /// </summary>
+    public (float Metres, float Seconds) CoastDown(float fromKmh, float maxSeconds = 30f)
+    {
+        TimeToSpeed(fromKmh);
+        var start = Position;
+        float seconds = Drive(maxSeconds, 0, 0, 0, false, l => l.Car.SpeedKmh < 0.2f);
+        return (FlatDistance(start, Position), seconds);
+    }
+
+    /// <summary>
+    /// From rest, holds the accelerator (or the brake, when <paramref name="reverse"/>) for the seconds, lets go and
+    /// waits for the car to stop. Returns the signed metres moved along the car's nose and the seconds it rolled after
+    /// the pedal came up.
+    /// </summary>
+    public (float Metres, float RollSeconds) Tap(float seconds, bool reverse, float maxSeconds = 20f)
+    {
+        var start = Position;
+        var nose = Body.Forward;
+        Drive(seconds, 0, reverse ? 0 : 1, reverse ? 1 : 0, false);
+        float roll = Drive(maxSeconds, 0, 0, 0, false, l => l.Car.SpeedKmh < 0.2f);
+        var moved = Position - start;
+        return (Vector3.Dot(moved, nose), roll);
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector3.Distance(new Vector3(a.X, 0, a.Z), new Vector3(b.X, 0, b.Z));
+
     public void Dispose() => Host.Dispose();
 }

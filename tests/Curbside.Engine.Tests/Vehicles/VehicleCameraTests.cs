@@ -73,8 +73,14 @@ public class VehicleCameraTests
             lab.Host.RunFrames(60);
             var local = car.InverseTransformPoint(rig.Transform.Position);
             Assert.True(local.Y < 0.6f, $"wheel view at height {local.Y}");
-            Assert.True(local.X > lab.Car.Handling.TrackWidth / 2f, "wheel view not beside the car");
-            Assert.True(local.Z > 0f, "wheel view not by a front wheel");
+            Assert.True(local.X > lab.Car.Handling.BodySize.X / 2f, "wheel view not outside the body");
+
+            // The front wheel is in the frame, off to one side and a metre or two ahead, with the road beyond it.
+            var wheel = car.TransformPoint(lab.Car.Handling.WheelCenter(WheelPosition.FrontLeft));
+            var toWheel = wheel - rig.Transform.Position;
+            Assert.InRange(toWheel.Length(), 1f, 2.5f);
+            Assert.InRange(Vector3.Dot(Vector3.Normalize(toWheel), rig.Transform.Forward), 0.7f, 0.97f);
+            Assert.True(Vector3.Dot(rig.Transform.Forward, car.Forward) > 0.9f, "the wheel view does not look ahead");
         }
     }
 
@@ -91,6 +97,73 @@ public class VehicleCameraTests
             Assert.True(Vector3.Distance(spot, rig.Transform.Position) < 0.01f);
             var toCar = Vector3.Normalize(lab.Car.Transform.Position - rig.Transform.Position);
             Assert.True(Vector3.Dot(toCar, rig.Transform.Forward) > 0.95f);
+        }
+    }
+
+    [Fact]
+    public void The_fixed_view_chosen_from_the_wheel_view_stands_off_the_car_and_moves_on_when_the_car_drives_away()
+    {
+        var (lab, rig) = Rig();
+        using (lab)
+        {
+            rig.SetMode(2, cut: true);
+            lab.Host.RunFrames(30);
+            rig.SetMode(3);
+            lab.Host.RunFrames(60);
+            var car = lab.Car.Transform.Position;
+            var cam = rig.Transform.Position;
+            Assert.InRange(Vector3.Distance(cam, car), 5f, VehicleCamera.FixedReach);
+            Assert.True(cam.Y > car.Y + 1.5f, $"fixed view at height {cam.Y - car.Y:F1} m");
+
+            for (int i = 0; i < 8 * 50; i++)
+            {
+                lab.Drive(DrivingLab.Step, 0, 1, 0, false);
+                Assert.True(Vector3.Distance(rig.Transform.Position, lab.Car.Transform.Position) <= VehicleCamera.FixedReach + 2f, "the fixed view lost the car");
+            }
+
+            var toCar = Vector3.Normalize(lab.Car.Transform.Position - rig.Transform.Position);
+            Assert.True(Vector3.Dot(toCar, rig.Transform.Forward) > 0.95f);
+        }
+    }
+
+    [Fact]
+    public void Reversing_to_a_wall_the_chase_view_stays_on_the_near_side_of_it_and_comes_back_out_after()
+    {
+        const float wallZ = -5f;
+        var lab = new DrivingLab(new VehicleHandling(), rt =>
+        {
+            var wall = rt.Create("Wall");
+            // A low wall, shorter than the camera rides: the view must not hop over it and look back through it.
+            wall.Transform.Position = new Vector3(0, 0.6f, wallZ - 0.2f);
+            wall.AddComponent<Curbside.Engine.Physics.BoxCollider>(b => b.Size = new Vector3(30, 1.2f, 0.4f));
+        });
+        using (lab)
+        {
+            var cam = lab.Host.Runtime.Create("Main Camera");
+            cam.AddComponent<Camera>();
+            var rig = cam.AddComponent<VehicleCamera>();
+            lab.Host.RunFrames(10);
+            float closest = float.MaxValue;
+            float previous = rig.Transform.Position.Z;
+            float largestStep = 0f;
+            for (int i = 0; i < 6 * 50; i++)
+            {
+                lab.Drive(DrivingLab.Step, 0, 0, 0.35f, false);
+                float z = rig.Transform.Position.Z;
+                closest = MathF.Min(closest, z - wallZ);
+                largestStep = MathF.Max(largestStep, MathF.Abs(z - previous));
+                previous = z;
+            }
+
+            Assert.True(lab.Position.Z < wallZ + 3f, $"the car never got near the wall (z {lab.Position.Z:F1})");
+            Assert.True(closest > VehicleCamera.LensRadius * 0.5f, $"the lens reached {closest:F2} m from the wall face");
+            Assert.True(largestStep < 0.5f, $"the view jumped {largestStep:F2} m in one frame");
+
+            // Driving away from the wall, the view eases back out to its full distance.
+            lab.Drive(4f, 0, 1, 0, false);
+            lab.Drive(3f, 0, 0, 0, false);
+            float behind = Vector3.Distance(rig.Transform.Position, lab.Car.Transform.Position);
+            Assert.True(behind > rig.ChaseDistance * 0.9f, $"still pulled in to {behind:F1} m");
         }
     }
 

@@ -126,6 +126,127 @@ public class VehicleInputTests
     }
 
     [Fact]
+    public void A_resting_mouse_never_steers_and_a_steering_key_hands_the_steering_back_until_the_mouse_moves_again()
+    {
+        var (lab, vi) = Lab("tilt");
+        using (lab)
+        {
+            var input = lab.Host.Runtime.Input;
+            input.ScreenSize = new Vector2(1280, 720);
+            input.SetMouse(new Vector2(1100, 360), false);
+            Frame(lab);
+            Assert.True(vi.TiltEngaged);
+            Assert.True(lab.Car.Steer > 0.9f);
+
+            // The key steers and the mouse lets go; with the key up again the car runs straight though the pointer rests right.
+            input.SetKey(Key.Left, true);
+            Frame(lab);
+            input.SetKey(Key.Left, false);
+            for (int i = 0; i < 30; i++)
+            {
+                Frame(lab);
+                Assert.Equal(0f, lab.Car.Steer);
+            }
+
+            Assert.False(vi.TiltEngaged);
+
+            // A nudge of a few pixels is not a player steering; a real move is.
+            input.SetMouse(new Vector2(1104, 360), false);
+            Frame(lab);
+            Assert.Equal(0f, lab.Car.Steer);
+            input.SetMouse(new Vector2(1130, 362), false);
+            Frame(lab);
+            Assert.True(lab.Car.Steer > 0.9f);
+
+            // The stick takes over the same way.
+            input.PadConnected = true;
+            input.SetPadAxis(PadAxis.LeftX, -1f);
+            Frame(lab);
+            input.SetPadAxis(PadAxis.LeftX, 0f);
+            Frame(lab);
+            Assert.Equal(0f, lab.Car.Steer);
+
+            // Moved off the window, the pointer lets go too.
+            input.SetMouse(new Vector2(1140, 360), false);
+            Frame(lab);
+            input.SetMouse(new Vector2(1400, 360), false);
+            Frame(lab);
+            Assert.Equal(0f, lab.Car.Steer);
+        }
+    }
+
+    [Fact]
+    public void The_mouse_moved_while_the_game_is_paused_does_not_steer_after_it_resumes()
+    {
+        var (lab, vi) = Lab("tilt");
+        using (lab)
+        {
+            var input = lab.Host.Runtime.Input;
+            input.ScreenSize = new Vector2(1280, 720);
+            lab.Host.Runtime.Clock.TimeScale = 0f;
+            input.SetMouse(new Vector2(300, 300), false);
+            Frame(lab);
+            input.SetMouse(new Vector2(1000, 400), false);
+            Frame(lab);
+            lab.Host.Runtime.Clock.TimeScale = 1f;
+            Frame(lab);
+
+            Assert.False(vi.TiltEngaged);
+            Assert.Equal(0f, lab.Car.Steer);
+        }
+    }
+
+    [Fact]
+    public void Under_buttons_a_pedal_pressed_with_the_pointer_stays_down_while_held_and_the_sideways_drag_steers()
+    {
+        var (lab, vi) = Lab("buttons");
+        using (lab)
+        {
+            var input = lab.Host.Runtime.Input;
+            input.ScreenSize = new Vector2(1280, 720);
+
+            // Press the accelerator button.
+            input.SetMouse(new Vector2(1150, 600), true);
+            vi.SetButtonInput(0f, 1f, 0f, false);
+            Frame(lab);
+            Assert.Equal(PedalLatch.Accelerator, vi.Latched);
+            Assert.Equal(1f, lab.Car.Throttle);
+            Assert.Equal(0f, lab.Car.Steer);
+
+            // Dragged off the button to the left, it still drives and now steers left; a small wobble does not steer.
+            vi.SetButtonInput(0f, 0f, 0f, false);
+            input.SetMouse(new Vector2(1140, 590), true);
+            Frame(lab);
+            Assert.Equal(1f, lab.Car.Throttle);
+            Assert.Equal(0f, lab.Car.Steer);
+            input.SetMouse(new Vector2(1150 - 200, 590), true);
+            Frame(lab);
+            Assert.Equal(1f, lab.Car.Throttle);
+            Assert.True(lab.Car.Steer < -0.9f, $"steer {lab.Car.Steer}");
+            input.SetMouse(new Vector2(1150 + 60, 590), true);
+            Frame(lab);
+            Assert.InRange(lab.Car.Steer, 0.2f, 0.5f);
+
+            // Letting go lifts the pedal and centres the wheel.
+            input.SetMouse(new Vector2(1210, 590), false);
+            Frame(lab);
+            Assert.Equal(PedalLatch.None, vi.Latched);
+            Assert.Equal(0f, lab.Car.Throttle);
+            Assert.Equal(0f, lab.Car.Steer);
+
+            // The brake latches the same way (reverse into a bay while steering).
+            input.SetMouse(new Vector2(1050, 600), true);
+            vi.SetButtonInput(0f, 0f, 1f, false);
+            Frame(lab);
+            vi.SetButtonInput(0f, 0f, 0f, false);
+            input.SetMouse(new Vector2(1250, 600), true);
+            Frame(lab);
+            Assert.Equal(1f, lab.Car.Brake);
+            Assert.True(lab.Car.Steer > 0.9f);
+        }
+    }
+
+    [Fact]
     public void The_buttons_scheme_ignores_the_mouse_and_takes_the_on_screen_buttons()
     {
         var (lab, vi) = Lab("buttons");

@@ -32,6 +32,19 @@ public class LevelContentTests
         Assert.True(levels.Select(l => l.Theme.Name).Distinct().Count() >= 4);
     }
 
+    [Fact]
+    public void Every_level_still_shows_at_least_15_seconds_when_the_countdown_says_go()
+    {
+        // The countdown spends 4.6 s of the level's time before the player may drive.
+        const float countdown = 4.6f;
+        LevelKinds.RegisterAll();
+        foreach (var f in Directory.GetFiles(Folder, "*.json"))
+        {
+            var level = LevelLoader.ParseFile(f).Level!;
+            Assert.True(level.Time - countdown >= 15f, $"{Path.GetFileName(f)}: {level.Time - countdown:F1} s left at GO");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Files))]
     public void A_level_builds_with_the_triggers_its_mode_wins_by(string file)

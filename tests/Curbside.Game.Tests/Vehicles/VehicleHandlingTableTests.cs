@@ -78,6 +78,49 @@ public class VehicleHandlingTableTests(Xunit.Abstractions.ITestOutputHelper outp
 
     [Theory]
     [MemberData(nameof(Garage))]
+    public void Off_the_pedals_it_coasts_to_a_stop_and_a_short_tap_moves_it_a_short_way(int index, string name)
+    {
+        (float Metres, float Seconds) from20, from50;
+        (float Metres, float RollSeconds) tapUp, tapDown;
+        using (var lab = Lab(index))
+        {
+            from20 = lab.CoastDown(20f);
+        }
+
+        using (var lab = Lab(index))
+        {
+            from50 = lab.CoastDown(50f);
+        }
+
+        using (var lab = Lab(index))
+        {
+            tapUp = lab.Tap(0.3f, reverse: false);
+            tapDown = lab.Tap(0.3f, reverse: true);
+        }
+
+        output.WriteLine($"{name}: coast from 20 km/h {from20.Metres:F1} m in {from20.Seconds:F1} s, from 50 km/h {from50.Metres:F1} m in {from50.Seconds:F1} s; "
+            + $"0.3 s tap forward {tapUp.Metres:F2} m, back {tapDown.Metres:F2} m");
+
+        Assert.True(from20.Seconds <= 2f && from20.Metres <= 6f, $"{name}: from 20 km/h it rolled {from20.Metres:F1} m for {from20.Seconds:F1} s");
+        Assert.True(from50.Seconds <= 8f && from50.Metres is > 10f and <= 60f, $"{name}: from 50 km/h it rolled {from50.Metres:F1} m for {from50.Seconds:F1} s");
+        Assert.True(tapUp.Metres is >= 0.3f and <= 1f, $"{name}: a tap of the accelerator moved it {tapUp.Metres:F2} m");
+        Assert.True(-tapDown.Metres is >= 0.3f and <= 1f, $"{name}: a tap of the brake from rest moved it {tapDown.Metres:F2} m");
+        Assert.True(tapUp.RollSeconds < 1.5f && tapDown.RollSeconds < 1.5f, $"{name}: still rolling {tapUp.RollSeconds:F1} s / {tapDown.RollSeconds:F1} s after the tap");
+        Assert.True(StaysPutAfterCoasting(index), $"{name}: creeps after stopping");
+    }
+
+    private static bool StaysPutAfterCoasting(int index)
+    {
+        // Stopped by coasting, the car stays put: no creep over the next few seconds.
+        using var lab = Lab(index);
+        lab.CoastDown(20f);
+        var at = lab.Position;
+        lab.Drive(4f, 0, 0, 0, false);
+        return System.Numerics.Vector3.Distance(at, lab.Position) < 0.05f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Garage))]
     public void At_top_speed_it_does_not_pass_through_a_half_metre_wall(int index, string name)
     {
         const float wallZ = 1500f;

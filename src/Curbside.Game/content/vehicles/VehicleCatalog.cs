@@ -24,7 +24,7 @@ public static class VehicleCatalog
             Grip = 1.06f,
             MaxSteerAngle = 31f,
             Drive = Drivetrain.FrontWheel,
-            DriverSeat = new Vector3(0.34f, 1.12f, -0.05f),
+            DriverSeat = new Vector3(0.34f, 1.3f, -0.15f),
         }, new Color(0.86f, 0.18f, 0.16f), VehicleStyle.Hatchback),
 
         new("Taxi", new VehicleHandling
@@ -41,7 +41,7 @@ public static class VehicleCatalog
             SteerFalloffSpeedKmh = 120f,
             HandbrakeGrip = 0.36f,
             Drive = Drivetrain.FrontWheel,
-            DriverSeat = new Vector3(0.38f, 1.16f, 0.05f),
+            DriverSeat = new Vector3(0.38f, 1.34f, 0.0f),
         }, new Color(0.98f, 0.78f, 0.1f), VehicleStyle.Taxi),
 
         new("Sedan", new VehicleHandling
@@ -57,7 +57,7 @@ public static class VehicleCatalog
             MaxSteerAngle = 30f,
             SteerFalloffSpeedKmh = 125f,
             Drive = Drivetrain.FrontWheel,
-            DriverSeat = new Vector3(0.38f, 1.14f, 0.0f),
+            DriverSeat = new Vector3(0.38f, 1.31f, -0.05f),
         }, new Color(0.16f, 0.34f, 0.72f), VehicleStyle.Sedan),
 
         new("Pickup", new VehicleHandling
@@ -81,7 +81,7 @@ public static class VehicleCatalog
             HandbrakeGrip = 0.34f,
             Drive = Drivetrain.RearWheel,
             AntiRollStiffness = 30000f,
-            DriverSeat = new Vector3(0.4f, 1.42f, 0.55f),
+            DriverSeat = new Vector3(0.4f, 1.56f, 0.5f),
         }, new Color(0.2f, 0.46f, 0.3f), VehicleStyle.Pickup),
 
         new("SUV", new VehicleHandling
@@ -104,7 +104,7 @@ public static class VehicleCatalog
             HandbrakeGrip = 0.34f,
             Drive = Drivetrain.AllWheel,
             AntiRollStiffness = 34000f,
-            DriverSeat = new Vector3(0.4f, 1.5f, 0.1f),
+            DriverSeat = new Vector3(0.4f, 1.6f, 0.05f),
         }, new Color(0.74f, 0.76f, 0.8f), VehicleStyle.Suv),
 
         new("Sports Coupe", new VehicleHandling
@@ -131,7 +131,7 @@ public static class VehicleCatalog
             Drive = Drivetrain.RearWheel,
             DragCoefficient = 0.3f,
             Downforce = 1.2f,
-            DriverSeat = new Vector3(0.38f, 0.98f, -0.25f),
+            DriverSeat = new Vector3(0.38f, 1.0f, -0.3f),
         }, new Color(0.95f, 0.45f, 0.08f), VehicleStyle.SportsCoupe),
     ];
 

@@ -16,6 +16,7 @@ public static class VehicleModels
     private static readonly Color TrimColor = new(0.13f, 0.13f, 0.14f);
     private static readonly Color ChromeColor = new(0.8f, 0.82f, 0.85f);
     private static readonly Color SignColor = new(1f, 0.96f, 0.78f);
+    private static readonly Color DashColor = new(0.27f, 0.28f, 0.31f);
 
     private static readonly Lazy<Material> Details = new(() => new Material("vehicle details", Color.White) { Glossiness = 0.7f });
     private static readonly Lazy<Material> Wheels = new(() => new Material("vehicle wheel", Color.White) { Glossiness = 0.15f });
@@ -188,6 +189,7 @@ public static class VehicleModels
                 break;
         }
 
+        s.Cockpit(h.DriverSeat);
         return s.Build();
     }
 
@@ -200,6 +202,9 @@ public static class VehicleModels
         private readonly MeshBuilder _details = new();
         private readonly MeshBuilder _head = new();
         private readonly MeshBuilder _tail = new();
+        private float _glassBase;
+        private float _glassFrontZ;
+        private float _glassWidth;
 
         /// <summary>A painted panel with rounded edges.</summary>
         public void Panel(Vector3 center, Vector3 size, float round) => _paint.AddRoundedBox(center, size, round, Color.White);
@@ -209,6 +214,37 @@ public static class VehicleModels
         {
             var mesh = VehicleMeshes.BuildTaperedBox(name + " glass", bottom, top, height, shift);
             _details.Add(mesh, Matrix4x4.CreateTranslation(0, baseY, centerZ), GlassColor);
+            _glassBase = baseY;
+            _glassFrontZ = centerZ + (bottom.Y / 2f);
+            _glassWidth = bottom.X;
+        }
+
+        /// <summary>
+        /// A dashboard under the windscreen and a steering wheel before the driver's seat, for the first-person view.
+        /// They sit inside the glasshouse, whose opaque glass hides them from outside.
+        /// </summary>
+        public void Cockpit(Vector3 seat)
+        {
+            float depth = MathF.Max(0.3f, MathF.Min(0.55f, _glassFrontZ - seat.Z - 0.45f));
+            var dash = new Vector3(0f, _glassBase - 0.04f, _glassFrontZ - 0.04f - (depth / 2f));
+            _details.AddBox(dash, new Vector3(_glassWidth - 0.08f, 0.2f, depth), DashColor);
+            float rear = dash.Z - (depth / 2f);
+            _details.AddBox(new Vector3(seat.X, dash.Y + 0.12f, rear + 0.1f), new Vector3(0.34f, 0.05f, 0.2f), TrimColor);
+            // The steering wheel: a rim of short segments and two spokes, leaning back towards the driver.
+            var hub = new Vector3(seat.X, _glassBase + 0.08f, rear - 0.1f);
+            var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);
+            const int segments = 12;
+            const float rim = 0.17f;
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i * MathF.Tau / segments;
+                var local = new Vector3(MathF.Cos(a) * rim, MathF.Sin(a) * rim, 0f);
+                var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a + (MathF.PI / 2f));
+                _details.AddBox(hub + Vector3.Transform(local, lean), new Vector3(0.095f, 0.03f, 0.03f), TrimColor, lean * spin);
+            }
+
+            _details.AddBox(hub, new Vector3(rim * 2f, 0.03f, 0.02f), TrimColor, lean);
+            _details.AddBox(hub, new Vector3(0.08f, 0.08f, 0.05f), TrimColor, lean);
         }
 
         /// <summary>An unpainted part in its own colour.</summary>
