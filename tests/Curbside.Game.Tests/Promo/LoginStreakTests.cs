@@ -8,6 +8,7 @@ namespace Curbside.Game.Tests.Promo;
 public sealed class LoginStreakTests
 {
     [Theory]
+    [InlineData(0, false, 1)]
     [InlineData(2, false, 3)]
     [InlineData(6, true, 7)]
     public void Collecting_a_day_of_the_bonus_moves_the_streak_and_the_seventh_completes_it(int index, bool unlocked, int steps)

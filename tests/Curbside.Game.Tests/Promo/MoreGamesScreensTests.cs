@@ -84,6 +84,8 @@ public sealed class MoreGamesScreensTests : IDisposable
     public void The_strip_holds_one_item_per_icon_that_arrived_in_feed_order(int[] icons, string[] items)
     {
         var feed = Feed(["One", "Two", "Three", "Four", "Five"], icons);
+        // The strip takes the icons there when it first sees the feed ready; here every download is over by then.
+        Assert.True(_net.RunUntil(() => feed.State == MoreGamesFeedState.Ready, 5));
         var strip = Strip();
         Assert.True(_net.RunUntil(() => strip.gamesList.Count > 0, 5), "the strip was never built");
 
@@ -96,7 +98,6 @@ public sealed class MoreGamesScreensTests : IDisposable
         var shown = strip.currentGame!;
         Assert.True(shown.Download!.Press());
         Assert.Equal(["https://example.org/" + shown.myData!.name], _net.Host.OpenedUrls);
-        Assert.Equal(MoreGamesFeedState.Ready, feed.State);
     }
 
     [Fact]
