@@ -118,6 +118,8 @@ public static partial class MainMenuScene
         BuildGamesButtons(m);
         BuildMoreGames(m);
         RegisterPolicyPopUp(m);
+        BuildSteeringChooser(m);
+        ScreenFaderSB.Place(rt, covered: true);
 
         m.Ui.topBar = m.TopBar;
         m.Ui.levelSelectionPanel = m.Map;

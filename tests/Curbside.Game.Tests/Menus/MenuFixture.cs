@@ -2,7 +2,6 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.ads;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
@@ -14,10 +13,6 @@ internal sealed class MenuFixture : IDisposable
 {
     public MenuFixture(Action<HeadlessHost>? beforeLoad = null, bool policyAnswered = true, string? open = null, bool dailyBonusDue = false)
     {
-        UIController.ResetSelection();
-        PolicyPopUp.PopUpEnablingCounter = 0;
-        AdsManager.Instance = null;
-        Game.promo.MoreGameData.Instance = null;
         Host = new HeadlessHost();
         GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
         if (!Host.Runtime.Scenes.IsRegistered(UIController.GamePlayScene))
@@ -110,8 +105,5 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdsManager.Instance = null;
-        Game.promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
     }
 }

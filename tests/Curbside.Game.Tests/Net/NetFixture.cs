@@ -4,7 +4,6 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.promo;
 
 namespace Curbside.Game.Tests.Net;
 
@@ -16,8 +15,6 @@ internal sealed class NetFixture : IDisposable
 {
     public NetFixture(string? assetsRoot = null, bool ads = true, bool canvas = true)
     {
-        AdsManager.Instance = null;
-        MoreGameData.Instance = null;
         Host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AssetsRoot = assetsRoot ?? ShippedAssets });
         Runtime.Web.Timeout = TimeSpan.FromSeconds(1);
         if (canvas)
@@ -95,7 +92,5 @@ internal sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdsManager.Instance = null;
-        MoreGameData.Instance = null;
     }
 }
