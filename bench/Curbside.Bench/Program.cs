@@ -10,6 +10,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["startup"] = StartupBench.Run,
     ["quality"] = StartupBench.Quality,
     ["physics"] = PhysicsBench.Run,
+    ["ads"] = AdsBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.

@@ -68,6 +68,11 @@ public static class Program
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
         }
 
+        if (options.Analytics)
+        {
+            return PrintAnalytics(options.DataDir, Console.Out);
+        }
+
         if (options.AutoplayAll)
         {
             return AutoplayAll.Run(options, Console.Out);
@@ -78,7 +83,7 @@ public static class Program
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
         Action<AutoplayOutcome>? ended = !headless && options.Autoplay && bench is not null ? o => windowOutcome = o : null;
-        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay, AutoplayEnded = ended };
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay, AutoplayEnded = ended, PlaceAds = true, Ads = options.Ads };
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
         using var log = new Log();
@@ -126,6 +131,23 @@ public static class Program
 
         log.Quiet($"Curbside exits with code {code}");
         return code;
+    }
+
+    /// <summary>Events per name stored in the data folder's "analytics.db"; 1 when it cannot be read.</summary>
+    public static int PrintAnalytics(string? dataDir, TextWriter output)
+    {
+        string folder = Curbside.Engine.Storage.DataFolder.Resolve(dataDir);
+        try
+        {
+            var summary = Curbside.Engine.Analytics.AnalyticsStore.Summarize(folder);
+            summary.WriteTo(output);
+            return 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Console.Error.WriteLine($"curbside: cannot read the analytics in {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     private static IEnumerable<string> Quote(IReadOnlyList<string> args)

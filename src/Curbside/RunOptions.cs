@@ -44,4 +44,10 @@ public sealed record RunOptions
 
     /// <summary>Graphics quality for this run; null for the stored one.</summary>
     public Curbside.Engine.Rendering.GraphicsQuality? Quality { get; init; }
+
+    /// <summary>How the house ads fill; null for the stored setting.</summary>
+    public Curbside.Engine.Ads.AdFill? Ads { get; init; }
+
+    /// <summary>Print the analytics summary and exit.</summary>
+    public bool Analytics { get; init; }
 }

@@ -39,6 +39,20 @@ internal sealed class MenuFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>Runs frames until the shipped more-games feed has read every picture (a few file reads away).</summary>
+    public void WaitForMoreGames()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Game.promo.MoreGameData.Instance is not { State: Game.promo.MoreGamesFeedState.Ready })
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "the shipped more-games feed never finished");
+            Host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+
+        Host.RunFrames(2);
+    }
+
     public Runtime Runtime => Host.Runtime;
 
     public Engine.Storage.PreferenceStore Store => Host.Store;

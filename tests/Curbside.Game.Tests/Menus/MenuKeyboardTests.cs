@@ -27,7 +27,9 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
+        { "more games", ["MoreGamesAllBtn", "MoreGamesGetBtn", "MoreGamesExitBtn"] },
+        { "all games", ["PagerView", "PagerPrevBtn", "PagerNextBtn", "PagerOpenBtn", "PagerCloseBtn"] },
         { "daily", ["Day1Btn", "DailyCloseBtn"] },
         { "free cash", ["FreeCashTimerBtn", "FreeCashVideoBtn", "FreeCashOffersBtn", "FreeCashCloseBtn"] },
         { "lucky", ["LuckyInfoOkBtn", "LuckyInfoCloseBtn"] },
@@ -67,6 +69,18 @@ public class MenuKeyboardTests
 
         switch (screen)
         {
+            case "home":
+                menu.WaitForMoreGames();
+                break;
+            case "more games":
+                menu.WaitForMoreGames();
+                menu.Press("MoreGamesBtn");
+                break;
+            case "all games":
+                menu.WaitForMoreGames();
+                menu.Press("MoreGamesBtn");
+                menu.Press("MoreGamesAllBtn");
+                break;
             case "map":
                 menu.Press("Mode1Btn");
                 menu.Press("Level1Btn");
