@@ -26,8 +26,9 @@ internal static partial class StartupBench
         string data = Path.Combine(Path.GetTempPath(), "curbside-startup-" + Guid.NewGuid().ToString("N"));
         try
         {
-            // One start first, so the runs measured are second starts (the texture cache is in place), as a player's are.
-            Game(data, "--scene", "MainMenu", "--frames", "2");
+            // One start first, long enough for the first start's quality choice, so the runs measured are later
+            // starts at the quality this machine gets, as a player's are.
+            Game(data, "--scene", "MainMenu", "--frames", "120");
             var rows = new (string What, string[] Game, int BareFrames, bool Rss, double Target)[]
             {
                 ("first frame, splash", ["--frames", "2"], 2, false, 1.5),
