@@ -1,0 +1,14 @@
+using Curbside.Engine.Input;
+
+namespace Curbside.Engine.Core;
+
+public sealed partial class Runtime
+{
+    private InputBindings? _bindings;
+
+    /// <summary>The player's key and pad bindings, read from the store on first use; save changes with <see cref="SaveBindings"/>.</summary>
+    public InputBindings Bindings => _bindings ??= InputBindings.Load(Prefs, Log);
+
+    /// <summary>Writes the bindings to the store.</summary>
+    public void SaveBindings() => Bindings.Save(Prefs);
+}
