@@ -107,7 +107,7 @@ public sealed class UiSystem : IFrameSystem
         var screen = new ScreenRect(0, 0, screenWidth, screenHeight);
         foreach (var canvas in _sorted)
         {
-            float k = canvas.ScaleFor(screenWidth, screenHeight);
+            float k = canvas.ScaleFor(screenWidth, screenHeight, _runtime.Display.UiScale);
             canvas.ScaleFactor = k;
             var size = new Vector2(screenWidth / k, screenHeight / k);
             canvas.Size = size;
