@@ -21,7 +21,7 @@ public static partial class MainMenuScene
     private const float SettingsTabHeight = 50f;
     private const float PageTop = -88f;
     private const float RowHeight = 56f;
-    private const float BindRowHeight = 31f;
+    private const float BindRowHeight = 34f;
 
     /// <summary>The tab bar and the page holders; returns the General page for the rows that were there first.</summary>
     private static Entity BuildSettingsTabs(Runtime rt, Entity card)
@@ -145,7 +145,7 @@ public static partial class MainMenuScene
         Button(page, "ResetControlsBtn", ButtonStyle.Danger, "RESET TO DEFAULTS", 18f, TopRight, new Vector2(-40f, bottomY), new Vector2(200f, 44f), capture.ResetAll, new Vector2(1f, 1f));
         page.AddComponent<OnShow>(s => s.Shown = () =>
         {
-            capture.Status!.Text = "CLICK A SLOT, THEN PRESS THE NEW KEY. A KEY IN USE SWAPS PLACES WITH ITS OLD ACTION.";
+            capture.Status!.Text = "CLICK A SLOT, THEN PRESS THE NEW KEY. A KEY IN USE SWAPS PLACES WITH ITS OLD ACTION. ESC ALWAYS GOES BACK.";
             RefreshAll();
         });
     }
