@@ -58,6 +58,17 @@ public class ScreenFaderSB : Component
         StepOut();
     }
 
+    /// <summary>Stops both fades and leaves the screen uncovered.</summary>
+    public void Clear()
+    {
+        IsFadeIn = false;
+        IsFadeOut = false;
+        if (FaderImage is not null)
+        {
+            FaderImage.Color = FaderImage.Color with { A = 0f };
+        }
+    }
+
     protected override void Start() => SF_Instance = this;
 
     protected override void Update()

@@ -127,6 +127,8 @@ public sealed class UIManager : Component, IBackHandler
     public DrivingButtons? DrivingButtons;
 
     private Routine? _countdown;
+    private intro.Task_1? _intro;
+    private Engine.Vehicles.VehicleInput? _heldInput;
 
     /// <summary>The countdown routine, running from scene start until 4.6 s.</summary>
     public Routine? Countdown => _countdown;
@@ -138,6 +140,7 @@ public sealed class UIManager : Component, IBackHandler
             ads.SetCanvas(Entity);
         }
 
+        _intro = FindFirst<intro.Task_1>();
         levelmanger = FindFirst<LevelManager>();
         int levelNo = levelmanger?.levelNo ?? 0;
         if (levelNo == 1)
@@ -188,11 +191,18 @@ public sealed class UIManager : Component, IBackHandler
         }
 
         // The end screens stand alone: the HUD under them (time box, level card, pedals) would peek out.
-        bool endScreen = (levelClearPanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false);
+        // The cut-scene before play hides it too, and holds the car still.
+        bool endScreen = (levelClearPanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false) || IntroRunning;
         _hudCanvas ??= GetComponent<Curbside.Engine.UI.Canvas>();
         if (_hudCanvas is { } hud && hud.Enabled == endScreen)
         {
             hud.Enabled = !endScreen;
+        }
+
+        if (IntroRunning && _heldInput is null && Runtime.FindWithTag("Player1")?.GetComponent<Engine.Vehicles.VehicleInput>() is { Enabled: true } held)
+        {
+            held.Enabled = false;
+            _heldInput = held;
         }
 
         // The camera control (C, the pad's Y) cycles chase, first-person and wheel views once the countdown is over; the
@@ -205,6 +215,20 @@ public sealed class UIManager : Component, IBackHandler
     }
 
     private Curbside.Engine.UI.Canvas? _hudCanvas;
+
+    /// <summary>True while the cut-scene before play runs: the timer, the countdown and the car wait for it.</summary>
+    public bool IntroRunning => _intro is { Playing: true };
+
+    /// <summary>The cut-scene has ended or was skipped: the car may be driven once the countdown says so.</summary>
+    public void IntroEnded()
+    {
+        if (_heldInput is { IsAlive: true } held)
+        {
+            held.Enabled = true;
+        }
+
+        _heldInput = null;
+    }
 
     /// <summary>True once "GO" has gone and the player drives.</summary>
     public bool CountdownOver { get; private set; }
@@ -222,6 +246,11 @@ public sealed class UIManager : Component, IBackHandler
     public IEnumerator GameStratingTimer()
     {
         BtnsPanel?.SetActive(false);
+        while (IntroRunning)
+        {
+            yield return null;
+        }
+
         yield return Wait.Seconds(1f);
         soundController?.TimeCounter();
         SetCameraMode(2);

@@ -48,6 +48,14 @@ public static class GamePlayScene
         var ui = GameplayScreens.Build(runtime);
         WireLevels(levels, ui);
 
+        // The taxi cut-scene before play, with the fader it cuts through.
+        if (runtime.FindFirst<ScreenFaderSB>() is null)
+        {
+            ScreenFaderSB.Place(runtime).speed = 1.5f;
+        }
+
+        IntroSet.Build(runtime, ui, ui.Entity);
+
         // Last, so the levels, vehicles and HUD exist when it switches one level and one car on.
         var manager = runtime.Create("LevelManager");
         manager.AddComponent<LevelManager>(m =>
