@@ -296,6 +296,8 @@ public static class GameplayScreens
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
         next.DefaultFocus = true;
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
+        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -196f), new Vector2(620f, 30f), "", 22f, true, Accent);
+        screen.practiceNote.Entity.SetActive(false);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;

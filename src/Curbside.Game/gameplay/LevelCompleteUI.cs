@@ -94,6 +94,41 @@ public sealed class LevelCompleteUI : BaseUI
         });
     }
 
+    /// <summary>The line the screen shows after a relaxed-practice run.</summary>
+    public const string PracticeNote = "RELAXED PRACTICE: NO STARS, NO UNLOCK, NO CASH";
+
+    /// <summary>Shown instead of the title after a relaxed-practice run.</summary>
+    public TextLabel? practiceNote;
+
+    /// <summary>True when this screen came up after a relaxed-practice run (nothing was awarded).</summary>
+    public bool PracticeRun { get; private set; }
+
+    // A run with the timer held off proves nothing: the screen says so and nothing is stored.
+    private void ShowPracticeRun()
+    {
+        PracticeRun = true;
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, UIController.SelectedLevel);
+        foreach (var star in StarImages)
+        {
+            star.Color = StarDim;
+        }
+
+        levelBonus_lbl?.SetNumber(0);
+        starCollectBonus_lbl?.SetNumber(0);
+        ringBonus_lbl?.SetNumber(0);
+        Drift_label?.SetNumber(0);
+        totalBonus_lbl?.SetNumber(0);
+        if (practiceNote is not null)
+        {
+            practiceNote.Text = PracticeNote;
+            practiceNote.Entity.SetActive(true);
+        }
+
+        // No gift and no next level: neither was earned.
+        Entity.FindDescendant("LuckyBonusCard")?.SetActive(false);
+        Entity.FindDescendant("NextBtn")?.SetActive(false);
+    }
+
     private void LevelAward()
     {
         if (Awarded)
@@ -102,6 +137,12 @@ public sealed class LevelCompleteUI : BaseUI
         }
 
         Awarded = true;
+        if (PlayerSettings.RelaxedPractice(Runtime))
+        {
+            ShowPracticeRun();
+            return;
+        }
+
         if (!UIManager.isPlayerDieOnce)
         {
             UIController.LevelStar++;
