@@ -228,6 +228,7 @@ public sealed class WindowHost
                     display.Mode = fullscreen ? WindowMode.Windowed : screen.LastFullscreenMode;
                     display.Save(runtime.Prefs);
                     settingsChanged = true;
+                    log.Info(fullscreen ? "Fullscreen off" : "Fullscreen on");
                 }
 
                 if (display.Version != appliedVersion)

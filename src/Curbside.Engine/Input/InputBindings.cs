@@ -120,7 +120,8 @@ public sealed class InputBindings
             }
             else if (!MayShare(owner, action))
             {
-                _keys[i] = old;
+                // The old key goes over, unless a third action that may not share with the owner holds it too.
+                _keys[i] = TakenElsewhere(_keys, old, owner, i, here) ? Key.None : old;
                 result = new BindResult(BindOutcome.Swapped, owner);
             }
         }
@@ -155,7 +156,7 @@ public sealed class InputBindings
             }
             else if (!MayShare(owner, action))
             {
-                _pads[i] = old;
+                _pads[i] = TakenElsewhere(_pads, old, owner, i, here) ? PadControl.None : old;
                 result = new BindResult(BindOutcome.Swapped, owner);
             }
         }
@@ -186,14 +187,9 @@ public sealed class InputBindings
         return Down(input, _keys[i]) || Down(input, _keys[i + 1]);
     }
 
-    /// <summary>The strongest pad control bound to the action, 0 to 1 (0 with no pad).</summary>
+    /// <summary>The strongest pad control bound to the action, 0 to 1 (hosts zero a missing pad's controls).</summary>
     public float PadValue(InputState input, InputAction action)
     {
-        if (!input.PadConnected)
-        {
-            return 0f;
-        }
-
         int i = Index(action, 0);
         return MathF.Max(Value(input, _pads[i], previous: false), Value(input, _pads[i + 1], previous: false));
     }
@@ -213,7 +209,7 @@ public sealed class InputBindings
             return true;
         }
 
-        return input.PadConnected && (PadPressed(input, _pads[i]) || PadPressed(input, _pads[i + 1]));
+        return PadPressed(input, _pads[i]) || PadPressed(input, _pads[i + 1]);
     }
 
     /// <summary>A pad control's value this frame (or the frame before), 0 to 1.</summary>
@@ -361,6 +357,21 @@ public sealed class InputBindings
         }
 
         return ((int)action * Slots) + slot;
+    }
+
+    private static bool TakenElsewhere<T>(T[] slots, T value, InputAction owner, int ownerSlot, int here)
+        where T : struct, Enum
+    {
+        for (int j = 0; j < slots.Length; j++)
+        {
+            var other = (InputAction)(j / Slots);
+            if (j != ownerSlot && j != here && other != owner && EqualityComparer<T>.Default.Equals(slots[j], value) && !MayShare(owner, other))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Down(InputState input, Key key) => key != Key.None && input.IsDown(key);

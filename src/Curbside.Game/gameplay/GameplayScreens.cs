@@ -171,6 +171,16 @@ public static class GameplayScreens
         ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
         ui.LapTrialTip = Tip(rt, hud, "LapTrialTip", "LAPS: cross the line to start, drive the whole ring, and cross it again before the time runs out.");
 
+        // The bound driving keys, for the first seconds of the level.
+        var hint = Label(rt, hud, "KeyHint", BottomCentre, new Vector2(0f, Margin + 6f), new Vector2(640f, 28f), "", 18f, true, Color.White);
+        hint.Wrap = true;
+        hint.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
+        hint.Entity.AddComponent<KeyHint>(k =>
+        {
+            k.Label = hint;
+            k.ShowSeconds = 12f;
+        });
+
         var widget = rt.Create("ParkingTimerWidget", hud);
         widget.AddComponent<UiRect>().Place(Centre, new Vector2(0f, 150f), new Vector2(128f, 128f));
         var back = rt.Create("RingBack", widget);
@@ -217,7 +227,7 @@ public static class GameplayScreens
 
     private static Entity BuildPause(Runtime rt, Entity screens, UIManager ui)
     {
-        var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 540f));
+        var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 580f));
         var screen = root.AddComponent<BaseUI>(s => s.isPause = true);
         Label(rt, card, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, Accent);
 
@@ -236,6 +246,9 @@ public static class GameplayScreens
         looks.Selected = Chosen;
         looks.Unselected = Neutral;
 
+        var keys = Label(rt, card, "KeyHint", BottomCentre, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, Muted);
+        keys.Wrap = true;
+        keys.Entity.AddComponent<KeyHint>(k => k.Label = keys);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
