@@ -54,12 +54,18 @@ public static class GameplayScreens
     private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
+    public static readonly Vector2 HudMinimumSize = new(960f, 540f);
+
     /// <summary>Builds the HUD canvas (with the <see cref="UIManager"/> on it) and the screens canvas.</summary>
     public static UIManager Build(Runtime runtime)
     {
         var hudEntity = runtime.Create("HUD");
         var hudCanvas = hudEntity.AddComponent<Canvas>();
         hudCanvas.SortOrder = 0;
+
+        // The HUD hugs the corners, so it may grow with the player's UI scale until the window is this small in HUD units.
+        hudCanvas.MinimumSize = HudMinimumSize;
 
         // Arrow keys drive the car, so the HUD's buttons stay out of keyboard focus.
         hudCanvas.KeyboardNavigation = false;

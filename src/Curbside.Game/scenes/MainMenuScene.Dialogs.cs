@@ -133,6 +133,14 @@ public static partial class MainMenuScene
         // General holds the rows the one-page options always had; the other pages follow on tabs.
         var card = BuildSettingsTabs(m.Runtime, panel);
 
+        // The sound page can turn the switches off: show them as stored each time the page comes back.
+        card.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            if (options.music_Img is not null)
+            {
+                options.setBtns();
+            }
+        });
         options.music_Img = SettingRow(card, "Music", MenuSprites.Music, -104f, "MusicBtn", options.MusicClicked);
         options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, -184f, "SoundBtn", options.SoundClicked);
 
