@@ -55,7 +55,7 @@ public static class GameplayScreens
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
-    public static readonly Vector2 HudMinimumSize = new(960f, 540f);
+    public static readonly Vector2 HudMinimumSize = new((2f * (Margin + InfoBoxWidth + 12f)) + TimeBoxWidth, 600f);
 
     /// <summary>Builds the HUD canvas (with the <see cref="UIManager"/> on it) and the screens canvas.</summary>
     public static UIManager Build(Runtime runtime)

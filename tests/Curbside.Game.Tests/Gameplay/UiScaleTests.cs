@@ -19,10 +19,15 @@ public class UiScaleTests
         var hud = game.Runtime.Find("HUD")!;
         var screen = new ScreenRect(0, 0, 1024, 600);
 
-        // Bigger than at 100 %, as far as the HUD still fits.
+        // Bigger than at 100 %, as far as the HUD still fits: the top bar's boxes never run into each other.
         float plain = hud.GetComponent<Canvas>()!.ScaleFor(1024, 600);
-        Assert.True(hud.GetComponent<Canvas>()!.ScaleFactor > plain * 1.2f);
+        Assert.True(hud.GetComponent<Canvas>()!.ScaleFactor > plain);
         UiBounds.AssertInside(hud, screen);
+        var info = game.Runtime.Find("LevelInfo")!.GetComponent<UiRect>()!.ScreenRect;
+        var time = game.Runtime.Find("TimeBox")!.GetComponent<UiRect>()!.ScreenRect;
+        var pause = game.Runtime.Find("PauseBtn")?.GetComponent<UiRect>()?.ScreenRect ?? ScreenRect.Empty;
+        Assert.True(info.Right <= time.X, $"level card {info} runs into the time {time}");
+        Assert.True(pause.Width == 0f || time.Right <= pause.X, $"time {time} runs into pause {pause}");
 
         game.Ui.pausePanel!.SetActive(true);
         game.Host.RunFrames(1);
