@@ -178,10 +178,13 @@ public static class GameplayScreens
         ui.LapTrialTip = Tip(rt, hud, "LapTrialTip", "LAPS: cross the line to start, drive the whole ring, and cross it again before the time runs out.");
 
         // The bound driving keys, for the first seconds of the level.
-        var hint = Label(rt, hud, "KeyHint", BottomCentre, new Vector2(0f, Margin + 6f), new Vector2(640f, 28f), "", 18f, true, Color.White);
+        // Narrow enough to sit between the steering arrows and the pedals of the button scheme.
+        var hintBox = Box(rt, hud, "KeyHintBox", BottomCentre, new Vector2(0f, Margin), new Vector2(480f, 76f));
+        var hint = Label(rt, hintBox, "KeyHint", Centre, Vector2.Zero, new Vector2(456f, 68f), "", 17f, true, Color.White);
         hint.Wrap = true;
-        hint.ShadowColor = new Color(0f, 0f, 0f, 0.8f);
-        hint.Entity.AddComponent<KeyHint>(k =>
+        hint.AutoFit = true;
+        hint.MinFontSize = 13f;
+        hintBox.AddComponent<KeyHint>(k =>
         {
             k.Label = hint;
             k.ShowSeconds = 12f;

@@ -40,7 +40,8 @@ public sealed class KeyHint : Component
 
         _shown += Time.DeltaTime;
         float left = ShowSeconds - _shown;
-        if (Label.Entity.GetComponent<UiRect>() is { } rect)
+        // The whole hint (its box too) fades.
+        if (GetComponent<UiRect>() is { } rect)
         {
             rect.Alpha = left >= 1f ? 1f : MathF.Max(0f, left);
         }

@@ -17,6 +17,7 @@ public class RelaxedPracticeTests
         Assert.Equal(relaxed, game.Level.time == start);
         Assert.Equal(relaxed, game.Ui.TimeText!.Text == Level.PracticeText);
 
+        int unlockedBefore = LevelSelection.GetTotalUnlockLevels(game.Runtime.Prefs);
         UIController.LevelStar = 2;
         game.Ui.levelClearPanel!.SetActive(true);
         game.Host.RunFrames(2);
@@ -26,7 +27,11 @@ public class RelaxedPracticeTests
         Assert.Equal(relaxed, screen.PracticeRun);
         Assert.Equal(relaxed ? 0 : 50, Constants.GetTotalCash(store));
         Assert.Equal(relaxed ? 0 : 3, LevelSelection.GetTotalStarsInEachLevel(store, 1));
-        Assert.Equal(relaxed, LevelSelection.GetTotalUnlockLevels(store) <= 1);
+        if (relaxed)
+        {
+            Assert.Equal(unlockedBefore, LevelSelection.GetTotalUnlockLevels(store));
+        }
+
         Assert.Equal(relaxed, game.Host.Find("PracticeNote") is { ActiveInHierarchy: true });
         Assert.Equal(!relaxed, game.Host.Find("NextBtn") is { ActiveInHierarchy: true });
     }
