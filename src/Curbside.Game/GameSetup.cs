@@ -45,15 +45,16 @@ public static class GameSetup
     /// <summary>--mode, --level and --vehicle: the run selection and "SelectedVehicle" a straight start into a level uses.</summary>
     private static void ApplyRunSelection(Runtime runtime, LaunchOptions options)
     {
+        var run = GameSession.Of(runtime);
         if (options.Mode is int mode)
         {
-            menus.UIController.SelectedMissionMode = mode;
-            menus.UIController.missionValue = mode;
+            run.SelectedMissionMode = mode;
+            run.missionValue = mode;
         }
 
         if (options.Level is int level)
         {
-            menus.UIController.SelectedLevel = level;
+            run.SelectedLevel = level;
         }
 
         if (options.Vehicle is int vehicle)

@@ -108,7 +108,7 @@ public sealed class Level : Component
             TimeText.Color = _colourBlind && time <= WarningSeconds ? WarningColourBlind : TimeColor(time);
         }
 
-        if (time <= 0f && !OnceCall && !LevelCompleteShown())
+        if (time <= 0f && !OnceCall && !LevelCompleteShown() && !(ui_manager?.WinCommitted ?? false))
         {
             GameOver();
         }

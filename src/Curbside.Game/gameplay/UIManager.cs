@@ -48,7 +48,11 @@ public sealed class UIManager : Component, IBackHandler
     public Entity? GoalTEXT;
 
     /// <summary>True once the player has failed in the current gameplay scene; cleared when the scene starts.</summary>
-    public static bool isPlayerDieOnce;
+    public static bool isPlayerDieOnce
+    {
+        get => GameSession.Current.isPlayerDieOnce;
+        set => GameSession.Current.isPlayerDieOnce = value;
+    }
 
     /// <summary>The on-screen driving buttons; hidden during the countdown and after a time-out.</summary>
     public Entity? BtnsPanel;
@@ -115,6 +119,7 @@ public sealed class UIManager : Component, IBackHandler
     public TextLabel? DriftCountText;
 
     /// <summary>The parking hold timer: a radial fill image whose parent is the widget to show and hide.</summary>
+    // Built hidden and left so: each bay shows its own hold ring above it (Parking.timerImg), where the player looks.
     public UiImage? ParkingTimer;
 
     /// <summary>The level's objective line.</summary>
@@ -129,6 +134,22 @@ public sealed class UIManager : Component, IBackHandler
     private Routine? _countdown;
     private intro.Task_1? _intro;
     private Engine.Vehicles.VehicleInput? _heldInput;
+
+    /// <summary>
+    /// True once the level is won (ring full, last lap counted, arena exit entered, finish reached): the level timer
+    /// has stopped and neither the clock nor an obstacle can fail the run any more.
+    /// </summary>
+    public bool WinCommitted { get; private set; }
+
+    /// <summary>Marks the level won and stops its timer, so the completion delay can never be lost to the clock.</summary>
+    public void CommitWin()
+    {
+        WinCommitted = true;
+        if ((levelmanger ?? FindFirst<LevelManager>())?.currlevel is { } level)
+        {
+            level.Enabled = false;
+        }
+    }
 
     /// <summary>The countdown routine, running from scene start until 4.6 s.</summary>
     public Routine? Countdown => _countdown;

@@ -48,10 +48,10 @@ public static class GamePlayScene
         var ui = GameplayScreens.Build(runtime);
         WireLevels(levels, ui);
 
-        // The taxi cut-scene before play, with the fader it cuts through.
+        // The scene comes in from black; the taxi cut-scene before play cuts through the same fader.
         if (runtime.FindFirst<ScreenFaderSB>() is null)
         {
-            ScreenFaderSB.Place(runtime).speed = 1.5f;
+            ScreenFaderSB.Place(runtime, covered: true).speed = 1.5f;
         }
 
         IntroSet.Build(runtime, ui, ui.Entity);

@@ -93,6 +93,7 @@ public class Parking : Component
 
         soundController?.RightParking();
         oncePlay = true;
+        FindFirst<UIManager>()?.CommitWin();
         Invoke(nameof(Delay), CompleteDelay);
         soundController?.LevelCompleteSound();
     }
