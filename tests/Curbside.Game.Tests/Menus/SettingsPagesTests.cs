@@ -177,16 +177,17 @@ public class SettingsPagesTests
 /// <summary>Checks that every shown widget lies inside its parent and the window.</summary>
 internal static class UiBounds
 {
-    public static void AssertInside(Entity root, ScreenRect screen)
+    /// <param name="followsWorld">Subtrees placed over the 3D world each frame (a pin over the bay), not laid out: skipped.</param>
+    public static void AssertInside(Entity root, ScreenRect screen, params string[] followsWorld)
     {
         var problems = new List<string>();
-        Walk(root, null, screen, problems);
+        Walk(root, null, screen, problems, followsWorld);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static void Walk(Entity e, UiRect? parent, ScreenRect screen, List<string> problems)
+    private static void Walk(Entity e, UiRect? parent, ScreenRect screen, List<string> problems, string[] skip)
     {
-        if (!e.ActiveSelf)
+        if (!e.ActiveSelf || Array.IndexOf(skip, e.Name) >= 0)
         {
             return;
         }
@@ -207,7 +208,7 @@ internal static class UiBounds
 
         foreach (var child in e.Children)
         {
-            Walk(child, rect ?? parent, screen, problems);
+            Walk(child, rect ?? parent, screen, problems, skip);
         }
     }
 
