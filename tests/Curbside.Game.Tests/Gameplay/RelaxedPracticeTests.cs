@@ -36,3 +36,20 @@ public class RelaxedPracticeTests
         Assert.Equal(!relaxed, game.Host.Find("NextBtn") is { ActiveInHierarchy: true });
     }
 }
+
+public class CameraShakeSettingTests
+{
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_crash_shakes_the_view_only_while_camera_shake_is_on(int setting, bool shakes)
+    {
+        using var game = new GameplayFixture(beforeLoad: rt => PrefKeys.CameraShake.Set(rt.Prefs, setting));
+        game.RunTo(2.0);
+        var view = game.Manager.ActiveCar!.FindChild("CrashView")!.GetComponent<Curbside.Game.gameplay.course.CrashView>()!;
+
+        view.Shake();
+
+        Assert.Equal(shakes, view.ShakeLeft > 0f);
+    }
+}
