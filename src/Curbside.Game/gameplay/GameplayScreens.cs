@@ -55,7 +55,10 @@ public static class GameplayScreens
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
-    public static readonly Vector2 HudMinimumSize = new((2f * (Margin + InfoBoxWidth + 12f)) + TimeBoxWidth, 600f);
+    public static readonly Vector2 HudMinimumSize = new((2f * MathF.Max(Margin + InfoBoxWidth, Margin + PauseSize + 12f + StarStripWidth) + 12f) + TimeBoxWidth, 600f);
+
+    private const float StarSlot = 124f;
+    private const float StarStripWidth = (3f * StarSlot) + 12f;
 
     /// <summary>Builds the HUD canvas (with the <see cref="UIManager"/> on it) and the screens canvas.</summary>
     public static UIManager Build(Runtime runtime)
@@ -124,9 +127,9 @@ public static class GameplayScreens
     /// <summary>The level's three stars beside the pause button, each with what earns it.</summary>
     private static void BuildStarStrip(Runtime rt, Entity hud, UIManager ui)
     {
-        const float slot = 124f;
+        const float slot = StarSlot;
         const float height = 56f;
-        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2((3f * slot) + 12f, height));
+        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2(StarStripWidth, height));
         var strip = box.AddComponent<StarStrip>();
         strip.Ui = ui;
         strip.Stars = new UiImage[StarSources.Count];
@@ -404,7 +407,7 @@ public static class GameplayScreens
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
         next.DefaultFocus = true;
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
-        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -196f), new Vector2(620f, 30f), "", 22f, true, Accent);
+        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, Accent);
         screen.practiceNote.Entity.SetActive(false);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);

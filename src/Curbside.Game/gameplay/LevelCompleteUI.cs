@@ -117,9 +117,15 @@ public sealed class LevelCompleteUI : BaseUI
     {
         PracticeRun = true;
         StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, UIController.SelectedLevel);
+        // The note takes the stars' place: none were earned.
         foreach (var star in StarImages)
         {
-            star.Color = StarDim;
+            star.Entity.SetActive(false);
+        }
+
+        foreach (var caption in StarCaptions)
+        {
+            caption.Entity.SetActive(false);
         }
 
         levelBonus_lbl?.SetNumber(0);

@@ -27,7 +27,9 @@ public class UiScaleTests
         var time = game.Runtime.Find("TimeBox")!.GetComponent<UiRect>()!.ScreenRect;
         var pause = game.Runtime.Find("PauseBtn")?.GetComponent<UiRect>()?.ScreenRect ?? ScreenRect.Empty;
         Assert.True(info.Right <= time.X, $"level card {info} runs into the time {time}");
-        Assert.True(pause.Width == 0f || time.Right <= pause.X, $"time {time} runs into pause {pause}");
+        var stars = game.Runtime.Find("StarStrip")?.GetComponent<UiRect>()?.ScreenRect ?? ScreenRect.Empty;
+        var right = stars.Width > 0f ? stars : pause;
+        Assert.True(right.Width == 0f || time.Right <= right.X, $"time {time} runs into {right}");
 
         game.Ui.pausePanel!.SetActive(true);
         game.Host.RunFrames(1);
