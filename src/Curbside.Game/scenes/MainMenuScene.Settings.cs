@@ -205,6 +205,7 @@ public static partial class MainMenuScene
             d.UiScalePercent = Math.Clamp(d.UiScalePercent + (dir * 10), DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
             Save();
         });
+        // The graphics quality levels (Low, Medium, High) take the next row once they exist in the engine.
         Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. THE UI GROWS AS FAR AS EACH SCREEN STILL FITS THE WINDOW.",
             18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }

@@ -5,6 +5,7 @@ using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
+using Curbside.Game.menus;
 using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Menus;
@@ -69,6 +70,29 @@ public class SettingsPagesTests
         menu.Press("ResetControlsBtn");
         Assert.Equal(new InputBindings().Serialize(), bindings.Serialize());
         Assert.Equal(new InputBindings().Serialize(), menu.Store.GetString(InputBindings.StoreKey));
+    }
+
+    [Fact]
+    public void A_pad_slot_takes_the_next_pad_control_and_gives_up_after_a_while()
+    {
+        using var menu = OpenPage("Controls");
+        var input = menu.Runtime.Input;
+        input.PadConnected = true;
+
+        menu.Press("HandbrakePad1");
+        input.SetPadButton(PadButton.RightBumper, true);
+        menu.Host.RunFrames(1);
+        input.SetPadButton(PadButton.RightBumper, false);
+        menu.Host.RunFrames(1);
+        Assert.Equal(PadControl.RightBumper, menu.Runtime.Bindings.PadAt(InputAction.Handbrake, 1));
+        Assert.Equal("RB", menu.Text("HandbrakePad1"));
+
+        // Nothing pressed: the capture ends by itself and the slot keeps its control.
+        menu.Press("CameraPad0");
+        menu.Host.RunSeconds(BindingCapture.TimeoutSeconds + 0.5f);
+        Assert.Null(menu.Runtime.Ui.KeyboardCapture);
+        Assert.Equal(PadControl.Y, menu.Runtime.Bindings.PadAt(InputAction.Camera, 0));
+        Assert.Contains("NOTHING CHANGED", menu.Text("BindingStatus"), StringComparison.Ordinal);
     }
 
     [Fact]
