@@ -142,6 +142,19 @@ public sealed class LevelCompleteUI : BaseUI
         // No gift and no next level: neither was earned.
         Entity.FindDescendant("LuckyBonusCard")?.SetActive(false);
         Entity.FindDescendant("NextBtn")?.SetActive(false);
+
+        // The two buttons left move to the middle, and Replay takes the keyboard's first press.
+        foreach (var name in (ReadOnlySpan<string>)["ReplayBtn", "HomeBtn"])
+        {
+            if (Entity.FindDescendant(name) is { } button && button.GetComponent<UiRect>() is { } rect)
+            {
+                rect.AnchoredPosition += new System.Numerics.Vector2(105f, 0f);
+                if (name == "ReplayBtn" && button.GetComponent<Selectable>() is { } s)
+                {
+                    s.DefaultFocus = true;
+                }
+            }
+        }
     }
 
     private void LevelAward()
