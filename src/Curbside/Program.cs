@@ -68,12 +68,17 @@ public static class Program
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
         }
 
+        if (options.Analytics)
+        {
+            return PrintAnalytics(options.DataDir, Console.Out);
+        }
+
         if (options.AutoplayAll)
         {
             return AutoplayAll.Run(options, Console.Out);
         }
 
-        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay };
+        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay, PlaceAds = true, Ads = options.Ads };
         var bench = options.Bench ? new FrameBench() : null;
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
@@ -115,6 +120,23 @@ public static class Program
 
         log.Quiet($"Curbside exits with code {code}");
         return code;
+    }
+
+    /// <summary>Events per name stored in the data folder's "analytics.db"; 1 when it cannot be read.</summary>
+    public static int PrintAnalytics(string? dataDir, TextWriter output)
+    {
+        string folder = Curbside.Engine.Storage.DataFolder.Resolve(dataDir);
+        try
+        {
+            var summary = Curbside.Engine.Analytics.AnalyticsStore.Summarize(folder);
+            summary.WriteTo(output);
+            return 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Console.Error.WriteLine($"curbside: cannot read the analytics in {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     private static IEnumerable<string> Quote(IReadOnlyList<string> args)
