@@ -142,6 +142,13 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         var size = Size is { } s ? WindowSettings.Clamped(s.Width, s.Height, false) : remembered;
         string? shotPath = _options.ScreenshotPath is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
+        var display = runtime.Display;
+        if (!runtime.Prefs.HasKey(DisplaySettings.ModeKey) && size.Fullscreen)
+        {
+            // Fullscreen remembered from before the display settings existed.
+            display.Mode = WindowMode.Borderless;
+        }
+
         // Read before the first scene builds on its own thread: the store is not shared between threads.
         var graphics = runtime.Graphics;
         var chooser = _options.Quality is null && !graphics.Chosen ? new QualityChooser() : null;
@@ -151,7 +158,7 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (VSync)
+        if (VSync && display.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -185,13 +192,17 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         var windowed = (size.Width, size.Height);
-        bool fullscreen = false;
         bool settingsChanged = false;
-        if (size.Fullscreen && Size is null)
+        var screen = new ScreenModes(windowed, VSync);
+        display.SetResolutions(ScreenModes.MonitorResolutions());
+        if (Size is not null)
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            fullscreen = true;
+            // A size given for this run is a window of that size.
+            display.Mode = WindowMode.Windowed;
         }
+
+        int appliedVersion = screen.Apply(display, log);
+        bool fullscreen = display.Mode != WindowMode.Windowed;
 
         Console.CancelKeyPress += OnCancel;
         using var term = WatchTerminate();
@@ -235,10 +246,25 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
                         windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                     }
 
-                    Raylib_cs.Raylib.ToggleBorderlessWindowed();
-                    fullscreen = !fullscreen;
+                    // F11 flips between the window and the fullscreen kind last chosen (borderless unless fullscreen was picked).
+                    display.Mode = fullscreen ? WindowMode.Windowed : screen.LastFullscreenMode;
+                    display.Save(runtime.Prefs);
                     settingsChanged = true;
-                    log.Info(fullscreen ? "Fullscreen on" : "Fullscreen off");
+                    log.Info(fullscreen ? "Fullscreen off" : "Fullscreen on");
+                }
+
+                if (display.Version != appliedVersion)
+                {
+                    if (!fullscreen)
+                    {
+                        windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                    }
+
+                    screen.Windowed = windowed;
+                    appliedVersion = screen.Apply(display, log);
+                    fullscreen = display.Mode != WindowMode.Windowed;
+                    settingsChanged = true;
+                    seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 }
                 else if (!fullscreen && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != seenSize)
                 {

@@ -197,9 +197,9 @@ public sealed class UIManager : Component, IBackHandler
 
     protected override void Update()
     {
-        // P and the gamepad's Start pause and resume; Escape and B come through the back handling.
+        // The pause control (P, the pad's Start) pauses and resumes; Escape and B come through the back handling.
         var input = Runtime.Input;
-        if (input.WasPressed(Key.P) || input.WasPressed(PadButton.Start))
+        if (Runtime.Bindings.WasPressed(input, InputAction.Pause))
         {
             if (pausePanel is { ActiveInHierarchy: true } && pausePanel.GetComponent<BaseUI>() is { } pause)
             {
@@ -226,9 +226,9 @@ public sealed class UIManager : Component, IBackHandler
             _heldInput = held;
         }
 
-        // C or the pad's Y cycles chase, first-person and wheel views once the countdown is over; the
+        // The camera control (C, the pad's Y) cycles chase, first-person and wheel views once the countdown is over; the
         // finish's fixed view (3) is left alone.
-        if ((input.WasPressed(Key.C) || input.WasPressed(PadButton.Y)) && CountdownOver && !AnyScreenOpen()
+        if (Runtime.Bindings.WasPressed(input, InputAction.Camera) && CountdownOver && !AnyScreenOpen()
             && rcccamera is { } rig && rig.ModeNumber != 3)
         {
             rig.SetMode((rig.ModeNumber + 1) % 3);
@@ -419,10 +419,12 @@ public sealed class UIManager : Component, IBackHandler
 
     private static readonly Color GoColor = new(0.35f, 0.95f, 0.45f);
 
+    // The countdown's views are separate shots: gliding between the wheel, the chase and the cabin views would
+    // sweep the camera through the car's body.
     private void SetCameraMode(int mode)
     {
         rcccamera ??= FindCameraRig();
-        rcccamera?.SetMode(mode);
+        rcccamera?.SetMode(mode, cut: true);
     }
 
     private VehicleCamera? FindCameraRig() => Runtime.FindFirst<VehicleCamera>();

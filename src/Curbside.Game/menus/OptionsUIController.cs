@@ -105,6 +105,7 @@ public sealed class OptionsUIController : Component
         {
             Show(music_Img, btnOn_Img);
             Constants.setMusic(store, 0);
+            PlayerSettings.SwitchedOn(Runtime);
             Sound()?.MenuMusicPlay();
         }
 
@@ -124,6 +125,7 @@ public sealed class OptionsUIController : Component
         {
             Show(sound_Img, btnOn_Img);
             Constants.setSound(store, 0);
+            PlayerSettings.SwitchedOn(Runtime);
         }
 
         Sound()?.ButtonSoundPlay();

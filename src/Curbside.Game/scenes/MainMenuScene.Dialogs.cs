@@ -113,7 +113,7 @@ public static partial class MainMenuScene
     /// <summary>The options: music, sound, steering scheme, the privacy questions and the privacy policy.</summary>
     private static void BuildOptions(Menu m)
     {
-        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 680f));
+        var (root, panel) = Dialog(m, "OptionsPanel", new Vector2(SettingsWidth, SettingsHeight));
         var options = root.AddComponent<OptionsUIController>(o =>
         {
             o.btnOn_Img = Sprites.ToggleOn;
@@ -128,13 +128,21 @@ public static partial class MainMenuScene
         }
 
         root.AddComponent<BackAction>(b => b.OnBack = Close);
-        Text(card, "Title", "SETTINGS", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(560f, 54f), bold: true);
-        RoundIcon(card, "OptionsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
+        RoundIcon(panel, "OptionsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
 
-        // Music and sound share a row, so the graphics quality fits under them without making the card taller.
-        options.music_Img = SettingRow(card, "Music", MenuSprites.Music, new Vector2(32f, -104f), 272f, "MusicBtn", options.MusicClicked);
-        options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, new Vector2(316f, -104f), 272f, "SoundBtn", options.SoundClicked);
-        QualityRow(card, -184f);
+        // General holds the rows the one-page options always had; the other pages follow on tabs.
+        var card = BuildSettingsTabs(m.Runtime, panel);
+
+        // The sound page can turn the switches off: show them as stored each time the page comes back.
+        card.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            if (options.music_Img is not null)
+            {
+                options.setBtns();
+            }
+        });
+        options.music_Img = SettingRow(card, "Music", MenuSprites.Music, -104f, "MusicBtn", options.MusicClicked);
+        options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, -184f, "SoundBtn", options.SoundClicked);
 
         Text(card, "SteeringTitle", "STEERING", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
         options.tilt_Img = CheckChoice(card, "TiltBtn", "Tilt / stick", new Vector2(40f, -300f), () => options.CheckBoxClicked(Constants.Tilt));
@@ -155,13 +163,13 @@ public static partial class MainMenuScene
         root.SetActive(false);
     }
 
-    private static UiImage SettingRow(Entity card, string label, Engine.Rendering.Sprite icon, Vector2 at, float width, string buttonName, Action onClick)
+    private static UiImage SettingRow(Entity card, string label, Engine.Rendering.Sprite icon, float y, string buttonName, Action onClick)
     {
-        var row = Node(card, label + "Row", TopLeft, at, new Vector2(width, 68f));
+        var row = Node(card, label + "Row", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
         Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
-        Image(row, "Icon", icon, Color.White, Left, new Vector2(12f, 0f), new Vector2(36f, 36f));
-        Text(row, "Label", label.ToUpperInvariant(), 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(58f, 0f), new Vector2(width - 170f, 40f), bold: true);
-        var toggle = Node(row, buttonName, Right, new Vector2(-12f, 0f), new Vector2(92f, 46f), new Vector2(1f, 0.5f));
+        Image(row, "Icon", icon, Color.White, Left, new Vector2(14f, 0f), new Vector2(40f, 40f));
+        Text(row, "Label", label.ToUpperInvariant(), 28f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(70f, 0f), new Vector2(300f, 44f), bold: true);
+        var toggle = Node(row, buttonName, Right, new Vector2(-14f, 0f), new Vector2(104f, 52f), new Vector2(1f, 0.5f));
         var image = toggle.AddComponent<UiImage>(i =>
         {
             i.Sprite = Sprites.ToggleOn;
@@ -169,24 +177,6 @@ public static partial class MainMenuScene
         });
         Hotspot(toggle, onClick);
         return image;
-    }
-
-    /// <summary>Graphics quality: three segments, the chosen one lit; a change shows at once (anti-aliasing from the next start).</summary>
-    private static void QualityRow(Entity card, float y)
-    {
-        var row = Node(card, "GraphicsRow", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
-        Text(row, "Label", "GRAPHICS", 22f, MenuPalette.Orange, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(150f, 40f), bold: true);
-        var choice = row.AddComponent<QualityChoice>();
-        var levels = new[] { Engine.Rendering.GraphicsQuality.Low, Engine.Rendering.GraphicsQuality.Medium, Engine.Rendering.GraphicsQuality.High };
-        for (int i = 0; i < levels.Length; i++)
-        {
-            var level = levels[i];
-            string caption = level.ToString().ToUpperInvariant();
-            float x = -12f - ((levels.Length - 1 - i) * 126f);
-            var button = Button(row, "Quality" + level + "Btn", ButtonStyle.Neutral, caption, 20f, Right, new Vector2(x, 0f), new Vector2(118f, 48f), () => choice.Pick(level), new Vector2(1f, 0.5f));
-            choice.Add(level, button);
-        }
     }
 
     private static UiImage CheckChoice(Entity card, string name, string label, Vector2 position, Action onClick)

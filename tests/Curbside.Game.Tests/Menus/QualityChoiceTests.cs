@@ -1,44 +1,41 @@
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.menus;
 
 namespace Curbside.Game.Tests.Menus;
 
+/// <summary>The Display page's graphics quality stepper.</summary>
 public class QualityChoiceTests
 {
     [Theory]
-    [InlineData("QualityLowBtn", GraphicsQuality.Low)]
-    [InlineData("QualityMediumBtn", GraphicsQuality.Medium)]
-    [InlineData("QualityHighBtn", GraphicsQuality.High)]
-    public void A_pressed_segment_is_stored_lit_alone_and_shown_again_next_time(string button, GraphicsQuality level)
+    [InlineData(GraphicsQuality.High, "QualityLess", GraphicsQuality.Medium, "MEDIUM")]
+    [InlineData(GraphicsQuality.Medium, "QualityLess", GraphicsQuality.Low, "LOW")]
+    [InlineData(GraphicsQuality.Low, "QualityLess", GraphicsQuality.Low, "LOW")]
+    [InlineData(GraphicsQuality.Low, "QualityMore", GraphicsQuality.Medium, "MEDIUM")]
+    [InlineData(GraphicsQuality.High, "QualityMore", GraphicsQuality.High, "HIGH")]
+    public void A_step_is_stored_stops_at_the_ends_and_shows_the_level(GraphicsQuality stored, string press, GraphicsQuality expected, string shown)
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(host => host.Store.SetInt(GraphicsSettings.Key, (int)stored));
         menu.Press("SettingsBtn");
+        menu.Press("DisplayTab");
 
-        menu.Press(button);
+        menu.Press(press);
 
-        Assert.Equal((int)level, menu.Store.GetInt(GraphicsSettings.Key, -1));
-        Assert.Equal(level, menu.Runtime.Graphics.Quality);
-        AssertLit(menu, button);
-        menu.Press("OptionsCloseBtn");
-        menu.Press("SettingsBtn");
-        AssertLit(menu, button);
+        Assert.Equal((int)expected, menu.Store.GetInt(GraphicsSettings.Key, -1));
+        Assert.Equal(shown, menu.Get("QualityRow").FindChild("Value")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
-    public void A_stored_level_is_lit_when_the_settings_open()
+    public void An_unmeasured_store_shows_high_and_a_step_makes_it_a_choice()
     {
-        using var menu = new MenuFixture(host => host.Store.SetInt(GraphicsSettings.Key, (int)GraphicsQuality.Medium));
+        using var menu = new MenuFixture();
         menu.Press("SettingsBtn");
-        AssertLit(menu, "QualityMediumBtn");
-    }
+        menu.Press("DisplayTab");
+        Assert.Equal("HIGH", menu.Get("QualityRow").FindChild("Value")!.GetComponent<TextLabel>()!.Text);
+        Assert.False(menu.Runtime.Graphics.Chosen);
 
-    private static void AssertLit(MenuFixture menu, string lit)
-    {
-        foreach (var name in new[] { "QualityLowBtn", "QualityMediumBtn", "QualityHighBtn" })
-        {
-            var panel = menu.Component<Panel>(name);
-            Assert.Equal(name == lit ? ButtonStyle.Primary.Top : ButtonStyle.Neutral.Top, panel.Color);
-        }
+        menu.Press("QualityMore");
+
+        Assert.True(menu.Runtime.Graphics.Chosen);
+        Assert.Equal(GraphicsQuality.High, menu.Runtime.Graphics.Quality);
     }
 }
