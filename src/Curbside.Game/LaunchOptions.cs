@@ -20,4 +20,7 @@ public sealed class LaunchOptions
 
     /// <summary>The autopilot drives the level the gameplay scene opens with.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
+    public gameplay.replay.ReplayTape? Replay { get; init; }
 }

@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open,
+            Autoplay, AutoplayAll, Bench, Open, Replay,
         };
     }
 
@@ -48,6 +48,8 @@ public sealed class CommandLine
     public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the autopilot drive the chosen level (a demo; progress is not saved)." };
 
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
+
+    public Option<string?> Replay { get; } = new("--replay") { Description = "Play the replay FILE (in the window, or with --headless print how the run ended)." };
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
@@ -231,6 +233,7 @@ public sealed class CommandLine
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
         CheckLevels = parsed.GetValue(CheckLevels),
+        Replay = parsed.GetValue(Replay),
         Size = ParseSize(parsed.GetValue(Size)),
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),

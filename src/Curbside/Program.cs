@@ -73,7 +73,27 @@ public static class Program
             return AutoplayAll.Run(options, Console.Out);
         }
 
-        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay };
+        Curbside.Game.gameplay.replay.ReplayTape? replay = null;
+        if (options.Replay is string replayFile)
+        {
+            replay = Curbside.Game.gameplay.replay.ReplayFiles.Load(replayFile, out string? problem);
+            if (replay is null)
+            {
+                Console.Error.WriteLine($"curbside: {problem}");
+                return 1;
+            }
+        }
+
+        var launch = new LaunchOptions
+        {
+            Scene = replay is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+            Mode = options.Mode,
+            Level = options.Level,
+            Vehicle = options.Vehicle,
+            OpenPanel = options.Open,
+            Autoplay = options.Autoplay && replay is null,
+            Replay = headless ? null : replay,
+        };
         var bench = options.Bench ? new FrameBench() : null;
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
@@ -89,8 +109,8 @@ public static class Program
             Bench = bench,
             Log = log,
 
-            // An autopilot demo leaves the player's progress alone unless a data folder is named.
-            InMemoryStore = options.Autoplay && options.DataDir is null,
+            // An autopilot demo or a replay leaves the player's progress alone unless a data folder is named.
+            InMemoryStore = (options.Autoplay || replay is not null) && options.DataDir is null,
         };
 
         string folder = host.InMemoryStore ? "none (progress and log kept in memory)" : DataFolder.Resolve(options.DataDir);
@@ -99,7 +119,7 @@ public static class Program
         try
         {
             code = headless
-                ? RunHeadless(host, launch)
+                ? (replay is not null ? RunReplay(host, launch, replay) : RunHeadless(host, launch))
                 : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
         }
         catch (Exception e)
@@ -136,6 +156,21 @@ public static class Program
         }
 
         return false;
+    }
+
+    private static int RunReplay(HostOptions options, LaunchOptions launch, Curbside.Game.gameplay.replay.ReplayTape tape)
+    {
+        using var host = new HeadlessHost(options);
+        GameSetup.Register(host.Runtime, launch);
+        var outcome = Curbside.Game.gameplay.replay.ReplayRun.Play(host, tape, options.Seconds ?? AutoplayRunner.DefaultLimitSeconds);
+        host.Runtime.Shutdown();
+        Console.WriteLine(outcome.Line);
+        if (tape.Result is string recorded && recorded != outcome.Line)
+        {
+            Console.Error.WriteLine($"curbside: the run recorded \"{recorded}\"; this replay came out differently");
+        }
+
+        return outcome.Won ? 0 : 1;
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)

@@ -30,6 +30,9 @@ public sealed record RunOptions
     /// <summary>Measure frames and print the bench line at exit.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>A replay file to play, or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
 

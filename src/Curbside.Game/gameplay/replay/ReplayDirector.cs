@@ -1,0 +1,118 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Curbside.Engine.Core;
+
+namespace Curbside.Game.gameplay.replay;
+
+/// <summary>
+/// Puts a <see cref="ReplayRecorder"/> into every gameplay scene this engine loads, or a <see cref="ReplayPlayer"/>
+/// when a replay was asked for. The tape's buffers belong to the engine and are reused from run to run.
+/// </summary>
+public static class ReplayDirector
+{
+    /// <summary>Name of the recorder's or player's object in the scene.</summary>
+    public const string ObjectName = "Replay";
+
+    private static readonly ConditionalWeakTable<Runtime, State> States = new();
+
+    /// <summary>This build's version, written into every replay and checked when one is played.</summary>
+    public static string GameVersion { get; } =
+        typeof(ReplayDirector).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(ReplayDirector).Assembly.GetName().Version?.ToString()
+        ?? "unknown";
+
+    /// <summary>Hooks the engine's scene loads; again for the same engine does nothing. Replays are saved under the data folder when it has one.</summary>
+    public static void Install(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (States.TryGetValue(runtime, out _))
+        {
+            return;
+        }
+
+        var state = new State();
+        States.Add(runtime, state);
+        runtime.Scenes.SceneLoaded += name =>
+        {
+            if (name == foundation.SceneNames.GamePlay)
+            {
+                OnGameplayLoaded(runtime, state);
+            }
+        };
+    }
+
+    /// <summary>The next gameplay scene plays this tape back instead of recording; exact feeds its frame lengths to the clock.</summary>
+    public static void Play(Runtime runtime, ReplayTape tape, bool exact)
+    {
+        ArgumentNullException.ThrowIfNull(tape);
+        Install(runtime);
+        var state = States.GetValue(runtime, static _ => new State());
+        state.Pending = tape;
+        state.PendingExact = exact;
+    }
+
+    /// <summary>The tape of the last run recorded (complete once its end screen opened), or null.</summary>
+    public static ReplayTape? LastRecorded(Runtime runtime) =>
+        States.TryGetValue(runtime, out var s) ? s.Last : null;
+
+    /// <summary>True while the gameplay scene plays a replay.</summary>
+    public static bool IsPlaying(Runtime runtime) => runtime.FindFirst<ReplayPlayer>() is not null;
+
+    /// <summary>Sets the run selection, car and paint a tape was recorded with (paint is lent for the run).</summary>
+    public static void SelectFor(Runtime runtime, ReplayTape tape)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(tape);
+        menus.UIController.SelectedMissionMode = tape.Mode;
+        menus.UIController.SelectedLevel = tape.Level;
+        menus.UIController.LevelStar = 1;
+        foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, tape.Car);
+        if (tape.Paint >= 0)
+        {
+            foundation.PrefKeys.Color(tape.Paint).Set(runtime.Prefs, 1);
+            foundation.PrefKeys.SelectedVehicleColor.Set(runtime.Prefs, tape.Paint);
+        }
+    }
+
+    private static void OnGameplayLoaded(Runtime runtime, State state)
+    {
+        var manager = runtime.FindFirst<LevelManager>();
+        if (manager is null)
+        {
+            return;
+        }
+
+        var entity = runtime.Create(ObjectName);
+        if (state.Pending is { } tape)
+        {
+            state.Pending = null;
+            runtime.Random.Reseed(tape.Seed);
+            entity.AddComponent<ReplayPlayer>().Begin(tape, manager, state.PendingExact);
+            if (!state.PendingExact)
+            {
+                entity.AddComponent<ReplayBar>();
+            }
+
+            return;
+        }
+
+        int seed = runtime.Random.Seed ?? Environment.TickCount & 0x7fffffff;
+        runtime.Random.Reseed(seed);
+
+        // The watched tape may be the one the last run filled; a new run gets the other buffer.
+        var buffer = ReferenceEquals(state.Last, state.A) ? (state.B ??= new ReplayTape()) : (state.A ??= new ReplayTape());
+        var recorder = entity.AddComponent<ReplayRecorder>();
+        recorder.Folder = runtime.Prefs.Folder;
+        recorder.Begin(buffer, manager, seed);
+        state.Last = buffer;
+    }
+
+    private sealed class State
+    {
+        public ReplayTape? A;
+        public ReplayTape? B;
+        public ReplayTape? Last;
+        public ReplayTape? Pending;
+        public bool PendingExact;
+    }
+}

@@ -1,0 +1,177 @@
+using Curbside.Engine.Hosting;
+using Curbside.Game.ads;
+using Curbside.Game.gameplay;
+using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.gameplay.replay;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.Tests.Replays;
+
+/// <summary>
+/// A recorded run, written to its JSON lines and read back, plays to the same result in a fresh engine. One
+/// level of each mode runs in the normal suite; set CURBSIDE_REPLAY_ALL=1 to record and replay all thirty.
+/// </summary>
+public class ReplayTests
+{
+    private static readonly int[] Representative = [3, 14, 25];
+
+    public static TheoryData<int> Levels()
+    {
+        bool all = Environment.GetEnvironmentVariable("CURBSIDE_REPLAY_ALL") == "1";
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= 30; n++)
+        {
+            if (all || Array.IndexOf(Representative, n) >= 0)
+            {
+                data.Add(n);
+            }
+        }
+
+        return data;
+    }
+
+    private static HeadlessHost NewHost(int? seed = null)
+    {
+        UIController.ResetSelection();
+        UIManager.isPlayerDieOnce = false;
+        AdsManager.Instance = null;
+        var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = seed, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_recorded_autopilot_run_replays_to_the_same_result(int globalLevel)
+    {
+        int mode = ((globalLevel - 1) / 10) + 1;
+        int level = ((globalLevel - 1) % 10) + 1;
+        string text;
+        AutoplayOutcome recorded;
+        using (var host = NewHost())
+        {
+            recorded = AutoplayRunner.Run(host, mode, level);
+            var tape = ReplayDirector.LastRecorded(host.Runtime);
+            Assert.NotNull(tape);
+            Assert.Equal(recorded.Line, tape!.Result);
+            text = tape.WriteToString();
+        }
+
+        Assert.True(recorded.Won, recorded.Line);
+        var read = ReplayTape.Parse(text, out string? problem);
+        Assert.True(read is not null, problem);
+        using (var host = NewHost(seed: 99))
+        {
+            var replayed = ReplayRun.Play(host, read!);
+            Assert.Equal(recorded.Line, replayed.Line);
+        }
+
+        UIController.ResetSelection();
+    }
+
+    [Fact]
+    public void A_replay_from_another_version_is_refused_with_a_message()
+    {
+        string dir = Directory.CreateTempSubdirectory("curbside-replay").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "old.jsonl");
+            File.WriteAllText(path, "{\"replay\":1,\"version\":\"0.9.0\",\"mode\":1,\"level\":3}\n{\"step\":0,\"throttle\":1}\n");
+            Assert.Null(ReplayFiles.Load(path, out string? problem));
+            Assert.Contains("recorded by Curbside 0.9.0", problem, StringComparison.Ordinal);
+            Assert.Contains(ReplayDirector.GameVersion, problem, StringComparison.Ordinal);
+
+            // A hand-written script that names no version plays.
+            File.WriteAllText(path, "{\"replay\":1,\"mode\":1,\"level\":3}\n{\"step\":0,\"throttle\":1}\n");
+            Assert.NotNull(ReplayFiles.Load(path, out problem));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("", "line 1")]
+    [InlineData("{\"step\":0}", "header")]
+    [InlineData("{\"replay\":2,\"mode\":1,\"level\":1}", "format 2")]
+    [InlineData("{\"replay\":1,\"mode\":4,\"level\":1}", "not a level")]
+    [InlineData("{\"replay\":1,\"mode\":1,\"level\":1}\nnot json", "line 2")]
+    [InlineData("{\"replay\":1,\"mode\":1,\"level\":1}\n{\"step\":-4,\"throttle\":1}", "negative")]
+    public void A_broken_file_names_its_problem(string text, string expected)
+    {
+        Assert.Null(ReplayTape.Parse(text, out string? problem));
+        Assert.Contains(expected, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Hand_written_lines_hold_their_inputs_until_the_next_and_press_buttons_at_their_frames()
+    {
+        var tape = ReplayTape.Parse(
+            "{\"replay\":1,\"mode\":2,\"level\":4,\"car\":1}\n" +
+            "// full throttle, then a left turn with the handbrake\n" +
+            "{\"step\":0,\"throttle\":1}\n{\"step\":10,\"throttle\":0.5,\"steer\":-2,\"handbrake\":true}\n" +
+            "{\"frame\":200,\"press\":\"PauseBtn\"}\n{\"frame\":90,\"dt\":0.02}\n{\"steps\":20,\"frames\":100}\n",
+            out string? problem);
+        Assert.True(tape is not null, problem);
+        Assert.Equal(14, tape!.GlobalLevel);
+        Assert.Equal(20, tape.StepCount);
+        Assert.Equal(1f, tape.Step(9).Throttle);
+        Assert.Equal(0.5f, tape.Step(15).Throttle);
+        Assert.Equal(-1f, tape.Step(19).Steer);
+        Assert.True(tape.Step(25).Handbrake);
+        Assert.Equal(ReplayTape.DefaultFrameSeconds, tape.Frame(89));
+        Assert.Equal(0.02f, tape.Frame(95));
+        Assert.Equal(new TapePress(200, "PauseBtn"), Assert.Single(tape.Presses));
+    }
+
+    [Fact]
+    public void Only_a_win_with_more_time_left_becomes_the_best_run()
+    {
+        static ReplayTape Run(double? left)
+        {
+            var t = new ReplayTape(10) { WinLeft = left };
+            t.AddStep(default);
+            return t;
+        }
+
+        Assert.True(ReplayFiles.IsBetter(Run(10), null));
+        Assert.True(ReplayFiles.IsBetter(Run(12.5), Run(10)));
+        Assert.False(ReplayFiles.IsBetter(Run(9), Run(10)));
+        Assert.False(ReplayFiles.IsBetter(Run(10), Run(10)));
+        Assert.False(ReplayFiles.IsBetter(Run(null), null));
+        Assert.False(ReplayFiles.IsBetter(Run(null), Run(10)));
+    }
+
+    [Fact]
+    public void A_won_run_is_saved_kept_as_the_best_and_the_folder_keeps_the_last_fifty()
+    {
+        string dir = Directory.CreateTempSubdirectory("curbside-replay").FullName;
+        try
+        {
+            using var log = new Engine.Diagnostics.Log { Console = false };
+            string runs = ReplayFiles.Folder(dir);
+            Directory.CreateDirectory(runs);
+            for (int i = 0; i < 55; i++)
+            {
+                File.WriteAllText(Path.Combine(runs, $"run-20200101-000000-{i:000}-level-1.jsonl"), "{}");
+            }
+
+            var tape = new ReplayTape(10) { Mode = 1, Level = 2, Version = ReplayDirector.GameVersion, WinLeft = 20, Result = "level 2 Survival won" };
+            tape.AddStep(default);
+            string? path = ReplayFiles.Save(dir, tape, log);
+            Assert.NotNull(path);
+            Assert.Equal(ReplayFiles.KeepRuns, Directory.GetFiles(runs, "run-*.jsonl").Length);
+            Assert.True(File.Exists(path));
+            Assert.Equal(20, ReplayFiles.LoadBest(dir, 2)?.WinLeft);
+
+            tape.WinLeft = 5;
+            ReplayFiles.Save(dir, tape, log);
+            Assert.Equal(20, ReplayFiles.LoadBest(dir, 2)?.WinLeft);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
