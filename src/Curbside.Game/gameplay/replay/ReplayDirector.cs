@@ -42,14 +42,20 @@ public static class ReplayDirector
     }
 
     /// <summary>The next gameplay scene plays this tape back instead of recording; exact feeds its frame lengths to the clock.</summary>
-    public static void Play(Runtime runtime, ReplayTape tape, bool exact)
+    public static void Play(Runtime runtime, ReplayTape tape, bool exact, int seekTo = -1, float speed = 1f)
     {
         ArgumentNullException.ThrowIfNull(tape);
         Install(runtime);
         var state = States.GetValue(runtime, static _ => new State());
         state.Pending = tape;
         state.PendingExact = exact;
+        state.PendingSeek = seekTo;
+        state.PendingSpeed = speed;
     }
+
+    /// <summary>The tape the gameplay scene plays now, or the last one recorded: what "Watch replay" shows.</summary>
+    public static ReplayTape? ToWatch(Runtime runtime) =>
+        runtime.FindFirst<ReplayPlayer>()?.Tape ?? (LastRecorded(runtime) is { EndStep: > 0 } last ? last : null);
 
     /// <summary>The tape of the last run recorded (complete once its end screen opened), or null.</summary>
     public static ReplayTape? LastRecorded(Runtime runtime) =>
@@ -87,9 +93,12 @@ public static class ReplayDirector
         {
             state.Pending = null;
             runtime.Random.Reseed(tape.Seed);
-            entity.AddComponent<ReplayPlayer>().Begin(tape, manager, state.PendingExact);
+            var player = entity.AddComponent<ReplayPlayer>();
+            player.Begin(tape, manager, state.PendingExact);
             if (!state.PendingExact)
             {
+                player.Speed = state.PendingSpeed;
+                player.SeekTo = state.PendingSeek;
                 entity.AddComponent<ReplayBar>();
             }
 
@@ -114,5 +123,7 @@ public static class ReplayDirector
         public ReplayTape? Last;
         public ReplayTape? Pending;
         public bool PendingExact;
+        public int PendingSeek = -1;
+        public float PendingSpeed = 1f;
     }
 }

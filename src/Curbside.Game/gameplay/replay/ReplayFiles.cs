@@ -57,7 +57,7 @@ public static class ReplayFiles
         return best?.WinLeft is not double bestLeft || left > bestLeft;
     }
 
-    /// <summary>The stored best run of a level from this version, or null (none, unreadable, or another version's).</summary>
+    /// <summary>The stored best run of a level, or null (none or unreadable).</summary>
     public static ReplayTape? LoadBest(string? dataFolder, int globalLevel, Log? log = null)
     {
         if (dataFolder is null)
@@ -71,8 +71,20 @@ public static class ReplayFiles
             return null;
         }
 
-        var tape = Load(path, out string? problem);
-        if (tape is null || problem is not null)
+        // A ghost only follows the poses, so the best run of an older version still serves.
+        string? problem;
+        ReplayTape? tape;
+        try
+        {
+            tape = ReplayTape.Parse(File.ReadAllText(path), out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            tape = null;
+            problem = e.Message;
+        }
+
+        if (tape is null)
         {
             log?.Warning($"Replay: the best run of level {globalLevel} is not usable ({problem}).");
             return null;

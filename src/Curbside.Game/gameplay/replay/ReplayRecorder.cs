@@ -129,6 +129,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
             }
 
             _won = won;
+            Tape.EndStep = Tape.StepCount;
             _endTime = Time.Time;
             _endLeft = _manager?.currlevel?.time ?? 0f;
         }

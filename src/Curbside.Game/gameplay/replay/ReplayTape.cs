@@ -97,6 +97,9 @@ public sealed class ReplayTape
 
     public int StepCount { get; private set; }
 
+    /// <summary>Steps played when the end screen opened; 0 when the run did not end.</summary>
+    public int EndStep { get; set; }
+
     public int FrameCount { get; private set; }
 
     public int PoseCount { get; private set; }
@@ -127,6 +130,7 @@ public sealed class ReplayTape
         Truncated = false;
         Result = null;
         WinLeft = null;
+        EndStep = 0;
         _presses.Clear();
     }
 
@@ -207,7 +211,7 @@ public sealed class ReplayTape
             w.WriteLine(string.Create(ci, $"{{\"pose\":{i * PoseEvery},\"at\":[{p.X:R},{p.Y:R},{p.Z:R},{q.X:R},{q.Y:R},{q.Z:R},{q.W:R}]}}"));
         }
 
-        w.Write(string.Create(ci, $"{{\"steps\":{StepCount},\"frames\":{FrameCount}"));
+        w.Write(string.Create(ci, $"{{\"steps\":{StepCount},\"frames\":{FrameCount},\"end_step\":{EndStep}"));
         if (WinLeft is double left)
         {
             w.Write(string.Create(ci, $",\"win_left\":{left:R}"));
@@ -380,6 +384,7 @@ public sealed class ReplayTape
             else if (el.TryGetProperty("steps", out _))
             {
                 tape.Result = el.TryGetProperty("result", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null;
+                tape.EndStep = Math.Max(Int(el, "end_step", 0), 0);
                 tape.WinLeft = el.TryGetProperty("win_left", out var wl) && wl.ValueKind == JsonValueKind.Number ? wl.GetDouble() : null;
             }
         }
