@@ -292,11 +292,11 @@ public static class GameplayScreens
         screen.Drift_label = labels[3];
         screen.totalBonus_lbl = labels[4];
 
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "REPLAY", Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
-        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
         next.DefaultFocus = true;
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -318f), new Vector2(610f, 52f), "WATCH REPLAY", Neutral, screen.WatchReplay);
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);

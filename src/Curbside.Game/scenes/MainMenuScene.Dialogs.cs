@@ -113,7 +113,7 @@ public static partial class MainMenuScene
     /// <summary>The options: music, sound, steering scheme, the privacy questions and the privacy policy.</summary>
     private static void BuildOptions(Menu m)
     {
-        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 680f));
+        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 712f));
         var options = root.AddComponent<OptionsUIController>(o =>
         {
             o.btnOn_Img = Sprites.ToggleOn;
@@ -143,8 +143,9 @@ public static partial class MainMenuScene
         Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
         Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
         BuildNameRow(card, -496f);
+        options.ghost_Img = CheckChoice(card, "GhostBtn", "Ghost car", new Vector2(40f, -572f), options.GhostClicked);
 
-        var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));
+        var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 22f), new Vector2(320f, 60f), () => { }, new Vector2(0.5f, 0f));
         var link = policy.Entity.AddComponent<PolicyUI>(p => p.accountName = PolicyUI.Accounts.HalvernGames);
         policy.OnClick.RemoveAllListeners();
         policy.OnClick.AddListener(link.PrivacyPolicyBtn);

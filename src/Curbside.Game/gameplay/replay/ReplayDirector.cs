@@ -114,6 +114,12 @@ public static class ReplayDirector
         recorder.Folder = runtime.Prefs.Folder;
         recorder.Begin(buffer, manager, seed);
         state.Last = buffer;
+
+        // The best run of this level drives beside the player, unless switched off in the settings.
+        if (ReplayGhost.IsEnabled(runtime.Prefs) && ReplayFiles.LoadBest(runtime.Prefs.Folder, buffer.GlobalLevel, runtime.Log) is { PoseCount: > 0 } best)
+        {
+            runtime.Create("Ghost").AddComponent<ReplayGhost>().Begin(best, buffer.StartFixedTime);
+        }
     }
 
     private sealed class State

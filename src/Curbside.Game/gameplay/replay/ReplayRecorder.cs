@@ -32,6 +32,9 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     /// <summary>Folder the finished replay is saved in; null keeps it in memory only.</summary>
     public string? Folder { get; set; }
 
+    /// <summary>Set for a custom level, whose records live under their own keys (the run is not one of the thirty).</summary>
+    public string? BestTimeKey { get; set; }
+
     /// <summary>The saved file, once written.</summary>
     public string? SavedPath { get; private set; }
 
@@ -146,13 +149,27 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Tape.Result = outcome.Line;
         Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
         Finished = true;
+        if (w && BestTimeKey is null)
+        {
+            BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - Tape.StartTime - Autopilot.GoSeconds, 0.1));
+        }
+
         if (Folder is not null)
         {
             SavedPath = ReplayFiles.Save(Folder, Tape, Log);
         }
     }
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy()
+    {
+        // A run left for the menu or restarted is kept too, without a result.
+        bool abandoned = _recording && !Finished && Tape.StepCount > 0;
+        Stop();
+        if (abandoned && Folder is not null)
+        {
+            SavedPath = ReplayFiles.Save(Folder, Tape, Log);
+        }
+    }
 
     private void Stop()
     {
