@@ -76,9 +76,23 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         }
     }
 
-    public void BeforeStep(VehicleController controller)
+    public void BeforeStep(VehicleController controller) => Apply(controller, Tape.Step(_step++));
+
+    /// <summary>
+    /// After the car's step the inputs already hold the next step's, as they did while recording (the autopilot
+    /// sets them after the car's step, the player's controls in the frame): code that reads them between steps
+    /// sees what it saw then.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        var s = Tape.Step(_step++);
+        if (_controller is not null && _step > 0)
+        {
+            Apply(_controller, Tape.Step(_step));
+        }
+    }
+
+    private static void Apply(VehicleController controller, TapeStep s)
+    {
         controller.Throttle = s.Throttle;
         controller.Brake = s.Brake;
         controller.Steer = s.Steer;

@@ -25,6 +25,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     private double _endTime;
     private float _endLeft;
     private int _settle;
+    private double _runStart;
 
     /// <summary>The run being recorded (kept after the scene for "Watch replay").</summary>
     public ReplayTape Tape { get; private set; } = null!;
@@ -107,6 +108,8 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
 
     protected override void Start()
     {
+        // Run time counts from the first frame, as the autopilot's report does.
+        _runStart = Time.Time;
         _ui = FindFirst<UIManager>();
         if (_ui is not null)
         {
@@ -145,13 +148,13 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Stop();
         bool w = _won.Value;
         string? reason = w ? null : (_endLeft <= 0f ? "time ran out" : "hit an obstacle");
-        var outcome = new AutoplayOutcome(Tape.GlobalLevel, ((LevelManager.Modes)Tape.Mode).ToString(), w, _endTime - Tape.StartTime, _endLeft, Math.Clamp(UIController.LevelStar, 0, 3), reason);
+        var outcome = new AutoplayOutcome(Tape.GlobalLevel, ((LevelManager.Modes)Tape.Mode).ToString(), w, _endTime - _runStart, _endLeft, Math.Clamp(UIController.LevelStar, 0, 3), reason);
         Tape.Result = outcome.Line;
         Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
         Finished = true;
         if (w && BestTimeKey is null)
         {
-            BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - Tape.StartTime - Autopilot.GoSeconds, 0.1));
+            BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - _runStart - Autopilot.GoSeconds, 0.1));
         }
 
         if (Folder is not null)
