@@ -46,6 +46,7 @@ public static class GamePlayScene
         camera.AddComponent<CameraModeSwitch>();
 
         var ui = GameplayScreens.Build(runtime);
+        runtime.Create("ParkingSensors").AddComponent<gameplay.sensors.ParkingSensors>();
         WireLevels(levels, ui);
 
         // Last, so the levels, vehicles and HUD exist when it switches one level and one car on.
