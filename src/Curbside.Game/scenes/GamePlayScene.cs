@@ -47,6 +47,7 @@ public static class GamePlayScene
 
         var ui = GameplayScreens.Build(runtime);
         runtime.Create("ParkingSensors").AddComponent<gameplay.sensors.ParkingSensors>();
+        runtime.Create("SkidMarks").AddComponent<gameplay.course.SkidMarks>();
         WireLevels(levels, ui);
 
         // Last, so the levels, vehicles and HUD exist when it switches one level and one car on.
