@@ -12,7 +12,7 @@ public static class GameSetup
     /// <summary>Every scene <see cref="Register"/> registers, in the order the command line lists them.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
     [
-        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, EmptyScene.Name,
+        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, PeopleScene.Name, EmptyScene.Name,
     ];
 
     /// <summary>Registers the game's scenes and templates.</summary>
@@ -25,6 +25,7 @@ public static class GameSetup
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Builder(MainMenuScene.ParseStartPanel(options.OpenPanel) ?? MainMenuScene.StartPanel.None));
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
+        runtime.Scenes.Register(PeopleScene.Name, PeopleScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         ApplyRunSelection(runtime, options);
 
@@ -51,20 +52,27 @@ public static class GameSetup
     /// <summary>--mode, --level and --vehicle: the run selection and "SelectedVehicle" a straight start into a level uses.</summary>
     private static void ApplyRunSelection(Runtime runtime, LaunchOptions options)
     {
+        var run = GameSession.Of(runtime);
         if (options.Mode is int mode)
         {
-            menus.UIController.SelectedMissionMode = mode;
-            menus.UIController.missionValue = mode;
+            run.SelectedMissionMode = mode;
+            run.missionValue = mode;
         }
 
         if (options.Level is int level)
         {
-            menus.UIController.SelectedLevel = level;
+            run.SelectedLevel = level;
         }
 
         if (options.Vehicle is int vehicle)
         {
             foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, vehicle);
+        }
+
+        // A start straight into a level skips the taxi cut-scene, which belongs to a visit from the menu.
+        if (options.Mode is not null || options.Level is not null)
+        {
+            foundation.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, 1);
         }
     }
 }

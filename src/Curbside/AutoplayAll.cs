@@ -1,12 +1,18 @@
-using System.Diagnostics;
 using System.Globalization;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Game;
+using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.scenes;
 
 namespace Curbside;
 
 /// <summary>
-/// <c>--autoplay-all</c>: the autopilot plays all thirty levels, each in a process of its own (the game keeps its
-/// run selection in process-wide fields), several at a time; prints one line per level in level order and last
-/// "N/30 levels won". Exit code 0 only when every level was won.
+/// <c>--autoplay-all</c>: the autopilot plays all thirty levels in this process, several at a time, each on a
+/// worker thread with a game of its own; prints one line per level in level order and last "N/30 levels won".
+/// Afterwards it checks that nothing outlived its level: no scene left behind in the engine's frame lists once the
+/// level was left, no finished game still held, and a managed heap back near where it started. Exit code 0 only
+/// when every level was won and memory stayed flat.
 /// </summary>
 public static class AutoplayAll
 {
@@ -15,44 +21,56 @@ public static class AutoplayAll
 
     public const int Modes = 3;
 
-    /// <summary>Wall-clock seconds a level's process may take before it is stopped and counted as lost.</summary>
+    /// <summary>Wall-clock seconds a level may take before it is counted as lost.</summary>
     public const int LevelTimeoutSeconds = 120;
+
+    /// <summary>Growth of the managed heap across the run, after a full collection, still counted as flat.</summary>
+    public const long FlatHeapBytes = 64L * 1024 * 1024;
 
     private static readonly string[] ModeNames = ["Survival", "Arena", "LapSystem"];
 
-    private static readonly System.Text.RegularExpressions.Regex ResultLine = new(@"^level \d+ \w+ (won|lost) ", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
-
     /// <summary>Runs every level and writes the report; returns the exit code.</summary>
-    public static int Run(RunOptions options, TextWriter output)
+    public static int Run(RunOptions options, TextWriter output) => Run(options, output, Console.Error);
+
+    /// <summary>As <see cref="Run(RunOptions, TextWriter)"/>, the memory check's line going to <paramref name="diagnostics"/>.</summary>
+    public static int Run(RunOptions options, TextWriter output, TextWriter diagnostics)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(diagnostics);
         int total = LevelsPerMode * Modes;
-        var results = new Task<string>[total];
-        int parallel = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
-        using var slots = new SemaphoreSlim(parallel);
-        for (int i = 0; i < total; i++)
+        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        var levels = new Played[total];
+        int next = -1;
+        int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
+        var threads = new Thread[workers];
+        for (int w = 0; w < workers; w++)
         {
-            int mode = (i / LevelsPerMode) + 1;
-            int level = (i % LevelsPerMode) + 1;
-            results[i] = Task.Run(async () =>
+            threads[w] = new Thread(() =>
             {
-                await slots.WaitAsync().ConfigureAwait(false);
-                try
+                for (int i = Interlocked.Increment(ref next); i < total; i = Interlocked.Increment(ref next))
                 {
-                    return await PlayOne(mode, level, options.Seed).ConfigureAwait(false);
+                    levels[i] = PlayOne((i / LevelsPerMode) + 1, (i % LevelsPerMode) + 1, options.Seed);
                 }
-                finally
-                {
-                    slots.Release();
-                }
-            });
+            })
+            {
+                Name = "autoplay " + w.ToString(CultureInfo.InvariantCulture),
+                IsBackground = true,
+            };
+            threads[w].Start();
         }
 
+        // Lines go out in level order as soon as each level and the ones before it are done.
         int won = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(LevelTimeoutSeconds * (double)total / workers + LevelTimeoutSeconds);
         for (int i = 0; i < total; i++)
         {
-            string line = results[i].GetAwaiter().GetResult();
+            while (Volatile.Read(ref levels[i]) is null && DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(5);
+            }
+
+            string line = levels[i]?.Line ?? $"level {i + 1} {ModeNames[i / LevelsPerMode]} lost (no result within {LevelTimeoutSeconds} s)";
             if (line.Contains(" won ", StringComparison.Ordinal))
             {
                 won++;
@@ -63,75 +81,90 @@ public static class AutoplayAll
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{won}/{total} levels won"));
-        return won == total ? 0 : 1;
+        foreach (var thread in threads)
+        {
+            thread.Join(TimeSpan.FromSeconds(LevelTimeoutSeconds));
+        }
+
+        bool flat = CheckMemory(levels, heapBefore, diagnostics);
+        return won == total && flat ? 0 : 1;
     }
 
-    private static async Task<string> PlayOne(int mode, int level, int? seed)
+    /// <summary>One level on a host of its own, as <c>--headless --autoplay</c> plays it.</summary>
+    private static Played PlayOne(int mode, int level, int? seed)
     {
         int global = ((mode - 1) * LevelsPerMode) + level;
         string name = ModeNames[mode - 1];
-        var start = SelfStart();
-        foreach (var a in new[] { "--headless", "--autoplay", "--scene", Curbside.Game.foundation.SceneNames.GamePlay, "--mode", Num(mode), "--level", Num(level) })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        if (seed is int s)
-        {
-            start.ArgumentList.Add("--seed");
-            start.ArgumentList.Add(Num(s));
-        }
-
-        using var p = Process.Start(start);
-        if (p is null)
-        {
-            return $"level {global} {name} lost (could not start)";
-        }
-
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(LevelTimeoutSeconds));
         try
         {
-            await p.WaitForExitAsync(timeout.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            return $"level {global} {name} lost (no result within {LevelTimeoutSeconds} s)";
-        }
-
-        string text = await stdout.ConfigureAwait(false);
-        _ = await stderr.ConfigureAwait(false);
-        foreach (var raw in text.Split('\n'))
-        {
-            var line = raw.Trim();
-            if (ResultLine.IsMatch(line))
+            var launch = new LaunchOptions { Scene = Curbside.Game.foundation.SceneNames.GamePlay, Mode = mode, Level = level, Autoplay = true };
+            var host = new HeadlessHost(new HostOptions { Seed = seed, InMemoryStore = true, ConsoleLog = false });
+            try
             {
-                return line;
+                GameSetup.Register(host.Runtime, launch);
+                host.Load(GameSetup.StartScene(launch));
+                var outcome = AutoplayRunner.RunLoaded(host, AutoplayRunner.DefaultLimitSeconds);
+
+                // Leaving the level must take its whole scene with it.
+                host.Load(EmptyScene.Name);
+                host.RunFrames(1);
+                int stray = host.Runtime.StrayComponents;
+                string strayTypes = stray > 0 ? string.Join(", ", host.Runtime.StrayComponentTypes()) : "";
+                host.Runtime.Shutdown();
+                return new Played(outcome.Line, stray, strayTypes, new WeakReference(host.Runtime));
+            }
+            finally
+            {
+                host.Dispose();
+            }
+        }
+        catch (Exception e)
+        {
+            return new Played($"level {global} {name} lost ({e.GetType().Name}: {e.Message})", 0, "", null);
+        }
+    }
+
+    private static bool CheckMemory(Played?[] levels, long heapBefore, TextWriter diagnostics)
+    {
+        long heapAfter = GC.GetTotalMemory(forceFullCollection: true);
+        GC.WaitForPendingFinalizers();
+        heapAfter = Math.Min(heapAfter, GC.GetTotalMemory(forceFullCollection: true));
+        int held = 0;
+        int strayLevels = 0;
+        var problems = new List<string>();
+        for (int i = 0; i < levels.Length; i++)
+        {
+            if (levels[i] is not { } played)
+            {
+                continue;
+            }
+
+            if (played.Game?.IsAlive == true)
+            {
+                held++;
+            }
+
+            if (played.Stray > 0)
+            {
+                strayLevels++;
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"level {i + 1} left {played.Stray} destroyed components in the engine's frame lists ({played.StrayTypes})"));
             }
         }
 
-        return $"level {global} {name} lost (exit code {p.ExitCode}, no result)";
-    }
-
-    /// <summary>This program again: the app host directly, or the dotnet host with this assembly.</summary>
-    private static ProcessStartInfo SelfStart()
-    {
-        string exe = Environment.ProcessPath ?? "dotnet";
-        var start = new ProcessStartInfo(exe)
+        long growth = heapAfter - heapBefore;
+        bool flat = held == 0 && strayLevels == 0 && growth <= FlatHeapBytes;
+        diagnostics.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"memory {(flat ? "flat" : "NOT flat")}: managed heap {Mb(heapBefore)} MB before the levels, {Mb(heapAfter)} MB after them; {held} finished games still held; {strayLevels} levels left parts of their scene behind"));
+        foreach (var problem in problems)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-        {
-            start.ArgumentList.Add(typeof(AutoplayAll).Assembly.Location);
+            diagnostics.WriteLine("memory: " + problem);
         }
 
-        return start;
+        return flat;
     }
 
-    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private sealed record Played(string Line, int Stray, string StrayTypes, WeakReference? Game);
 }

@@ -53,7 +53,7 @@ public sealed class CommandLine
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
-    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard or achievements." };
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames or pager." };
 
     public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
 
@@ -150,7 +150,7 @@ public sealed class CommandLine
 
         if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
         {
-            return "--open must be map, garage, options, daily, freecash, lucky, leaderboard or achievements";
+            return "--open must be map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames or pager";
         }
 
         if (parsed.GetValue(Scene) is string scene && SceneProblem(scene) is string wrong)

@@ -24,7 +24,7 @@ public sealed record RunOptions
     /// <summary>The autopilot drives the chosen level.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>The autopilot plays every level, one process per level.</summary>
+    /// <summary>The autopilot plays every level in this process, a game of its own for each.</summary>
     public bool AutoplayAll { get; init; }
 
     /// <summary>Measure frames and print the bench line at exit.</summary>

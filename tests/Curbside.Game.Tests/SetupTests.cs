@@ -1,8 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Game;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Curbside.Game.Tests;
 
 public class SetupTests

@@ -36,6 +36,12 @@ public sealed class SceneRenderer : IDisposable
     private RayMaterial _litMaterial;
     private RayMaterial _depthMaterial;
 
+    private readonly int _spotCapacity;
+    private readonly Vector4[] _spotPos;
+    private readonly Vector4[] _spotDir;
+    private readonly Vector4[] _spotColor;
+    private readonly float[] _spotDistance;
+
     private DrawItem[] _items = new DrawItem[256];
     private long[] _opaqueKeys = new long[256];
     private int[] _opaque = new int[256];
@@ -54,6 +60,11 @@ public sealed class SceneRenderer : IDisposable
         bool glsl330 = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         _cache = new GpuCache(log) { FullNonPowerOfTwo = version != GlVersion.OpenGlEs20 };
         _lit = LoadShader("lit surface", ShaderSources.Lit(glsl330), ShaderSources.Lit(false), ref glsl330);
+        _spotCapacity = ShaderSources.MaxSpotLights(glsl330);
+        _spotPos = new Vector4[_spotCapacity];
+        _spotDir = new Vector4[_spotCapacity];
+        _spotColor = new Vector4[_spotCapacity];
+        _spotDistance = new float[_spotCapacity];
         _depth = LoadShader("shadow depth", ShaderSources.Depth(glsl330), ShaderSources.Depth(false), ref glsl330);
         _sky = LoadShader("sky", ShaderSources.Sky(glsl330), ShaderSources.Sky(false), ref glsl330);
         _particle = LoadShader("particle", ShaderSources.Particle(glsl330), ShaderSources.Particle(false), ref glsl330);
@@ -401,12 +412,81 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(s, _litLoc.CameraPos, frame.CameraPosition);
         SetVec4(s, _litLoc.Fog, frame.Fog);
         SetVec3(s, _litLoc.FogColor, Linear(world.FogColor));
+        SetSpotLights(world, frame.CameraPosition);
         if (_litLoc.ShadowMap >= 0)
         {
             SetInt(s, _litLoc.ShadowMap, ShadowTextureSlot);
             Raylib_cs.Raylib.SetShaderValueMatrix(s, _litLoc.LightViewProj, Matrix4x4.Transpose(lightViewProj));
             SetVec4(s, _litLoc.Shadow, new Vector4(1f / ShadowMapSize, Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
             SetFloat(s, _litLoc.ShadowBias, 0.04f / depthRange);
+        }
+    }
+
+    /// <summary>The local lights nearest the camera into the shader's slots; empty slots get no colour.</summary>
+    private unsafe void SetSpotLights(RenderWorld world, Vector3 eye)
+    {
+        if (_litLoc.SpotPos < 0)
+        {
+            return;
+        }
+
+        int used = 0;
+        var spots = world.SpotLights;
+        for (int i = 0; i < spots.Count; i++)
+        {
+            var light = spots[i];
+            if (!light.IsActiveAndEnabled || light.Intensity <= 0f || light.Range <= 0f)
+            {
+                continue;
+            }
+
+            var at = light.Transform.Position;
+            float d = Vector3.DistanceSquared(at, eye);
+            int slot = used;
+            if (used == _spotCapacity)
+            {
+                // Full: replace the farthest when this one is nearer.
+                slot = 0;
+                for (int k = 1; k < used; k++)
+                {
+                    if (_spotDistance[k] > _spotDistance[slot])
+                    {
+                        slot = k;
+                    }
+                }
+
+                if (_spotDistance[slot] <= d)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                used++;
+            }
+
+            float half = Math.Clamp(light.SpotAngle, 1f, 180f) * 0.5f * (MathF.PI / 180f);
+            float outer = MathF.Cos(half);
+            float inner = MathF.Cos(half * Math.Clamp(light.InnerFraction, 0f, 0.99f));
+            var colour = Linear(light.Color) * light.Intensity;
+            _spotDistance[slot] = d;
+            _spotPos[slot] = new Vector4(at, 1f / (light.Range * light.Range));
+            _spotDir[slot] = new Vector4(light.Transform.Forward, half >= (MathF.PI / 2f) - 0.001f ? -2f : outer);
+            _spotColor[slot] = new Vector4(colour, 1f / MathF.Max(inner - outer, 0.001f));
+        }
+
+        for (int i = used; i < _spotCapacity; i++)
+        {
+            _spotPos[i] = Vector4.Zero;
+            _spotDir[i] = new Vector4(0f, -1f, 0f, 2f);
+            _spotColor[i] = Vector4.Zero;
+        }
+
+        fixed (Vector4* pos = _spotPos, dir = _spotDir, col = _spotColor)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotPos, pos, ShaderUniformDataType.Vec4, _spotCapacity);
+            Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotDir, dir, ShaderUniformDataType.Vec4, _spotCapacity);
+            Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotColor, col, ShaderUniformDataType.Vec4, _spotCapacity);
         }
     }
 
@@ -657,7 +737,16 @@ public sealed class SceneRenderer : IDisposable
             LightViewProj = Raylib_cs.Raylib.GetShaderLocation(s, "uLightVP");
             Shadow = Raylib_cs.Raylib.GetShaderLocation(s, "uShadow");
             ShadowBias = Raylib_cs.Raylib.GetShaderLocation(s, "uShadowBias");
+            SpotPos = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotPos");
+            SpotDir = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotDir");
+            SpotColor = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotColor");
         }
+
+        public int SpotPos { get; }
+
+        public int SpotDir { get; }
+
+        public int SpotColor { get; }
 
         public int SunDir { get; }
 

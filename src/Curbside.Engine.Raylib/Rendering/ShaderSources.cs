@@ -51,6 +51,27 @@ internal static class ShaderSources
         uniform vec3 uCameraPos;
         uniform vec4 uFog;
         uniform vec3 uFogColor;
+        // Local lights: position and 1/range², direction and the cone's outer cosine, linear colour and
+        // 1/(inner cosine - outer cosine). An unused slot has no colour.
+        uniform vec4 uSpotPos[MAX_SPOTS];
+        uniform vec4 uSpotDir[MAX_SPOTS];
+        uniform vec4 uSpotColor[MAX_SPOTS];
+        vec3 localLight(vec3 n)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < MAX_SPOTS; i++)
+            {
+                vec3 d = uSpotPos[i].xyz - vWorldPos;
+                float d2 = max(dot(d, d), 0.0001);
+                vec3 l = d * inversesqrt(d2);
+                float fall = clamp(1.0 - d2 * uSpotPos[i].w, 0.0, 1.0);
+                float cone = clamp((dot(-l, uSpotDir[i].xyz) - uSpotDir[i].w) * uSpotColor[i].w, 0.0, 1.0);
+                // The square root keeps a low beam on the road it grazes.
+                float ndl = sqrt(max(dot(n, l), 0.0));
+                sum += uSpotColor[i].rgb * (ndl * cone * fall * fall);
+            }
+            return sum;
+        }
         #if SHADOWS
         uniform sampler2D uShadowMap;
         uniform mat4 uLightVP;
@@ -112,7 +133,7 @@ internal static class ShaderSources
                 vec3 direct = uSunColor * (ndl * vis);
                 // Glossy surfaces catch the sky at grazing angles (car paint, glass).
                 float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0) * uGloss;
-                color = albedo * (ambient + direct) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
+                color = albedo * (ambient + direct + localLight(n)) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
             }
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));
@@ -206,9 +227,13 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>Local lights the lit shader takes: more on desktop GL 3.3, few enough for the uniform budget of GLSL 100 drivers.</summary>
+    public static int MaxSpotLights(bool glsl330) => glsl330 ? 6 : 3;
+
     /// <summary>Vertex and fragment source of the lit surface shader.</summary>
     public static (string Vertex, string Fragment) Lit(bool glsl330) =>
-        (VertexHeader(glsl330) + LitVertexBody, FragmentHeader(glsl330) + (glsl330 ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n") + LitFragmentBody);
+        (VertexHeader(glsl330) + LitVertexBody,
+         FragmentHeader(glsl330) + (glsl330 ? "#define SHADOWS 1\n" : "#define SHADOWS 0\n") + "#define MAX_SPOTS " + MaxSpotLights(glsl330).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + LitFragmentBody);
 
     /// <summary>Vertex and fragment source of the shadow-map depth pass.</summary>
     public static (string Vertex, string Fragment) Depth(bool glsl330) =>

@@ -461,6 +461,26 @@ internal sealed class CallList
         _holes++;
     }
 
+    /// <summary>Entries whose component is destroyed; their type names go into <paramref name="names"/> when given.</summary>
+    public int CountGone(List<string>? names)
+    {
+        int gone = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i] is { IsAlive: false } c)
+            {
+                gone++;
+                string name = c.GetType().Name;
+                if (names is not null && !names.Contains(name))
+                {
+                    names.Add(name);
+                }
+            }
+        }
+
+        return gone;
+    }
+
     /// <summary>Closes the holes left by removals, keeping the order.</summary>
     public void Compact()
     {

@@ -46,6 +46,7 @@ public sealed partial class Runtime : IDisposable
         Platform = options.Platform ?? new RecordingPlatform();
         Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot(), Log);
         Headless = options.Headless;
+        MakeCurrent();
         InitializeSubsystems();
     }
 
@@ -103,6 +104,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Creates an active entity, at the root or under a parent (local placement at zero).</summary>
     public Entity Create(string name, Entity? parent = null)
     {
+        t_current = this;
         var entity = new Entity(this, name);
         if (parent is null)
         {
@@ -160,6 +162,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Builds a tree with activation callbacks held back until <paramref name="build"/> returns.</summary>
     public T Batch<T>(Func<T> build)
     {
+        t_current = this;
         Lifecycle.BeginBatch();
         try
         {
@@ -174,6 +177,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>As <see cref="Batch{T}(Func{T})"/> without a result.</summary>
     public void Batch(Action build)
     {
+        t_current = this;
         Lifecycle.BeginBatch();
         try
         {
@@ -265,6 +269,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Tick(float realSeconds)
     {
+        t_current = this;
         if (FrameTap is { } tap)
         {
             realSeconds = tap.FrameTime(realSeconds);
@@ -312,6 +317,7 @@ public sealed partial class Runtime : IDisposable
             return;
         }
 
+        t_current = this;
         Lifecycle.Quit();
         _web?.CancelAll();
         ShutdownSubsystems();
@@ -323,6 +329,7 @@ public sealed partial class Runtime : IDisposable
     {
         Shutdown();
         Prefs.Dispose();
+        ForgetCurrent();
     }
 
     /// <summary>Runs a callback, logging an exception with the component and entity instead of letting it out.</summary>

@@ -23,6 +23,7 @@ public enum Key
     P,
     R,
     M,
+    N,
     F11,
     F12,
     Count,

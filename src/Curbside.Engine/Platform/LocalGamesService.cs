@@ -177,7 +177,8 @@ public sealed class LocalGamesService : IGamesService, IDisposable
             return;
         }
 
-        int steps = (int)Math.Ceiling(Math.Clamp(percent, 0d, 100d) / 100d * a.Steps);
+        // A share worked out from whole steps (100 * 1 / 7) comes back a hair over; it must not round up a step.
+        int steps = (int)Math.Ceiling((Math.Clamp(percent, 0d, 100d) / 100d * a.Steps) - 1e-6);
         SetSteps(a, Math.Max(steps, StepsOf(a.Id)));
         completed(true);
     }

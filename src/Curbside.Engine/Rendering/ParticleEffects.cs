@@ -96,4 +96,53 @@ public static class ParticleEffects
         p.ColorOverLife = new ColorGradient((0f, Color.White), (0.8f, Color.White), (1f, Color.White.WithAlpha(0f)));
         p.Texture = ProceduralTextures.CoinSprite;
     });
+
+    private static readonly ColorGradient SparkLife = new(
+        (0f, new Color(1f, 0.97f, 0.8f)), (0.25f, new Color(1f, 0.78f, 0.3f)), (0.7f, new Color(1f, 0.45f, 0.1f, 0.8f)), (1f, new Color(0.9f, 0.25f, 0.05f, 0f)));
+
+    /// <summary>A one-shot spray of hot sparks for a metal-on-obstacle hit: fast, falling, additive. Put it at the contact point.</summary>
+    public static ParticleSystem CrashSparks(Entity entity) => entity.AddComponent<ParticleSystem>(p =>
+    {
+        p.PlayOnStart = true;
+        p.Looping = false;
+        p.Duration = 0.15f;
+        p.EmissionRate = 0f;
+        p.BurstCount = 80;
+        p.MaxParticles = 96;
+        p.Shape = ParticleShape.Cone;
+        p.ConeAngle = 65f;
+        p.ShapeRadius = 0.3f;
+        p.Speed = new FloatRange(3.5f, 8f);
+        p.Gravity = new Vector3(0f, -9.81f, 0f);
+        p.Drag = 1.2f;
+        p.Lifetime = new FloatRange(0.45f, 1f);
+        p.Size = new FloatRange(0.16f, 0.34f);
+        p.AngularVelocity = new FloatRange(-360f, 360f);
+        p.ColorOverLife = SparkLife;
+        p.Texture = ProceduralTextures.Sparkle;
+        p.Blend = ParticleBlend.Additive;
+    });
+
+    /// <summary>A one-shot puff of dust and dark debris thrown up by a crash.</summary>
+    public static ParticleSystem CrashDebris(Entity entity) => entity.AddComponent<ParticleSystem>(p =>
+    {
+        p.PlayOnStart = true;
+        p.Looping = false;
+        p.Duration = 0.2f;
+        p.EmissionRate = 0f;
+        p.BurstCount = 22;
+        p.MaxParticles = 32;
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = 0.5f;
+        p.Speed = new FloatRange(1f, 3f);
+        p.Gravity = new Vector3(0f, 0.4f, 0f);
+        p.Drag = 2f;
+        p.Lifetime = new FloatRange(0.8f, 1.4f);
+        p.Size = new FloatRange(0.5f, 0.9f);
+        p.AngularVelocity = new FloatRange(-60f, 60f);
+        p.StartColor = new Color(0.55f, 0.5f, 0.45f);
+        p.ColorOverLife = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.1f, Color.White.WithAlpha(0.7f)), (1f, Color.White.WithAlpha(0f)));
+        p.SizeOverLife = FloatCurve.Linear(0.6f, 2f);
+        p.Texture = ProceduralTextures.Smoke;
+    });
 }

@@ -21,6 +21,9 @@ public sealed class RenderWorld
 
     public ComponentSet<DirectionalLight> Lights { get; } = new();
 
+    /// <summary>Local lights (headlights, lamps); the window draws with the ones nearest the camera.</summary>
+    public ComponentSet<SpotLight> SpotLights { get; } = new();
+
     /// <summary>Light from the sky that reaches every surface facing up; sideways surfaces get a mix with <see cref="AmbientGround"/>.</summary>
     public Color Ambient { get; set; } = DefaultAmbient;
 

@@ -71,6 +71,7 @@ public sealed class SceneManager
             return;
         }
 
+        _runtime.MakeCurrent();
         _runtime.ClearScene();
         ActiveSceneName = name;
         _runtime.ResetSceneSubsystems();

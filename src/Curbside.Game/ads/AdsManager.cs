@@ -9,8 +9,12 @@ namespace Curbside.Game.ads;
 /// </summary>
 public partial class AdsManager : Component, AdsPlacement
 {
-    /// <summary>The live instance, or null.</summary>
-    public static AdsManager? Instance;
+    /// <summary>The running game's live instance, or null.</summary>
+    public static AdsManager? Instance
+    {
+        get => GameSession.Current.Ads;
+        set => GameSession.Current.Ads = value;
+    }
 
     private readonly List<string> _calls = new();
     private readonly List<string> _events = new();

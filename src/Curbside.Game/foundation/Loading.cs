@@ -10,7 +10,8 @@ namespace Curbside.Game.foundation;
 
 /// <summary>
 /// The level loading panel of the main menu, opened by the garage's Continue. Its bar fills by 0.01 every frame
-/// (101 frames from empty, whatever the frame rate), then Continue shows; Continue loads "GamePlay" 0.1 s later.
+/// (101 frames from empty, whatever the frame rate), then Continue shows; Continue loads "GamePlay" 0.1 s later,
+/// through <see cref="loadingBar"/> when one shows the load.
 /// Opening the panel again does not empty the bar, so a second opening shows Continue at once.
 /// </summary>
 public class Loading : Component
@@ -40,6 +41,9 @@ public class Loading : Component
 
     /// <summary>Heading showing the selected level ("level # 3").</summary>
     public TextLabel? levelNo;
+
+    /// <summary>Shows the gameplay's load on the screen that covers the menu, or null for a plain load.</summary>
+    public LoadingBar? loadingBar;
 
     /// <summary>
     /// Builds the panel, switched off, under a UI parent: a dimmed full-screen backdrop with a card holding the
@@ -139,7 +143,16 @@ public class Loading : Component
     public IEnumerator loadSceneAfterSomeSeconds(int value)
     {
         yield return Wait.Seconds(LoadDelay);
-        if (value == 1)
+        if (value != 1)
+        {
+            yield break;
+        }
+
+        if (loadingBar is { IsActiveAndEnabled: true } bar && bar.SceneName == SceneNames.GamePlay)
+        {
+            bar.LoadNow();
+        }
+        else
         {
             Runtime.Scenes.Load(SceneNames.GamePlay);
         }

@@ -7,7 +7,8 @@ namespace Curbside.Game.foundation;
 
 /// <summary>
 /// A general loader: its Continue hides itself, shows the bar and, 0.1 s later, loads <see cref="SceneName"/> in the
-/// background, showing the load's progress on the bar every frame until the new scene takes over.
+/// background, showing the load's progress on the bar every frame until the new scene takes over. The menu's
+/// loading screen carries one: the level loading panel hands it the load of the gameplay.
 /// </summary>
 public class LoadingBar : Component
 {
@@ -31,12 +32,24 @@ public class LoadingBar : Component
     {
         ContinueBtn?.SetActive(false);
         ProgressBarPanel?.SetActive(true);
-        StartRoutine(LoadAsynchronously(SceneName));
+        StartRoutine(LoadAsynchronously(SceneName, Loading.LoadDelay));
     }
 
-    private IEnumerator LoadAsynchronously(string sceneName)
+    /// <summary>As Continue, without its wait: a caller that has already waited hands the load over.</summary>
+    public void LoadNow()
     {
-        yield return Wait.Seconds(Loading.LoadDelay);
+        ContinueBtn?.SetActive(false);
+        ProgressBarPanel?.SetActive(true);
+        StartRoutine(LoadAsynchronously(SceneName, 0f));
+    }
+
+    private IEnumerator LoadAsynchronously(string sceneName, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return Wait.Seconds(delay);
+        }
+
         var operation = Runtime.Scenes.LoadInBackground(sceneName);
         while (!operation.IsDone)
         {

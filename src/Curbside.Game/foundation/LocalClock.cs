@@ -2,7 +2,7 @@ namespace Curbside.Game.foundation;
 
 /// <summary>
 /// The wall clock the game's dates come from: the current instant and the zone it is shown in. The daily bonus
-/// and the free-cash timer read <see cref="Current"/>; tests put a fixed clock there.
+/// and the free-cash timer read <see cref="Current"/>, the running game's clock; tests put a fixed clock there.
 /// </summary>
 public sealed class LocalClock
 {
@@ -20,8 +20,12 @@ public sealed class LocalClock
     /// <summary>The machine's clock in the machine's zone.</summary>
     public static LocalClock System { get; } = new(static () => DateTime.UtcNow, TimeZoneInfo.Local);
 
-    /// <summary>The clock the game uses; <see cref="System"/> unless a test replaced it.</summary>
-    public static LocalClock Current { get; set; } = System;
+    /// <summary>The running game's clock; <see cref="System"/> unless a test replaced it.</summary>
+    public static LocalClock Current
+    {
+        get => GameSession.Current.Clock;
+        set => GameSession.Current.Clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The zone local times are shown in.</summary>
     public TimeZoneInfo Zone { get; }

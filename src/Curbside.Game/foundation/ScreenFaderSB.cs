@@ -11,8 +11,12 @@ namespace Curbside.Game.foundation;
 /// </summary>
 public class ScreenFaderSB : Component
 {
-    /// <summary>The fader of the current scene, set when it starts; null once it is gone.</summary>
-    public static ScreenFaderSB? SF_Instance;
+    /// <summary>The fader of the running game's current scene, set when it starts; null once it is gone.</summary>
+    public static ScreenFaderSB? SF_Instance
+    {
+        get => GameSession.Current.Fader;
+        set => GameSession.Current.Fader = value;
+    }
 
     /// <summary>True while the fader is becoming opaque.</summary>
     public bool IsFadeIn;
@@ -27,10 +31,11 @@ public class ScreenFaderSB : Component
     public float speed = 1f;
 
     /// <summary>
-    /// Builds a fader: a full-screen black image, clear at first, on its own canvas above every screen. Clicks pass
-    /// through it.
+    /// Builds a fader: a full-screen black image on its own canvas above every screen, clear at first, or
+    /// <paramref name="covered"/>: opaque and already fading out, so the scene it is built in comes in from black.
+    /// Clicks pass through it.
     /// </summary>
-    public static ScreenFaderSB Place(Runtime runtime, int sortOrder = 1000)
+    public static ScreenFaderSB Place(Runtime runtime, int sortOrder = 1000, bool covered = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.Batch(() =>
@@ -38,9 +43,13 @@ public class ScreenFaderSB : Component
             var root = runtime.Create("ScreenFader");
             root.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
             var image = runtime.Create("FaderImage", root);
-            var fill = image.AddComponent<UiImage>(i => i.Color = Color.Black with { A = 0f });
+            var fill = image.AddComponent<UiImage>(i => i.Color = Color.Black with { A = covered ? 1f : 0f });
             fill.Rect.Stretch();
-            return root.AddComponent<ScreenFaderSB>(f => f.FaderImage = fill);
+            return root.AddComponent<ScreenFaderSB>(f =>
+            {
+                f.FaderImage = fill;
+                f.IsFadeOut = covered;
+            });
         });
     }
 
@@ -56,6 +65,17 @@ public class ScreenFaderSB : Component
     {
         IsFadeOut = true;
         StepOut();
+    }
+
+    /// <summary>Stops both fades and leaves the screen uncovered.</summary>
+    public void Clear()
+    {
+        IsFadeIn = false;
+        IsFadeOut = false;
+        if (FaderImage is not null)
+        {
+            FaderImage.Color = FaderImage.Color with { A = 0f };
+        }
     }
 
     protected override void Start() => SF_Instance = this;

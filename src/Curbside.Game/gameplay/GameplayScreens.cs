@@ -68,6 +68,7 @@ public static class GameplayScreens
         BuildTopBar(runtime, hudEntity, ui);
         BuildModeDisplays(runtime, hudEntity, ui);
         BuildCentre(runtime, hudEntity, ui);
+        BuildBayMarker(runtime, hudEntity, ui);
         BuildDrivingButtons(runtime, hudEntity, ui);
 
         var screensEntity = runtime.Create("Screens");
@@ -106,10 +107,38 @@ public static class GameplayScreens
         objective.MinFontSize = 14f;
         ui.ObjectiveText = objective;
 
+        BuildStarStrip(rt, hud, ui);
+
         var pause = ButtonBox(rt, hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), Backdrop, () => ui.BtnPressed(UIManager.PauseButtonName));
         pause.Navigable = false;
         Bar(rt, pause.Entity, "BarLeft", new Vector2(-12f, 0f), new Vector2(14f, 42f));
         Bar(rt, pause.Entity, "BarRight", new Vector2(12f, 0f), new Vector2(14f, 42f));
+    }
+
+    /// <summary>The level's three stars beside the pause button, each with what earns it.</summary>
+    private static void BuildStarStrip(Runtime rt, Entity hud, UIManager ui)
+    {
+        const float slot = 124f;
+        const float height = 56f;
+        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2((3f * slot) + 12f, height));
+        var strip = box.AddComponent<StarStrip>();
+        strip.Ui = ui;
+        strip.Stars = new UiImage[StarSources.Count];
+        strip.Captions = new TextLabel[StarSources.Count];
+        for (int i = 0; i < StarSources.Count; i++)
+        {
+            var star = rt.Create("Star" + (i + 1), box);
+            star.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(12f + (i * slot), 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
+            strip.Stars[i] = star.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Star;
+                img.Color = strip.StarDim;
+            });
+            var caption = Label(rt, box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, Muted, TextAlign.Left);
+            caption.Entity.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+            caption.AutoFit = true;
+            strip.Captions[i] = caption;
+        }
     }
 
     private static void BuildModeDisplays(Runtime rt, Entity hud, UIManager ui)
@@ -120,14 +149,21 @@ public static class GameplayScreens
         Chip(rt, survival, "ParkHint", TopLeft, new Vector2(Margin, belowTop), "PARK IN THE GLOWING BAY");
         ui.SurvivalAssets = survival;
 
+        // The arena group stays on in the scene (the mode set-up leaves it as it is and only switches it off for
+        // laps); its hint shows while the arena's goal counter does, so it never sits over the parking hint.
         var arena = Group(rt, hud, "ArenaAssets");
-        Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
+        var arenaHint = Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
         ui.ArenaAssets = arena;
 
         var goals = Box(rt, hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
         Label(rt, goals, "GoalCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, Muted);
         ui.GoalCountText = Label(rt, goals, "GoalText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.GoalTEXT = goals;
+        arena.AddComponent<menus.StateBadge>(b =>
+        {
+            b.Condition = () => goals.ActiveSelf;
+            b.WhenTrue = [arenaHint];
+        });
 
         var laps = Group(rt, hud, "LapSysTemAssets");
         var lapBox = Box(rt, laps, "LapBox", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
@@ -144,7 +180,6 @@ public static class GameplayScreens
 
         // The lap rules switch these on for their mode; until then none shows.
         survival.SetActive(false);
-        arena.SetActive(false);
         goals.SetActive(false);
         laps.SetActive(false);
         drift.SetActive(false);
@@ -192,6 +227,54 @@ public static class GameplayScreens
             i.Color = new Color(0.25f, 0.6f, 1f);
         });
         widget.SetActive(false);
+    }
+
+    /// <summary>The pin that points to the parking bay, and its edge arrows (the marker places it each frame).</summary>
+    private static void BuildBayMarker(Runtime rt, Entity hud, UIManager ui)
+    {
+        var holder = rt.Create("BayMarker", hud);
+        holder.AddComponent<UiRect>().Stretch();
+        var marker = holder.AddComponent<course.BayMarker>();
+        marker.Ui = ui;
+
+        var pin = rt.Create("BayPin", holder);
+        var rect = pin.AddComponent<UiRect>();
+        rect.Place(BottomLeft, Vector2.Zero, new Vector2(64f, 64f), Centre);
+        pin.AddComponent<UiImage>(i =>
+        {
+            i.Sprite = HudSprites.Disc;
+            i.Color = new Color(0.16f, 0.42f, 0.95f, 0.92f);
+        });
+        Label(rt, pin, "P", Centre, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
+        // The distance sits on a dark chip: the world behind it can be anything from sky to asphalt.
+        var chip = Box(rt, pin, "DistanceChip", TopCentre, new Vector2(0f, -68f), new Vector2(84f, 30f));
+        var distance = Label(rt, chip, "Distance", Centre, new Vector2(-12f, 0f), new Vector2(52f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
+        Label(rt, distance.Entity, "Unit", new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(22f, 26f), "m", 18f, true, Color.White, TextAlign.Left);
+        marker.Pin = rect;
+        marker.DistanceText = distance;
+
+        // One arrow per edge, just outside the pin on that side (the UI draws sprites upright).
+        (string Name, Curbside.Engine.Rendering.Sprite Sprite, Vector2 Offset)[] arrows =
+        [
+            ("ArrowLeft", content.Sprites.ArrowLeft, new Vector2(-52f, 0f)),
+            ("ArrowRight", content.Sprites.ArrowRight, new Vector2(52f, 0f)),
+            ("ArrowUp", content.Sprites.ArrowUp, new Vector2(0f, 52f)),
+            ("ArrowDown", content.Sprites.ArrowDown, new Vector2(0f, -52f)),
+        ];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            var a = rt.Create(arrows[i].Name, pin);
+            a.AddComponent<UiRect>().Place(Centre, arrows[i].Offset, new Vector2(36f, 36f));
+            a.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = arrows[i].Sprite;
+                img.Color = Color.White;
+            });
+            a.SetActive(false);
+            marker.Arrows[i] = a;
+        }
+
+        pin.SetActive(false);
     }
 
     private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui)
@@ -266,12 +349,15 @@ public static class GameplayScreens
         {
             var star = rt.Create("Star" + (i + 1), card);
             float lift = i == 1 ? 14f : 0f;
-            star.AddComponent<UiRect>().Place(TopCentre, new Vector2((i - 1) * 110f, -106f + lift), new Vector2(96f, 96f), TopCentre);
+            star.AddComponent<UiRect>().Place(TopCentre, new Vector2((i - 1) * 110f, -104f + lift), new Vector2(88f, 88f), TopCentre);
             screen.StarImages.Add(star.AddComponent<UiImage>(img =>
             {
                 img.Sprite = HudSprites.Star;
                 img.Color = screen.StarDim;
             }));
+            var caption = Label(rt, card, "StarCaption" + (i + 1), TopCentre, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, Muted);
+            caption.AutoFit = true;
+            screen.StarCaptions.Add(caption);
         }
 
         string[] names = ["LEVEL BONUS", "STAR BONUS", "RING BONUS", "DRIFT BONUS", "TOTAL"];
@@ -367,10 +453,11 @@ public static class GameplayScreens
         return e;
     }
 
-    private static void Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
+    private static Entity Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
     {
         var chip = Box(rt, parent, name, anchor, position, new Vector2(InfoBoxWidth, 44f));
         Label(rt, chip, "Text", Centre, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White).AutoFit = true;
+        return chip;
     }
 
     private static Entity Tip(Runtime rt, Entity parent, string name, string text)

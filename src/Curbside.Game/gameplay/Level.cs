@@ -61,6 +61,13 @@ public sealed class Level : Component
 
     protected override void Update()
     {
+        // The clock starts when the cut-scene before play is over.
+        if (ui_manager is { IntroRunning: true })
+        {
+            TimeText?.SetNumber(ShownSeconds(time));
+            return;
+        }
+
         if (time > 0f)
         {
             TimeText?.SetNumber(ShownSeconds(time));
@@ -72,7 +79,7 @@ public sealed class Level : Component
             TimeText.Color = TimeColor(time);
         }
 
-        if (time <= 0f && !OnceCall && !LevelCompleteShown())
+        if (time <= 0f && !OnceCall && !LevelCompleteShown() && !(ui_manager?.WinCommitted ?? false))
         {
             GameOver();
         }

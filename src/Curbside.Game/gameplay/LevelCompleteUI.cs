@@ -35,8 +35,14 @@ public sealed class LevelCompleteUI : BaseUI
     /// <summary>The three star images, first star first; the earned ones are lit.</summary>
     public List<UiImage> StarImages = new();
 
+    /// <summary>What earns each star, under it; lit with it.</summary>
+    public List<TextLabel> StarCaptions = new();
+
     /// <summary>Colour of a lit star.</summary>
     public Color StarLit = new(1f, 0.82f, 0.18f);
+
+    /// <summary>Caption colour of an unearned star.</summary>
+    public Color StarCaptionDim = new(0.78f, 0.82f, 0.90f);
 
     /// <summary>Colour of an unearned star.</summary>
     public Color StarDim = new(1f, 1f, 1f, 0.18f);
@@ -58,6 +64,9 @@ public sealed class LevelCompleteUI : BaseUI
 
     /// <summary>The stars the level holds after the award, 0–3.</summary>
     public int StarsShown { get; private set; }
+
+    /// <summary>The stars this run earned, as <see cref="StarSources"/> bits.</summary>
+    public int StarsEarned { get; private set; }
 
     /// <summary>Nothing: the level-complete screen does not stop the game.</summary>
     protected override void OnEnable()
@@ -102,6 +111,9 @@ public sealed class LevelCompleteUI : BaseUI
         }
 
         Awarded = true;
+
+        // Every star above the start value so far came from a pickup on the course.
+        int goldStars = UIController.LevelStar - 1;
         if (!UIManager.isPlayerDieOnce)
         {
             UIController.LevelStar++;
@@ -120,13 +132,20 @@ public sealed class LevelCompleteUI : BaseUI
             UpdateUI();
         });
         StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel);
-        int lit = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
+        StarsEarned = StarSources.Earned(true, UIManager.isPlayerDieOnce, goldStars);
         for (int i = 0; i < StarImages.Count; i++)
         {
-            StarImages[i].Color = i < lit ? StarLit : StarDim;
+            bool lit = StarSources.Has(StarsEarned, i);
+            StarImages[i].Color = lit ? StarLit : StarDim;
+            if (i < StarCaptions.Count)
+            {
+                StarCaptions[i].Color = lit ? Color.White : StarCaptionDim;
+            }
         }
 
+        // The level's timer is switched off once the win is signalled, so reach it through the level manager.
+        int runStars = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
         promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.LevelWon(
-            UIController.SelectedMissionMode, UIController.SelectedLevel, lit, FindFirst<Level>()?.time ?? 0f);
+            UIController.SelectedMissionMode, UIController.SelectedLevel, runStars, FindFirst<LevelManager>()?.currlevel?.time ?? 0f);
     }
 }

@@ -54,7 +54,11 @@ public sealed class UIManager : Component, IBackHandler
     public Entity? GoalTEXT;
 
     /// <summary>True once the player has failed in the current gameplay scene; cleared when the scene starts.</summary>
-    public static bool isPlayerDieOnce;
+    public static bool isPlayerDieOnce
+    {
+        get => GameSession.Current.isPlayerDieOnce;
+        set => GameSession.Current.isPlayerDieOnce = value;
+    }
 
     /// <summary>The on-screen driving buttons; hidden during the countdown and after a time-out.</summary>
     public Entity? BtnsPanel;
@@ -121,6 +125,7 @@ public sealed class UIManager : Component, IBackHandler
     public TextLabel? DriftCountText;
 
     /// <summary>The parking hold timer: a radial fill image whose parent is the widget to show and hide.</summary>
+    // Built hidden and left so: each bay shows its own hold ring above it (Parking.timerImg), where the player looks.
     public UiImage? ParkingTimer;
 
     /// <summary>The level's objective line.</summary>
@@ -133,6 +138,24 @@ public sealed class UIManager : Component, IBackHandler
     public DrivingButtons? DrivingButtons;
 
     private Routine? _countdown;
+    private intro.Task_1? _intro;
+    private Engine.Vehicles.VehicleInput? _heldInput;
+
+    /// <summary>
+    /// True once the level is won (ring full, last lap counted, arena exit entered, finish reached): the level timer
+    /// has stopped and neither the clock nor an obstacle can fail the run any more.
+    /// </summary>
+    public bool WinCommitted { get; private set; }
+
+    /// <summary>Marks the level won and stops its timer, so the completion delay can never be lost to the clock.</summary>
+    public void CommitWin()
+    {
+        WinCommitted = true;
+        if ((levelmanger ?? FindFirst<LevelManager>())?.currlevel is { } level)
+        {
+            level.Enabled = false;
+        }
+    }
 
     /// <summary>The countdown routine, running from scene start until 4.6 s.</summary>
     public Routine? Countdown => _countdown;
@@ -144,6 +167,7 @@ public sealed class UIManager : Component, IBackHandler
             ads.SetCanvas(Entity);
         }
 
+        _intro = FindFirst<intro.Task_1>();
         levelmanger = FindFirst<LevelManager>();
         int levelNo = levelmanger?.levelNo ?? 0;
         if (levelNo == 1)
@@ -196,11 +220,18 @@ public sealed class UIManager : Component, IBackHandler
         }
 
         // The end screens stand alone: the HUD under them (time box, level card, pedals) would peek out.
-        bool endScreen = (levelClearPanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false);
+        // The cut-scene before play hides it too, and holds the car still.
+        bool endScreen = (levelClearPanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false) || IntroRunning;
         _hudCanvas ??= GetComponent<Curbside.Engine.UI.Canvas>();
         if (_hudCanvas is { } hud && hud.Enabled == endScreen)
         {
             hud.Enabled = !endScreen;
+        }
+
+        if (IntroRunning && _heldInput is null && Runtime.FindWithTag("Player1")?.GetComponent<Engine.Vehicles.VehicleInput>() is { Enabled: true } held)
+        {
+            held.Enabled = false;
+            _heldInput = held;
         }
 
         // C or the pad's Y cycles chase, first-person and wheel views once the countdown is over; the
@@ -213,6 +244,20 @@ public sealed class UIManager : Component, IBackHandler
     }
 
     private Curbside.Engine.UI.Canvas? _hudCanvas;
+
+    /// <summary>True while the cut-scene before play runs: the timer, the countdown and the car wait for it.</summary>
+    public bool IntroRunning => _intro is { Playing: true };
+
+    /// <summary>The cut-scene has ended or was skipped: the car may be driven once the countdown says so.</summary>
+    public void IntroEnded()
+    {
+        if (_heldInput is { IsAlive: true } held)
+        {
+            held.Enabled = true;
+        }
+
+        _heldInput = null;
+    }
 
     /// <summary>True once "GO" has gone and the player drives.</summary>
     public bool CountdownOver { get; private set; }
@@ -230,6 +275,11 @@ public sealed class UIManager : Component, IBackHandler
     public IEnumerator GameStratingTimer()
     {
         BtnsPanel?.SetActive(false);
+        while (IntroRunning)
+        {
+            yield return null;
+        }
+
         yield return Wait.Seconds(1f);
         soundController?.TimeCounter();
         SetCameraMode(2);

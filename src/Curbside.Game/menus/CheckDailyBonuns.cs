@@ -112,10 +112,11 @@ public sealed class CheckDailyBonuns : Component
     public void RewardCollected(int reward)
     {
         var store = Runtime.Prefs;
+        int o = 0;
         store.Transaction(() =>
         {
             PrefKeys.HasLogin.Set(store, 0);
-            int o = PrefKeys.CurrentGiftCollected.Get(store);
+            o = PrefKeys.CurrentGiftCollected.Get(store);
             PrefKeys.CurrentGiftCollected.Set(store, o + 1);
             Constants.SetTotalCash(store, reward);
             if (o >= DaysInCycle - 1 || o < 0)
@@ -125,6 +126,7 @@ public sealed class CheckDailyBonuns : Component
 
             ResetTime();
         });
+        promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.DailyBonusCollected(o);
         if (Component.Alive(uiController))
         {
             uiController!.UpdateTotalCashUI();

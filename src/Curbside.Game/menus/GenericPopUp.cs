@@ -5,6 +5,7 @@ using Curbside.Game.foundation;
 namespace Curbside.Game.menus;
 
 /// <summary>A pop-up over the garage: a title, a message, a main button and a back button that closes it.</summary>
+// Unplaced: with the sound controller every scene has, its main button only clicks and never closes, so the garage speaks through PurchasingPopUp.
 public sealed class GenericPopUp : Component
 {
     /// <summary>Title line.</summary>

@@ -23,8 +23,12 @@ public sealed class PolicyPopUp : Component
     /// <summary>The action its button stands for.</summary>
     public const string YesAction = "PolicyYes";
 
-    /// <summary>Activations since the question last opened, shared by every host; 0 when the program starts.</summary>
-    public static int PopUpEnablingCounter;
+    /// <summary>Activations since the question last opened, shared by every host of the running game; 0 when it starts.</summary>
+    public static int PopUpEnablingCounter
+    {
+        get => GameSession.Current.PopUpEnablingCounter;
+        set => GameSession.Current.PopUpEnablingCounter = value;
+    }
 
     /// <summary>The pop-up's template (its root carries a <see cref="PopUp_"/>).</summary>
     public Template? popUp;

@@ -5,6 +5,7 @@ using Curbside.Engine.UI;
 namespace Curbside.Game.menus;
 
 /// <summary>A message pop-up: a title, a message and one button that closes it.</summary>
+// Unplaced: the menus' one message, the policy question, uses PopUp_, which also plays the pop-up sounds.
 public sealed class PopUp : Component
 {
     /// <summary>Title line.</summary>

@@ -3,44 +3,66 @@ using Curbside.Engine.Core;
 namespace Curbside.Game.menus;
 
 /// <summary>
-/// The run selection: process-wide values the menus and the gameplay share. Never stored; each is 1 when the
-/// program starts, so a restart is back at mode 1, level 1.
+/// The run selection the menus and the gameplay share. Never stored: it lives in the running game's
+/// <see cref="GameSession"/>, so a fresh start is back at mode 1, level 1.
 /// </summary>
 public partial class UIController : Component
 {
     /// <summary>1 Survival, 2 Arena, 3 LapSystem.</summary>
-    public static int SelectedMissionMode = 1;
+    public static int SelectedMissionMode
+    {
+        get => GameSession.Current.SelectedMissionMode;
+        set => GameSession.Current.SelectedMissionMode = value;
+    }
 
     /// <summary>Level within the mode, 1–10.</summary>
-    public static int SelectedLevel = 1;
+    public static int SelectedLevel
+    {
+        get => GameSession.Current.SelectedLevel;
+        set => GameSession.Current.SelectedLevel = value;
+    }
 
     /// <summary>The run's star count.</summary>
-    public static int LevelStar = 1;
+    public static int LevelStar
+    {
+        get => GameSession.Current.LevelStar;
+        set => GameSession.Current.LevelStar = value;
+    }
 
     /// <summary>The mode the mission map was opened for.</summary>
-    public static int missionValue = 1;
+    public static int missionValue
+    {
+        get => GameSession.Current.missionValue;
+        set => GameSession.Current.missionValue = value;
+    }
 
     /// <summary>
     /// Set by the level-complete screen's Next: the menu it loads opens on the mission map with the next level
     /// picked instead of the home screen. Read once, by <see cref="TakeNextLevelRequest"/>.
     /// </summary>
-    public static bool OpenNextLevel;
+    public static bool OpenNextLevel
+    {
+        get => GameSession.Current.OpenNextLevel;
+        set => GameSession.Current.OpenNextLevel = value;
+    }
 
     /// <summary>True once after Next asked for the next level; clears the request.</summary>
     public static bool TakeNextLevelRequest()
     {
-        bool asked = OpenNextLevel;
-        OpenNextLevel = false;
+        var session = GameSession.Current;
+        bool asked = session.OpenNextLevel;
+        session.OpenNextLevel = false;
         return asked;
     }
 
-    /// <summary>Back to the values of a fresh start (tests and a new program run).</summary>
+    /// <summary>Puts the running game's run selection back to a fresh start's values.</summary>
     public static void ResetSelection()
     {
-        OpenNextLevel = false;
-        SelectedMissionMode = 1;
-        SelectedLevel = 1;
-        LevelStar = 1;
-        missionValue = 1;
+        var session = GameSession.Current;
+        session.OpenNextLevel = false;
+        session.SelectedMissionMode = 1;
+        session.SelectedLevel = 1;
+        session.LevelStar = 1;
+        session.missionValue = 1;
     }
 }

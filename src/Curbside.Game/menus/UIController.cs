@@ -47,6 +47,7 @@ public partial class UIController : Component
     public Template? freeCash;
 
     /// <summary>The more-games screen, or null while the game has none.</summary>
+    // Unset: the menu has no More-games button, so there is no more-games screen for it to open.
     public Entity? moreGames;
 
     /// <summary>The free-cash panel currently open, or null.</summary>

@@ -37,6 +37,7 @@ public sealed class VehicleSelection : Component
     public Entity? vehicleSelection_UI;
 
     /// <summary>A message pop-up of the garage.</summary>
+    // Unset: the garage's messages (price checks, warnings) all go through its purchase pop-up.
     public Entity? MsgPopUp;
 
     /// <summary>The vehicle browsing panel.</summary>

@@ -3,7 +3,7 @@ using Curbside.Game.foundation;
 
 namespace Curbside.Game.menus;
 
-/// <summary>A small chooser of the steering scheme: "tilt" or the on-screen "buttons".</summary>
+/// <summary>The garage's small chooser of the steering scheme: "tilt" or the on-screen "buttons".</summary>
 public sealed class VehicleSettings : Component
 {
     /// <summary>Looked up when the chooser starts.</summary>

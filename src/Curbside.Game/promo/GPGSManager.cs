@@ -18,8 +18,12 @@ public class GPGSManager : Component
     /// <summary>Real seconds a sign-in may take before it is given up.</summary>
     public const float SignInTimeLimit = 10f;
 
-    /// <summary>The live manager, or null.</summary>
-    public static GPGSManager? Instance;
+    /// <summary>The running game's live manager, or null.</summary>
+    public static GPGSManager? Instance
+    {
+        get => GameSession.Current.GamesService;
+        set => GameSession.Current.GamesService = value;
+    }
 
     /// <summary>A sign-in request is outstanding.</summary>
     public bool mAuthenticating;

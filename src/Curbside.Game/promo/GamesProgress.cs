@@ -32,7 +32,6 @@ public class GamesProgress : Component
     private GPGSManager? _manager;
     private Playercontroller? _driver;
     private double _nextCheck;
-    private int _lastGiftIndex = -1;
 
     /// <summary>Books a won level: posts the total score and the mode's time bank, and unlocks what the win earned.</summary>
     public void LevelWon(int mode, int level, int stars, float timeLeft)
@@ -139,20 +138,25 @@ public class GamesProgress : Component
         CheckLoginStreak(store);
     }
 
-    // The daily bonus's next-day index runs 0..6 and wraps after the seventh collection.
+    /// <summary>
+    /// Books a collected daily bonus: <paramref name="dayIndex"/> is the day collected (0 for day 1), so the seventh
+    /// day completes the streak. Told by the bonus itself, since the stored next day wraps to 0 on that collection.
+    /// </summary>
+    public void DailyBonusCollected(int dayIndex)
+    {
+        if (_manager is null || !_manager.Authenticated)
+        {
+            return;
+        }
+
+        Progress(GPGSIds.achievement_login_streak, Math.Clamp(dayIndex + 1, 1, 7), 7);
+    }
+
+    // The stored next day (0..6) is also the number of days collected in this week; it only shows the progress.
     private void CheckLoginStreak(Engine.Storage.PreferenceStore store)
     {
         int index = Math.Clamp(PrefKeys.CurrentGiftCollected.Get(store), 0, 6);
-        if (_lastGiftIndex == 6 && index == 0 && PrefKeys.HasLogin.Exists(store))
-        {
-            Progress(GPGSIds.achievement_login_streak, 7, 7);
-        }
-        else
-        {
-            Progress(GPGSIds.achievement_login_streak, index, 7);
-        }
-
-        _lastGiftIndex = index;
+        Progress(GPGSIds.achievement_login_streak, index, 7);
     }
 
     private void OnSceneLoaded(string name)

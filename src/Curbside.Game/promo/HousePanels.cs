@@ -9,8 +9,8 @@ using static Curbside.Game.menus.MenuKit;
 namespace Curbside.Game.promo;
 
 /// <summary>
-/// The four house panel templates: the interstitial (a full-screen card with the game's picture, icon, title,
-/// rating, a button to its page and a close button) and the banner (a strip with icon, title, rating and the
+/// The four house panel templates: the interstitial (the more-games screen, <see cref="MoreGames_Loading"/>, on a
+/// full-screen card) and the banner (a strip with icon, title, rating and the
 /// button), each at the top or the bottom of the screen.
 /// </summary>
 public static class HousePanels
@@ -61,28 +61,62 @@ public static class HousePanels
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, top ? 70f : -70f));
 
-        var panel = root.AddComponent<HousePanel>();
+        var screen = LoadingScreen(root, card, "HouseGetBtn", "HouseCloseBtn");
+        root.AddComponent<BackAction>(b => b.OnBack = screen.OnExitButton);
+        return root;
+    }
+
+    /// <summary>
+    /// Lays out the more-games screen on a <see cref="CardWidth"/> x <see cref="CardHeight"/> card: the large picture
+    /// on the left; icon, title, account and stars on the right above the download button; exit at the top right.
+    /// The screen component goes on <paramref name="root"/>, so it fills itself each time that shows.
+    /// </summary>
+    public static MoreGames_Loading LoadingScreen(Entity root, Entity card, string downloadName, string exitName)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(card);
         Text(card, "Caption", Caption, 22f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f), bold: true);
         var frame = Node(card, "SplashFrame", TopLeft, new Vector2(Inset, -64f), SplashSize);
         Card(frame, MenuPalette.Track, null, 12f, 0f);
-        panel.splash = Image(frame, "Splash", null, Color.White, Center, Vector2.Zero, SplashSize);
-        panel.splash.PreserveAspect = false;
+        Text(frame, "Waiting", "Loading…", 26f, MenuPalette.TextSoft, TextAlign.Center, Center, Vector2.Zero, new Vector2(400f, 40f), bold: true);
+        var splash = Image(frame, "Splash", null, Color.White, Center, Vector2.Zero, SplashSize);
+        splash.PreserveAspect = false;
+        splash.Entity.SetActive(false);
 
         float columnX = Inset + SplashSize.X + 32f;
         float columnWidth = CardWidth - columnX - Inset;
-        panel.icon = Image(card, "Icon", null, Color.White, TopLeft, new Vector2(columnX, -64f), new Vector2(144f, 144f));
-        panel.title = Text(card, "Title", HousePanel.WaitingTitle, 36f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f), bold: true);
-        panel.account = Text(card, "Account", "", 22f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
-        panel.stars = Stars(card, TopLeft, new Vector2(columnX, -316f));
+        var icon = Image(card, "Icon", null, Color.White, TopLeft, new Vector2(columnX, -64f), new Vector2(144f, 144f));
+        icon.Entity.SetActive(false);
+        var title = Text(card, "Title", HousePanel.WaitingTitle, 36f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f), bold: true);
+        var account = Text(card, "Account", "", 22f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
+        var stars = Stars(card, TopLeft, new Vector2(columnX, -316f));
         Text(card, "Note", "Free and open source. Opens the game's home page.", 20f, MenuPalette.TextSoft, TextAlign.Left, BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), pivot: new Vector2(0f, 0f));
 
-        panel.download = Button(card, "HouseGetBtn", ButtonStyle.Primary, "GET IT", 34f, BottomRight, new Vector2(-Inset, 30f), new Vector2(columnWidth, 84f), () => { }, new Vector2(1f, 0f));
-        panel.download.DefaultFocus = true;
-        panel.close = Button(card, "HouseCloseBtn", ButtonStyle.Neutral with { Radius = 30f }, "", 0f, TopRight, new Vector2(-18f, -18f), new Vector2(60f, 60f), () => { });
-        Image(panel.close.Entity, "Icon", MenuSprites.Close, Color.White, Center, Vector2.Zero, new Vector2(34f, 34f));
-        root.AddComponent<BackAction>(b => b.OnBack = panel.Close);
-        return root;
+        var download = Button(card, downloadName, ButtonStyle.Primary, "GET IT", 34f, BottomRight, new Vector2(-Inset, 30f), new Vector2(columnWidth, 84f), () => { }, new Vector2(1f, 0f));
+        download.DefaultFocus = true;
+        var exit = Button(card, exitName, ButtonStyle.Neutral with { Radius = 30f }, "", 0f, TopRight, new Vector2(-18f, -18f), new Vector2(60f, 60f), () => { });
+        Image(exit.Entity, "Icon", MenuSprites.Close, Color.White, Center, Vector2.Zero, new Vector2(34f, 34f));
+        return root.AddComponent<MoreGames_Loading>(l =>
+        {
+            l.account = account;
+            l.title = title;
+            l.icon = icon;
+            l.splash = splash;
+            l.stars = stars;
+            l.download = download;
+            l.ExitButton = exit;
+        });
     }
+
+    /// <summary>Room on the loading screen's right column above the download button, for one more button.</summary>
+    public static (Vector2 Anchor, Vector2 Position, Vector2 Size, Vector2 Pivot) ExtraButtonSlot()
+    {
+        float columnWidth = CardWidth - (Inset + SplashSize.X + 32f) - Inset;
+        return (BottomRight, new Vector2(-Inset, 128f), new Vector2(columnWidth, 64f), new Vector2(1f, 0f));
+    }
+
+    /// <summary>Size of the loading screen's card.</summary>
+    public static Vector2 LoadingCardSize => new(CardWidth, CardHeight);
 
     private static Entity Banner(Runtime rt, string name, bool top)
     {

@@ -27,8 +27,12 @@ public sealed class MoreGameData : Component
     /// <summary>Positions that must agree with the product name for a game to count as this one.</summary>
     public const int SelfMatchPositions = 11;
 
-    /// <summary>The live feed component, or null.</summary>
-    public static MoreGameData? Instance;
+    /// <summary>The running game's live feed component, or null.</summary>
+    public static MoreGameData? Instance
+    {
+        get => GameSession.Current.MoreGames;
+        set => GameSession.Current.MoreGames = value;
+    }
 
     /// <summary>Address of the feed: an http or https address, or a path under the assets folder.</summary>
     public string URL = ShippedFeed;

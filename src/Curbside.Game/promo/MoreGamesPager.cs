@@ -62,6 +62,7 @@ public class MoreGamesPager : Component, IDragListener
     private bool _showPageSelection;
     private int _previousPageSelectionIndex = -1;
     private readonly List<UiImage?> _pageSelectionImages = new();
+    private bool _focusedBefore;
 
     /// <summary>The page in view (or being moved to).</summary>
     public int CurrentPage => _currentPage;
@@ -169,15 +170,24 @@ public class MoreGamesPager : Component, IDragListener
     public void OpenURl()
     {
         ref_pageLoader ??= FindFirst<PagerLoader>();
+        if (ref_pageLoader is null)
+        {
+            Log.Info("Null Reference");
+            return;
+        }
+
+        var links = ref_pageLoader.SelectedOpenURL;
+        if (links is null || _currentPage < 0 || _currentPage >= links.Length || links[_currentPage] is not { Length: > 0 } link)
+        {
+            return;
+        }
+
+        // Whatever goes wrong in the opener stays here.
         try
         {
-            var links = ref_pageLoader!.SelectedOpenURL;
-            if (_currentPage >= 0 && _currentPage < links.Length && links[_currentPage] is { Length: > 0 } link)
-            {
-                Runtime.Platform.OpenUrl(link);
-            }
+            Runtime.Platform.OpenUrl(link);
         }
-        catch (NullReferenceException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Info("Null Reference");
         }
@@ -319,6 +329,9 @@ public class MoreGamesPager : Component, IDragListener
     private void PageByInput()
     {
         var input = Runtime.Input;
+        // The press that brings the focus onto the carousel does not also page it.
+        bool focused = IsFocused(), wasFocused = _focusedBefore;
+        _focusedBefore = focused;
         int step = 0;
         if (input.WasPressed(PadButton.RightBumper))
         {
@@ -328,7 +341,7 @@ public class MoreGamesPager : Component, IDragListener
         {
             step = -1;
         }
-        else if (IsFocused())
+        else if (focused && wasFocused)
         {
             if (input.WasPressed(Key.Right) || input.WasPressed(PadButton.DpadRight))
             {

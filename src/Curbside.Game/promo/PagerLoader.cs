@@ -58,9 +58,24 @@ public sealed class PagerLoader : Component
     /// <summary>The last random draw.</summary>
     public int number;
 
+    /// <summary>Pages the carousel needs to show an account's list without a blank one: its different titles, at most five.</summary>
+    public static int PagesFor(Runtime runtime, Account account)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var probe = new PagerLoader { AcountType = account };
+        probe.ReadList(runtime);
+        var titles = new HashSet<string?>(StringComparer.Ordinal);
+        for (int i = 0; i < probe.count; i++)
+        {
+            titles.Add(probe.GameTitle[i]);
+        }
+
+        return Math.Min(Pages, titles.Count);
+    }
+
     protected override void Start()
     {
-        ReadList();
+        ReadList(Runtime);
         SelectedOpenURL = new string?[Pages];
         SelectedGameTitle = new string?[Pages];
         LargeGame = new Sprite?[Pages];
@@ -84,15 +99,15 @@ public sealed class PagerLoader : Component
         }
     }
 
-    private void ReadList()
+    private void ReadList(Runtime runtime)
     {
-        var text = Runtime.Resources.LoadText(ListResource);
+        var text = runtime.Resources.LoadText(ListResource);
         if (text is null)
         {
             return;
         }
 
-        var doc = SafeXml.Parse(text, ListResource, Log);
+        var doc = SafeXml.Parse(text, ListResource, runtime.Log);
         if (doc is null)
         {
             return;

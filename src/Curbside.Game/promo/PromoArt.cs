@@ -19,6 +19,9 @@ public enum PromoMotif
 
     /// <summary>An open-wheel racer from above, between red and white kerbs.</summary>
     OpenWheel,
+
+    /// <summary>A rally car kicking up dust on a gravel road through dry hills.</summary>
+    Rally,
 }
 
 /// <summary>One free, open-source driving game we recommend, with its home page and how we draw it.</summary>
@@ -41,6 +44,7 @@ public static class PromoArt
         new("Speed Dreams", "speed-dreams", "https://www.speed-dreams.net/", "4", PromoMotif.Sports, Color.FromBytes(220, 40, 50)),
         new("VDrift", "vdrift", "https://vdrift.net/", "4", PromoMotif.Drift, Color.FromBytes(60, 200, 230)),
         new("TORCS", "torcs", "https://torcs.sourceforge.net/", "4", PromoMotif.OpenWheel, Color.FromBytes(40, 110, 230)),
+        new("Trigger Rally", "trigger-rally", "https://trigger-rally.sourceforge.io/", "4", PromoMotif.Rally, Color.FromBytes(245, 245, 240)),
     ];
 
     /// <summary>The square icon: the motif on a rounded tile.</summary>
@@ -80,6 +84,9 @@ public static class PromoArt
                 break;
             case PromoMotif.Drift:
                 Drift(p, game.Paint, w, h);
+                break;
+            case PromoMotif.Rally:
+                Rally(p, game.Paint, w, h);
                 break;
             default:
                 OpenWheel(p, game.Paint, w, h);
@@ -193,6 +200,46 @@ public static class PromoArt
         {
             p.FillSoft((x, y) => Local(x, y, (u, v) => Sdf.Circle(u, v, 70f * s, dv * s, 5f * s)), Color.FromBytes(255, 250, 210), 6f * s);
         }
+    }
+
+    private static void Rally(SpritePainter p, Color paint, float w, float h)
+    {
+        p.FillGradient(All, Color.FromBytes(120, 180, 235), Color.FromBytes(235, 215, 170), 0f, h * 0.55f);
+        Vector2[] far = [new(0f, h * 0.5f), new(w * 0.25f, h * 0.36f), new(w * 0.55f, h * 0.46f), new(w * 0.8f, h * 0.33f), new(w, h * 0.44f), new(w, h), new(0f, h)];
+        p.Fill((x, y) => Sdf.Polygon(x, y, far), Color.FromBytes(176, 140, 96));
+        p.Fill((x, y) => Sdf.Circle(x, y, w * 0.15f, h * 1.45f, h * 0.9f), Color.FromBytes(150, 112, 70));
+        p.Fill((x, y) => Sdf.Circle(x, y, w * 0.95f, h * 1.5f, h * 0.95f), Color.FromBytes(140, 104, 66));
+        // The gravel road sweeps across the front of the picture.
+        p.Fill((x, y) => Sdf.Ring(x, y, w * 0.5f, h * 2.1f, h * 1.3f, h * 0.13f), Color.FromBytes(205, 170, 120));
+        var rand = new Random(5);
+        for (int i = 0; i < 7; i++)
+        {
+            float px = w * (0.08f + (i * 0.045f)), py = h * (0.72f - (i * 0.012f) + (rand.NextSingle() * 0.03f)), r = h * (0.05f + (i * 0.012f));
+            p.FillSoft((x, y) => Sdf.Circle(x, y, px, py, r), new Color(0.93f, 0.85f, 0.7f, 0.55f - (i * 0.05f)), h * 0.04f);
+        }
+
+        float s = h / 256f, cx = w * 0.56f, cy = h * 0.72f;
+        p.FillSoft((x, y) => Sdf.RoundedBox(x, y, cx, cy + (26f * s), 90f * s, 7f * s, 7f * s), new Color(0f, 0f, 0f, 0.4f), 10f * s);
+        Vector2[] body =
+        [
+            new(cx - (88f * s), cy + (14f * s)), new(cx - (86f * s), cy - (10f * s)), new(cx - (54f * s), cy - (16f * s)),
+            new(cx - (30f * s), cy - (42f * s)), new(cx + (30f * s), cy - (42f * s)), new(cx + (54f * s), cy - (16f * s)),
+            new(cx + (90f * s), cy - (10f * s)), new(cx + (92f * s), cy + (14f * s)),
+        ];
+        p.Fill((x, y) => Sdf.Polygon(x, y, body), paint);
+        // Livery: a bold stripe and a door number.
+        p.Fill((x, y) => Sdf.Intersect(Sdf.Polygon(x, y, body), MathF.Abs(y - (cy - 4f * s)) - (6f * s)), Color.FromBytes(220, 50, 40));
+        p.Fill((x, y) => Sdf.Circle(x, y, cx - (4f * s), cy + (4f * s), 10f * s), Color.FromBytes(30, 60, 140));
+        Vector2[] glass = [new(cx - (24f * s), cy - (37f * s)), new(cx + (24f * s), cy - (37f * s)), new(cx + (44f * s), cy - (18f * s)), new(cx - (46f * s), cy - (18f * s))];
+        p.Fill((x, y) => Sdf.Polygon(x, y, glass), Color.FromBytes(40, 50, 70));
+        p.Fill((x, y) => Sdf.RoundedBox(x, y, cx, cy - (45f * s), 26f * s, 3f * s, 2f * s), Color.FromBytes(40, 40, 48));
+        foreach (float dx in new[] { -54f, 56f })
+        {
+            p.Fill((x, y) => Sdf.Circle(x, y, cx + (dx * s), cy + (14f * s), 18f * s), Color.FromBytes(24, 24, 30));
+            p.Fill((x, y) => Sdf.Circle(x, y, cx + (dx * s), cy + (14f * s), 9f * s), Color.FromBytes(230, 200, 60));
+        }
+
+        p.Fill((x, y) => Sdf.RoundedBox(x, y, cx + (86f * s), cy - (4f * s), 5f * s, 4f * s, 2f * s), Color.FromBytes(255, 250, 200));
     }
 
     private static void OpenWheel(SpritePainter p, Color paint, float w, float h)

@@ -50,6 +50,14 @@ public static class GamePlayScene
         runtime.Create("SkidMarks").AddComponent<gameplay.course.SkidMarks>();
         WireLevels(levels, ui);
 
+        // The scene comes in from black; the taxi cut-scene before play cuts through the same fader.
+        if (runtime.FindFirst<ScreenFaderSB>() is null)
+        {
+            ScreenFaderSB.Place(runtime, covered: true).speed = 1.5f;
+        }
+
+        IntroSet.Build(runtime, ui, ui.Entity);
+
         // Last, so the levels, vehicles and HUD exist when it switches one level and one car on.
         var manager = runtime.Create("LevelManager");
         manager.AddComponent<LevelManager>(m =>

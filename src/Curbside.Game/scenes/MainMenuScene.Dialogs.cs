@@ -214,6 +214,26 @@ public static partial class MainMenuScene
             p.ShadowColor = Color.Clear;
         });
         Text(cover, "Text", "LOADING...", 56f, MenuPalette.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(600f, 80f), bold: true);
+
+        // The gameplay's load, shown under the caption once the loading panel hands it over.
+        var barPanel = Node(cover, "LoadProgress", Center, new Vector2(0f, -70f), new Vector2(BarWidth, 24f));
+        Card(barPanel, MenuPalette.Track, null, 12f, 0f, 2f);
+        var fill = Fill(barPanel, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
+        {
+            img.Sprite = MenuSprites.Bar;
+            img.Type = ImageType.Filled;
+            img.FillMethod = FillMethod.Horizontal;
+            img.FillAmount = 0f;
+            img.Color = MenuPalette.Orange;
+        });
+        barPanel.SetActive(false);
+        m.Loading.loadingBar = cover.AddComponent<LoadingBar>(b =>
+        {
+            b.loadingSlider = fill;
+            b.ProgressBarPanel = barPanel;
+            b.ContinueBtn = m.Loading.continueBtn;
+            b.SceneName = UIController.GamePlayScene;
+        });
         m.LoadingScreen = cover;
         cover.SetActive(false);
     }

@@ -18,6 +18,9 @@ public static partial class MainMenuScene
     /// <summary>The objective rows' text size; every line is short enough to fit at it.</summary>
     internal const float ObjectiveTextSize = 21f;
 
+    /// <summary>The map's parking tip; a car moving through the bay fills the ring as well as a parked one.</summary>
+    internal const string ParkingTipText = "Tip: the ring fills while all four wheels are in the bay, rolling or not.";
+
     private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
     private static readonly string[][] Objectives =
@@ -61,24 +64,34 @@ public static partial class MainMenuScene
         });
         m.LevelSelection = selection;
 
-        var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 420f), new Vector2(1f, 0.5f));
+        var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 560f), new Vector2(1f, 0.5f));
         GlassCard(card);
         var levelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
         Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
-        var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 290f));
+        var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 180f));
         var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
         hintText.Wrap = true;
-        var modeIcon = Image(hint, "ModeIcon", MenuSprites.Parking, Color.White, Center, new Vector2(0f, -10f), new Vector2(110f, 110f));
-        var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 20f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
+        var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 0f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
         Card(summary, MenuPalette.Chip, null, 28f, 0f, 2f);
         Image(summary, "Icon", Sprites.StarFull, Color.White, Left, new Vector2(14f, 0f), new Vector2(38f, 38f));
         var summaryText = Text(summary, "Text", "", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
+        var modeIcon = Image(summary, "ModeIcon", MenuSprites.Parking, Color.White, Right, new Vector2(-8f, 0f), new Vector2(44f, 44f), new Vector2(1f, 0.5f));
+
+        // What earns each star, under the objectives: three objectives met give two stars, the gold star the third.
+        Text(card, "StarsHeading", "STARS", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -302f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
+        var keyStars = new UiImage[3];
+        for (int r = 0; r < 3; r++)
+        {
+            var line = Node(card, "StarLine" + (r + 1), TopLeft, new Vector2(28f, -334f - (r * 34f)), new Vector2(ObjectiveCardWidth - 56f, 32f));
+            keyStars[r] = Image(line, "Star", Sprites.StarEmpty, Color.White, Left, Vector2.Zero, new Vector2(28f, 28f), new Vector2(0f, 0.5f));
+            Text(line, "Text", gameplay.StarSources.Lines[r], ObjectiveTextSize, MenuPalette.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 96f, 30f), pivot: new Vector2(0f, 0.5f));
+        }
 
         var rows = new Entity[3];
         var rowTexts = new TextLabel[3];
         for (int r = 0; r < 3; r++)
         {
-            var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -118f - (r * 62f)), new Vector2(ObjectiveCardWidth - 48f, 52f));
+            var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -112f - (r * 58f)), new Vector2(ObjectiveCardWidth - 48f, 50f));
             Card(row, new Color(1f, 1f, 1f, 0.06f), null, 16f, 0f);
             // A plain bullet: a tick here would read as already done before the level is played.
             var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
@@ -101,11 +114,18 @@ public static partial class MainMenuScene
             b.Condition = () => play.Entity.ActiveSelf;
             b.WhenFalse = [hint];
         });
+        card.AddComponent<StarKey>(k =>
+        {
+            k.Stars = keyStars;
+            k.LevelChosen = () => play.Entity.ActiveSelf;
+            k.Full = Sprites.StarFull;
+            k.Empty = Sprites.StarEmpty;
+        });
 
         var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
         Card(tip, MenuPalette.Chip, null, 28f, 0f, 2f);
         Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
-        Text(tip, "Text", "Tip: stop gently — a car rolling through the bay does not count.", 22f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f));
+        Text(tip, "Text", ParkingTipText, 22f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f)).AutoFit = true;
 
         var levels = new Entity[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];

@@ -38,6 +38,8 @@ public static partial class MainMenuScene
         Lucky,
         Leaderboard,
         Achievements,
+        MoreGames,
+        Pager,
     }
 
     /// <summary>Reads a panel name of the command line ("map", "garage", "options", "daily", "freecash", "lucky"); null when it is none of them.</summary>
@@ -51,6 +53,8 @@ public static partial class MainMenuScene
         "lucky" => StartPanel.Lucky,
         "leaderboard" => StartPanel.Leaderboard,
         "achievements" => StartPanel.Achievements,
+        "moregames" => StartPanel.MoreGames,
+        "pager" => StartPanel.Pager,
         _ => null,
     };
 
@@ -112,7 +116,10 @@ public static partial class MainMenuScene
         BuildLoadingScreen(m);
         BuildGamesScreens(m);
         BuildGamesButtons(m);
+        BuildMoreGames(m);
         RegisterPolicyPopUp(m);
+        BuildSteeringChooser(m);
+        ScreenFaderSB.Place(rt, covered: true);
 
         m.Ui.topBar = m.TopBar;
         m.Ui.levelSelectionPanel = m.Map;
@@ -156,6 +163,13 @@ public static partial class MainMenuScene
                 break;
             case StartPanel.Achievements:
                 m.Achievements.SetActive(true);
+                break;
+            case StartPanel.MoreGames:
+                m.MoreGames.SetActive(true);
+                break;
+            case StartPanel.Pager:
+                m.MoreGames.SetActive(true);
+                m.Pager?.SetActive(true);
                 break;
             case StartPanel.None when UIController.TakeNextLevelRequest():
                 m.OpenNextLevel();
@@ -314,6 +328,8 @@ public static partial class MainMenuScene
         public Entity LuckyInfo = null!;
         public Entity Leaderboard = null!;
         public Entity Achievements = null!;
+        public Entity MoreGames = null!;
+        public Entity? Pager;
         public List<PanelIntro> ModeCardIntros = new();
         public TextLabel LevelTitle = null!;
         public Button PlayButton = null!;

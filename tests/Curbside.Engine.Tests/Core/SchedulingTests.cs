@@ -27,6 +27,37 @@ public class SchedulingTests
     }
 
     [Theory]
+    [InlineData("A:0.3 B:0.1 C:0.2", "B C A")]
+    [InlineData("A:0.2 B:0.2 C:0.2", "A B C")]
+    [InlineData("C:0.1 A:0.1 B:0.05", "B C A")]
+    [InlineData("A:0.101 B:0.1", "B A")]
+    public void Delayed_calls_run_in_due_order_and_those_due_at_the_same_moment_oldest_first(string asked, string expected)
+    {
+        using var host = Host();
+        var order = new List<string>();
+        var probes = new Dictionary<string, Probe>();
+        foreach (var label in new[] { "A", "B", "C" })
+        {
+            probes[label] = host.Runtime.Create(label).AddComponent<Probe>(p => { p.Label = label; });
+        }
+
+        host.RunFrames(1);
+        foreach (var probe in probes.Values)
+        {
+            probe.Shared = order;
+        }
+
+        foreach (var call in asked.Split(' '))
+        {
+            var parts = call.Split(':');
+            probes[parts[0]].Invoke(nameof(Probe.Later), float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        host.RunSeconds(0.5f);
+        Assert.Equal(expected, string.Join(' ', order.Where(o => o.EndsWith(":later", StringComparison.Ordinal)).Select(o => o[..1])));
+    }
+
+    [Theory]
     [InlineData("all")]
     [InlineData("by-name")]
     public void Cancelled_delayed_calls_never_run(string how)

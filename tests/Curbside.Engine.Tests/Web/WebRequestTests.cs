@@ -16,7 +16,8 @@ public sealed class WebRequestTests : IDisposable
 
     public WebRequestTests()
     {
-        _host.Runtime.Web.Timeout = TimeSpan.FromSeconds(1);
+        // Short enough to keep the hang test quick, long enough for a loopback answer on a busy machine.
+        _host.Runtime.Web.Timeout = TimeSpan.FromSeconds(3);
         _server
             .On("/ok", LoopbackAnswer.Text("hello"))
             .On("/500", LoopbackAnswer.Text(Secret, 500))
@@ -50,7 +51,7 @@ public sealed class WebRequestTests : IDisposable
     [InlineData("/big-chunked", WebRequestState.Failed, "over the 262144-byte limit")]
     [InlineData("/hop4", WebRequestState.Failed, "more than 3 redirects")]
     [InlineData("/to-ftp", WebRequestState.Failed, "'ftp' address refused")]
-    [InlineData("/slow", WebRequestState.Failed, "no complete answer within 1 s")]
+    [InlineData("/slow", WebRequestState.Failed, "no complete answer within 3 s")]
     public void Each_answer_ends_in_success_or_one_failure_line_naming_the_address(string path, WebRequestState state, string? reason)
     {
         var owner = Owner();

@@ -21,7 +21,6 @@ internal sealed class CourseFixture : IDisposable
 {
     public CourseFixture(int mode = 1, int level = 1, bool ads = false)
     {
-        ResetStatics();
         Host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 3 });
         var rt = Runtime;
         if (ads)
@@ -127,14 +126,6 @@ internal sealed class CourseFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        UIController.ResetSelection();
-        UIManager.isPlayerDieOnce = false;
-        AdsManager.Instance = null;
     }
 
     private Entity Panel(string name)

@@ -28,7 +28,6 @@ public sealed class LoadingTests : IDisposable
 
     public void Dispose()
     {
-        UIController.ResetSelection();
         _host.Dispose();
     }
 

@@ -13,7 +13,6 @@ internal sealed class GameplayFixture : IDisposable
 {
     public GameplayFixture(int mode = 1, int level = 1, int vehicle = 0, bool ads = true, Action<Runtime>? beforeLoad = null, string? assetsRoot = null)
     {
-        ResetStatics();
         Host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 7, AssetsRoot = assetsRoot ?? ShippedAssets });
         GameSetup.Register(Runtime, new LaunchOptions { Mode = mode, Level = level, Vehicle = vehicle });
         Runtime.Scenes.Register(BaseUI.MainMenuScene, rt => rt.Create("MenuRoot"));
@@ -86,13 +85,5 @@ internal sealed class GameplayFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        UIController.ResetSelection();
-        UIManager.isPlayerDieOnce = false;
-        AdsManager.Instance = null;
     }
 }

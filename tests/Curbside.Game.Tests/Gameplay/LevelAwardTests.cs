@@ -1,4 +1,4 @@
-using Curbside.Engine.Storage;
+using Curbside.Engine.Hosting;
 using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.menus;
@@ -17,6 +17,10 @@ public class LevelAwardTests
         { 1, true, 0, 1, 1 },
         { 1, true, 1, 1, 1 },
         { 4, false, 2, 5, 3 },
+
+        // A weaker replay keeps the better record.
+        { 1, false, 3, 2, 3 },
+        { 1, true, 2, 1, 2 },
     };
 
     [Theory]
@@ -97,8 +101,8 @@ public class LevelAwardTests
     [InlineData(9, 9, 10)]
     public void The_unlock_counter_moves_on_only_from_the_highest_unlocked_level(int level, int unlocked, int expected)
     {
-        var store = PreferenceStore.InMemory(new Engine.Diagnostics.Log { Console = false });
-        UIController.ResetSelection();
+        using var host = new HeadlessHost();
+        var store = host.Store;
         UIController.SelectedMissionMode = 2;
         UIController.SelectedLevel = level;
         PrefKeys.MissionMode(2).Set(store, unlocked);
@@ -106,7 +110,6 @@ public class LevelAwardTests
         LevelSelection.SetTotalUnlockLevels(store);
 
         Assert.Equal(expected, LevelSelection.GetTotalUnlockLevels(store));
-        UIController.ResetSelection();
     }
 
     [Theory]
@@ -114,10 +117,11 @@ public class LevelAwardTests
     [InlineData(2, 1, 3)]
     [InlineData(2, 2, 2)]
     [InlineData(1, 1, 1)]
+    [InlineData(1, 3, 3)]
     public void A_star_record_adds_the_run_stars_capped_at_three_and_never_falls(int runStars, int stored, int expected)
     {
-        var store = PreferenceStore.InMemory(new Engine.Diagnostics.Log { Console = false });
-        UIController.ResetSelection();
+        using var host = new HeadlessHost();
+        var store = host.Store;
         UIController.SelectedLevel = 4;
         UIController.LevelStar = runStars;
         PrefKeys.MissionModeStars(1, 4).Set(store, stored);
@@ -125,7 +129,6 @@ public class LevelAwardTests
         LevelSelection.SetTotalStarsInEachLevel(store, runStars);
 
         Assert.Equal(expected, LevelSelection.GetTotalStarsInEachLevel(store, 4));
-        UIController.ResetSelection();
     }
 
     [Fact]
@@ -138,7 +141,7 @@ public class LevelAwardTests
             Assert.Equal(3, UIController.LevelStar);
         }
 
-        // The fixture resets the statics; keep the stars of the first run as the program would.
+        // Each fixture is a game of its own; carry the first run's stars over as one program run would.
         using var second = new GameplayFixture(2, 1, beforeLoad: _ => UIController.LevelStar = 3);
         Complete(second);
         Assert.Equal(2, PrefKeys.MissionModeStars(2, 1).Get(second.Runtime.Prefs));

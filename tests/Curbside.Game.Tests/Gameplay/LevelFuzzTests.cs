@@ -3,11 +3,9 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Curbside.Engine.Hosting;
-using Curbside.Game.ads;
 using Curbside.Game.content.levels;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
-using Curbside.Game.menus;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Gameplay;
@@ -17,6 +15,7 @@ namespace Curbside.Game.Tests.Gameplay;
 /// throws, and a few that still pass the check are played in the real gameplay scene without crashing it.
 /// CURBSIDE_LEVEL_FUZZ=N checks N files and plays N/20 (the default run stays quick).
 /// </summary>
+[Collection(Timed.Name)]
 public sealed class LevelFuzzTests : IDisposable
 {
     private const int DefaultFiles = 150;
@@ -133,22 +132,12 @@ public sealed class LevelFuzzTests : IDisposable
         int global = Enumerable.Range(1, LevelCatalog.LevelCount).First(g => LevelCatalog.FileNameOfGlobal(g) == file);
         var (mode, number) = LevelCatalog.FromGlobal(global);
 
-        UIController.ResetSelection();
-        UIManager.isPlayerDieOnce = false;
-        AdsManager.Instance = null;
-        try
-        {
-            using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 5, AssetsRoot = assets });
-            GameSetup.Register(host.Runtime, new LaunchOptions());
-            var outcome = AutoplayRunner.Run(host, (int)mode, number, limitSeconds: 3);
-            Assert.NotEqual("no gameplay scene", outcome.Reason);
-            var errors = host.Log.Entries.Where(e => e.Level == Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
-            Assert.True(errors.Count == 0, $"{file}: {string.Join(" | ", errors)}");
-        }
-        finally
-        {
-            UIController.ResetSelection();
-        }
+        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 5, AssetsRoot = assets });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        var outcome = AutoplayRunner.Run(host, (int)mode, number, limitSeconds: 3);
+        Assert.NotEqual("no gameplay scene", outcome.Reason);
+        var errors = host.Log.Entries.Where(e => e.Level == Engine.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.True(errors.Count == 0, $"{file}: {string.Join(" | ", errors)}");
     }
 
     /// <summary>One to three changes to the file: a number swapped, a value of the wrong kind, a field renamed or dropped, an entry repeated, or the text cut.</summary>

@@ -6,6 +6,7 @@ using Curbside.Game.content.levels;
 namespace Curbside.Game.Tests.Gameplay;
 
 /// <summary>Numbers outside the world are one problem line each, found quickly, and names from the file cannot break that line.</summary>
+[Collection(Timed.Name)]
 public class LevelRangeTests
 {
     private const string Minimal = """

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Curbside.Engine.Hosting;
-using Curbside.Game.ads;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.menus;
@@ -19,9 +18,6 @@ public class SceneLeakTests
     public void Twenty_autopiloted_gameplay_loads_keep_one_level_manager_alive()
     {
         const int loads = 20;
-        UIController.ResetSelection();
-        UIManager.isPlayerDieOnce = false;
-        AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 3, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions());
         AutoplayDirector.Install(host.Runtime);
@@ -32,6 +28,7 @@ public class SceneLeakTests
         for (int i = 0; i < loads; i++)
         {
             managers.Add(LoadAndDrive(host, i));
+            Assert.Equal(0, host.Runtime.StrayComponents);
             long heap = CollectedHeap();
             if (i == 1)
             {
@@ -46,8 +43,8 @@ public class SceneLeakTests
         _output.WriteLine($"live LevelManagers {alive} of {loads}; heap after load 2 {secondLoadHeap / 1048576.0:F1} MiB, after load {loads} {lastHeap / 1048576.0:F1} MiB");
         Assert.Equal(1, alive);
         Assert.True(managers[^1].IsAlive, "the live level manager is the current scene's");
-        Assert.InRange(lastHeap - secondLoadHeap, long.MinValue, 5_000_000);
-        UIController.ResetSelection();
+
+        // The heap is the whole process's, shared with the tests running beside this one: reported, not asserted.
     }
 
     // Kept out of line so no local of the caller holds the scene.

@@ -116,8 +116,13 @@ public class MainMenuTests
         Assert.Contains(nameof(AdsManager.OnLoading), AdsManager.Instance!.Calls);
         Assert.True(menu.Shown("LoadingScreen"));
         double pressed = menu.Runtime.Clock.Time;
-        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveSceneName == UIController.GamePlayScene, 0.5f));
+
+        // A tenth of a second later the load starts, its progress shown on the loading screen until the gameplay arrives.
+        Assert.True(menu.Host.RunUntil(() => menu.Shown("LoadingScreen/LoadProgress"), 0.5f));
         Assert.InRange(menu.Runtime.Clock.Time - pressed, 0.1, 0.15);
+        Assert.False(menu.Shown("LoadingContinueBtn"));
+        Assert.True(menu.Host.RunUntil(() => menu.Runtime.Scenes.ActiveSceneName == UIController.GamePlayScene, 0.5f));
+        Assert.InRange(menu.Runtime.Clock.Time - pressed, 0.15, 0.3);
     }
 
     [Fact]

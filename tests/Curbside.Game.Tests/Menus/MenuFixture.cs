@@ -2,7 +2,6 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.ads;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
@@ -14,10 +13,6 @@ internal sealed class MenuFixture : IDisposable
 {
     public MenuFixture(Action<HeadlessHost>? beforeLoad = null, bool policyAnswered = true, string? open = null, bool dailyBonusDue = false)
     {
-        UIController.ResetSelection();
-        PolicyPopUp.PopUpEnablingCounter = 0;
-        AdsManager.Instance = null;
-        Game.promo.MoreGameData.Instance = null;
         Host = new HeadlessHost();
         GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
         if (!Host.Runtime.Scenes.IsRegistered(UIController.GamePlayScene))
@@ -43,6 +38,20 @@ internal sealed class MenuFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Runs frames until the shipped more-games feed has read every picture (a few file reads away).</summary>
+    public void WaitForMoreGames()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Game.promo.MoreGameData.Instance is not { State: Game.promo.MoreGamesFeedState.Ready })
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "the shipped more-games feed never finished");
+            Host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+
+        Host.RunFrames(2);
+    }
 
     public Runtime Runtime => Host.Runtime;
 
@@ -96,8 +105,5 @@ internal sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdsManager.Instance = null;
-        Game.promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
     }
 }

@@ -27,14 +27,16 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
+        { "more games", ["MoreGamesAllBtn", "MoreGamesGetBtn", "MoreGamesExitBtn"] },
+        { "all games", ["PagerView", "PagerPrevBtn", "PagerNextBtn", "PagerOpenBtn", "PagerCloseBtn"] },
         { "daily", ["Day1Btn", "DailyCloseBtn"] },
         { "free cash", ["FreeCashTimerBtn", "FreeCashVideoBtn", "FreeCashOffersBtn", "FreeCashCloseBtn"] },
         { "lucky", ["LuckyInfoOkBtn", "LuckyInfoCloseBtn"] },
         { "map", ["MapBackBtn", "Level1Btn", "MapPlayBtn"] },
-        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
-        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
-        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
+        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
@@ -42,6 +44,7 @@ public class MenuKeyboardTests
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
+        { "steering", ["SteeringTiltBtn", "SteeringButtonsBtn"] },
     };
 
     [Theory]
@@ -66,6 +69,18 @@ public class MenuKeyboardTests
 
         switch (screen)
         {
+            case "home":
+                menu.WaitForMoreGames();
+                break;
+            case "more games":
+                menu.WaitForMoreGames();
+                menu.Press("MoreGamesBtn");
+                break;
+            case "all games":
+                menu.WaitForMoreGames();
+                menu.Press("MoreGamesBtn");
+                menu.Press("MoreGamesAllBtn");
+                break;
             case "map":
                 menu.Press("Mode1Btn");
                 menu.Press("Level1Btn");
@@ -76,6 +91,10 @@ public class MenuKeyboardTests
             case "locked car":
                 menu.OpenGarage();
                 menu.Press("Thumb2Btn");
+                break;
+            case "steering":
+                menu.OpenGarage();
+                menu.Press("SteeringBtn");
                 break;
             case "warning" or "confirmation":
                 menu.OpenGarage();
@@ -113,8 +132,8 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> GarageOrders => new()
     {
-        { "owned car", ["GarageBackBtn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
-        { "locked car", ["GarageBackBtn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "owned car", ["GarageBackBtn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "locked car", ["GarageBackBtn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
     };
 
     [Theory]

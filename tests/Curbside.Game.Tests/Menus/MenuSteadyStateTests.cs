@@ -7,6 +7,8 @@ public class MenuSteadyStateTests
     [InlineData("map")]
     [InlineData("garage")]
     [InlineData("options")]
+    [InlineData("moregames")]
+    [InlineData("pager")]
     public void A_menu_screen_that_is_showing_allocates_nothing_per_frame(string? open)
     {
         using var menu = new MenuFixture(open: open);

@@ -1,7 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
-using Curbside.Game.ads;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
@@ -19,8 +18,11 @@ internal sealed class RewardFixture : IDisposable
     public RewardFixture()
     {
         Directory.CreateDirectory(_dir);
-        LocalClock.Current = new LocalClock(() => UtcNow, TimeZoneInfo.Utc);
+        Clock = new LocalClock(() => UtcNow, TimeZoneInfo.Utc);
     }
+
+    /// <summary>The wall clock every game this fixture starts reads.</summary>
+    public LocalClock Clock { get; }
 
     /// <summary>The clock's current instant; move it with <see cref="Advance"/>.</summary>
     public DateTime UtcNow { get; private set; } = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Utc);
@@ -34,10 +36,8 @@ internal sealed class RewardFixture : IDisposable
     /// <summary>Starts the game in the main menu; <paramref name="before"/> edits the store first.</summary>
     public void Start(string? open = null, Action<PreferenceStore>? before = null)
     {
-        UIController.ResetSelection();
-        PolicyPopUp.PopUpEnablingCounter = 0;
-        AdsManager.Instance = null;
         Host = new HeadlessHost(new HostOptions { DataDir = _dir, ConsoleLog = false });
+        GameSession.Of(Host.Runtime).Clock = Clock;
         GameSetup.Register(Host.Runtime, new LaunchOptions { OpenPanel = open });
         Host.Runtime.Scenes.Register(UIController.GamePlayScene, rt => rt.Create("GamePlayStandIn"));
         PrefKeys.PolicyAgreed.Set(Store, 1f);
@@ -71,9 +71,6 @@ internal sealed class RewardFixture : IDisposable
     public void Dispose()
     {
         Host?.Dispose();
-        LocalClock.Current = LocalClock.System;
-        AdsManager.Instance = null;
-        UIController.ResetSelection();
         try
         {
             Directory.Delete(_dir, recursive: true);

@@ -1,8 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.ads;
 using Curbside.Game.foundation;
-using Curbside.Game.menus;
 using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Menus;
@@ -29,8 +27,6 @@ public sealed class SaveNoticeTests : IDisposable
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "file"), "x");
         var folder = cannotSave ? Path.Combine(_dir, "file", "curbside") : Path.Combine(_dir, "data");
-        UIController.ResetSelection();
-        AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { DataDir = folder, ConsoleLog = false });
         Assert.Equal(cannotSave, host.Store.SaveProblem is not null);
         GameSetup.Register(host.Runtime, new LaunchOptions());
@@ -51,7 +47,6 @@ public sealed class SaveNoticeTests : IDisposable
         string where = notice.FindChild("Where")!.GetComponent<TextLabel>()!.Text;
         Assert.StartsWith("The data folder cannot be created: ", where, StringComparison.Ordinal);
         Assert.EndsWith(Path.Combine("file", "curbside"), where, StringComparison.Ordinal);
-        UIController.ResetSelection();
     }
 
     [Theory]

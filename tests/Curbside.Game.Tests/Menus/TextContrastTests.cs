@@ -76,7 +76,7 @@ public class TextContrastTests
     public static TheoryData<string> MenuScreens => new()
     {
         "home", "map 1", "map 2", "map 3", "garage", "locked car", "warning", "confirmation", "options", "quit", "loading", "policy",
-        "daily", "freecash", "lucky",
+        "daily", "freecash", "lucky", "more games", "all games",
     };
 
     [Theory]
@@ -96,8 +96,17 @@ public class TextContrastTests
             },
             policyAnswered: screen != "policy",
             open: screen is "daily" or "freecash" or "lucky" ? screen : null);
+        // The home strip and the more-games screens fill from the shipped feed.
+        menu.WaitForMoreGames();
         switch (screen)
         {
+            case "more games":
+                menu.Press("MoreGamesBtn");
+                break;
+            case "all games":
+                menu.Press("MoreGamesBtn");
+                menu.Press("MoreGamesAllBtn");
+                break;
             case "map 1" or "map 2" or "map 3":
                 menu.Press("Mode" + screen[^1] + "Btn");
                 menu.Press("Level1Btn");

@@ -11,8 +11,6 @@ public class WholeLoopTests
     [Fact]
     public void A_player_goes_from_the_splash_through_the_menus_wins_level_one_and_finds_level_two_open()
     {
-        UIController.ResetSelection();
-        PolicyPopUp.PopUpEnablingCounter = 0;
         using var host = new HeadlessHost();
         GameSetup.Register(host.Runtime, new LaunchOptions());
         AutoplayDirector.Install(host.Runtime);

@@ -24,7 +24,7 @@ public sealed class HousePanelTests : IDisposable
         _net.Host.RunFrames(2);
 
         Assert.Equal(1, Count(HousePanels.InterstitialBottomName));
-        var shown = _feed.tempInterstitial!.GetComponent<HousePanel>()!.Shown!;
+        var shown = _feed.tempInterstitial!.GetComponent<MoreGames_Loading>()!.myData!;
         var game = PromoArt.Games.Single(g => g.Title == shown.title);
         _net.Press("HouseGetBtn");
         Assert.Equal([game.HomePage], _net.Host.OpenedUrls);

@@ -29,7 +29,8 @@ public sealed class MoreGamesFeedTests : IDisposable
 
         // Typically a quarter to half a second; the margin is for a machine busy with other test runs.
         Assert.True(seconds < 2.0, $"ready after {seconds:0.00} s");
-        Assert.True(_net.Host.Log.Contains("More games ready: 4 of 4 icons and 4 pictures"));
+        int n = PromoArt.Games.Count;
+        Assert.True(_net.Host.Log.Contains($"More games ready: {n} of {n} icons and {n} pictures"));
         Assert.Equal(0, _server.Requests);
         feed.SetGameIndex();
         Assert.True(feed.IsReady);

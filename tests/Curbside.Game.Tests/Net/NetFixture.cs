@@ -4,22 +4,19 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.promo;
 
 namespace Curbside.Game.Tests.Net;
 
 /// <summary>
 /// A headless engine with a screen canvas registered with a fresh ads manager, for the outside-data components.
-/// Requests carry a one-second limit; nothing here reaches beyond the loopback interface.
+/// Requests carry a three-second limit; nothing here reaches beyond the loopback interface.
 /// </summary>
 internal sealed class NetFixture : IDisposable
 {
     public NetFixture(string? assetsRoot = null, bool ads = true, bool canvas = true)
     {
-        AdsManager.Instance = null;
-        MoreGameData.Instance = null;
         Host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AssetsRoot = assetsRoot ?? ShippedAssets });
-        Runtime.Web.Timeout = TimeSpan.FromSeconds(1);
+        Runtime.Web.Timeout = TimeSpan.FromSeconds(3);
         if (canvas)
         {
             Canvas = NewCanvas();
@@ -95,7 +92,5 @@ internal sealed class NetFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdsManager.Instance = null;
-        MoreGameData.Instance = null;
     }
 }

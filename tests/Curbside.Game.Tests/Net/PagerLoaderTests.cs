@@ -15,22 +15,21 @@ public sealed class PagerLoaderTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void The_shipped_list_puts_each_of_its_four_games_on_a_page_once_with_its_picture()
+    public void The_shipped_list_puts_each_of_its_games_on_a_page_once_with_its_picture()
     {
         using var net = new NetFixture(ads: false, canvas: false);
         var (pager, pages) = Start(net);
 
-        var chosen = pager.SelectedGameTitle.Take(4).ToList();
+        int n = PromoArt.Games.Count;
+        var chosen = pager.SelectedGameTitle.Take(n).ToList();
         Assert.Equal(PromoArt.Games.Select(g => g.Title).Order(), chosen.Order());
-        Assert.Null(pager.SelectedGameTitle[4]);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < n; i++)
         {
             Assert.Equal(PromoArt.Games.Single(g => g.Title == chosen[i]).HomePage, pager.SelectedOpenURL[i]);
             Assert.Same(pager.LargeGame[i], pages[i].OverrideSprite);
             Assert.Equal(PromoArt.SplashWidth, pager.LargeGame[i]!.Width);
         }
 
-        Assert.Null(pages[4].OverrideSprite);
         Assert.Empty(net.Warnings());
     }
 

@@ -44,7 +44,7 @@ public static partial class CourseBuilders
         Part(rt, spot, "LineBack", MeshLibrary.Plane, CourseMaterials.BayPaint, new Vector3(0f, y, size.Y / 2f), new Vector3(size.X, 1f, line), shadows: false);
         Part(rt, spot, "LineFront", MeshLibrary.Plane, CourseMaterials.BayPaint, new Vector3(0f, y, -size.Y / 2f), new Vector3(size.X, 1f, line), shadows: false);
         Part(rt, spot, "Floor", MeshLibrary.Plane, CourseMaterials.BayFill, new Vector3(0f, y - 0.002f, 0f), new Vector3(size.X - line, 1f, size.Y - line), shadows: false);
-        PaintP(rt, spot, size);
+        PaintP(rt, spot, size, EntersFromPlusZ(c.Level, spot.Transform));
 
         // The glowing outline with corner posts: one renderer, its material shows the stage.
         var marker = Part(rt, spot, "Marker", Outline(size), CourseMaterials.ParkingStages[0], Vector3.Zero, Vector3.One, shadows: false);
@@ -56,7 +56,9 @@ public static partial class CourseBuilders
             p.mat = new List<Material>(CourseMaterials.ParkingStages);
             p.rend = rend;
             p.timerImg = timer;
-            p.soundController = SoundController.Find(rt);
+            // While the scene is still being built the controller placed with it has not claimed its role yet, so
+            // look for any; the spot swaps in the live one when it starts.
+            p.soundController = SoundController.Find(rt) ?? rt.FindFirst<SoundController>();
         });
         return spot;
     }
@@ -94,18 +96,52 @@ public static partial class CourseBuilders
         return fill;
     }
 
-    private static void PaintP(Runtime rt, Entity spot, Vector2 size)
+    /// <summary>
+    /// Whether cars come into the bay from its +Z end: the route's last point before the one nearest the bay shows
+    /// which way the lot is driven. Without a route, the bay's +Z end (where most bays open).
+    /// </summary>
+    internal static bool EntersFromPlusZ(LevelFile level, Transform spot)
     {
-        // A "P" lying on the floor near the far end, readable from the approach.
+        var route = level.Route;
+        int nearest = -1;
+        float best = float.MaxValue;
+        for (int i = 0; i < route.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(route[i].Position with { Y = 0f }, spot.LocalPosition with { Y = 0f });
+            if (d < best)
+            {
+                best = d;
+                nearest = i;
+            }
+        }
+
+        for (int i = nearest - 1; i >= 0; i--)
+        {
+            var local = Vector3.Transform(route[i].Position - spot.LocalPosition, Quaternion.Inverse(spot.LocalRotation));
+            if (MathF.Abs(local.Z) > 0.5f)
+            {
+                return local.Z > 0f;
+            }
+        }
+
+        return true;
+    }
+
+    private static void PaintP(Runtime rt, Entity spot, Vector2 size, bool entersFromPlusZ)
+    {
+        // A "P" lying on the floor near the far end, upright for a driver coming in: its top toward the far end
+        // and its stem on the driver's left.
         float h = MathF.Min(1.6f, size.Y * 0.3f);
         float w = h * 0.6f;
         float s = 0.16f;
-        var at = new Vector3(0f, 0.016f, (size.Y / 2f) - (h / 2f) - 0.45f);
+        float turn = entersFromPlusZ ? -1f : 1f;
+        var at = new Vector3(0f, 0.016f, ((size.Y / 2f) - (h / 2f) - 0.45f) * turn);
         var mat = CourseMaterials.BayPaint;
-        Part(rt, spot, "P1", MeshLibrary.Plane, mat, at + new Vector3(w / 2f, 0f, 0f), new Vector3(s, 1f, h), shadows: false);
-        Part(rt, spot, "P2", MeshLibrary.Plane, mat, at + new Vector3(0f, 0f, (h / 2f) - (s / 2f)), new Vector3(w, 1f, s), shadows: false);
-        Part(rt, spot, "P3", MeshLibrary.Plane, mat, at + new Vector3(0f, 0f, 0f), new Vector3(w, 1f, s), shadows: false);
-        Part(rt, spot, "P4", MeshLibrary.Plane, mat, at + new Vector3(-w / 2f, 0f, h / 4f), new Vector3(s, 1f, h / 2f), shadows: false);
+        Vector3 Letter(float x, float z) => at + new Vector3(x * turn, 0f, z * turn);
+        Part(rt, spot, "P1", MeshLibrary.Plane, mat, Letter(w / 2f, 0f), new Vector3(s, 1f, h), shadows: false);
+        Part(rt, spot, "P2", MeshLibrary.Plane, mat, Letter(0f, (h / 2f) - (s / 2f)), new Vector3(w, 1f, s), shadows: false);
+        Part(rt, spot, "P3", MeshLibrary.Plane, mat, Letter(0f, 0f), new Vector3(w, 1f, s), shadows: false);
+        Part(rt, spot, "P4", MeshLibrary.Plane, mat, Letter(-w / 2f, h / 4f), new Vector3(s, 1f, h / 2f), shadows: false);
     }
 
     /// <summary>Outline frame and four corner posts for a bay of this size, built once per size.</summary>

@@ -42,6 +42,7 @@ public static partial class CourseBuilders
             ThingField.Optional("color", ThingFieldType.Color),
             ThingField.Needed("path", ThingFieldType.PositionList),
             ThingField.Above("speed", 0f, MaxTrafficSpeed));
+        LevelThingBuilders.Register("pedestrian", BuildPedestrian, PedestrianFields());
     }
 
     /// <summary>A trigger box on the entity, standing on the ground: size (w, h, d), bottom at the entity's origin.</summary>

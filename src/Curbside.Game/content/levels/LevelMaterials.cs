@@ -12,6 +12,7 @@ public sealed class LevelMaterials
     private readonly object _gate = new();
     private readonly Dictionary<Color, Material> _paints = new();
     private readonly Dictionary<(string Surface, string Theme, int TilesX, int TilesZ), Material> _surfaces = new();
+    private readonly Dictionary<(bool Night, int TilesX, int TilesY), Material> _facades = new();
 
     /// <summary>The process-wide set.</summary>
     public static LevelMaterials Shared { get; } = new();
@@ -66,11 +67,14 @@ public sealed class LevelMaterials
 
     public Material Wood { get; } = new("wood", new Color(0.58f, 0.40f, 0.22f));
 
-    public Material Rock { get; } = new("rock", new Color(0.52f, 0.50f, 0.47f));
+    public Material Rock { get; } = new("rock", new Color(0.70f, 0.66f, 0.61f), ProceduralTextures.Concrete) { Tiling = new System.Numerics.Vector2(1.5f, 1.5f), Glossiness = 0.08f };
 
     public Material Building { get; } = new("building", new Color(0.72f, 0.70f, 0.66f));
 
     public Material BuildingWindows { get; } = new("building-windows", new Color(0.30f, 0.38f, 0.48f)) { Glossiness = 0.8f };
+
+    /// <summary>A building's walls at night: the floodlights are on the course, not on the blocks round it.</summary>
+    public Material BuildingNight { get; } = new("building-night", new Color(0.22f, 0.22f, 0.26f));
 
     public Material BinGreen { get; } = new("bin", new Color(0.15f, 0.40f, 0.22f));
 
@@ -125,6 +129,28 @@ public sealed class LevelMaterials
                     Tiling = new System.Numerics.Vector2(tilesX, tilesZ),
                 };
                 _surfaces[(surface, theme.Name, tilesX, tilesZ)] = m;
+            }
+
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// The window band of a building this wide and tall (band height): a grid of windows at about real size, by day
+    /// glass, by night mostly dark with some lit offices (drawn unlit, so they glow). Bands of one size share it.
+    /// </summary>
+    public Material Facade(bool night, float width, float height)
+    {
+        int tilesX = Math.Max(1, (int)MathF.Round(width / FacadeTextures.RepeatWidth));
+        int tilesY = Math.Max(1, (int)MathF.Round(height / FacadeTextures.RepeatHeight));
+        lock (_gate)
+        {
+            if (!_facades.TryGetValue((night, tilesX, tilesY), out var m))
+            {
+                m = night
+                    ? new Material($"facade-night-{tilesX}x{tilesY}", Color.White, FacadeTextures.Night) { Unlit = true, Tiling = new System.Numerics.Vector2(tilesX, tilesY) }
+                    : new Material($"facade-day-{tilesX}x{tilesY}", Color.White, FacadeTextures.Day) { Glossiness = 0.6f, Tiling = new System.Numerics.Vector2(tilesX, tilesY) };
+                _facades[(night, tilesX, tilesY)] = m;
             }
 
             return m;

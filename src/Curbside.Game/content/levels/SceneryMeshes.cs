@@ -9,6 +9,7 @@ public static class SceneryMeshes
 {
     private static readonly Lazy<Mesh> ContainerMesh = new(BuildContainer);
     private static readonly Lazy<Mesh> GoalRingMesh = new(BuildGoalRing);
+    private static readonly Lazy<Mesh[]> BoulderMeshes = new(() => [BuildBoulder(1), BuildBoulder(2), BuildBoulder(3), BuildBoulder(4)]);
 
     /// <summary>
     /// A shipping container one unit on each side, standing on y = -0.5: corrugated long sides (along z), door bars
@@ -18,6 +19,109 @@ public static class SceneryMeshes
 
     /// <summary>A flat ring of radius 0.5 (inner 0.4) lying on y = 0, in segments: a goal's glowing outline on the ground.</summary>
     public static Mesh GoalRing => GoalRingMesh.Value;
+
+    /// <summary>
+    /// A faceted boulder filling the unit box round the origin (flat underneath), one of a few shapes picked by where
+    /// it stands, so a field of rocks is not a row of copies and a level looks the same every run.
+    /// </summary>
+    public static Mesh Boulder(Vector3 position)
+    {
+        var all = BoulderMeshes.Value;
+        int h = (int)MathF.Floor(position.X * 1.7f) * 31 + (int)MathF.Floor(position.Z * 2.3f) * 17;
+        return all[((h % all.Length) + all.Length) % all.Length];
+    }
+
+    private static Mesh BuildBoulder(int seed)
+    {
+        const int rings = 5;
+        const int segments = 9;
+        uint state = (uint)(seed * 2654435761u) | 1u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0xFFFFFF;
+        }
+
+        // A lumpy sphere: each vertex pushed in or out, the lower half squashed into a flat footing.
+        var points = new Vector3[(rings + 1) * segments];
+        for (int r = 0; r <= rings; r++)
+        {
+            float v = (float)r / rings;
+            float polar = v * MathF.PI;
+            for (int sgm = 0; sgm < segments; sgm++)
+            {
+                float az = (MathF.Tau * sgm / segments) + (r % 2 == 0 ? 0f : MathF.PI / segments);
+                float bump = 0.78f + (0.3f * Next());
+                var p = new Vector3(MathF.Sin(polar) * MathF.Cos(az), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(az)) * bump;
+                if (p.Y < -0.35f)
+                {
+                    p.Y = -0.35f - ((p.Y + 0.35f) * 0.15f);
+                }
+
+                points[(r * segments) + sgm] = p;
+            }
+        }
+
+        // Fit the unit box.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var size = Vector3.Max(max - min, new Vector3(0.001f));
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = ((points[i] - min) / size) - new Vector3(0.5f);
+        }
+
+        var b = new MeshBuilder();
+        void Face(Vector3 a, Vector3 c, Vector3 d)
+        {
+            var n = Vector3.Cross(c - a, d - a);
+            float len = n.Length();
+            if (len < 1e-9f)
+            {
+                return;
+            }
+
+            n /= len;
+            if (Vector3.Dot(n, a + c + d) < 0f)
+            {
+                // Face outward, whatever order the ring gave.
+                (c, d) = (d, c);
+                n = -n;
+            }
+
+            // Lighter faces on top, darker low down, each a little different: the facets read in any light.
+            float shade = 0.78f + (0.16f * n.Y) + (0.1f * (Next() - 0.5f));
+            var col = new Color(shade, shade * 0.97f, shade * 0.93f);
+            int i0 = b.AddVertex(a, n, new Vector2(a.X + a.Z, a.Y), col);
+            b.AddVertex(c, n, new Vector2(c.X + c.Z, c.Y), col);
+            b.AddVertex(d, n, new Vector2(d.X + d.Z, d.Y), col);
+            b.AddTriangle(i0, i0 + 1, i0 + 2);
+        }
+
+        for (int r = 0; r < rings; r++)
+        {
+            for (int sgm = 0; sgm < segments; sgm++)
+            {
+                int n1 = (sgm + 1) % segments;
+                var p00 = points[(r * segments) + sgm];
+                var p01 = points[(r * segments) + n1];
+                var p10 = points[((r + 1) * segments) + sgm];
+                var p11 = points[((r + 1) * segments) + n1];
+                Face(p00, p01, p10);
+                Face(p01, p11, p10);
+            }
+        }
+
+        return b.Build("boulder-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     private static Mesh BuildContainer()
     {

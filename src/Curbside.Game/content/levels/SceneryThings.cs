@@ -235,13 +235,14 @@ public static class SceneryThings
                 break;
             case "rock":
                 var rs = t.Size3(new Vector3(1.5f, 1f, 1.2f));
-                Part(c, e, "Rock", MeshLibrary.Box, m.Rock, new Vector3(0f, rs.Y / 2f, 0f), rs);
+                Part(c, e, "Rock", SceneryMeshes.Boulder(t.Position), m.Rock, new Vector3(0f, rs.Y / 2f, 0f), rs);
                 Solid(e, new Vector3(0f, rs.Y / 2f, 0f), rs);
                 break;
             default:
                 var bs = t.Size3(new Vector3(12f, 14f, 12f));
-                Part(c, e, "Block", MeshLibrary.Box, m.Building, new Vector3(0f, bs.Y / 2f, 0f), bs);
-                Part(c, e, "Windows", MeshLibrary.Box, m.BuildingWindows, new Vector3(0f, bs.Y * 0.55f, 0f), new Vector3(bs.X + 0.05f, bs.Y * 0.7f, bs.Z * 0.8f));
+                bool night = c.Theme.Floodlit;
+                Part(c, e, "Block", MeshLibrary.Box, night ? m.BuildingNight : m.Building, new Vector3(0f, bs.Y / 2f, 0f), bs);
+                Part(c, e, "Windows", MeshLibrary.Box, m.Facade(night, bs.X, bs.Y * 0.7f), new Vector3(0f, bs.Y * 0.55f, 0f), new Vector3(bs.X + 0.05f, bs.Y * 0.7f, bs.Z * 0.8f));
                 Solid(e, new Vector3(0f, bs.Y / 2f, 0f), bs);
                 break;
         }

@@ -1,5 +1,4 @@
 using Curbside.Engine.Hosting;
-using Curbside.Game.menus;
 
 namespace Curbside.Game.gameplay.autopilot;
 
@@ -17,9 +16,10 @@ public static class AutoplayRunner
     public static AutoplayOutcome Run(HeadlessHost host, int mode, int level, double limitSeconds = DefaultLimitSeconds)
     {
         ArgumentNullException.ThrowIfNull(host);
-        UIController.SelectedMissionMode = mode;
-        UIController.SelectedLevel = level;
-        UIController.LevelStar = 1;
+        var run = GameSession.Of(host.Runtime);
+        run.SelectedMissionMode = mode;
+        run.SelectedLevel = level;
+        run.LevelStar = 1;
         AutoplayDirector.Install(host.Runtime);
         host.Load(AutoplayDirector.GameplayScene);
         return RunLoaded(host, limitSeconds);

@@ -6,6 +6,7 @@ namespace Curbside.Game.gameplay.cameras;
 /// Keeps a marker on the player's car: an object named "playerPoint" sits on the object tagged "Player1" every
 /// frame, height included. Under any other name it only keeps the object tagged "cylinder" in <see cref="target"/>.
 /// </summary>
+// Unplaced: nothing follows a marker on the car; the driving camera and the guide arrow track the car themselves.
 public sealed class FollowPlayer : Component
 {
     /// <summary>Name of the marker that follows the car.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
+using Curbside.Engine.Scenes;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.content.levels;
 
@@ -11,6 +12,24 @@ public static class CourseKit
 {
     /// <summary>Depth of the crash view, above any driving camera.</summary>
     public const int CrashViewDepth = 50;
+
+    /// <summary>Name of the crash-impact template: sparks and a dust puff where the car hit.</summary>
+    public const string CrashBurstTemplate = "CrashBurst";
+
+    /// <summary>The crash-impact template of this engine, registered on first use.</summary>
+    public static Template CrashBurst(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Templates.Get(CrashBurstTemplate) ?? runtime.Templates.Register(CrashBurstTemplate, rt =>
+        {
+            var e = rt.Create(CrashBurstTemplate);
+            ParticleEffects.CrashSparks(e);
+            var dust = rt.Create("Dust", e);
+            ParticleEffects.CrashDebris(dust);
+            rt.Destroy(e, 2f);
+            return e;
+        });
+    }
 
     /// <summary>
     /// Equips a vehicle root (tagged "Player1", its body child tagged "Player") with <see cref="PlayerController"/>,
@@ -47,9 +66,11 @@ public static class CourseKit
             p.vehicleBody = body;
             p.Camera = crash;
             p.starParticlesEffect = CourseBuilders.StarBurst(rt);
+            p.crashParticlesEffect = CrashBurst(rt);
         });
         car.AddComponent<Playercontroller>(p => p.psystem = smoke);
         car.AddComponent<DriftCounter>();
+        car.AddComponent<CarLights>();
     }
 
     private static Entity? FindTagged(Entity root, string tag)

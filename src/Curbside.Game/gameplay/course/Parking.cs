@@ -65,6 +65,7 @@ public class Parking : Component
 
         soundController?.RightParking();
         oncePlay = true;
+        FindFirst<UIManager>()?.CommitWin();
         Invoke(nameof(Delay), CompleteDelay);
         soundController?.LevelCompleteSound();
     }

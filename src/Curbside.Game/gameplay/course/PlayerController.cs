@@ -21,6 +21,9 @@ public class PlayerController : Component
     /// <summary>Effect spawned where a star is collected.</summary>
     public Template? starParticlesEffect;
 
+    /// <summary>Effect spawned where the car hits an obstacle (sparks and dust).</summary>
+    public Template? crashParticlesEffect;
+
     /// <summary>Looked up by type when the component starts.</summary>
     public SoundController? soundController;
 
@@ -33,10 +36,14 @@ public class PlayerController : Component
     /// <summary>The game-over screen has been opened by this component.</summary>
     public bool OnceCall;
 
+    /// <summary>Gold stars picked up by this car in this scene.</summary>
+    public int StarsCollected { get; private set; }
+
     /// <summary>Opens the game-over screen, once.</summary>
     public void Delay()
     {
-        if (OnceCall)
+        // A hit just before the win must not turn the won level into a loss.
+        if (OnceCall || WinCommitted())
         {
             return;
         }
@@ -55,7 +62,8 @@ public class PlayerController : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles"))
+        // Once the level is won, a bump on the way to the level-complete screen changes nothing.
+        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles") || WinCommitted())
         {
             return;
         }
@@ -74,8 +82,16 @@ public class PlayerController : Component
             body.AngularVelocity = System.Numerics.Vector3.Zero;
         }
 
+        if (crashParticlesEffect is not null)
+        {
+            var effect = Runtime.Templates.Instantiate(crashParticlesEffect);
+            // A little above the contact, so the spray clears the bumper it came from.
+            effect.Transform.Position = collision.Point + new System.Numerics.Vector3(0f, 0.35f, 0f);
+        }
+
         if (soundController is not null)
         {
+            soundController.CarCrashSoundPlay();
             soundController.GameOverSound();
             if (soundController.audioSource is { } source)
             {
@@ -84,6 +100,7 @@ public class PlayerController : Component
         }
 
         Camera?.SetActive(true);
+        Camera?.GetComponent<CrashView>()?.Shake();
         Invoke(nameof(Delay), GameOverDelay);
     }
 
@@ -115,7 +132,10 @@ public class PlayerController : Component
 
         soundController?.StarsSoundPlay();
         UIController.LevelStar += 1;
+        StarsCollected++;
     }
+
+    private bool WinCommitted() => (uimanager ?? FindFirst<UIManager>())?.WinCommitted ?? false;
 
     private bool BodyIsPlayer() => vehicleBody is not null && vehicleBody.CompareTag("Player");
 }

@@ -3,6 +3,7 @@ using Curbside.Engine.Rendering;
 namespace Curbside.Game.gameplay.course;
 
 /// <summary>A sticker switcher bound to buttons: every sticker surface takes the chosen design.</summary>
+// Unplaced: no car or course carries sticker surfaces yet, so its buttons would have nothing to change.
 public class Stickers : Engine.Core.Component
 {
     /// <summary>The sticker surfaces.</summary>

@@ -226,6 +226,8 @@ public class Playercontroller : Component
                 currlevel.Enabled = false;
             }
 
+            uimanger?.CommitWin();
+
             SetCameraMode(3);
         }
 
@@ -250,6 +252,7 @@ public class Playercontroller : Component
                         {
                             SetCameraMode(3);
                             Invoke(nameof(GameWinDelay), FinishDelay);
+                            uimanger?.CommitWin();
                         }
                     }
                 }
@@ -274,6 +277,7 @@ public class Playercontroller : Component
             else if (obj.CompareTag("Levelcomplete"))
             {
                 Invoke(nameof(GameWinDelay), ArenaExitDelay);
+                uimanger?.CommitWin();
             }
         }
     }

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.content;
+using Curbside.Game.menus;
+using Curbside.Game.promo;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.scenes;
+
+public static partial class MainMenuScene
+{
+    /// <summary>Name of the home strip's item template.</summary>
+    public const string MoreGamesItemTemplate = "MoreGamesItem";
+
+    private const float StripHeight = 64f;
+    private const float StripIcon = 48f;
+    private const float MoreGamesButtonHeight = 56f;
+    private const float PagerCardWidth = 1040f;
+    private const float PagerCardHeight = 660f;
+    private const float PagerViewWidth = 800f;
+    private const float PagerViewHeight = 450f;
+    private const float PagerViewTop = -84f;
+
+    /// <summary>
+    /// The more-games corner of the home screen: the "More games" button (left, under the reward buttons; hidden
+    /// until the feed has a game), the strip of recommended games (right, under the lucky level), the more-games
+    /// screen the button opens, and the carousel of every recommended game, opened from that screen's "See all".
+    /// </summary>
+    private static void BuildMoreGames(Menu m)
+    {
+        // The carousel opens over the screen, so it is made after it.
+        int pages = PagerLoader.PagesFor(m.Runtime, PagerLoader.Account.Tavrin);
+        var screen = m.MoreGames = BuildMoreGamesScreen(m, pages > 0 ? () => m.Pager?.SetActive(true) : null);
+        m.Pager = BuildMoreGamesPager(m, pages);
+
+        var holder = Node(m.MainPanel, "MoreGamesBtnHolder", TopLeft, new Vector2(Margin, RewardBandTop - (2f * (RewardButtonHeight + 16f))), new Vector2(RewardButtonWidth, MoreGamesButtonHeight));
+        var button = Button(holder, "MoreGamesBtn", ButtonStyle.Neutral, "", 0f, Center, Vector2.Zero, new Vector2(RewardButtonWidth, MoreGamesButtonHeight), () =>
+        {
+            m.Ui.soundController?.ButtonSoundPlay();
+            screen.SetActive(true);
+        });
+        Image(button.Entity, "Icon", Sprites.Car, Color.White, Left, new Vector2(12f, 0f), new Vector2(44f, 44f));
+        Text(button.Entity, "Caption", "MORE GAMES", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(68f, 0f), new Vector2(RewardButtonWidth - 80f, 36f), bold: true);
+        button.Entity.SetActive(false);
+        holder.AddComponent<MoreGamesButton>(b => b.button = button.Entity);
+
+        var item = m.Runtime.Templates.Get(MoreGamesItemTemplate) ?? m.Runtime.Templates.Register(MoreGamesItemTemplate, BuildStripItem);
+        var strip = Node(m.MainPanel, "MoreGamesStrip", TopRight, new Vector2(-Margin, RewardBandTop - 156f - 12f), new Vector2(RewardButtonWidth, StripHeight), new Vector2(1f, 1f));
+        // Items slide in from the left; outside the strip they stay unseen.
+        strip.GetComponent<UiRect>()!.ClipChildren = true;
+        m.MainPanel.AddComponent<MoreGames_MainMenu>(s =>
+        {
+            s.itemTemplate = item;
+            s.itemsParent = strip;
+            s.strip = strip;
+        });
+    }
+
+    /// <summary>One game of the home strip: a slate pill with the icon and the name; pressing it opens the game's page.</summary>
+    private static Entity BuildStripItem(Runtime rt)
+    {
+        var root = rt.Create(MoreGamesItemTemplate);
+        root.AddComponent<UiRect>().Place(Center, Vector2.Zero, new Vector2(RewardButtonWidth, StripHeight));
+        // The item's object takes the game's name; the button keeps one name for the focus ring and the tests.
+        var face = Fill(root, "MoreGamesItemBtn");
+        Card(face, MenuPalette.Slate, MenuPalette.SlateDeep, StripHeight / 2f, 0f);
+        var button = face.AddComponent<Button>();
+        var icon = Image(face, "Icon", null, Color.White, Left, new Vector2(10f, 0f), new Vector2(StripIcon, StripIcon));
+        Text(face, "Kicker", "TRY FOR FREE", 14f, MenuPalette.Gold, TextAlign.Left, TopLeft, new Vector2(StripIcon + 22f, -7f), new Vector2(RewardButtonWidth - StripIcon - 40f, 18f), bold: true);
+        var title = Text(face, "Title", "", 22f, MenuPalette.Text, TextAlign.Left, BottomLeft, new Vector2(StripIcon + 22f, 8f), new Vector2(RewardButtonWidth - StripIcon - 40f, 30f), bold: true);
+        var list = root.AddComponent<MoreGamesList>(l =>
+        {
+            l.title = title;
+            l.icon = icon;
+            l.Download = button;
+        });
+        button.OnClick.AddListener(list.OnButtonClick);
+        return root;
+    }
+
+    /// <summary>The menu's more-games screen: one recommended game, its page, and "See all" for the carousel.</summary>
+    private static Entity BuildMoreGamesScreen(Menu m, Action? seeAll)
+    {
+        var (root, card) = Dialog(m, "MoreGamesPanel", HousePanels.LoadingCardSize);
+        var screen = HousePanels.LoadingScreen(root, card, "MoreGamesGetBtn", "MoreGamesExitBtn");
+        screen.screen = root;
+        root.AddComponent<BackAction>(b => b.OnBack = screen.OnExitButton);
+        if (seeAll is not null)
+        {
+            var (anchor, position, size, pivot) = HousePanels.ExtraButtonSlot();
+            Button(card, "MoreGamesAllBtn", ButtonStyle.Blue, "SEE ALL GAMES", 26f, anchor, position, size, seeAll, pivot);
+        }
+
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// The carousel panel "MoreGamePager": a page per recommended game of the built-in list (as many as it has
+    /// different titles, up to five), arrows at the sides, the page marks and the game's name under the pictures,
+    /// and a button that opens the page in view. The pictures take the focus: left and right page them there.
+    /// </summary>
+    private static Entity? BuildMoreGamesPager(Menu m, int pages)
+    {
+        if (pages == 0)
+        {
+            // Nothing to page through: no panel, and no "See all" leading to it.
+            return null;
+        }
+
+        var (root, card) = Dialog(m, "MoreGamePager", new Vector2(PagerCardWidth, PagerCardHeight));
+        Text(card, "Title", "MORE DRIVING GAMES", 34f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(640f, 44f), bold: true);
+
+        var view = Node(card, "PagerView", Top, new Vector2(0f, PagerViewTop), new Vector2(PagerViewWidth, PagerViewHeight), new Vector2(0.5f, 1f));
+        Card(view, MenuPalette.Track, null, 0f, 0f);
+        var content = Node(view, "PagerContent", Center, Vector2.Zero, new Vector2(0f, 0f)).GetComponent<UiRect>()!;
+        content.AnchorMin = new Vector2(0.5f, 0f);
+        content.AnchorMax = new Vector2(0.5f, 1f);
+        var images = new UiImage[pages];
+        for (int i = 0; i < pages; i++)
+        {
+            images[i] = Image(content.Entity, "Page" + i, null, Color.White, Center, Vector2.Zero, new Vector2(PagerViewWidth, PagerViewHeight));
+            images[i].PreserveAspect = false;
+        }
+
+        view.AddComponent<ScrollView>(s =>
+        {
+            s.Content = content;
+            s.Horizontal = true;
+            s.Vertical = false;
+            // The carousel snaps; a coasting content would fight it.
+            s.Inertia = false;
+        });
+        var loader = root.AddComponent<PagerLoader>(l =>
+        {
+            l.AcountType = PagerLoader.Account.Tavrin;
+            l.UIImage = images;
+        });
+
+        float side = (PagerViewWidth / 2f) + 20f + (RoundButton / 2f);
+        var viewMiddle = PagerViewTop - (PagerViewHeight / 2f);
+        var prev = RoundIcon(card, "PagerPrevBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, Top, new Vector2(-side, viewMiddle), () => { });
+        var next = RoundIcon(card, "PagerNextBtn", Sprites.ArrowRight, ButtonStyle.Neutral, Top, new Vector2(side, viewMiddle), () => { });
+
+        var marks = Node(card, "PageMarks", Top, new Vector2(0f, PagerViewTop - PagerViewHeight - 16f), new Vector2(PagerViewWidth, 18f), new Vector2(0.5f, 1f));
+        // Room for the wide mark of the page in view between two dots.
+        float step = 40f;
+        for (int i = 0; i < pages; i++)
+        {
+            Image(marks, "Mark" + i, PromoSprites.PageMark, Color.White, Center, new Vector2((i - ((pages - 1) / 2f)) * step, 0f), new Vector2(18f, 18f));
+        }
+
+        var name = Text(card, "PagerGameName", "", 28f, MenuPalette.Text, TextAlign.Left, BottomLeft, new Vector2(120f, 34f), new Vector2(480f, 40f), bold: true, pivot: new Vector2(0f, 0f));
+        Text(card, "PagerHint", "Drag, or use the arrows", 18f, MenuPalette.TextSoft, TextAlign.Left, BottomLeft, new Vector2(120f, 14f), new Vector2(480f, 22f), pivot: new Vector2(0f, 0f));
+
+        var open = view.AddComponent<Button>();
+        open.KeepsSideways = true;
+        var carousel = view.AddComponent<MoreGamesPager>(p =>
+        {
+            p.prevButton = prev.Entity;
+            p.nextButton = next.Entity;
+            p.unselectedPage = PromoSprites.PageMark;
+            p.selectedPage = PromoSprites.PageMarkShown;
+            p.pageSelectionIcons = marks.Transform;
+            p.MoreGamePager = root;
+            p.ref_pageLoader = loader;
+            p.focusTarget = open;
+        });
+        open.OnClick.AddListener(carousel.OpenURl);
+        var visit = Button(card, "PagerOpenBtn", ButtonStyle.Primary, "VISIT PAGE", 28f, BottomRight, new Vector2(-120f, 22f), new Vector2(260f, 68f), carousel.OpenURl, new Vector2(1f, 0f));
+        visit.DefaultFocus = true;
+        RoundIcon(card, "PagerCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), carousel.Disable);
+        root.AddComponent<BackAction>(b => b.OnBack = carousel.Disable);
+        root.AddComponent<MoreGamesPagerCaption>(c =>
+        {
+            c.pager = carousel;
+            c.loader = loader;
+            c.label = name;
+        });
+
+        root.SetActive(false);
+        return root;
+    }
+}
