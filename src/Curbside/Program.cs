@@ -63,6 +63,11 @@ public static class Program
     public static int Run(RunOptions options, bool headless)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.CheckLevels && options.CheckLevelsDir is string dir)
+        {
+            return Curbside.Game.content.levels.LevelCheck.RunFolder(dir, Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
+        }
+
         if (options.CheckLevels)
         {
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;

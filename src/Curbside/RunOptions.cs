@@ -36,6 +36,9 @@ public sealed record RunOptions
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
 
+    /// <summary>With <see cref="CheckLevels"/>: a folder of the player's own levels to check instead of the game's.</summary>
+    public string? CheckLevelsDir { get; init; }
+
     /// <summary>Window size for this run; null for the remembered one.</summary>
     public (int Width, int Height)? Size { get; init; }
 

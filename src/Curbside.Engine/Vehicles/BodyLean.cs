@@ -89,8 +89,10 @@ public sealed class BodyLean : Component
         float lateral = speed * yawRate;
 
         float grounded = 0f, travel = 0f;
-        foreach (var w in _car.Wheels)
+        var wheels = _car.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (w.IsGrounded)
             {
                 grounded++;

@@ -40,7 +40,7 @@ public class MenuKeyboardTests
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
-        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
+        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "GhostBtn", "PrivacyPolicyBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },

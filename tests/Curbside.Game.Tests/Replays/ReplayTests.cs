@@ -1,9 +1,6 @@
 using Curbside.Engine.Hosting;
-using Curbside.Game.ads;
-using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.replay;
-using Curbside.Game.menus;
 
 namespace Curbside.Game.Tests.Replays;
 
@@ -32,9 +29,6 @@ public class ReplayTests
 
     private static HeadlessHost NewHost(int? seed = null)
     {
-        UIController.ResetSelection();
-        UIManager.isPlayerDieOnce = false;
-        AdsManager.Instance = null;
         var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = seed, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions());
         return host;
@@ -66,7 +60,6 @@ public class ReplayTests
             Assert.Equal(recorded.Line, replayed.Line);
         }
 
-        UIController.ResetSelection();
     }
 
     [Fact]

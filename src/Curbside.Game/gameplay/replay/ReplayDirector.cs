@@ -83,7 +83,9 @@ public static class ReplayDirector
     private static void OnGameplayLoaded(Runtime runtime, State state)
     {
         var manager = runtime.FindFirst<LevelManager>();
-        if (manager is null)
+
+        // A player's own level has no place in the thirty levels' replays and best runs.
+        if (manager is null || GameSession.Of(runtime).CustomLevel is not null)
         {
             return;
         }
