@@ -8,6 +8,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["sounds"] = SoundsBench.Run,
     ["render"] = RenderBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["replay"] = ReplayBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.
