@@ -168,3 +168,29 @@ public class ReplayTests
         }
     }
 }
+
+/// <summary>"Watch replay" on the level-complete screen plays the run back with the bar and stops before the end screen.</summary>
+public class WatchReplayTests
+{
+    [Fact]
+    public void Watch_replay_plays_the_won_run_back_and_stops_short_of_paying_again()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        var won = AutoplayRunner.Run(host, 1, 1);
+        Assert.True(won.Won, won.Line);
+        long cash = Game.foundation.Constants.GetTotalCash(host.Store);
+
+        Assert.True(host.RunUntil(() => host.Press("WatchReplayBtn"), 5f));
+        Assert.True(host.RunUntil(() => host.Runtime.FindFirst<ReplayBar>() is not null, 10f));
+        var player = host.Runtime.FindFirst<ReplayPlayer>()!;
+        Assert.False(player.Exact);
+        Assert.Null(host.Runtime.FindFirst<Game.gameplay.autopilot.Autopilot>());
+
+        var ui = host.Runtime.FindFirst<Game.gameplay.UIManager>()!;
+        Assert.True(host.RunUntil(() => player.Paused, 90f), $"played {player.StepsPlayed} of {player.Tape.StepCount} steps");
+        Assert.InRange(player.StepsPlayed, player.Tape.EndStep - 3, player.Tape.EndStep);
+        Assert.False(ui.levelClearPanel!.ActiveInHierarchy);
+        Assert.Equal(cash, Game.foundation.Constants.GetTotalCash(host.Store));
+    }
+}
