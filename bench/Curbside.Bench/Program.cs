@@ -8,6 +8,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["sounds"] = SoundsBench.Run,
     ["render"] = RenderBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["ads"] = AdsBench.Run,
     ["replay"] = ReplayBench.Run,
 };
 

@@ -12,7 +12,7 @@ public static class GameSetup
     /// <summary>Every scene <see cref="Register"/> registers, in the order the command line lists them.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
     [
-        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, PeopleScene.Name, EmptyScene.Name,
+        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, PeopleScene.Name, EmptyScene.Name, AdsTestScene.Name,
     ];
 
     /// <summary>Registers the game's scenes and templates.</summary>
@@ -27,7 +27,12 @@ public static class GameSetup
         runtime.Scenes.Register(UiShowcaseScene.Name, UiShowcaseScene.Build);
         runtime.Scenes.Register(PeopleScene.Name, PeopleScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        runtime.Scenes.Register(AdsTestScene.Name, AdsTestScene.Build);
         ApplyRunSelection(runtime, options);
+        if (options.PlaceAds)
+        {
+            InstallAds(runtime, options);
+        }
 
         // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
         content.Sounds.Preload();
@@ -44,6 +49,29 @@ public static class GameSetup
         {
             gameplay.autopilot.AutoplayDirector.Install(runtime);
         }
+    }
+
+    /// <summary>
+    /// The house-ad network, filled as "--ads" or the stored "AdsFill" setting says, and the run's ads manager, made
+    /// with whichever scene opens first (the splash, or the one "--scene" names) and kept from then on.
+    /// </summary>
+    private static void InstallAds(Runtime runtime, LaunchOptions options)
+    {
+        var stored = foundation.PrefKeys.AdsFill.Get(runtime.Prefs);
+        var fill = options.Ads ?? Engine.Ads.AdNetworkSettings.ParseFill(stored) ?? Engine.Ads.AdFill.Normal;
+        if (options.Ads is null && Engine.Ads.AdNetworkSettings.ParseFill(stored) is null && stored.Length > 0)
+        {
+            runtime.Log.Warning(string.Concat("AdsFill '", stored, "' is not always, never or normal; normal is used"));
+        }
+
+        runtime.AdNetwork = new Engine.Ads.LocalAdNetwork(runtime, Engine.Ads.AdNetworkSettings.For(fill), new ads.HouseAds(runtime));
+        runtime.Scenes.SceneLoaded += _ =>
+        {
+            if (GameSession.Of(runtime).Ads is not { IsAlive: true })
+            {
+                ads.AdsManager.Place(runtime);
+            }
+        };
     }
 
     /// <summary>The scene to open first for these options.</summary>

@@ -21,6 +21,15 @@ public sealed class LaunchOptions
     /// <summary>The autopilot drives the level the gameplay scene opens with.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>
+    /// Places the run's ads manager with the first scene (the program always does); false leaves it to the caller,
+    /// as tests that build their own stage do.
+    /// </summary>
+    public bool PlaceAds { get; init; }
+
+    /// <summary>How the house-ad network fills ("--ads"); null for the stored setting.</summary>
+    public Curbside.Engine.Ads.AdFill? Ads { get; init; }
+
     /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
     public gameplay.replay.ReplayTape? Replay { get; init; }
 }

@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Replay,
+            Autoplay, AutoplayAll, Bench, Open, Ads, Analytics, Replay,
         };
     }
 
@@ -54,6 +54,10 @@ public sealed class CommandLine
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
     public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom." };
+
+    public Option<string?> Ads { get; } = new("--ads") { Description = "How the house ads fill: always, never or normal (stored setting otherwise)." };
+
+    public Option<bool> Analytics { get; } = new("--analytics") { Description = "Print the stored analytics events per name and exit." };
 
     public Option<string?> CheckLevels { get; } = new("--check-levels")
     {
@@ -162,6 +166,11 @@ public sealed class CommandLine
             return wrong;
         }
 
+        if (parsed.GetValue(Ads) is string ads && Curbside.Engine.Ads.AdNetworkSettings.ParseFill(ads) is null)
+        {
+            return "--ads must be always, never or normal";
+        }
+
         return null;
     }
 
@@ -243,6 +252,8 @@ public sealed class CommandLine
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),
         Vehicle = parsed.GetValue(Vehicle),
+        Ads = Curbside.Engine.Ads.AdNetworkSettings.ParseFill(parsed.GetValue(Ads)),
+        Analytics = parsed.GetValue(Analytics),
     };
 
     /// <summary>A value in single quotes with control characters shown as escapes, so a message stays on one line.</summary>

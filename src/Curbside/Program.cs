@@ -73,6 +73,11 @@ public static class Program
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
         }
 
+        if (options.Analytics)
+        {
+            return PrintAnalytics(options.DataDir, Console.Out);
+        }
+
         if (options.AutoplayAll)
         {
             return AutoplayAll.Run(options, Console.Out);
@@ -98,6 +103,8 @@ public static class Program
             OpenPanel = options.Open,
             Autoplay = options.Autoplay && replay is null,
             Replay = headless ? null : replay,
+            PlaceAds = true,
+            Ads = options.Ads,
         };
         var bench = options.Bench ? new FrameBench() : null;
 
@@ -140,6 +147,23 @@ public static class Program
 
         log.Quiet($"Curbside exits with code {code}");
         return code;
+    }
+
+    /// <summary>Events per name stored in the data folder's "analytics.db"; 1 when it cannot be read.</summary>
+    public static int PrintAnalytics(string? dataDir, TextWriter output)
+    {
+        string folder = Curbside.Engine.Storage.DataFolder.Resolve(dataDir);
+        try
+        {
+            var summary = Curbside.Engine.Analytics.AnalyticsStore.Summarize(folder);
+            summary.WriteTo(output);
+            return 0;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Console.Error.WriteLine($"curbside: cannot read the analytics in {folder}: {e.Message}");
+            return 1;
+        }
     }
 
     private static IEnumerable<string> Quote(IReadOnlyList<string> args)

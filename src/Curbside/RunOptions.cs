@@ -47,4 +47,10 @@ public sealed record RunOptions
     public int? Level { get; init; }
 
     public int? Vehicle { get; init; }
+
+    /// <summary>How the house ads fill; null for the stored setting.</summary>
+    public Curbside.Engine.Ads.AdFill? Ads { get; init; }
+
+    /// <summary>Print the analytics summary and exit.</summary>
+    public bool Analytics { get; init; }
 }

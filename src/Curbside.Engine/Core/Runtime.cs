@@ -46,6 +46,7 @@ public sealed partial class Runtime : IDisposable
         Platform = options.Platform ?? new RecordingPlatform();
         Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot(), Log);
         Headless = options.Headless;
+        _analytics = options.Analytics;
         MakeCurrent();
         InitializeSubsystems();
     }
@@ -322,6 +323,7 @@ public sealed partial class Runtime : IDisposable
         _web?.CancelAll();
         ShutdownSubsystems();
         Prefs.Save();
+        _analytics?.Dispose();
         _disposed = true;
     }
 
@@ -652,6 +654,9 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>Where analytics events are kept; in memory when null.</summary>
+    public Analytics.IAnalyticsService? Analytics { get; init; }
 }
 
 public sealed partial class Runtime

@@ -17,11 +17,25 @@ public static class EngineBootstrap
         {
             Log = log,
             Prefs = store,
+            Analytics = OpenAnalytics(options, store, log),
             Platform = platform ?? new SystemPlatform(log),
             Seed = options.Seed,
             Headless = headless,
             AssetsRoot = options.AssetsRoot,
         });
+    }
+
+    /// <summary>"analytics.db" beside a store on disk; memory otherwise.</summary>
+    public static Analytics.IAnalyticsService OpenAnalytics(HostOptions options, PreferenceStore store, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(store);
+        if (options.InMemoryStore || !store.IsPersistent)
+        {
+            return new Analytics.RecordingAnalytics();
+        }
+
+        return Analytics.AnalyticsStore.Open(DataFolder.Resolve(options.DataDir), log);
     }
 
     /// <summary>The store the options ask for, with the log file attached beside it when it is on disk.</summary>

@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Log = log,
             Prefs = store,
+            Analytics = EngineBootstrap.OpenAnalytics(options, store, log),
             Platform = _platform,
             Seed = options.Seed,
             Headless = true,

@@ -1,14 +1,26 @@
+using System.Numerics;
+using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
+using Curbside.Engine.Scenes;
+using Curbside.Engine.UI;
 
 namespace Curbside.Game.ads;
 
 /// <summary>
-/// The single ads and analytics manager. Until the local ad network lands it shows nothing: every operation
-/// records its call (tests read <see cref="Calls"/> and <see cref="Events"/>) and analytics events go to the log.
-/// Callers always test <see cref="Instance"/> first and skip the call when there is none.
+/// The single ads and analytics manager of a run: it starts the ad network and analytics, requests every banner,
+/// interstitial and the rewarded video once at start-up, shows them at the game's placements and forwards analytics
+/// events. The first manager survives every scene load; a later copy removes itself at once. Callers always test
+/// <see cref="Instance"/> first and skip the call when there is none.
 /// </summary>
 public partial class AdsManager : Component, AdsPlacement
 {
+    /// <summary>Template names of the two overlays.</summary>
+    public const string AdLoaderTemplate = "AdLoader";
+
+    public const string LoadingTemplate = "AdsLoading";
+
+    private const int JournalLimit = 256;
+
     /// <summary>The running game's live instance, or null.</summary>
     public static AdsManager? Instance
     {
@@ -16,93 +28,237 @@ public partial class AdsManager : Component, AdsPlacement
         set => GameSession.Current.Ads = value;
     }
 
-    private readonly List<string> _calls = new();
-    private readonly List<string> _events = new();
+    /// <summary>Outcome of the last rewarded video.</summary>
+    public RewardVideoResults _rewardVideoResults;
+
+    /// <summary>Reward kind of the pending rewarded video.</summary>
+    public RewardType _rewardType;
+
+    /// <summary>Reward amount of the pending rewarded video.</summary>
+    public int _rewardValue;
+
+    /// <summary>Every ad comes from the network's sample units (which fill at once and say "Test ad").</summary>
+    public bool TestMode;
+
+    /// <summary>Every request registers <see cref="testDeviceId"/>.</summary>
+    public bool TestDevice;
+
+    /// <summary>A developer switch: erase the whole preference store once, when the run's manager wakes.</summary>
+    public bool isPlayerPrefsDelete;
 
     /// <summary>User-interface root of the current screen; dialogs and overlays go under it.</summary>
     public Entity? CanvasObj;
 
-    /// <summary>Operations called, in order (placements, banners, canvas registration).</summary>
+    /// <summary>The ad loader overlay shown while a delayed interstitial is prepared.</summary>
+    public Template? AdLoader;
+
+    /// <summary>Version of this component.</summary>
+    public string adsManagerVersion = "2.1";
+
+    /// <summary>The loading overlay <see cref="LoadScene(string)"/> shows.</summary>
+    public Template? Loading;
+
+    /// <summary>Set once analytics start-up has run.</summary>
+    public bool firebaseInitialized;
+
+    /// <summary>The app's identifier at the ad network.</summary>
+    public string admobAppId = "curbside-house~app";
+
+    public string admobMenuBannerId = "curbside-house/menu-banner";
+
+    public string admobRectBannerId = "curbside-house/rect-banner";
+
+    public string admobTopLeftBannerId = "curbside-house/top-left-banner";
+
+    public string admobTopRightBannerId = "curbside-house/top-right-banner";
+
+    public string onLoadingInterstitialId = "curbside-house/loading";
+
+    public string onHomeInterstitialId = "curbside-house/home";
+
+    public string onNextInterstitialId = "curbside-house/next";
+
+    public string onReplayInterstitialId = "curbside-house/replay";
+
+    public string onPauseInterstitialId = "curbside-house/pause";
+
+    public string onGameFailInterstitialId = "curbside-house/fail";
+
+    public string onGameCompleteInterstitialId = "curbside-house/complete";
+
+    public string onExitInterstitialId = "curbside-house/exit";
+
+    public string onSettingsInterstitialId = "curbside-house/settings";
+
+    public string admobRewardBasedVideoAdId = "curbside-house/rewarded";
+
+    /// <summary>The test device registered on requests while <see cref="TestDevice"/> is on.</summary>
+    public string testDeviceId = "5C0A7E11D2F84B3F9E6A1C0B8D7F2E4A";
+
+    /// <summary>One interstitial per placement; <see cref="onMoreGamesInterstitial"/> is never requested.</summary>
+    public IInterstitialAd? onLoadingInterstitial;
+
+    public IInterstitialAd? onHomeInterstitial;
+
+    public IInterstitialAd? onNextInterstitial;
+
+    public IInterstitialAd? onReplayInterstitial;
+
+    public IInterstitialAd? onPauseInterstitial;
+
+    public IInterstitialAd? onGameFailInterstitial;
+
+    public IInterstitialAd? onGameCompleteInterstitial;
+
+    public IInterstitialAd? onMoreGamesInterstitial;
+
+    public IInterstitialAd? onExitInterstitial;
+
+    public IInterstitialAd? onSettingsInterstitial;
+
+    /// <summary>The interstitial shown last; reloaded when it closes.</summary>
+    public IInterstitialAd? adServed;
+
+    /// <summary>The network's shared rewarded video.</summary>
+    public IRewardedVideoAd? rewardBasedVideo;
+
+    /// <summary>The request last built for each kind; <see cref="interstitialRequest"/> is shared by every interstitial.</summary>
+    public AdRequest? menubannerRequest;
+
+    public AdRequest? rectBannerRequest;
+
+    public AdRequest? TopLeftBannerRequest;
+
+    public AdRequest? TopRightBannerRequest;
+
+    public AdRequest? interstitialRequest;
+
+    public AdRequest? rewardedRequest;
+
+    /// <summary>Sample units of the ad network for each kind.</summary>
+    public const string SampleBannerUnit = "ca-app-pub-3940256099942544/6300978111";
+
+    public const string SampleInterstitialUnit = "ca-app-pub-3940256099942544/1033173712";
+
+    public const string SampleRewardedUnit = "ca-app-pub-3940256099942544/5224354917";
+
+    private readonly List<string> _calls = new();
+    private readonly List<string> _events = new();
+    private IAdNetwork? _network;
+    private IBannerView? menubannerView;
+    private IBannerView? rectbannerView;
+    private IBannerView? topLeftbannerView;
+    private IBannerView? topRightbannerView;
+    private Entity? LoaderObj;
+    private double _loaderRemoveAt;
+    private bool _started;
+
+    /// <summary>Operations called, in order (placements, banners, canvas registration); the last few hundred.</summary>
     public IReadOnlyList<string> Calls => _calls;
 
-    /// <summary>Analytics events logged, in order.</summary>
+    /// <summary>Events the game's screens logged, in order (not the start-up login); the last few hundred.</summary>
     public IReadOnlyList<string> Events => _events;
 
+    /// <summary>The ad network this manager talks to, once it has started.</summary>
+    public IAdNetwork? Network => _network;
+
+    /// <summary>The live ad loader overlay, or null.</summary>
+    public Entity? CurrentAdLoader => Entity.Alive(LoaderObj) ? LoaderObj : null;
+
+    /// <summary>Stores the current screen's root, under which overlays and dialogs appear.</summary>
     public void SetCanvas(Entity canvas)
     {
         CanvasObj = canvas;
-        _calls.Add(nameof(SetCanvas));
+        Journal(nameof(SetCanvas));
     }
 
+    /// <summary>The current screen's root, or null.</summary>
     public Entity? GetCanvas() => CanvasObj;
 
-    /// <summary>Logs an analytics event by name.</summary>
-    public void SetEvent(string EventName)
+    /// <summary>Puts the ad loader overlay on the current screen; one at a time, removed a second of real time later.</summary>
+    public void ShowAdLoader()
     {
-        _events.Add(EventName);
-        Log.Info($"analytics: {EventName}");
+        _loaderRemoveAt = Time.RealTime + LoaderSeconds;
+        if (Entity.Alive(LoaderObj) && LoaderObj!.Parent == OverlayParent())
+        {
+            return;
+        }
+
+        // A loader still up under the previous screen goes; only one is ever shown.
+        if (Entity.Alive(LoaderObj))
+        {
+            Destroy(LoaderObj);
+        }
+
+        LoaderObj = Instantiate(AdLoader);
     }
 
-    /// <summary>Logs an event named <paramref name="ScreenName"/> with one integer parameter.</summary>
-    public void SetEventWithParam(string ScreenName, string EventName, int value)
+    /// <summary>Shows the loading overlay on the current screen; loads nothing.</summary>
+    public void LoadScene(string sceneName) => Instantiate(Loading);
+
+    /// <summary>Shows the loading overlay on the current screen; loads nothing.</summary>
+    public void LoadScene(int sceneIndex) => Instantiate(Loading);
+
+    /// <summary>Starts the ad network.</summary>
+    public void InitializeAds() => InitializeAdmob();
+
+    /// <summary>
+    /// Initialises the run's ad network with <see cref="admobAppId"/>, then starts <see cref="StartRequesting"/>. A run
+    /// with no network installed (a test stage) requests nothing, so every slot stays empty; analytics still work.
+    /// </summary>
+    public void InitializeAdmob()
     {
-        _events.Add($"{ScreenName}({EventName}={value})");
-        Log.Info($"analytics: {ScreenName} {EventName}={value}");
+        _network ??= Runtime.AdNetwork;
+        _network?.Initialize(admobAppId);
+        StartRoutine(StartRequesting());
     }
 
-    /// <summary>"Name_Level_0n" below level 10, else "Name_Level_n" (Fail_Level_07, Fail_Level_10).</summary>
-    public static string LevelEventName(string name, int level) =>
-        level < 10 ? $"{name}_Level_0{level}" : $"{name}_Level_{level}";
-
-    /// <summary>The plain event, then its level event for the level within its mode.</summary>
-    public void SetLevelEvents(string name, int level)
-    {
-        SetEvent(name);
-        SetEvent(LevelEventName(name, level));
-    }
-
-    public void SetLevelStartEvent(int LevelNum) => SetEvent($"Level_{LevelNum}_Start");
-
-    public void SetLevelEndEvent(int LevelNum) => SetEvent($"Level_{LevelNum}_End");
-
-    public void ShowMenuBanner() => _calls.Add(nameof(ShowMenuBanner));
-
-    public void HideMenuBanner() => _calls.Add(nameof(HideMenuBanner));
-
-    public void ShowRectBanner() => _calls.Add(nameof(ShowRectBanner));
-
-    public void HideRectBanner() => _calls.Add(nameof(HideRectBanner));
-
-    public void OnLoading() => _calls.Add(nameof(OnLoading));
-
-    public void OnHomeButton() => _calls.Add(nameof(OnHomeButton));
-
-    public void OnNextButton() => _calls.Add(nameof(OnNextButton));
-
-    public void OnReplayButton() => _calls.Add(nameof(OnReplayButton));
-
-    public void OnGamePause() => _calls.Add(nameof(OnGamePause));
-
-    public void OnGameFail() => _calls.Add(nameof(OnGameFail));
-
-    public void OnGameComplete() => _calls.Add(nameof(OnGameComplete));
-
-    public void OnMoreGames() => _calls.Add(nameof(OnMoreGames));
-
-    public void OnExitScreen() => _calls.Add(nameof(OnExitScreen));
-
-    public void OnSettingsScreen() => _calls.Add(nameof(OnSettingsScreen));
+    /// <summary>Opens the network's test suite.</summary>
+    public void ShowMediationTestSuite() => _network?.OpenTestSuite(admobAppId);
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive)
+        if (Instance is not null && Instance != this && Instance.IsAlive && Instance.Runtime == Runtime)
         {
+            // A scene holding a manager was loaded again: the newcomer leaves at once, erasing nothing.
+            Enabled = false;
             Destroy(Entity);
             return;
         }
 
         Instance = this;
         Runtime.KeepAcrossLoads(Entity);
+        RegisterOverlays();
+        if (isPlayerPrefsDelete)
+        {
+            Runtime.Prefs.DeleteAll();
+            Log.Info("isPlayerPrefsDelete: the preference store was erased");
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this || _started)
+        {
+            return;
+        }
+
+        _started = true;
+        InitializeAds();
+        InitializeFirebase();
+        if (_network is not null)
+        {
+            _network.TestSuiteDismissed += HandleMediationTestSuiteDismissed;
+        }
+    }
+
+    protected override void Update()
+    {
+        // Every loader goes a second after it was last asked for, whoever asked.
+        if (LoaderObj is not null && Time.RealTime >= _loaderRemoveAt)
+        {
+            RemoveAdLoader();
+        }
     }
 
     protected override void OnDestroy()
@@ -111,5 +267,94 @@ public partial class AdsManager : Component, AdsPlacement
         {
             Instance = null;
         }
+    }
+
+    private const float LoaderSeconds = 1f;
+
+    private void HandleMediationTestSuiteDismissed(string args) =>
+        Log.Info(string.Concat("HandleMediationTestSuiteDismissed event received ", args));
+
+    private void RemoveAdLoader()
+    {
+        if (Entity.Alive(LoaderObj))
+        {
+            Destroy(LoaderObj);
+        }
+
+        LoaderObj = null;
+    }
+
+    private AdRequest BuildRequest()
+    {
+        var request = new AdRequest();
+        if (TestDevice)
+        {
+            request.AddTestDevice(testDeviceId);
+        }
+
+        return request;
+    }
+
+    private void Journal(string call)
+    {
+        if (_calls.Count >= JournalLimit)
+        {
+            _calls.RemoveAt(0);
+        }
+
+        _calls.Add(call);
+    }
+
+    private Entity OverlayParent()
+    {
+        if (Entity.Alive(CanvasObj))
+        {
+            return CanvasObj!;
+        }
+
+        // No screen registered (or it is gone): the ad network's own layer still shows it.
+        return (_network as LocalAdNetwork)?.Overlay.Canvas ?? Entity;
+    }
+
+    private Entity? Instantiate(Template? template)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+
+        var parent = OverlayParent();
+        var copy = Runtime.Templates.Instantiate(template, parent, keepWorld: false);
+        if (_network is LocalAdNetwork local && parent == local.Overlay.Canvas)
+        {
+            local.Overlay.BringFullScreenToFront();
+        }
+
+        return copy;
+    }
+
+    private void RegisterOverlays()
+    {
+        AdLoader ??= Runtime.Templates.Get(AdLoaderTemplate) ?? Runtime.Templates.Register(AdLoaderTemplate, rt => Overlay(rt, AdLoaderTemplate, "Loading ad…"));
+        Loading ??= Runtime.Templates.Get(LoadingTemplate) ?? Runtime.Templates.Register(LoadingTemplate, rt => Overlay(rt, LoadingTemplate, "Loading…"));
+    }
+
+    /// <summary>A dimmed full-screen layer with a card and a line of text: the loader overlays' look.</summary>
+    private static Entity Overlay(Runtime rt, string name, string text)
+    {
+        var root = rt.Create(name);
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.03f, 0.04f, 0.09f, 0.55f);
+            p.CornerRadius = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+        var card = UiFactory.Panel(root, "Card", Color.FromBytes(0x22, 0x31, 0x56), 22f);
+        card.BottomColor = Color.FromBytes(0x14, 0x1E, 0x38);
+        card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
+        var label = UiFactory.Label(card.Entity, "Text", text, 30f, Color.FromBytes(0xF7, 0xF9, 0xFF), bold: true);
+        label.Rect.Stretch(12f, 8f, 12f, 8f);
+        return root;
     }
 }

@@ -102,8 +102,12 @@ public sealed class DialogBox : Component
         switch (Entity.Name)
         {
             case AdsManager.RateUsPopUpName:
-                Runtime.Platform.OpenUrl(MenuLinks.StoreDetailsUrl(storeDetailsUrl, Runtime.Platform.ApplicationId));
-                PrefKeys.RateUsClicked.Set(Runtime.Prefs, "true");
+                // Recorded only when the page really went to the opener, so a refused address asks again later.
+                if (Runtime.Platform.OpenUrl(MenuLinks.StoreDetailsUrl(storeDetailsUrl, Runtime.Platform.ApplicationId)))
+                {
+                    PrefKeys.RateUsClicked.Set(Runtime.Prefs, "true");
+                }
+
                 break;
             case AdsManager.AgePopUpName:
                 ads?.SetConsent(false);

@@ -54,6 +54,9 @@ public static class PrefKeys
     /// <summary>Music: 0 on, 1 off. Read through <see cref="Constants.isMusicOn"/>.</summary>
     public static readonly IntKey music = new("music", 0);
 
+    /// <summary>How the house-ad network fills: "normal", "always" or "never" (the command line's --ads wins).</summary>
+    public static readonly TextKey AdsFill = new("AdsFill", "");
+
     /// <summary>Steering scheme, "tilt" or "buttons"; through <see cref="Constants.GetVehicleControl"/>.</summary>
     public static readonly TextKey VehicleControl = new("VehicleControl", Constants.Tilt);
 

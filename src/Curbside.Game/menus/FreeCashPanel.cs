@@ -4,6 +4,7 @@ using Curbside.Engine.Animation;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
+using Curbside.Game.ads;
 using Curbside.Game.foundation;
 
 namespace Curbside.Game.menus;
@@ -81,7 +82,25 @@ public sealed class FreeCashPanel : Component
     /// <summary>The main menu, looked up at start, whose cash display a collection refreshes.</summary>
     public UIController? uiController;
 
+    /// <summary>The video sub-panel's note, which says whether a video is ready.</summary>
+    public TextLabel? VideoNote;
+
+    /// <summary>The video sub-panel's play button, offered only while a video is ready.</summary>
+    public Entity? VideoPlayButton;
+
+    /// <summary>The video sub-panel's OK button, moved aside while the play button is there.</summary>
+    public UiRect? VideoOkButton;
+
+    /// <summary>Note shown when a video is ready.</summary>
+    public const string VideoReadyNote = "A short clip about the game. Watch it to the end to earn the cash.";
+
+    /// <summary>Note shown when none is.</summary>
+    public const string VideoMissingNote = "No video is ready right now. Try again in a moment.";
+
     private int _shownSecond = -1;
+    private AdsManager? _ads;
+    private bool _videoAsked;
+    private double _nextVideoCheck;
 
     /// <summary>"Collect!\n100 Cash".</summary>
     public string CollectCaption =>
@@ -147,11 +166,81 @@ public sealed class FreeCashPanel : Component
             PrefKeys.LastGameTime.Set(store, clock.NowAsBinaryText());
         }
 
+        _ads = AdsManager.Instance is { IsAlive: true } ads && ads.Runtime == Runtime ? ads : null;
+        if (_ads is not null)
+        {
+            _ads.OnRewardedVideoCallBack += VideoFinished;
+        }
+
         OpenPanel(MainPanel);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_ads is not null)
+        {
+            _ads.OnRewardedVideoCallBack -= VideoFinished;
+            _ads = null;
+        }
+    }
+
+    /// <summary>Plays a rewarded video when one is ready; <see cref="videoReward"/> is paid when it is watched to the end.</summary>
+    public void WatchVideo()
+    {
+        if (_ads is null || !_ads.HasRewardedVideo())
+        {
+            ShowVideoOffer();
+            return;
+        }
+
+        _videoAsked = true;
+        _ads.ShowRewardedVideo(RewardType == rewards.Gold ? ads.RewardType.Gold : ads.RewardType.Cash, videoReward);
+    }
+
+    private void VideoFinished(RewardVideoResults result, ads.RewardType type, int amount)
+    {
+        // Another screen's video pays its own reward.
+        if (!_videoAsked || result != RewardVideoResults.Completed || !IsAlive)
+        {
+            return;
+        }
+
+        _videoAsked = false;
+        Constants.Reward(Runtime.Prefs, amount);
+        if (Component.Alive(uiController))
+        {
+            uiController!.UpdateTotalCashUI();
+        }
+
+        ClosePanel(VideoCashPanel);
+        Log.Info(string.Concat("Free cash: a watched video paid ", amount.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>The video sub-panel's note and play button for whether a video is ready now.</summary>
+    private void ShowVideoOffer()
+    {
+        bool ready = _ads is not null && _ads.HasRewardedVideo();
+        if (VideoNote is not null)
+        {
+            VideoNote.Text = ready ? VideoReadyNote : VideoMissingNote;
+        }
+
+        VideoPlayButton?.SetActive(ready);
+        if (VideoOkButton is not null)
+        {
+            VideoOkButton.AnchoredPosition = new System.Numerics.Vector2(ready ? -120f : 0f, VideoOkButton.AnchoredPosition.Y);
+        }
     }
 
     protected override void Update()
     {
+        // While the video sub-panel waits for a video, it looks again twice a second.
+        if (VideoPlayButton is { ActiveSelf: false } && VideoNote is { } note && note.Entity.ActiveInHierarchy && Time.RealTime >= _nextVideoCheck)
+        {
+            _nextVideoCheck = Time.RealTime + 0.5;
+            ShowVideoOffer();
+        }
+
         if (canCollectReward)
         {
             return;
@@ -217,6 +306,11 @@ public sealed class FreeCashPanel : Component
 
             if (p.panel.Name == name)
             {
+                if (name == VideoCashPanel)
+                {
+                    ShowVideoOffer();
+                }
+
                 p.Enable();
                 tempMsg = TitleFor(name);
                 setTitleMessage(p, tempMsg);

@@ -263,7 +263,8 @@ public static partial class MainMenuScene
 
             var panels = new List<FreeCashPanel.PanelSystem> { new() { panel = main, TitleMsg = mainTitle } };
             panels.Add(SubPanel(root, popUp, FreeCashPanel.TapjoyPanel, "No offers right now. Check back later!"));
-            panels.Add(SubPanel(root, popUp, FreeCashPanel.VideoCashPanel, "Videos are not available yet."));
+            panels.Add(SubPanel(root, popUp, FreeCashPanel.VideoCashPanel, FreeCashPanel.VideoMissingNote));
+            OfferVideo(popUp, panels[^1].panel!);
             panels.Add(SubPanel(root, popUp, FreeCashPanel.TimerRunningPanel, null));
             panels.Add(SubPanel(root, popUp, FreeCashPanel.NoTimerPanel, null));
             popUp.Panels = panels.ToArray();
@@ -272,6 +273,18 @@ public static partial class MainMenuScene
             root.AddComponent<BackAction>(b => b.OnBack = () => popUp.ClosePanel(popUp.OpenSubPanel() ?? FreeCashPanel.MainPanel));
             return root;
         });
+    }
+
+    /// <summary>The video sub-panel gets a play button beside its OK; the pop-up shows it while a video is ready.</summary>
+    private static void OfferVideo(FreeCashPanel popUp, Entity panel)
+    {
+        var card = panel.FindChild("Card")!;
+        popUp.VideoNote = card.FindChild("Note")?.GetComponent<TextLabel>();
+        popUp.VideoOkButton = card.FindChild(FreeCashPanel.VideoCashPanel + "OkBtn")?.GetComponent<UiRect>();
+        var play = Button(card, "FreeCashWatchBtn", ButtonStyle.Blue, "WATCH", 30f, Bottom, new Vector2(120f, 26f), new Vector2(220f, 70f), popUp.WatchVideo, new Vector2(0.5f, 0f));
+        play.DefaultFocus = true;
+        popUp.VideoPlayButton = play.Entity;
+        play.Entity.SetActive(false);
     }
 
     private static FreeCashPanel.PanelSystem SubPanel(Entity root, FreeCashPanel popUp, string name, string? note)

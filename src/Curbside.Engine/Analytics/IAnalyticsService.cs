@@ -1,0 +1,28 @@
+namespace Curbside.Engine.Analytics;
+
+/// <summary>The analytics service: a collection switch, user properties, session settings and events by name.</summary>
+public interface IAnalyticsService : IDisposable
+{
+    /// <summary>Name of the predefined login event.</summary>
+    const string LoginEvent = "login";
+
+    /// <summary>Name of the predefined sign-up-method user property.</summary>
+    const string SignUpMethodProperty = "sign_up_method";
+
+    /// <summary>While false, events are dropped.</summary>
+    bool CollectionEnabled { get; }
+
+    void SetAnalyticsCollectionEnabled(bool enabled);
+
+    void SetUserProperty(string name, string value);
+
+    void SetMinimumSessionDuration(TimeSpan duration);
+
+    void SetSessionTimeoutDuration(TimeSpan timeout);
+
+    /// <summary>Queues an event; never waits for storage (the main thread calls it).</summary>
+    void LogEvent(in AnalyticsEvent e);
+
+    /// <summary>Writes everything queued so far, waiting at most <paramref name="timeout"/>; true when all was written.</summary>
+    bool Flush(TimeSpan timeout);
+}

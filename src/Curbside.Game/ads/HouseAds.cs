@@ -1,0 +1,100 @@
+using System.Globalization;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Game.content;
+using Curbside.Game.content.vehicles;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.ads;
+
+/// <summary>
+/// The house adverts: the game's own content, read from the player's progress when a load completes (never per
+/// frame): a car still for sale with its price, a mode not yet won, the seven-day bonus, the free-cash timer and a
+/// request to rate the game, whose click opens the store page.
+/// </summary>
+public sealed class HouseAds : IHouseAdSource
+{
+    private static readonly int[] DefaultPrices = [5000, 6000, 7000, 8000, 10000, 12000];
+    private static readonly string[] ModeNames = ["", "Survival parking", "Arena", "Laps"];
+    private static readonly string[] ModePitches = ["", "Ten bays against the clock.", "Grab the goals, find the exit.", "Three laps. No mercy."];
+    private static readonly Color[] Accents =
+    [
+        Color.FromBytes(0x25, 0x5F, 0xD8),
+        Color.FromBytes(0x17, 0x7A, 0x45),
+        Color.FromBytes(0xB2, 0x3A, 0x1E),
+        Color.FromBytes(0x5B, 0x3A, 0xB0),
+        Color.FromBytes(0x2A, 0x36, 0x57),
+    ];
+
+    private readonly Runtime _runtime;
+    private int _turn;
+
+    public HouseAds(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+
+    /// <summary>Store address the rate-us advert opens (the app-details path and the identifier are added).</summary>
+    public string StoreAddress { get; set; } = MenuLinks.StoreAddress;
+
+    public HouseAd Next(AdFormat format)
+    {
+        if (format == AdFormat.Rewarded)
+        {
+            return CarAd() ?? new HouseAd("Curbside showroom", "Six cars, one perfect park.", Accents[0], Sprites.Car);
+        }
+
+        for (int tries = 0; tries < 5; tries++)
+        {
+            int kind = _turn++ % 5;
+            var ad = kind switch
+            {
+                0 => CarAd(),
+                1 => ModeAd(),
+                2 => new HouseAd("Daily bonus", "Come back every day: up to 1,500 cash on day 7.", Accents[2], RewardSprites.Calendar),
+                3 => new HouseAd("Free cash", "100 cash every 30 minutes from the coin button.", Accents[3], RewardSprites.Pile(3)),
+                _ => RateAd(),
+            };
+            if (ad is not null)
+            {
+                return ad;
+            }
+        }
+
+        return RateAd();
+    }
+
+    private HouseAd? CarAd()
+    {
+        var store = _runtime.Prefs;
+        var prices = _runtime.FindFirst<VehicleSelection>()?.vehiclePriceList ?? DefaultPrices;
+        for (int i = VehicleCatalog.Count - 1; i >= 1; i--)
+        {
+            if (PrefKeys.Vehicle(i).Get(store) == 0 && i < prices.Length)
+            {
+                string name = VehicleCatalog.Get(i)!.Name;
+                string price = prices[i].ToString("N0", CultureInfo.InvariantCulture);
+                return new HouseAd(string.Concat("The ", name, " is waiting"), string.Concat("In the garage now for ", price, " cash."), Accents[0], Sprites.Car);
+            }
+        }
+
+        return null;
+    }
+
+    private HouseAd? ModeAd()
+    {
+        var store = _runtime.Prefs;
+        for (int mode = 2; mode >= 1; mode--)
+        {
+            int m = mode == 2 ? 2 : 3;
+            if (PrefKeys.MissionModeStars(m, 1).Get(store) == 0)
+            {
+                return new HouseAd(string.Concat("Try ", ModeNames[m]), ModePitches[m], Accents[1], m == 2 ? MenuSprites.Flag : MenuSprites.Laps);
+            }
+        }
+
+        return null;
+    }
+
+    private HouseAd RateAd() =>
+        new("Enjoying Curbside?", "Tell other drivers: rate it in the store.", Accents[4], MenuSprites.Trophy,
+            MenuLinks.StoreDetailsUrl(StoreAddress, _runtime.Platform.ApplicationId), "RATE");
+}
