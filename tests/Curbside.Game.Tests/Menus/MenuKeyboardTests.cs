@@ -27,7 +27,7 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "CustomBtn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
         { "more games", ["MoreGamesAllBtn", "MoreGamesGetBtn", "MoreGamesExitBtn"] },
         { "all games", ["PagerView", "PagerPrevBtn", "PagerNextBtn", "PagerOpenBtn", "PagerCloseBtn"] },
         { "daily", ["Day1Btn", "DailyCloseBtn"] },
