@@ -5,28 +5,11 @@ using Curbside.Game.gameplay.replay;
 namespace Curbside.Game.Tests.Replays;
 
 /// <summary>
-/// A recorded run, written to its JSON lines and read back, plays to the same result in a fresh engine. One
-/// level of each mode runs in the normal suite; set CURBSIDE_REPLAY_ALL=1 to record and replay all thirty.
+/// A recorded run, written to its JSON lines and read back, plays to the same result in a fresh engine, for each
+/// of the thirty autopilot runs.
 /// </summary>
 public class ReplayTests
 {
-    private static readonly int[] Representative = [3, 14, 25];
-
-    public static TheoryData<int> Levels()
-    {
-        bool all = Environment.GetEnvironmentVariable("CURBSIDE_REPLAY_ALL") == "1";
-        var data = new TheoryData<int>();
-        for (int n = 1; n <= 30; n++)
-        {
-            if (all || Array.IndexOf(Representative, n) >= 0)
-            {
-                data.Add(n);
-            }
-        }
-
-        return data;
-    }
-
     private static HeadlessHost NewHost(int? seed = null)
     {
         var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = seed, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
@@ -34,32 +17,42 @@ public class ReplayTests
         return host;
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_recorded_autopilot_run_replays_to_the_same_result(int globalLevel)
+    /// <summary>Records one autopilot run, writes and reads its file, replays it in a fresh game; both result lines.</summary>
+    private static (string Recorded, string Replayed) RecordAndReplay(int globalLevel)
     {
         int mode = ((globalLevel - 1) / 10) + 1;
         int level = ((globalLevel - 1) % 10) + 1;
         string text;
-        AutoplayOutcome recorded;
+        string recorded;
         using (var host = NewHost())
         {
-            recorded = AutoplayRunner.Run(host, mode, level);
+            var outcome = AutoplayRunner.Run(host, mode, level);
             var tape = ReplayDirector.LastRecorded(host.Runtime);
             Assert.NotNull(tape);
-            Assert.Equal(recorded.Line, tape!.Result);
+            Assert.Equal(outcome.Line, tape!.Result);
+            Assert.True(outcome.Won, outcome.Line);
+            recorded = outcome.Line;
             text = tape.WriteToString();
         }
 
-        Assert.True(recorded.Won, recorded.Line);
         var read = ReplayTape.Parse(text, out string? problem);
         Assert.True(read is not null, problem);
         using (var host = NewHost(seed: 99))
         {
-            var replayed = ReplayRun.Play(host, read!);
-            Assert.Equal(recorded.Line, replayed.Line);
+            return (recorded, ReplayRun.Play(host, read!).Line);
         }
+    }
 
+    [Fact]
+    public void Every_recorded_autopilot_run_replays_to_the_same_result()
+    {
+        // Each run has a game of its own, so the thirty go side by side on half the machine's cores.
+        var results = new (string Recorded, string Replayed)[30];
+        Parallel.For(0, 30, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i => results[i] = RecordAndReplay(i + 1));
+        for (int i = 0; i < results.Length; i++)
+        {
+            Assert.Equal(results[i].Recorded, results[i].Replayed);
+        }
     }
 
     [Fact]
