@@ -43,12 +43,17 @@ public class ReplayTests
         }
     }
 
+    /// <summary>Two levels of each mode, among them the ones whose end falls between frames; CURBSIDE_REPLAY_ALL=1 runs all thirty.</summary>
+    private static int[] LevelsToRun() =>
+        Environment.GetEnvironmentVariable("CURBSIDE_REPLAY_ALL") == "1" ? Enumerable.Range(1, 30).ToArray() : [3, 11, 14, 22, 26, 30];
+
     [Fact]
-    public void Every_recorded_autopilot_run_replays_to_the_same_result()
+    public void Recorded_autopilot_runs_replay_to_the_same_result()
     {
-        // Each run has a game of its own, so the thirty go side by side on half the machine's cores.
-        var results = new (string Recorded, string Replayed)[30];
-        Parallel.For(0, 30, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i => results[i] = RecordAndReplay(i + 1));
+        // Each run has a game of its own, so they go side by side on half the machine's cores.
+        var levels = LevelsToRun();
+        var results = new (string Recorded, string Replayed)[levels.Length];
+        Parallel.For(0, levels.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i => results[i] = RecordAndReplay(levels[i]));
         for (int i = 0; i < results.Length; i++)
         {
             Assert.Equal(results[i].Recorded, results[i].Replayed);
