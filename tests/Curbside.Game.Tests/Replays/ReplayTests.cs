@@ -5,8 +5,8 @@ using Curbside.Game.gameplay.replay;
 namespace Curbside.Game.Tests.Replays;
 
 /// <summary>
-/// A recorded run, written to its JSON lines and read back, plays to the same result in a fresh engine, for each
-/// of the thirty autopilot runs.
+/// A recorded run, written to its JSON lines and read back, plays to the same result in a fresh engine: six of the
+/// autopilot's runs in the normal suite, all thirty with CURBSIDE_REPLAY_ALL=1.
 /// </summary>
 public class ReplayTests
 {
