@@ -61,6 +61,26 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_run_without_the_cut_scene_replays_without_it_in_a_game_that_would_show_it()
+    {
+        // A straight start skips the taxi cut-scene, which holds the clock; a fresh game would play it.
+        string text;
+        string recorded;
+        using (var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") }))
+        {
+            GameSetup.Register(host.Runtime, new LaunchOptions { Mode = 1, Level = 2 });
+            var outcome = AutoplayRunner.Run(host, 1, 2);
+            recorded = outcome.Line;
+            var tape = ReplayDirector.LastRecorded(host.Runtime)!;
+            Assert.False(tape.Intro);
+            text = tape.WriteToString();
+        }
+
+        using var fresh = NewHost();
+        Assert.Equal(recorded, ReplayRun.Play(fresh, ReplayTape.Parse(text, out _)!).Line);
+    }
+
+    [Fact]
     public void A_replay_from_another_version_is_refused_with_a_message()
     {
         string dir = Directory.CreateTempSubdirectory("curbside-replay").FullName;

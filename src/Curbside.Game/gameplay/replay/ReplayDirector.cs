@@ -49,6 +49,9 @@ public static class ReplayDirector
         var state = States.GetValue(runtime, static _ => new State());
         state.Pending = tape;
         state.PendingExact = exact;
+
+        // The cut-scene plays only while this counter is 0, and it holds the level's clock: as the run had it.
+        foundation.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, tape.Intro ? 0 : 1);
         state.PendingSeek = seekTo;
         state.PendingSpeed = speed;
     }

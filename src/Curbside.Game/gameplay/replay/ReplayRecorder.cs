@@ -58,6 +58,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         tape.StartTime = Runtime.Clock.Time;
         tape.StartFixedTime = Runtime.Clock.FixedTime;
         tape.LoadInFrame = Runtime.InFrame;
+        tape.Intro = FindFirst<intro.Task_1>()?.Playing ?? false;
         _frame = 0;
         if (tape.LoadInFrame)
         {

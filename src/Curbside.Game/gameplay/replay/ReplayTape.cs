@@ -89,6 +89,9 @@ public sealed class ReplayTape
     /// <summary>The scene loaded inside a frame (the window), so the replay's first frame takes no time.</summary>
     public bool LoadInFrame { get; set; }
 
+    /// <summary>The taxi cut-scene played before the run (it holds the clock, so a replay must play it too).</summary>
+    public bool Intro { get; set; }
+
     /// <summary>The result line the run ended with, when it ended.</summary>
     public string? Result { get; set; }
 
@@ -177,7 +180,7 @@ public sealed class ReplayTape
         ArgumentNullException.ThrowIfNull(w);
         var ci = CultureInfo.InvariantCulture;
         w.Write(string.Create(ci, $"{{\"replay\":{FormatVersion},\"version\":{Json(Version ?? "")},\"mode\":{Mode},\"level\":{Level},\"car\":{Car},\"paint\":{Paint},\"seed\":{Seed},"));
-        w.WriteLine(string.Create(ci, $"\"time\":{StartTime:R},\"fixed_time\":{StartFixedTime:R},\"load_in_frame\":{(LoadInFrame ? "true" : "false")}}}"));
+        w.WriteLine(string.Create(ci, $"\"time\":{StartTime:R},\"fixed_time\":{StartFixedTime:R},\"load_in_frame\":{(LoadInFrame ? "true" : "false")},\"intro\":{(Intro ? "true" : "false")}}}"));
         TapeStep last = default;
         for (int i = 0; i < StepCount; i++)
         {
@@ -319,6 +322,7 @@ public sealed class ReplayTape
         tape.StartTime = Dbl(h, "time", 0);
         tape.StartFixedTime = Dbl(h, "fixed_time", 0);
         tape.LoadInFrame = h.TryGetProperty("load_in_frame", out var lf) && lf.ValueKind == JsonValueKind.True;
+        tape.Intro = h.TryGetProperty("intro", out var intro) && intro.ValueKind == JsonValueKind.True;
         if (tape.Mode is < 1 or > 3 || tape.Level is < 1 or > 10)
         {
             problem = $"line {docs[0].Line}: mode {tape.Mode} level {tape.Level} is not a level (modes 1–3, levels 1–10)";
