@@ -52,6 +52,11 @@ public sealed class ParkingSensors : Component
     private AudioSource? _beeper;
     private AudioSource? _tone;
     private Entity? _hud;
+    private Entity? _rearView;
+    private Entity? _rearFrame;
+
+    /// <summary>The rear-view picture's place on the screen: x, y of its top-left corner, width, height (shares).</summary>
+    public static readonly Vector4 RearViewInset = new(0.35f, 0.72f, 0.30f, 0.21f);
     private float _sinceBeep;
 
     /// <summary>The car to watch; null for the level's active car.</summary>
@@ -109,6 +114,7 @@ public sealed class ParkingSensors : Component
         });
         _ = BeepClip.Value;
         BuildHud();
+        BuildRearView();
     }
 
     protected override void Update()
@@ -128,14 +134,17 @@ public sealed class ParkingSensors : Component
         if (!Active)
         {
             Front = Rear = float.PositiveInfinity;
+            Reversing = false;
             Show();
             Quiet();
+            AimRearView(null);
             return;
         }
 
         Measure(_car!, _body!);
         Reversing = _car!.ForwardSpeed < -0.05f || (_car.Brake > 0f && _car.ForwardSpeed < 0.5f);
         Show();
+        AimRearView(_car);
         Sound(Reversing ? Rear : Front);
     }
 
@@ -257,6 +266,86 @@ public sealed class ParkingSensors : Component
         car.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 22f));
         car.AddComponent<Panel>(p => { p.Color = Color.White; p.CornerRadius = 6f; p.BlocksInput = false; p.ShadowColor = Color.Clear; });
         _hud.SetActive(false);
+    }
+
+    /// <summary>A camera over the rear bumper looking back and down, drawn as an inset while reversing, with a frame on the HUD.</summary>
+    private void BuildRearView()
+    {
+        _rearView = Runtime.Create("RearViewCamera");
+        _rearView.AddComponent<Engine.Rendering.Camera>(c =>
+        {
+            c.FieldOfView = 72f;
+            c.Near = 0.05f;
+            c.Far = 120f;
+            c.Depth = -100;
+            c.Inset = RearViewInset;
+        });
+        _rearView.SetActive(false);
+
+        _rearFrame = Runtime.Create("RearViewFrame");
+        _rearFrame.AddComponent<Canvas>().SortOrder = 1;
+        var frame = Runtime.Create("Frame", _rearFrame);
+        var r = RearViewInset;
+        frame.AddComponent<UiRect>(u =>
+        {
+            u.AnchorMin = new Vector2(r.X, 1f - r.Y - r.W);
+            u.AnchorMax = new Vector2(r.X + r.Z, 1f - r.Y);
+            u.SizeDelta = Vector2.Zero;
+        });
+        // Four edges, not a filled panel: nothing lies over the picture itself.
+        Edge(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f));
+        Edge(frame, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f));
+        Edge(frame, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f));
+        Edge(frame, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f));
+        var tag = Runtime.Create("Tag", frame);
+        tag.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(130f, 26f));
+        tag.AddComponent<Panel>(p => { p.Color = new Color(0.05f, 0.07f, 0.11f, 0.86f); p.CornerRadius = 8f; p.BlocksInput = false; });
+        Label(tag, "Caption", Vector2.Zero, "REAR VIEW");
+        _rearFrame.SetActive(false);
+    }
+
+    private void Edge(Entity frame, string name, Vector2 min, Vector2 max)
+    {
+        var e = Runtime.Create(name, frame);
+        e.AddComponent<UiRect>(u =>
+        {
+            u.AnchorMin = min;
+            u.AnchorMax = max;
+            u.SizeDelta = new Vector2(min.X == max.X ? 4f : 4f, min.Y == max.Y ? 4f : 4f);
+        });
+        e.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.05f, 0.07f, 0.11f, 0.95f);
+            p.CornerRadius = 0f;
+            p.ShadowColor = Color.Clear;
+            p.BlocksInput = false;
+        });
+    }
+
+    private void AimRearView(VehicleController? car)
+    {
+        bool on = car is not null && Reversing;
+        if (_rearView is null || _rearFrame is null)
+        {
+            return;
+        }
+
+        if (_rearView.ActiveSelf != on)
+        {
+            _rearView.SetActive(on);
+            _rearFrame.SetActive(on);
+        }
+
+        if (!on)
+        {
+            return;
+        }
+
+        var t = car!.Transform;
+        var h = car.Handling;
+        var at = t.TransformPoint(new Vector3(0f, h.GroundClearance + h.BodySize.Y - 0.05f, (-h.BodySize.Z / 2f) + 0.15f));
+        var look = Vector3.Normalize((-t.Forward * 0.94f) - (t.Up * 0.34f));
+        _rearView.Transform.SetPositionAndRotation(at, MathUtil.LookRotation(look, t.Up));
     }
 
     private Panel Segment(Entity parent, string name, Vector2 position, float width)
