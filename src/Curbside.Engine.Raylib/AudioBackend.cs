@@ -68,7 +68,7 @@ public static class AudioBackend
 
         _frame++;
         var audio = runtime.Audio;
-        float master = audio.Volume;
+        float oneShot = audio.OneShotGain;
         bool paused = audio.Paused;
         if (paused != _paused)
         {
@@ -80,14 +80,14 @@ public static class AudioBackend
         {
             var voice = VoiceFor(source);
             voice.Seen = _frame;
-            voice.Sync(source, master, paused);
+            voice.Sync(source, audio.TrackGain(source), paused);
             if (source.PendingOneShots.Count > 0)
             {
                 if (!paused)
                 {
                     foreach (var (clip, volume) in source.PendingOneShots)
                     {
-                        PlayOneShot(clip, volume * master, source.Pitch);
+                        PlayOneShot(clip, volume * oneShot, source.Pitch);
                     }
                 }
 

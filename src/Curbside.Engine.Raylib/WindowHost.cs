@@ -140,8 +140,15 @@ public sealed class WindowHost
         var size = Size is { } s ? WindowSettings.Clamped(s.Width, s.Height, false) : remembered;
         string? shotPath = _options.ScreenshotPath is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
+        var display = runtime.Display;
+        if (!runtime.Prefs.HasKey(DisplaySettings.ModeKey) && size.Fullscreen)
+        {
+            // Fullscreen remembered from before the display settings existed.
+            display.Mode = WindowMode.Borderless;
+        }
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (VSync)
+        if (VSync && display.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -171,13 +178,17 @@ public sealed class WindowHost
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         var windowed = (size.Width, size.Height);
-        bool fullscreen = false;
         bool settingsChanged = false;
-        if (size.Fullscreen && Size is null)
+        var screen = new ScreenModes(windowed, VSync);
+        display.SetResolutions(ScreenModes.MonitorResolutions());
+        if (Size is not null)
         {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            fullscreen = true;
+            // A size given for this run is a window of that size.
+            display.Mode = WindowMode.Windowed;
         }
+
+        int appliedVersion = screen.Apply(display, log);
+        bool fullscreen = display.Mode != WindowMode.Windowed;
 
         Console.CancelKeyPress += OnCancel;
         using var term = WatchTerminate();
@@ -213,10 +224,25 @@ public sealed class WindowHost
                         windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                     }
 
-                    Raylib_cs.Raylib.ToggleBorderlessWindowed();
-                    fullscreen = !fullscreen;
+                    // F11 flips between the window and the fullscreen kind last chosen (borderless unless fullscreen was picked).
+                    display.Mode = fullscreen ? WindowMode.Windowed : screen.LastFullscreenMode;
+                    display.Save(runtime.Prefs);
                     settingsChanged = true;
-                    log.Info(fullscreen ? "Fullscreen on" : "Fullscreen off");
+                    log.Info(fullscreen ? "Fullscreen off" : "Fullscreen on");
+                }
+
+                if (display.Version != appliedVersion)
+                {
+                    if (!fullscreen)
+                    {
+                        windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                    }
+
+                    screen.Windowed = windowed;
+                    appliedVersion = screen.Apply(display, log);
+                    fullscreen = display.Mode != WindowMode.Windowed;
+                    settingsChanged = true;
+                    seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
                 }
                 else if (!fullscreen && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != seenSize)
                 {

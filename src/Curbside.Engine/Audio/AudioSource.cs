@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>True when this source's track is music (the player's music volume applies); one-shots are always effects.</summary>
+    public bool IsMusic { get; set; }
+
     public float Volume
     {
         get => _volume;
@@ -36,7 +39,7 @@ public sealed class AudioSource : Component
     public float PlaybackTime { get; internal set; }
 
     /// <summary>True while the track plays and can be heard: not globally paused, not silenced by a volume.</summary>
-    public bool IsAudible => IsPlaying && IsActiveAndEnabled && !Runtime.Audio.Paused && Volume > 0f && Runtime.Audio.Volume > 0f;
+    public bool IsAudible => IsPlaying && IsActiveAndEnabled && !Runtime.Audio.Paused && Volume > 0f && Runtime.Audio.TrackGain(this) > 0f;
 
     /// <summary>Bumped on every play, stop and one-shot so the backend can follow.</summary>
     internal int Version { get; private set; }

@@ -26,6 +26,9 @@ public sealed class AudioSystem
     private readonly Runtime _runtime;
     private readonly List<AudioEvent> _events = new();
     private float _volume = 1f;
+    private float _master = 1f;
+    private float _music = 1f;
+    private float _effects = 1f;
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
 
@@ -37,6 +40,35 @@ public sealed class AudioSystem
         get => _volume;
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
+
+    /// <summary>The player's master volume in [0, 1], on top of <see cref="Volume"/> (which the pause screens use).</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = Clamp01(value);
+    }
+
+    /// <summary>The player's music volume in [0, 1]: scales the tracks of sources marked <see cref="AudioSource.IsMusic"/>.</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Clamp01(value);
+    }
+
+    /// <summary>The player's effects volume in [0, 1]: scales every one-shot and the tracks of other sources (engines, tyres).</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Clamp01(value);
+    }
+
+    /// <summary>What a source's track is multiplied by before it reaches the speakers.</summary>
+    public float TrackGain(AudioSource source) => _volume * _master * (source is { IsMusic: true } ? _music : _effects);
+
+    /// <summary>What a one-shot is multiplied by before it reaches the speakers.</summary>
+    public float OneShotGain => _volume * _master * _effects;
+
+    private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
     /// <summary>Pauses every source: tracks hold their place; one-shots asked for meanwhile are not heard.</summary>
     public bool Paused { get; set; }

@@ -18,6 +18,8 @@ public sealed class InputState
     private readonly bool[] _padPrev = new bool[(int)PadButton.Count];
     private readonly bool[] _padRaw = new bool[(int)PadButton.Count];
     private readonly float[] _axes = new float[(int)PadAxis.Count];
+    private readonly float[] _axesPrev = new float[(int)PadAxis.Count];
+    private readonly float[] _axesRaw = new float[(int)PadAxis.Count];
     private readonly bool[] _pressedLatch = new bool[(int)Key.Count];
     private readonly bool[] _padLatch = new bool[(int)PadButton.Count];
     private Vector2 _rawMouse;
@@ -72,6 +74,26 @@ public sealed class InputState
 
     public float Axis(PadAxis axis) => _axes[(int)axis];
 
+    /// <summary>The axis as it was in the frame before (so a trigger pulled past a point can count as a press).</summary>
+    public float PreviousAxis(PadAxis axis) => _axesPrev[(int)axis];
+
+    /// <summary>True when the pad button was down in the frame before.</summary>
+    public bool WasDownBefore(PadButton b) => _padPrev[(int)b];
+
+    /// <summary>The first key that went down this frame, or <see cref="Key.None"/> (a "press a key" capture).</summary>
+    public Key FirstKeyPressed()
+    {
+        for (int i = 1; i < _keyDown.Length; i++)
+        {
+            if (_keyDown[i] && !_keyPrev[i])
+            {
+                return (Key)i;
+            }
+        }
+
+        return Key.None;
+    }
+
     /// <summary>Raw key state as the host saw it.</summary>
     public void SetKey(Key key, bool down)
     {
@@ -115,14 +137,14 @@ public sealed class InputState
     }
 
     public void SetPadAxis(PadAxis axis, float value) =>
-        _axes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+        _axesRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     /// <summary>Releases every key, button and axis (focus lost, test reset).</summary>
     public void ReleaseAll()
     {
         Array.Clear(_keyRaw);
         Array.Clear(_padRaw);
-        Array.Clear(_axes);
+        Array.Clear(_axesRaw);
         Array.Clear(_pressedLatch);
         Array.Clear(_padLatch);
         _rawMouseDown = false;
@@ -144,6 +166,8 @@ public sealed class InputState
             _pressedLatch[i] = false;
         }
 
+        Array.Copy(_axes, _axesPrev, _axes.Length);
+        Array.Copy(_axesRaw, _axes, _axes.Length);
         for (int i = 0; i < _padDown.Length; i++)
         {
             _padPrev[i] = _padDown[i];

@@ -29,6 +29,32 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height (only with <see cref="CanvasScaleMode.MatchWidthOrHeight"/>).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Smallest size, in UI units, this canvas's screens need. The player's UI scale grows the canvas's contents
+    /// only as far as this still fits the window, so nothing is pushed off screen; zero for the reference size.
+    /// </summary>
+    public Vector2 MinimumSize { get; set; }
+
+    /// <summary>False keeps the player's UI scale off this canvas (tools, showcases).</summary>
+    public bool FollowsUiScale { get; set; } = true;
+
+    /// <summary>Window pixels per UI unit with the player's UI scale applied, kept inside <see cref="MinimumSize"/>.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight, float uiScale)
+    {
+        float k = ScaleFor(screenWidth, screenHeight);
+        if (!FollowsUiScale || !float.IsFinite(uiScale) || uiScale <= 0f || ScaleMode == CanvasScaleMode.ConstantPixelSize)
+        {
+            return k;
+        }
+
+        var min = MinimumSize.X > 0f && MinimumSize.Y > 0f ? MinimumSize : ReferenceSize;
+        float room = MathF.Min(MathF.Max(1f, screenWidth) / MathF.Max(1f, min.X), MathF.Max(1f, screenHeight) / MathF.Max(1f, min.Y));
+
+        // Shrinking always fits; growing stops where the screens would no longer fit the window.
+        float scaled = k * uiScale;
+        return uiScale <= 1f ? scaled : MathF.Max(k, MathF.Min(scaled, room));
+    }
+
     /// <summary>Window pixels per UI unit, as of the last layout.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

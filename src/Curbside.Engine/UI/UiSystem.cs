@@ -13,7 +13,6 @@ public sealed class UiSystem : IFrameSystem
 {
     private const float RepeatDelay = 0.45f;
     private const float RepeatInterval = 0.12f;
-    private const float StickThreshold = 0.5f;
 
     private static readonly Comparison<Canvas> BySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
     private static readonly Comparison<Selectable> ByReadingOrder = CompareReadingOrder;
@@ -113,7 +112,7 @@ public sealed class UiSystem : IFrameSystem
         var screen = new ScreenRect(0, 0, screenWidth, screenHeight);
         foreach (var canvas in _sorted)
         {
-            float k = canvas.ScaleFor(screenWidth, screenHeight);
+            float k = canvas.ScaleFor(screenWidth, screenHeight, _runtime.Display.UiScale);
             canvas.ScaleFactor = k;
             var size = new Vector2(screenWidth / k, screenHeight / k);
             canvas.Size = size;
@@ -537,20 +536,21 @@ public sealed class UiSystem : IFrameSystem
             SetFocus(null);
         }
 
+        var bind = _runtime.Bindings;
         int direction = -1;
-        if (input.IsDown(Key.Up) || input.IsDown(PadButton.DpadUp) || input.Axis(PadAxis.LeftY) < -StickThreshold)
+        if (bind.IsDown(input, InputAction.MenuUp))
         {
             direction = 0;
         }
-        else if (input.IsDown(Key.Down) || input.IsDown(PadButton.DpadDown) || input.Axis(PadAxis.LeftY) > StickThreshold)
+        else if (bind.IsDown(input, InputAction.MenuDown))
         {
             direction = 1;
         }
-        else if (input.IsDown(Key.Left) || input.IsDown(PadButton.DpadLeft) || input.Axis(PadAxis.LeftX) < -StickThreshold)
+        else if (bind.IsDown(input, InputAction.MenuLeft))
         {
             direction = 2;
         }
-        else if (input.IsDown(Key.Right) || input.IsDown(PadButton.DpadRight) || input.Axis(PadAxis.LeftX) > StickThreshold)
+        else if (bind.IsDown(input, InputAction.MenuRight))
         {
             direction = 3;
         }
@@ -585,7 +585,7 @@ public sealed class UiSystem : IFrameSystem
             FocusNext(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift));
         }
 
-        if (input.WasPressed(Key.Enter) || input.WasPressed(PadButton.A))
+        if (bind.WasPressed(input, InputAction.Confirm))
         {
             if (Focused is not null && FocusVisible)
             {
@@ -597,7 +597,7 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
-        if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
+        if (input.WasPressed(Key.Escape) || bind.WasPressed(input, InputAction.Back))
         {
             RequestBack();
         }

@@ -4,8 +4,8 @@ using Curbside.Engine.Input;
 namespace Curbside.Engine.Vehicles;
 
 /// <summary>
-/// Fills the <see cref="VehicleController"/>'s input fields from the player every frame: keyboard (arrows or WASD,
-/// Space for the handbrake) and gamepad always; on top of them the stored steering scheme ("VehicleControl").
+/// Fills the <see cref="VehicleController"/>'s input fields from the player every frame: the keys and pad controls bound to the
+/// driving actions (<see cref="InputBindings"/>; arrows or WASD and Space by default) always; on top of them the stored steering scheme ("VehicleControl").
 /// "tilt", the default, steers from the mouse's horizontal position, but only once the mouse is moved while the
 /// game runs, inside the window and off the HUD's buttons; a steering key or the stick hands steering back to
 /// them and the mouse must move again to take it. "buttons" takes the on-screen buttons the HUD feeds through
@@ -17,7 +17,6 @@ public sealed class VehicleInput : Component
     /// <summary>Store key of the steering scheme.</summary>
     public const string SchemeKey = "VehicleControl";
 
-    private const float StickDeadZone = 0.15f;
     private const float TiltDeadZone = 0.06f;
     private const float TiltFullLock = 0.32f;
 
@@ -90,20 +89,17 @@ public sealed class VehicleInput : Component
         var input = Runtime.Input;
         Scheme = ReadScheme(Runtime.Prefs);
 
-        float keySteer = (Down(input, Key.Right, Key.D) ? 1f : 0f) - (Down(input, Key.Left, Key.A) ? 1f : 0f);
-        float throttle = Down(input, Key.Up, Key.W) ? 1f : 0f;
-        float brake = Down(input, Key.Down, Key.S) ? 1f : 0f;
-        bool handbrake = input.IsDown(Key.Space);
+        var bind = Runtime.Bindings;
+        float keySteer = (bind.KeyDown(input, InputAction.SteerRight) ? 1f : 0f) - (bind.KeyDown(input, InputAction.SteerLeft) ? 1f : 0f);
+        float throttle = bind.KeyDown(input, InputAction.Accelerate) ? 1f : 0f;
+        float brake = bind.KeyDown(input, InputAction.BrakeReverse) ? 1f : 0f;
+        bool handbrake = bind.KeyDown(input, InputAction.Handbrake);
 
-        float padSteer = 0f;
-        if (input.PadConnected)
-        {
-            float x = input.Axis(PadAxis.LeftX);
-            padSteer = MathF.Abs(x) < StickDeadZone ? 0f : MathF.Sign(x) * (MathF.Abs(x) - StickDeadZone) / (1f - StickDeadZone);
-            throttle = MathF.Max(throttle, MathF.Max(input.Axis(PadAxis.RightTrigger), input.IsDown(PadButton.DpadUp) ? 1f : 0f));
-            brake = MathF.Max(brake, MathF.Max(input.Axis(PadAxis.LeftTrigger), input.IsDown(PadButton.DpadDown) ? 1f : 0f));
-            handbrake |= input.IsDown(PadButton.A) || input.IsDown(PadButton.X);
-        }
+        // Pad controls are analog: a bound trigger feathers, a stick half steers part-way.
+        float padSteer = bind.PadValue(input, InputAction.SteerRight) - bind.PadValue(input, InputAction.SteerLeft);
+        throttle = MathF.Max(throttle, bind.PadValue(input, InputAction.Accelerate));
+        brake = MathF.Max(brake, bind.PadValue(input, InputAction.BrakeReverse));
+        handbrake |= bind.PadValue(input, InputAction.Handbrake) >= InputBindings.PressThreshold;
 
         float dragSteer = Scheme == SteeringScheme.Buttons ? LatchPedal(input) : ReleaseLatch();
         float buttonThrottle = ButtonThrottle;
@@ -250,7 +246,6 @@ public sealed class VehicleInput : Component
         return 0f;
     }
 
-    private static bool Down(InputState input, Key a, Key b) => input.IsDown(a) || input.IsDown(b);
 }
 
 /// <summary>Which pedal a held pointer keeps down under the "buttons" scheme.</summary>

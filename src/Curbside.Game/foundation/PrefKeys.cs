@@ -60,6 +60,24 @@ public static class PrefKeys
     /// <summary>Steering scheme, "tilt" or "buttons"; through <see cref="Constants.GetVehicleControl"/>.</summary>
     public static readonly TextKey VehicleControl = new("VehicleControl", Constants.Tilt);
 
+    /// <summary>Master volume, 0 to 1.</summary>
+    public static readonly FloatKey MasterVolume = new("MasterVolume", 1f);
+
+    /// <summary>Music volume, 0 to 1; the music switch off reads as 0.</summary>
+    public static readonly FloatKey MusicVolume = new("MusicVolume", 1f);
+
+    /// <summary>Effects volume, 0 to 1; the sound switch off reads as 0.</summary>
+    public static readonly FloatKey EffectsVolume = new("EffectsVolume", 1f);
+
+    /// <summary>1: bays and HUD use the colour-blind friendly palette.</summary>
+    public static readonly IntKey ColourBlindPalette = new("ColourBlindPalette", 0);
+
+    /// <summary>1: relaxed practice, the level timer held off; such runs award nothing.</summary>
+    public static readonly IntKey RelaxedPractice = new("RelaxedPractice", 0);
+
+    /// <summary>0: no camera shake on crashes; 1 (the default) shakes.</summary>
+    public static readonly IntKey CameraShake = new("CameraShake", 1);
+
     /// <summary>Pop-up sounds play only when this equals "True". Nothing in the game writes it.</summary>
     public static readonly TextKey Sounds = new("Sounds", "");
 

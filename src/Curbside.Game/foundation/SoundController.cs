@@ -76,7 +76,7 @@ public class SoundController : Component
         return runtime.Batch(() =>
         {
             var entity = runtime.Create(ObjectName);
-            var source = entity.AddComponent<AudioSource>();
+            var source = entity.AddComponent<AudioSource>(a => a.IsMusic = true);
             return entity.AddComponent<SoundController>(c =>
             {
                 c.audioSource = source;
@@ -181,6 +181,7 @@ public class SoundController : Component
         {
             Runtime.KeepAcrossLoads(Entity);
             Claims.Add(Runtime, this);
+            PlayerSettings.Apply(Runtime);
         }
 
         Runtime.Audio.Paused = false;

@@ -54,12 +54,21 @@ public static class GameplayScreens
     private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
     private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
+    public static readonly Vector2 HudMinimumSize = new((2f * MathF.Max(Margin + InfoBoxWidth, Margin + PauseSize + 12f + StarStripWidth) + 12f) + TimeBoxWidth, 600f);
+
+    private const float StarSlot = 124f;
+    private const float StarStripWidth = (3f * StarSlot) + 12f;
+
     /// <summary>Builds the HUD canvas (with the <see cref="UIManager"/> on it) and the screens canvas.</summary>
     public static UIManager Build(Runtime runtime)
     {
         var hudEntity = runtime.Create("HUD");
         var hudCanvas = hudEntity.AddComponent<Canvas>();
         hudCanvas.SortOrder = 0;
+
+        // The HUD hugs the corners, so it may grow with the player's UI scale until the window is this small in HUD units.
+        hudCanvas.MinimumSize = HudMinimumSize;
 
         // Arrow keys drive the car, so the HUD's buttons stay out of keyboard focus.
         hudCanvas.KeyboardNavigation = false;
@@ -118,9 +127,9 @@ public static class GameplayScreens
     /// <summary>The level's three stars beside the pause button, each with what earns it.</summary>
     private static void BuildStarStrip(Runtime rt, Entity hud, UIManager ui)
     {
-        const float slot = 124f;
+        const float slot = StarSlot;
         const float height = 56f;
-        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2((3f * slot) + 12f, height));
+        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2(StarStripWidth, height));
         var strip = box.AddComponent<StarStrip>();
         strip.Ui = ui;
         strip.Stars = new UiImage[StarSources.Count];
@@ -205,6 +214,19 @@ public static class GameplayScreens
         ui.Survivaltip = Tip(rt, hud, "Survivaltip", "SURVIVAL: drive into the glowing bay and hold all four wheels inside until the ring fills. Don't touch the cones and cars!");
         ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
         ui.LapTrialTip = Tip(rt, hud, "LapTrialTip", "LAPS: cross the line to start, drive the whole ring, and cross it again before the time runs out.");
+
+        // The bound driving keys, for the first seconds of the level.
+        // Narrow enough to sit between the steering arrows and the pedals of the button scheme.
+        var hintBox = Box(rt, hud, "KeyHintBox", BottomCentre, new Vector2(0f, Margin), new Vector2(480f, 76f));
+        var hint = Label(rt, hintBox, "KeyHint", Centre, Vector2.Zero, new Vector2(456f, 68f), "", 17f, true, Color.White);
+        hint.Wrap = true;
+        hint.AutoFit = true;
+        hint.MinFontSize = 13f;
+        hintBox.AddComponent<KeyHint>(k =>
+        {
+            k.Label = hint;
+            k.ShowSeconds = 12f;
+        });
 
         var widget = rt.Create("ParkingTimerWidget", hud);
         widget.AddComponent<UiRect>().Place(Centre, new Vector2(0f, 150f), new Vector2(128f, 128f));
@@ -300,7 +322,7 @@ public static class GameplayScreens
 
     private static Entity BuildPause(Runtime rt, Entity screens, UIManager ui)
     {
-        var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 540f));
+        var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 580f));
         var screen = root.AddComponent<BaseUI>(s => s.isPause = true);
         Label(rt, card, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, Accent);
 
@@ -319,6 +341,9 @@ public static class GameplayScreens
         looks.Selected = Chosen;
         looks.Unselected = Neutral;
 
+        var keys = Label(rt, card, "KeyHint", BottomCentre, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, Muted);
+        keys.Wrap = true;
+        keys.Entity.AddComponent<KeyHint>(k => k.Label = keys);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
@@ -384,6 +409,8 @@ public static class GameplayScreens
         next.DefaultFocus = true;
         ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
+        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, Accent);
+        screen.practiceNote.Entity.SetActive(false);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;

@@ -57,7 +57,24 @@ public sealed class Level : Component
     /// <summary>+15 s, for each arena goal point.</summary>
     public void GoalPoint_Time() => time += 15f;
 
-    protected override void Start() => ui_manager = FindFirst<UIManager>();
+    /// <summary>What the time box shows while relaxed practice holds the clock.</summary>
+    public const string PracticeText = "PRACTICE";
+
+    private bool _relaxed;
+    private bool _colourBlind;
+
+    /// <summary>The low-time colour of the colour-blind palette (orange, unlike red, stays clear of the greens).</summary>
+    public static readonly Color WarningColourBlind = new(0.9f, 0.62f, 0f);
+
+    /// <summary>True when the run is relaxed practice: the clock never runs down.</summary>
+    public bool Relaxed => _relaxed;
+
+    protected override void Start()
+    {
+        ui_manager = FindFirst<UIManager>();
+        _relaxed = PlayerSettings.RelaxedPractice(Runtime);
+        _colourBlind = PlayerSettings.ColourBlind(Runtime);
+    }
 
     protected override void Update()
     {
@@ -65,6 +82,18 @@ public sealed class Level : Component
         if (ui_manager is { IntroRunning: true })
         {
             TimeText?.SetNumber(ShownSeconds(time));
+            return;
+        }
+
+        // Relaxed practice holds the clock: the time shown stays where the level started it.
+        if (_relaxed)
+        {
+            if (TimeText is not null)
+            {
+                TimeText.Text = PracticeText;
+                TimeText.Color = Color.White;
+            }
+
             return;
         }
 
@@ -76,7 +105,7 @@ public sealed class Level : Component
 
         if (TimeText is not null)
         {
-            TimeText.Color = TimeColor(time);
+            TimeText.Color = _colourBlind && time <= WarningSeconds ? WarningColourBlind : TimeColor(time);
         }
 
         if (time <= 0f && !OnceCall && !LevelCompleteShown() && !(ui_manager?.WinCommitted ?? false))

@@ -103,6 +103,60 @@ public sealed class LevelCompleteUI : BaseUI
         });
     }
 
+    /// <summary>The line the screen shows after a relaxed-practice run.</summary>
+    public const string PracticeNote = "RELAXED PRACTICE: NO STARS, NO UNLOCK, NO CASH";
+
+    /// <summary>Shown instead of the title after a relaxed-practice run.</summary>
+    public TextLabel? practiceNote;
+
+    /// <summary>True when this screen came up after a relaxed-practice run (nothing was awarded).</summary>
+    public bool PracticeRun { get; private set; }
+
+    // A run with the timer held off proves nothing: the screen says so and nothing is stored.
+    private void ShowPracticeRun()
+    {
+        PracticeRun = true;
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, UIController.SelectedLevel);
+        // The note takes the stars' place: none were earned.
+        foreach (var star in StarImages)
+        {
+            star.Entity.SetActive(false);
+        }
+
+        foreach (var caption in StarCaptions)
+        {
+            caption.Entity.SetActive(false);
+        }
+
+        levelBonus_lbl?.SetNumber(0);
+        starCollectBonus_lbl?.SetNumber(0);
+        ringBonus_lbl?.SetNumber(0);
+        Drift_label?.SetNumber(0);
+        totalBonus_lbl?.SetNumber(0);
+        if (practiceNote is not null)
+        {
+            practiceNote.Text = PracticeNote;
+            practiceNote.Entity.SetActive(true);
+        }
+
+        // No gift and no next level: neither was earned.
+        Entity.FindDescendant("LuckyBonusCard")?.SetActive(false);
+        Entity.FindDescendant("NextBtn")?.SetActive(false);
+
+        // The two buttons left move to the middle, and Replay takes the keyboard's first press.
+        foreach (var name in (ReadOnlySpan<string>)["ReplayBtn", "HomeBtn"])
+        {
+            if (Entity.FindDescendant(name) is { } button && button.GetComponent<UiRect>() is { } rect)
+            {
+                rect.AnchoredPosition += new System.Numerics.Vector2(105f, 0f);
+                if (name == "ReplayBtn" && button.GetComponent<Selectable>() is { } s)
+                {
+                    s.DefaultFocus = true;
+                }
+            }
+        }
+    }
+
     private void LevelAward()
     {
         if (Awarded)
@@ -111,6 +165,11 @@ public sealed class LevelCompleteUI : BaseUI
         }
 
         Awarded = true;
+        if (PlayerSettings.RelaxedPractice(Runtime))
+        {
+            ShowPracticeRun();
+            return;
+        }
 
         // Every star above the start value so far came from a pickup on the course.
         int goldStars = UIController.LevelStar - 1;

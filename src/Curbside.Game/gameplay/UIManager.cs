@@ -203,9 +203,9 @@ public sealed class UIManager : Component, IBackHandler
 
     protected override void Update()
     {
-        // P and the gamepad's Start pause and resume; Escape and B come through the back handling.
+        // The pause control (P, the pad's Start) pauses and resumes; Escape and B come through the back handling.
         var input = Runtime.Input;
-        if (input.WasPressed(Key.P) || input.WasPressed(PadButton.Start))
+        if (Runtime.Bindings.WasPressed(input, InputAction.Pause))
         {
             if (pausePanel is { ActiveInHierarchy: true } && pausePanel.GetComponent<BaseUI>() is { } pause)
             {
@@ -234,9 +234,9 @@ public sealed class UIManager : Component, IBackHandler
             _heldInput = held;
         }
 
-        // C or the pad's Y cycles chase, first-person and wheel views once the countdown is over; the
+        // The camera control (C, the pad's Y) cycles chase, first-person and wheel views once the countdown is over; the
         // finish's fixed view (3) is left alone.
-        if ((input.WasPressed(Key.C) || input.WasPressed(PadButton.Y)) && CountdownOver && !AnyScreenOpen()
+        if (Runtime.Bindings.WasPressed(input, InputAction.Camera) && CountdownOver && !AnyScreenOpen()
             && rcccamera is { } rig && rig.ModeNumber != 3)
         {
             rig.SetMode((rig.ModeNumber + 1) % 3);

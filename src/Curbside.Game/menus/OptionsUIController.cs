@@ -20,9 +20,6 @@ public sealed class OptionsUIController : Component
     /// <summary>The music switch's image.</summary>
     public UiImage? music_Img;
 
-    /// <summary>The ghost switch's check box.</summary>
-    public UiImage? ghost_Img;
-
     /// <summary>The sound switch's image.</summary>
     public UiImage? sound_Img;
 
@@ -65,7 +62,6 @@ public sealed class OptionsUIController : Component
     public void setBtns()
     {
         var store = Runtime.Prefs;
-        ShowGhost();
         if (PrefKeys.music.Exists(store))
         {
             Show(music_Img, Constants.isMusicOn(store) ? btnOn_Img : btnOff_Img);
@@ -96,18 +92,6 @@ public sealed class OptionsUIController : Component
     }
 
     /// <summary>Flips the music: off stops the track now, on starts the menu track.</summary>
-    /// <summary>Switches the ghost of the best run on or off.</summary>
-    public void GhostClicked()
-    {
-        var store = Runtime.Prefs;
-        bool on = !gameplay.replay.ReplayGhost.IsEnabled(store);
-        store.SetInt(gameplay.replay.ReplayGhost.EnabledKey, on ? 1 : 0);
-        ShowGhost();
-        Sound()?.ButtonSoundPlay();
-    }
-
-    private void ShowGhost() => Show(ghost_Img, gameplay.replay.ReplayGhost.IsEnabled(Runtime.Prefs) ? checkboxOn : checkboxOff);
-
     public void MusicClicked()
     {
         var store = Runtime.Prefs;
@@ -121,6 +105,7 @@ public sealed class OptionsUIController : Component
         {
             Show(music_Img, btnOn_Img);
             Constants.setMusic(store, 0);
+            PlayerSettings.SwitchedOn(Runtime);
             Sound()?.MenuMusicPlay();
         }
 
@@ -140,6 +125,7 @@ public sealed class OptionsUIController : Component
         {
             Show(sound_Img, btnOn_Img);
             Constants.setSound(store, 0);
+            PlayerSettings.SwitchedOn(Runtime);
         }
 
         Sound()?.ButtonSoundPlay();

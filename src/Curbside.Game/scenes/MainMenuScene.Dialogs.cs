@@ -113,7 +113,7 @@ public static partial class MainMenuScene
     /// <summary>The options: music, sound, steering scheme, the privacy questions and the privacy policy.</summary>
     private static void BuildOptions(Menu m)
     {
-        var (root, card) = Dialog(m, "OptionsPanel", new Vector2(620f, 712f));
+        var (root, panel) = Dialog(m, "OptionsPanel", new Vector2(SettingsWidth, SettingsHeight));
         var options = root.AddComponent<OptionsUIController>(o =>
         {
             o.btnOn_Img = Sprites.ToggleOn;
@@ -128,9 +128,19 @@ public static partial class MainMenuScene
         }
 
         root.AddComponent<BackAction>(b => b.OnBack = Close);
-        Text(card, "Title", "SETTINGS", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(560f, 54f), bold: true);
-        RoundIcon(card, "OptionsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
+        RoundIcon(panel, "OptionsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
 
+        // General holds the rows the one-page options always had; the other pages follow on tabs.
+        var card = BuildSettingsTabs(m.Runtime, panel);
+
+        // The sound page can turn the switches off: show them as stored each time the page comes back.
+        card.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            if (options.music_Img is not null)
+            {
+                options.setBtns();
+            }
+        });
         options.music_Img = SettingRow(card, "Music", MenuSprites.Music, -104f, "MusicBtn", options.MusicClicked);
         options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, -184f, "SoundBtn", options.SoundClicked);
 
@@ -143,9 +153,8 @@ public static partial class MainMenuScene
         Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
         Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
         BuildNameRow(card, -496f);
-        options.ghost_Img = CheckChoice(card, "GhostBtn", "Ghost car", new Vector2(40f, -572f), options.GhostClicked);
 
-        var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 22f), new Vector2(320f, 60f), () => { }, new Vector2(0.5f, 0f));
+        var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));
         var link = policy.Entity.AddComponent<PolicyUI>(p => p.accountName = PolicyUI.Accounts.HalvernGames);
         policy.OnClick.RemoveAllListeners();
         policy.OnClick.AddListener(link.PrivacyPolicyBtn);

@@ -25,6 +25,14 @@ public class MenuKeyboardTests
         return seen;
     }
 
+    private static readonly string[] SettingsTabs = ["OptionsCloseBtn", "GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab"];
+
+    private static IEnumerable<string> Steppers(params string[] rows) => rows.SelectMany(r => new[] { r + "Less", r + "More" });
+
+    private static IEnumerable<string> BindingSlots() =>
+        Enum.GetValues<InputAction>().Where(a => a != InputAction.Count)
+            .SelectMany(a => new[] { $"{a}Key0", $"{a}Key1", $"{a}Pad0", $"{a}Pad1" });
+
     public static TheoryData<string, string[]> Screens => new()
     {
         { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "CustomBtn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
@@ -40,7 +48,11 @@ public class MenuKeyboardTests
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
-        { "options", ["OptionsCloseBtn", "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "GhostBtn", "PrivacyPolicyBtn"] },
+        { "options", [.. SettingsTabs, "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
+        { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
+        { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale")] },
+        { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume")] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar")] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
@@ -108,6 +120,10 @@ public class MenuKeyboardTests
                 break;
             case "options":
                 menu.Press("SettingsBtn");
+                break;
+            case "Controls" or "Display" or "Sound" or "Accessibility":
+                menu.Press("SettingsBtn");
+                menu.Press(screen + "Tab");
                 break;
             case "quit":
                 menu.Press("ExitBtn");

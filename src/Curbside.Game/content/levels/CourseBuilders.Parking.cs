@@ -47,13 +47,19 @@ public static partial class CourseBuilders
         PaintP(rt, spot, size, EntersFromPlusZ(c.Level, spot.Transform));
 
         // The glowing outline with corner posts: one renderer, its material shows the stage.
-        var marker = Part(rt, spot, "Marker", Outline(size), CourseMaterials.ParkingStages[0], Vector3.Zero, Vector3.One, shadows: false);
+        var stages = CourseMaterials.StagesFor(PlayerSettings.ColourBlind(rt));
+        var marker = Part(rt, spot, "Marker", Outline(size), stages[0], Vector3.Zero, Vector3.One, shadows: false);
         var rend = marker.GetComponent<MeshRenderer>()!;
 
         var timer = BuildTimer(rt, spot);
         spot.AddComponent<Parking>(p =>
         {
-            p.mat = new List<Material>(CourseMaterials.ParkingStages);
+            p.mat = new List<Material>(stages);
+            if (PlayerSettings.ColourBlind(rt))
+            {
+                p.RingFilling = new Color(0.9f, 0.62f, 0f);
+                p.RingParked = Color.White;
+            }
             p.rend = rend;
             p.timerImg = timer;
             // While the scene is still being built the controller placed with it has not claimed its role yet, so

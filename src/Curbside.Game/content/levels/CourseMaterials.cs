@@ -15,6 +15,21 @@ public static class CourseMaterials
         Glow("spot-parked", new Color(0.2f, 1f, 0.35f)),
     ];
 
+    /// <summary>
+    /// The same four stages in a palette colour-blind players tell apart (blue, vermillion, yellow, white: they
+    /// differ in lightness as well as hue).
+    /// </summary>
+    public static readonly IReadOnlyList<Material> ParkingStagesColourBlind =
+    [
+        Glow("spot-empty-cb", new Color(0f, 0.45f, 0.7f)),
+        Glow("spot-some-cb", new Color(0.84f, 0.37f, 0f)),
+        Glow("spot-filling-cb", new Color(0.94f, 0.89f, 0.26f)),
+        Glow("spot-parked-cb", new Color(1f, 1f, 1f)),
+    ];
+
+    /// <summary>The stage looks for the player's palette.</summary>
+    public static IReadOnlyList<Material> StagesFor(bool colourBlind) => colourBlind ? ParkingStagesColourBlind : ParkingStages;
+
     public static readonly Material BayPaint = new("bay-paint", new Color(0.95f, 0.95f, 0.93f)) { Glossiness = 0.1f };
 
     public static readonly Material BayFill = new("bay-fill", new Color(0.15f, 0.35f, 0.7f, 0.28f)) { Transparent = true, Unlit = true };

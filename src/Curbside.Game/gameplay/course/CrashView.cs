@@ -37,8 +37,8 @@ public class CrashView : Component
     /// <summary>Seconds of shake still to run.</summary>
     public float ShakeLeft => _shakeLeft;
 
-    /// <summary>Starts a shake from full strength.</summary>
-    public void Shake() => _shakeLeft = ShakeSeconds;
+    /// <summary>Starts a shake from full strength; nothing when the player turned camera shake off.</summary>
+    public void Shake() => _shakeLeft = foundation.PlayerSettings.CameraShake(Runtime) ? ShakeSeconds : 0f;
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 

@@ -23,6 +23,34 @@ public class Parking : Component
     /// <summary>Marker looks by stage: 0 empty, 1 some wheel inside, 2 all four inside (filling), 3 parked.</summary>
     public List<Material> mat = new();
 
+    /// <summary>Colour of the hold ring while it fills.</summary>
+    public Color RingFilling = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Colour of the hold ring once full.</summary>
+    public Color RingParked = new(0f, 1f, 0f, 1f);
+
+    /// <summary>Seconds per blink of the marker while only some wheels are inside (a pattern, not colour alone).</summary>
+    public const float BlinkSeconds = 0.25f;
+
+    private int _stage;
+
+    /// <summary>The marker's stage: 0 empty, 1 some wheel inside (blinks), 2 filling (the ring shows), 3 parked.</summary>
+    public int Stage => _stage;
+
+    protected override void Update()
+    {
+        if (rend is null)
+        {
+            return;
+        }
+
+        bool shown = _stage != 1 || ((int)(Time.Time / BlinkSeconds) & 1) == 0;
+        if (rend.Enabled != shown)
+        {
+            rend.Enabled = shown;
+        }
+    }
+
     /// <summary>The spot's marker, whose material is swapped.</summary>
     public MeshRenderer? rend;
 
@@ -124,7 +152,7 @@ public class Parking : Component
         if (timerImg.FillAmount == 1f)
         {
             SetMaterial(3);
-            timerImg.Color = new Color(0f, 1f, 0f, 1f);
+            timerImg.Color = RingParked;
             OncePlaySound();
         }
     }
@@ -154,7 +182,7 @@ public class Parking : Component
             timerImg.Entity.Parent?.SetActive(false);
             timerImg.Enabled = false;
             timerImg.FillAmount = 0f;
-            timerImg.Color = new Color(0f, 0f, 1f, 1f);
+            timerImg.Color = RingFilling;
         }
     }
 
@@ -179,6 +207,7 @@ public class Parking : Component
 
     private void SetMaterial(int stage)
     {
+        _stage = stage;
         if (rend is not null && stage < mat.Count)
         {
             rend.Material = mat[stage];

@@ -1,0 +1,134 @@
+using System.Text;
+using Curbside.Engine.Input;
+
+namespace Curbside.Game.menus;
+
+/// <summary>How keys, pad controls and actions are written on screen ("SPACE", "RT", "BRAKE / REVERSE").</summary>
+public static class KeyNames
+{
+    /// <summary>A key's caption; "—" for an empty slot.</summary>
+    public static string Of(Key key) => key switch
+    {
+        Key.None => "—",
+        Key.Up => "UP",
+        Key.Down => "DOWN",
+        Key.Left => "LEFT",
+        Key.Right => "RIGHT",
+        Key.LeftShift => "L-SHIFT",
+        Key.RightShift => "R-SHIFT",
+        Key.LeftControl => "L-CTRL",
+        Key.RightControl => "R-CTRL",
+        Key.LeftAlt => "L-ALT",
+        Key.RightAlt => "R-ALT",
+        Key.PageUp => "PG UP",
+        Key.PageDown => "PG DN",
+        Key.Backspace => "BACKSPACE",
+        Key.Escape => "ESC",
+        Key.Zero => "0",
+        Key.One => "1",
+        Key.Two => "2",
+        Key.Three => "3",
+        Key.Four => "4",
+        Key.Five => "5",
+        Key.Six => "6",
+        Key.Seven => "7",
+        Key.Eight => "8",
+        Key.Nine => "9",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Semicolon => ";",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Apostrophe => "'",
+        Key.Grave => "`",
+        Key.KpEnter => "NUM ENTER",
+        >= Key.Kp0 and <= Key.Kp9 => "NUM " + (char)('0' + (key - Key.Kp0)),
+        _ => key.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>A pad control's caption in the common Xbox layout.</summary>
+    public static string Of(PadControl pad) => pad switch
+    {
+        PadControl.None => "—",
+        PadControl.LeftBumper => "LB",
+        PadControl.RightBumper => "RB",
+        PadControl.LeftTrigger => "LT",
+        PadControl.RightTrigger => "RT",
+        PadControl.Back => "VIEW",
+        PadControl.Start => "MENU",
+        PadControl.DpadUp => "D-PAD UP",
+        PadControl.DpadDown => "D-PAD DOWN",
+        PadControl.DpadLeft => "D-PAD LEFT",
+        PadControl.DpadRight => "D-PAD RIGHT",
+        PadControl.StickLeft => "STICK LEFT",
+        PadControl.StickRight => "STICK RIGHT",
+        PadControl.StickUp => "STICK UP",
+        PadControl.StickDown => "STICK DOWN",
+        _ => pad.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>An action's caption.</summary>
+    public static string Of(InputAction action) => action switch
+    {
+        InputAction.Accelerate => "ACCELERATE",
+        InputAction.BrakeReverse => "BRAKE / REVERSE",
+        InputAction.SteerLeft => "STEER LEFT",
+        InputAction.SteerRight => "STEER RIGHT",
+        InputAction.Handbrake => "HANDBRAKE",
+        InputAction.Camera => "CAMERA",
+        InputAction.Pause => "PAUSE",
+        InputAction.MenuUp => "MENU UP",
+        InputAction.MenuDown => "MENU DOWN",
+        InputAction.MenuLeft => "MENU LEFT",
+        InputAction.MenuRight => "MENU RIGHT",
+        InputAction.Confirm => "CONFIRM",
+        InputAction.Back => "BACK",
+        _ => action.ToString().ToUpperInvariant(),
+    };
+
+    /// <summary>The keys of an action as "W / UP" (first slot, then second), or "—" when it has none.</summary>
+    public static string KeysOf(InputBindings b, InputAction action)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var k0 = b.KeyAt(action, 0);
+        var k1 = b.KeyAt(action, 1);
+        if (k0 == Key.None)
+        {
+            return Of(k1);
+        }
+
+        return k1 == Key.None ? Of(k0) : Of(k0) + " / " + Of(k1);
+    }
+
+    /// <summary>The driving keys as one hint line: "UP / W  GAS · DOWN / S  BRAKE · ...".</summary>
+    public static string DrivingHint(InputBindings b)
+    {
+        var sb = new StringBuilder();
+        Part(sb, b, InputAction.Accelerate, "GAS");
+        Part(sb, b, InputAction.BrakeReverse, "BRAKE");
+        Steer(sb, b);
+        Part(sb, b, InputAction.Handbrake, "HANDBRAKE");
+        Part(sb, b, InputAction.Camera, "CAMERA");
+        Part(sb, b, InputAction.Pause, "PAUSE");
+        return sb.ToString();
+    }
+
+    private static void Steer(StringBuilder sb, InputBindings b)
+    {
+        sb.Append(" · ").Append(Of(b.KeyAt(InputAction.SteerLeft, 0))).Append(' ').Append(Of(b.KeyAt(InputAction.SteerRight, 0))).Append("  STEER");
+    }
+
+    private static void Part(StringBuilder sb, InputBindings b, InputAction action, string what)
+    {
+        if (sb.Length > 0)
+        {
+            sb.Append(" · ");
+        }
+
+        sb.Append(KeysOf(b, action)).Append("  ").Append(what);
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Game.foundation;
+using Curbside.Game.menus;
+using static Curbside.Game.menus.MenuKit;
+
+namespace Curbside.Game.scenes;
+
+public static partial class MainMenuScene
+{
+    /// <summary>Names of the settings pages, in tab order.</summary>
+    public static readonly string[] SettingsPages = ["General", "Controls", "Display", "Sound", "Accessibility"];
+
+    private const float SettingsWidth = 940f;
+    private const float SettingsHeight = 680f;
+    private const float TabTop = -22f;
+    private const float SettingsTabHeight = 50f;
+    private const float PageTop = -88f;
+    private const float RowHeight = 56f;
+    private const float BindRowHeight = 34f;
+
+    /// <summary>The tab bar and the page holders; returns the General page for the rows that were there first.</summary>
+    private static Entity BuildSettingsTabs(Runtime rt, Entity card)
+    {
+        var pages = new Entity[SettingsPages.Length];
+        var tabs = new Button[SettingsPages.Length];
+        float tabWidth = 150f;
+        float x0 = 26f;
+        for (int i = 0; i < SettingsPages.Length; i++)
+        {
+            int index = i;
+            pages[i] = i == 0
+                ? Fill(card, SettingsPages[i] + "Page")
+                : Node(card, SettingsPages[i] + "Page", Top, new Vector2(0f, PageTop), new Vector2(SettingsWidth, SettingsHeight + PageTop), new Vector2(0.5f, 1f));
+            tabs[i] = Button(card, SettingsPages[i] + "Tab", ButtonStyle.Neutral, SettingsPages[i].ToUpperInvariant(), 20f, TopLeft,
+                new Vector2(x0 + (i * (tabWidth + 8f)), TabTop), new Vector2(tabWidth, SettingsTabHeight), () => ShowPage(pages, tabs, index));
+        }
+
+        card.AddComponent<OnShow>(s => s.Shown = () => ShowPage(pages, tabs, 0));
+        ShowPage(pages, tabs, 0);
+        BuildControlsPage(rt, pages[1]);
+        BuildDisplayPage(rt, pages[2]);
+        BuildSoundPage(rt, pages[3]);
+        BuildAccessibilityPage(rt, pages[4]);
+
+        // The rows that were on the one options card keep their places inside a card-sized page.
+        var general = Node(pages[0], "GeneralRows", Top, Vector2.Zero, new Vector2(620f, SettingsHeight), new Vector2(0.5f, 1f));
+        return general;
+    }
+
+    private static void ShowPage(Entity[] pages, Button[] tabs, int index)
+    {
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pages[i].SetActive(i == index);
+            var panel = tabs[i].Entity.GetComponent<Panel>();
+            if (panel is not null)
+            {
+                var style = i == index ? ButtonStyle.Primary : ButtonStyle.Neutral;
+                panel.Color = style.Top;
+                panel.BottomColor = style.Bottom;
+            }
+
+            if (tabs[i].Entity.FindChild("Caption")?.GetComponent<TextLabel>() is { } caption)
+            {
+                caption.Color = i == index ? ButtonStyle.Primary.TextColor : ButtonStyle.Neutral.TextColor;
+            }
+        }
+    }
+
+    /// <summary>One setting with a caption and ◀ value ▶: mouse clicks the arrows, keys and pads focus and press them.</summary>
+    private static void StepRow(Entity page, string name, string caption, float y, Func<string> value, Action<int> step)
+    {
+        var row = Node(page, name + "Row", Top, new Vector2(0f, y), new Vector2(760f, RowHeight - 8f), new Vector2(0.5f, 1f));
+        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 16f, 0f);
+        Text(row, "Label", caption, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(360f, 36f), bold: true);
+        var text = Text(row, "Value", "", 24f, MenuPalette.Orange, TextAlign.Center, Right, new Vector2(-74f, 0f), new Vector2(230f, 36f), bold: true, pivot: new Vector2(1f, 0.5f));
+        void Refresh() => text.Text = value();
+        Button(row, name + "Less", ButtonStyle.Neutral, "<", 26f, Right, new Vector2(-312f, 0f), new Vector2(56f, 40f), () =>
+        {
+            step(-1);
+            Refresh();
+        }, new Vector2(1f, 0.5f));
+        Button(row, name + "More", ButtonStyle.Neutral, ">", 26f, Right, new Vector2(-14f, 0f), new Vector2(56f, 40f), () =>
+        {
+            step(1);
+            Refresh();
+        }, new Vector2(1f, 0.5f));
+        row.AddComponent<OnShow>(s => s.Shown = Refresh);
+        Refresh();
+    }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    private static string Percent(float v) => v <= 0f ? "OFF" : ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
+
+    private static void BuildControlsPage(Runtime rt, Entity page)
+    {
+        const float LabelWidth = 230f;
+        const float SlotWidth = 150f;
+        var capture = page.AddComponent<BindingCapture>();
+        float x0 = 40f;
+        Text(page, "KeysHeader", "KEYBOARD", 18f, MenuPalette.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        Text(page, "PadHeader", "GAMEPAD", 18f, MenuPalette.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth + (SlotWidth * 2f) + 30f, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        var captions = new List<Action>();
+        for (int a = 0; a < (int)InputAction.Count; a++)
+        {
+            var action = (InputAction)a;
+            float y = -26f - (a * BindRowHeight);
+            Text(page, action + "Label", KeyNames.Of(action), 18f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(x0, y), new Vector2(LabelWidth, BindRowHeight - 4f), bold: true);
+            for (int d = 0; d < 4; d++)
+            {
+                bool pad = d >= 2;
+                int slot = d % 2;
+                float x = x0 + LabelWidth + (d * (SlotWidth + 8f)) + (pad ? 14f : 0f);
+                var button = Button(page, $"{action}{(pad ? "Pad" : "Key")}{slot}", ButtonStyle.Neutral, "", 16f, TopLeft, new Vector2(x, y), new Vector2(SlotWidth, BindRowHeight - 4f),
+                    () => capture.Begin(action, slot, pad));
+                var label = FillText(button.Entity, "Caption", "", 16f, MenuPalette.Text);
+                captions.Add(() =>
+                {
+                    var b = rt.Bindings;
+                    bool waiting = capture.Capturing && capture.Target == (action, slot, pad);
+                    label.Text = waiting ? (pad ? "PRESS A BUTTON" : "PRESS A KEY") : pad ? KeyNames.Of(b.PadAt(action, slot)) : KeyNames.Of(b.KeyAt(action, slot));
+                    label.Color = waiting ? MenuPalette.Orange : MenuPalette.Text;
+                });
+            }
+        }
+
+        void RefreshAll()
+        {
+            foreach (var c in captions)
+            {
+                c();
+            }
+        }
+
+        float bottomY = -26f - ((int)InputAction.Count * BindRowHeight) - 8f;
+        capture.Status = Text(page, "BindingStatus", "", 18f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(x0, bottomY), new Vector2(640f, 44f));
+        capture.Status.Wrap = true;
+        capture.Changed = RefreshAll;
+        Button(page, "ResetControlsBtn", ButtonStyle.Danger, "RESET TO DEFAULTS", 18f, TopRight, new Vector2(-40f, bottomY), new Vector2(200f, 44f), capture.ResetAll, new Vector2(1f, 1f));
+        page.AddComponent<OnShow>(s => s.Shown = () =>
+        {
+            capture.Status!.Text = "CLICK A SLOT, THEN PRESS THE NEW KEY. A KEY IN USE SWAPS PLACES WITH ITS OLD ACTION. ESC ALWAYS GOES BACK.";
+            RefreshAll();
+        });
+    }
+
+    private static void BuildDisplayPage(Runtime rt, Entity page)
+    {
+        var d = rt.Display;
+        void Save() => d.Save(rt.Prefs);
+        float y = -10f;
+        StepRow(page, "WindowMode", "WINDOW", y, () => d.Mode switch
+        {
+            WindowMode.Borderless => "BORDERLESS",
+            WindowMode.Fullscreen => "FULLSCREEN",
+            _ => "WINDOWED",
+        }, dir =>
+        {
+            d.Mode = (WindowMode)(((int)d.Mode + dir + 3) % 3);
+            Save();
+        });
+        StepRow(page, "Resolution", "FULLSCREEN RESOLUTION", y -= RowHeight, () =>
+        {
+            (int Width, int Height) r = d.Resolution.Width > 0 ? d.Resolution : d.Resolutions.Count > 0 ? d.Resolutions[0] : (0, 0);
+            return r.Width > 0 ? DisplaySettings.FormatResolution(r).Replace('x', '×') : "MONITOR'S OWN";
+        }, dir =>
+        {
+            if (d.Resolutions.Count == 0)
+            {
+                return;
+            }
+
+            int i = -1;
+            for (int k = 0; k < d.Resolutions.Count; k++)
+            {
+                if (d.Resolutions[k] == d.Resolution)
+                {
+                    i = k;
+                }
+            }
+
+            i = Math.Clamp(i < 0 ? 0 : i - dir, 0, d.Resolutions.Count - 1);
+            d.Resolution = d.Resolutions[i];
+            Save();
+        });
+        StepRow(page, "VSync", "VSYNC", y -= RowHeight, () => OnOff(d.VSync), _ =>
+        {
+            d.VSync = !d.VSync;
+            Save();
+        });
+        StepRow(page, "FrameCap", "FRAME-RATE CAP", y -= RowHeight, () => d.FrameCap == 0 ? "NONE" : d.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS", dir =>
+        {
+            int i = Math.Max(0, Array.IndexOf(DisplaySettings.FrameCaps, d.FrameCap));
+            d.FrameCap = DisplaySettings.FrameCaps[Math.Clamp(i + dir, 0, DisplaySettings.FrameCaps.Length - 1)];
+            Save();
+        });
+        StepRow(page, "UiScale", "UI SCALE", y -= RowHeight, () => d.UiScalePercent.ToString(CultureInfo.InvariantCulture) + " %", dir =>
+        {
+            d.UiScalePercent = Math.Clamp(d.UiScalePercent + (dir * 10), DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
+            Save();
+        });
+        // The graphics quality levels (Low, Medium, High) take the next row once they exist in the engine.
+        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. THE UI GROWS AS FAR AS EACH SCREEN STILL FITS THE WINDOW.",
+            18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+    }
+
+    private static void BuildSoundPage(Runtime rt, Entity page)
+    {
+        float y = -10f;
+        StepRow(page, "MasterVolume", "MASTER", y, () => Percent(PlayerSettings.MasterLevel(rt)), dir =>
+            PlayerSettings.SetMasterLevel(rt, PlayerSettings.MasterLevel(rt) + (dir * PlayerSettings.VolumeStep)));
+        StepRow(page, "MusicVolume", "MUSIC", y -= RowHeight, () => Percent(PlayerSettings.MusicLevel(rt)), dir =>
+        {
+            bool wasOn = Constants.isMusicOn(rt.Prefs);
+            PlayerSettings.SetMusicLevel(rt, PlayerSettings.MusicLevel(rt) + (dir * PlayerSettings.VolumeStep));
+            var sound = SoundController.Find(rt);
+            if (wasOn != Constants.isMusicOn(rt.Prefs))
+            {
+                sound?.StopMusicCheck();
+            }
+        });
+        StepRow(page, "EffectsVolume", "EFFECTS", y -= RowHeight, () => Percent(PlayerSettings.EffectsLevel(rt)), dir =>
+        {
+            PlayerSettings.SetEffectsLevel(rt, PlayerSettings.EffectsLevel(rt) + (dir * PlayerSettings.VolumeStep));
+            SoundController.Find(rt)?.ButtonSoundPlay();
+        });
+        Text(page, "SoundNote", "MUSIC OR EFFECTS AT 0 ARE THE SAME AS THEIR SWITCH OFF ON THE GENERAL PAGE.",
+            18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+    }
+
+    private static void BuildAccessibilityPage(Runtime rt, Entity page)
+    {
+        float y = -10f;
+        StepRow(page, "ColourBlind", "COLOUR-BLIND PALETTE", y, () => OnOff(PlayerSettings.ColourBlind(rt)), _ =>
+            PrefKeys.ColourBlindPalette.Set(rt.Prefs, PlayerSettings.ColourBlind(rt) ? 0 : 1));
+        StepRow(page, "RelaxedPractice", "RELAXED PRACTICE (NO TIMER)", y -= RowHeight, () => OnOff(PlayerSettings.RelaxedPractice(rt)), _ =>
+            PrefKeys.RelaxedPractice.Set(rt.Prefs, PlayerSettings.RelaxedPractice(rt) ? 0 : 1));
+        StepRow(page, "CameraShake", "CAMERA SHAKE", y -= RowHeight, () => OnOff(PlayerSettings.CameraShake(rt)), _ =>
+            PrefKeys.CameraShake.Set(rt.Prefs, PlayerSettings.CameraShake(rt) ? 0 : 1));
+        StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
+            rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
+        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH.",
+            18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+    }
+}
