@@ -121,8 +121,9 @@ public static class Program
             Bench = bench,
             Log = log,
 
-            // An autopilot demo or a replay leaves the player's progress alone unless a data folder is named.
-            InMemoryStore = (options.Autoplay || replay is not null) && options.DataDir is null,
+            // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
+            // does, so a file from anywhere can never award, unlock or select anything.
+            InMemoryStore = (options.Autoplay && options.DataDir is null) || replay is not null,
         };
 
         string folder = host.InMemoryStore ? "none (progress and log kept in memory)" : DataFolder.Resolve(options.DataDir);

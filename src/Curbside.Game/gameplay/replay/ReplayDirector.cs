@@ -67,7 +67,7 @@ public static class ReplayDirector
     /// <summary>True while the gameplay scene plays a replay.</summary>
     public static bool IsPlaying(Runtime runtime) => runtime.FindFirst<ReplayPlayer>() is not null;
 
-    /// <summary>Sets the run selection, car and paint a tape was recorded with (paint is lent for the run).</summary>
+    /// <summary>Sets the run selection, car, settings and (in a store kept in memory) paint a tape was recorded with.</summary>
     public static void SelectFor(Runtime runtime, ReplayTape tape)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -76,7 +76,10 @@ public static class ReplayDirector
         menus.UIController.SelectedLevel = tape.Level;
         menus.UIController.LevelStar = 1;
         foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, tape.Car);
-        if (tape.Paint >= 0)
+        foundation.PrefKeys.RelaxedPractice.Set(runtime.Prefs, tape.Practice ? 1 : 0);
+        // Paint is only lent in a store kept in memory: a replay file must never hand out a colour in the
+        // player's own progress (the paint is looks only; the run comes out the same without it).
+        if (tape.Paint >= 0 && runtime.Prefs.Folder is null)
         {
             foundation.PrefKeys.Color(tape.Paint).Set(runtime.Prefs, 1);
             foundation.PrefKeys.SelectedVehicleColor.Set(runtime.Prefs, tape.Paint);

@@ -59,6 +59,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         tape.StartFixedTime = Runtime.Clock.FixedTime;
         tape.LoadInFrame = Runtime.InFrame;
         tape.Intro = FindFirst<intro.Task_1>()?.Playing ?? false;
+        tape.Practice = foundation.PlayerSettings.RelaxedPractice(Runtime);
         _frame = 0;
         if (tape.LoadInFrame)
         {

@@ -92,6 +92,9 @@ public sealed class ReplayTape
     /// <summary>The taxi cut-scene played before the run (it holds the clock, so a replay must play it too).</summary>
     public bool Intro { get; set; }
 
+    /// <summary>Relaxed practice held the level timer (a setting that changes how the run ends).</summary>
+    public bool Practice { get; set; }
+
     /// <summary>The result line the run ended with, when it ended.</summary>
     public string? Result { get; set; }
 
@@ -180,7 +183,7 @@ public sealed class ReplayTape
         ArgumentNullException.ThrowIfNull(w);
         var ci = CultureInfo.InvariantCulture;
         w.Write(string.Create(ci, $"{{\"replay\":{FormatVersion},\"version\":{Json(Version ?? "")},\"mode\":{Mode},\"level\":{Level},\"car\":{Car},\"paint\":{Paint},\"seed\":{Seed},"));
-        w.WriteLine(string.Create(ci, $"\"time\":{StartTime:R},\"fixed_time\":{StartFixedTime:R},\"load_in_frame\":{(LoadInFrame ? "true" : "false")},\"intro\":{(Intro ? "true" : "false")}}}"));
+        w.WriteLine(string.Create(ci, $"\"time\":{StartTime:R},\"fixed_time\":{StartFixedTime:R},\"load_in_frame\":{(LoadInFrame ? "true" : "false")},\"intro\":{(Intro ? "true" : "false")},\"practice\":{(Practice ? "true" : "false")}}}"));
         TapeStep last = default;
         for (int i = 0; i < StepCount; i++)
         {
@@ -323,6 +326,7 @@ public sealed class ReplayTape
         tape.StartFixedTime = Dbl(h, "fixed_time", 0);
         tape.LoadInFrame = h.TryGetProperty("load_in_frame", out var lf) && lf.ValueKind == JsonValueKind.True;
         tape.Intro = h.TryGetProperty("intro", out var intro) && intro.ValueKind == JsonValueKind.True;
+        tape.Practice = h.TryGetProperty("practice", out var practice) && practice.ValueKind == JsonValueKind.True;
         if (tape.Mode is < 1 or > 3 || tape.Level is < 1 or > 10)
         {
             problem = $"line {docs[0].Line}: mode {tape.Mode} level {tape.Level} is not a level (modes 1–3, levels 1–10)";
