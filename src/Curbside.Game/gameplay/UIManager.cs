@@ -428,10 +428,12 @@ public sealed class UIManager : Component, IBackHandler
 
     private static readonly Color GoColor = new(0.35f, 0.95f, 0.45f);
 
+    // The countdown's views are separate shots: gliding between the wheel, the chase and the cabin views would
+    // sweep the camera through the car's body.
     private void SetCameraMode(int mode)
     {
         rcccamera ??= FindCameraRig();
-        rcccamera?.SetMode(mode);
+        rcccamera?.SetMode(mode, cut: true);
     }
 
     private VehicleCamera? FindCameraRig() => Runtime.FindFirst<VehicleCamera>();

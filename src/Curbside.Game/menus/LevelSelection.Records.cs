@@ -19,7 +19,8 @@ public partial class LevelSelection : Component
     /// <summary>Unlocks the next level when the selected level is at most 9 and is the highest unlocked one; otherwise nothing.</summary>
     public static void SetTotalUnlockLevels(PreferenceStore store)
     {
-        int unlocked = GetTotalUnlockLevels(store);
+        // Level 1 is always open: a counter the map never created (a start straight into a level) counts as 1.
+        int unlocked = Math.Max(1, GetTotalUnlockLevels(store));
         if (UIController.SelectedLevel <= LevelsInMode - 1 && UIController.SelectedLevel == unlocked)
         {
             PrefKeys.MissionMode(UIController.SelectedMissionMode).Set(store, unlocked + 1);

@@ -99,6 +99,7 @@ public class LevelAwardTests
     [InlineData(2, 4, 4)]
     [InlineData(10, 10, 10)]
     [InlineData(9, 9, 10)]
+    [InlineData(1, 0, 2)]
     public void The_unlock_counter_moves_on_only_from_the_highest_unlocked_level(int level, int unlocked, int expected)
     {
         using var host = new HeadlessHost();
