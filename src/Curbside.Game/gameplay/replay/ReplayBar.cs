@@ -18,7 +18,7 @@ public sealed class ReplayBar : Component
     private static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
     private static readonly string[] SpeedNames = ["0.5×", "1×", "2×", "4×"];
     private static readonly string[] ViewNames = ["CHASE", "DRIVER", "WHEEL", "FIXED"];
-    private static readonly Color Back = new(0.05f, 0.07f, 0.11f, 0.86f);
+    private static readonly Color Back = new(0.05f, 0.07f, 0.11f, 0.97f);
     private static readonly Color Idle = new(0.26f, 0.32f, 0.44f);
     private static readonly Color Lit = Color.FromBytes(0x1E, 0x9E, 0x4F);
 
@@ -62,9 +62,9 @@ public sealed class ReplayBar : Component
         canvas.SortOrder = 5;
 
         var tag = rt.Create("ReplayTag", Root);
-        tag.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(230f, -40f), new Vector2(160f, 44f));
+        tag.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(160f, 40f));
         tag.AddComponent<Panel>(p => { p.Color = new Color(0.72f, 0.11f, 0.11f, 0.92f); p.CornerRadius = 12f; p.BlocksInput = false; });
-        Text(tag, "Caption", Vector2.Zero, new Vector2(160f, 44f), "REPLAY", 24f);
+        Text(tag, "Caption", Vector2.Zero, new Vector2(160f, 40f), "REPLAY", 24f);
 
         var bar = rt.Create("Bar", Root);
         bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(980f, 132f), new Vector2(0.5f, 0f));
