@@ -9,6 +9,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render"] = RenderBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ads"] = AdsBench.Run,
+    ["replay"] = ReplayBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.
