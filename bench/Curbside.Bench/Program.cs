@@ -11,6 +11,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["quality"] = StartupBench.Quality,
     ["physics"] = PhysicsBench.Run,
     ["ads"] = AdsBench.Run,
+    ["replay"] = ReplayBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.

@@ -27,6 +27,9 @@ public sealed class GameSession
     /// <summary>The run's star count.</summary>
     public int LevelStar = 1;
 
+    /// <summary>The player's own level chosen in the Custom mode; null for the thirty levels.</summary>
+    public content.levels.CustomLevelEntry? CustomLevel;
+
     /// <summary>The mode the mission map was opened for.</summary>
     public int missionValue = 1;
 

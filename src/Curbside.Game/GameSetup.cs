@@ -38,6 +38,13 @@ public static class GameSetup
         content.Sounds.Preload();
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
 
+        // Every run is recorded, the autopilot's too.
+        gameplay.replay.ReplayDirector.Install(runtime);
+        if (options.Replay is { } tape)
+        {
+            gameplay.replay.ReplayDirector.SelectFor(runtime, tape);
+            gameplay.replay.ReplayDirector.Play(runtime, tape, exact: false);
+        }
         if (options.Autoplay)
         {
             gameplay.autopilot.AutoplayDirector.Install(runtime, options.AutoplayEnded);

@@ -35,4 +35,7 @@ public sealed class LaunchOptions
 
     /// <summary>How the house-ad network fills ("--ads"); null for the stored setting.</summary>
     public Curbside.Engine.Ads.AdFill? Ads { get; init; }
+
+    /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
+    public gameplay.replay.ReplayTape? Replay { get; init; }
 }

@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics,
+            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay,
         };
     }
 
@@ -49,15 +49,21 @@ public sealed class CommandLine
 
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
 
+    public Option<string?> Replay { get; } = new("--replay") { Description = "Play the replay FILE (in the window, or with --headless print how the run ended)." };
+
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
-    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames or pager." };
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom." };
 
     public Option<string?> Ads { get; } = new("--ads") { Description = "How the house ads fill: always, never or normal (stored setting otherwise)." };
 
     public Option<bool> Analytics { get; } = new("--analytics") { Description = "Print the stored analytics events per name and exit." };
 
-    public Option<bool> CheckLevels { get; } = new("--check-levels") { Description = "Check every level file and exit (non-zero on any problem)." };
+    public Option<string?> CheckLevels { get; } = new("--check-levels")
+    {
+        Description = "Check every level file and exit (non-zero on any problem); with DIR, check the player's own level files in DIR.",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
 
     public Option<string?> Size { get; } = new("--size") { Description = "Open the window at WxH pixels (for example 1920x1080) instead of the remembered size (window only)." };
 
@@ -168,7 +174,7 @@ public sealed class CommandLine
 
         if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
         {
-            return "--open must be map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames or pager";
+            return "--open must be map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom";
         }
 
         if (parsed.GetValue(Scene) is string scene && SceneProblem(scene) is string wrong)
@@ -211,7 +217,7 @@ public sealed class CommandLine
         ArgumentNullException.ThrowIfNull(parsed);
         var notes = new List<string>();
         bool headless = parsed.GetValue(Headless);
-        bool tool = parsed.GetValue(CheckLevels) || parsed.GetValue(AutoplayAll);
+        bool tool = parsed.GetResult(CheckLevels) is not null || parsed.GetValue(AutoplayAll);
         if (headless && parsed.GetResult(Screenshot) is not null)
         {
             notes.Add("--screenshot does nothing with --headless: there is no window to capture");
@@ -260,7 +266,9 @@ public sealed class CommandLine
         Autoplay = parsed.GetValue(Autoplay),
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
-        CheckLevels = parsed.GetValue(CheckLevels),
+        CheckLevels = parsed.GetResult(CheckLevels) is not null,
+        CheckLevelsDir = parsed.GetValue(CheckLevels),
+        Replay = parsed.GetValue(Replay),
         Size = ParseSize(parsed.GetValue(Size)),
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),

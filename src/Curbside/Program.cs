@@ -63,6 +63,11 @@ public static class Program
     public static int Run(RunOptions options, bool headless)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.CheckLevels && options.CheckLevelsDir is string dir)
+        {
+            return Curbside.Game.content.levels.LevelCheck.RunFolder(dir, Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
+        }
+
         if (options.CheckLevels)
         {
             return Curbside.Game.content.levels.LevelCheck.Run(Curbside.Engine.Core.ResourceStore.DefaultRoot(), Console.Out) == 0 ? 0 : 1;
@@ -78,12 +83,34 @@ public static class Program
             return AutoplayAll.Run(options, Console.Out);
         }
 
-        var bench = options.Bench ? new FrameBench() : null;
+        Curbside.Game.gameplay.replay.ReplayTape? replay = null;
+        if (options.Replay is string replayFile)
+        {
+            replay = Curbside.Game.gameplay.replay.ReplayFiles.Load(replayFile, out string? problem);
+            if (replay is null)
+            {
+                Console.Error.WriteLine($"curbside: {problem}");
+                return 1;
+            }
+        }
 
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
-        Action<AutoplayOutcome>? ended = !headless && options.Autoplay && bench is not null ? o => windowOutcome = o : null;
-        var launch = new LaunchOptions { Scene = options.Scene, Mode = options.Mode, Level = options.Level, Vehicle = options.Vehicle, OpenPanel = options.Open, Autoplay = options.Autoplay, AutoplayEnded = ended, PlaceAds = true, Ads = options.Ads };
+        Action<AutoplayOutcome>? ended = !headless && options.Autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
+        var launch = new LaunchOptions
+        {
+            Scene = replay is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+            Mode = options.Mode,
+            Level = options.Level,
+            Vehicle = options.Vehicle,
+            OpenPanel = options.Open,
+            Autoplay = options.Autoplay && replay is null,
+            Replay = headless ? null : replay,
+            PlaceAds = true,
+            Ads = options.Ads,
+            AutoplayEnded = ended,
+        };
+        var bench = options.Bench ? new FrameBench() : null;
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
         using var log = new Log();
@@ -99,8 +126,9 @@ public static class Program
             Log = log,
             Quality = options.Quality,
 
-            // An autopilot demo leaves the player's progress alone unless a data folder is named.
-            InMemoryStore = options.Autoplay && options.DataDir is null,
+            // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
+            // does, so a file from anywhere can never award, unlock or select anything.
+            InMemoryStore = (options.Autoplay && options.DataDir is null) || replay is not null,
         };
 
         string folder = host.InMemoryStore ? "none (progress and log kept in memory)" : DataFolder.Resolve(options.DataDir);
@@ -109,7 +137,7 @@ public static class Program
         try
         {
             code = headless
-                ? RunHeadless(host, launch)
+                ? (replay is not null ? RunReplay(host, launch, replay) : RunHeadless(host, launch))
                 : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
         }
         catch (Exception e)
@@ -169,6 +197,21 @@ public static class Program
         }
 
         return false;
+    }
+
+    private static int RunReplay(HostOptions options, LaunchOptions launch, Curbside.Game.gameplay.replay.ReplayTape tape)
+    {
+        using var host = new HeadlessHost(options);
+        GameSetup.Register(host.Runtime, launch);
+        var outcome = Curbside.Game.gameplay.replay.ReplayRun.Play(host, tape, options.Seconds ?? AutoplayRunner.DefaultLimitSeconds);
+        host.Runtime.Shutdown();
+        Console.WriteLine(outcome.Line);
+        if (tape.Result is string recorded && recorded != outcome.Line)
+        {
+            Console.Error.WriteLine($"curbside: the run recorded \"{recorded}\"; this replay came out differently");
+        }
+
+        return outcome.Won ? 0 : 1;
     }
 
     private static int RunHeadless(HostOptions options, LaunchOptions launch)

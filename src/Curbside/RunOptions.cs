@@ -30,8 +30,14 @@ public sealed record RunOptions
     /// <summary>Measure frames and print the bench line at exit.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>A replay file to play, or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
+
+    /// <summary>With <see cref="CheckLevels"/>: a folder of the player's own levels to check instead of the game's.</summary>
+    public string? CheckLevelsDir { get; init; }
 
     /// <summary>Window size for this run; null for the remembered one.</summary>
     public (int Width, int Height)? Size { get; init; }

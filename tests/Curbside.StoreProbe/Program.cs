@@ -62,10 +62,10 @@ static int Progress(string folder)
     Console.WriteLine("ready");
     for (int n = 0; ; n++)
     {
-        // Award n plays level 0 of its own mode 100+n: the fresh mode's unlock counter is 0, so the award
-        // unlocks, records stars, adds score and adds cash — four keys, each of which changes.
+        // Award n plays level 1 of its own mode 100+n: the fresh mode has no unlock counter yet, so the award
+        // unlocks level 2, records stars, adds score and adds cash — four keys, each of which changes.
         UIController.SelectedMissionMode = 100 + n;
-        UIController.SelectedLevel = 0;
+        UIController.SelectedLevel = 1;
         UIController.LevelStar = 1;
         UIManager.isPlayerDieOnce = false;
         Console.WriteLine($"award {n}");

@@ -184,6 +184,7 @@ public sealed class SceneRenderer : IDisposable
             var source = new Rectangle(0, 0, viewWidth, -viewHeight);
             Raylib_cs.Raylib.DrawTexturePro(_lowRes.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RayColor(255, 255, 255, 255));
         }
+        DrawInsets(world, width, height);
 
         Stats.DrawCalls = opaque + transparent;
         Stats.ShadowDrawCalls = mapped ? casters : 0;
@@ -220,6 +221,45 @@ public sealed class SceneRenderer : IDisposable
         float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
         float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    /// <summary>Cameras with an inset (a rear-view mirror): the scene again in their corner of the screen, flat-lit by the sun without shadows.</summary>
+    private void DrawInsets(RenderWorld world, int width, int height)
+    {
+        foreach (var c in world.Cameras)
+        {
+            if (c.Inset is not Vector4 r || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            int x = (int)(r.X * width), y = (int)(r.Y * height), w = (int)(r.Z * width), h = (int)(r.W * height);
+            if (w < 8 || h < 8)
+            {
+                continue;
+            }
+
+            var frame = new FrameSetup(world, c, w, h);
+            Gather(world, frame, false, default, out int opaque, out int transparent, out _);
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.BeginScissorMode(x, y, w, h);
+            Raylib_cs.Raylib.ClearBackground(ToRay(c.ClearMode == CameraClear.SolidColor ? c.ClearColor : c.SkyBottom));
+            Rlgl.Viewport(x, height - y - h, w, h);
+            Begin3D(frame.View, frame.Projection);
+            SetFrameUniforms(world, frame, false, Matrix4x4.Identity, 0f, 1f);
+            Rlgl.SetCullFace(1);
+            DrawList(_opaque, opaque);
+            if (transparent > 0)
+            {
+                Rlgl.DisableDepthMask();
+                DrawList(_transparent, transparent);
+                Rlgl.EnableDepthMask();
+            }
+
+            Raylib_cs.Raylib.EndMode3D();
+            Rlgl.Viewport(0, 0, width, height);
+            Raylib_cs.Raylib.EndScissorMode();
+        }
     }
 
     private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)

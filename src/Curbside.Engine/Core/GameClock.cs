@@ -48,6 +48,13 @@ public sealed class GameClock
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>Puts game and physics time where a recording had them, so a replay steps exactly as the run did.</summary>
+    public void Restore(double time, double fixedTime)
+    {
+        Time = time;
+        FixedTime = fixedTime;
+    }
+
     internal void BeginFrame(float realSeconds)
     {
         if (!float.IsFinite(realSeconds) || realSeconds < 0f)

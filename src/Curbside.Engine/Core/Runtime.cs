@@ -271,6 +271,12 @@ public sealed partial class Runtime : IDisposable
     public void Tick(float realSeconds)
     {
         t_current = this;
+        if (FrameTap is { } tap)
+        {
+            realSeconds = tap.FrameTime(realSeconds);
+        }
+
+        InFrame = true;
         Clock.BeginFrame(realSeconds);
         Input.BeginFrameInternal();
         Scenes.CarryOutPending();
@@ -294,7 +300,15 @@ public sealed partial class Runtime : IDisposable
         {
             system.AfterFrame(this);
         }
+
+        InFrame = false;
     }
+
+    /// <summary>Sees, and may replace, every frame's seconds; null for none.</summary>
+    public IFrameTap? FrameTap { get; set; }
+
+    /// <summary>True while <see cref="Tick"/> runs (a scene load inside a frame, as against one between frames).</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>Runs the quit callbacks once and closes the store. The host calls this on the way out.</summary>
     public void Shutdown()

@@ -30,6 +30,12 @@ public sealed class Camera : Component
     /// <summary>Higher draws later (on top); the highest enabled camera is the main one.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// When set, the camera draws a small picture over the main view in this part of the screen (x and y of the
+    /// top-left corner, width and height, as shares of the screen), without shadows or sky; it is never the main camera.
+    /// </summary>
+    public Vector4? Inset { get; set; }
+
     /// <summary>World-to-view matrix (row-vector convention, looking down −Z in view space).</summary>
     public Matrix4x4 ViewMatrix
     {

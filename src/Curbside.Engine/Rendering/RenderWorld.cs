@@ -55,7 +55,7 @@ public sealed class RenderWorld
             Camera? best = null;
             foreach (var c in Cameras)
             {
-                if (best is null || c.Depth > best.Depth)
+                if (c.Inset is null && (best is null || c.Depth > best.Depth))
                 {
                     best = c;
                 }

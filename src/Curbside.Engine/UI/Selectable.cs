@@ -68,6 +68,7 @@ public abstract class Selectable : Component, IPressable
         }
 
         _flash = 0.12f;
+        Runtime.Ui.NotePressed(this);
         OnPressed();
         return true;
     }

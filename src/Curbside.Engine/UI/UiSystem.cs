@@ -58,6 +58,11 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Raised on Escape or gamepad B when no <see cref="IBackHandler"/> took the request.</summary>
     public UiEvent BackPressed { get; } = new();
 
+    /// <summary>Raised as any button, toggle or other selectable is pressed, by click, key, pad or code.</summary>
+    public event Action<Selectable>? Pressed;
+
+    internal void NotePressed(Selectable s) => Pressed?.Invoke(s);
+
     /// <summary>
     /// While set (a text field being typed into), the keyboard does not move focus, press buttons or go back: the
     /// holder reads the keys itself. The mouse and gamepad work as usual.

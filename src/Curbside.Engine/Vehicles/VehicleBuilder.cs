@@ -82,6 +82,7 @@ public static class VehicleBuilder
             controller.SetWheelModel((WheelPosition)i, pivots[i].Transform);
         }
 
+        root.AddComponent<BodyLean>();
         if (playerInput)
         {
             root.AddComponent<VehicleInput>();

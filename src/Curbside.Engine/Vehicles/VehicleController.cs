@@ -62,6 +62,9 @@ public sealed class VehicleController : Component
     /// <summary>Locks the rear wheels.</summary>
     public bool Handbrake { get; set; }
 
+    /// <summary>Sees (and may replace) the inputs at the start of every physics step, before they act.</summary>
+    public IVehicleInputTap? InputTap { get; set; }
+
     /// <summary>The vehicle's build and handling; set before it first drives, or any time to retune.</summary>
     public VehicleHandling Handling
     {
@@ -186,6 +189,9 @@ public sealed class VehicleController : Component
         {
             return;
         }
+
+        // A recorder notes the inputs this step uses; a replay puts its own in their place.
+        InputTap?.BeforeStep(this);
 
         const float dt = GameClock.FixedStep;
         var frame = BeginStep(body, dt);

@@ -58,6 +58,20 @@ public class BaseUI : Component, IBackHandler
         ShowLoading(nameof(loadSceneAfterSomeSeconds));
     }
 
+    /// <summary>Plays the run that just ended (or the replay being watched) back in this scene, with the replay bar.</summary>
+    public void WatchReplay()
+    {
+        if (replay.ReplayDirector.ToWatch(Runtime) is not { } tape)
+        {
+            return;
+        }
+
+        soundController?.ButtonSoundPlay();
+        RestoreTimeAndAudio();
+        replay.ReplayDirector.Play(Runtime, tape, exact: false);
+        Runtime.Scenes.Load(GamePlayScene);
+    }
+
     /// <summary>Back to the main menu: events, time and audio back on, the loading overlay.</summary>
     public void Home()
     {

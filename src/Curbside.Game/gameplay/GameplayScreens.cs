@@ -351,13 +351,14 @@ public static class GameplayScreens
 
     private static Entity BuildGameOver(Runtime rt, Entity screens)
     {
-        var (root, card) = Screen(rt, screens, "GameOverPanel", new Vector2(560f, 400f));
+        var (root, card) = Screen(rt, screens, "GameOverPanel", new Vector2(560f, 470f));
         var screen = root.AddComponent<GameOverUI>();
         screen.TitleText = Label(rt, card, "Title", TopCentre, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, Danger);
         Label(rt, card, "Subtitle", Centre, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, Muted).Wrap = true;
         var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Go, screen.Replay);
         replay.DefaultFocus = true;
         ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
@@ -365,7 +366,7 @@ public static class GameplayScreens
 
     private static Entity BuildLevelComplete(Runtime rt, Entity screens)
     {
-        var (root, card) = Screen(rt, screens, "LevelCompletePanel", new Vector2(680f, 620f));
+        var (root, card) = Screen(rt, screens, "LevelCompletePanel", new Vector2(680f, 700f));
         var screen = root.AddComponent<LevelCompleteUI>();
         Label(rt, card, "Title", TopCentre, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, Accent);
 
@@ -402,10 +403,11 @@ public static class GameplayScreens
         screen.Drift_label = labels[3];
         screen.totalBonus_lbl = labels[4];
 
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "REPLAY", Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
-        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -250f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
         next.DefaultFocus = true;
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
         screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, Accent);
         screen.practiceNote.Entity.SetActive(false);

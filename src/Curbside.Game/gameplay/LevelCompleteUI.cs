@@ -178,8 +178,24 @@ public sealed class LevelCompleteUI : BaseUI
             UIController.LevelStar++;
         }
 
-        // Unlock, stars, score and cash are one commit: a crash leaves the whole award or none of it.
         var store = Runtime.Prefs;
+
+        // A player's own level keeps its stars under its own keys and pays nothing: the thirty levels' progress,
+        // cash and boards stay as they were.
+        if (GameSession.Of(Runtime).CustomLevel is { } custom)
+        {
+            content.levels.CustomLevels.RecordWin(store, custom.Key, Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars));
+            StarsShown = store.GetInt(content.levels.CustomLevels.StarsKey(custom.Key), 0);
+            StarsEarned = StarSources.Earned(true, UIManager.isPlayerDieOnce, goldStars);
+            for (int i = 0; i < StarImages.Count; i++)
+            {
+                StarImages[i].Color = StarSources.Has(StarsEarned, i) ? StarLit : StarDim;
+            }
+
+            return;
+        }
+
+        // Unlock, stars, score and cash are one commit: a crash leaves the whole award or none of it.
         store.Transaction(() =>
         {
             LevelSelection.SetTotalUnlockLevels(store);

@@ -53,7 +53,9 @@ public sealed class LevelManager : Component
         // record the stars of earlier runs.
         UIController.LevelStar = 1;
 
-        switch (UIController.SelectedMissionMode)
+        // A player's own level is built last, after the thirty, and plays by its file's mode.
+        var custom = GameSession.Of(Runtime).CustomLevel?.Level;
+        switch (custom is null ? UIController.SelectedMissionMode : 0)
         {
             case 1:
                 ModeName = Modes.Survival;
@@ -67,6 +69,12 @@ public sealed class LevelManager : Component
                 ModeName = Modes.LapSystem;
                 levelNo = UIController.SelectedLevel + 20;
                 break;
+        }
+
+        if (custom is not null)
+        {
+            ModeName = custom.Mode;
+            levelNo = LevelList.Count;
         }
 
         if (levelNo < 1 || levelNo > LevelList.Count)

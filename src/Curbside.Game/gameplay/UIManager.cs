@@ -21,6 +21,12 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>Name of the pause button, as <see cref="BtnPressed"/> receives it.</summary>
     public const string PauseButtonName = "PauseBtn";
 
+    /// <summary>The pause screen's resume, as a replay names it when P or Start resumed.</summary>
+    public const string ResumeActionName = "Resume";
+
+    /// <summary>Raised for a pause or resume by key or pad (a button press is seen by the UI system itself).</summary>
+    public event Action<string>? ActionPressed;
+
     /// <summary>Seconds a mode tip stays up.</summary>
     public const float TipSeconds = 8f;
 
@@ -203,10 +209,12 @@ public sealed class UIManager : Component, IBackHandler
         {
             if (pausePanel is { ActiveInHierarchy: true } && pausePanel.GetComponent<BaseUI>() is { } pause)
             {
+                ActionPressed?.Invoke(ResumeActionName);
                 pause.Resume();
             }
             else if (!AnyScreenOpen())
             {
+                ActionPressed?.Invoke(PauseButtonName);
                 BtnPressed(PauseButtonName);
             }
         }
@@ -340,6 +348,7 @@ public sealed class UIManager : Component, IBackHandler
             return false;
         }
 
+        ActionPressed?.Invoke(PauseButtonName);
         BtnPressed(PauseButtonName);
         return true;
     }

@@ -92,11 +92,34 @@ public sealed class CheckDailyBonuns : Component
         return span.TotalHours > Wait.TotalHours;
     }
 
-    /// <summary>Opens the panel as it was left.</summary>
-    public void ShowDailyBonusPopUp() => DailyBonus?.SetActive(true);
+    /// <summary>Opens the panel as it was left; while the privacy question is up it waits for its answer.</summary>
+    public void ShowDailyBonusPopUp()
+    {
+        if (PrivacyQuestionUp())
+        {
+            Invoke(nameof(ShowDailyBonusPopUp), QuestionWait);
+            return;
+        }
 
-    /// <summary>Makes the day on offer collectable.</summary>
-    public void ShowRewardButton() => refDailyBonusUIController?.ActiveRewardImage();
+        DailyBonus?.SetActive(true);
+    }
+
+    /// <summary>Makes the day on offer collectable (after the privacy question, like the panel).</summary>
+    public void ShowRewardButton()
+    {
+        if (PrivacyQuestionUp())
+        {
+            Invoke(nameof(ShowRewardButton), QuestionWait);
+            return;
+        }
+
+        refDailyBonusUIController?.ActiveRewardImage();
+    }
+
+    // Two questions at once would stack one modal panel on another.
+    private const float QuestionWait = 0.25f;
+
+    private bool PrivacyQuestionUp() => FindFirst<PolicyPopUp>() is { Shown: { IsAlive: true, ActiveInHierarchy: true } };
 
     /// <summary>Index 0–6 of the day on offer; a stored value outside the cycle reads as day 1.</summary>
     public int CurrentGiftStatus()

@@ -30,6 +30,19 @@ public static class GamePlayScene
 
         var levelsRoot = runtime.Create("Levels");
         var levels = LevelLibrary.BuildAll(runtime, levelsRoot);
+        if (GameSession.Of(runtime).CustomLevel?.Level is { } custom)
+        {
+            var built = LevelLoader.Build(runtime, custom, levelsRoot, out var problems);
+            if (built is null)
+            {
+                runtime.Log.Error($"Custom level not built: {(problems.Count > 0 ? problems[0].ToString() : custom.FileName)}");
+            }
+            else
+            {
+                built.SetActive(false);
+                levels.Add(built);
+            }
+        }
 
         var vehiclesRoot = runtime.Create("Vehicles");
         var cars = new List<Entity>(VehicleCatalog.Count);
@@ -46,6 +59,8 @@ public static class GamePlayScene
         camera.AddComponent<CameraModeSwitch>();
 
         var ui = GameplayScreens.Build(runtime);
+        runtime.Create("ParkingSensors").AddComponent<gameplay.sensors.ParkingSensors>();
+        runtime.Create("SkidMarks").AddComponent<gameplay.course.SkidMarks>();
         WireLevels(levels, ui);
 
         // The scene comes in from black; the taxi cut-scene before play cuts through the same fader.

@@ -129,6 +129,7 @@ public static partial class MainMenuScene
 
         var levels = new Entity[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];
+        var bestTimes = new TextLabel[LevelSelection.LevelsInMode];
         for (int i = 0; i < levels.Length; i++)
         {
             int level = i + 1;
@@ -150,7 +151,8 @@ public static partial class MainMenuScene
                 f.Focused = () => m.SelectLevel(level);
             });
 
-            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, MenuPalette.Text, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(LevelTile, 64f), bold: true);
+            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, MenuPalette.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 58f), bold: true);
+            var best = bestTimes[i] = Text(tile, "BestTime", "", 17f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
             var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
             var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));
             var full = new Entity[3];
@@ -166,7 +168,7 @@ public static partial class MainMenuScene
             {
                 b.Condition = () => !button.Interactable;
                 b.WhenTrue = [lockIcon.Entity];
-                b.WhenFalse = [number.Entity, starRow];
+                b.WhenFalse = [number.Entity, starRow, best.Entity];
             });
             tile.AddComponent<StateBadge>(b =>
             {
@@ -203,6 +205,11 @@ public static partial class MainMenuScene
             }
 
             summaryText.Text = string.Concat(earned.ToString(CultureInfo.InvariantCulture), " of 30 stars");
+            for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
+            {
+                bestTimes[level - 1].Text = gameplay.replay.BestTimes.Label(m.Runtime.Prefs, ((mode - 1) * 10) + level);
+            }
+
             for (int r = 0; r < 3; r++)
             {
                 rowTexts[r].Text = Objectives[mode - 1][r];

@@ -252,6 +252,8 @@ public static partial class MainMenuScene
             PrefKeys.RelaxedPractice.Set(rt.Prefs, PlayerSettings.RelaxedPractice(rt) ? 0 : 1));
         StepRow(page, "CameraShake", "CAMERA SHAKE", y -= RowHeight, () => OnOff(PlayerSettings.CameraShake(rt)), _ =>
             PrefKeys.CameraShake.Set(rt.Prefs, PlayerSettings.CameraShake(rt) ? 0 : 1));
+        StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
+            rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
         Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH.",
             18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }

@@ -40,6 +40,7 @@ public static partial class MainMenuScene
         Achievements,
         MoreGames,
         Pager,
+        Custom,
     }
 
     /// <summary>Reads a panel name of the command line ("map", "garage", "options", "daily", "freecash", "lucky"); null when it is none of them.</summary>
@@ -55,6 +56,7 @@ public static partial class MainMenuScene
         "achievements" => StartPanel.Achievements,
         "moregames" => StartPanel.MoreGames,
         "pager" => StartPanel.Pager,
+        "custom" => StartPanel.Custom,
         _ => null,
     };
 
@@ -100,6 +102,8 @@ public static partial class MainMenuScene
             u.storeDetailsUrl = MenuLinks.StoreAddress;
         });
 
+        // Back in the menus, the next run is one of the thirty unless the Custom list picks again.
+        GameSession.Of(rt).CustomLevel = null;
         BuildMainPanel(m);
         BuildMap(m);
         BuildGarage(m, garageStage.Cars, garageStage.Bodies);
@@ -109,6 +113,7 @@ public static partial class MainMenuScene
         BuildRewardButtons(m);
         BuildSaveNotice(m);
         BuildOptions(m);
+        BuildCustom(m);
         BuildQuit(m);
         BuildPurchasePopUp(m);
         BuildLuckyInfo(m);
@@ -171,6 +176,9 @@ public static partial class MainMenuScene
             case StartPanel.Pager:
                 m.MoreGames.SetActive(true);
                 m.Pager?.SetActive(true);
+                break;
+            case StartPanel.Custom:
+                m.Custom.SetActive(true);
                 break;
             case StartPanel.None when UIController.TakeNextLevelRequest():
                 m.OpenNextLevel();
@@ -319,6 +327,8 @@ public static partial class MainMenuScene
         public Entity LoadingPanel = null!;
         public Loading Loading = null!;
         public Entity Options = null!;
+
+        public Entity Custom = null!;
         public Entity Quit = null!;
         public Entity PurchasePopUp = null!;
         public Entity LoadingScreen = null!;

@@ -156,6 +156,8 @@ public static class TestTrackScene
             d.VehicleIndex = index;
         });
         driver.SpawnVehicle();
+        runtime.Create("ParkingSensors").AddComponent<gameplay.sensors.ParkingSensors>(p => p.Source = () => driver.Vehicle);
+        runtime.Create("SkidMarks").AddComponent<gameplay.course.SkidMarks>(s => s.Source = () => driver.Vehicle);
     }
 
     private static Entity Visual(Runtime runtime, Entity parent, string name, Vector3 center, Vector3 size, Material material)

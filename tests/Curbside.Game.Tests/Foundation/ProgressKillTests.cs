@@ -201,7 +201,7 @@ public class ProgressKillTests
         if (award)
         {
             var unlocked = PrefKeys.MissionMode(100 + index).Exists(store);
-            var stars = PrefKeys.MissionModeStars(100 + index, 0).Exists(store);
+            var stars = PrefKeys.MissionModeStars(100 + index, 1).Exists(store);
             bool scored = storedScore != score;
             bool paid = storedCash != cash;
             anyOf = unlocked || stars || scored || paid;
@@ -230,10 +230,10 @@ public class ProgressKillTests
     }
 
     private static bool AwardWhole(PreferenceStore store, int a) =>
-        PrefKeys.MissionMode(100 + a).Get(store) == 1 && PrefKeys.MissionModeStars(100 + a, 0).Get(store) == 2;
+        PrefKeys.MissionMode(100 + a).Get(store) == 2 && PrefKeys.MissionModeStars(100 + a, 1).Get(store) == 2;
 
     private static IEnumerable<string> Keys(PreferenceStore store, bool award, int index) => award
-        ? [$"unlock={PrefKeys.MissionMode(100 + index).Get(store)}", $"stars={PrefKeys.MissionModeStars(100 + index, 0).Get(store)}"]
+        ? [$"unlock={PrefKeys.MissionMode(100 + index).Get(store)}", $"stars={PrefKeys.MissionModeStars(100 + index, 1).Get(store)}"]
         : [$"owned={PrefKeys.Vehicle(index).Get(store)}"];
 
     private static void Spin(TimeSpan wait)

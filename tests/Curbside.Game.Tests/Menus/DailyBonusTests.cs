@@ -27,6 +27,23 @@ public class DailyBonusTests
     }
 
     [Fact]
+    public void On_a_first_start_the_bonus_waits_for_the_privacy_question_to_be_answered()
+    {
+        using var game = new RewardFixture();
+        game.Start(before: store => store.DeleteKey(PrefKeys.PolicyAgreed.Name));
+        game.Host.RunSeconds(2f);
+        Assert.True(game.Shown("PolicyYesBtn"));
+        Assert.False(game.Shown("DailyBonusPanel"));
+
+        game.Press("PolicyYesBtn");
+        game.Host.RunSeconds(0.5f);
+
+        Assert.False(game.Shown("PolicyYesBtn"));
+        Assert.True(game.Shown("DailyBonusPanel"));
+        Assert.Equal(0, InteractiveDay(game));
+    }
+
+    [Fact]
     public void A_fresh_store_opens_the_panel_a_second_after_start_and_day_one_pays_into_the_top_bar()
     {
         using var game = new RewardFixture();

@@ -35,7 +35,7 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
+        { "home", ["Mode1Btn", "Mode2Btn", "Mode3Btn", "CustomBtn", "LeaderboardBtn", "AchievementsBtn", "RateBtn", "SettingsBtn", "ExitBtn", "DailyBonusBtn", "FreeCashBtn", "LuckyLevelPanel", "MoreGamesBtn", "MoreGamesItemBtn"] },
         { "more games", ["MoreGamesAllBtn", "MoreGamesGetBtn", "MoreGamesExitBtn"] },
         { "all games", ["PagerView", "PagerPrevBtn", "PagerNextBtn", "PagerOpenBtn", "PagerCloseBtn"] },
         { "daily", ["Day1Btn", "DailyCloseBtn"] },
@@ -52,7 +52,7 @@ public class MenuKeyboardTests
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
         { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality")] },
         { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume")] },
-        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake")] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar")] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },

@@ -68,4 +68,64 @@ public static class LevelCheck
         output.WriteLine($"levels: {ok} of {files.Length} file(s) sound, {problems} problem(s)");
         return problems;
     }
+
+    /// <summary>
+    /// Checks a folder of the player's own levels (any file names, no set of thirty): one line per problem and a
+    /// summary; returns the problem count (a missing or empty folder counts as one).
+    /// </summary>
+    public static int RunFolder(string folder, string assetsRoot, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"levels: no folder {folder}");
+            return 1;
+        }
+
+        LevelKinds.RegisterAll();
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0)
+        {
+            output.WriteLine($"levels: no level files (*.json) in {folder}");
+            return 1;
+        }
+
+        int problems = 0;
+        int ok = 0;
+        using var log = new Log { Console = false };
+        using var runtime = new Runtime(new RuntimeOptions { Log = log, Headless = true, AssetsRoot = assetsRoot });
+        foreach (var path in files)
+        {
+            var result = LevelLoader.ParseFile(path, custom: true);
+            foreach (var p in result.Problems)
+            {
+                output.WriteLine(p.ToString());
+                problems++;
+            }
+
+            if (result.Level is null || result.Problems.Count > 0)
+            {
+                continue;
+            }
+
+            var built = LevelLoader.Build(runtime, result.Level, null, out var buildProblems);
+            foreach (var p in buildProblems)
+            {
+                output.WriteLine(p.ToString());
+                problems++;
+            }
+
+            if (built is not null)
+            {
+                runtime.Destroy(built);
+                ok++;
+            }
+
+            runtime.Tick(0f);
+        }
+
+        output.WriteLine($"levels: {ok} of {files.Length} file(s) sound, {problems} problem(s)");
+        return problems;
+    }
 }

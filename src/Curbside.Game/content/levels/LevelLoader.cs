@@ -30,7 +30,10 @@ public static class LevelLoader
     private static readonly string[] RouteFields = ["position", "speed", "reverse", "stop"];
 
     /// <summary>Reads and checks a level file from disk.</summary>
-    public static LevelParseResult ParseFile(string path)
+    public static LevelParseResult ParseFile(string path) => ParseFile(path, custom: false);
+
+    /// <summary>Reads and checks a level file; a player's own level (custom) may have any file name and leave out its number.</summary>
+    public static LevelParseResult ParseFile(string path, bool custom)
     {
         string name = Path.GetFileName(path);
         try
@@ -46,7 +49,7 @@ public static class LevelLoader
                 return Failed(name, "", "", $"the file is larger than {MaxFileBytes} bytes");
             }
 
-            return Parse(name, File.ReadAllText(path));
+            return Parse(name, File.ReadAllText(path), custom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -55,7 +58,10 @@ public static class LevelLoader
     }
 
     /// <summary>Checks level JSON given its file name (the name must match the mode and number inside).</summary>
-    public static LevelParseResult Parse(string fileName, string json)
+    public static LevelParseResult Parse(string fileName, string json) => Parse(fileName, json, custom: false);
+
+    /// <summary>As <see cref="Parse(string, string)"/>; a custom level's name need not match its mode and number.</summary>
+    public static LevelParseResult Parse(string fileName, string json, bool custom)
     {
         var problems = new List<LevelProblem>();
         JsonDocument doc;
@@ -70,7 +76,7 @@ public static class LevelLoader
 
         using (doc)
         {
-            var level = ReadTop(fileName, doc.RootElement, problems);
+            var level = ReadTop(fileName, doc.RootElement, problems, custom);
             return new LevelParseResult(fileName, level, problems);
         }
     }
@@ -146,7 +152,7 @@ public static class LevelLoader
     private static LevelParseResult Failed(string file, string entry, string field, string message) =>
         new(file, null, [new LevelProblem(file, entry, field, message)]);
 
-    private static LevelFile? ReadTop(string file, JsonElement root, List<LevelProblem> problems)
+    private static LevelFile? ReadTop(string file, JsonElement root, List<LevelProblem> problems, bool custom)
     {
         void Problem(string field, string message) => problems.Add(new LevelProblem(file, "", field, message));
 
@@ -174,8 +180,9 @@ public static class LevelLoader
             }
         }
 
-        int number = 0;
-        if (Need(root, "number", problems, file, "") is JsonElement n)
+        int number = custom ? 1 : 0;
+        JsonElement? numberField = custom ? (root.TryGetProperty("number", out var given) ? given : null) : Need(root, "number", problems, file, "");
+        if (numberField is JsonElement n)
         {
             if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out number) || number is < 1 or > LevelCatalog.LevelsPerMode)
             {
@@ -184,7 +191,7 @@ public static class LevelLoader
             }
         }
 
-        if (mode != LevelManager.Modes.None && number > 0)
+        if (!custom && mode != LevelManager.Modes.None && number > 0)
         {
             string expected = LevelCatalog.FileName(mode, number);
             if (!string.Equals(expected, file, StringComparison.Ordinal))

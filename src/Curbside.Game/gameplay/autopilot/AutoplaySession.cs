@@ -23,6 +23,9 @@ public class AutoplaySession : Component
     /// <summary>The result, once the level ended; null while it runs.</summary>
     public AutoplayOutcome? Outcome { get; private set; }
 
+    /// <summary>False to only watch the run (a replay drives the car).</summary>
+    public bool DrivesCar { get; set; } = true;
+
     /// <summary>The autopilot put on the car, or null when there was no car.</summary>
     public Autopilot? Pilot { get; private set; }
 
@@ -45,7 +48,10 @@ public class AutoplaySession : Component
             return;
         }
 
-        Pilot = car.GetComponent<Autopilot>() ?? car.AddComponent<Autopilot>();
+        if (DrivesCar && !replay.ReplayDirector.IsPlaying(Runtime))
+        {
+            Pilot = car.GetComponent<Autopilot>() ?? car.AddComponent<Autopilot>();
+        }
     }
 
     protected override void LateUpdate()

@@ -1,0 +1,297 @@
+using System.Globalization;
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.Input;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
+
+namespace Curbside.Game.gameplay.replay;
+
+/// <summary>
+/// The controls over a replay watched in the window: a scrub bar (click or drag to jump; back in time replays
+/// from the start at speed), pause, 0.5× / 1× / 2× / 4×, the camera views, and a way out. The run stops just
+/// before its end screen, so watching never pays a level's awards again. Space pauses, C changes the view,
+/// Left and Right jump five seconds.
+/// </summary>
+public sealed class ReplayBar : Component
+{
+    private static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
+    private static readonly string[] SpeedNames = ["0.5×", "1×", "2×", "4×"];
+    private static readonly string[] ViewNames = ["CHASE", "DRIVER", "WHEEL", "FIXED"];
+    private static readonly Color Back = new(0.05f, 0.07f, 0.11f, 0.97f);
+    private static readonly Color Idle = new(0.26f, 0.32f, 0.44f);
+    private static readonly Color Lit = Color.FromBytes(0x1E, 0x9E, 0x4F);
+
+    private ReplayPlayer? _player;
+    private UIManager? _ui;
+    private UiRect? _track;
+    private UiRect? _fill;
+    private TextLabel? _time;
+    private TextLabel? _pauseCaption;
+    private TextLabel? _viewCaption;
+    private TextLabel? _endNote;
+    private readonly Panel?[] _speedPanels = new Panel?[4];
+    private int _shownTenths = -1;
+    private int _endStep;
+    private bool _ended;
+    private bool _dragging;
+
+    /// <summary>The bar's root object (for tests and screenshots).</summary>
+    public Entity? Root { get; private set; }
+
+    protected override void Start()
+    {
+        _player = GetComponent<ReplayPlayer>();
+        _ui = FindFirst<UIManager>();
+        if (_player is null)
+        {
+            Enabled = false;
+            return;
+        }
+
+        _endStep = _player.Tape.EndStep > 0 ? Math.Max(_player.Tape.EndStep - 2, 1) : int.MaxValue;
+        Build();
+        RefreshSpeed();
+    }
+
+    private void Build()
+    {
+        var rt = Runtime;
+        Root = rt.Create("ReplayBar");
+        var canvas = Root.AddComponent<Canvas>();
+        canvas.SortOrder = 5;
+
+        var tag = rt.Create("ReplayTag", Root);
+        tag.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(160f, 40f));
+        tag.AddComponent<Panel>(p => { p.Color = new Color(0.72f, 0.11f, 0.11f, 0.92f); p.CornerRadius = 12f; p.BlocksInput = false; });
+        Text(tag, "Caption", Vector2.Zero, new Vector2(160f, 40f), "REPLAY", 24f);
+
+        var bar = rt.Create("Bar", Root);
+        bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(980f, 132f), new Vector2(0.5f, 0f));
+        bar.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = 20f; p.BorderWidth = 2f; p.BorderColor = new Color(1f, 1f, 1f, 0.14f); });
+
+        var track = rt.Create("ScrubBar", bar);
+        _track = track.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(-70f, -28f), new Vector2(800f, 18f));
+        track.AddComponent<Panel>(p => { p.Color = new Color(1f, 1f, 1f, 0.18f); p.CornerRadius = 9f; p.ShadowColor = Color.Clear; });
+        var fill = rt.Create("Played", track);
+        _fill = fill.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), new Vector2(0f, 0.5f));
+        fill.AddComponent<Panel>(p => { p.Color = new Color(1f, 0.74f, 0.16f); p.CornerRadius = 9f; p.ShadowColor = Color.Clear; p.BlocksInput = false; });
+        _time = Text(bar, "Time", new Vector2(410f, 38f), new Vector2(150f, 30f), "0.0 s", 22f, anchor: new Vector2(0.5f, 0.5f));
+
+        float y = -26f;
+        _pauseCaption = Button(bar, "ReplayPause", new Vector2(-400f, y), 130f, "PAUSE", TogglePause, out _);
+        for (int i = 0; i < Speeds.Length; i++)
+        {
+            int k = i;
+            Button(bar, "ReplaySpeed" + SpeedNames[i].Replace("×", "x", StringComparison.Ordinal), new Vector2(-250f + (i * 96f), y), 86f, SpeedNames[i], () => SetSpeed(k), out _speedPanels[i]);
+        }
+
+        _viewCaption = Button(bar, "ReplayCamera", new Vector2(190f, y), 170f, "VIEW: CHASE", NextView, out _);
+        Button(bar, "ReplayExit", new Vector2(380f, y), 150f, "EXIT", Exit, out _);
+
+        var end = rt.Create("EndNote", Root);
+        end.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(520f, 70f));
+        end.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = 18f; p.BlocksInput = false; });
+        _endNote = Text(end, "Caption", Vector2.Zero, new Vector2(520f, 70f), "END OF REPLAY", 34f);
+        end.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_player is null || _track is null || _fill is null)
+        {
+            return;
+        }
+
+        // Nobody drives a replay: the pedals stay off the screen.
+        if (_ui?.BtnsPanel is { ActiveSelf: true } pedals)
+        {
+            pedals.SetActive(false);
+        }
+
+        var input = Runtime.Input;
+        if (input.WasPressed(Key.Space))
+        {
+            TogglePause();
+        }
+
+        if (input.WasPressed(Key.C) || input.WasPressed(PadButton.Y))
+        {
+            NextView();
+        }
+
+        if (input.WasPressed(Key.Right))
+        {
+            Seek(_player.StepsPlayed + 250);
+        }
+        else if (input.WasPressed(Key.Left))
+        {
+            Seek(_player.StepsPlayed - 250);
+        }
+
+        // Drag along the bar to scrub; the jump happens where the pointer lets go.
+        var p = input.MousePosition;
+        if (input.MousePressed && _track.ContainsScreenPoint(p))
+        {
+            _dragging = true;
+        }
+
+        int total = Math.Max(Math.Min(_player.Tape.StepCount, _endStep), 1);
+        float shown = _dragging ? ScrubShare(p.X) : Math.Clamp(_player.StepsPlayed / (float)total, 0f, 1f);
+        if (_dragging && input.MouseReleased)
+        {
+            _dragging = false;
+            Seek((int)(ScrubShare(p.X) * total));
+        }
+
+        _fill.SizeDelta = new Vector2(_track.SizeDelta.X * shown, _fill.SizeDelta.Y);
+
+        // The label changes ten times a second at most.
+        int tenths = (int)(shown * total * GameClock.FixedStep * 10f);
+        if (tenths != _shownTenths && _time is not null)
+        {
+            _shownTenths = tenths;
+            _time.Text = string.Create(CultureInfo.InvariantCulture, $"{tenths / 10f:0.0} s");
+        }
+
+        if (!_ended && _player.StepsPlayed >= _endStep)
+        {
+            _ended = true;
+            _player.Paused = true;
+            _endNote?.Entity.Parent?.SetActive(true);
+            if (_pauseCaption is not null)
+            {
+                _pauseCaption.Text = "AGAIN";
+            }
+        }
+    }
+
+    private float ScrubShare(float x)
+    {
+        var r = _track!.ScreenRect;
+        return r.Width <= 0f ? 0f : Math.Clamp((x - r.X) / r.Width, 0f, 1f);
+    }
+
+    /// <summary>Jumps to a step: forward plays on at speed until there, back starts the replay again and does the same.</summary>
+    public void Seek(int step)
+    {
+        if (_player is null)
+        {
+            return;
+        }
+
+        step = Math.Clamp(step, 0, Math.Max(Math.Min(_player.Tape.StepCount, _endStep) - 1, 0));
+        if (step >= _player.StepsPlayed && !_ended)
+        {
+            _player.SeekTo = step;
+            return;
+        }
+
+        Restart(step);
+    }
+
+    private void Restart(int seekTo)
+    {
+        if (_player is null)
+        {
+            return;
+        }
+
+        ReplayDirector.Play(Runtime, _player.Tape, exact: false, seekTo: seekTo, speed: _player.Speed);
+        Time.TimeScale = 1f;
+        Runtime.Scenes.Load(foundation.SceneNames.GamePlay);
+    }
+
+    private void TogglePause()
+    {
+        if (_player is null)
+        {
+            return;
+        }
+
+        if (_ended)
+        {
+            Restart(0);
+            return;
+        }
+
+        _player.Paused = !_player.Paused;
+        if (_pauseCaption is not null)
+        {
+            _pauseCaption.Text = _player.Paused ? "PLAY" : "PAUSE";
+        }
+    }
+
+    private void SetSpeed(int index)
+    {
+        if (_player is null)
+        {
+            return;
+        }
+
+        _player.Speed = Speeds[index];
+        RefreshSpeed();
+    }
+
+    private void RefreshSpeed()
+    {
+        for (int i = 0; i < _speedPanels.Length; i++)
+        {
+            if (_speedPanels[i] is { } panel)
+            {
+                panel.Color = Speeds[i] == (_player?.Speed ?? 1f) ? Lit : Idle;
+            }
+        }
+    }
+
+    private void NextView()
+    {
+        var rig = _ui?.rcccamera ?? FindFirst<VehicleCamera>();
+        if (rig is null)
+        {
+            return;
+        }
+
+        rig.SetMode((rig.ModeNumber + 1) % 4);
+        if (_viewCaption is not null)
+        {
+            _viewCaption.Text = "VIEW: " + ViewNames[Math.Clamp(rig.ModeNumber, 0, 3)];
+        }
+    }
+
+    private void Exit()
+    {
+        Time.TimeScale = 1f;
+        Runtime.Scenes.Load(foundation.SceneNames.MainMenu);
+    }
+
+    private TextLabel Text(Entity parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Vector2? anchor = null)
+    {
+        var e = Runtime.Create(name, parent);
+        e.AddComponent<UiRect>().Place(anchor ?? new Vector2(0.5f, 0.5f), position, size);
+        return e.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Bold = true;
+            l.Color = Color.White;
+            l.Alignment = TextAlign.Center;
+            l.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+        });
+    }
+
+    private TextLabel Button(Entity parent, string name, Vector2 position, float width, string caption, Action onClick, out Panel? panel)
+    {
+        var e = Runtime.Create(name, parent);
+        e.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(width, 52f));
+        panel = e.AddComponent<Panel>(p =>
+        {
+            p.Color = Idle;
+            p.CornerRadius = 14f;
+            p.BorderWidth = 2f;
+            p.BorderColor = new Color(1f, 1f, 1f, 0.2f);
+        });
+        e.AddComponent<Button>().OnClick.AddListener(onClick);
+        return Text(e, "Caption", Vector2.Zero, new Vector2(width, 52f), caption, 22f);
+    }
+}

@@ -1,0 +1,212 @@
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Engine.Vehicles;
+using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.menus;
+
+namespace Curbside.Game.gameplay.replay;
+
+/// <summary>
+/// Records the run in the gameplay scene: the car's inputs as its controller takes them each physics step (the
+/// player's, the on-screen buttons' or the autopilot's, whatever set them), every frame's seconds, the buttons
+/// pressed by name and the car's pose. When the level-complete or game-over screen opens it notes the result and
+/// the replay is saved. Nothing here allocates per frame: the tape's buffers are allocated once.
+/// </summary>
+public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
+{
+    private VehicleController? _controller;
+    private UIManager? _ui;
+    private LevelManager? _manager;
+    private Action<Selectable>? _onPress;
+    private Action<string>? _onAction;
+    private int _frame;
+    private bool _recording;
+    private bool? _won;
+    private double _endTime;
+    private float _endLeft;
+    private int _settle;
+    private double _runStart;
+
+    /// <summary>The run being recorded (kept after the scene for "Watch replay").</summary>
+    public ReplayTape Tape { get; private set; } = null!;
+
+    /// <summary>Folder the finished replay is saved in; null keeps it in memory only.</summary>
+    public string? Folder { get; set; }
+
+    /// <summary>Set for a custom level, whose records live under their own keys (the run is not one of the thirty).</summary>
+    public string? BestTimeKey { get; set; }
+
+    /// <summary>The saved file, once written.</summary>
+    public string? SavedPath { get; private set; }
+
+    /// <summary>True once the run ended and the tape is complete.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Starts recording at the moment the scene has loaded, with the clock where it stands.</summary>
+    public void Begin(ReplayTape tape, LevelManager manager, int seed)
+    {
+        Tape = tape;
+        _manager = manager;
+        tape.Clear();
+        tape.Version = ReplayDirector.GameVersion;
+        tape.Mode = Math.Clamp((int)manager.ModeName, 1, 3);
+        tape.Level = Math.Clamp(((manager.levelNo - 1) % 10) + 1, 1, 10);
+        tape.Car = manager.CarIndex;
+        int paint = foundation.PrefKeys.SelectedVehicleColor.Get(Runtime.Prefs);
+        tape.Paint = VehiclePaint.IsOwned(Runtime.Prefs, paint) ? paint : -1;
+        tape.Seed = seed;
+        tape.StartTime = Runtime.Clock.Time;
+        tape.StartFixedTime = Runtime.Clock.FixedTime;
+        tape.LoadInFrame = Runtime.InFrame;
+        tape.Intro = FindFirst<intro.Task_1>()?.Playing ?? false;
+        tape.Practice = foundation.PlayerSettings.RelaxedPractice(Runtime);
+        _frame = 0;
+        if (tape.LoadInFrame)
+        {
+            // The rest of the loading frame takes no more time on replay.
+            tape.AddFrame(0f);
+        }
+
+        _controller = manager.ActiveCar?.GetComponent<VehicleController>();
+        if (_controller is not null)
+        {
+            _controller.InputTap = this;
+        }
+
+        Runtime.FrameTap = this;
+        _onPress = s => Tape.AddPress(CurrentFrame, s.Entity.Name);
+        Runtime.Ui.Pressed += _onPress;
+        _recording = true;
+    }
+
+    private int CurrentFrame => Tape.LoadInFrame ? _frame : Math.Max(_frame - 1, 0);
+
+    public void BeforeStep(VehicleController controller)
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        if (Tape.StepCount % ReplayTape.PoseEvery == 0)
+        {
+            var t = controller.Transform;
+            Tape.AddPose(t.Position, t.Rotation);
+        }
+
+        Tape.AddStep(new TapeStep { Throttle = controller.Throttle, Brake = controller.Brake, Steer = controller.Steer, Handbrake = controller.Handbrake });
+    }
+
+    public float FrameTime(float realSeconds)
+    {
+        if (_recording)
+        {
+            Tape.AddFrame(realSeconds);
+            _frame++;
+        }
+
+        return realSeconds;
+    }
+
+    protected override void Start()
+    {
+        // Run time counts from the first frame, as the autopilot's report does.
+        _runStart = Time.Time;
+        _ui = FindFirst<UIManager>();
+        if (_ui is not null)
+        {
+            _onAction = name => Tape.AddPress(CurrentFrame, name);
+            _ui.ActionPressed += _onAction;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_recording || Finished)
+        {
+            return;
+        }
+
+        if (_won is null)
+        {
+            bool won = _ui?.levelClearPanel?.ActiveInHierarchy ?? false;
+            bool lost = _ui?.gameOverPanel?.ActiveInHierarchy ?? false;
+            if (!won && !lost)
+            {
+                return;
+            }
+
+            _won = won;
+            Tape.EndStep = Tape.StepCount;
+            _endTime = Time.Time;
+            _endLeft = _manager?.currlevel?.time ?? 0f;
+        }
+
+        if (_settle++ < AutoplaySession.SettleFrames)
+        {
+            return;
+        }
+
+        Stop();
+        bool w = _won.Value;
+        string? reason = w ? null : (_endLeft <= 0f ? "time ran out" : "hit an obstacle");
+        var outcome = new AutoplayOutcome(Tape.GlobalLevel, ((LevelManager.Modes)Tape.Mode).ToString(), w, _endTime - _runStart, _endLeft, Math.Clamp(UIController.LevelStar, 0, 3), reason);
+        Tape.Result = outcome.Line;
+        Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
+        Finished = true;
+        if (w && BestTimeKey is null)
+        {
+            BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - _runStart - Autopilot.GoSeconds, 0.1));
+        }
+
+        if (Folder is not null)
+        {
+            SavedPath = ReplayFiles.Save(Folder, Tape, Log);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // A run left for the menu or restarted is kept too, without a result.
+        bool abandoned = _recording && !Finished && Tape.StepCount > 0;
+        Stop();
+        if (abandoned && Folder is not null)
+        {
+            SavedPath = ReplayFiles.Save(Folder, Tape, Log);
+        }
+    }
+
+    private void Stop()
+    {
+        if (!_recording)
+        {
+            return;
+        }
+
+        _recording = false;
+        if (_controller is not null && ReferenceEquals(_controller.InputTap, this))
+        {
+            _controller.InputTap = null;
+        }
+
+        if (ReferenceEquals(Runtime.FrameTap, this))
+        {
+            Runtime.FrameTap = null;
+        }
+
+        if (_onPress is not null)
+        {
+            Runtime.Ui.Pressed -= _onPress;
+        }
+
+        if (_ui is not null && _onAction is not null)
+        {
+            _ui.ActionPressed -= _onAction;
+        }
+
+        if (Tape.Truncated)
+        {
+            Log.Warning("Replay: the run outlasted the recording buffers; its end is not in the replay.");
+        }
+    }
+}

@@ -1,0 +1,429 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Curbside.Game.gameplay.replay;
+
+/// <summary>The car's resolved inputs for one physics step.</summary>
+public struct TapeStep : IEquatable<TapeStep>
+{
+    public float Throttle;
+    public float Brake;
+    public float Steer;
+    public bool Handbrake;
+
+    public readonly bool Equals(TapeStep other) =>
+        Throttle.Equals(other.Throttle) && Brake.Equals(other.Brake) && Steer.Equals(other.Steer) && Handbrake == other.Handbrake;
+
+    public override readonly bool Equals(object? obj) => obj is TapeStep s && Equals(s);
+
+    public override readonly int GetHashCode() => HashCode.Combine(Throttle, Brake, Steer, Handbrake);
+
+    public static bool operator ==(TapeStep a, TapeStep b) => a.Equals(b);
+
+    public static bool operator !=(TapeStep a, TapeStep b) => !a.Equals(b);
+}
+
+/// <summary>A UI button pressed by name at a frame.</summary>
+public readonly record struct TapePress(int Frame, string Name);
+
+/// <summary>
+/// One run: what it was (level, car, paint, seed, version, where the clock stood), the inputs of every physics
+/// step, the seconds of every frame, the buttons pressed and, for ghosts and watching, the car's pose every
+/// <see cref="PoseEvery"/> steps. The buffers are allocated once, so recording a step or a frame allocates nothing.
+/// Written and read as JSON lines (format in the README).
+/// </summary>
+public sealed class ReplayTape
+{
+    /// <summary>Format number written in the first line.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>Steps between two stored poses.</summary>
+    public const int PoseEvery = 5;
+
+    /// <summary>Ten minutes of steps at 50 a second; a longer run stops recording (and says so) rather than grow.</summary>
+    public const int DefaultStepCapacity = 30_000;
+
+    /// <summary>Headless frame length, the default for frames a file does not list.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    private TapeStep[] _steps;
+    private float[] _frames;
+    private Vector3[] _posePos;
+    private Quaternion[] _poseRot;
+    private readonly List<TapePress> _presses;
+
+    public ReplayTape(int stepCapacity = DefaultStepCapacity)
+    {
+        stepCapacity = Math.Max(stepCapacity, 1);
+        _steps = new TapeStep[stepCapacity];
+        _frames = new float[(stepCapacity * 3) + 64];
+        _posePos = new Vector3[(stepCapacity / PoseEvery) + 1];
+        _poseRot = new Quaternion[_posePos.Length];
+        _presses = new List<TapePress>(64);
+    }
+
+    /// <summary>The game version that recorded it; null in a hand-written file that names none.</summary>
+    public string? Version { get; set; }
+
+    /// <summary>Mode 1–3 and level 1–10 within it.</summary>
+    public int Mode { get; set; } = 1;
+
+    public int Level { get; set; } = 1;
+
+    /// <summary>Global level number 1–30.</summary>
+    public int GlobalLevel => ((Mode - 1) * 10) + Level;
+
+    public int Car { get; set; }
+
+    /// <summary>Paint index, or -1 for the car's own colour.</summary>
+    public int Paint { get; set; } = -1;
+
+    public int Seed { get; set; }
+
+    /// <summary>Game and physics time when the level's scene had loaded.</summary>
+    public double StartTime { get; set; }
+
+    public double StartFixedTime { get; set; }
+
+    /// <summary>The scene loaded inside a frame (the window), so the replay's first frame takes no time.</summary>
+    public bool LoadInFrame { get; set; }
+
+    /// <summary>The taxi cut-scene played before the run (it holds the clock, so a replay must play it too).</summary>
+    public bool Intro { get; set; }
+
+    /// <summary>Relaxed practice held the level timer (a setting that changes how the run ends).</summary>
+    public bool Practice { get; set; }
+
+    /// <summary>The result line the run ended with, when it ended.</summary>
+    public string? Result { get; set; }
+
+    /// <summary>Seconds the level timer had left at a win; null for a loss or an unfinished run.</summary>
+    public double? WinLeft { get; set; }
+
+    public int StepCount { get; private set; }
+
+    /// <summary>Steps played when the end screen opened; 0 when the run did not end.</summary>
+    public int EndStep { get; set; }
+
+    public int FrameCount { get; private set; }
+
+    public int PoseCount { get; private set; }
+
+    /// <summary>True when a buffer filled and the end of the run was not kept.</summary>
+    public bool Truncated { get; private set; }
+
+    public IReadOnlyList<TapePress> Presses => _presses;
+
+    public TapeStep Step(int i) => i < 0 || StepCount == 0 ? default : _steps[Math.Min(i, StepCount - 1)];
+
+    /// <summary>Seconds of frame i; past the end the last listed length (or the headless default).</summary>
+    public float Frame(int i) => FrameCount == 0 ? DefaultFrameSeconds : _frames[Math.Clamp(i, 0, FrameCount - 1)];
+
+    public void Pose(int i, out Vector3 position, out Quaternion rotation)
+    {
+        i = Math.Clamp(i, 0, Math.Max(PoseCount - 1, 0));
+        position = _posePos[i];
+        rotation = PoseCount == 0 ? Quaternion.Identity : _poseRot[i];
+    }
+
+    /// <summary>Forgets the run but keeps the buffers.</summary>
+    public void Clear()
+    {
+        StepCount = 0;
+        FrameCount = 0;
+        PoseCount = 0;
+        Truncated = false;
+        Result = null;
+        WinLeft = null;
+        EndStep = 0;
+        _presses.Clear();
+    }
+
+    public void AddStep(in TapeStep step)
+    {
+        if (StepCount >= _steps.Length)
+        {
+            Truncated = true;
+            return;
+        }
+
+        _steps[StepCount++] = step;
+    }
+
+    public void AddFrame(float seconds)
+    {
+        if (FrameCount >= _frames.Length)
+        {
+            Truncated = true;
+            return;
+        }
+
+        _frames[FrameCount++] = seconds;
+    }
+
+    public void AddPose(Vector3 position, Quaternion rotation)
+    {
+        if (PoseCount >= _posePos.Length)
+        {
+            return;
+        }
+
+        _posePos[PoseCount] = position;
+        _poseRot[PoseCount] = rotation;
+        PoseCount++;
+    }
+
+    /// <summary>A press at the current frame; the list was sized for a run's worth, beyond it the press is still kept.</summary>
+    public void AddPress(int frame, string name) => _presses.Add(new TapePress(frame, name));
+
+    /// <summary>Writes the JSON lines: inputs and frame lengths only where they change.</summary>
+    public void Write(TextWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        var ci = CultureInfo.InvariantCulture;
+        w.Write(string.Create(ci, $"{{\"replay\":{FormatVersion},\"version\":{Json(Version ?? "")},\"mode\":{Mode},\"level\":{Level},\"car\":{Car},\"paint\":{Paint},\"seed\":{Seed},"));
+        w.WriteLine(string.Create(ci, $"\"time\":{StartTime:R},\"fixed_time\":{StartFixedTime:R},\"load_in_frame\":{(LoadInFrame ? "true" : "false")},\"intro\":{(Intro ? "true" : "false")},\"practice\":{(Practice ? "true" : "false")}}}"));
+        TapeStep last = default;
+        for (int i = 0; i < StepCount; i++)
+        {
+            var s = _steps[i];
+            if (i == 0 || s != last)
+            {
+                w.WriteLine(string.Create(ci, $"{{\"step\":{i},\"throttle\":{s.Throttle:R},\"brake\":{s.Brake:R},\"steer\":{s.Steer:R},\"handbrake\":{(s.Handbrake ? "true" : "false")}}}"));
+                last = s;
+            }
+        }
+
+        float lastFrame = DefaultFrameSeconds;
+        for (int i = 0; i < FrameCount; i++)
+        {
+            if (!_frames[i].Equals(lastFrame))
+            {
+                w.WriteLine(string.Create(ci, $"{{\"frame\":{i},\"dt\":{_frames[i]:R}}}"));
+                lastFrame = _frames[i];
+            }
+        }
+
+        foreach (var p in _presses)
+        {
+            w.WriteLine(string.Create(ci, $"{{\"frame\":{p.Frame},\"press\":{Json(p.Name)}}}"));
+        }
+
+        for (int i = 0; i < PoseCount; i++)
+        {
+            var p = _posePos[i];
+            var q = _poseRot[i];
+            w.WriteLine(string.Create(ci, $"{{\"pose\":{i * PoseEvery},\"at\":[{p.X:R},{p.Y:R},{p.Z:R},{q.X:R},{q.Y:R},{q.Z:R},{q.W:R}]}}"));
+        }
+
+        w.Write(string.Create(ci, $"{{\"steps\":{StepCount},\"frames\":{FrameCount},\"end_step\":{EndStep}"));
+        if (WinLeft is double left)
+        {
+            w.Write(string.Create(ci, $",\"win_left\":{left:R}"));
+        }
+
+        if (Result is not null)
+        {
+            w.Write($",\"result\":{Json(Result)}");
+        }
+
+        w.WriteLine("}");
+    }
+
+    public string WriteToString()
+    {
+        using var sw = new StringWriter(CultureInfo.InvariantCulture);
+        Write(sw);
+        return sw.ToString();
+    }
+
+    /// <summary>Reads a file's text; null with the first problem ("line 3: ...") when it is not a replay.</summary>
+    public static ReplayTape? Parse(string text, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        problem = null;
+        var lines = text.Split('\n');
+        var docs = new List<(int Line, JsonElement El)>(lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                using var doc = JsonDocument.Parse(line);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    problem = $"line {i + 1}: not a JSON object";
+                    return null;
+                }
+
+                docs.Add((i + 1, doc.RootElement.Clone()));
+            }
+            catch (JsonException e)
+            {
+                problem = $"line {i + 1}: not JSON ({e.Message})";
+                return null;
+            }
+        }
+
+        if (docs.Count == 0 || !docs[0].El.TryGetProperty("replay", out var format))
+        {
+            problem = "line 1: the first line must be the replay's header, {\"replay\":1,...}";
+            return null;
+        }
+
+        if (format.ValueKind != JsonValueKind.Number || format.GetInt32() != FormatVersion)
+        {
+            problem = $"line {docs[0].Line}: replay format {format} is not {FormatVersion}";
+            return null;
+        }
+
+        int maxStep = 0;
+        int maxFrame = 0;
+        foreach (var (_, el) in docs)
+        {
+            if (el.TryGetProperty("step", out var s) && s.TryGetInt32(out int si))
+            {
+                maxStep = Math.Max(maxStep, si + 1);
+            }
+
+            if (el.TryGetProperty("frame", out var f) && f.TryGetInt32(out int fi))
+            {
+                maxFrame = Math.Max(maxFrame, fi + 1);
+            }
+
+            if (el.TryGetProperty("steps", out var n) && n.TryGetInt32(out int ni))
+            {
+                maxStep = Math.Max(maxStep, ni);
+            }
+
+            if (el.TryGetProperty("frames", out var fr) && fr.TryGetInt32(out int fn))
+            {
+                maxFrame = Math.Max(maxFrame, fn);
+            }
+        }
+
+        if (maxStep > 1_000_000 || maxFrame > 3_000_000)
+        {
+            problem = "the replay is longer than any run can be";
+            return null;
+        }
+
+        var tape = new ReplayTape(Math.Max(maxStep, maxFrame / 3) + 1);
+        var h = docs[0].El;
+        tape.Version = h.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } vs ? vs : null;
+        tape.Mode = Int(h, "mode", 1);
+        tape.Level = Int(h, "level", 1);
+        tape.Car = Int(h, "car", 0);
+        tape.Paint = Int(h, "paint", -1);
+        tape.Seed = Int(h, "seed", 0);
+        tape.StartTime = Dbl(h, "time", 0);
+        tape.StartFixedTime = Dbl(h, "fixed_time", 0);
+        tape.LoadInFrame = h.TryGetProperty("load_in_frame", out var lf) && lf.ValueKind == JsonValueKind.True;
+        tape.Intro = h.TryGetProperty("intro", out var intro) && intro.ValueKind == JsonValueKind.True;
+        tape.Practice = h.TryGetProperty("practice", out var practice) && practice.ValueKind == JsonValueKind.True;
+        if (tape.Mode is < 1 or > 3 || tape.Level is < 1 or > 10)
+        {
+            problem = $"line {docs[0].Line}: mode {tape.Mode} level {tape.Level} is not a level (modes 1–3, levels 1–10)";
+            return null;
+        }
+
+        var a = new float[7];
+        var dense = new TapeStep[maxStep];
+        var set = new bool[maxStep];
+        var frames = new float[maxFrame];
+        var frameSet = new bool[maxFrame];
+        for (int d = 1; d < docs.Count; d++)
+        {
+            var (line, el) = docs[d];
+            if (el.TryGetProperty("step", out var s))
+            {
+                int i = s.GetInt32();
+                if (i < 0)
+                {
+                    problem = $"line {line}: a step cannot be negative";
+                    return null;
+                }
+
+                dense[i] = new TapeStep
+                {
+                    Throttle = Math.Clamp(Flt(el, "throttle", 0f), 0f, 1f),
+                    Brake = Math.Clamp(Flt(el, "brake", 0f), 0f, 1f),
+                    Steer = Math.Clamp(Flt(el, "steer", 0f), -1f, 1f),
+                    Handbrake = el.TryGetProperty("handbrake", out var hb) && hb.ValueKind == JsonValueKind.True,
+                };
+                set[i] = true;
+            }
+            else if (el.TryGetProperty("frame", out var f))
+            {
+                int i = f.GetInt32();
+                if (i < 0)
+                {
+                    problem = $"line {line}: a frame cannot be negative";
+                    return null;
+                }
+
+                if (el.TryGetProperty("press", out var p) && p.ValueKind == JsonValueKind.String)
+                {
+                    tape._presses.Add(new TapePress(i, p.GetString()!));
+                }
+                else if (el.TryGetProperty("dt", out _))
+                {
+                    float dt = Flt(el, "dt", DefaultFrameSeconds);
+                    frames[i] = float.IsFinite(dt) && dt >= 0f ? dt : DefaultFrameSeconds;
+                    frameSet[i] = true;
+                }
+            }
+            else if (el.TryGetProperty("pose", out _) && el.TryGetProperty("at", out var at) && at.ValueKind == JsonValueKind.Array && at.GetArrayLength() == 7)
+            {
+                int k = 0;
+                foreach (var x in at.EnumerateArray())
+                {
+                    a[k++] = x.ValueKind == JsonValueKind.Number ? x.GetSingle() : 0f;
+                }
+
+                tape.AddPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
+            }
+            else if (el.TryGetProperty("steps", out _))
+            {
+                tape.Result = el.TryGetProperty("result", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null;
+                tape.EndStep = Math.Max(Int(el, "end_step", 0), 0);
+                tape.WinLeft = el.TryGetProperty("win_left", out var wl) && wl.ValueKind == JsonValueKind.Number ? wl.GetDouble() : null;
+            }
+        }
+
+        // Inputs and frame lengths hold until the next line that changes them.
+        TapeStep hold = default;
+        for (int i = 0; i < maxStep; i++)
+        {
+            hold = set[i] ? dense[i] : hold;
+            tape.AddStep(hold);
+        }
+
+        float holdDt = DefaultFrameSeconds;
+        for (int i = 0; i < maxFrame; i++)
+        {
+            holdDt = frameSet[i] ? frames[i] : holdDt;
+            tape.AddFrame(holdDt);
+        }
+
+        tape._presses.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        return tape;
+    }
+
+    private static int Int(JsonElement el, string name, int fallback) =>
+        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : fallback;
+
+    private static double Dbl(JsonElement el, string name, double fallback) =>
+        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) ? d : fallback;
+
+    private static float Flt(JsonElement el, string name, float fallback) =>
+        el.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : fallback;
+
+    private static string Json(string s) => JsonSerializer.Serialize(s);
+}
