@@ -533,7 +533,18 @@ public sealed class UiSystem : IFrameSystem
 
         if (Focused is not null && !IsCandidate(Focused))
         {
+            // A keyboard or pad player whose focused button went away (a dialog closed) lands on the screen's
+            // default instead of on nothing.
+            bool keys = FocusVisible;
             SetFocus(null);
+            if (keys)
+            {
+                CollectCandidates();
+                if (_candidates.Count > 0)
+                {
+                    SetFocus(DefaultCandidate());
+                }
+            }
         }
 
         var bind = _runtime.Bindings;

@@ -11,7 +11,7 @@ namespace Curbside.Game.menus;
 /// The achievements screen: a card per achievement in one of three looks — locked (dim, a padlock), in progress
 /// (a bar and "3/10") and unlocked (gold, a trophy) — and a count of those unlocked.
 /// </summary>
-public sealed class AchievementsScreen : Component
+public sealed class AchievementsScreen : GamesServiceScreen
 {
     /// <summary>One card per achievement, in the catalogue's order.</summary>
     public List<Card> Cards = new();
@@ -45,7 +45,7 @@ public sealed class AchievementsScreen : Component
         done >= total ? Look.Unlocked : done > 0 ? Look.InProgress : Look.Locked;
 
     /// <summary>Reads every achievement's state into its card.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
         var service = GPGSManager.Instance?.Service as LocalGamesService;
         var list = service?.Achievements;
@@ -87,24 +87,6 @@ public sealed class AchievementsScreen : Component
         {
             Summary.Text = unlocked.ToString(CultureInfo.InvariantCulture) + " / " +
                 (list?.Count ?? 0).ToString(CultureInfo.InvariantCulture) + " UNLOCKED";
-        }
-    }
-
-    protected override void OnEnable()
-    {
-        if (GPGSManager.Instance?.Service is LocalGamesService service)
-        {
-            service.Changed += Refresh;
-        }
-
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (GPGSManager.Instance?.Service is LocalGamesService service)
-        {
-            service.Changed -= Refresh;
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Curbside.Game.menus;
 /// player ranked best first with the player's row lit, and the player's own row at the foot. Fills itself each time
 /// it shows and whenever the games service reports a change.
 /// </summary>
-public sealed class LeaderboardScreen : Component
+public sealed class LeaderboardScreen : GamesServiceScreen
 {
     /// <summary>Boards in tab order.</summary>
     public static readonly string[] BoardIds =
@@ -62,7 +62,7 @@ public sealed class LeaderboardScreen : Component
     }
 
     /// <summary>Reads the board from the service into the lines.</summary>
-    public void Refresh()
+    public override void Refresh()
     {
         var service = GPGSManager.Instance?.Service as LocalGamesService;
         string id = BoardIds[Board];
@@ -161,22 +161,4 @@ public sealed class LeaderboardScreen : Component
     /// <summary>"123.4 s" for a time bank kept in tenths of a second.</summary>
     public static string FormatTenths(long tenths) =>
         (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " s";
-
-    protected override void OnEnable()
-    {
-        if (GPGSManager.Instance?.Service is LocalGamesService service)
-        {
-            service.Changed += Refresh;
-        }
-
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (GPGSManager.Instance?.Service is LocalGamesService service)
-        {
-            service.Changed -= Refresh;
-        }
-    }
 }

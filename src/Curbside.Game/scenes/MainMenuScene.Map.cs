@@ -141,7 +141,21 @@ public static partial class MainMenuScene
                 img.Sprite = MenuSprites.LevelLook(3);
                 img.Type = ImageType.Sliced;
             });
-            var button = Hotspot(tile, () => m.SelectLevel(level));
+            // Moving the focus onto a level already chooses it, so Enter (or the pad's A) on the focused level goes on
+            // as PLAY does; a click still just chooses.
+            Button? button = null;
+            button = Hotspot(tile, () =>
+            {
+                bool fromKeys = m.Runtime.Ui.FocusVisible && ReferenceEquals(m.Runtime.Ui.Focused, button);
+                if (fromKeys && UIController.SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
+                {
+                    m.PlayButton.Press();
+                }
+                else
+                {
+                    m.SelectLevel(level);
+                }
+            });
             button.DefaultFocus = i == 0;
             button.Looks.Disabled = Color.White;
             // Arrowing onto a level shows its objectives, as a click does.

@@ -186,11 +186,16 @@ public class ButtonInputTests
         dialog.AddComponent<Panel>();
         var ok = ui.Button("Ok", dialog, Vector2.Zero, new Vector2(100, 60));
         ui.Host.RunFrames(1);
-        Assert.Null(ui.Runtime.Ui.Focused); // A is behind the dimmer now
-        ui.Tap(Key.Tab);
+        // A is behind the dimmer now: the keyboard's focus moves to what can still be reached.
         Assert.Same(ok, ui.Runtime.Ui.Focused);
         ui.Tap(Key.Tab);
         Assert.Same(ok, ui.Runtime.Ui.Focused);
+
+        // The dialog gone, the focus comes back to the screen instead of to nothing.
+        dialog.SetActive(false);
+        ui.Host.RunFrames(1);
+        Assert.NotNull(ui.Runtime.Ui.Focused);
+        Assert.True(ui.Runtime.Ui.FocusVisible);
     }
 
     [Fact]

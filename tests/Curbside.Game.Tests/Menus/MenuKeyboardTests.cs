@@ -215,13 +215,9 @@ public class MenuKeyboardTests
         // A panel opened from the keyboard comes with its default button already in focus.
         menu.Host.RunSeconds(0.5f);
         Assert.Equal("Level1Btn", menu.Runtime.Ui.Focused?.Entity.Name);
-        menu.Tap(Key.Enter);
         Assert.True(menu.Shown("MapPlayBtn"));
-        for (int i = 0; i < 6 && menu.Runtime.Ui.Focused?.Entity.Name != "MapPlayBtn"; i++)
-        {
-            menu.Tap(Key.Right);
-        }
 
+        // The focused level is already chosen: Enter on it plays it.
         menu.Tap(Key.Enter);
         Assert.True(menu.Shown("VehicleSelectionUI"));
 
