@@ -7,6 +7,8 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["store"] = StoreBench.Run,
     ["sounds"] = SoundsBench.Run,
     ["render"] = RenderBench.Run,
+    ["startup"] = StartupBench.Run,
+    ["quality"] = StartupBench.Quality,
     ["physics"] = PhysicsBench.Run,
     ["ads"] = AdsBench.Run,
     ["replay"] = ReplayBench.Run,
@@ -17,6 +19,7 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["render-engine"] = RenderBench.Engine,
     ["render-side-by-side"] = RenderBench.SideBySide,
+    ["bare-window"] = () => BareWindow.Run(args),
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

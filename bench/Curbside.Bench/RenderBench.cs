@@ -34,19 +34,16 @@ internal static partial class RenderBench
 
         Console.WriteLine(RunChild("render-side-by-side").Trim());
         Console.WriteLine(RunChild("render-engine").Trim());
-        var startups = new List<double>();
-        for (int i = 0; i < 5; i++)
-        {
-            startups.Add(StartupMs());
-        }
 
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup_to_first_frame_ms={Stats.Median(startups):F0} (target < 1500) samples={string.Join(' ', startups)}"));
+        // Start-up is measured against the bare program in the same run (the startup mode); a short version here.
+        StartupBench.Run(3);
     }
 
     /// <summary>
-    /// One window, two programs taking turns every <see cref="FramesPerTurn"/> frames: the engine (input, tick, the
-    /// 3D renderer and the UI pass, as the window host runs them) and the bare raylib showcase. Turns this short see
-    /// the same load from the rest of the machine, which separate runs do not.
+    /// One window, two programs taking turns every <see cref="FramesPerTurn"/> frames: the engine (input, tick and the
+    /// 3D renderer, as the window host runs them) and the bare raylib showcase. Neither draws the interface, which the
+    /// bare side has no copy of; the UI pass is timed on its own afterwards. Turns this short see the same load from
+    /// the rest of the machine, which separate runs do not.
     /// </summary>
     public static void SideBySide()
     {
@@ -65,7 +62,18 @@ internal static partial class RenderBench
             runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, WindowHost.MaxFrameSeconds));
             Raylib_cs.Raylib.BeginDrawing();
             renderer.Draw(runtime, Width, Height);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+
+        var uiTimes = new List<double>();
+        void Ui()
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(24, 26, 31, 255));
+            long start = Stopwatch.GetTimestamp();
             UiRenderer.Draw(runtime, Width, Height);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            uiTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             Raylib_cs.Raylib.EndDrawing();
         }
 
@@ -94,13 +102,16 @@ internal static partial class RenderBench
             ratios.Add(Stats.Median(b) / Stats.Median(e) * 100);
         }
 
+        Turn(Ui, Warmup, null);
+        uiTimes.Clear();
+        Turn(Ui, Measured, null);
         var stats = renderer.Stats;
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         double em = Stats.Median(engineTimes);
         double bm = Stats.Median(bareTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"side_by_side engine_frame_ms={em:F3} bare_frame_ms={bm:F3} speed_vs_bare={bm / em * 100:F1}% turn_median={Stats.Median(ratios):F1}% (target >= 90%) draws={stats.DrawCalls} shadow_draws={stats.ShadowDrawCalls} particles={stats.Particles} turns={Turns}x{FramesPerTurn}"));
+            $"side_by_side engine_frame_ms={em:F3} bare_frame_ms={bm:F3} speed_vs_bare={bm / em * 100:F1}% turn_median={Stats.Median(ratios):F1}% (target >= 90%) draws={stats.DrawCalls} shadow_draws={stats.ShadowDrawCalls} particles={stats.Particles} turns={Turns}x{FramesPerTurn} ui_pass_ms={Stats.Median(uiTimes):F3} (the widget panel alone, not in either side)"));
     }
 
     /// <summary>The window host drawing the showcase without vsync; prints the median frame time and allocations.</summary>
@@ -162,25 +173,6 @@ internal static partial class RenderBench
         }
     }
 
-    private static double StartupMs()
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
-        var data = Path.Combine(Path.GetTempPath(), "curbside-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            string output = Run("dotnet", dll, "--scene", ShowcaseScene.Name, "--frames", "2", "--data-dir", data);
-            var m = FirstFrame().Match(output);
-            return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-            {
-                Directory.Delete(data, true);
-            }
-        }
-    }
-
     private static string RunChild(string mode) => Run("dotnet", Path.Combine(AppContext.BaseDirectory, "Curbside.Bench.dll"), mode);
 
     private static string Run(string file, params string[] args)
@@ -208,7 +200,4 @@ internal static partial class RenderBench
         var m = Regex.Match(output, key + @"=([0-9.]+)");
         return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
     }
-
-    [GeneratedRegex(@"First frame drawn (\d+) ms after start")]
-    private static partial Regex FirstFrame();
 }

@@ -25,6 +25,13 @@ internal sealed unsafe class UiFontAtlas
 
         _fallback = '?' < LookupSize && _index['?'] >= 0 ? _index['?'] : 0;
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        // The atlas is on the GPU; the glyph pictures raylib keeps beside it are never read again.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     public Font Font { get; }

@@ -1,5 +1,6 @@
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.UI;
+using Raylib_cs;
 
 namespace Curbside.Engine.Raylib;
 
@@ -17,16 +18,16 @@ internal sealed class UiFonts : ITextMeasurer
     private readonly string _regular;
     private readonly string _bold;
     private readonly int[] _codepoints;
-    private readonly UiFontAtlas _metricsRegular;
-    private readonly UiFontAtlas _metricsBold;
+    private readonly GlyphAdvances _metricsRegular;
+    private readonly GlyphAdvances _metricsBold;
 
     private UiFonts(string regular, string bold)
     {
         _regular = regular;
         _bold = bold;
         _codepoints = BuildCodepoints();
-        _metricsRegular = Load(false, MetricsSize);
-        _metricsBold = Load(true, MetricsSize);
+        _metricsRegular = GlyphAdvances.Load(regular, MetricsSize, _codepoints);
+        _metricsBold = GlyphAdvances.Load(bold, MetricsSize, _codepoints);
     }
 
     /// <summary>Loads the fonts under assets/fonts; null (with a warning) when they are missing.</summary>
@@ -59,7 +60,7 @@ internal sealed class UiFonts : ITextMeasurer
         int key = (size * 2) + (bold ? 1 : 0);
         if (!_atlases.TryGetValue(key, out var atlas))
         {
-            atlas = size == MetricsSize ? (bold ? _metricsBold : _metricsRegular) : Load(bold, size);
+            atlas = Load(bold, size);
             _atlases[key] = atlas;
         }
 
@@ -68,8 +69,7 @@ internal sealed class UiFonts : ITextMeasurer
 
     public float Advance(char c, float fontSize, bool bold)
     {
-        var m = bold ? _metricsBold : _metricsRegular;
-        return m.Advance(m.IndexOf(c)) * fontSize / MetricsSize;
+        return (bold ? _metricsBold : _metricsRegular).Advance(c) * fontSize / MetricsSize;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.15f;
@@ -78,15 +78,10 @@ internal sealed class UiFonts : ITextMeasurer
     {
         foreach (var pair in _atlases)
         {
-            if (pair.Value != _metricsBold && pair.Value != _metricsRegular)
-            {
-                pair.Value.Unload();
-            }
+            pair.Value.Unload();
         }
 
         _atlases.Clear();
-        _metricsRegular.Unload();
-        _metricsBold.Unload();
     }
 
     private static int[] BuildCodepoints()
@@ -111,5 +106,61 @@ internal sealed class UiFonts : ITextMeasurer
     {
         var font = Raylib_cs.Raylib.LoadFontEx(bold ? _bold : _regular, size, _codepoints, _codepoints.Length);
         return new UiFontAtlas(font, size);
+    }
+}
+
+/// <summary>
+/// The advance of every character at one size, for layout: read from the font file without making an atlas, so
+/// measuring text costs no texture and keeps no glyph pictures.
+/// </summary>
+internal sealed unsafe class GlyphAdvances
+{
+    private const int LookupSize = 0x2800;
+    private readonly float[] _advance = new float[LookupSize];
+    private readonly float _fallback;
+
+    private GlyphAdvances(GlyphInfo* glyphs, int count)
+    {
+        Array.Fill(_advance, -1f);
+        for (int i = 0; i < count; i++)
+        {
+            int cp = glyphs[i].Value;
+            if (cp >= 0 && cp < LookupSize)
+            {
+                _advance[cp] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : glyphs[i].Image.Width;
+            }
+        }
+
+        _fallback = _advance['?'] >= 0 ? _advance['?'] : 0f;
+    }
+
+    public static GlyphAdvances Load(string path, int size, int[] codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, bytes.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+
+        try
+        {
+            return new GlyphAdvances(glyphs, glyphs is null ? 0 : codepoints.Length);
+        }
+        finally
+        {
+            if (glyphs is not null)
+            {
+                Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
+    }
+
+    /// <summary>Advance in pixels at the loaded size (a question mark's for a character the font lacks).</summary>
+    public float Advance(char c)
+    {
+        float a = c < LookupSize ? _advance[c] : -1f;
+        return a >= 0 ? a : _fallback;
     }
 }

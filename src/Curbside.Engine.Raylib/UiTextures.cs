@@ -72,25 +72,42 @@ internal static class UiTextures
         Cache.Clear();
     }
 
-    private static unsafe Entry Upload(EngineTexture texture)
+    /// <summary>
+    /// Uploads RGBA8 pixels, with a mipmap chain made on the CPU when asked (a software driver's own mipmap pass
+    /// costs tens of milliseconds a texture); the filter and wrap are the caller's to set.
+    /// </summary>
+    internal static unsafe Texture2D LoadRgba(EngineTexture texture, bool mipmaps)
     {
-        Texture2D gpu;
-        fixed (byte* data = texture.Pixels)
+        int levels = mipmaps ? Images.MipChain.Levels(texture.Width, texture.Height) : 1;
+        if (levels == 1)
         {
-            var image = new Image
+            fixed (byte* pixels = texture.Pixels)
             {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                uint plain = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                return new Texture2D { Id = plain, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
         }
 
+        // The chain lives only until the driver has copied it, outside the managed heap so it adds nothing to its peak.
+        int bytes = Images.MipChain.Bytes(texture.Width, texture.Height, levels);
+        byte* chain = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            Images.MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(chain, bytes));
+            uint id = Rlgl.LoadTexture(chain, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+            return new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(chain);
+        }
+    }
+
+    private static Entry Upload(EngineTexture texture)
+    {
+        var gpu = LoadRgba(texture, texture.Smooth);
         if (texture.Smooth)
         {
-            Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
             Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         }
         else

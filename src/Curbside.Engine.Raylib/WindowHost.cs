@@ -45,7 +45,9 @@ public sealed class WindowHost
         long? frames;
         using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
         {
+Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} runtime");
             register(runtime);
+Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} registered");
             if (_options.Bench is { } bench)
             {
                 runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
@@ -147,7 +149,15 @@ public sealed class WindowHost
             display.Mode = WindowMode.Borderless;
         }
 
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Read before the first scene builds on its own thread: the store is not shared between threads.
+        var graphics = runtime.Graphics;
+        var chooser = _options.Quality is null && !graphics.Chosen ? new QualityChooser() : null;
+        var flags = ConfigFlags.ResizableWindow;
+        if (Profile(graphics).Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (VSync && display.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -159,16 +169,20 @@ public sealed class WindowHost
             return NoWindowExit(runtime, why);
         }
 
-        // The ground and particle textures are made while the window opens.
-        ProceduralTextures.WarmUp();
+        var trace = new StartupTrace();
+        // The first scene (engine work only, no drawing, and only the textures it uses) is built while the window
+        // system starts; nothing else touches the engine until the build is waited for.
+        var firstBuild = Task.Run(() => runtime.Scenes.LoadNow(firstScene));
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowStartWatch.Start(log, NoWindow);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
         WindowStartWatch.Stop();
+        trace.Mark("window");
         probe?.Dispose();
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
+            firstBuild.Wait();
             // raylib has no window or GL context to draw into; any further call would crash the process.
             return NoWindowExit(runtime, "the window system did not start");
         }
@@ -197,20 +211,28 @@ public sealed class WindowHost
         try
         {
             AudioBackend.Initialize(runtime);
+            trace.Mark("audio");
             renderer = new SceneRenderer(log);
+            trace.Mark("renderer");
             var input = new RaylibInput();
-            runtime.Scenes.LoadNow(firstScene);
+            firstBuild.GetAwaiter().GetResult();
+            trace.Mark("scene");
             int raylibShots = 0;
             bool captured = false;
             long limit = _options.Frames ?? long.MaxValue;
             var seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
             while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
             {
+                renderer.Profile = Profile(graphics);
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
                 runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
                 frames++;
+                if (frames == 1)
+                {
+                    trace.Mark("tick");
+                }
                 bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
 
                 // A second look at the devices between the tick and the drawing halves the window in which a short
@@ -260,7 +282,17 @@ public sealed class WindowHost
                 int h = Raylib_cs.Raylib.GetScreenHeight();
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(runtime, w, h);
+                if (frames == 1)
+                {
+                    trace.Mark("3d");
+                }
+
                 UiRenderer.Draw(runtime, w, h);
+                if (frames == 1)
+                {
+                    trace.Mark("ui");
+                }
+
                 if (last && shotPath is not null)
                 {
                     captured = Capture(shotPath, log);
@@ -284,7 +316,21 @@ public sealed class WindowHost
 
                 if (frames == 1)
                 {
-                    log.Info($"First frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                    trace.Mark("swap");
+                    log.Info($"First frame drawn {trace.SinceStartMs:F0} ms after start ({trace.Phases})");
+                }
+
+                if (chooser is not null && chooser.Frame(runtime.Clock.RealTime))
+                {
+                    // The first start settles the level from what this machine managed; the player can change it.
+                    var chosen = chooser.Choose(GlInfo.Renderer(), out string reason);
+                    if (!graphics.Chosen)
+                    {
+                        graphics.Quality = chosen;
+                        log.Info($"Graphics quality set to {chosen}: {reason}");
+                    }
+
+                    chooser = null;
                 }
 
                 FrameDrawn?.Invoke(runtime, renderer);
@@ -322,6 +368,8 @@ public sealed class WindowHost
 
         return frames;
     }
+
+    private GraphicsProfile Profile(GraphicsSettings graphics) => GraphicsProfile.For(_options.Quality ?? graphics.Quality);
 
     /// <summary>Deletes the copy raylib wrote into the working folder for an F12 press, if it is there and fresh.</summary>
     private static void RemoveRaylibShot(int counter)

@@ -47,7 +47,7 @@ public static class GameSetup
         }
         if (options.Autoplay)
         {
-            gameplay.autopilot.AutoplayDirector.Install(runtime);
+            gameplay.autopilot.AutoplayDirector.Install(runtime, options.AutoplayEnded);
         }
     }
 

@@ -22,6 +22,12 @@ public sealed class LaunchOptions
     public bool Autoplay { get; init; }
 
     /// <summary>
+    /// With <see cref="Autoplay"/>: called once the level has ended and its end screen has shown for a moment, after
+    /// which the run quits (a measured demo in the window); null to stay on the end screen.
+    /// </summary>
+    public Action<gameplay.autopilot.AutoplayOutcome>? AutoplayEnded { get; init; }
+
+    /// <summary>
     /// Places the run's ads manager with the first scene (the program always does); false leaves it to the caller,
     /// as tests that build their own stage do.
     /// </summary>

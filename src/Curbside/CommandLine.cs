@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Ads, Analytics, Replay,
+            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay,
         };
     }
 
@@ -83,6 +83,22 @@ public sealed class CommandLine
     {
         Description = "The vehicle to drive, 0-5 (stored as the selected vehicle).",
         CustomParser = r => (int?)WholeNumber(r, "--vehicle expects a whole number from 0 to 5", int.MinValue, int.MaxValue),
+    };
+
+    public Option<Curbside.Engine.Rendering.GraphicsQuality?> Quality { get; } = new("--quality")
+    {
+        Description = "Draw at this graphics quality for one run, not remembered: low, medium or high (window only).",
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Enum.TryParse<Curbside.Engine.Rendering.GraphicsQuality>(text, true, out var q) && Enum.IsDefined(q) && !char.IsDigit(text.FirstOrDefault()))
+            {
+                return q;
+            }
+
+            r.AddError(r.Tokens.Count == 0 ? "--quality expects low, medium or high" : $"--quality expects low, medium or high, not {Quoted(text)}");
+            return null;
+        },
     };
 
     /// <summary>The option that prints the version ("--version"), made by the root command.</summary>
@@ -207,6 +223,11 @@ public sealed class CommandLine
             notes.Add("--screenshot does nothing with --headless: there is no window to capture");
         }
 
+        if (headless && parsed.GetResult(Quality) is not null)
+        {
+            notes.Add("--quality does nothing with --headless: nothing is drawn");
+        }
+
         if (headless && parsed.GetResult(Size) is not null)
         {
             notes.Add("--size does nothing with --headless: there is no window");
@@ -252,6 +273,7 @@ public sealed class CommandLine
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),
         Vehicle = parsed.GetValue(Vehicle),
+        Quality = parsed.GetValue(Quality),
         Ads = Curbside.Engine.Ads.AdNetworkSettings.ParseFill(parsed.GetValue(Ads)),
         Analytics = parsed.GetValue(Analytics),
     };

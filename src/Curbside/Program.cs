@@ -94,6 +94,9 @@ public static class Program
             }
         }
 
+        // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
+        AutoplayOutcome? windowOutcome = null;
+        Action<AutoplayOutcome>? ended = !headless && options.Autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
         var launch = new LaunchOptions
         {
             Scene = replay is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
@@ -105,6 +108,7 @@ public static class Program
             Replay = headless ? null : replay,
             PlaceAds = true,
             Ads = options.Ads,
+            AutoplayEnded = ended,
         };
         var bench = options.Bench ? new FrameBench() : null;
 
@@ -120,6 +124,7 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             Bench = bench,
             Log = log,
+            Quality = options.Quality,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.
@@ -139,6 +144,12 @@ public static class Program
         {
             log.Error($"The game stopped on an error: {e.GetType().FullName}: {e.Message}");
             throw;
+        }
+
+        if (windowOutcome is not null)
+        {
+            Console.WriteLine(windowOutcome.Line);
+            code = code == 0 && !windowOutcome.Won ? 1 : code;
         }
 
         if (bench is not null)

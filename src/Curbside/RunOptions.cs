@@ -48,6 +48,9 @@ public sealed record RunOptions
 
     public int? Vehicle { get; init; }
 
+    /// <summary>Graphics quality for this run; null for the stored one.</summary>
+    public Curbside.Engine.Rendering.GraphicsQuality? Quality { get; init; }
+
     /// <summary>How the house ads fill; null for the stored setting.</summary>
     public Curbside.Engine.Ads.AdFill? Ads { get; init; }
 

@@ -159,20 +159,15 @@ internal sealed class GpuCache : IDisposable
 
     private static unsafe Texture2D Upload(EngineTexture texture, bool anySize)
     {
-        Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            uint id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            gpu = new Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
-
         bool pot = anySize || ((texture.Width & (texture.Width - 1)) == 0 && (texture.Height & (texture.Height - 1)) == 0);
+
+        // Mipmaps keep fine grain from turning into shimmer on distant ground; they are made on the CPU (see MipChain).
+        bool mipmaps = texture.Smooth && pot;
+        var gpu = UiTextures.LoadRgba(texture, mipmaps);
         if (texture.Smooth)
         {
             if (pot)
             {
-                // Mipmaps keep fine grain from turning into shimmer on distant ground.
-                Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
                 Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
                 Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic8X);
             }

@@ -19,13 +19,15 @@ namespace Curbside.Engine.Raylib.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private const int ShadowMapSize = 2048;
     private const int ShadowTextureSlot = 7;
     private const int ParticlesPerChunk = 256;
 
     private readonly Log _log;
     private readonly GpuCache _cache;
-    private readonly ShadowMap? _shadowMap;
+    private readonly bool _shadowsSupported;
+    private ShadowMap? _shadowMap;
+    private RenderTexture2D _lowRes;
+    private int _shadowMapSize;
     private readonly Shader _lit;
     private readonly Shader _depth;
     private readonly Shader _sky;
@@ -75,16 +77,29 @@ public sealed class SceneRenderer : IDisposable
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        if (glsl330 && _litLoc.ShadowMap >= 0)
-        {
-            _shadowMap = ShadowMap.Create(ShadowMapSize, log);
-        }
-
-        log.Info($"Renderer ready: {version}, {(glsl330 ? "GLSL 330" : "GLSL 100")}, shadows by {(_shadowMap is { Valid: true } ? "shadow map" : "blobs")}");
+        _shadowsSupported = glsl330 && _litLoc.ShadowMap >= 0;
+        log.Info($"Renderer ready: {version}, {(glsl330 ? "GLSL 330" : "GLSL 100")}, shadows by {(_shadowsSupported ? "shadow map where the quality asks for one, otherwise blobs" : "blobs")}");
     }
 
     /// <summary>Numbers of the last drawn frame.</summary>
     public RenderStats Stats { get; } = new();
+
+    /// <summary>What to spend on the picture: shadow map size, share of particles, draw distance (MSAA is the window's).</summary>
+    public GraphicsProfile Profile { get; set; } = GraphicsProfile.For(GraphicsQuality.High);
+
+    /// <summary>Makes, remakes or drops the shadow map to the profile's size (a map is made only when first needed).</summary>
+    private void FitShadowMap()
+    {
+        int wanted = _shadowsSupported ? Math.Max(0, Profile.ShadowMapSize) : 0;
+        if (wanted == _shadowMapSize)
+        {
+            return;
+        }
+
+        _shadowMap?.Dispose();
+        _shadowMap = wanted > 0 ? ShadowMap.Create(wanted, _log) : null;
+        _shadowMapSize = wanted;
+    }
 
     /// <summary>Draws the world's main camera view into the current frame; call between BeginDrawing and the UI pass.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -103,13 +118,18 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var frame = new FrameSetup(world, camera, width, height);
+        if (frame.SunCastsShadows)
+        {
+            FitShadowMap();
+        }
+
         bool mapped = _shadowMap is { Valid: true } && frame.SunCastsShadows;
         var lightViewProj = Matrix4x4.Identity;
         float shadowTexel = 0f;
         float shadowDepthRange = 1f;
         if (mapped)
         {
-            SunBox(frame, world.ShadowDistance, out lightViewProj, out shadowTexel, out shadowDepthRange);
+            SunBox(frame, world.ShadowDistance, _shadowMapSize, out lightViewProj, out shadowTexel, out shadowDepthRange);
         }
 
         var lightFrustum = Frustum.FromViewProjection(lightViewProj);
@@ -120,7 +140,16 @@ public sealed class SceneRenderer : IDisposable
             ShadowPass(casters, lightViewProj);
         }
 
-        DrawBackground(camera, frame, width, height);
+        // A lower quality draws the view into a smaller target and stretches it over the window afterwards.
+        int viewWidth = width;
+        int viewHeight = height;
+        bool scaled = FitLowRes(width, height, ref viewWidth, ref viewHeight);
+        if (scaled)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(_lowRes);
+        }
+
+        DrawBackground(camera, frame, viewWidth, viewHeight, scaled);
         Begin3D(frame.View, frame.Projection);
         SetFrameUniforms(world, frame, mapped, lightViewProj, shadowTexel, shadowDepthRange);
         if (mapped)
@@ -149,6 +178,12 @@ public sealed class SceneRenderer : IDisposable
         int blobCasters = !mapped && frame.SunCastsShadows ? casters : 0;
         DrawParticles(world, frame, blobCasters);
         Raylib_cs.Raylib.EndMode3D();
+        if (scaled)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, viewWidth, -viewHeight);
+            Raylib_cs.Raylib.DrawTexturePro(_lowRes.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RayColor(255, 255, 255, 255));
+        }
         DrawInsets(world, width, height);
 
         Stats.DrawCalls = opaque + transparent;
@@ -160,6 +195,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadowMap?.Dispose();
+        ReleaseLowRes();
         _cache.Dispose();
         foreach (var s in new[] { _lit, _depth, _sky, _particle })
         {
@@ -287,7 +323,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Fits the sun's orthographic box round the part of the view that gets shadows, snapped to whole texels so edges do not crawl.</summary>
-    private static void SunBox(in FrameSetup frame, float distance, out Matrix4x4 viewProj, out float texelWorld, out float depthRange)
+    private static void SunBox(in FrameSetup frame, float distance, int mapSize, out Matrix4x4 viewProj, out float texelWorld, out float depthRange)
     {
         float radius = Math.Clamp(distance, 5f, 500f) * 0.5f;
         var focus = frame.CameraPosition + (frame.CameraForward * radius);
@@ -295,7 +331,7 @@ public sealed class SceneRenderer : IDisposable
         var up = MathF.Abs(sun.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Matrix4x4.CreateLookAt(Vector3.Zero, sun, up);
         var f = Vector3.Transform(focus, rotation);
-        texelWorld = 2f * radius / ShadowMapSize;
+        texelWorld = 2f * radius / mapSize;
         f.X = MathF.Round(f.X / texelWorld) * texelWorld;
         f.Y = MathF.Round(f.Y / texelWorld) * texelWorld;
         const float Back = 120f;
@@ -345,6 +381,7 @@ public sealed class SceneRenderer : IDisposable
         casters = 0;
         int culled = 0;
         bool wantCasters = frame.SunCastsShadows;
+        float reach = Profile.DrawDistance;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -360,6 +397,12 @@ public sealed class SceneRenderer : IDisposable
             ref var entry = ref _cache.MeshAt(slot);
             var center = Vector3.Transform(entry.Center, m);
             float radius = entry.Radius * MaxScale(m);
+            if (float.IsFinite(reach) && Vector3.DistanceSquared(center, frame.CameraPosition) > (reach + radius) * (reach + radius))
+            {
+                culled++;
+                continue;
+            }
+
             bool visible = frame.Frustum.Intersects(center, radius);
             bool caster = wantCasters && r.CastShadows && !material.Transparent
                 && (mapped ? lightFrustum.Intersects(center, radius) : visible);
@@ -419,7 +462,43 @@ public sealed class SceneRenderer : IDisposable
         RlglExtra.RestoreFramebufferSize();
     }
 
-    private void DrawBackground(Camera camera, in FrameSetup frame, int width, int height)
+    /// <summary>Keeps the smaller view target at the profile's share of the window; false when the view is drawn at full size.</summary>
+    private bool FitLowRes(int width, int height, ref int viewWidth, ref int viewHeight)
+    {
+        float scale = Profile.RenderScale;
+        if (!(scale > 0f && scale < 1f))
+        {
+            ReleaseLowRes();
+            return false;
+        }
+
+        viewWidth = Math.Max(16, (int)MathF.Round(width * scale));
+        viewHeight = Math.Max(16, (int)MathF.Round(height * scale));
+        if (_lowRes.Id == 0 || _lowRes.Texture.Width != viewWidth || _lowRes.Texture.Height != viewHeight)
+        {
+            ReleaseLowRes();
+            _lowRes = Raylib_cs.Raylib.LoadRenderTexture(viewWidth, viewHeight);
+            if (_lowRes.Id == 0)
+            {
+                return false;
+            }
+
+            Raylib_cs.Raylib.SetTextureFilter(_lowRes.Texture, TextureFilter.Bilinear);
+        }
+
+        return true;
+    }
+
+    private void ReleaseLowRes()
+    {
+        if (_lowRes.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(_lowRes);
+            _lowRes = default;
+        }
+    }
+
+    private void DrawBackground(Camera camera, in FrameSetup frame, int width, int height, bool scaled)
     {
         if (camera.ClearMode == CameraClear.SolidColor)
         {
@@ -433,7 +512,7 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(rotationOnly * frame.Projection, out var inverse);
         Raylib_cs.Raylib.BeginShaderMode(_sky);
         Raylib_cs.Raylib.SetShaderValueMatrix(_sky, _skyLoc.InvViewRotProj, Matrix4x4.Transpose(inverse));
-        SetVec2(_sky, _skyLoc.Resolution, new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        SetVec2(_sky, _skyLoc.Resolution, scaled ? new Vector2(width, height) : new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
         SetVec3(_sky, _skyLoc.SkyTop, Linear(camera.SkyTop));
         SetVec3(_sky, _skyLoc.SkyHorizon, Linear(camera.SkyBottom));
         SetVec3(_sky, _skyLoc.SunDir, frame.SunDirection);
@@ -457,7 +536,7 @@ public sealed class SceneRenderer : IDisposable
         {
             SetInt(s, _litLoc.ShadowMap, ShadowTextureSlot);
             Raylib_cs.Raylib.SetShaderValueMatrix(s, _litLoc.LightViewProj, Matrix4x4.Transpose(lightViewProj));
-            SetVec4(s, _litLoc.Shadow, new Vector4(1f / ShadowMapSize, Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
+            SetVec4(s, _litLoc.Shadow, new Vector4(1f / Math.Max(1, _shadowMapSize), Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
             SetFloat(s, _litLoc.ShadowBias, 0.04f / depthRange);
         }
     }
@@ -563,6 +642,7 @@ public sealed class SceneRenderer : IDisposable
         Grow(ref _particleSystems, systems.Count);
         int visible = 0;
         int particles = 0;
+        float reach = Profile.DrawDistance;
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
@@ -579,9 +659,14 @@ public sealed class SceneRenderer : IDisposable
 
             // Alpha systems first, far to near; additive ones after (their order does not matter).
             float distance = Vector3.DistanceSquared(center, frame.CameraPosition);
+            if (float.IsFinite(reach) && distance > (reach + ps.BoundsRadius) * (reach + ps.BoundsRadius))
+            {
+                continue;
+            }
+
             _particleKeys[visible] = ps.Blend == ParticleBlend.Additive ? 1e30f - distance : -distance;
             _particleSystems[visible++] = ps;
-            particles += ps.ParticleCount;
+            particles += DrawnCount(ps.ParticleCount);
         }
 
         Stats.ParticleSystems = visible;
@@ -632,6 +717,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>How many of <paramref name="live"/> particles the profile's share draws.</summary>
+    private int DrawnCount(int live) => (int)MathF.Floor(live * Math.Clamp(Profile.ParticleShare, 0f, 1f) + 1e-4f);
+
     private void DrawSystem(ParticleSystem ps, Vector3 right, Vector3 up)
     {
         var texture = _cache.Texture(ps.Texture ?? ProceduralTextures.SoftDot);
@@ -640,6 +728,10 @@ public sealed class SceneRenderer : IDisposable
         var toWorld = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
         var colors = ps.ColorOverLife;
         var sizes = ps.SizeOverLife;
+
+        // A lower quality draws an even spread of the live particles; the system simulates all of them as before.
+        float share = Math.Clamp(Profile.ParticleShare, 0f, 1f);
+        float kept = 1f - share;
         for (int start = 0; start < particles.Length; start += ParticlesPerChunk)
         {
             int end = Math.Min(particles.Length, start + ParticlesPerChunk);
@@ -648,6 +740,13 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < end; i++)
             {
+                kept += share;
+                if (kept < 1f)
+                {
+                    continue;
+                }
+
+                kept -= 1f;
                 ref readonly var p = ref particles[i];
                 float t = p.NormalizedAge;
                 var c = p.StartColor * colors.Evaluate(t);

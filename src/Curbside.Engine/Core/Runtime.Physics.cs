@@ -9,7 +9,8 @@ public sealed partial class Runtime
     /// <summary>The scene's physics: bodies, colliders, layers, raycasts and overlap queries.</summary>
     public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
 
-    partial void ResetSceneCore() => Physics.ResetWorld();
+    // A scene with no bodies or colliders never makes a world; one made by an earlier scene starts afresh.
+    partial void ResetSceneCore() => _physics?.ResetWorld();
 
     partial void SimulatePhysicsCore(float step) => _physics?.Step(step);
 

@@ -110,9 +110,17 @@ public sealed class FrameBench
     /// <summary>Mean bytes allocated per steady frame, or null when no steady frame was seen.</summary>
     public double? AllocBytesPerFrame => _steadyFrames == 0 ? null : (double)_steadyBytes / _steadyFrames;
 
+    /// <summary>The process's peak resident memory so far, in MiB (0 where the system does not say).</summary>
+    public static double PeakResidentMiB()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
     /// <summary>
     /// The one line printed at exit: <c>bench frames=N frame_ms_p50=X frame_ms_p99=Y alloc_bytes_per_frame=Z
-    /// load_frames=N load_alloc_bytes=Z</c>, with "not measured" for the steady allocation when there were no steady frames.
+    /// load_frames=N load_alloc_bytes=Z peak_rss_mib=M</c>, with "not measured" for the steady allocation when there
+    /// were no steady frames.
     /// </summary>
     public string Report()
     {
@@ -123,6 +131,6 @@ public sealed class FrameBench
             0 => "0",
             double a => a.ToString("0.0", ci),
         };
-        return string.Create(ci, $"bench frames={Frames} frame_ms_p50={Percentile(50):0.000} frame_ms_p99={Percentile(99):0.000} alloc_bytes_per_frame={alloc} load_frames={_loadFrames} load_alloc_bytes={_loadBytes}");
+        return string.Create(ci, $"bench frames={Frames} frame_ms_p50={Percentile(50):0.000} frame_ms_p99={Percentile(99):0.000} alloc_bytes_per_frame={alloc} load_frames={_loadFrames} load_alloc_bytes={_loadBytes} peak_rss_mib={PeakResidentMiB():0.0}");
     }
 }

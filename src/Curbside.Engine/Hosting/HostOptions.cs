@@ -32,6 +32,9 @@ public sealed class HostOptions
     /// <summary>When set, the host brackets every frame with it (<c>--bench</c>).</summary>
     public FrameBench? Bench { get; init; }
 
+    /// <summary>Graphics quality for this run only (<c>--quality</c>), over the stored one; null for the stored one.</summary>
+    public Rendering.GraphicsQuality? Quality { get; init; }
+
     /// <summary>The log to use (the program's, which outlives the host); null for a fresh one the host owns.</summary>
     public Diagnostics.Log? Log { get; init; }
 }

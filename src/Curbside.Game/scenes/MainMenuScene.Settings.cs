@@ -205,7 +205,16 @@ public static partial class MainMenuScene
             d.UiScalePercent = Math.Clamp(d.UiScalePercent + (dir * 10), DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
             Save();
         });
-        // The graphics quality levels (Low, Medium, High) take the next row once they exist in the engine.
+        // Only the picture changes; anti-aliasing follows at the next start (the window is made with it or without).
+        StepRow(page, "Quality", "GRAPHICS QUALITY", y -= RowHeight, () => rt.Graphics.Quality.ToString().ToUpperInvariant(), dir =>
+        {
+            var level = (Engine.Rendering.GraphicsQuality)Math.Clamp((int)rt.Graphics.Quality + dir, 0, 2);
+            if (level != rt.Graphics.Quality || !rt.Graphics.Chosen)
+            {
+                rt.Graphics.Quality = level;
+                rt.Log.Info($"Graphics quality set to {level} in the settings");
+            }
+        });
         Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. THE UI GROWS AS FAR AS EACH SCREEN STILL FITS THE WINDOW.",
             18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }

@@ -96,6 +96,7 @@ public static partial class MainMenuScene
         m.Canvas = rt.Create("MenuCanvas");
         m.Canvas.AddComponent<UiRect>().Stretch();
         m.Canvas.AddComponent<Canvas>();
+        m.Canvas.AddComponent<InputReadyProbe>();
         m.Ui = m.Canvas.AddComponent<UIController>(u =>
         {
             u.storeDetailsUrl = MenuLinks.StoreAddress;

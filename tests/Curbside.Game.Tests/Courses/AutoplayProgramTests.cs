@@ -13,7 +13,7 @@ public class AutoplayProgramTests
 
         Assert.Equal(0, code);
         Assert.Matches(new Regex(@"^level 1 Survival won \d+\.\d s left \d+\.\d s stars [123]$", RegexOptions.Multiline), stdout);
-        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+ load_frames=\d+ load_alloc_bytes=\d+$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+ load_frames=\d+ load_alloc_bytes=\d+ peak_rss_mib=[\d.]+$", RegexOptions.Multiline), stdout);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class AutoplayProgramTests
         Assert.Equal(10, bench.SteadyFrames);
         Assert.Equal(0, bench.AllocBytesPerFrame);
         Assert.InRange(bench.LoadAllocBytes, 100_000, 200_000);
-        Assert.EndsWith("alloc_bytes_per_frame=0 load_frames=10 load_alloc_bytes=" + bench.LoadAllocBytes, bench.Report(), StringComparison.Ordinal);
+        Assert.Contains("alloc_bytes_per_frame=0 load_frames=10 load_alloc_bytes=" + bench.LoadAllocBytes + " peak_rss_mib=", bench.Report(), StringComparison.Ordinal);
         GC.KeepAlive(kept);
     }
 

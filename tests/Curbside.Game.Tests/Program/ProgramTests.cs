@@ -63,6 +63,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--seconds", "soon", "--seconds expects a number of seconds, 0 or more, not 'soon'")]
     [InlineData("--mode", "two", "--mode expects 1, 2 or 3, not 'two'")]
     [InlineData("--level", "99999999999", "--level expects a whole number from 1 to 10, not '99999999999'")]
+    [InlineData("--quality", "ultra", "--quality expects low, medium or high, not 'ultra'")]
+    [InlineData("--quality", "2", "--quality expects low, medium or high, not '2'")]
     public void A_value_of_the_wrong_kind_says_what_is_expected(string option, string value, string message)
     {
         var (code, _, stderr) = Run(option, value);
@@ -74,6 +76,7 @@ public sealed class ProgramTests : IDisposable
     [Theory]
     [InlineData("--screenshot does nothing with --headless", "--headless", "--frames", "1", "--screenshot", "x.png")]
     [InlineData("--size does nothing with --headless", "--headless", "--frames", "1", "--size", "800x600")]
+    [InlineData("--quality does nothing with --headless", "--headless", "--frames", "1", "--quality", "Low")]
     [InlineData("--mode does nothing without --scene GamePlay", "--headless", "--frames", "1", "--mode", "2")]
     [InlineData("--level does nothing without --scene GamePlay", "--headless", "--frames", "1", "--scene", "MainMenu", "--level", "3")]
     public void An_option_that_does_nothing_in_the_combination_says_so_and_the_run_goes_on(string note, params string[] args)

@@ -67,6 +67,29 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(warned, File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Window settings", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void The_first_start_measures_its_frames_and_stores_a_quality_that_later_starts_keep()
+    {
+        var (code, _) = RunGame("--scene", "showcase", "--frames", "150");
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_data, "curbside.log"));
+        Assert.Contains("Graphics quality set to ", log, StringComparison.Ordinal);
+
+        (code, _) = RunGame("--scene", "showcase", "--frames", "150");
+        Assert.Equal(0, code);
+        int times = File.ReadAllText(Path.Combine(_data, "curbside.log")).Split("Graphics quality set to ").Length - 1;
+        Assert.Equal(1, times);
+    }
+
+    [WindowFact]
+    public void A_measured_autopilot_run_ends_by_itself_after_the_end_screen()
+    {
+        var (code, stdout) = RunGame("--scene", "GamePlay", "--mode", "1", "--level", "1", "--autoplay", "--bench", "--quality", "low");
+        Assert.True(code == 0, stdout);
+        Assert.Matches(@"level 1 Survival won", stdout);
+        Assert.Contains("bench frames=", stdout, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_before_a_window_opens()
     {

@@ -13,8 +13,14 @@ public static class AutoplayDirector
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, object> Installed = new();
 
-    /// <summary>Hooks the engine's scene loads; calling it again for the same engine does nothing.</summary>
-    public static void Install(Runtime runtime)
+    /// <summary>Real seconds the end screen shows before a run that quits after the level does so.</summary>
+    public const double EndScreenSeconds = 2.0;
+
+    /// <summary>
+    /// Hooks the engine's scene loads; calling it again for the same engine does nothing. With
+    /// <paramref name="ended"/>, the run reports the outcome and quits once the end screen has shown.
+    /// </summary>
+    public static void Install(Runtime runtime, Action<AutoplayOutcome>? ended = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         if (Installed.TryGetValue(runtime, out _))
@@ -27,8 +33,44 @@ public static class AutoplayDirector
         {
             if (name == GameplayScene)
             {
-                runtime.Create(SessionName).AddComponent<AutoplaySession>();
+                var session = runtime.Create(SessionName).AddComponent<AutoplaySession>();
+                if (ended is not null)
+                {
+                    session.Finished += outcome => session.Entity.AddComponent<QuitAfterEndScreen>(q =>
+                    {
+                        q.Outcome = outcome;
+                        q.Ended = ended;
+                    });
+                }
             }
         };
+    }
+}
+
+/// <summary>Lets the end screen show for <see cref="AutoplayDirector.EndScreenSeconds"/> of real time, then reports and quits.</summary>
+internal sealed class QuitAfterEndScreen : Component
+{
+    private double _since = double.NaN;
+
+    public AutoplayOutcome? Outcome;
+
+    public Action<AutoplayOutcome>? Ended;
+
+    protected override void Update()
+    {
+        double now = Runtime.Clock.RealTime;
+        if (double.IsNaN(_since))
+        {
+            _since = now;
+        }
+
+        if (now - _since < AutoplayDirector.EndScreenSeconds || Outcome is null)
+        {
+            return;
+        }
+
+        Enabled = false;
+        Ended?.Invoke(Outcome);
+        Runtime.Quit();
     }
 }

@@ -1,0 +1,226 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Curbside.Bench;
+
+/// <summary>
+/// Start-up and memory against the bare program (<see cref="BareWindow"/>) in the same run: the two take turns,
+/// each round in the other order, so both see the same load from the rest of the machine. Prints medians and the
+/// game-to-bare ratios with their targets. Run it from a published build to measure the published game.
+/// </summary>
+internal static partial class StartupBench
+{
+    private const int DefaultRounds = 7;
+
+    public static void Run() => Run(Rounds());
+
+    public static void Run(int rounds)
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            Console.WriteLine("startup: skipped, no display (run under xvfb-run -a)");
+            return;
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "curbside-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // One start first, long enough for the first start's quality choice, so the runs measured are later
+            // starts at the quality this machine gets, as a player's are.
+            Game(data, "--scene", "MainMenu", "--frames", "120");
+            var rows = new (string What, string[] Game, int BareFrames, bool Rss, double Target)[]
+            {
+                ("first frame, splash", ["--frames", "2"], 2, false, 1.5),
+                ("first frame, menu", ["--scene", "MainMenu", "--frames", "2"], 2, false, 1.5),
+                ("peak RSS, menu 300 frames", ["--scene", "MainMenu", "--frames", "300", "--bench"], 300, true, 1.3),
+                ("peak RSS, a level 600 frames", ["--scene", "GamePlay", "--mode", "1", "--level", "1", "--frames", "600", "--bench"], 600, true, 1.3),
+            };
+            var game = rows.Select(_ => new List<double>()).ToArray();
+            var bare = rows.Select(_ => new List<double>()).ToArray();
+            var input = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                for (int i = 0; i < rows.Length; i++)
+                {
+                    var row = rows[i];
+                    Regex key = row.Rss ? PeakRss() : FirstFrame();
+                    void G()
+                    {
+                        string output = Game(data, row.Game);
+                        game[i].Add(Value(key, output));
+                        if (i == 1)
+                        {
+                            input.Add(Value(MenuInput(), output));
+                        }
+                    }
+
+                    void B() => bare[i].Add(Value(key, Bare(row.BareFrames)));
+                    if (r % 2 == 0)
+                    {
+                        B();
+                        G();
+                    }
+                    else
+                    {
+                        G();
+                        B();
+                    }
+                }
+            }
+
+            var ci = CultureInfo.InvariantCulture;
+            Console.WriteLine($"rounds={rounds} load_average={LoadAverage()}");
+            Console.WriteLine("| what | bare | game | ratio | target |");
+            Console.WriteLine("|---|---|---|---|---|");
+            for (int i = 0; i < rows.Length; i++)
+            {
+                double b = Stats.Median(bare[i]);
+                double g = Stats.Median(game[i]);
+                string unit = rows[i].Rss ? "MiB" : "ms";
+                double ratio = g / b;
+                Console.WriteLine(string.Create(ci, $"| {rows[i].What} | {b:F0} {unit} | {g:F0} {unit} | {ratio:F2}x | <= {rows[i].Target:F1}x {(ratio <= rows[i].Target ? "ok" : "MISSED")} |"));
+            }
+
+            double ready = Stats.Median(input);
+            Console.WriteLine(string.Create(ci, $"| menu takes input | | {ready:F0} ms | {ready / Stats.Median(bare[1]):F2}x | < 800 ms {(ready < 800 ? "ok" : "MISSED")} |"));
+            for (int i = 0; i < rows.Length; i++)
+            {
+                Console.WriteLine(string.Create(ci, $"samples {rows[i].What}: bare {string.Join(' ', bare[i])} game {string.Join(' ', game[i])}"));
+            }
+
+            Console.WriteLine($"samples menu takes input: {string.Join(' ', input)}");
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Median frame time at each graphics quality on the first level of each mode, the autopilot driving, 600
+    /// frames a run; the levels take turns so all see the same machine.
+    /// </summary>
+    public static void Quality()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+        {
+            Console.WriteLine("quality: skipped, no display (run under xvfb-run -a)");
+            return;
+        }
+
+        int rounds = Math.Min(Rounds(), 3);
+        string[] levels = ["low", "medium", "high"];
+        var times = new List<double>[3, 3];
+        for (int m = 0; m < 3; m++)
+        {
+            for (int q = 0; q < 3; q++)
+            {
+                times[m, q] = new List<double>();
+            }
+        }
+
+        string data = Path.Combine(Path.GetTempPath(), "curbside-quality-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                for (int m = 0; m < 3; m++)
+                {
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int q = (k + r) % 3;
+                        string output = Game(data, "--scene", "GamePlay", "--mode", (m + 1).ToString(CultureInfo.InvariantCulture), "--level", "1", "--autoplay", "--frames", "600", "--bench", "--quality", levels[q]);
+                        times[m, q].Add(Value(FrameP50(), output));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine($"rounds={rounds} load_average={LoadAverage()}");
+        Console.WriteLine("| level | low | medium | high |");
+        Console.WriteLine("|---|---|---|---|");
+        string[] modes = ["Survival 1", "Arena 1", "Laps 1"];
+        for (int m = 0; m < 3; m++)
+        {
+            double low = Stats.Median(times[m, 0]);
+            Console.WriteLine(string.Create(ci, $"| {modes[m]} | {low:F1} ms ({1000 / low:F0} fps) | {Stats.Median(times[m, 1]):F1} ms | {Stats.Median(times[m, 2]):F1} ms |"));
+        }
+    }
+
+    /// <summary>Runs the game beside this bench with its own data folder; returns what it printed.</summary>
+    internal static string Game(string data, params string[] args) =>
+        Launch("Curbside", [.. args, "--data-dir", data]);
+
+    private static string Bare(int frames) => Launch("Curbside.Bench", ["bare-window", frames.ToString(CultureInfo.InvariantCulture)]);
+
+    /// <summary>A program beside the bench, through its own launcher where there is one (as a player starts it).</summary>
+    private static string Launch(string name, string[] args)
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
+        var start = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, name + ".dll") } };
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(300_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish");
+        }
+
+        return output + err.Result;
+    }
+
+    private static double Value(Regex key, string output)
+    {
+        var m = key.Match(output);
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    private static int Rounds() =>
+        int.TryParse(Environment.GetEnvironmentVariable("CURBSIDE_BENCH_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : DefaultRounds;
+
+    internal static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms after start")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"Menu takes input (\d+) ms after start")]
+    private static partial Regex MenuInput();
+
+    [GeneratedRegex(@"frame_ms_p50=([0-9.]+)")]
+    private static partial Regex FrameP50();
+
+    [GeneratedRegex(@"peak_rss_mib=([0-9.]+)")]
+    private static partial Regex PeakRss();
+}

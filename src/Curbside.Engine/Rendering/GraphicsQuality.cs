@@ -1,0 +1,81 @@
+using Curbside.Engine.Storage;
+
+namespace Curbside.Engine.Rendering;
+
+/// <summary>How much the window spends on the picture. It changes only what is drawn, never what is simulated.</summary>
+public enum GraphicsQuality
+{
+    Low = 0,
+    Medium = 1,
+    High = 2,
+}
+
+/// <summary>What one quality level draws.</summary>
+/// <param name="Msaa">4× multisampling (the window is made with it, so a change shows from the next start).</param>
+/// <param name="ShadowMapSize">Sun shadow map size in texels; 0 for soft blobs under the casters instead.</param>
+/// <param name="ParticleShare">Share of each particle system's live particles that are drawn (0–1).</param>
+/// <param name="DrawDistance">Renderers further than this from the camera, in metres, are not drawn.</param>
+/// <param name="RenderScale">The 3D view is drawn at this share of the window's size and stretched to it (the interface always at full size).</param>
+public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance, float RenderScale = 1f)
+{
+    public static GraphicsProfile For(GraphicsQuality quality) => quality switch
+    {
+        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f),
+        GraphicsQuality.Medium => new(true, 1024, 0.65f, 300f),
+        _ => new(true, 2048, 1f, float.PositiveInfinity),
+    };
+}
+
+/// <summary>
+/// The player's graphics quality, kept in the store as "GraphicsQuality" (0 Low, 1 Medium, 2 High). Until one is
+/// stored, the window host measures the first second of frames and stores its choice (<see cref="Chosen"/> false
+/// until then); headless runs draw nothing and never choose.
+/// </summary>
+public sealed class GraphicsSettings
+{
+    /// <summary>The store key.</summary>
+    public const string Key = "GraphicsQuality";
+
+    private readonly PreferenceStore _prefs;
+
+    public GraphicsSettings(PreferenceStore prefs) => _prefs = prefs ?? throw new ArgumentNullException(nameof(prefs));
+
+    /// <summary>True once a quality is stored (by the player or by the first start's measurement).</summary>
+    public bool Chosen => _prefs.HasKey(Key) && Read() is not null;
+
+    /// <summary>The quality to draw at: the stored one, or High until the first start has measured.</summary>
+    public GraphicsQuality Quality
+    {
+        get => Read() ?? GraphicsQuality.High;
+        set
+        {
+            if (!Enum.IsDefined(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value));
+            }
+
+            _prefs.SetInt(Key, (int)value);
+        }
+    }
+
+    /// <summary>What the current quality draws.</summary>
+    public GraphicsProfile Profile => GraphicsProfile.For(Quality);
+
+    /// <summary>
+    /// The level a machine gets from the median frame time of its first second at High: a frame over 25 ms (under
+    /// 40 fps) gets Low, over 12 ms Medium, otherwise High.
+    /// </summary>
+    public static GraphicsQuality FromMedianFrameMs(double medianMs) => medianMs switch
+    {
+        > 25 => GraphicsQuality.Low,
+        > 12 => GraphicsQuality.Medium,
+        _ => GraphicsQuality.High,
+    };
+
+    private GraphicsQuality? Read()
+    {
+        // A value written by some other build or by hand is ignored and measured afresh.
+        int v = _prefs.GetInt(Key, -1);
+        return v is >= 0 and <= 2 ? (GraphicsQuality)v : null;
+    }
+}
