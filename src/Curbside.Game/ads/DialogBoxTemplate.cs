@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.menus;
+using Curbside.Game.ui;
 using static Curbside.Game.menus.MenuKit;
 
 namespace Curbside.Game.ads;
@@ -38,7 +39,7 @@ public static class DialogBoxTemplate
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<Panel>(p =>
         {
-            p.Color = MenuPalette.Scrim;
+            p.Color = UiTheme.Scrim;
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
@@ -49,11 +50,11 @@ public static class DialogBoxTemplate
         root.AddComponent<FocusOnShow>();
 
         var box = root.AddComponent<DialogBox>();
-        box.headingText = Text(card, "Heading", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(TextX, -30f), new Vector2(TextWidth, 52f), bold: true);
+        box.headingText = Text(card, "Heading", "", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(TextX, -30f), new Vector2(TextWidth, 52f), bold: true);
         box.displayImage = Image(card, "DisplayImage", null, Color.White, Center, new Vector2(-250f, 20f), PictureSize);
-        box.instructionText = Text(card, "Instruction", "", 28f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(TextX, 24f), new Vector2(TextWidth, 170f));
+        box.instructionText = Text(card, "Instruction", "", 28f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(TextX, 24f), new Vector2(TextWidth, 170f));
         box.instructionText.Wrap = true;
-        box.bottomLineText = Text(card, "BottomLine", "", 20f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, ButtonY + ButtonSize.Y + 12f), new Vector2(CardWidth - 80f, 28f), pivot: new Vector2(0.5f, 0f));
+        box.bottomLineText = Text(card, "BottomLine", "", 20f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, ButtonY + ButtonSize.Y + 12f), new Vector2(CardWidth - 80f, 28f), pivot: new Vector2(0.5f, 0f));
         box.positiveButton = Button(card, "PositiveBtn", ButtonStyle.Neutral, "Yes", 32f, Bottom, new Vector2(DialogBox.PositiveX, ButtonY), ButtonSize, () => { }, new Vector2(0.5f, 0f));
         box.negativeButton = Button(card, "NegativeBtn", ButtonStyle.Neutral, "No", 32f, Bottom, new Vector2(DialogBox.NegativeX, ButtonY), ButtonSize, () => { }, new Vector2(0.5f, 0f));
         box.negativeButton.DefaultFocus = true;

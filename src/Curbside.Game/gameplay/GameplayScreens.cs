@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.gameplay;
 
@@ -33,26 +34,6 @@ public static class GameplayScreens
     private static readonly Vector2 BottomLeft = new(0f, 0f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
-
-    private static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f, 0.78f);
-    private static readonly Color BackdropBottom = new(0.02f, 0.03f, 0.06f, 0.86f);
-    private static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.97f);
-    private static readonly Color CardBottom = new(0.05f, 0.07f, 0.12f, 0.97f);
-    private static readonly Color Accent = new(1f, 0.74f, 0.16f);
-    private static readonly Color Go = Color.FromBytes(0x1E, 0x9E, 0x4F);
-
-    /// <summary>Green text on the HUD's dark plates.</summary>
-    private static readonly Color GoLight = Color.FromBytes(0x4A, 0xE0, 0x7A);
-
-    /// <summary>The accelerator's green: see-through over the road and sky, so deeper than <see cref="Go"/>.</summary>
-    private static readonly Color GoDeep = Color.FromBytes(0x11, 0x7A, 0x3A);
-
-    /// <summary>The stored steering scheme's button on the pause screen: amber, deep enough for its white caption.</summary>
-    private static readonly Color Chosen = Color.FromBytes(0xB4, 0x53, 0x09);
-    private static readonly Color Danger = new(0.92f, 0.28f, 0.22f);
-    private static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
-    private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
-    private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
     public static readonly Vector2 HudMinimumSize = new((2f * MathF.Max(Margin + InfoBoxWidth, Margin + PauseSize + 12f + StarStripWidth) + 12f) + TimeBoxWidth, 600f);
@@ -98,18 +79,18 @@ public static class GameplayScreens
     private static void BuildTopBar(Runtime rt, Entity hud, UIManager ui)
     {
         var timeBox = Box(rt, hud, "TimeBox", TopCentre, new Vector2(0f, -Margin), new Vector2(TimeBoxWidth, TopBoxHeight));
-        Label(rt, timeBox, "TimeCaption", TopCentre, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, Muted);
+        Label(rt, timeBox, "TimeCaption", TopCentre, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, UiTheme.Muted);
         ui.TimeText = Label(rt, timeBox, "TimeText", BottomCentre, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
 
         // On its own plate, like the time box above it: green over the open sky would not read.
         var notice = Box(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 44f));
         notice.GetComponent<UiRect>()!.Pivot = TopCentre;
-        Label(rt, notice, "Text", Centre, Vector2.Zero, new Vector2(TimeBoxWidth, 40f), "+15 s", 32f, true, GoLight);
+        Label(rt, notice, "Text", Centre, Vector2.Zero, new Vector2(TimeBoxWidth, 40f), "+15 s", 32f, true, UiTheme.GoLight);
         ui.ArenaPoint = notice;
         notice.SetActive(false);
 
         var info = Box(rt, hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
-        ui.LevelTitleText = Label(rt, info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, Accent, TextAlign.Left);
+        ui.LevelTitleText = Label(rt, info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, UiTheme.Accent, TextAlign.Left);
         var objective = Label(rt, info, "Objective", BottomLeft, new Vector2(18f, 10f), new Vector2(InfoBoxWidth - 36f, 42f), "", 19f, false, Color.White, TextAlign.Left);
         objective.Wrap = true;
         objective.AutoFit = true;
@@ -118,7 +99,7 @@ public static class GameplayScreens
 
         BuildStarStrip(rt, hud, ui);
 
-        var pause = ButtonBox(rt, hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), Backdrop, () => ui.BtnPressed(UIManager.PauseButtonName));
+        var pause = ButtonBox(rt, hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), UiTheme.HudPlate, () => ui.BtnPressed(UIManager.PauseButtonName));
         pause.Navigable = false;
         Bar(rt, pause.Entity, "BarLeft", new Vector2(-12f, 0f), new Vector2(14f, 42f));
         Bar(rt, pause.Entity, "BarRight", new Vector2(12f, 0f), new Vector2(14f, 42f));
@@ -143,7 +124,7 @@ public static class GameplayScreens
                 img.Sprite = HudSprites.Star;
                 img.Color = strip.StarDim;
             });
-            var caption = Label(rt, box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, Muted, TextAlign.Left);
+            var caption = Label(rt, box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, UiTheme.Muted, TextAlign.Left);
             caption.Entity.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
             caption.AutoFit = true;
             strip.Captions[i] = caption;
@@ -165,7 +146,7 @@ public static class GameplayScreens
         ui.ArenaAssets = arena;
 
         var goals = Box(rt, hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
-        Label(rt, goals, "GoalCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, Muted);
+        Label(rt, goals, "GoalCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, UiTheme.Muted);
         ui.GoalCountText = Label(rt, goals, "GoalText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.GoalTEXT = goals;
         arena.AddComponent<menus.StateBadge>(b =>
@@ -176,14 +157,14 @@ public static class GameplayScreens
 
         var laps = Group(rt, hud, "LapSysTemAssets");
         var lapBox = Box(rt, laps, "LapBox", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
-        Label(rt, lapBox, "LapCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "LAP", 18f, false, Muted);
+        Label(rt, lapBox, "LapCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "LAP", 18f, false, UiTheme.Muted);
         ui.lapText1 = Label(rt, lapBox, "lapText1", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/1", 44f, true, Color.White);
         ui.lapText2 = Label(rt, lapBox, "lapText2", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/2", 44f, true, Color.White);
         ui.lapText3 = Label(rt, lapBox, "lapText3", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/3", 44f, true, Color.White);
         ui.LapSysTemAssets = laps;
 
         var drift = Box(rt, hud, "driftposition", new Vector2(0f, 0.5f), new Vector2(Margin, 120f), new Vector2(SideBoxWidth, SideBoxHeight));
-        Label(rt, drift, "DriftCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "DRIFT", 18f, true, Accent);
+        Label(rt, drift, "DriftCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "DRIFT", 18f, true, UiTheme.Accent);
         ui.DriftCountText = Label(rt, drift, "countText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.driftposition = drift;
 
@@ -198,8 +179,8 @@ public static class GameplayScreens
     {
         // A dark plate under the countdown keeps "3", "2", "1", "GO" readable against a bright sky.
         var plate = Box(rt, hud, "StartTimerPlate", Centre, new Vector2(0f, 60f), new Vector2(CountdownSize * 1.8f, CountdownSize + 40f));
-        plate.GetComponent<Panel>()!.Color = Backdrop.WithAlpha(0.6f);
-        plate.GetComponent<Panel>()!.BottomColor = BackdropBottom.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.Color = UiTheme.HudPlate.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.BottomColor = UiTheme.HudPlateBottom.WithAlpha(0.6f);
         plate.GetComponent<Panel>()!.CornerRadius = (CountdownSize + 40f) * 0.5f;
         var countdown = Label(rt, hud, "StartTimer", Centre, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
         countdown.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
@@ -311,9 +292,9 @@ public static class GameplayScreens
         buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
         buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
 
-        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), GoDeep, "GAS");
-        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
-        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
+        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), UiTheme.GreenDeep, "GAS");
+        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), UiTheme.Danger, "BRAKE");
+        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), UiTheme.Neutral, "HAND");
         ui.BtnsPanel = panel;
         ui.DrivingButtons = buttons;
     }
@@ -324,24 +305,24 @@ public static class GameplayScreens
     {
         var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 580f));
         var screen = root.AddComponent<BaseUI>(s => s.isPause = true);
-        Label(rt, card, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, Accent);
+        Label(rt, card, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, UiTheme.Accent);
 
         float y = 120f;
-        var resume = ScreenButton(rt, card, "ResumeBtn", new Vector2(0f, y), new Vector2(340f, ScreenButtonHeight), "RESUME", Go, screen.Resume);
+        var resume = ScreenButton(rt, card, "ResumeBtn", new Vector2(0f, y), new Vector2(340f, ScreenButtonHeight), "RESUME", UiTheme.Green, screen.Resume);
         resume.DefaultFocus = true;
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", UiTheme.Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
 
-        Label(rt, card, "SteeringCaption", BottomCentre, new Vector2(0f, 100f), new Vector2(500f, 28f), "STEERING", 22f, false, Muted);
-        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
-        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
+        Label(rt, card, "SteeringCaption", BottomCentre, new Vector2(0f, 100f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted);
+        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
+        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
         var looks = root.AddComponent<SteeringChoice>();
         looks.TiltButton = tilt;
         looks.ButtonsButton = btns;
-        looks.Selected = Chosen;
-        looks.Unselected = Neutral;
+        looks.Selected = UiTheme.Chosen;
+        looks.Unselected = UiTheme.Neutral;
 
-        var keys = Label(rt, card, "KeyHint", BottomCentre, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, Muted);
+        var keys = Label(rt, card, "KeyHint", BottomCentre, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, UiTheme.Muted);
         keys.Wrap = true;
         keys.Entity.AddComponent<KeyHint>(k => k.Label = keys);
         screen.loadingScreen = Loading(rt, root);
@@ -353,12 +334,12 @@ public static class GameplayScreens
     {
         var (root, card) = Screen(rt, screens, "GameOverPanel", new Vector2(560f, 470f));
         var screen = root.AddComponent<GameOverUI>();
-        screen.TitleText = Label(rt, card, "Title", TopCentre, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, Danger);
-        Label(rt, card, "Subtitle", Centre, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, Muted).Wrap = true;
-        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Go, screen.Replay);
+        screen.TitleText = Label(rt, card, "Title", TopCentre, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, UiTheme.Danger);
+        Label(rt, card, "Subtitle", Centre, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, UiTheme.Muted).Wrap = true;
+        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Green, screen.Replay);
         replay.DefaultFocus = true;
-        ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
@@ -368,7 +349,7 @@ public static class GameplayScreens
     {
         var (root, card) = Screen(rt, screens, "LevelCompletePanel", new Vector2(680f, 700f));
         var screen = root.AddComponent<LevelCompleteUI>();
-        Label(rt, card, "Title", TopCentre, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, Accent);
+        Label(rt, card, "Title", TopCentre, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, UiTheme.Accent);
 
         for (int i = 0; i < 3; i++)
         {
@@ -380,7 +361,7 @@ public static class GameplayScreens
                 img.Sprite = HudSprites.Star;
                 img.Color = screen.StarDim;
             }));
-            var caption = Label(rt, card, "StarCaption" + (i + 1), TopCentre, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, Muted);
+            var caption = Label(rt, card, "StarCaption" + (i + 1), TopCentre, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, UiTheme.Muted);
             caption.AutoFit = true;
             screen.StarCaptions.Add(caption);
         }
@@ -392,8 +373,8 @@ public static class GameplayScreens
         {
             bool total = i == names.Length - 1;
             float y = rowTop - (i * 44f) - (total ? 12f : 0f);
-            var colour = total ? Accent : Color.White;
-            Label(rt, card, names[i] + "Caption", TopCentre, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? Accent : Muted, TextAlign.Left);
+            var colour = total ? UiTheme.Accent : Color.White;
+            Label(rt, card, names[i] + "Caption", TopCentre, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? UiTheme.Accent : UiTheme.Muted, TextAlign.Left);
             labels[i] = Label(rt, card, names[i] + "Value", TopCentre, new Vector2(150f, y), new Vector2(200f, 40f), "0", total ? 34f : 28f, true, colour, TextAlign.Right);
         }
 
@@ -403,13 +384,13 @@ public static class GameplayScreens
         screen.Drift_label = labels[3];
         screen.totalBonus_lbl = labels[4];
 
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
-        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", UiTheme.Green, screen.NextPressed);
         next.DefaultFocus = true;
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
-        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, Accent);
+        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, UiTheme.Accent);
         screen.practiceNote.Entity.SetActive(false);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
@@ -424,7 +405,7 @@ public static class GameplayScreens
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<UiImage>(i =>
         {
-            i.Color = new Color(0f, 0f, 0f, 0.55f);
+            i.Color = UiTheme.HudScreenScrim;
             i.BlocksInput = true;
         });
         // The player drives with the keys or the pad, so the screen comes up with its default button ready.
@@ -433,11 +414,11 @@ public static class GameplayScreens
         card.AddComponent<UiRect>().Place(Centre, Vector2.Zero, size);
         card.AddComponent<Panel>(p =>
         {
-            p.Color = Card;
-            p.BottomColor = CardBottom;
+            p.Color = UiTheme.HudCard;
+            p.BottomColor = UiTheme.HudCardBottom;
             p.CornerRadius = 28f;
             p.BorderWidth = 2f;
-            p.BorderColor = new Color(1f, 1f, 1f, 0.12f);
+            p.BorderColor = UiTheme.HudCardBorder;
         });
         return (root, card);
     }
@@ -448,8 +429,8 @@ public static class GameplayScreens
         overlay.AddComponent<UiRect>().Stretch();
         overlay.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.04f, 0.05f, 0.09f, 1f);
-            p.BottomColor = new Color(0.01f, 0.02f, 0.04f, 1f);
+            p.Color = UiTheme.LoadingTop;
+            p.BottomColor = UiTheme.LoadingBottom;
             p.CornerRadius = 0f;
             p.ShadowColor = Color.Clear;
         });
@@ -471,8 +452,8 @@ public static class GameplayScreens
         e.AddComponent<UiRect>().Place(anchor, position, size);
         e.AddComponent<Panel>(p =>
         {
-            p.Color = Backdrop;
-            p.BottomColor = BackdropBottom;
+            p.Color = UiTheme.HudPlate;
+            p.BottomColor = UiTheme.HudPlateBottom;
             p.CornerRadius = 18f;
             p.BlocksInput = false;
             p.ShadowBlur = 12f;
@@ -509,7 +490,7 @@ public static class GameplayScreens
             l.Bold = bold;
             l.Color = color;
             l.Alignment = align;
-            l.ShadowColor = TextShadow;
+            l.ShadowColor = UiTheme.HudTextShadow;
         });
     }
 
@@ -522,7 +503,7 @@ public static class GameplayScreens
             p.Color = color;
             p.CornerRadius = 20f;
             p.BorderWidth = 2f;
-            p.BorderColor = new Color(1f, 1f, 1f, 0.2f);
+            p.BorderColor = UiTheme.HudButtonBorder;
         });
         var button = e.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
@@ -538,7 +519,7 @@ public static class GameplayScreens
 
     private static Button ArrowButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, float size, Curbside.Engine.Rendering.Sprite sprite)
     {
-        var button = ButtonBox(rt, parent, name, anchor, position, new Vector2(size, size), Backdrop, static () => { });
+        var button = ButtonBox(rt, parent, name, anchor, position, new Vector2(size, size), UiTheme.HudPlate, static () => { });
         button.Navigable = false;
         var arrow = rt.Create("Arrow", button.Entity);
         arrow.AddComponent<UiRect>().Place(Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.menus;
 
@@ -46,16 +47,16 @@ internal static class MenuKit
             p.BottomColor = bottom;
             p.CornerRadius = radius;
             p.ShadowBlur = shadowBlur;
-            p.ShadowColor = shadowBlur > 0f ? MenuPalette.Shadow : Color.Clear;
+            p.ShadowColor = shadowBlur > 0f ? UiTheme.Shadow : Color.Clear;
             p.ShadowOffset = new Vector2(0, -6);
             p.BorderWidth = border;
-            p.BorderColor = MenuPalette.PanelBorder;
+            p.BorderColor = UiTheme.PanelBorder;
         });
     }
 
     /// <summary>The standard dark glass card of dialogs and side panels.</summary>
     public static Panel GlassCard(Entity e, float radius = 28f) =>
-        Card(e, MenuPalette.PanelTop, MenuPalette.PanelBottom, radius, 30f, 2f);
+        Card(e, UiTheme.PanelTop, UiTheme.PanelBottom, radius, 30f, 2f);
 
     /// <summary>A text label in a box.</summary>
     public static TextLabel Text(

@@ -6,6 +6,7 @@ using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
+using Curbside.Game.ui;
 using static Curbside.Game.menus.MenuKit;
 
 namespace Curbside.Game.scenes;
@@ -46,7 +47,7 @@ public static partial class MainMenuScene
         ui.AddComponent<FocusOnShow>();
 
         RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -24f), garage.BackBtnClicked);
-        Text(ui, "GarageTitle", "GARAGE", 50f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);
+        Text(ui, "GarageTitle", "GARAGE", 50f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);
         garage.cashText = Chip(ui, "GarageCash", Sprites.Coin, new Vector2(0f, -28f), 240f);
         var cashChip = garage.cashText.Entity.Parent!.GetComponent<UiRect>()!;
         cashChip.Place(TopRight, new Vector2(-Margin, -28f), new Vector2(240f, ChipHeight));
@@ -55,7 +56,7 @@ public static partial class MainMenuScene
         var statsCard = Node(ui, "StatsCard", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, 330f));
         GlassCard(statsCard);
         PanelIntro.Add(statsCard, new Vector2(-70f, 0f));
-        garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -22f), new Vector2(SideCardWidth - 52f, 50f), bold: true);
+        garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(26f, -22f), new Vector2(SideCardWidth - 52f, 50f), bold: true);
         var statsPanels = new Entity[VehicleCatalog.Count];
         for (int v = 0; v < statsPanels.Length; v++)
         {
@@ -65,10 +66,10 @@ public static partial class MainMenuScene
             for (int s = 0; s < 3; s++)
             {
                 var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * 72f), new Vector2(SideCardWidth - 52f, 64f));
-                Text(row, "Name", StatNames[s], 20f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
-                Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
+                Text(row, "Name", StatNames[s], 20f, UiTheme.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
+                Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, UiTheme.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
                 var track = Node(row, "Track", BottomLeft, new Vector2(0f, 6f), new Vector2(SideCardWidth - 52f, 18f));
-                Card(track, MenuPalette.Track, null, 9f, 0f);
+                Card(track, UiTheme.Track, null, 9f, 0f);
                 var fill = Fill(track, "Fill");
                 fill.AddComponent<UiImage>(img =>
                 {
@@ -76,7 +77,7 @@ public static partial class MainMenuScene
                     img.Type = ImageType.Filled;
                     img.FillMethod = FillMethod.Horizontal;
                     img.FillAmount = values[s] / 100f;
-                    img.Color = s == 0 ? MenuPalette.Orange : s == 1 ? MenuPalette.Green : MenuPalette.Blue;
+                    img.Color = s == 0 ? UiTheme.Orange : s == 1 ? UiTheme.Green : UiTheme.Blue;
                 });
             }
 
@@ -103,15 +104,15 @@ public static partial class MainMenuScene
         RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(arrowX, arrowY), () => garage.ArrowBtnClicked("Right"));
 
         var centreLock = Node(browse, "CenterLock", Top, new Vector2(0f, -SideCardTop), new Vector2(220f, LockHeight), new Vector2(0.5f, 1f));
-        Card(centreLock, MenuPalette.Chip, null, LockHeight * 0.5f, 10f, 2f);
+        Card(centreLock, UiTheme.Chip, null, LockHeight * 0.5f, 10f, 2f);
         Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(16f, 0f), new Vector2(38f, 38f));
-        Text(centreLock, "Text", "LOCKED", 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
+        Text(centreLock, "Text", "LOCKED", 30f, UiTheme.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
         garage.vehicle_CenterLock = centreLock;
 
         var buy = Button(browse, "VehicleBuyBtn", ButtonStyle.Primary, "", 0f, Bottom, new Vector2(0f, BuyBottom), new Vector2(BuyWidth, BuyHeight), garage.vehicleBuyBtnClicked, new Vector2(0.5f, 0f));
-        Text(buy.Entity, "Label", "BUY", 30f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true);
+        Text(buy.Entity, "Label", "BUY", 30f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true);
         Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(96f, 0f), new Vector2(40f, 40f));
-        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(142f, 0f), new Vector2(BuyWidth - 150f, 44f), bold: true);
+        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(142f, 0f), new Vector2(BuyWidth - 150f, 44f), bold: true);
         garage.buyBtn = buy.Entity;
 
         // Thumbnails of every car, with their locks.
@@ -124,17 +125,17 @@ public static partial class MainMenuScene
             int index = v;
             var entry = VehicleCatalog.All[v];
             var thumb = Node(thumbs, "Thumb" + v + "Btn", BottomLeft, new Vector2(v * (ThumbWidth + ThumbGap), 0f), new Vector2(ThumbWidth, ThumbHeight));
-            Card(thumb, MenuPalette.PanelTop, MenuPalette.PanelBottom, 18f, 12f, 2f);
+            Card(thumb, UiTheme.PanelTop, UiTheme.PanelBottom, 18f, 12f, 2f);
             Hotspot(thumb, () => garage.DirectVehicleShow(index));
             var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
             Card(plate, new Color(1f, 1f, 1f, 0.16f), new Color(1f, 1f, 1f, 0.05f), 14f, 0f);
             Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
-            Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
+            Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
             var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
-            Card(lockBadge, MenuPalette.Ink, null, 17f, 0f);
+            Card(lockBadge, UiTheme.Ink, null, 17f, 0f);
             Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
             locks[v] = lockBadge;
-            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, MenuPalette.Orange);
+            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, UiTheme.Orange);
             thumb.AddComponent<StateBadge>(b =>
             {
                 b.Condition = () => garage.Counter == index;
@@ -148,7 +149,7 @@ public static partial class MainMenuScene
         var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, 372f));
         GlassCard(paintCard);
         PanelIntro.Add(paintCard, new Vector2(70f, 0f));
-        Text(paintCard, "Title", "PAINT", 34f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
+        Text(paintCard, "Title", "PAINT", 34f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
         var swatches = new Entity[VehiclePaint.ColorCount];
         var buyButtons = new Entity[VehiclePaint.ColorCount];
         var factoryBadges = new Entity[VehiclePaint.ColorCount];
@@ -162,7 +163,7 @@ public static partial class MainMenuScene
             swatchButton.Looks.Disabled = Color.White;
             var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(40f, 40f));
             Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, 20f, 6f, 2f);
-            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(SideCardWidth - 36f - 62f - 130f, 40f), bold: true);
+            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(SideCardWidth - 36f - 62f - 130f, 40f), bold: true);
             var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
             swatch.AddComponent<StateBadge>(b =>
             {
@@ -172,10 +173,10 @@ public static partial class MainMenuScene
 
             var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(124f, 46f), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
             Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
-            Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
+            Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
             var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(124f, 46f), new Vector2(1f, 0.5f));
             Card(factory, new Color(1f, 1f, 1f, 0.1f), null, 16f, 0f);
-            Text(factory, "Text", "FACTORY", 20f, MenuPalette.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
+            Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
             factory.SetActive(false);
             swatches[c] = swatch;
             buyButtons[c] = price.Entity;
@@ -219,8 +220,8 @@ public static partial class MainMenuScene
         var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(580f, 340f));
         var popUp = root.AddComponent<PurchasingPopUp>();
         root.AddComponent<BackAction>(b => b.OnBack = popUp.BackBtnClicked);
-        popUp.title = Text(card, "Title", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
-        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 26f), new Vector2(520f, 124f));
+        popUp.title = Text(card, "Title", "", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
+        popUp.msg = Text(card, "Message", "", 24f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 26f), new Vector2(520f, 124f));
         popUp.msg.Wrap = true;
         popUp.noBtn = Button(card, "PurchaseNoBtn", ButtonStyle.Neutral, "NO", 32f, Bottom, new Vector2(-130f, 28f), new Vector2(220f, 76f), popUp.NoBtnClicked, new Vector2(0.5f, 0f)).Entity;
         var yes = Button(card, "PurchaseYesBtn", ButtonStyle.Go, "YES", 32f, Bottom, new Vector2(130f, 28f), new Vector2(220f, 76f), popUp.YesBtnClicked, new Vector2(0.5f, 0f));
