@@ -4,7 +4,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.menus;
 using Curbside.Game.ui;
-using static Curbside.Game.menus.MenuKit;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.ads;
 

@@ -3,7 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
 using Curbside.Game.ui;
-using static Curbside.Game.menus.MenuKit;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.menus;
 

@@ -4,7 +4,7 @@ using Curbside.Engine.Tweens;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.ui;
-using static Curbside.Game.menus.MenuKit;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.menus;
 

@@ -7,7 +7,7 @@ using Curbside.Game.content;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using Curbside.Game.ui;
-using static Curbside.Game.menus.MenuKit;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 
 namespace Curbside.Game.ui;
@@ -21,6 +22,7 @@ public static class UiTheme
     public static readonly Color TextSoft = Color.FromBytes(0xA9, 0xB6, 0xD6);
     public static readonly Color TextDark = Color.FromBytes(0x3A, 0x1E, 0x00);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Color TextShadow = new(0f, 0f, 0f, 0.35f);
 
     public static readonly Color Orange = Color.FromBytes(0xFF, 0xB0, 0x20);
     public static readonly Color OrangeDeep = Color.FromBytes(0xFF, 0x7A, 0x00);
@@ -103,4 +105,6 @@ public static class UiSpacing
     public const float ButtonShadowBlur = 14f;
     public const float HudPlateShadowBlur = 12f;
     public const float Border = 2f;
+    public static readonly Vector2 CardShadowOffset = new(0f, -6f);
+    public static readonly Vector2 TextShadowOffset = new(0f, -2f);
 }

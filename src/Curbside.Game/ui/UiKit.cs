@@ -2,15 +2,14 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.ui;
 
-namespace Curbside.Game.menus;
+namespace Curbside.Game.ui;
 
 /// <summary>
-/// Building blocks of the menu screens on the engine's UI model: placed rectangles, cards, labels and buttons.
-/// Positions are UI units of the 1280x720 canvas, y up.
+/// The game's widget kit on the engine's UI model: placed rectangles, cards, labels, images and buttons, painted
+/// from <see cref="UiTheme"/>. Every screen builds with it. Positions are UI units of the 1280x720 canvas, y up.
 /// </summary>
-internal static class MenuKit
+internal static class UiKit
 {
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 Top = new(0.5f, 1f);
@@ -39,7 +38,7 @@ internal static class MenuKit
     }
 
     /// <summary>A rounded card with a vertical gradient and a soft shadow.</summary>
-    public static Panel Card(Entity e, Color top, Color? bottom = null, float radius = 24f, float shadowBlur = 22f, float border = 0f)
+    public static Panel Card(Entity e, Color top, Color? bottom = null, float radius = UiRadius.Card, float shadowBlur = UiSpacing.CardShadowBlur, float border = 0f)
     {
         return e.AddComponent<Panel>(p =>
         {
@@ -48,15 +47,15 @@ internal static class MenuKit
             p.CornerRadius = radius;
             p.ShadowBlur = shadowBlur;
             p.ShadowColor = shadowBlur > 0f ? UiTheme.Shadow : Color.Clear;
-            p.ShadowOffset = new Vector2(0, -6);
+            p.ShadowOffset = UiSpacing.CardShadowOffset;
             p.BorderWidth = border;
             p.BorderColor = UiTheme.PanelBorder;
         });
     }
 
     /// <summary>The standard dark glass card of dialogs and side panels.</summary>
-    public static Panel GlassCard(Entity e, float radius = 28f) =>
-        Card(e, UiTheme.PanelTop, UiTheme.PanelBottom, radius, 30f, 2f);
+    public static Panel GlassCard(Entity e, float radius = UiRadius.Glass) =>
+        Card(e, UiTheme.PanelTop, UiTheme.PanelBottom, radius, UiSpacing.GlassShadowBlur, UiSpacing.Border);
 
     /// <summary>A text label in a box.</summary>
     public static TextLabel Text(
@@ -72,9 +71,9 @@ internal static class MenuKit
             l.Alignment = align;
             l.Bold = bold;
             l.AutoFit = true;
-            l.MinFontSize = MathF.Min(size, 14f);
-            l.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
-            l.ShadowOffset = new Vector2(0, -2);
+            l.MinFontSize = MathF.Min(size, UiTextSize.Smallest);
+            l.ShadowColor = UiTheme.TextShadow;
+            l.ShadowOffset = UiSpacing.TextShadowOffset;
         });
     }
 
@@ -90,7 +89,7 @@ internal static class MenuKit
             l.Alignment = align;
             l.Bold = bold;
             l.AutoFit = true;
-            l.MinFontSize = MathF.Min(size, 14f);
+            l.MinFontSize = MathF.Min(size, UiTextSize.Smallest);
         });
     }
 
@@ -112,7 +111,7 @@ internal static class MenuKit
         Vector2 anchor, Vector2 position, Vector2 size, Action onClick, Vector2? pivot = null)
     {
         var e = Node(parent, name, anchor, position, size, pivot);
-        Card(e, style.Top, style.Bottom, style.Radius, 14f);
+        Card(e, style.Top, style.Bottom, style.Radius, UiSpacing.ButtonShadowBlur);
         var button = e.AddComponent<Button>();
         if (caption.Length > 0)
         {
