@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
+using Curbside.Game.menus;
 
 namespace Curbside.Game.ui;
 
@@ -128,5 +129,78 @@ internal static class UiKit
         var button = e.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    // --- The HUD's pieces: darker see-through plates over the road, text with a firmer shadow --------------
+
+    /// <summary>A HUD label in a box, with the HUD's text shadow and no auto-fit unless the caller asks.</summary>
+    public static TextLabel HudText(
+        Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, bool bold, Color color,
+        TextAlign align = TextAlign.Center)
+    {
+        var e = Node(parent, name, anchor, position, size);
+        return e.AddComponent<TextLabel>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Bold = bold;
+            l.Color = color;
+            l.Alignment = align;
+            l.ShadowColor = UiTheme.HudTextShadow;
+        });
+    }
+
+    /// <summary>A dark see-through HUD plate; clicks go through it to the level.</summary>
+    public static Entity HudPlate(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var e = Node(parent, name, anchor, position, size);
+        e.AddComponent<Panel>(p =>
+        {
+            p.Color = UiTheme.HudPlate;
+            p.BottomColor = UiTheme.HudPlateBottom;
+            p.CornerRadius = UiRadius.HudPlate;
+            p.BlocksInput = false;
+            p.ShadowBlur = UiSpacing.HudPlateShadowBlur;
+        });
+        return e;
+    }
+
+    /// <summary>A flat HUD button with a thin light border; its children give it a caption or an icon.</summary>
+    public static Button HudButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var e = Node(parent, name, anchor, position, size);
+        e.AddComponent<Panel>(p =>
+        {
+            p.Color = color;
+            p.CornerRadius = UiRadius.HudButton;
+            p.BorderWidth = UiSpacing.Border;
+            p.BorderColor = UiTheme.HudButtonBorder;
+        });
+        return Hotspot(e, onClick);
+    }
+
+    /// <summary>
+    /// An in-level screen over the HUD: a dark scrim that takes every click and a card in its middle. It comes up with
+    /// its default button ready, since the player drives with the keys or the pad.
+    /// </summary>
+    public static (Entity Root, Entity Card) HudScreen(Entity parent, string name, Vector2 size)
+    {
+        var root = Fill(parent, name);
+        root.AddComponent<UiImage>(i =>
+        {
+            i.Color = UiTheme.HudScreenScrim;
+            i.BlocksInput = true;
+        });
+        root.AddComponent<FocusOnShow>(f => f.Always = true);
+        var card = Node(root, "Card", Center, Vector2.Zero, size);
+        card.AddComponent<Panel>(p =>
+        {
+            p.Color = UiTheme.HudCard;
+            p.BottomColor = UiTheme.HudCardBottom;
+            p.CornerRadius = UiRadius.Glass;
+            p.BorderWidth = UiSpacing.Border;
+            p.BorderColor = UiTheme.HudCardBorder;
+        });
+        return (root, card);
     }
 }
