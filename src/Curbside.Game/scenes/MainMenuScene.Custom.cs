@@ -72,7 +72,7 @@ public static partial class MainMenuScene
             else
             {
                 var line = Node(list, "Broken_" + entry.Key, Top, at, new Vector2(680f, row - 10f), new Vector2(0.5f, 1f));
-                Card(line, new Color(0.55f, 0.12f, 0.12f, 0.55f), null, 14f, 0f);
+                Card(line, UiTheme.ErrorRow, null, 14f, 0f);
                 Text(line, "Problem", entry.Problem ?? entry.FileName, 18f, UiTheme.Text, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(650f, 48f)).Wrap = true;
             }
         }

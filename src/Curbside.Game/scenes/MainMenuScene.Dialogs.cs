@@ -55,8 +55,8 @@ public static partial class MainMenuScene
         // The card sits low so the chosen car stays on show above it.
         var (root, card) = Dialog(m, "LoadingPanel", new Vector2(640f, 270f), atBottom: true);
         var scrim = root.GetComponent<Panel>()!;
-        scrim.Color = new Color(0.04f, 0.06f, 0.12f, 0f);
-        scrim.BottomColor = new Color(0.04f, 0.06f, 0.12f, 0.75f);
+        scrim.Color = UiTheme.DialogScrimTop;
+        scrim.BottomColor = UiTheme.DialogScrimBottom;
         var mode = Text(card, "Mode", "", 24f, UiTheme.Orange, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(580f, 30f), bold: true);
         var heading = Text(card, "LevelNo", "", 52f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -52f), new Vector2(580f, 62f), bold: true);
         var tip = Text(card, "Tip", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -118f), new Vector2(580f, 32f));
@@ -167,7 +167,7 @@ public static partial class MainMenuScene
     private static UiImage SettingRow(Entity card, string label, Engine.Rendering.Sprite icon, float y, string buttonName, Action onClick)
     {
         var row = Node(card, label + "Row", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
+        Card(row, UiTheme.RowTint, null, 20f, 0f);
         Image(row, "Icon", icon, Color.White, Left, new Vector2(14f, 0f), new Vector2(40f, 40f));
         Text(row, "Label", label.ToUpperInvariant(), 28f, UiTheme.Text, TextAlign.Left, Left, new Vector2(70f, 0f), new Vector2(300f, 44f), bold: true);
         var toggle = Node(row, buttonName, Right, new Vector2(-14f, 0f), new Vector2(104f, 52f), new Vector2(1f, 0.5f));
@@ -183,7 +183,7 @@ public static partial class MainMenuScene
     private static UiImage CheckChoice(Entity card, string name, string label, Vector2 position, Action onClick)
     {
         var choice = Node(card, name, TopLeft, position, new Vector2(250f, 60f));
-        Card(choice, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
+        Card(choice, UiTheme.RowTint, null, 18f, 0f);
         var box = Image(choice, "Box", Sprites.CheckBoxOff, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
         Text(choice, "Label", label, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(60f, 0f), new Vector2(180f, 40f), bold: true);
         Hotspot(choice, onClick);

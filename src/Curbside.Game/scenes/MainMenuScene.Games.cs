@@ -84,7 +84,7 @@ public static partial class MainMenuScene
         }
 
         var you = Node(card, "PlayerRow", Bottom, new Vector2(0f, 22f), new Vector2(BoardWidth - 80f, 44f), new Vector2(0.5f, 0f));
-        Card(you, new Color(0f, 0f, 0f, 0.28f), null, 16f, 0f, 2f);
+        Card(you, UiTheme.InsetStrong, null, 16f, 0f, 2f);
         Text(you, "YouLabel", "YOU", 20f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(70f, 34f), bold: true);
         Text(you, "RankLabel", "RANK", 16f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(96f, 0f), new Vector2(60f, 30f), bold: true);
         screen.PlayerRank = Text(you, "PlayerRank", "–", 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(150f, 0f), new Vector2(70f, 34f), bold: true);
@@ -142,7 +142,7 @@ public static partial class MainMenuScene
     private static void BuildNameRow(Entity card, float y)
     {
         var row = Node(card, "DriverNameRow", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
+        Card(row, UiTheme.RowTint, null, 20f, 0f);
         Text(row, "Label", "DRIVER", 22f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(110f, 40f), bold: true);
         var field = row.AddComponent<PlayerNameField>();
         field.Value = Text(row, "NameValue", "", 26f, UiTheme.Text, TextAlign.Left, Left, new Vector2(130f, 0f), new Vector2(290f, 44f), bold: true);

@@ -161,7 +161,7 @@ public static partial class MainMenuScene
             Card(thumb, UiTheme.PanelTop, UiTheme.PanelBottom, 18f, 12f, 2f);
             Hotspot(thumb, () => garage.DirectVehicleShow(index));
             var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
-            Card(plate, new Color(1f, 1f, 1f, 0.16f), new Color(1f, 1f, 1f, 0.05f), 14f, 0f);
+            Card(plate, UiTheme.PlateTint, UiTheme.RowTint, 14f, 0f);
             Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
             Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
             var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
@@ -191,7 +191,7 @@ public static partial class MainMenuScene
             int index = c;
             var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(PaintInset, -PaintRowsTop - (c * PaintRowPitch)), new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
             var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
-            Card(swatch, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
+            Card(swatch, UiTheme.RowTint, null, 18f, 0f);
             var swatchButton = Hotspot(swatch, () => garage.ColorClicked(index));
             swatchButton.Looks.Disabled = Color.White;
             var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(SwatchSize, SwatchSize));
@@ -208,7 +208,7 @@ public static partial class MainMenuScene
             Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
             Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
             var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), new Vector2(1f, 0.5f));
-            Card(factory, new Color(1f, 1f, 1f, 0.1f), null, 16f, 0f);
+            Card(factory, UiTheme.BadgeTint, null, 16f, 0f);
             Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
             factory.SetActive(false);
             swatches[c] = swatch;
@@ -222,7 +222,7 @@ public static partial class MainMenuScene
 
         var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, ContinueBottom), new Vector2(SideCardWidth, ContinueHeight), garage.ContinueBtnClicked, new Vector2(1f, 0f));
         go.DefaultFocus = true;
-        go.Looks.Disabled = new Color(0.55f, 0.55f, 0.6f, 0.85f);
+        go.Looks.Disabled = UiTheme.ButtonDisabled;
         garage.continueBtn = go.Entity;
         ui.SetActive(false);
     }

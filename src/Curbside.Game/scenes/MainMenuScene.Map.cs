@@ -37,8 +37,8 @@ public static partial class MainMenuScene
         var map = Fill(m.Canvas, "LevelSelectionPanel");
         map.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.05f, 0.07f, 0.14f, 0.62f);
-            p.BottomColor = new Color(0.05f, 0.07f, 0.14f, 0.92f);
+            p.Color = UiTheme.MapPanelTop;
+            p.BottomColor = UiTheme.MapPanelBottom;
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
@@ -93,7 +93,7 @@ public static partial class MainMenuScene
         for (int r = 0; r < 3; r++)
         {
             var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -112f - (r * 58f)), new Vector2(ObjectiveCardWidth - 48f, 50f));
-            Card(row, new Color(1f, 1f, 1f, 0.06f), null, 16f, 0f);
+            Card(row, UiTheme.RowTintStrong, null, 16f, 0f);
             // A plain bullet: a tick here would read as already done before the level is played.
             var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
             Card(bullet, UiTheme.Orange, null, 6f, 0f);

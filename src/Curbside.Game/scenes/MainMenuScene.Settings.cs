@@ -77,7 +77,7 @@ public static partial class MainMenuScene
     private static void StepRow(Entity page, string name, string caption, float y, Func<string> value, Action<int> step)
     {
         var row = Node(page, name + "Row", Top, new Vector2(0f, y), new Vector2(760f, RowHeight - 8f), new Vector2(0.5f, 1f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 16f, 0f);
+        Card(row, UiTheme.RowTint, null, 16f, 0f);
         Text(row, "Label", caption, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(360f, 36f), bold: true);
         var text = Text(row, "Value", "", 24f, UiTheme.Orange, TextAlign.Center, Right, new Vector2(-74f, 0f), new Vector2(230f, 36f), bold: true, pivot: new Vector2(1f, 0.5f));
         void Refresh() => text.Text = value();

@@ -246,9 +246,9 @@ public static partial class MainMenuScene
 
             Image(card, "Icon", ModeIcon(mode), Color.White, TopLeft, new Vector2(22f, -20f), new Vector2(64f, 64f));
             Text(card, "Name", names[i], 42f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
-            Text(card, "Line", lines[i], 21f, new Color(1f, 1f, 1f, 0.86f), TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
+            Text(card, "Line", lines[i], 21f, UiTheme.TextOnColour, TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
             var progress = Node(card, "Progress", BottomLeft, new Vector2(18f, 18f), new Vector2(ModeCardWidth - 36f, 48f));
-            Card(progress, new Color(0f, 0f, 0f, 0.22f), null, 24f, 0f);
+            Card(progress, UiTheme.Inset, null, 24f, 0f);
             var levels = Text(progress, "Levels", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(18f, 0f), new Vector2(170f, 40f), bold: true);
             Image(progress, "StarIcon", Sprites.StarFull, Color.White, Right, new Vector2(-104f, 0f), new Vector2(32f, 32f));
             var stars = Text(progress, "Stars", "", 24f, UiTheme.Text, TextAlign.Left, Right, new Vector2(-96f, 0f), new Vector2(90f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));

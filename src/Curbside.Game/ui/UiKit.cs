@@ -166,13 +166,13 @@ internal static class UiKit
     }
 
     /// <summary>A flat HUD button with a thin light border; its children give it a caption or an icon.</summary>
-    public static Button HudButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    public static Button HudButton(Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick, float radius = UiRadius.HudButton)
     {
         var e = Node(parent, name, anchor, position, size);
         e.AddComponent<Panel>(p =>
         {
             p.Color = color;
-            p.CornerRadius = UiRadius.HudButton;
+            p.CornerRadius = radius;
             p.BorderWidth = UiSpacing.Border;
             p.BorderColor = UiTheme.HudButtonBorder;
         });

@@ -17,10 +17,29 @@ public static class UiTheme
     public static readonly Color Glass = new(0.08f, 0.11f, 0.21f, 0.82f);
     public static readonly Color Chip = new(0.05f, 0.07f, 0.15f, 0.72f);
     public static readonly Color Track = Color.FromBytes(0x0B, 0x11, 0x22);
+    public static readonly Color DialogScrimTop = new(0.04f, 0.06f, 0.12f, 0f);
+    public static readonly Color DialogScrimBottom = new(0.04f, 0.06f, 0.12f, 0.75f);
+    public static readonly Color MapPanelTop = new(0.05f, 0.07f, 0.14f, 0.62f);
+    public static readonly Color MapPanelBottom = new(0.05f, 0.07f, 0.14f, 0.92f);
+
+    /// <summary>Faint light washes behind list rows, badges and thumbnails on the glass cards.</summary>
+    public static readonly Color RowTint = new(1f, 1f, 1f, 0.05f);
+    public static readonly Color RowTintStrong = new(1f, 1f, 1f, 0.06f);
+    public static readonly Color BadgeTint = new(1f, 1f, 1f, 0.1f);
+    public static readonly Color PlateTint = new(1f, 1f, 1f, 0.16f);
+
+    /// <summary>Dark insets sunk into coloured cards.</summary>
+    public static readonly Color Inset = new(0f, 0f, 0f, 0.22f);
+    public static readonly Color InsetStrong = new(0f, 0f, 0f, 0.28f);
+    public static readonly Color ErrorRow = new(0.55f, 0.12f, 0.12f, 0.55f);
+    public static readonly Color ButtonDisabled = new(0.55f, 0.55f, 0.6f, 0.85f);
 
     public static readonly Color Text = Color.FromBytes(0xF7, 0xF9, 0xFF);
     public static readonly Color TextSoft = Color.FromBytes(0xA9, 0xB6, 0xD6);
     public static readonly Color TextDark = Color.FromBytes(0x3A, 0x1E, 0x00);
+
+    /// <summary>Body text on a mode's colour card.</summary>
+    public static readonly Color TextOnColour = new(1f, 1f, 1f, 0.86f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
     public static readonly Color TextShadow = new(0f, 0f, 0f, 0.35f);
 
@@ -55,6 +74,14 @@ public static class UiTheme
     public static readonly Color LoadingTop = new(0.04f, 0.05f, 0.09f, 1f);
     public static readonly Color LoadingBottom = new(0.01f, 0.02f, 0.04f, 1f);
     public static readonly Color Accent = new(1f, 0.74f, 0.16f);
+    public static readonly Color HudBar = new(0.05f, 0.07f, 0.11f, 0.97f);
+    public static readonly Color HudBarBorder = new(1f, 1f, 1f, 0.14f);
+
+    /// <summary>The red "REPLAY" tag over a replay.</summary>
+    public static readonly Color ReplayTag = new(0.72f, 0.11f, 0.11f, 0.92f);
+
+    /// <summary>The countdown's "GO".</summary>
+    public static readonly Color CountdownGo = new(0.35f, 0.95f, 0.45f);
 
     /// <summary>Green text on the HUD's dark plates.</summary>
     public static readonly Color GoLight = Color.FromBytes(0x4A, 0xE0, 0x7A);
@@ -64,6 +91,18 @@ public static class UiTheme
     public static readonly Color Danger = new(0.92f, 0.28f, 0.22f);
     public static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
     public static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
+
+    /// <summary>The widget showcase's lighter cards and their ink: a look for trying the widgets, not a game screen.</summary>
+    public static class Showcase
+    {
+        public static readonly Color Ink = new(0.14f, 0.17f, 0.27f);
+        public static readonly Color Muted = new(0.45f, 0.5f, 0.6f);
+        public static readonly Color Glass = new(0.04f, 0.08f, 0.22f, 0.42f);
+        public static readonly Color Green = new(0.27f, 0.76f, 0.36f);
+        public static readonly Color Orange = new(1f, 0.58f, 0.16f);
+        public static readonly Color Blue = new(0.22f, 0.52f, 0.95f);
+        public static readonly Color Gold = new(1f, 0.8f, 0.2f);
+    }
 
     /// <summary>Top and bottom of each mode's colour, mode 1 first; white text on them keeps 4.5:1.</summary>
     public static readonly (Color Top, Color Bottom)[] Modes =
