@@ -37,13 +37,7 @@ public static class DialogBoxTemplate
     {
         var root = rt.Create(Name);
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<Panel>(p =>
-        {
-            p.Color = UiTheme.Scrim;
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
+        Scrim(root, UiTheme.Scrim);
         var card = Node(root, "Card", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, -70f));

@@ -48,13 +48,7 @@ public static class HousePanels
     {
         var root = rt.Create(name);
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<Panel>(p =>
-        {
-            p.Color = UiTheme.Scrim with { A = 0.8f };
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
+        Scrim(root, UiTheme.Scrim with { A = 0.8f });
         root.AddComponent<FocusOnShow>();
         var card = top
             ? Node(root, "Card", Top, new Vector2(0f, -40f), new Vector2(CardWidth, CardHeight))

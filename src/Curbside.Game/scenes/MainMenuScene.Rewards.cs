@@ -238,13 +238,7 @@ public static partial class MainMenuScene
         {
             var root = rt.Create(FreeCashTemplate);
             root.AddComponent<UiRect>().Stretch();
-            root.AddComponent<Panel>(p =>
-            {
-                p.Color = UiTheme.Scrim;
-                p.CornerRadius = 0f;
-                p.ShadowBlur = 0f;
-                p.ShadowColor = Color.Clear;
-            });
+            Scrim(root, UiTheme.Scrim);
             root.AddComponent<FocusOnShow>();
             var popUp = root.AddComponent<FreeCashPanel>();
 
@@ -291,13 +285,7 @@ public static partial class MainMenuScene
     private static FreeCashPanel.PanelSystem SubPanel(Entity root, FreeCashPanel popUp, string name, string? note)
     {
         var layer = Fill(root, name);
-        layer.AddComponent<Panel>(p =>
-        {
-            p.Color = new Color(0.04f, 0.06f, 0.12f, 0.45f);
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
+        Scrim(layer, UiTheme.SubPanelScrim);
         layer.AddComponent<FocusOnShow>();
         var card = Node(layer, "Card", Center, Vector2.Zero, new Vector2(560f, 340f));
         GlassCard(card, 30f);

@@ -54,6 +54,18 @@ internal static class UiKit
         });
     }
 
+    /// <summary>A flat wash over everything below it: no corners, no shadow.</summary>
+    public static Panel Scrim(Entity e, Color color)
+    {
+        return e.AddComponent<Panel>(p =>
+        {
+            p.Color = color;
+            p.CornerRadius = 0f;
+            p.ShadowBlur = 0f;
+            p.ShadowColor = Color.Clear;
+        });
+    }
+
     /// <summary>The standard dark glass card of dialogs and side panels.</summary>
     public static Panel GlassCard(Entity e, float radius = UiRadius.Glass) =>
         Card(e, UiTheme.PanelTop, UiTheme.PanelBottom, radius, UiSpacing.GlassShadowBlur, UiSpacing.Border);

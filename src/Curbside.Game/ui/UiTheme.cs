@@ -14,6 +14,8 @@ public static class UiTheme
     public static readonly Color PanelBottom = Color.FromBytes(0x14, 0x1E, 0x38);
     public static readonly Color PanelBorder = new(1f, 1f, 1f, 0.10f);
     public static readonly Color Scrim = new(0.04f, 0.06f, 0.12f, 0.62f);
+    public static readonly Color SubPanelScrim = new(0.04f, 0.06f, 0.12f, 0.45f);
+    public static readonly Color AdScrim = new(0.03f, 0.04f, 0.09f, 0.55f);
     public static readonly Color Glass = new(0.08f, 0.11f, 0.21f, 0.82f);
     public static readonly Color Chip = new(0.05f, 0.07f, 0.15f, 0.72f);
     public static readonly Color Track = Color.FromBytes(0x0B, 0x11, 0x22);
