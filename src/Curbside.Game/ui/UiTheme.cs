@@ -94,6 +94,19 @@ public static class UiTheme
     public static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
     public static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
 
+    /// <summary>The level loading panel: a brighter blue card with an amber bar and a green Continue.</summary>
+    public static class LoadingPanel
+    {
+        public static readonly Color Scrim = new(0.03f, 0.05f, 0.1f, 0.88f);
+        public static readonly Color CardTop = Color.FromBytes(44, 68, 116);
+        public static readonly Color CardBottom = Color.FromBytes(30, 46, 82);
+        public static readonly Color Caption = Color.FromBytes(178, 196, 230);
+        public static readonly Color Track = Color.FromBytes(16, 24, 44);
+        public static readonly Color Fill = Color.FromBytes(255, 176, 46);
+        public static readonly Color GoTop = Color.FromBytes(76, 217, 100);
+        public static readonly Color GoBottom = Color.FromBytes(40, 170, 70);
+    }
+
     /// <summary>The widget showcase's lighter cards and their ink: a look for trying the widgets, not a game screen.</summary>
     public static class Showcase
     {
