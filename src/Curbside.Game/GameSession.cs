@@ -19,43 +19,43 @@ public sealed class GameSession
     private static GameSession? t_standIn;
 
     /// <summary>1 Survival, 2 Arena, 3 LapSystem.</summary>
-    public int SelectedMissionMode = 1;
+    public int SelectedMissionMode { get; set; } = 1;
 
     /// <summary>Level within the mode, 1–10.</summary>
-    public int SelectedLevel = 1;
+    public int SelectedLevel { get; set; } = 1;
 
     /// <summary>The run's star count.</summary>
-    public int LevelStar = 1;
+    public int LevelStar { get; set; } = 1;
 
     /// <summary>The player's own level chosen in the Custom mode; null for the thirty levels.</summary>
-    public content.levels.CustomLevelEntry? CustomLevel;
+    public content.levels.CustomLevelEntry? CustomLevel { get; set; }
 
     /// <summary>The mode the mission map was opened for.</summary>
-    public int missionValue = 1;
+    public int missionValue { get; set; } = 1;
 
     /// <summary>Next on the level-complete screen asked the menu to open on the next level.</summary>
-    public bool OpenNextLevel;
+    public bool OpenNextLevel { get; set; }
 
     /// <summary>True once the player has failed in the current gameplay scene.</summary>
-    public bool isPlayerDieOnce;
+    public bool isPlayerDieOnce { get; set; }
 
     /// <summary>Activations of the privacy-policy host since the question last opened.</summary>
-    public int PopUpEnablingCounter;
+    public int PopUpEnablingCounter { get; set; }
 
     /// <summary>The live ads manager, or null.</summary>
-    public AdsManager? Ads;
+    public AdsManager? Ads { get; set; }
 
     /// <summary>The live more-games feed, or null.</summary>
-    public promo.MoreGameData? MoreGames;
+    public promo.MoreGameData? MoreGames { get; set; }
 
     /// <summary>The live games-service manager, or null.</summary>
-    public promo.GPGSManager? GamesService;
+    public promo.GPGSManager? GamesService { get; set; }
 
     /// <summary>The current scene's fader, or null.</summary>
-    public ScreenFaderSB? Fader;
+    public ScreenFaderSB? Fader { get; set; }
 
     /// <summary>The clock the game's dates come from.</summary>
-    public LocalClock Clock = LocalClock.System;
+    public LocalClock Clock { get; set; } = LocalClock.System;
 
     /// <summary>The session <paramref name="runtime"/> keeps.</summary>
     public static GameSession Of(Runtime runtime)

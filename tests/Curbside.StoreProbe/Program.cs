@@ -57,7 +57,8 @@ static int Progress(string folder)
     }
 
     // Every purchase costs less than an award brings, so each one changes the cash and none is refused.
-    var garage = rt.Create("Garage").AddComponent<VehicleSelection>(g => g.vehiclePriceList = Enumerable.Repeat(ProbePrices.Vehicle, 1_000_000).ToArray());
+    const int VehiclePrice = 30;
+    var garage = rt.Create("Garage").AddComponent<VehicleSelection>(g => g.vehiclePriceList = Enumerable.Repeat(VehiclePrice, 1_000_000).ToArray());
     host.RunFrames(1);
     Console.WriteLine("ready");
     for (int n = 0; ; n++)
@@ -88,10 +89,4 @@ static void Done(PreferenceStore store)
 {
     Console.WriteLine($"done {Constants.GetTotalScore(store)} {Constants.GetTotalCash(store)}");
     Console.Out.Flush();
-}
-
-/// <summary>What the probe's garage charges.</summary>
-public static class ProbePrices
-{
-    public const int Vehicle = 30;
 }

@@ -22,5 +22,5 @@ public enum AdFormat
 public interface IHouseAdSource
 {
     /// <summary>The advert to fill a load with; called on the main thread when a load completes, never per frame.</summary>
-    HouseAd Next(AdFormat format);
+    HouseAd NextAd(AdFormat format);
 }

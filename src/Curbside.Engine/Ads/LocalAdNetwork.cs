@@ -176,7 +176,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     {
         try
         {
-            return Source?.Next(ad.Format) ?? Fallback;
+            return Source?.NextAd(ad.Format) ?? Fallback;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IndexOutOfRangeException)
         {

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Curbside.Engine.Animation;
 
 /// <summary>Kinds of animator parameters.</summary>
+[SuppressMessage("Naming", "CA1720", Justification = "Each member names the kind of value the parameter holds.")]
 public enum AnimatorParameterType
 {
     Float,

@@ -35,7 +35,7 @@ public sealed class HouseAds : IHouseAdSource
     /// <summary>Store address the rate-us advert opens (the app-details path and the identifier are added).</summary>
     public string StoreAddress { get; set; } = MenuLinks.StoreAddress;
 
-    public HouseAd Next(AdFormat format)
+    public HouseAd NextAd(AdFormat format)
     {
         if (format == AdFormat.Rewarded)
         {

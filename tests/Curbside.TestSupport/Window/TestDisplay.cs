@@ -86,17 +86,26 @@ internal sealed class TestDisplay : IDisposable
     public void Tap(ulong keysym)
     {
         uint code = XKeysymToKeycode(_display, (nuint)keysym);
-        XTestFakeKeyEvent(_display, code, 1, 0);
-        XFlush(_display);
+        Fake(code, press: true);
         Thread.Sleep(150);
-        XTestFakeKeyEvent(_display, code, 0, 0);
-        XFlush(_display);
+        Fake(code, press: false);
         Thread.Sleep(150);
+    }
+
+    // A refused key event would leave the test waiting for a press that never came: say so at once.
+    private void Fake(uint code, bool press)
+    {
+        if (XTestFakeKeyEvent(_display, code, press ? 1 : 0, 0) == 0)
+        {
+            throw new InvalidOperationException($"The X server refused a fake key event (keycode {code}).");
+        }
+
+        _ = XFlush(_display);
     }
 
     public void Dispose()
     {
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         if (_server is { HasExited: false })
         {
             _server.Kill();

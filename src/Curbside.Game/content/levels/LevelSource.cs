@@ -7,7 +7,7 @@ namespace Curbside.Game.content.levels;
 public sealed class LevelSource : Component
 {
     /// <summary>The parsed file (title, objective, theme, route).</summary>
-    public LevelFile? File;
+    public LevelFile? File { get; set; }
 
     protected override void OnEnable() => ApplyTheme();
 

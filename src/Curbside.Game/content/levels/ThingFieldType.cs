@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Curbside.Game.content.levels;
 
 /// <summary>The JSON shape a thing's field must have.</summary>
+[SuppressMessage("Naming", "CA1720", Justification = "Each member names the JSON kind the field holds.")]
 public enum ThingFieldType
 {
     /// <summary>Any JSON number.</summary>
