@@ -82,6 +82,12 @@ public static class UiTheme
     /// <summary>The red "REPLAY" tag over a replay.</summary>
     public static readonly Color ReplayTag = new(0.72f, 0.11f, 0.11f, 0.92f);
 
+    public static readonly Color CountdownShadow = new(0f, 0f, 0f, 0.7f);
+
+    /// <summary>The parking hold ring's fill and the pin that points to the bay: the bay's blue.</summary>
+    public static readonly Color ParkingRing = new(0.25f, 0.6f, 1f);
+    public static readonly Color BayPin = new(0.16f, 0.42f, 0.95f, 0.92f);
+
     /// <summary>The countdown's "GO".</summary>
     public static readonly Color CountdownGo = new(0.35f, 0.95f, 0.45f);
 

@@ -175,7 +175,7 @@ public static class GameplayScreens
         plate.GetComponent<Panel>()!.BottomColor = UiTheme.HudPlateBottom.WithAlpha(0.6f);
         plate.GetComponent<Panel>()!.CornerRadius = (CountdownSize + 40f) * 0.5f;
         var countdown = HudText(hud, "StartTimer", Center, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
-        countdown.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        countdown.ShadowColor = UiTheme.CountdownShadow;
         countdown.ShadowOffset = new Vector2(0f, -6f);
         ui.StartTimer = countdown;
         hud.AddComponent<menus.StateBadge>(b =>
@@ -206,7 +206,7 @@ public static class GameplayScreens
         back.AddComponent<UiImage>(i =>
         {
             i.Sprite = HudSprites.Ring;
-            i.Color = new Color(0f, 0f, 0f, 0.45f);
+            i.Color = UiTheme.Shadow;
         });
         var fill = Fill(widget, "timerImg");
         ui.ParkingTimer = fill.AddComponent<UiImage>(i =>
@@ -216,7 +216,7 @@ public static class GameplayScreens
             i.FillMethod = FillMethod.Radial360;
             i.FillOrigin = 2;
             i.FillAmount = 0f;
-            i.Color = new Color(0.25f, 0.6f, 1f);
+            i.Color = UiTheme.ParkingRing;
         });
         widget.SetActive(false);
     }
@@ -234,7 +234,7 @@ public static class GameplayScreens
         pin.AddComponent<UiImage>(i =>
         {
             i.Sprite = HudSprites.Disc;
-            i.Color = new Color(0.16f, 0.42f, 0.95f, 0.92f);
+            i.Color = UiTheme.BayPin;
         });
         HudText(pin, "P", Center, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
         // The distance sits on a dark chip: the world behind it can be anything from sky to asphalt.
