@@ -3,6 +3,7 @@ using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.ads;
 
@@ -344,16 +345,11 @@ public partial class AdsManager : Component, AdsPlacement
     {
         var root = rt.Create(name);
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<Panel>(p =>
-        {
-            p.Color = new Color(0.03f, 0.04f, 0.09f, 0.55f);
-            p.CornerRadius = 0f;
-            p.ShadowColor = Color.Clear;
-        });
-        var card = UiFactory.Panel(root, "Card", Color.FromBytes(0x22, 0x31, 0x56), 22f);
-        card.BottomColor = Color.FromBytes(0x14, 0x1E, 0x38);
+        UiKit.Scrim(root, UiTheme.AdScrim);
+        var card = UiFactory.Panel(root, "Card", UiTheme.PanelTop, 22f);
+        card.BottomColor = UiTheme.PanelBottom;
         card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 96f));
-        var label = UiFactory.Label(card.Entity, "Text", text, 30f, Color.FromBytes(0xF7, 0xF9, 0xFF), bold: true);
+        var label = UiFactory.Label(card.Entity, "Text", text, 30f, UiTheme.Text, bold: true);
         label.Rect.Stretch(12f, 8f, 12f, 8f);
         return root;
     }

@@ -3,7 +3,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.ads;
 
@@ -36,24 +37,18 @@ public static class DialogBoxTemplate
     {
         var root = rt.Create(Name);
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<Panel>(p =>
-        {
-            p.Color = MenuPalette.Scrim;
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
+        Scrim(root, UiTheme.Scrim);
         var card = Node(root, "Card", Center, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, -70f));
         root.AddComponent<FocusOnShow>();
 
         var box = root.AddComponent<DialogBox>();
-        box.headingText = Text(card, "Heading", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(TextX, -30f), new Vector2(TextWidth, 52f), bold: true);
+        box.headingText = Text(card, "Heading", "", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(TextX, -30f), new Vector2(TextWidth, 52f), bold: true);
         box.displayImage = Image(card, "DisplayImage", null, Color.White, Center, new Vector2(-250f, 20f), PictureSize);
-        box.instructionText = Text(card, "Instruction", "", 28f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(TextX, 24f), new Vector2(TextWidth, 170f));
+        box.instructionText = Text(card, "Instruction", "", 28f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(TextX, 24f), new Vector2(TextWidth, 170f));
         box.instructionText.Wrap = true;
-        box.bottomLineText = Text(card, "BottomLine", "", 20f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, ButtonY + ButtonSize.Y + 12f), new Vector2(CardWidth - 80f, 28f), pivot: new Vector2(0.5f, 0f));
+        box.bottomLineText = Text(card, "BottomLine", "", 20f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, ButtonY + ButtonSize.Y + 12f), new Vector2(CardWidth - 80f, 28f), pivot: new Vector2(0.5f, 0f));
         box.positiveButton = Button(card, "PositiveBtn", ButtonStyle.Neutral, "Yes", 32f, Bottom, new Vector2(DialogBox.PositiveX, ButtonY), ButtonSize, () => { }, new Vector2(0.5f, 0f));
         box.negativeButton = Button(card, "NegativeBtn", ButtonStyle.Neutral, "No", 32f, Bottom, new Vector2(DialogBox.NegativeX, ButtonY), ButtonSize, () => { }, new Vector2(0.5f, 0f));
         box.negativeButton.DefaultFocus = true;

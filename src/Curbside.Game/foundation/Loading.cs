@@ -5,6 +5,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
 using Curbside.Game.menus;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.foundation;
 
@@ -58,7 +59,7 @@ public class Loading : Component
             var panel = runtime.Create("LoadingPanel", parent);
             panel.AddComponent<Panel>(p =>
             {
-                p.Color = new Color(0.03f, 0.05f, 0.1f, 0.88f);
+                p.Color = UiTheme.LoadingPanel.Scrim;
                 p.CornerRadius = 0f;
                 p.ShadowColor = Color.Clear;
             }).Rect.Stretch();
@@ -66,8 +67,8 @@ public class Loading : Component
             var card = runtime.Create("Card", panel);
             card.AddComponent<Panel>(p =>
             {
-                p.Color = Color.FromBytes(44, 68, 116);
-                p.BottomColor = Color.FromBytes(30, 46, 82);
+                p.Color = UiTheme.LoadingPanel.CardTop;
+                p.BottomColor = UiTheme.LoadingPanel.CardBottom;
                 p.BorderWidth = 2f;
             }).Rect.Place(Centre, Vector2.Zero, new Vector2(680f, 320f));
 
@@ -85,18 +86,18 @@ public class Loading : Component
             {
                 l.Text = "Loading...";
                 l.FontSize = 28f;
-                l.Color = Color.FromBytes(178, 196, 230);
+                l.Color = UiTheme.LoadingPanel.Caption;
             });
             caption.Rect.Place(Centre, new Vector2(0f, 28f), new Vector2(560f, 36f));
             runtime.Create("Track", barPanel).AddComponent<Panel>(p =>
             {
-                p.Color = Color.FromBytes(16, 24, 44);
+                p.Color = UiTheme.LoadingPanel.Track;
                 p.CornerRadius = 14f;
                 p.ShadowColor = Color.Clear;
             }).Rect.Place(Centre, new Vector2(0f, -22f), new Vector2(560f, 28f));
             var slider = runtime.Create("ProgressBarSlider", barPanel).AddComponent<UiImage>(i =>
             {
-                i.Color = Color.FromBytes(255, 176, 46);
+                i.Color = UiTheme.LoadingPanel.Fill;
                 i.Type = ImageType.Filled;
                 i.FillMethod = FillMethod.Horizontal;
                 i.FillAmount = 0f;
@@ -106,8 +107,8 @@ public class Loading : Component
             var button = runtime.Create("ContinueBtn", card);
             button.AddComponent<Panel>(p =>
             {
-                p.Color = Color.FromBytes(76, 217, 100);
-                p.BottomColor = Color.FromBytes(40, 170, 70);
+                p.Color = UiTheme.LoadingPanel.GoTop;
+                p.BottomColor = UiTheme.LoadingPanel.GoBottom;
                 p.CornerRadius = 30f;
             }).Rect.Place(Centre, new Vector2(0f, -50f), new Vector2(300f, 72f));
             var press = button.AddComponent<Button>(b => b.DefaultFocus = true);

@@ -2,7 +2,8 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.menus;
 
@@ -51,8 +52,8 @@ public static class LinkNote
         root.AddComponent<Canvas>(c => c.SortOrder = 1000);
         var card = Node(root, "Card", Bottom, new Vector2(0f, 24f), new Vector2(900f, 104f), new Vector2(0.5f, 0f));
         GlassCard(card, 20f);
-        Text(card, "Heading", Heading, 24f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -12f), new Vector2(860f, 34f));
-        Text(card, "Address", address, 28f, MenuPalette.Text, TextAlign.Center, Bottom, new Vector2(0f, 14f), new Vector2(860f, 40f), bold: true, pivot: new Vector2(0.5f, 0f));
+        Text(card, "Heading", Heading, 24f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -12f), new Vector2(860f, 34f));
+        Text(card, "Address", address, 28f, UiTheme.Text, TextAlign.Center, Bottom, new Vector2(0f, 14f), new Vector2(860f, 40f), bold: true, pivot: new Vector2(0.5f, 0f));
         runtime.Destroy(root, ShowSeconds);
         return root;
     }

@@ -3,7 +3,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Tweens;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.menus;
 
@@ -23,8 +24,8 @@ internal static class LuckyGiftKit
         ArgumentNullException.ThrowIfNull(card);
         var side = Node(card, "LuckyBonusCard", Right, new Vector2(24f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(0f, 0.5f));
         GlassCard(side, 26f);
-        Text(side, "Title", "LUCKY GIFT", 26f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -18f), new Vector2(CardWidth - 24f, 32f), bold: true);
-        var text = Text(side, "BonusText", "No gift this time", 24f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -54f), new Vector2(CardWidth - 24f, 30f), bold: true);
+        Text(side, "Title", "LUCKY GIFT", 26f, UiTheme.Orange, TextAlign.Center, Top, new Vector2(0f, -18f), new Vector2(CardWidth - 24f, 32f), bold: true);
+        var text = Text(side, "BonusText", "No gift this time", 24f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -54f), new Vector2(CardWidth - 24f, 30f), bold: true);
         var gift = Image(side, "Gift", RewardSprites.Gift, Color.White, Center, new Vector2(0f, 4f), new Vector2(110f, 110f));
         var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(10f, -6f), new Vector2(48f, 48f), new Vector2(1f, 0f));
         var bonus = Button(side, "LuckyBonusBtn", ButtonStyle.Primary, "OPEN GIFT", 26f, Bottom, new Vector2(0f, 22f), new Vector2(CardWidth - 40f, 64f), () => { }, new Vector2(0.5f, 0f));
@@ -89,7 +90,7 @@ internal static class LuckyGiftKit
         var root = Fill(layer, "LuckyGiftPanel");
         root.AddComponent<Panel>(p =>
         {
-            p.Color = MenuPalette.Scrim;
+            p.Color = UiTheme.Scrim;
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
@@ -98,7 +99,7 @@ internal static class LuckyGiftKit
         var card = Node(root, "Card", Center, Vector2.Zero, new Vector2(560f, 440f));
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, -70f));
-        Text(card, "Title", "LUCKY GIFT!", 44f, MenuPalette.Gold, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(500f, 54f), bold: true);
+        Text(card, "Title", "LUCKY GIFT!", 44f, UiTheme.Gold, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(500f, 54f), bold: true);
 
         var giftNode = Node(card, "LuckyGiftBtn", Center, new Vector2(0f, 24f), new Vector2(170f, 170f));
         var gift = Hotspot(giftNode, () => { });
@@ -110,7 +111,7 @@ internal static class LuckyGiftKit
             i.Sprite = RewardSprites.Gift;
             i.PreserveAspect = true;
         });
-        var message = Text(card, "Message", "Open the gift to see what you won", 24f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 104f), new Vector2(500f, 34f), bold: true);
+        var message = Text(card, "Message", "Open the gift to see what you won", 24f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 104f), new Vector2(500f, 34f), bold: true);
         var close = Button(card, "LuckyGiftCloseBtn", ButtonStyle.Go, "COLLECT", 30f, Bottom, new Vector2(0f, 24f), new Vector2(240f, 70f), () => { }, new Vector2(0.5f, 0f));
         close.DefaultFocus = true;
         close.OnClick.RemoveAllListeners();

@@ -4,7 +4,8 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.promo;
 
@@ -47,13 +48,7 @@ public static class HousePanels
     {
         var root = rt.Create(name);
         root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<Panel>(p =>
-        {
-            p.Color = MenuPalette.Scrim with { A = 0.8f };
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
+        Scrim(root, UiTheme.Scrim with { A = 0.8f });
         root.AddComponent<FocusOnShow>();
         var card = top
             ? Node(root, "Card", Top, new Vector2(0f, -40f), new Vector2(CardWidth, CardHeight))
@@ -75,10 +70,10 @@ public static class HousePanels
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(card);
-        Text(card, "Caption", Caption, 22f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f), bold: true);
+        Text(card, "Caption", Caption, 22f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f), bold: true);
         var frame = Node(card, "SplashFrame", TopLeft, new Vector2(Inset, -64f), SplashSize);
-        Card(frame, MenuPalette.Track, null, 12f, 0f);
-        Text(frame, "Waiting", "Loading…", 26f, MenuPalette.TextSoft, TextAlign.Center, Center, Vector2.Zero, new Vector2(400f, 40f), bold: true);
+        Card(frame, UiTheme.Track, null, 12f, 0f);
+        Text(frame, "Waiting", "Loading…", 26f, UiTheme.TextSoft, TextAlign.Center, Center, Vector2.Zero, new Vector2(400f, 40f), bold: true);
         var splash = Image(frame, "Splash", null, Color.White, Center, Vector2.Zero, SplashSize);
         splash.PreserveAspect = false;
         splash.Entity.SetActive(false);
@@ -87,10 +82,10 @@ public static class HousePanels
         float columnWidth = CardWidth - columnX - Inset;
         var icon = Image(card, "Icon", null, Color.White, TopLeft, new Vector2(columnX, -64f), new Vector2(144f, 144f));
         icon.Entity.SetActive(false);
-        var title = Text(card, "Title", HousePanel.WaitingTitle, 36f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f), bold: true);
-        var account = Text(card, "Account", "", 22f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
+        var title = Text(card, "Title", HousePanel.WaitingTitle, 36f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f), bold: true);
+        var account = Text(card, "Account", "", 22f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
         var stars = Stars(card, TopLeft, new Vector2(columnX, -316f));
-        Text(card, "Note", "Free and open source. Opens the game's home page.", 20f, MenuPalette.TextSoft, TextAlign.Left, BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), pivot: new Vector2(0f, 0f));
+        Text(card, "Note", "Free and open source. Opens the game's home page.", 20f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), pivot: new Vector2(0f, 0f));
 
         var download = Button(card, downloadName, ButtonStyle.Primary, "GET IT", 34f, BottomRight, new Vector2(-Inset, 30f), new Vector2(columnWidth, 84f), () => { }, new Vector2(1f, 0f));
         download.DefaultFocus = true;
@@ -127,8 +122,8 @@ public static class HousePanels
 
         var panel = root.AddComponent<HousePanel>();
         panel.icon = Image(root, "Icon", null, Color.White, Left, new Vector2(14f, 0f), new Vector2(88f, 88f), new Vector2(0f, 0.5f));
-        Text(root, "Caption", Caption, 16f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(118f, -10f), new Vector2(400f, 22f), bold: true);
-        panel.title = Text(root, "Title", HousePanel.WaitingTitle, 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(118f, 2f), new Vector2(400f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
+        Text(root, "Caption", Caption, 16f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(118f, -10f), new Vector2(400f, 22f), bold: true);
+        panel.title = Text(root, "Title", HousePanel.WaitingTitle, 30f, UiTheme.Text, TextAlign.Left, Left, new Vector2(118f, 2f), new Vector2(400f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
         panel.stars = Stars(root, BottomLeft, new Vector2(118f, 10f), 0.6f);
         panel.download = Button(root, "HouseBannerGetBtn", ButtonStyle.Primary, "GET IT", 28f, Right, new Vector2(-16f, 0f), new Vector2(200f, 76f), () => { }, new Vector2(1f, 0.5f));
         return root;
@@ -138,9 +133,9 @@ public static class HousePanels
     private static UiImage Stars(Entity parent, Vector2 anchor, Vector2 position, float scale = 1f)
     {
         var size = StarsSize * scale;
-        var back = Image(parent, "Stars", PromoSprites.StarRow, MenuPalette.StarOff, anchor, position, size, new Vector2(0f, anchor.Y));
+        var back = Image(parent, "Stars", PromoSprites.StarRow, UiTheme.StarOff, anchor, position, size, new Vector2(0f, anchor.Y));
         back.PreserveAspect = false;
-        var fill = Image(back.Entity, "Fill", PromoSprites.StarRow, MenuPalette.Gold, Center, Vector2.Zero, size);
+        var fill = Image(back.Entity, "Fill", PromoSprites.StarRow, UiTheme.Gold, Center, Vector2.Zero, size);
         fill.PreserveAspect = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

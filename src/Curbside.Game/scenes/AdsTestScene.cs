@@ -3,7 +3,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -25,10 +26,10 @@ public static class AdsTestScene
         ArgumentNullException.ThrowIfNull(runtime);
         var canvas = UiFactory.Canvas(runtime, "AdsTestCanvas").Entity;
         var backdrop = Fill(canvas, "Backdrop");
-        Card(backdrop, MenuPalette.PanelTop, MenuPalette.Ink, 0f, 0f);
+        Card(backdrop, UiTheme.PanelTop, UiTheme.Ink, 0f, 0f);
         var panel = canvas.AddComponent<AdsTestManager>();
-        Text(canvas, "Title", "ADS TEST PANEL", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -40f), new Vector2(800f, 56f), bold: true);
-        var status = Text(canvas, "Status", "", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -100f), new Vector2(1200f, 30f));
+        Text(canvas, "Title", "ADS TEST PANEL", 44f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -40f), new Vector2(800f, 56f), bold: true);
+        var status = Text(canvas, "Status", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -100f), new Vector2(1200f, 30f));
         canvas.AddComponent<AdsTestStatus>(s => s.Label = status);
 
         (string Name, string Caption, Action Press)[] rows =

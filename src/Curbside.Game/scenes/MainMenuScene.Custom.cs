@@ -3,7 +3,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content.levels;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -19,9 +20,9 @@ public static partial class MainMenuScene
         var (root, card) = Dialog(m, "CustomPanel", new Vector2(760f, 600f));
         void Close() => root.SetActive(false);
         root.AddComponent<BackAction>(b => b.OnBack = Close);
-        Text(card, "Title", "CUSTOM LEVELS", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(640f, 54f), bold: true);
+        Text(card, "Title", "CUSTOM LEVELS", 44f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(640f, 54f), bold: true);
         RoundIcon(card, "CustomCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
-        var hint = Text(card, "Hint", "", 20f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 22f), new Vector2(700f, 50f));
+        var hint = Text(card, "Hint", "", 20f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 22f), new Vector2(700f, 50f));
         hint.Wrap = true;
         var list = Node(card, "List", Top, new Vector2(0f, -96f), new Vector2(700f, 420f), new Vector2(0.5f, 1f));
         root.AddComponent<OnShow>(s => s.Shown = () => FillCustomList(m, list, hint));
@@ -52,7 +53,7 @@ public static partial class MainMenuScene
             : $"Put level files (.json) in {folder}; assets/levels/README.md tells how to write one.";
         if (entries.Count == 0)
         {
-            Text(list, "Empty", "No levels yet.", 26f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -20f), new Vector2(680f, 40f));
+            Text(list, "Empty", "No levels yet.", 26f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -20f), new Vector2(680f, 40f));
             return;
         }
 
@@ -71,8 +72,8 @@ public static partial class MainMenuScene
             else
             {
                 var line = Node(list, "Broken_" + entry.Key, Top, at, new Vector2(680f, row - 10f), new Vector2(0.5f, 1f));
-                Card(line, new Color(0.55f, 0.12f, 0.12f, 0.55f), null, 14f, 0f);
-                Text(line, "Problem", entry.Problem ?? entry.FileName, 18f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(650f, 48f)).Wrap = true;
+                Card(line, UiTheme.ErrorRow, null, 14f, 0f);
+                Text(line, "Problem", entry.Problem ?? entry.FileName, 18f, UiTheme.Text, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(650f, 48f)).Wrap = true;
             }
         }
     }

@@ -4,7 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -34,7 +35,7 @@ public static partial class MainMenuScene
 
         root.AddComponent<Panel>(p =>
         {
-            p.Color = MenuPalette.Scrim;
+            p.Color = UiTheme.Scrim;
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
@@ -54,23 +55,23 @@ public static partial class MainMenuScene
         // The card sits low so the chosen car stays on show above it.
         var (root, card) = Dialog(m, "LoadingPanel", new Vector2(640f, 270f), atBottom: true);
         var scrim = root.GetComponent<Panel>()!;
-        scrim.Color = new Color(0.04f, 0.06f, 0.12f, 0f);
-        scrim.BottomColor = new Color(0.04f, 0.06f, 0.12f, 0.75f);
-        var mode = Text(card, "Mode", "", 24f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(580f, 30f), bold: true);
-        var heading = Text(card, "LevelNo", "", 52f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -52f), new Vector2(580f, 62f), bold: true);
-        var tip = Text(card, "Tip", "", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -118f), new Vector2(580f, 32f));
+        scrim.Color = UiTheme.DialogScrimTop;
+        scrim.BottomColor = UiTheme.DialogScrimBottom;
+        var mode = Text(card, "Mode", "", 24f, UiTheme.Orange, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(580f, 30f), bold: true);
+        var heading = Text(card, "LevelNo", "", 52f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -52f), new Vector2(580f, 62f), bold: true);
+        var tip = Text(card, "Tip", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -118f), new Vector2(580f, 32f));
 
         var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 40f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
-        Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
+        Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, UiTheme.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
         var track = Node(barPanel, "Track", Bottom, Vector2.Zero, new Vector2(BarWidth, 24f), new Vector2(0.5f, 0f));
-        Card(track, MenuPalette.Track, null, 12f, 0f, 2f);
+        Card(track, UiTheme.Track, null, 12f, 0f, 2f);
         var fill = Fill(track, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
         {
             img.Sprite = MenuSprites.Bar;
             img.Type = ImageType.Filled;
             img.FillMethod = FillMethod.Horizontal;
             img.FillAmount = 0f;
-            img.Color = MenuPalette.Orange;
+            img.Color = UiTheme.Orange;
         });
 
         var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 26f), new Vector2(320f, 80f), () => { }, new Vector2(0.5f, 0f));
@@ -144,12 +145,12 @@ public static partial class MainMenuScene
         options.music_Img = SettingRow(card, "Music", MenuSprites.Music, -104f, "MusicBtn", options.MusicClicked);
         options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, -184f, "SoundBtn", options.SoundClicked);
 
-        Text(card, "SteeringTitle", "STEERING", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
+        Text(card, "SteeringTitle", "STEERING", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
         options.tilt_Img = CheckChoice(card, "TiltBtn", "Tilt / stick", new Vector2(40f, -300f), () => options.CheckBoxClicked(Constants.Tilt));
         options.button_Img = CheckChoice(card, "ButtonsBtn", "Buttons", new Vector2(330f, -300f), () => options.CheckBoxClicked(Constants.Buttons));
 
         // Privacy: the player can answer the IP-address and the age (consent) questions again at any time.
-        Text(card, "PrivacyTitle", "PRIVACY", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
+        Text(card, "PrivacyTitle", "PRIVACY", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
         Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
         Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
         BuildNameRow(card, -496f);
@@ -166,9 +167,9 @@ public static partial class MainMenuScene
     private static UiImage SettingRow(Entity card, string label, Engine.Rendering.Sprite icon, float y, string buttonName, Action onClick)
     {
         var row = Node(card, label + "Row", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
+        Card(row, UiTheme.RowTint, null, 20f, 0f);
         Image(row, "Icon", icon, Color.White, Left, new Vector2(14f, 0f), new Vector2(40f, 40f));
-        Text(row, "Label", label.ToUpperInvariant(), 28f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(70f, 0f), new Vector2(300f, 44f), bold: true);
+        Text(row, "Label", label.ToUpperInvariant(), 28f, UiTheme.Text, TextAlign.Left, Left, new Vector2(70f, 0f), new Vector2(300f, 44f), bold: true);
         var toggle = Node(row, buttonName, Right, new Vector2(-14f, 0f), new Vector2(104f, 52f), new Vector2(1f, 0.5f));
         var image = toggle.AddComponent<UiImage>(i =>
         {
@@ -182,9 +183,9 @@ public static partial class MainMenuScene
     private static UiImage CheckChoice(Entity card, string name, string label, Vector2 position, Action onClick)
     {
         var choice = Node(card, name, TopLeft, position, new Vector2(250f, 60f));
-        Card(choice, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
+        Card(choice, UiTheme.RowTint, null, 18f, 0f);
         var box = Image(choice, "Box", Sprites.CheckBoxOff, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
-        Text(choice, "Label", label, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(60f, 0f), new Vector2(180f, 40f), bold: true);
+        Text(choice, "Label", label, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(60f, 0f), new Vector2(180f, 40f), bold: true);
         Hotspot(choice, onClick);
         return box;
     }
@@ -201,8 +202,8 @@ public static partial class MainMenuScene
         }
 
         root.AddComponent<BackAction>(b => b.OnBack = Stay);
-        Text(card, "Title", "LEAVING ALREADY?", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(500f, 50f), bold: true);
-        Text(card, "Message", "Your cars will be waiting in the garage.", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 16f), new Vector2(500f, 60f));
+        Text(card, "Title", "LEAVING ALREADY?", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(500f, 50f), bold: true);
+        Text(card, "Message", "Your cars will be waiting in the garage.", 24f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 16f), new Vector2(500f, 60f));
         var stay = Button(card, "QuitNoBtn", ButtonStyle.Blue, "STAY", 32f, Bottom, new Vector2(-130f, 30f), new Vector2(220f, 76f), Stay, new Vector2(0.5f, 0f));
         stay.DefaultFocus = true;
         Button(card, "QuitYesBtn", ButtonStyle.Danger, "QUIT", 32f, Bottom, new Vector2(130f, 30f), new Vector2(220f, 76f), quit.YesPressed, new Vector2(0.5f, 0f));
@@ -216,24 +217,24 @@ public static partial class MainMenuScene
         var cover = Fill(m.Canvas, "LoadingScreen");
         cover.AddComponent<Panel>(p =>
         {
-            p.Color = MenuPalette.PanelTop;
-            p.BottomColor = MenuPalette.Ink;
+            p.Color = UiTheme.PanelTop;
+            p.BottomColor = UiTheme.Ink;
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
         });
-        Text(cover, "Text", "LOADING...", 56f, MenuPalette.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(600f, 80f), bold: true);
+        Text(cover, "Text", "LOADING...", 56f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(600f, 80f), bold: true);
 
         // The gameplay's load, shown under the caption once the loading panel hands it over.
         var barPanel = Node(cover, "LoadProgress", Center, new Vector2(0f, -70f), new Vector2(BarWidth, 24f));
-        Card(barPanel, MenuPalette.Track, null, 12f, 0f, 2f);
+        Card(barPanel, UiTheme.Track, null, 12f, 0f, 2f);
         var fill = Fill(barPanel, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
         {
             img.Sprite = MenuSprites.Bar;
             img.Type = ImageType.Filled;
             img.FillMethod = FillMethod.Horizontal;
             img.FillAmount = 0f;
-            img.Color = MenuPalette.Orange;
+            img.Color = UiTheme.Orange;
         });
         barPanel.SetActive(false);
         m.Loading.loadingBar = cover.AddComponent<LoadingBar>(b =>
@@ -256,12 +257,12 @@ public static partial class MainMenuScene
             var popUp = root.AddComponent<PopUp_>();
             root.AddComponent<Engine.Audio.AudioSource>();
             root.AddComponent<BackAction>(b => b.OnBack = popUp.closePopUp);
-            popUp.title = Text(card, "Title", "", 38f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(540f, 48f), bold: true);
-            popUp.msg = Text(card, "Message", "", 26f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(540f, 80f));
+            popUp.title = Text(card, "Title", "", 38f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(540f, 48f), bold: true);
+            popUp.msg = Text(card, "Message", "", 26f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(540f, 80f));
             popUp.msg.Wrap = true;
             var yes = Button(card, "PolicyYesBtn", ButtonStyle.Go, "", 32f, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f), popUp.PopUpAction, new Vector2(0.5f, 0f));
             yes.DefaultFocus = true;
-            popUp.buttonText = FillText(yes.Entity, "Caption", "", 32f, MenuPalette.Text);
+            popUp.buttonText = FillText(yes.Entity, "Caption", "", 32f, UiTheme.Text);
             RoundIcon(card, "PolicyCloseBtn", MenuSprites.Close, ButtonStyle.Neutral, TopRight, new Vector2(-16f, -16f), popUp.closePopUp);
             return root;
         });

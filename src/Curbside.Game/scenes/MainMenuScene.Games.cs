@@ -4,7 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.menus;
 using Curbside.Game.promo;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -54,7 +55,7 @@ public static partial class MainMenuScene
         var screen = root.AddComponent<LeaderboardScreen>();
         void Close() => root.SetActive(false);
         root.AddComponent<BackAction>(b => b.OnBack = Close);
-        Text(card, "Title", "LEADERBOARD", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 50f), bold: true);
+        Text(card, "Title", "LEADERBOARD", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 50f), bold: true);
         RoundIcon(card, "LeaderboardCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
 
         string[] tabs = ["WORLD", "SURVIVAL", "ARENA", "LAPS"];
@@ -65,31 +66,31 @@ public static partial class MainMenuScene
             float x = (-tabsWidth / 2f) + (TabWidth / 2f) + (i * (TabWidth + 12f));
             var tab = Node(card, "BoardTab" + tabs[i], Top, new Vector2(x, -84f), new Vector2(TabWidth, TabHeight), new Vector2(0.5f, 1f));
             screen.Tabs.Add(Card(tab, screen.TabOff, null, TabHeight / 2f, 0f));
-            FillText(tab, "Caption", tabs[i], 22f, MenuPalette.Text);
+            FillText(tab, "Caption", tabs[i], 22f, UiTheme.Text);
             var button = Hotspot(tab, () => screen.ShowBoard(board));
             button.DefaultFocus = i == 0;
         }
 
-        screen.Subtitle = Text(card, "Subtitle", "", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -138f), new Vector2(BoardWidth - 80f, 26f));
+        screen.Subtitle = Text(card, "Subtitle", "", 18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -138f), new Vector2(BoardWidth - 80f, 26f));
 
         for (int i = 0; i < BoardRows; i++)
         {
             var row = Node(card, "Row" + i, Top, new Vector2(0f, BoardTop - (i * (BoardRowHeight + BoardRowGap))), new Vector2(BoardWidth - 80f, BoardRowHeight), new Vector2(0.5f, 1f));
             var back = Card(row, screen.RowColor, null, 10f, 0f);
-            var rank = Text(row, "Rank", "", 20f, MenuPalette.Orange, TextAlign.Right, Left, new Vector2(10f, 0f), new Vector2(60f, BoardRowHeight - 4f), bold: true);
-            var name = Text(row, "Name", "", 20f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(96f, 0f), new Vector2(460f, BoardRowHeight - 4f), bold: true);
-            var score = Text(row, "Score", "", 20f, MenuPalette.Text, TextAlign.Right, Right, new Vector2(-16f, 0f), new Vector2(200f, BoardRowHeight - 4f), bold: true, pivot: new Vector2(1f, 0.5f));
+            var rank = Text(row, "Rank", "", 20f, UiTheme.Orange, TextAlign.Right, Left, new Vector2(10f, 0f), new Vector2(60f, BoardRowHeight - 4f), bold: true);
+            var name = Text(row, "Name", "", 20f, UiTheme.Text, TextAlign.Left, Left, new Vector2(96f, 0f), new Vector2(460f, BoardRowHeight - 4f), bold: true);
+            var score = Text(row, "Score", "", 20f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-16f, 0f), new Vector2(200f, BoardRowHeight - 4f), bold: true, pivot: new Vector2(1f, 0.5f));
             screen.Lines.Add((rank, name, score, back));
         }
 
         var you = Node(card, "PlayerRow", Bottom, new Vector2(0f, 22f), new Vector2(BoardWidth - 80f, 44f), new Vector2(0.5f, 0f));
-        Card(you, new Color(0f, 0f, 0f, 0.28f), null, 16f, 0f, 2f);
-        Text(you, "YouLabel", "YOU", 20f, MenuPalette.Orange, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(70f, 34f), bold: true);
-        Text(you, "RankLabel", "RANK", 16f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(96f, 0f), new Vector2(60f, 30f), bold: true);
-        screen.PlayerRank = Text(you, "PlayerRank", "–", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(150f, 0f), new Vector2(70f, 34f), bold: true);
-        screen.PlayerName = Text(you, "PlayerName", "", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(230f, 0f), new Vector2(320f, 34f), bold: true);
-        screen.PlayerScore = Text(you, "PlayerScore", "–", 22f, MenuPalette.Text, TextAlign.Right, Right, new Vector2(-16f, 0f), new Vector2(200f, 34f), bold: true, pivot: new Vector2(1f, 0.5f));
-        screen.Empty = Text(card, "EmptyNote", "Win a level to post your first score.", 18f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 70f), new Vector2(600f, 24f), pivot: new Vector2(0.5f, 0f));
+        Card(you, UiTheme.InsetStrong, null, 16f, 0f, 2f);
+        Text(you, "YouLabel", "YOU", 20f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(70f, 34f), bold: true);
+        Text(you, "RankLabel", "RANK", 16f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(96f, 0f), new Vector2(60f, 30f), bold: true);
+        screen.PlayerRank = Text(you, "PlayerRank", "–", 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(150f, 0f), new Vector2(70f, 34f), bold: true);
+        screen.PlayerName = Text(you, "PlayerName", "", 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(230f, 0f), new Vector2(320f, 34f), bold: true);
+        screen.PlayerScore = Text(you, "PlayerScore", "–", 22f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-16f, 0f), new Vector2(200f, 34f), bold: true, pivot: new Vector2(1f, 0.5f));
+        screen.Empty = Text(card, "EmptyNote", "Win a level to post your first score.", 18f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 70f), new Vector2(600f, 24f), pivot: new Vector2(0.5f, 0f));
         root.SetActive(false);
         return root;
     }
@@ -104,8 +105,8 @@ public static partial class MainMenuScene
         });
         void Close() => root.SetActive(false);
         root.AddComponent<BackAction>(b => b.OnBack = Close);
-        Text(card, "Title", "ACHIEVEMENTS", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 50f), bold: true);
-        screen.Summary = Text(card, "Summary", "", 20f, MenuPalette.Orange, TextAlign.Center, Top, new Vector2(0f, -74f), new Vector2(400f, 28f), bold: true);
+        Text(card, "Title", "ACHIEVEMENTS", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 50f), bold: true);
+        screen.Summary = Text(card, "Summary", "", 20f, UiTheme.Orange, TextAlign.Center, Top, new Vector2(0f, -74f), new Vector2(400f, 28f), bold: true);
         var close = RoundIcon(card, "AchievementsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
         close.DefaultFocus = true;
 
@@ -118,18 +119,18 @@ public static partial class MainMenuScene
             var e = Node(card, "Achievement" + i, Top, new Vector2(x, -116f - (line * (AchievementCardHeight + AchievementCardGap))), new Vector2(AchievementCardWidth, AchievementCardHeight), new Vector2(0.5f, 1f));
             var back = Card(e, screen.LockedColor, null, 16f, 0f);
             var icon = Image(e, "Icon", Sprites.Lock, Color.White, Left, new Vector2(12f, 0f), new Vector2(44f, 44f));
-            var title = Text(e, "Title", "", 22f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(68f, -6f), new Vector2(300f, 28f), bold: true);
-            var description = Text(e, "Description", "", 16f, MenuPalette.TextSoft, TextAlign.Left, BottomLeft, new Vector2(68f, 8f), new Vector2(330f, 24f));
+            var title = Text(e, "Title", "", 22f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(68f, -6f), new Vector2(300f, 28f), bold: true);
+            var description = Text(e, "Description", "", 16f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(68f, 8f), new Vector2(330f, 24f));
             var track = Node(e, "BarTrack", Right, new Vector2(-14f, -10f), new Vector2(70f, 10f), new Vector2(1f, 0.5f));
-            Card(track, MenuPalette.Track, null, 5f, 0f);
+            Card(track, UiTheme.Track, null, 5f, 0f);
             var bar = Fill(track, "Bar").AddComponent<UiImage>(b =>
             {
                 b.Sprite = MenuSprites.Bar;
-                b.Color = MenuPalette.Blue;
+                b.Color = UiTheme.Blue;
                 b.Type = ImageType.Filled;
                 b.FillMethod = FillMethod.Horizontal;
             });
-            var steps = Text(e, "Steps", "", 18f, MenuPalette.Text, TextAlign.Right, Right, new Vector2(-14f, 12f), new Vector2(70f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
+            var steps = Text(e, "Steps", "", 18f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-14f, 12f), new Vector2(70f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
             screen.Cards.Add(new AchievementsScreen.Card(back, icon, title, description, bar, track, steps));
         }
 
@@ -141,10 +142,10 @@ public static partial class MainMenuScene
     private static void BuildNameRow(Entity card, float y)
     {
         var row = Node(card, "DriverNameRow", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 20f, 0f);
-        Text(row, "Label", "DRIVER", 22f, MenuPalette.Orange, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(110f, 40f), bold: true);
+        Card(row, UiTheme.RowTint, null, 20f, 0f);
+        Text(row, "Label", "DRIVER", 22f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(110f, 40f), bold: true);
         var field = row.AddComponent<PlayerNameField>();
-        field.Value = Text(row, "NameValue", "", 26f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(130f, 0f), new Vector2(290f, 44f), bold: true);
+        field.Value = Text(row, "NameValue", "", 26f, UiTheme.Text, TextAlign.Left, Left, new Vector2(130f, 0f), new Vector2(290f, 44f), bold: true);
         var edit = Button(row, "NameEditBtn", ButtonStyle.Blue, "EDIT", 22f, Right, new Vector2(-12f, 0f), new Vector2(112f, 50f), field.EditOrSave, new Vector2(1f, 0.5f));
         field.Caption = edit.Entity.GetComponentInChildren<TextLabel>();
     }

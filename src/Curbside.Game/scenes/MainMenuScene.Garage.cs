@@ -6,7 +6,8 @@ using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -22,7 +23,40 @@ public static partial class MainMenuScene
     private const float BuyHeight = 78f;
     private const float BuyBottom = 140f;
     private const float LockHeight = 56f;
+    private const float LockWidth = 220f;
     private const float CarAreaGap = 12f;
+
+    // Inside the side cards: padding, then rows at a fixed pitch from the top.
+    private const float CardPadding = 26f;
+    private const float CardInner = SideCardWidth - (2f * CardPadding);
+    private const float StatsCardHeight = 330f;
+    private const float StatsTop = 92f;
+    private const float StatsHeight = 220f;
+    private const float StatRowPitch = 72f;
+    private const float StatRowHeight = 64f;
+    private const float StatTrackHeight = 18f;
+    private const float StatTrackLift = 6f;
+    private const float PaintCardHeight = 372f;
+    private const float PaintInset = 18f;
+    private const float PaintRowsTop = 72f;
+    private const float PaintRowPitch = 58f;
+    private const float PaintRowHeight = 52f;
+    private const float PaintPriceWidth = 124f;
+    private const float PaintPriceHeight = 46f;
+    private const float SwatchSize = 40f;
+    private const float SwatchNameX = 62f;
+
+    // The header row and the bottom-right Continue.
+    private const float HeaderY = -24f;
+    private const float TitleSize = 50f;
+    private const float CashChipWidth = 240f;
+    private const float CashChipY = -28f;
+    private const float ContinueBottom = 128f;
+    private const float ContinueHeight = 80f;
+
+    /// <summary>How far the side cards slide in from when the garage opens.</summary>
+    private const float CardSlideIn = 70f;
+    private const float ThumbsBottom = 22f;
 
     private static readonly string[] StatNames = ["SPEED", "ACCELERATION", "HANDLING"];
 
@@ -45,30 +79,30 @@ public static partial class MainMenuScene
         ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
         ui.AddComponent<FocusOnShow>();
 
-        RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -24f), garage.BackBtnClicked);
-        Text(ui, "GarageTitle", "GARAGE", 50f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);
-        garage.cashText = Chip(ui, "GarageCash", Sprites.Coin, new Vector2(0f, -28f), 240f);
+        RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, HeaderY), garage.BackBtnClicked);
+        Text(ui, "GarageTitle", "GARAGE", TitleSize, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);
+        garage.cashText = Chip(ui, "GarageCash", Sprites.Coin, new Vector2(0f, CashChipY), CashChipWidth);
         var cashChip = garage.cashText.Entity.Parent!.GetComponent<UiRect>()!;
-        cashChip.Place(TopRight, new Vector2(-Margin, -28f), new Vector2(240f, ChipHeight));
+        cashChip.Place(TopRight, new Vector2(-Margin, CashChipY), new Vector2(CashChipWidth, ChipHeight));
 
         // Stats of the shown car.
-        var statsCard = Node(ui, "StatsCard", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, 330f));
+        var statsCard = Node(ui, "StatsCard", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, StatsCardHeight));
         GlassCard(statsCard);
-        PanelIntro.Add(statsCard, new Vector2(-70f, 0f));
-        garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -22f), new Vector2(SideCardWidth - 52f, 50f), bold: true);
+        PanelIntro.Add(statsCard, new Vector2(-CardSlideIn, 0f));
+        garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(CardPadding, -22f), new Vector2(CardInner, 50f), bold: true);
         var statsPanels = new Entity[VehicleCatalog.Count];
         for (int v = 0; v < statsPanels.Length; v++)
         {
             var entry = VehicleCatalog.All[v];
-            var stats = Node(statsCard, "Stats" + v, TopLeft, new Vector2(26f, -92f), new Vector2(SideCardWidth - 52f, 220f));
+            var stats = Node(statsCard, "Stats" + v, TopLeft, new Vector2(CardPadding, -StatsTop), new Vector2(CardInner, StatsHeight));
             int[] values = [entry.Stats.Speed, entry.Stats.Acceleration, entry.Stats.Handling];
             for (int s = 0; s < 3; s++)
             {
-                var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * 72f), new Vector2(SideCardWidth - 52f, 64f));
-                Text(row, "Name", StatNames[s], 20f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
-                Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
-                var track = Node(row, "Track", BottomLeft, new Vector2(0f, 6f), new Vector2(SideCardWidth - 52f, 18f));
-                Card(track, MenuPalette.Track, null, 9f, 0f);
+                var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * StatRowPitch), new Vector2(CardInner, StatRowHeight));
+                Text(row, "Name", StatNames[s], 20f, UiTheme.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
+                Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, UiTheme.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
+                var track = Node(row, "Track", BottomLeft, new Vector2(0f, StatTrackLift), new Vector2(CardInner, StatTrackHeight));
+                Card(track, UiTheme.Track, null, StatTrackHeight * 0.5f, 0f);
                 var fill = Fill(track, "Fill");
                 fill.AddComponent<UiImage>(img =>
                 {
@@ -76,7 +110,7 @@ public static partial class MainMenuScene
                     img.Type = ImageType.Filled;
                     img.FillMethod = FillMethod.Horizontal;
                     img.FillAmount = values[s] / 100f;
-                    img.Color = s == 0 ? MenuPalette.Orange : s == 1 ? MenuPalette.Green : MenuPalette.Blue;
+                    img.Color = s == 0 ? UiTheme.Orange : s == 1 ? UiTheme.Green : UiTheme.Blue;
                 });
             }
 
@@ -102,21 +136,21 @@ public static partial class MainMenuScene
         RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-arrowX, arrowY), () => garage.ArrowBtnClicked("Left"));
         RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(arrowX, arrowY), () => garage.ArrowBtnClicked("Right"));
 
-        var centreLock = Node(browse, "CenterLock", Top, new Vector2(0f, -SideCardTop), new Vector2(220f, LockHeight), new Vector2(0.5f, 1f));
-        Card(centreLock, MenuPalette.Chip, null, LockHeight * 0.5f, 10f, 2f);
+        var centreLock = Node(browse, "CenterLock", Top, new Vector2(0f, -SideCardTop), new Vector2(LockWidth, LockHeight), new Vector2(0.5f, 1f));
+        Card(centreLock, UiTheme.Chip, null, LockHeight * 0.5f, 10f, 2f);
         Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(16f, 0f), new Vector2(38f, 38f));
-        Text(centreLock, "Text", "LOCKED", 30f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
+        Text(centreLock, "Text", "LOCKED", 30f, UiTheme.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
         garage.vehicle_CenterLock = centreLock;
 
         var buy = Button(browse, "VehicleBuyBtn", ButtonStyle.Primary, "", 0f, Bottom, new Vector2(0f, BuyBottom), new Vector2(BuyWidth, BuyHeight), garage.vehicleBuyBtnClicked, new Vector2(0.5f, 0f));
-        Text(buy.Entity, "Label", "BUY", 30f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true);
+        Text(buy.Entity, "Label", "BUY", 30f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true);
         Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(96f, 0f), new Vector2(40f, 40f));
-        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(142f, 0f), new Vector2(BuyWidth - 150f, 44f), bold: true);
+        garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(142f, 0f), new Vector2(BuyWidth - 150f, 44f), bold: true);
         garage.buyBtn = buy.Entity;
 
         // Thumbnails of every car, with their locks.
         float strip = (VehicleCatalog.Count * ThumbWidth) + ((VehicleCatalog.Count - 1) * ThumbGap);
-        var thumbs = Node(browse, "Thumbnails", Bottom, new Vector2(0f, 22f), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
+        var thumbs = Node(browse, "Thumbnails", Bottom, new Vector2(0f, ThumbsBottom), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
         PanelIntro.Add(thumbs, new Vector2(0f, -60f));
         var locks = new Entity[VehicleCatalog.Count];
         for (int v = 0; v < locks.Length; v++)
@@ -124,17 +158,17 @@ public static partial class MainMenuScene
             int index = v;
             var entry = VehicleCatalog.All[v];
             var thumb = Node(thumbs, "Thumb" + v + "Btn", BottomLeft, new Vector2(v * (ThumbWidth + ThumbGap), 0f), new Vector2(ThumbWidth, ThumbHeight));
-            Card(thumb, MenuPalette.PanelTop, MenuPalette.PanelBottom, 18f, 12f, 2f);
+            Card(thumb, UiTheme.PanelTop, UiTheme.PanelBottom, 18f, 12f, 2f);
             Hotspot(thumb, () => garage.DirectVehicleShow(index));
             var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
-            Card(plate, new Color(1f, 1f, 1f, 0.16f), new Color(1f, 1f, 1f, 0.05f), 14f, 0f);
+            Card(plate, UiTheme.PlateTint, UiTheme.RowTint, 14f, 0f);
             Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
-            Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, MenuPalette.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
+            Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
             var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
-            Card(lockBadge, MenuPalette.Ink, null, 17f, 0f);
+            Card(lockBadge, UiTheme.Ink, null, 17f, 0f);
             Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
             locks[v] = lockBadge;
-            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, MenuPalette.Orange);
+            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, UiTheme.Orange);
             thumb.AddComponent<StateBadge>(b =>
             {
                 b.Condition = () => garage.Counter == index;
@@ -145,24 +179,24 @@ public static partial class MainMenuScene
         garage.vehicle_LowerLockList = locks;
 
         // Paints and Continue.
-        var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, 372f));
+        var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, PaintCardHeight));
         GlassCard(paintCard);
-        PanelIntro.Add(paintCard, new Vector2(70f, 0f));
-        Text(paintCard, "Title", "PAINT", 34f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(26f, -20f), new Vector2(200f, 44f), bold: true);
+        PanelIntro.Add(paintCard, new Vector2(CardSlideIn, 0f));
+        Text(paintCard, "Title", "PAINT", 34f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(CardPadding, -20f), new Vector2(200f, 44f), bold: true);
         var swatches = new Entity[VehiclePaint.ColorCount];
         var buyButtons = new Entity[VehiclePaint.ColorCount];
         var factoryBadges = new Entity[VehiclePaint.ColorCount];
         for (int c = 0; c < VehiclePaint.ColorCount; c++)
         {
             int index = c;
-            var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(18f, -72f - (c * 58f)), new Vector2(SideCardWidth - 36f, 52f));
-            var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - 36f, 52f));
-            Card(swatch, new Color(1f, 1f, 1f, 0.05f), null, 18f, 0f);
+            var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(PaintInset, -PaintRowsTop - (c * PaintRowPitch)), new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
+            var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
+            Card(swatch, UiTheme.RowTint, null, 18f, 0f);
             var swatchButton = Hotspot(swatch, () => garage.ColorClicked(index));
             swatchButton.Looks.Disabled = Color.White;
-            var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(40f, 40f));
-            Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, 20f, 6f, 2f);
-            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(SideCardWidth - 36f - 62f - 130f, 40f), bold: true);
+            var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(SwatchSize, SwatchSize));
+            Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, SwatchSize * 0.5f, 6f, UiSpacing.Border);
+            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(SwatchNameX, 0f), new Vector2(SideCardWidth - (2f * PaintInset) - SwatchNameX - 130f, 40f), bold: true);
             var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
             swatch.AddComponent<StateBadge>(b =>
             {
@@ -170,12 +204,12 @@ public static partial class MainMenuScene
                 b.WhenTrue = [tick.Entity];
             });
 
-            var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(124f, 46f), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
+            var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
             Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
-            Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, MenuPalette.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
-            var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(124f, 46f), new Vector2(1f, 0.5f));
-            Card(factory, new Color(1f, 1f, 1f, 0.1f), null, 16f, 0f);
-            Text(factory, "Text", "FACTORY", 20f, MenuPalette.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
+            Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
+            var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), new Vector2(1f, 0.5f));
+            Card(factory, UiTheme.BadgeTint, null, 16f, 0f);
+            Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
             factory.SetActive(false);
             swatches[c] = swatch;
             buyButtons[c] = price.Entity;
@@ -186,9 +220,9 @@ public static partial class MainMenuScene
         garage.ColorBtnList = buyButtons;
         garage.ColorFactoryList = factoryBadges;
 
-        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, 128f), new Vector2(SideCardWidth, 80f), garage.ContinueBtnClicked, new Vector2(1f, 0f));
+        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, ContinueBottom), new Vector2(SideCardWidth, ContinueHeight), garage.ContinueBtnClicked, new Vector2(1f, 0f));
         go.DefaultFocus = true;
-        go.Looks.Disabled = new Color(0.55f, 0.55f, 0.6f, 0.85f);
+        go.Looks.Disabled = UiTheme.ButtonDisabled;
         garage.continueBtn = go.Entity;
         ui.SetActive(false);
     }
@@ -219,8 +253,8 @@ public static partial class MainMenuScene
         var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(580f, 340f));
         var popUp = root.AddComponent<PurchasingPopUp>();
         root.AddComponent<BackAction>(b => b.OnBack = popUp.BackBtnClicked);
-        popUp.title = Text(card, "Title", "", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
-        popUp.msg = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, 26f), new Vector2(520f, 124f));
+        popUp.title = Text(card, "Title", "", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, 50f), bold: true);
+        popUp.msg = Text(card, "Message", "", 24f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 26f), new Vector2(520f, 124f));
         popUp.msg.Wrap = true;
         popUp.noBtn = Button(card, "PurchaseNoBtn", ButtonStyle.Neutral, "NO", 32f, Bottom, new Vector2(-130f, 28f), new Vector2(220f, 76f), popUp.NoBtnClicked, new Vector2(0.5f, 0f)).Entity;
         var yes = Button(card, "PurchaseYesBtn", ButtonStyle.Go, "YES", 32f, Bottom, new Vector2(130f, 28f), new Vector2(220f, 76f), popUp.YesBtnClicked, new Vector2(0.5f, 0f));

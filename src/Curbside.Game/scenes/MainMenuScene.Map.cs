@@ -5,7 +5,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -36,8 +37,8 @@ public static partial class MainMenuScene
         var map = Fill(m.Canvas, "LevelSelectionPanel");
         map.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.05f, 0.07f, 0.14f, 0.62f);
-            p.BottomColor = new Color(0.05f, 0.07f, 0.14f, 0.92f);
+            p.Color = UiTheme.MapPanelTop;
+            p.BottomColor = UiTheme.MapPanelBottom;
             p.CornerRadius = 0f;
             p.ShadowBlur = 0f;
             p.ShadowColor = Color.Clear;
@@ -51,8 +52,8 @@ public static partial class MainMenuScene
 
         // Header below the top bar's band, so the map reads the same with or without the bar.
         RoundIcon(content, "MapBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -TopBarHeight - 10f), m.CloseMap);
-        var title = Text(content, "ModeTitle", "", 50f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -TopBarHeight - 2f), new Vector2(520f, 56f), bold: true);
-        Text(content, "Subtitle", "Choose a level", 24f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 22f, -TopBarHeight - 58f), new Vector2(520f, 30f));
+        var title = Text(content, "ModeTitle", "", 50f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -TopBarHeight - 2f), new Vector2(520f, 56f), bold: true);
+        Text(content, "Subtitle", "Choose a level", 24f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 22f, -TopBarHeight - 58f), new Vector2(520f, 30f));
 
         float gridWidth = (5f * LevelTile) + (4f * LevelGap);
         float gridHeight = (2f * LevelTile) + LevelGap;
@@ -66,25 +67,25 @@ public static partial class MainMenuScene
 
         var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 560f), new Vector2(1f, 0.5f));
         GlassCard(card);
-        var levelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
-        Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
+        var levelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
+        Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
         var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 180f));
-        var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, MenuPalette.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
+        var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, UiTheme.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
         hintText.Wrap = true;
         var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 0f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
-        Card(summary, MenuPalette.Chip, null, 28f, 0f, 2f);
+        Card(summary, UiTheme.Chip, null, 28f, 0f, 2f);
         Image(summary, "Icon", Sprites.StarFull, Color.White, Left, new Vector2(14f, 0f), new Vector2(38f, 38f));
-        var summaryText = Text(summary, "Text", "", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
+        var summaryText = Text(summary, "Text", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
         var modeIcon = Image(summary, "ModeIcon", MenuSprites.Parking, Color.White, Right, new Vector2(-8f, 0f), new Vector2(44f, 44f), new Vector2(1f, 0.5f));
 
         // What earns each star, under the objectives: three objectives met give two stars, the gold star the third.
-        Text(card, "StarsHeading", "STARS", 20f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -302f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
+        Text(card, "StarsHeading", "STARS", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -302f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
         var keyStars = new UiImage[3];
         for (int r = 0; r < 3; r++)
         {
             var line = Node(card, "StarLine" + (r + 1), TopLeft, new Vector2(28f, -334f - (r * 34f)), new Vector2(ObjectiveCardWidth - 56f, 32f));
             keyStars[r] = Image(line, "Star", Sprites.StarEmpty, Color.White, Left, Vector2.Zero, new Vector2(28f, 28f), new Vector2(0f, 0.5f));
-            Text(line, "Text", gameplay.StarSources.Lines[r], ObjectiveTextSize, MenuPalette.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 96f, 30f), pivot: new Vector2(0f, 0.5f));
+            Text(line, "Text", gameplay.StarSources.Lines[r], ObjectiveTextSize, UiTheme.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 96f, 30f), pivot: new Vector2(0f, 0.5f));
         }
 
         var rows = new Entity[3];
@@ -92,11 +93,11 @@ public static partial class MainMenuScene
         for (int r = 0; r < 3; r++)
         {
             var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -112f - (r * 58f)), new Vector2(ObjectiveCardWidth - 48f, 50f));
-            Card(row, new Color(1f, 1f, 1f, 0.06f), null, 16f, 0f);
+            Card(row, UiTheme.RowTintStrong, null, 16f, 0f);
             // A plain bullet: a tick here would read as already done before the level is played.
             var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
-            Card(bullet, MenuPalette.Orange, null, 6f, 0f);
-            rowTexts[r] = Text(row, "Text", "", ObjectiveTextSize, MenuPalette.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 48f - 52f, 44f));
+            Card(bullet, UiTheme.Orange, null, 6f, 0f);
+            rowTexts[r] = Text(row, "Text", "", ObjectiveTextSize, UiTheme.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 48f - 52f, 44f));
             row.SetActive(false);
             rows[r] = row;
         }
@@ -106,7 +107,7 @@ public static partial class MainMenuScene
             selection.PlayBtnClicked();
             m.OpenGarage();
         }, new Vector2(0.5f, 0f));
-        Image(play.Entity, "Icon", Sprites.Play, MenuPalette.Text, Right, new Vector2(-28f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
+        Image(play.Entity, "Icon", Sprites.Play, UiTheme.Text, Right, new Vector2(-28f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
         play.Entity.SetActive(false);
         m.PlayButton = play;
         card.AddComponent<StateBadge>(b =>
@@ -123,9 +124,9 @@ public static partial class MainMenuScene
         });
 
         var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
-        Card(tip, MenuPalette.Chip, null, 28f, 0f, 2f);
+        Card(tip, UiTheme.Chip, null, 28f, 0f, 2f);
         Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
-        Text(tip, "Text", ParkingTipText, 22f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f)).AutoFit = true;
+        Text(tip, "Text", ParkingTipText, 22f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f)).AutoFit = true;
 
         var levels = new Entity[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];
@@ -165,8 +166,8 @@ public static partial class MainMenuScene
                 f.Focused = () => m.SelectLevel(level);
             });
 
-            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, MenuPalette.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 58f), bold: true);
-            var best = bestTimes[i] = Text(tile, "BestTime", "", 17f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
+            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 58f), bold: true);
+            var best = bestTimes[i] = Text(tile, "BestTime", "", 17f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
             var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
             var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));
             var full = new Entity[3];
@@ -177,7 +178,7 @@ public static partial class MainMenuScene
                 full[s] = Image(slot, "Earned", Sprites.StarFull, Color.White, Center, Vector2.Zero, new Vector2(32f, 32f)).Entity;
             }
 
-            var ring = Ring(tile, LevelTile + 16f, LevelTile + 16f, MenuPalette.Text);
+            var ring = Ring(tile, LevelTile + 16f, LevelTile + 16f, UiTheme.Text);
             tile.AddComponent<StateBadge>(b =>
             {
                 b.Condition = () => !button.Interactable;

@@ -4,7 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.menus;
 using Curbside.Game.promo;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -41,7 +42,7 @@ public static partial class MainMenuScene
             screen.SetActive(true);
         });
         Image(button.Entity, "Icon", Sprites.Car, Color.White, Left, new Vector2(12f, 0f), new Vector2(44f, 44f));
-        Text(button.Entity, "Caption", "MORE GAMES", 22f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(68f, 0f), new Vector2(RewardButtonWidth - 80f, 36f), bold: true);
+        Text(button.Entity, "Caption", "MORE GAMES", 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(68f, 0f), new Vector2(RewardButtonWidth - 80f, 36f), bold: true);
         button.Entity.SetActive(false);
         holder.AddComponent<MoreGamesButton>(b => b.button = button.Entity);
 
@@ -64,11 +65,11 @@ public static partial class MainMenuScene
         root.AddComponent<UiRect>().Place(Center, Vector2.Zero, new Vector2(RewardButtonWidth, StripHeight));
         // The item's object takes the game's name; the button keeps one name for the focus ring and the tests.
         var face = Fill(root, "MoreGamesItemBtn");
-        Card(face, MenuPalette.Slate, MenuPalette.SlateDeep, StripHeight / 2f, 0f);
+        Card(face, UiTheme.Slate, UiTheme.SlateDeep, StripHeight / 2f, 0f);
         var button = face.AddComponent<Button>();
         var icon = Image(face, "Icon", null, Color.White, Left, new Vector2(10f, 0f), new Vector2(StripIcon, StripIcon));
-        Text(face, "Kicker", "TRY FOR FREE", 14f, MenuPalette.Gold, TextAlign.Left, TopLeft, new Vector2(StripIcon + 22f, -7f), new Vector2(RewardButtonWidth - StripIcon - 40f, 18f), bold: true);
-        var title = Text(face, "Title", "", 22f, MenuPalette.Text, TextAlign.Left, BottomLeft, new Vector2(StripIcon + 22f, 8f), new Vector2(RewardButtonWidth - StripIcon - 40f, 30f), bold: true);
+        Text(face, "Kicker", "TRY FOR FREE", 14f, UiTheme.Gold, TextAlign.Left, TopLeft, new Vector2(StripIcon + 22f, -7f), new Vector2(RewardButtonWidth - StripIcon - 40f, 18f), bold: true);
+        var title = Text(face, "Title", "", 22f, UiTheme.Text, TextAlign.Left, BottomLeft, new Vector2(StripIcon + 22f, 8f), new Vector2(RewardButtonWidth - StripIcon - 40f, 30f), bold: true);
         var list = root.AddComponent<MoreGamesList>(l =>
         {
             l.title = title;
@@ -110,10 +111,10 @@ public static partial class MainMenuScene
         }
 
         var (root, card) = Dialog(m, "MoreGamePager", new Vector2(PagerCardWidth, PagerCardHeight));
-        Text(card, "Title", "MORE DRIVING GAMES", 34f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(640f, 44f), bold: true);
+        Text(card, "Title", "MORE DRIVING GAMES", 34f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(640f, 44f), bold: true);
 
         var view = Node(card, "PagerView", Top, new Vector2(0f, PagerViewTop), new Vector2(PagerViewWidth, PagerViewHeight), new Vector2(0.5f, 1f));
-        Card(view, MenuPalette.Track, null, 0f, 0f);
+        Card(view, UiTheme.Track, null, 0f, 0f);
         var content = Node(view, "PagerContent", Center, Vector2.Zero, new Vector2(0f, 0f)).GetComponent<UiRect>()!;
         content.AnchorMin = new Vector2(0.5f, 0f);
         content.AnchorMax = new Vector2(0.5f, 1f);
@@ -151,8 +152,8 @@ public static partial class MainMenuScene
             Image(marks, "Mark" + i, PromoSprites.PageMark, Color.White, Center, new Vector2((i - ((pages - 1) / 2f)) * step, 0f), new Vector2(18f, 18f));
         }
 
-        var name = Text(card, "PagerGameName", "", 28f, MenuPalette.Text, TextAlign.Left, BottomLeft, new Vector2(120f, 34f), new Vector2(480f, 40f), bold: true, pivot: new Vector2(0f, 0f));
-        Text(card, "PagerHint", "Drag, or use the arrows", 18f, MenuPalette.TextSoft, TextAlign.Left, BottomLeft, new Vector2(120f, 14f), new Vector2(480f, 22f), pivot: new Vector2(0f, 0f));
+        var name = Text(card, "PagerGameName", "", 28f, UiTheme.Text, TextAlign.Left, BottomLeft, new Vector2(120f, 34f), new Vector2(480f, 40f), bold: true, pivot: new Vector2(0f, 0f));
+        Text(card, "PagerHint", "Drag, or use the arrows", 18f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(120f, 14f), new Vector2(480f, 22f), pivot: new Vector2(0f, 0f));
 
         var open = view.AddComponent<Button>();
         open.KeepsSideways = true;

@@ -6,7 +6,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -36,20 +37,20 @@ public static partial class MainMenuScene
     private static void BuildEnergy(Menu m)
     {
         var chip = Node(m.TopBar, "EnergyChip", TopLeft, new Vector2(Margin + 500f, -18f), new Vector2(EnergyWidth, ChipHeight));
-        Card(chip, MenuPalette.Chip, null, ChipHeight / 2f, 12f, 2f);
+        Card(chip, UiTheme.Chip, null, ChipHeight / 2f, 12f, 2f);
         Image(chip, "Icon", RewardSprites.Bolt, Color.White, Left, new Vector2(8f, 0f), new Vector2(44f, 44f));
         var track = Node(chip, "Track", Left, new Vector2(58f, -11f), new Vector2(EnergyWidth - 76f, 16f));
-        Card(track, MenuPalette.Track, null, 8f, 0f, 2f);
+        Card(track, UiTheme.Track, null, 8f, 0f, 2f);
         var fill = Fill(track, "Fill", 2f, 2f, 2f, 2f).AddComponent<UiImage>(img =>
         {
             img.Sprite = MenuSprites.Bar;
             img.Type = ImageType.Filled;
             img.FillMethod = FillMethod.Horizontal;
             img.FillAmount = 0f;
-            img.Color = MenuPalette.Gold;
+            img.Color = UiTheme.Gold;
         });
-        Text(chip, "Caption", "ENERGY", 16f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(60f, 12f), new Vector2(90f, 22f), bold: true);
-        var amount = Text(chip, "EnergyText", "", 20f, MenuPalette.Text, TextAlign.Right, Right, new Vector2(-18f, 12f), new Vector2(90f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
+        Text(chip, "Caption", "ENERGY", 16f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(60f, 12f), new Vector2(90f, 22f), bold: true);
+        var amount = Text(chip, "EnergyText", "", 20f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-18f, 12f), new Vector2(90f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
         m.Energy = chip.AddComponent<EnergySystem>(e =>
         {
             e.filler = fill;
@@ -75,13 +76,13 @@ public static partial class MainMenuScene
             m.Ui.soundController?.ButtonSoundPlay();
             m.LuckyInfo.SetActive(true);
         });
-        Text(card, "Title", "LUCKY LEVEL", 22f, MenuPalette.Orange, TextAlign.Left, TopLeft, new Vector2(16f, -14f), new Vector2(RewardButtonWidth - 32f, 28f), bold: true);
+        Text(card, "Title", "LUCKY LEVEL", 22f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(16f, -14f), new Vector2(RewardButtonWidth - 32f, 28f), bold: true);
         var gift = Image(card, "Gift", RewardSprites.Gift, Color.White, Left, new Vector2(12f, -14f), new Vector2(84f, 84f));
         var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(6f, -4f), new Vector2(40f, 40f), new Vector2(1f, 0f));
         // Shown when no lucky level lies ahead of the selected one (the panel then leaves it as built).
         string idle = AllLuckyClaimed(m.Runtime) ? "All gifts opened" : "Levels 3 · 6 · 9";
-        var text = Text(card, "BonusText", idle, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
-        Text(card, "Hint", "wins a gift", 20f, MenuPalette.TextSoft, TextAlign.Left, Left, new Vector2(104f, -34f), new Vector2(RewardButtonWidth - 116f, 24f));
+        var text = Text(card, "BonusText", idle, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
+        Text(card, "Hint", "wins a gift", 20f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(104f, -34f), new Vector2(RewardButtonWidth - 116f, 24f));
         m.Lucky = card.AddComponent<GameStatePanel>(g =>
         {
             g.ref_BonusText = text;
@@ -107,8 +108,8 @@ public static partial class MainMenuScene
         float rowWidth = (4f * DayWidth) + (3f * DayGap);
         var (root, card) = Dialog(m, "DailyBonusPanel", new Vector2(rowWidth + 64f, 470f));
         m.DailyBonus = root;
-        Text(card, "Title", "DAILY BONUS", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 52f), bold: true);
-        Text(card, "Subtitle", "Come back every day: day 7 pays the most", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -74f), new Vector2(640f, 30f));
+        Text(card, "Title", "DAILY BONUS", 44f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 52f), bold: true);
+        Text(card, "Subtitle", "Come back every day: day 7 pays the most", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -74f), new Vector2(640f, 30f));
 
         var controller = root.AddComponent<DailyBonusUiController>(d =>
         {
@@ -152,7 +153,7 @@ public static partial class MainMenuScene
     private static Button DayButton(Entity card, int index, Vector2 position, Vector2 size, bool lastDay, Action onClick)
     {
         var e = Node(card, "Day" + (index + 1) + "Btn", Top, position, size, new Vector2(0.5f, 1f));
-        var (top, bottom) = lastDay ? (MenuPalette.Orange, MenuPalette.OrangeDeep) : (MenuPalette.Slate, MenuPalette.SlateDeep);
+        var (top, bottom) = lastDay ? (UiTheme.Orange, UiTheme.OrangeDeep) : (UiTheme.Slate, UiTheme.SlateDeep);
         Card(e, top, bottom, 22f, 14f, 2f);
         var button = e.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
@@ -166,9 +167,9 @@ public static partial class MainMenuScene
         Image(mark, "Check", Sprites.CheckBoxOn, Color.White, TopRight, new Vector2(-8f, -8f), new Vector2(44f, 44f), new Vector2(1f, 1f));
         mark.SetActive(false);
 
-        var textColour = lastDay ? MenuPalette.TextDark : MenuPalette.Text;
+        var textColour = lastDay ? UiTheme.TextDark : UiTheme.Text;
         Text(e, "Amount", "", 28f, textColour, TextAlign.Center, Bottom, new Vector2(0f, 10f), new Vector2(size.X - 20f, 34f), bold: true);
-        Text(e, "DayLabel", "DAY " + (index + 1), 20f, lastDay ? MenuPalette.TextDark : MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -10f), new Vector2(size.X - 20f, 26f), bold: true);
+        Text(e, "DayLabel", "DAY " + (index + 1), 20f, lastDay ? UiTheme.TextDark : UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -10f), new Vector2(size.X - 20f, 26f), bold: true);
         Image(e, "Coins", RewardSprites.Pile(index < 2 ? 1 : index < 5 ? 2 : 3), Color.White, Center, new Vector2(0f, 6f), new Vector2(64f, 64f));
 
         // The day on offer glows so it is found at a glance.
@@ -177,7 +178,7 @@ public static partial class MainMenuScene
         {
             i.Sprite = MenuSprites.Ring;
             i.Type = ImageType.Sliced;
-            i.Color = MenuPalette.Gold;
+            i.Color = UiTheme.Gold;
             i.BlocksInput = false;
         });
         glow.AddComponent<AlphaTween>(t =>
@@ -237,26 +238,20 @@ public static partial class MainMenuScene
         {
             var root = rt.Create(FreeCashTemplate);
             root.AddComponent<UiRect>().Stretch();
-            root.AddComponent<Panel>(p =>
-            {
-                p.Color = MenuPalette.Scrim;
-                p.CornerRadius = 0f;
-                p.ShadowBlur = 0f;
-                p.ShadowColor = Color.Clear;
-            });
+            Scrim(root, UiTheme.Scrim);
             root.AddComponent<FocusOnShow>();
             var popUp = root.AddComponent<FreeCashPanel>();
 
             var main = Node(root, FreeCashPanel.MainPanel, Center, Vector2.Zero, new Vector2(600f, 430f));
             GlassCard(main, 32f);
             PanelIntro.Add(main, new Vector2(0f, -70f));
-            var mainTitle = Text(main, "Title", "", 44f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(480f, 54f), bold: true);
+            var mainTitle = Text(main, "Title", "", 44f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(480f, 54f), bold: true);
             Image(main, "Coins", RewardSprites.Pile(3), Color.White, Top, new Vector2(-190f, -92f), new Vector2(110f, 110f), new Vector2(0.5f, 1f));
             var timer = Button(main, "FreeCashTimerBtn", ButtonStyle.Primary, "", 0f, Top, new Vector2(60f, -96f), new Vector2(330f, 120f), popUp.CollectTimerReward, new Vector2(0.5f, 1f));
             timer.DefaultFocus = true;
-            popUp.FreeCashTimeTxt = FillText(timer.Entity, "Caption", "", 34f, MenuPalette.TextDark);
+            popUp.FreeCashTimeTxt = FillText(timer.Entity, "Caption", "", 34f, UiTheme.TextDark);
             popUp.FreeCashTimeTxt.LineSpacing = 1.05f;
-            Text(main, "More", "MORE WAYS TO EARN", 18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -286f), new Vector2(400f, 24f), bold: true);
+            Text(main, "More", "MORE WAYS TO EARN", 18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -286f), new Vector2(400f, 24f), bold: true);
             Button(main, "FreeCashVideoBtn", ButtonStyle.Blue, "WATCH VIDEO", 24f, Bottom, new Vector2(-135f, 32f), new Vector2(250f, 66f), () => popUp.OpenPanel(FreeCashPanel.VideoCashPanel), new Vector2(0.5f, 0f));
             Button(main, "FreeCashOffersBtn", ButtonStyle.Neutral, "OFFERS", 24f, Bottom, new Vector2(135f, 32f), new Vector2(250f, 66f), () => popUp.OpenPanel(FreeCashPanel.TapjoyPanel), new Vector2(0.5f, 0f));
             RoundIcon(main, "FreeCashCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), () => popUp.ClosePanel(FreeCashPanel.MainPanel));
@@ -290,22 +285,16 @@ public static partial class MainMenuScene
     private static FreeCashPanel.PanelSystem SubPanel(Entity root, FreeCashPanel popUp, string name, string? note)
     {
         var layer = Fill(root, name);
-        layer.AddComponent<Panel>(p =>
-        {
-            p.Color = new Color(0.04f, 0.06f, 0.12f, 0.45f);
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
+        Scrim(layer, UiTheme.SubPanelScrim);
         layer.AddComponent<FocusOnShow>();
         var card = Node(layer, "Card", Center, Vector2.Zero, new Vector2(560f, 340f));
         GlassCard(card, 30f);
         PanelIntro.Add(card, new Vector2(0f, -50f));
-        var title = Text(card, "Title", "", 28f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, note is null ? 200f : 110f), bold: true);
+        var title = Text(card, "Title", "", 28f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(500f, note is null ? 200f : 110f), bold: true);
         title.Wrap = true;
         if (note is not null)
         {
-            Text(card, "Note", note, 22f, MenuPalette.TextSoft, TextAlign.Center, Center, new Vector2(0f, -20f), new Vector2(500f, 60f)).Wrap = true;
+            Text(card, "Note", note, 22f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, -20f), new Vector2(500f, 60f)).Wrap = true;
         }
 
         var ok = Button(card, name + "OkBtn", ButtonStyle.Go, "OK", 30f, Bottom, new Vector2(0f, 26f), new Vector2(220f, 70f), () => popUp.ClosePanel(name), new Vector2(0.5f, 0f));
@@ -321,14 +310,14 @@ public static partial class MainMenuScene
         var (root, card) = Dialog(m, "LuckyInfoPanel", new Vector2(620f, 420f));
         void Close() => root.SetActive(false);
         root.AddComponent<BackAction>(b => b.OnBack = Close);
-        Text(card, "Title", "LUCKY LEVELS", 42f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(540f, 52f), bold: true);
-        var line = Text(card, "Message", "", 24f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(560f, 64f));
+        Text(card, "Title", "LUCKY LEVELS", 42f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(540f, 52f), bold: true);
+        var line = Text(card, "Message", "", 24f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(560f, 64f));
         line.Wrap = true;
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 170f;
             Image(card, "Prize" + (i + 1), RewardSprites.Pile(i + 1), Color.White, Center, new Vector2(x, 2f), new Vector2(96f, 96f));
-            Text(card, "PrizeAmount" + (i + 1), GameStatePanel.AwardOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28f, MenuPalette.Gold, TextAlign.Center, Center, new Vector2(x, -64f), new Vector2(150f, 34f), bold: true);
+            Text(card, "PrizeAmount" + (i + 1), GameStatePanel.AwardOf(i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 28f, UiTheme.Gold, TextAlign.Center, Center, new Vector2(x, -64f), new Vector2(150f, 34f), bold: true);
         }
 
         var ok = Button(card, "LuckyInfoOkBtn", ButtonStyle.Go, "GOT IT", 30f, Bottom, new Vector2(0f, 26f), new Vector2(240f, 70f), Close, new Vector2(0.5f, 0f));

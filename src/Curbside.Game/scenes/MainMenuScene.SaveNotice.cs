@@ -3,7 +3,8 @@ using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -29,10 +30,10 @@ public static partial class MainMenuScene
         }
 
         var notice = Node(m.MainPanel, "SaveNotice", Bottom, new Vector2(0f, 3f), new Vector2(NoticeWidth, NoticeHeight), new Vector2(0.5f, 0f));
-        Card(notice, MenuPalette.Ink with { A = 0.9f }, null, NoticeHeight / 2f, 6f, 1f);
-        Image(notice, "Icon", Sprites.Lock, MenuPalette.Orange, Left, new Vector2(12f, 0f), new Vector2(18f, 18f));
-        Text(notice, "Title", "PROGRESS IS NOT BEING SAVED", 16f, MenuPalette.Orange, TextAlign.Left, Left, new Vector2(38f, 0f), new Vector2(NoticeTitleWidth, 22f), bold: true);
-        var where = Text(notice, "Where", SaveNoticeLine(problem, store.Folder), 16f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(38f + NoticeTitleWidth, 0f), new Vector2(NoticeWidth - NoticeTitleWidth - 52f, 22f));
+        Card(notice, UiTheme.Ink with { A = 0.9f }, null, NoticeHeight / 2f, 6f, 1f);
+        Image(notice, "Icon", Sprites.Lock, UiTheme.Orange, Left, new Vector2(12f, 0f), new Vector2(18f, 18f));
+        Text(notice, "Title", "PROGRESS IS NOT BEING SAVED", 16f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(38f, 0f), new Vector2(NoticeTitleWidth, 22f), bold: true);
+        var where = Text(notice, "Where", SaveNoticeLine(problem, store.Folder), 16f, UiTheme.Text, TextAlign.Left, Left, new Vector2(38f + NoticeTitleWidth, 0f), new Vector2(NoticeWidth - NoticeTitleWidth - 52f, 22f));
         where.AutoFit = true;
         where.MinFontSize = 13f;
     }

@@ -6,7 +6,8 @@ using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -76,9 +77,9 @@ public static partial class MainMenuScene
     private static void StepRow(Entity page, string name, string caption, float y, Func<string> value, Action<int> step)
     {
         var row = Node(page, name + "Row", Top, new Vector2(0f, y), new Vector2(760f, RowHeight - 8f), new Vector2(0.5f, 1f));
-        Card(row, new Color(1f, 1f, 1f, 0.05f), null, 16f, 0f);
-        Text(row, "Label", caption, 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(360f, 36f), bold: true);
-        var text = Text(row, "Value", "", 24f, MenuPalette.Orange, TextAlign.Center, Right, new Vector2(-74f, 0f), new Vector2(230f, 36f), bold: true, pivot: new Vector2(1f, 0.5f));
+        Card(row, UiTheme.RowTint, null, 16f, 0f);
+        Text(row, "Label", caption, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(360f, 36f), bold: true);
+        var text = Text(row, "Value", "", 24f, UiTheme.Orange, TextAlign.Center, Right, new Vector2(-74f, 0f), new Vector2(230f, 36f), bold: true, pivot: new Vector2(1f, 0.5f));
         void Refresh() => text.Text = value();
         Button(row, name + "Less", ButtonStyle.Neutral, "<", 26f, Right, new Vector2(-312f, 0f), new Vector2(56f, 40f), () =>
         {
@@ -104,14 +105,14 @@ public static partial class MainMenuScene
         const float SlotWidth = 150f;
         var capture = page.AddComponent<BindingCapture>();
         float x0 = 40f;
-        Text(page, "KeysHeader", "KEYBOARD", 18f, MenuPalette.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
-        Text(page, "PadHeader", "GAMEPAD", 18f, MenuPalette.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth + (SlotWidth * 2f) + 30f, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        Text(page, "KeysHeader", "KEYBOARD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        Text(page, "PadHeader", "GAMEPAD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth + (SlotWidth * 2f) + 30f, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
         var captions = new List<Action>();
         for (int a = 0; a < (int)InputAction.Count; a++)
         {
             var action = (InputAction)a;
             float y = -26f - (a * BindRowHeight);
-            Text(page, action + "Label", KeyNames.Of(action), 18f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(x0, y), new Vector2(LabelWidth, BindRowHeight - 4f), bold: true);
+            Text(page, action + "Label", KeyNames.Of(action), 18f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(x0, y), new Vector2(LabelWidth, BindRowHeight - 4f), bold: true);
             for (int d = 0; d < 4; d++)
             {
                 bool pad = d >= 2;
@@ -119,13 +120,13 @@ public static partial class MainMenuScene
                 float x = x0 + LabelWidth + (d * (SlotWidth + 8f)) + (pad ? 14f : 0f);
                 var button = Button(page, $"{action}{(pad ? "Pad" : "Key")}{slot}", ButtonStyle.Neutral, "", 16f, TopLeft, new Vector2(x, y), new Vector2(SlotWidth, BindRowHeight - 4f),
                     () => capture.Begin(action, slot, pad));
-                var label = FillText(button.Entity, "Caption", "", 16f, MenuPalette.Text);
+                var label = FillText(button.Entity, "Caption", "", 16f, UiTheme.Text);
                 captions.Add(() =>
                 {
                     var b = rt.Bindings;
                     bool waiting = capture.Capturing && capture.Target == (action, slot, pad);
                     label.Text = waiting ? (pad ? "PRESS A BUTTON" : "PRESS A KEY") : pad ? KeyNames.Of(b.PadAt(action, slot)) : KeyNames.Of(b.KeyAt(action, slot));
-                    label.Color = waiting ? MenuPalette.Orange : MenuPalette.Text;
+                    label.Color = waiting ? UiTheme.Orange : UiTheme.Text;
                 });
             }
         }
@@ -139,7 +140,7 @@ public static partial class MainMenuScene
         }
 
         float bottomY = -26f - ((int)InputAction.Count * BindRowHeight) - 8f;
-        capture.Status = Text(page, "BindingStatus", "", 18f, MenuPalette.TextSoft, TextAlign.Left, TopLeft, new Vector2(x0, bottomY), new Vector2(640f, 44f));
+        capture.Status = Text(page, "BindingStatus", "", 18f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(x0, bottomY), new Vector2(640f, 44f));
         capture.Status.Wrap = true;
         capture.Changed = RefreshAll;
         Button(page, "ResetControlsBtn", ButtonStyle.Danger, "RESET TO DEFAULTS", 18f, TopRight, new Vector2(-40f, bottomY), new Vector2(200f, 44f), capture.ResetAll, new Vector2(1f, 1f));
@@ -216,7 +217,7 @@ public static partial class MainMenuScene
             }
         });
         Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. THE UI GROWS AS FAR AS EACH SCREEN STILL FITS THE WINDOW.",
-            18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 
     private static void BuildSoundPage(Runtime rt, Entity page)
@@ -240,7 +241,7 @@ public static partial class MainMenuScene
             SoundController.Find(rt)?.ButtonSoundPlay();
         });
         Text(page, "SoundNote", "MUSIC OR EFFECTS AT 0 ARE THE SAME AS THEIR SWITCH OFF ON THE GENERAL PAGE.",
-            18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 
     private static void BuildAccessibilityPage(Runtime rt, Entity page)
@@ -255,6 +256,6 @@ public static partial class MainMenuScene
         StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
             rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
         Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH.",
-            18f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 }

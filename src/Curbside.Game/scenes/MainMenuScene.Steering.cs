@@ -4,7 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -20,8 +21,8 @@ public static partial class MainMenuScene
         var (root, card) = Dialog(m, "VehicleSettingsPanel", new Vector2(560f, 300f));
         var chooser = root.AddComponent<VehicleSettings>();
         root.AddComponent<BackAction>(b => b.OnBack = () => root.SetActive(false));
-        Text(card, "Title", "STEERING", 40f, MenuPalette.Text, TextAlign.Center, Top, new Vector2(0f, -28f), new Vector2(500f, 50f), bold: true);
-        Text(card, "Message", "The keyboard and a gamepad always work too.", 22f, MenuPalette.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(500f, 36f));
+        Text(card, "Title", "STEERING", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -28f), new Vector2(500f, 50f), bold: true);
+        Text(card, "Message", "The keyboard and a gamepad always work too.", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(500f, 36f));
         SchemeButton(card, "SteeringTiltBtn", "TILT", Constants.Tilt, -130f);
         SchemeButton(card, "SteeringButtonsBtn", "BUTTONS", Constants.Buttons, 130f);
         root.SetActive(false);

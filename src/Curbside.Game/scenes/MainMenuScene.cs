@@ -4,7 +4,8 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
-using static Curbside.Game.menus.MenuKit;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;
 
@@ -226,8 +227,8 @@ public static partial class MainMenuScene
 
         // Kept compact: the showroom car sits in the band between the tagline and the mode cards.
         var title = Node(panel, "Title", Top, new Vector2(0f, -TopBarHeight + 4f), new Vector2(760f, 124f), new Vector2(0.5f, 1f));
-        Text(title, "Logo", "CURBSIDE", 84f, MenuPalette.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 90f), bold: true);
-        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, MenuPalette.Gold, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
+        Text(title, "Logo", "CURBSIDE", 84f, UiTheme.Text, TextAlign.Center, Top, Vector2.Zero, new Vector2(760f, 90f), bold: true);
+        Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, UiTheme.Gold, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
 
         string[] names = ["SURVIVAL", "ARENA", "LAPS"];
         string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
@@ -237,20 +238,20 @@ public static partial class MainMenuScene
             int mode = i + 1;
             float x = (-total / 2f) + (ModeCardWidth / 2f) + (i * (ModeCardWidth + ModeCardGap));
             var card = Node(panel, "Mode" + mode + "Btn", Bottom, new Vector2(x, Margin), new Vector2(ModeCardWidth, ModeCardHeight), new Vector2(0.5f, 0f));
-            var (top, bottom) = MenuPalette.Modes[i];
+            var (top, bottom) = UiTheme.Modes[i];
             Card(card, top, bottom, 30f, 26f, 2f);
             var button = Hotspot(card, () => m.OpenMap(mode));
             button.DefaultFocus = i == 0;
             m.ModeCardIntros.Add(PanelIntro.Add(card, new Vector2(0f, -110f), 0.46f, 0.07f * i, playOnShow: false));
 
             Image(card, "Icon", ModeIcon(mode), Color.White, TopLeft, new Vector2(22f, -20f), new Vector2(64f, 64f));
-            Text(card, "Name", names[i], 42f, MenuPalette.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
-            Text(card, "Line", lines[i], 21f, new Color(1f, 1f, 1f, 0.86f), TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
+            Text(card, "Name", names[i], 42f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
+            Text(card, "Line", lines[i], 21f, UiTheme.TextOnColour, TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
             var progress = Node(card, "Progress", BottomLeft, new Vector2(18f, 18f), new Vector2(ModeCardWidth - 36f, 48f));
-            Card(progress, new Color(0f, 0f, 0f, 0.22f), null, 24f, 0f);
-            var levels = Text(progress, "Levels", "", 24f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(18f, 0f), new Vector2(170f, 40f), bold: true);
+            Card(progress, UiTheme.Inset, null, 24f, 0f);
+            var levels = Text(progress, "Levels", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(18f, 0f), new Vector2(170f, 40f), bold: true);
             Image(progress, "StarIcon", Sprites.StarFull, Color.White, Right, new Vector2(-104f, 0f), new Vector2(32f, 32f));
-            var stars = Text(progress, "Stars", "", 24f, MenuPalette.Text, TextAlign.Left, Right, new Vector2(-96f, 0f), new Vector2(90f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
+            var stars = Text(progress, "Stars", "", 24f, UiTheme.Text, TextAlign.Left, Right, new Vector2(-96f, 0f), new Vector2(90f, 40f), bold: true, pivot: new Vector2(0f, 0.5f));
             card.AddComponent<OnShow>(s => s.Shown = () => ShowModeProgress(m.Runtime, mode, levels, stars));
         }
 
@@ -290,9 +291,9 @@ public static partial class MainMenuScene
     private static TextLabel Chip(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, float width)
     {
         var chip = Node(parent, name, TopLeft, position, new Vector2(width, ChipHeight));
-        Card(chip, MenuPalette.Chip, null, ChipHeight / 2f, 12f, 2f);
+        Card(chip, UiTheme.Chip, null, ChipHeight / 2f, 12f, 2f);
         Image(chip, "Icon", icon, Color.White, Left, new Vector2(8f, 0f), new Vector2(46f, 46f));
-        return Text(chip, "Value", "0", 32f, MenuPalette.Text, TextAlign.Left, Left, new Vector2(64f, 0f), new Vector2(width - 78f, 44f), bold: true);
+        return Text(chip, "Value", "0", 32f, UiTheme.Text, TextAlign.Left, Left, new Vector2(64f, 0f), new Vector2(width - 78f, 44f), bold: true);
     }
 
     /// <summary>A round button with an icon.</summary>

@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.scenes;
 
@@ -20,14 +21,6 @@ public static class WidgetPanel
     private const float CardHeight = 500;
     private const float Margin = 28;
     private const int LevelCount = 10;
-
-    private static readonly Color Ink = new(0.14f, 0.17f, 0.27f);
-    private static readonly Color Muted = new(0.45f, 0.5f, 0.6f);
-    private static readonly Color Glass = new(0.04f, 0.08f, 0.22f, 0.42f);
-    private static readonly Color Green = new(0.27f, 0.76f, 0.36f);
-    private static readonly Color Orange = new(1f, 0.58f, 0.16f);
-    private static readonly Color Blue = new(0.22f, 0.52f, 0.95f);
-    private static readonly Color Gold = new(1f, 0.8f, 0.2f);
 
     /// <summary>Builds the widgets under a canvas entity.</summary>
     public static void Build(Entity canvas)
@@ -47,12 +40,12 @@ public static class WidgetPanel
         const float cardWidth = 330, cardHeight = 570;
 
         // HUD strip: timer ring, stars, coins, pause.
-        var timerPill = UiFactory.Panel(canvas, "TimerPill", Glass, 30);
+        var timerPill = UiFactory.Panel(canvas, "TimerPill", UiTheme.Showcase.Glass, 30);
         timerPill.ShadowBlur = 0;
         timerPill.Rect.Place(new Vector2(0, 1), new Vector2(24, -18), new Vector2(168, 60));
         var ringBack = UiFactory.Image(timerPill.Entity, "RingBack", Sprites.Circle, new Color(1, 1, 1, 0.3f));
         ringBack.Rect.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(48, 48), new Vector2(0, 0.5f));
-        var ring = UiFactory.Image(ringBack.Entity, "Ring", Sprites.Circle, Gold);
+        var ring = UiFactory.Image(ringBack.Entity, "Ring", Sprites.Circle, UiTheme.Showcase.Gold);
         ring.Rect.Stretch();
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
@@ -63,7 +56,7 @@ public static class WidgetPanel
         var time = UiFactory.Label(timerPill.Entity, "Time", "1:42", 30, Color.White, bold: true);
         time.Rect.Stretch(60, 0, 8, 0);
 
-        var starPill = UiFactory.Panel(canvas, "StarPill", Glass, 30);
+        var starPill = UiFactory.Panel(canvas, "StarPill", UiTheme.Showcase.Glass, 30);
         starPill.ShadowBlur = 0;
         starPill.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(196, 60));
         for (int i = 0; i < 3; i++)
@@ -72,14 +65,14 @@ public static class WidgetPanel
             star.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 56, i == 1 ? 2 : 0), i == 1 ? new Vector2(54, 54) : new Vector2(46, 46));
         }
 
-        var coins = UiFactory.Panel(canvas, "Coins", Glass, 26);
+        var coins = UiFactory.Panel(canvas, "Coins", UiTheme.Showcase.Glass, 26);
         coins.ShadowBlur = 0;
         coins.Rect.Place(new Vector2(1, 1), new Vector2(-96, -22), new Vector2(188, 52));
         var coin = UiFactory.Image(coins.Entity, "CoinIcon", Sprites.Coin);
         coin.Rect.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(44, 44), new Vector2(0, 0.5f));
         var amount = UiFactory.Label(coins.Entity, "Amount", "12,450", 27, Color.White, bold: true);
         amount.Rect.Stretch(52, 0, 12, 0);
-        var pause = RoundButton(canvas, "Pause", Sprites.Pause, new Color(0.97f, 0.98f, 1f), Ink, 56);
+        var pause = RoundButton(canvas, "Pause", Sprites.Pause, new Color(0.97f, 0.98f, 1f), UiTheme.Showcase.Ink, 56);
         pause.Rect.Place(new Vector2(1, 1), new Vector2(-24, -20), new Vector2(56, 56));
 
         // Side card.
@@ -90,47 +83,47 @@ public static class WidgetPanel
         card.ShadowColor = new Color(0.02f, 0.05f, 0.2f, 0.4f);
         card.Rect.Place(new Vector2(1, 0.5f), new Vector2(-24, -30), new Vector2(cardWidth, cardHeight), new Vector2(1, 0.5f));
         var e = card.Entity;
-        var header = UiFactory.Label(e, "Header", "GARAGE", 26, Ink, bold: true);
+        var header = UiFactory.Label(e, "Header", "GARAGE", 26, UiTheme.Showcase.Ink, bold: true);
         header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -32), new Vector2(260, 36), new Vector2(0.5f, 0.5f));
 
         var car = UiFactory.Image(e, "CarIcon", Sprites.Car, new Color(0.9f, 0.22f, 0.2f));
         car.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -102), new Vector2(104, 104), new Vector2(0.5f, 0.5f));
-        var colours = new[] { new Color(0.9f, 0.22f, 0.2f), Orange, Blue, Green, Gold };
+        var colours = new[] { new Color(0.9f, 0.22f, 0.2f), UiTheme.Showcase.Orange, UiTheme.Showcase.Blue, UiTheme.Showcase.Green, UiTheme.Showcase.Gold };
         int colour = 0;
-        var prev = RoundButton(e, "PrevCar", Sprites.ArrowLeft, Blue, Color.White, 46);
+        var prev = RoundButton(e, "PrevCar", Sprites.ArrowLeft, UiTheme.Showcase.Blue, Color.White, 46);
         prev.Rect.Place(new Vector2(0, 1), new Vector2(26, -102), new Vector2(46, 46), new Vector2(0, 0.5f));
         prev.OnClick.AddListener(() => car.Color = colours[colour = (colour + colours.Length - 1) % colours.Length]);
-        var next = RoundButton(e, "NextCar", Sprites.ArrowRight, Blue, Color.White, 46);
+        var next = RoundButton(e, "NextCar", Sprites.ArrowRight, UiTheme.Showcase.Blue, Color.White, 46);
         next.Rect.Place(new Vector2(1, 1), new Vector2(-26, -102), new Vector2(46, 46), new Vector2(1, 0.5f));
         next.OnClick.AddListener(() => car.Color = colours[colour = (colour + 1) % colours.Length]);
 
-        SettingRow(e, "Music", -180, Sprites.ToggleOn, Sprites.ToggleOff, true, new Vector2(72, 42), Ink);
-        SettingRow(e, "Sound", -226, Sprites.ToggleOn, Sprites.ToggleOff, false, new Vector2(72, 42), Ink);
-        SettingRow(e, "Vibrate", -272, Sprites.CheckBoxOn, Sprites.CheckBoxOff, true, new Vector2(38, 38), Ink);
+        SettingRow(e, "Music", -180, Sprites.ToggleOn, Sprites.ToggleOff, true, new Vector2(72, 42), UiTheme.Showcase.Ink);
+        SettingRow(e, "Sound", -226, Sprites.ToggleOn, Sprites.ToggleOff, false, new Vector2(72, 42), UiTheme.Showcase.Ink);
+        SettingRow(e, "Vibrate", -272, Sprites.CheckBoxOn, Sprites.CheckBoxOff, true, new Vector2(38, 38), UiTheme.Showcase.Ink);
 
-        var fuelLabel = UiFactory.Label(e, "FuelLabel", "Fuel", 20, Muted, bold: true, TextAlign.Left);
+        var fuelLabel = UiFactory.Label(e, "FuelLabel", "Fuel", 20, UiTheme.Showcase.Muted, bold: true, TextAlign.Left);
         fuelLabel.Rect.Place(new Vector2(0, 1), new Vector2(26, -314), new Vector2(70, 26), new Vector2(0, 0.5f));
         var track = UiFactory.Panel(e, "FuelTrack", new Color(0.86f, 0.89f, 0.95f), 11);
         track.ShadowBlur = 0;
         track.Rect.Place(new Vector2(1, 1), new Vector2(-26, -314), new Vector2(210, 22), new Vector2(1, 0.5f));
-        var fill = UiFactory.Image(track.Entity, "FuelFill", Sprites.Panel, Green);
+        var fill = UiFactory.Image(track.Entity, "FuelFill", Sprites.Panel, UiTheme.Showcase.Green);
         fill.Rect.Stretch(3, 3, 3, 3);
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0.7f;
 
         BuildList(e, new Vector2(0, -340), new Vector2(cardWidth - 36, 136), 6, 58, 8, locks: 4);
 
-        var home = RoundButton(e, "Home", Sprites.Home, Blue, Color.White, 62);
+        var home = RoundButton(e, "Home", Sprites.Home, UiTheme.Showcase.Blue, Color.White, 62);
         home.Rect.Place(new Vector2(0, 0), new Vector2(24, 20), new Vector2(62, 62), new Vector2(0, 0));
-        var replay = RoundButton(e, "Replay", Sprites.Replay, Blue, Color.White, 62);
+        var replay = RoundButton(e, "Replay", Sprites.Replay, UiTheme.Showcase.Blue, Color.White, 62);
         replay.Rect.Place(new Vector2(0, 0), new Vector2(96, 20), new Vector2(62, 62), new Vector2(0, 0));
-        var play = UiFactory.TextButton(e, "Next", "NEXT", Green, new Vector2(140, 62), null, 30);
+        var play = UiFactory.TextButton(e, "Next", "NEXT", UiTheme.Showcase.Green, new Vector2(140, 62), null, 30);
         play.Rect.Place(new Vector2(1, 0), new Vector2(-24, 20), new Vector2(140, 62), new Vector2(1, 0));
         play.DefaultFocus = true;
         play.OnClick.AddListener(() => fill.FillAmount = fill.FillAmount >= 1f ? 0.1f : fill.FillAmount + 0.1f);
         replay.OnClick.AddListener(() => fill.FillAmount = 0f);
 
-        var tip = UiFactory.Panel(canvas, "Tip", Glass, 20);
+        var tip = UiFactory.Panel(canvas, "Tip", UiTheme.Showcase.Glass, 20);
         tip.ShadowBlur = 0;
         tip.Rect.Place(new Vector2(0, 0), new Vector2(24, 18), new Vector2(560, 48));
         var text = UiFactory.Label(tip.Entity, "TipText", "Tip: keep all four wheels inside the spot until the ring fills.", 22, Color.White);
@@ -153,7 +146,7 @@ public static class WidgetPanel
         var amount = UiFactory.Label(coins.Entity, "Amount", "12,450", 28, Color.White, bold: true);
         amount.Rect.Stretch(56, 0, 14, 0);
 
-        var gear = RoundButton(canvas, "Settings", Sprites.Gear, new Color(0.97f, 0.98f, 1f), Ink, 60);
+        var gear = RoundButton(canvas, "Settings", Sprites.Gear, new Color(0.97f, 0.98f, 1f), UiTheme.Showcase.Ink, 60);
         gear.Rect.Place(new Vector2(1, 1), new Vector2(-Margin, -(TopBarHeight - 60) / 2), new Vector2(60, 60));
     }
 
@@ -167,7 +160,7 @@ public static class WidgetPanel
         card.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(CardWidth, CardHeight));
         var e = card.Entity;
 
-        var ribbon = UiFactory.Panel(e, "Ribbon", Orange, 22);
+        var ribbon = UiFactory.Panel(e, "Ribbon", UiTheme.Showcase.Orange, 22);
         ribbon.BottomColor = new Color(0.95f, 0.42f, 0.1f);
         ribbon.ShadowBlur = 12;
         ribbon.ShadowOffset = new Vector2(0, -4);
@@ -181,7 +174,7 @@ public static class WidgetPanel
         Star(e, "Star2", new Vector2(0, -118), 118, true);
         Star(e, "Star3", new Vector2(118, -135), 92, false);
 
-        var line = UiFactory.Label(e, "Summary", "Parked in 42.5 s \u2014 a new best time!", 24, Muted);
+        var line = UiFactory.Label(e, "Summary", "Parked in 42.5 s \u2014 a new best time!", 24, UiTheme.Showcase.Muted);
         line.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(520, 34), new Vector2(0.5f, 0.5f));
 
         BonusLine(e, "TimeBonus", "Time bonus", "+350", -252, false);
@@ -191,22 +184,22 @@ public static class WidgetPanel
         rule.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -312), new Vector2(440, 2), new Vector2(0.5f, 0.5f));
         BonusLine(e, "TotalBonus", "Total", "+550", -338, true);
 
-        var fuelLabel = UiFactory.Label(e, "FuelLabel", "Fuel", 20, Muted, bold: true, TextAlign.Left);
+        var fuelLabel = UiFactory.Label(e, "FuelLabel", "Fuel", 20, UiTheme.Showcase.Muted, bold: true, TextAlign.Left);
         fuelLabel.Rect.Place(new Vector2(0.5f, 1), new Vector2(-220, -384), new Vector2(80, 26), new Vector2(0, 0.5f));
         var track = UiFactory.Panel(e, "FuelTrack", new Color(0.87f, 0.9f, 0.95f), 12);
         track.ShadowBlur = 0;
         track.Rect.Place(new Vector2(0.5f, 1), new Vector2(40, -384), new Vector2(370, 24), new Vector2(0.5f, 0.5f));
-        var fill = UiFactory.Image(track.Entity, "FuelFill", Sprites.Panel, Green);
+        var fill = UiFactory.Image(track.Entity, "FuelFill", Sprites.Panel, UiTheme.Showcase.Green);
         fill.Rect.Stretch(3, 3, 3, 3);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.68f;
 
-        var home = RoundButton(e, "Home", Sprites.Home, Blue, Color.White, 76);
+        var home = RoundButton(e, "Home", Sprites.Home, UiTheme.Showcase.Blue, Color.White, 76);
         home.Rect.Place(new Vector2(0.5f, 0), new Vector2(-205, 56), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
-        var replay = RoundButton(e, "Replay", Sprites.Replay, Blue, Color.White, 76);
+        var replay = RoundButton(e, "Replay", Sprites.Replay, UiTheme.Showcase.Blue, Color.White, 76);
         replay.Rect.Place(new Vector2(0.5f, 0), new Vector2(-115, 56), new Vector2(76, 76), new Vector2(0.5f, 0.5f));
-        var next = UiFactory.TextButton(e, "Next", "NEXT", Green, new Vector2(250, 76), null, 34);
+        var next = UiFactory.TextButton(e, "Next", "NEXT", UiTheme.Showcase.Green, new Vector2(250, 76), null, 34);
         next.Rect.Place(new Vector2(0.5f, 0), new Vector2(95, 56), new Vector2(250, 76), new Vector2(0.5f, 0.5f));
         next.DefaultFocus = true;
         var arrow = UiFactory.Image(next.Entity, "Arrow", Sprites.Play, Color.White);
@@ -219,7 +212,7 @@ public static class WidgetPanel
 
     private static void BuildLevelList(Entity canvas)
     {
-        var column = UiFactory.Panel(canvas, "LevelColumn", Glass, 26);
+        var column = UiFactory.Panel(canvas, "LevelColumn", UiTheme.Showcase.Glass, 26);
         column.ShadowBlur = 0;
         column.BorderWidth = 1.5f;
         column.BorderColor = new Color(1, 1, 1, 0.14f);
@@ -273,7 +266,7 @@ public static class WidgetPanel
                 p.BorderColor = new Color(0.75f, 0.8f, 0.9f, 0.6f);
             });
             float badgeSize = itemHeight - 22;
-            var badge = UiFactory.Panel(item.Entity, "Badge", locked ? new Color(0.55f, 0.6f, 0.7f) : Blue, badgeSize * 0.42f);
+            var badge = UiFactory.Panel(item.Entity, "Badge", locked ? new Color(0.55f, 0.6f, 0.7f) : UiTheme.Showcase.Blue, badgeSize * 0.42f);
             badge.ShadowBlur = 0;
             badge.Rect.Place(new Vector2(0, 0.5f), new Vector2(11, 0), new Vector2(badgeSize, badgeSize), new Vector2(0, 0.5f));
             var number = UiFactory.Label(badge.Entity, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), badgeSize * 0.52f, Color.White, bold: true);
@@ -295,7 +288,7 @@ public static class WidgetPanel
 
     private static void BuildGarageColumn(Entity canvas)
     {
-        var column = UiFactory.Panel(canvas, "GarageColumn", Glass, 26);
+        var column = UiFactory.Panel(canvas, "GarageColumn", UiTheme.Showcase.Glass, 26);
         column.ShadowBlur = 0;
         column.BorderWidth = 1.5f;
         column.BorderColor = new Color(1, 1, 1, 0.14f);
@@ -304,14 +297,14 @@ public static class WidgetPanel
         var header = UiFactory.Label(e, "Header", "GARAGE", 24, Color.White, bold: true);
         header.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(200, 34), new Vector2(0.5f, 1));
 
-        var car = UiFactory.Image(e, "CarIcon", Sprites.Car, Orange);
+        var car = UiFactory.Image(e, "CarIcon", Sprites.Car, UiTheme.Showcase.Orange);
         car.Rect.Place(new Vector2(0.5f, 1), new Vector2(0, -118), new Vector2(132, 132), new Vector2(0.5f, 0.5f));
-        var colours = new[] { Orange, Blue, Green, new Color(0.9f, 0.25f, 0.3f), Gold };
+        var colours = new[] { UiTheme.Showcase.Orange, UiTheme.Showcase.Blue, UiTheme.Showcase.Green, new Color(0.9f, 0.25f, 0.3f), UiTheme.Showcase.Gold };
         int colour = 0;
-        var prev = RoundButton(e, "PrevCar", Sprites.ArrowLeft, Color.White, Ink, 48);
+        var prev = RoundButton(e, "PrevCar", Sprites.ArrowLeft, Color.White, UiTheme.Showcase.Ink, 48);
         prev.Rect.Place(new Vector2(0, 1), new Vector2(20, -118), new Vector2(48, 48), new Vector2(0, 0.5f));
         prev.OnClick.AddListener(() => car.Color = colours[colour = (colour + colours.Length - 1) % colours.Length]);
-        var next = RoundButton(e, "NextCar", Sprites.ArrowRight, Color.White, Ink, 48);
+        var next = RoundButton(e, "NextCar", Sprites.ArrowRight, Color.White, UiTheme.Showcase.Ink, 48);
         next.Rect.Place(new Vector2(1, 1), new Vector2(-20, -118), new Vector2(48, 48), new Vector2(1, 0.5f));
         next.OnClick.AddListener(() => car.Color = colours[colour = (colour + 1) % colours.Length]);
 
@@ -321,7 +314,7 @@ public static class WidgetPanel
 
         var ring = UiFactory.Image(e, "TimerBack", Sprites.Circle, new Color(1, 1, 1, 0.16f));
         ring.Rect.Place(new Vector2(0, 0), new Vector2(24, 124), new Vector2(84, 84), new Vector2(0, 0.5f));
-        var timer = UiFactory.Image(ring.Entity, "TimerRing", Sprites.Circle, Gold);
+        var timer = UiFactory.Image(ring.Entity, "TimerRing", Sprites.Circle, UiTheme.Showcase.Gold);
         timer.Rect.Stretch();
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
@@ -352,7 +345,7 @@ public static class WidgetPanel
         text.Rect.Stretch(16, 2, 16, 2);
         text.AutoFit = true;
 
-        var pause = RoundButton(canvas, "Pause", Sprites.Pause, new Color(0.97f, 0.98f, 1f), Ink, 56);
+        var pause = RoundButton(canvas, "Pause", Sprites.Pause, new Color(0.97f, 0.98f, 1f), UiTheme.Showcase.Ink, 56);
         pause.Rect.Place(new Vector2(1, 0), new Vector2(-Margin, 10), new Vector2(56, 56), new Vector2(1, 0));
     }
 
@@ -366,9 +359,9 @@ public static class WidgetPanel
     {
         var row = UiFactory.Group(card, name);
         row.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(440, 32), new Vector2(0.5f, 0.5f));
-        var left = UiFactory.Label(row.Entity, "Caption", caption, strong ? 26 : 23, strong ? Ink : Muted, strong, TextAlign.Left);
+        var left = UiFactory.Label(row.Entity, "Caption", caption, strong ? 26 : 23, strong ? UiTheme.Showcase.Ink : UiTheme.Showcase.Muted, strong, TextAlign.Left);
         left.Rect.Stretch();
-        var right = UiFactory.Label(row.Entity, "Value", value, strong ? 28 : 24, strong ? Green : Ink, true, TextAlign.Right);
+        var right = UiFactory.Label(row.Entity, "Value", value, strong ? 28 : 24, strong ? UiTheme.Showcase.Green : UiTheme.Showcase.Ink, true, TextAlign.Right);
         right.Rect.Stretch();
     }
 

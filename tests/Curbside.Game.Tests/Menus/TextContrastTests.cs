@@ -1,7 +1,8 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.Tests.Gameplay;
+using Curbside.Game.foundation;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -56,13 +57,13 @@ public class TextContrastTests
         // Two ring colours 9:1 apart: whatever is behind, one of them differs from it by 3:1 or more.
         Assert.True(ContrastProbe.Ratio(FocusRing.Light, FocusRing.Dark) >= 9.0);
         var colours = new List<Color> { Hex("6A769C"), Hex("1A2240"), Color.White, Color.Black };
-        foreach (var (top, bottom) in Curbside.Game.menus.MenuPalette.Modes)
+        foreach (var (top, bottom) in Curbside.Game.ui.UiTheme.Modes)
         {
             colours.Add(top);
             colours.Add(bottom);
         }
 
-        colours.AddRange([Curbside.Game.menus.MenuPalette.Orange, Curbside.Game.menus.MenuPalette.Green, Curbside.Game.menus.MenuPalette.Blue, Curbside.Game.menus.MenuPalette.Slate, Curbside.Game.menus.MenuPalette.Gold, Curbside.Game.menus.MenuPalette.PanelTop]);
+        colours.AddRange([Curbside.Game.ui.UiTheme.Orange, Curbside.Game.ui.UiTheme.Green, Curbside.Game.ui.UiTheme.Blue, Curbside.Game.ui.UiTheme.Slate, Curbside.Game.ui.UiTheme.Gold, Curbside.Game.ui.UiTheme.PanelTop]);
         foreach (var c in colours)
         {
             double best = Math.Max(ContrastProbe.Ratio(FocusRing.Light, c), ContrastProbe.Ratio(FocusRing.Dark, c));

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.gameplay;
 
@@ -11,7 +13,7 @@ namespace Curbside.Game.gameplay;
 /// </summary>
 public static class GameplayScreens
 {
-    private const float Margin = 16f;
+    private const float Margin = UiSpacing.HudMargin;
     private const float TopBoxHeight = 92f;
     private const float TimeBoxWidth = 210f;
     private const float InfoBoxWidth = 460f;
@@ -25,34 +27,6 @@ public static class GameplayScreens
     private const float PedalWidth = 140f;
     private const float ScreenButtonWidth = 190f;
     private const float ScreenButtonHeight = 72f;
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 BottomLeft = new(0f, 0f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-
-    private static readonly Color Backdrop = new(0.05f, 0.07f, 0.11f, 0.78f);
-    private static readonly Color BackdropBottom = new(0.02f, 0.03f, 0.06f, 0.86f);
-    private static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.97f);
-    private static readonly Color CardBottom = new(0.05f, 0.07f, 0.12f, 0.97f);
-    private static readonly Color Accent = new(1f, 0.74f, 0.16f);
-    private static readonly Color Go = Color.FromBytes(0x1E, 0x9E, 0x4F);
-
-    /// <summary>Green text on the HUD's dark plates.</summary>
-    private static readonly Color GoLight = Color.FromBytes(0x4A, 0xE0, 0x7A);
-
-    /// <summary>The accelerator's green: see-through over the road and sky, so deeper than <see cref="Go"/>.</summary>
-    private static readonly Color GoDeep = Color.FromBytes(0x11, 0x7A, 0x3A);
-
-    /// <summary>The stored steering scheme's button on the pause screen: amber, deep enough for its white caption.</summary>
-    private static readonly Color Chosen = Color.FromBytes(0xB4, 0x53, 0x09);
-    private static readonly Color Danger = new(0.92f, 0.28f, 0.22f);
-    private static readonly Color Neutral = new(0.26f, 0.32f, 0.44f);
-    private static readonly Color Muted = new(0.78f, 0.82f, 0.90f);
-    private static readonly Color TextShadow = new(0f, 0f, 0f, 0.6f);
 
     /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
     public static readonly Vector2 HudMinimumSize = new((2f * MathF.Max(Margin + InfoBoxWidth, Margin + PauseSize + 12f + StarStripWidth) + 12f) + TimeBoxWidth, 600f);
@@ -97,20 +71,20 @@ public static class GameplayScreens
 
     private static void BuildTopBar(Runtime rt, Entity hud, UIManager ui)
     {
-        var timeBox = Box(rt, hud, "TimeBox", TopCentre, new Vector2(0f, -Margin), new Vector2(TimeBoxWidth, TopBoxHeight));
-        Label(rt, timeBox, "TimeCaption", TopCentre, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, Muted);
-        ui.TimeText = Label(rt, timeBox, "TimeText", BottomCentre, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
+        var timeBox = HudPlate(hud, "TimeBox", Top, new Vector2(0f, -Margin), new Vector2(TimeBoxWidth, TopBoxHeight));
+        HudText(timeBox, "TimeCaption", Top, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, UiTheme.Muted);
+        ui.TimeText = HudText(timeBox, "TimeText", Bottom, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
 
         // On its own plate, like the time box above it: green over the open sky would not read.
-        var notice = Box(rt, hud, "ArenaPoint", TopCentre, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 44f));
-        notice.GetComponent<UiRect>()!.Pivot = TopCentre;
-        Label(rt, notice, "Text", Centre, Vector2.Zero, new Vector2(TimeBoxWidth, 40f), "+15 s", 32f, true, GoLight);
+        var notice = HudPlate(hud, "ArenaPoint", Top, new Vector2(0f, -(Margin + TopBoxHeight + 8f)), new Vector2(TimeBoxWidth, 44f));
+        notice.GetComponent<UiRect>()!.Pivot = Top;
+        HudText(notice, "Text", Center, Vector2.Zero, new Vector2(TimeBoxWidth, 40f), "+15 s", 32f, true, UiTheme.GoLight);
         ui.ArenaPoint = notice;
         notice.SetActive(false);
 
-        var info = Box(rt, hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
-        ui.LevelTitleText = Label(rt, info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, Accent, TextAlign.Left);
-        var objective = Label(rt, info, "Objective", BottomLeft, new Vector2(18f, 10f), new Vector2(InfoBoxWidth - 36f, 42f), "", 19f, false, Color.White, TextAlign.Left);
+        var info = HudPlate(hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
+        ui.LevelTitleText = HudText(info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, UiTheme.Accent, TextAlign.Left);
+        var objective = HudText(info, "Objective", BottomLeft, new Vector2(18f, 10f), new Vector2(InfoBoxWidth - 36f, 42f), "", 19f, false, Color.White, TextAlign.Left);
         objective.Wrap = true;
         objective.AutoFit = true;
         objective.MinFontSize = 14f;
@@ -118,7 +92,7 @@ public static class GameplayScreens
 
         BuildStarStrip(rt, hud, ui);
 
-        var pause = ButtonBox(rt, hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), Backdrop, () => ui.BtnPressed(UIManager.PauseButtonName));
+        var pause = HudButton(hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), UiTheme.HudPlate, () => ui.BtnPressed(UIManager.PauseButtonName));
         pause.Navigable = false;
         Bar(rt, pause.Entity, "BarLeft", new Vector2(-12f, 0f), new Vector2(14f, 42f));
         Bar(rt, pause.Entity, "BarRight", new Vector2(12f, 0f), new Vector2(14f, 42f));
@@ -129,21 +103,20 @@ public static class GameplayScreens
     {
         const float slot = StarSlot;
         const float height = 56f;
-        var box = Box(rt, hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2(StarStripWidth, height));
+        var box = HudPlate(hud, "StarStrip", TopRight, new Vector2(-(Margin + PauseSize + 12f), -Margin), new Vector2(StarStripWidth, height));
         var strip = box.AddComponent<StarStrip>();
         strip.Ui = ui;
         strip.Stars = new UiImage[StarSources.Count];
         strip.Captions = new TextLabel[StarSources.Count];
         for (int i = 0; i < StarSources.Count; i++)
         {
-            var star = rt.Create("Star" + (i + 1), box);
-            star.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(12f + (i * slot), 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
+            var star = Node(box, "Star" + (i + 1), new Vector2(0f, 0.5f), new Vector2(12f + (i * slot), 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
             strip.Stars[i] = star.AddComponent<UiImage>(img =>
             {
                 img.Sprite = HudSprites.Star;
                 img.Color = strip.StarDim;
             });
-            var caption = Label(rt, box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, Muted, TextAlign.Left);
+            var caption = HudText(box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, UiTheme.Muted, TextAlign.Left);
             caption.Entity.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
             caption.AutoFit = true;
             strip.Captions[i] = caption;
@@ -154,19 +127,19 @@ public static class GameplayScreens
     {
         float belowTop = -(Margin + TopBoxHeight + 10f);
 
-        var survival = Group(rt, hud, "SurvivalAssets");
+        var survival = Fill(hud, "SurvivalAssets");
         Chip(rt, survival, "ParkHint", TopLeft, new Vector2(Margin, belowTop), "PARK IN THE GLOWING BAY");
         ui.SurvivalAssets = survival;
 
         // The arena group stays on in the scene (the mode set-up leaves it as it is and only switches it off for
         // laps); its hint shows while the arena's goal counter does, so it never sits over the parking hint.
-        var arena = Group(rt, hud, "ArenaAssets");
+        var arena = Fill(hud, "ArenaAssets");
         var arenaHint = Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
         ui.ArenaAssets = arena;
 
-        var goals = Box(rt, hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
-        Label(rt, goals, "GoalCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, Muted);
-        ui.GoalCountText = Label(rt, goals, "GoalText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
+        var goals = HudPlate(hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
+        HudText(goals, "GoalCaption", Top, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "GOALS", 18f, false, UiTheme.Muted);
+        ui.GoalCountText = HudText(goals, "GoalText", Bottom, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.GoalTEXT = goals;
         arena.AddComponent<menus.StateBadge>(b =>
         {
@@ -174,17 +147,17 @@ public static class GameplayScreens
             b.WhenTrue = [arenaHint];
         });
 
-        var laps = Group(rt, hud, "LapSysTemAssets");
-        var lapBox = Box(rt, laps, "LapBox", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
-        Label(rt, lapBox, "LapCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "LAP", 18f, false, Muted);
-        ui.lapText1 = Label(rt, lapBox, "lapText1", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/1", 44f, true, Color.White);
-        ui.lapText2 = Label(rt, lapBox, "lapText2", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/2", 44f, true, Color.White);
-        ui.lapText3 = Label(rt, lapBox, "lapText3", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/3", 44f, true, Color.White);
+        var laps = Fill(hud, "LapSysTemAssets");
+        var lapBox = HudPlate(laps, "LapBox", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
+        HudText(lapBox, "LapCaption", Top, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "LAP", 18f, false, UiTheme.Muted);
+        ui.lapText1 = HudText(lapBox, "lapText1", Bottom, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/1", 44f, true, Color.White);
+        ui.lapText2 = HudText(lapBox, "lapText2", Bottom, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/2", 44f, true, Color.White);
+        ui.lapText3 = HudText(lapBox, "lapText3", Bottom, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0/3", 44f, true, Color.White);
         ui.LapSysTemAssets = laps;
 
-        var drift = Box(rt, hud, "driftposition", new Vector2(0f, 0.5f), new Vector2(Margin, 120f), new Vector2(SideBoxWidth, SideBoxHeight));
-        Label(rt, drift, "DriftCaption", TopCentre, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "DRIFT", 18f, true, Accent);
-        ui.DriftCountText = Label(rt, drift, "countText", BottomCentre, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
+        var drift = HudPlate(hud, "driftposition", new Vector2(0f, 0.5f), new Vector2(Margin, 120f), new Vector2(SideBoxWidth, SideBoxHeight));
+        HudText(drift, "DriftCaption", Top, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "DRIFT", 18f, true, UiTheme.Accent);
+        ui.DriftCountText = HudText(drift, "countText", Bottom, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.driftposition = drift;
 
         // The lap rules switch these on for their mode; until then none shows.
@@ -197,12 +170,12 @@ public static class GameplayScreens
     private static void BuildCentre(Runtime rt, Entity hud, UIManager ui)
     {
         // A dark plate under the countdown keeps "3", "2", "1", "GO" readable against a bright sky.
-        var plate = Box(rt, hud, "StartTimerPlate", Centre, new Vector2(0f, 60f), new Vector2(CountdownSize * 1.8f, CountdownSize + 40f));
-        plate.GetComponent<Panel>()!.Color = Backdrop.WithAlpha(0.6f);
-        plate.GetComponent<Panel>()!.BottomColor = BackdropBottom.WithAlpha(0.6f);
+        var plate = HudPlate(hud, "StartTimerPlate", Center, new Vector2(0f, 60f), new Vector2(CountdownSize * 1.8f, CountdownSize + 40f));
+        plate.GetComponent<Panel>()!.Color = UiTheme.HudPlate.WithAlpha(0.6f);
+        plate.GetComponent<Panel>()!.BottomColor = UiTheme.HudPlateBottom.WithAlpha(0.6f);
         plate.GetComponent<Panel>()!.CornerRadius = (CountdownSize + 40f) * 0.5f;
-        var countdown = Label(rt, hud, "StartTimer", Centre, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
-        countdown.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        var countdown = HudText(hud, "StartTimer", Center, new Vector2(0f, 60f), new Vector2(600f, CountdownSize + 20f), "", CountdownSize, true, Color.White);
+        countdown.ShadowColor = UiTheme.CountdownShadow;
         countdown.ShadowOffset = new Vector2(0f, -6f);
         ui.StartTimer = countdown;
         hud.AddComponent<menus.StateBadge>(b =>
@@ -217,8 +190,8 @@ public static class GameplayScreens
 
         // The bound driving keys, for the first seconds of the level.
         // Narrow enough to sit between the steering arrows and the pedals of the button scheme.
-        var hintBox = Box(rt, hud, "KeyHintBox", BottomCentre, new Vector2(0f, Margin), new Vector2(480f, 76f));
-        var hint = Label(rt, hintBox, "KeyHint", Centre, Vector2.Zero, new Vector2(456f, 68f), "", 17f, true, Color.White);
+        var hintBox = HudPlate(hud, "KeyHintBox", Bottom, new Vector2(0f, Margin), new Vector2(480f, 76f));
+        var hint = HudText(hintBox, "KeyHint", Center, Vector2.Zero, new Vector2(456f, 68f), "", 17f, true, Color.White);
         hint.Wrap = true;
         hint.AutoFit = true;
         hint.MinFontSize = 13f;
@@ -228,17 +201,14 @@ public static class GameplayScreens
             k.ShowSeconds = 12f;
         });
 
-        var widget = rt.Create("ParkingTimerWidget", hud);
-        widget.AddComponent<UiRect>().Place(Centre, new Vector2(0f, 150f), new Vector2(128f, 128f));
-        var back = rt.Create("RingBack", widget);
-        back.AddComponent<UiRect>().Stretch();
+        var widget = Node(hud, "ParkingTimerWidget", Center, new Vector2(0f, 150f), new Vector2(128f, 128f));
+        var back = Fill(widget, "RingBack");
         back.AddComponent<UiImage>(i =>
         {
             i.Sprite = HudSprites.Ring;
-            i.Color = new Color(0f, 0f, 0f, 0.45f);
+            i.Color = UiTheme.Shadow;
         });
-        var fill = rt.Create("timerImg", widget);
-        fill.AddComponent<UiRect>().Stretch();
+        var fill = Fill(widget, "timerImg");
         ui.ParkingTimer = fill.AddComponent<UiImage>(i =>
         {
             i.Sprite = HudSprites.Ring;
@@ -246,7 +216,7 @@ public static class GameplayScreens
             i.FillMethod = FillMethod.Radial360;
             i.FillOrigin = 2;
             i.FillAmount = 0f;
-            i.Color = new Color(0.25f, 0.6f, 1f);
+            i.Color = UiTheme.ParkingRing;
         });
         widget.SetActive(false);
     }
@@ -254,24 +224,23 @@ public static class GameplayScreens
     /// <summary>The pin that points to the parking bay, and its edge arrows (the marker places it each frame).</summary>
     private static void BuildBayMarker(Runtime rt, Entity hud, UIManager ui)
     {
-        var holder = rt.Create("BayMarker", hud);
-        holder.AddComponent<UiRect>().Stretch();
+        var holder = Fill(hud, "BayMarker");
         var marker = holder.AddComponent<course.BayMarker>();
         marker.Ui = ui;
 
         var pin = rt.Create("BayPin", holder);
         var rect = pin.AddComponent<UiRect>();
-        rect.Place(BottomLeft, Vector2.Zero, new Vector2(64f, 64f), Centre);
+        rect.Place(BottomLeft, Vector2.Zero, new Vector2(64f, 64f), Center);
         pin.AddComponent<UiImage>(i =>
         {
             i.Sprite = HudSprites.Disc;
-            i.Color = new Color(0.16f, 0.42f, 0.95f, 0.92f);
+            i.Color = UiTheme.BayPin;
         });
-        Label(rt, pin, "P", Centre, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
+        HudText(pin, "P", Center, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
         // The distance sits on a dark chip: the world behind it can be anything from sky to asphalt.
-        var chip = Box(rt, pin, "DistanceChip", TopCentre, new Vector2(0f, -68f), new Vector2(84f, 30f));
-        var distance = Label(rt, chip, "Distance", Centre, new Vector2(-12f, 0f), new Vector2(52f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
-        Label(rt, distance.Entity, "Unit", new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(22f, 26f), "m", 18f, true, Color.White, TextAlign.Left);
+        var chip = HudPlate(pin, "DistanceChip", Top, new Vector2(0f, -68f), new Vector2(84f, 30f));
+        var distance = HudText(chip, "Distance", Center, new Vector2(-12f, 0f), new Vector2(52f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
+        HudText(distance.Entity, "Unit", new Vector2(1f, 0.5f), new Vector2(24f, 0f), new Vector2(22f, 26f), "m", 18f, true, Color.White, TextAlign.Left);
         marker.Pin = rect;
         marker.DistanceText = distance;
 
@@ -285,8 +254,7 @@ public static class GameplayScreens
         ];
         for (int i = 0; i < arrows.Length; i++)
         {
-            var a = rt.Create(arrows[i].Name, pin);
-            a.AddComponent<UiRect>().Place(Centre, arrows[i].Offset, new Vector2(36f, 36f));
+            var a = Node(pin, arrows[i].Name, Center, arrows[i].Offset, new Vector2(36f, 36f));
             a.AddComponent<UiImage>(img =>
             {
                 img.Sprite = arrows[i].Sprite;
@@ -301,19 +269,17 @@ public static class GameplayScreens
 
     private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui)
     {
-        var panel = rt.Create("BtnsPanel", hud);
-        panel.AddComponent<UiRect>().Stretch();
+        var panel = Fill(hud, "BtnsPanel");
         var buttons = panel.AddComponent<DrivingButtons>();
 
-        var group = rt.Create("ButtonsGroup", panel);
-        group.AddComponent<UiRect>().Stretch();
+        var group = Fill(panel, "ButtonsGroup");
         buttons.ButtonsGroup = group;
         buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
         buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
 
-        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), GoDeep, "GAS");
-        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), Danger, "BRAKE");
-        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), Neutral, "HAND");
+        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), UiTheme.GreenDeep, "GAS");
+        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), UiTheme.Danger, "BRAKE");
+        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), UiTheme.Neutral, "HAND");
         ui.BtnsPanel = panel;
         ui.DrivingButtons = buttons;
     }
@@ -322,26 +288,26 @@ public static class GameplayScreens
 
     private static Entity BuildPause(Runtime rt, Entity screens, UIManager ui)
     {
-        var (root, card) = Screen(rt, screens, "PausePanel", new Vector2(560f, 580f));
+        var (root, card) = HudScreen(screens, "PausePanel", new Vector2(560f, 580f));
         var screen = root.AddComponent<BaseUI>(s => s.isPause = true);
-        Label(rt, card, "Title", TopCentre, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, Accent);
+        HudText(card, "Title", Top, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, UiTheme.Accent);
 
         float y = 120f;
-        var resume = ScreenButton(rt, card, "ResumeBtn", new Vector2(0f, y), new Vector2(340f, ScreenButtonHeight), "RESUME", Go, screen.Resume);
+        var resume = ScreenButton(rt, card, "ResumeBtn", new Vector2(0f, y), new Vector2(340f, ScreenButtonHeight), "RESUME", UiTheme.Green, screen.Resume);
         resume.DefaultFocus = true;
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", UiTheme.Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
 
-        Label(rt, card, "SteeringCaption", BottomCentre, new Vector2(0f, 100f), new Vector2(500f, 28f), "STEERING", 22f, false, Muted);
-        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
-        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
+        HudText(card, "SteeringCaption", Bottom, new Vector2(0f, 100f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted);
+        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
+        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
         var looks = root.AddComponent<SteeringChoice>();
         looks.TiltButton = tilt;
         looks.ButtonsButton = btns;
-        looks.Selected = Chosen;
-        looks.Unselected = Neutral;
+        looks.Selected = UiTheme.Chosen;
+        looks.Unselected = UiTheme.Neutral;
 
-        var keys = Label(rt, card, "KeyHint", BottomCentre, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, Muted);
+        var keys = HudText(card, "KeyHint", Bottom, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, UiTheme.Muted);
         keys.Wrap = true;
         keys.Entity.AddComponent<KeyHint>(k => k.Label = keys);
         screen.loadingScreen = Loading(rt, root);
@@ -351,14 +317,14 @@ public static class GameplayScreens
 
     private static Entity BuildGameOver(Runtime rt, Entity screens)
     {
-        var (root, card) = Screen(rt, screens, "GameOverPanel", new Vector2(560f, 470f));
+        var (root, card) = HudScreen(screens, "GameOverPanel", new Vector2(560f, 470f));
         var screen = root.AddComponent<GameOverUI>();
-        screen.TitleText = Label(rt, card, "Title", TopCentre, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, Danger);
-        Label(rt, card, "Subtitle", Centre, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, Muted).Wrap = true;
-        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Go, screen.Replay);
+        screen.TitleText = HudText(card, "Title", Top, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, UiTheme.Danger);
+        HudText(card, "Subtitle", Center, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, UiTheme.Muted).Wrap = true;
+        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Green, screen.Replay);
         replay.DefaultFocus = true;
-        ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
@@ -366,21 +332,21 @@ public static class GameplayScreens
 
     private static Entity BuildLevelComplete(Runtime rt, Entity screens)
     {
-        var (root, card) = Screen(rt, screens, "LevelCompletePanel", new Vector2(680f, 700f));
+        var (root, card) = HudScreen(screens, "LevelCompletePanel", new Vector2(680f, 700f));
         var screen = root.AddComponent<LevelCompleteUI>();
-        Label(rt, card, "Title", TopCentre, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, Accent);
+        HudText(card, "Title", Top, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, UiTheme.Accent);
 
         for (int i = 0; i < 3; i++)
         {
             var star = rt.Create("Star" + (i + 1), card);
             float lift = i == 1 ? 14f : 0f;
-            star.AddComponent<UiRect>().Place(TopCentre, new Vector2((i - 1) * 110f, -104f + lift), new Vector2(88f, 88f), TopCentre);
+            star.AddComponent<UiRect>().Place(Top, new Vector2((i - 1) * 110f, -104f + lift), new Vector2(88f, 88f), Top);
             screen.StarImages.Add(star.AddComponent<UiImage>(img =>
             {
                 img.Sprite = HudSprites.Star;
                 img.Color = screen.StarDim;
             }));
-            var caption = Label(rt, card, "StarCaption" + (i + 1), TopCentre, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, Muted);
+            var caption = HudText(card, "StarCaption" + (i + 1), Top, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, UiTheme.Muted);
             caption.AutoFit = true;
             screen.StarCaptions.Add(caption);
         }
@@ -392,9 +358,9 @@ public static class GameplayScreens
         {
             bool total = i == names.Length - 1;
             float y = rowTop - (i * 44f) - (total ? 12f : 0f);
-            var colour = total ? Accent : Color.White;
-            Label(rt, card, names[i] + "Caption", TopCentre, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? Accent : Muted, TextAlign.Left);
-            labels[i] = Label(rt, card, names[i] + "Value", TopCentre, new Vector2(150f, y), new Vector2(200f, 40f), "0", total ? 34f : 28f, true, colour, TextAlign.Right);
+            var colour = total ? UiTheme.Accent : Color.White;
+            HudText(card, names[i] + "Caption", Top, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? UiTheme.Accent : UiTheme.Muted, TextAlign.Left);
+            labels[i] = HudText(card, names[i] + "Value", Top, new Vector2(150f, y), new Vector2(200f, 40f), "0", total ? 34f : 28f, true, colour, TextAlign.Right);
         }
 
         screen.levelBonus_lbl = labels[0];
@@ -403,13 +369,13 @@ public static class GameplayScreens
         screen.Drift_label = labels[3];
         screen.totalBonus_lbl = labels[4];
 
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", Neutral, screen.Home);
-        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", Go, screen.NextPressed);
+        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
+        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", UiTheme.Green, screen.NextPressed);
         next.DefaultFocus = true;
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", Neutral, screen.WatchReplay);
+        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         menus.LuckyGiftKit.AddToLevelComplete(rt, card);
-        screen.practiceNote = Label(rt, card, "PracticeNote", TopCentre, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, Accent);
+        screen.practiceNote = HudText(card, "PracticeNote", Top, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, UiTheme.Accent);
         screen.practiceNote.Entity.SetActive(false);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
@@ -418,79 +384,32 @@ public static class GameplayScreens
 
     // --- Pieces ---------------------------------------------------------------------------------------------
 
-    private static (Entity Root, Entity Card) Screen(Runtime rt, Entity parent, string name, Vector2 size)
-    {
-        var root = rt.Create(name, parent);
-        root.AddComponent<UiRect>().Stretch();
-        root.AddComponent<UiImage>(i =>
-        {
-            i.Color = new Color(0f, 0f, 0f, 0.55f);
-            i.BlocksInput = true;
-        });
-        // The player drives with the keys or the pad, so the screen comes up with its default button ready.
-        root.AddComponent<menus.FocusOnShow>(f => f.Always = true);
-        var card = rt.Create("Card", root);
-        card.AddComponent<UiRect>().Place(Centre, Vector2.Zero, size);
-        card.AddComponent<Panel>(p =>
-        {
-            p.Color = Card;
-            p.BottomColor = CardBottom;
-            p.CornerRadius = 28f;
-            p.BorderWidth = 2f;
-            p.BorderColor = new Color(1f, 1f, 1f, 0.12f);
-        });
-        return (root, card);
-    }
-
     private static Entity Loading(Runtime rt, Entity screen)
     {
-        var overlay = rt.Create("Loading", screen);
-        overlay.AddComponent<UiRect>().Stretch();
+        var overlay = Fill(screen, "Loading");
         overlay.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.04f, 0.05f, 0.09f, 1f);
-            p.BottomColor = new Color(0.01f, 0.02f, 0.04f, 1f);
+            p.Color = UiTheme.LoadingTop;
+            p.BottomColor = UiTheme.LoadingBottom;
             p.CornerRadius = 0f;
             p.ShadowColor = Color.Clear;
         });
-        Label(rt, overlay, "LoadingText", Centre, Vector2.Zero, new Vector2(600f, 80f), "LOADING...", 48f, true, Color.White);
+        HudText(overlay, "LoadingText", Center, Vector2.Zero, new Vector2(600f, 80f), "LOADING...", UiTextSize.Loading, true, Color.White);
         overlay.SetActive(false);
         return overlay;
     }
 
-    private static Entity Group(Runtime rt, Entity parent, string name)
-    {
-        var e = rt.Create(name, parent);
-        e.AddComponent<UiRect>().Stretch();
-        return e;
-    }
-
-    private static Entity Box(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var e = rt.Create(name, parent);
-        e.AddComponent<UiRect>().Place(anchor, position, size);
-        e.AddComponent<Panel>(p =>
-        {
-            p.Color = Backdrop;
-            p.BottomColor = BackdropBottom;
-            p.CornerRadius = 18f;
-            p.BlocksInput = false;
-            p.ShadowBlur = 12f;
-        });
-        return e;
-    }
-
     private static Entity Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
     {
-        var chip = Box(rt, parent, name, anchor, position, new Vector2(InfoBoxWidth, 44f));
-        Label(rt, chip, "Text", Centre, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White).AutoFit = true;
+        var chip = HudPlate(parent, name, anchor, position, new Vector2(InfoBoxWidth, 44f));
+        HudText(chip, "Text", Center, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White).AutoFit = true;
         return chip;
     }
 
     private static Entity Tip(Runtime rt, Entity parent, string name, string text)
     {
-        var tip = Box(rt, parent, name, BottomCentre, new Vector2(0f, 150f), new Vector2(TipWidth, TipHeight));
-        var label = Label(rt, tip, "Text", Centre, Vector2.Zero, new Vector2(TipWidth - 40f, TipHeight - 20f), text, 26f, false, Color.White);
+        var tip = HudPlate(parent, name, Bottom, new Vector2(0f, 150f), new Vector2(TipWidth, TipHeight));
+        var label = HudText(tip, "Text", Center, Vector2.Zero, new Vector2(TipWidth - 40f, TipHeight - 20f), text, 26f, false, Color.White);
         label.Wrap = true;
         label.AutoFit = true;
         label.MinFontSize = 16f;
@@ -498,50 +417,18 @@ public static class GameplayScreens
         return tip;
     }
 
-    private static TextLabel Label(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, bool bold, Color color, TextAlign align = TextAlign.Center)
-    {
-        var e = rt.Create(name, parent);
-        e.AddComponent<UiRect>().Place(anchor, position, size);
-        return e.AddComponent<TextLabel>(l =>
-        {
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Bold = bold;
-            l.Color = color;
-            l.Alignment = align;
-            l.ShadowColor = TextShadow;
-        });
-    }
-
-    private static Button ButtonBox(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
-    {
-        var e = rt.Create(name, parent);
-        e.AddComponent<UiRect>().Place(anchor, position, size);
-        e.AddComponent<Panel>(p =>
-        {
-            p.Color = color;
-            p.CornerRadius = 20f;
-            p.BorderWidth = 2f;
-            p.BorderColor = new Color(1f, 1f, 1f, 0.2f);
-        });
-        var button = e.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        return button;
-    }
-
     private static Button ScreenButton(Runtime rt, Entity parent, string name, Vector2 position, Vector2 size, string caption, Color color, Action onClick)
     {
-        var button = ButtonBox(rt, parent, name, Centre, position, size, color, onClick);
-        Label(rt, button.Entity, "Caption", Centre, Vector2.Zero, size, caption, 28f, true, Color.White);
+        var button = HudButton(parent, name, Center, position, size, color, onClick);
+        HudText(button.Entity, "Caption", Center, Vector2.Zero, size, caption, UiTextSize.HudButton, true, Color.White);
         return button;
     }
 
     private static Button ArrowButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, float size, Curbside.Engine.Rendering.Sprite sprite)
     {
-        var button = ButtonBox(rt, parent, name, anchor, position, new Vector2(size, size), Backdrop, static () => { });
+        var button = HudButton(parent, name, anchor, position, new Vector2(size, size), UiTheme.HudPlate, static () => { });
         button.Navigable = false;
-        var arrow = rt.Create("Arrow", button.Entity);
-        arrow.AddComponent<UiRect>().Place(Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
+        var arrow = Node(button.Entity, "Arrow", Center, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
         // The UI draws sprites upright, so each direction has its own sprite.
         arrow.AddComponent<UiImage>(i => i.Sprite = sprite);
         return button;
@@ -549,20 +436,19 @@ public static class GameplayScreens
 
     private static Button PedalButton(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption)
     {
-        var button = ButtonBox(rt, parent, name, anchor, position, size, color.WithAlpha(0.8f), static () => { });
+        var button = HudButton(parent, name, anchor, position, size, color.WithAlpha(0.8f), static () => { });
         button.Navigable = false;
-        Label(rt, button.Entity, "Caption", Centre, Vector2.Zero, size, caption, 26f, true, Color.White);
+        HudText(button.Entity, "Caption", Center, Vector2.Zero, size, caption, UiTextSize.Pedal, true, Color.White);
         return button;
     }
 
     private static void Bar(Runtime rt, Entity parent, string name, Vector2 position, Vector2 size)
     {
-        var e = rt.Create(name, parent);
-        e.AddComponent<UiRect>().Place(Centre, position, size);
+        var e = Node(parent, name, Center, position, size);
         e.AddComponent<Panel>(p =>
         {
             p.Color = Color.White;
-            p.CornerRadius = 4f;
+            p.CornerRadius = UiRadius.Bar;
             p.ShadowColor = Color.Clear;
             p.BlocksInput = false;
         });

@@ -8,6 +8,7 @@ using Curbside.Game.ads;
 using Curbside.Game.content.levels;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.gameplay;
 
@@ -422,11 +423,9 @@ public sealed class UIManager : Component, IBackHandler
         if (StartTimer is not null)
         {
             StartTimer.Text = text;
-            StartTimer.Color = text == "GO" ? GoColor : Color.White;
+            StartTimer.Color = text == "GO" ? UiTheme.CountdownGo : Color.White;
         }
     }
-
-    private static readonly Color GoColor = new(0.35f, 0.95f, 0.45f);
 
     // The countdown's views are separate shots: gliding between the wheel, the chase and the cabin views would
     // sweep the camera through the car's body.

@@ -4,6 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
+using Curbside.Game.ui;
 
 namespace Curbside.Game.gameplay.replay;
 
@@ -18,9 +19,9 @@ public sealed class ReplayBar : Component
     private static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
     private static readonly string[] SpeedNames = ["0.5×", "1×", "2×", "4×"];
     private static readonly string[] ViewNames = ["CHASE", "DRIVER", "WHEEL", "FIXED"];
-    private static readonly Color Back = new(0.05f, 0.07f, 0.11f, 0.97f);
-    private static readonly Color Idle = new(0.26f, 0.32f, 0.44f);
-    private static readonly Color Lit = Color.FromBytes(0x1E, 0x9E, 0x4F);
+    private static readonly Color Back = UiTheme.HudBar;
+    private static readonly Color Idle = UiTheme.Neutral;
+    private static readonly Color Lit = UiTheme.Green;
 
     private ReplayPlayer? _player;
     private UIManager? _ui;
@@ -63,19 +64,19 @@ public sealed class ReplayBar : Component
 
         var tag = rt.Create("ReplayTag", Root);
         tag.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -114f), new Vector2(160f, 40f));
-        tag.AddComponent<Panel>(p => { p.Color = new Color(0.72f, 0.11f, 0.11f, 0.92f); p.CornerRadius = 12f; p.BlocksInput = false; });
+        tag.AddComponent<Panel>(p => { p.Color = UiTheme.ReplayTag; p.CornerRadius = 12f; p.BlocksInput = false; });
         Text(tag, "Caption", Vector2.Zero, new Vector2(160f, 40f), "REPLAY", 24f);
 
         var bar = rt.Create("Bar", Root);
         bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(980f, 132f), new Vector2(0.5f, 0f));
-        bar.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = 20f; p.BorderWidth = 2f; p.BorderColor = new Color(1f, 1f, 1f, 0.14f); });
+        bar.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = UiRadius.HudButton; p.BorderWidth = UiSpacing.Border; p.BorderColor = UiTheme.HudBarBorder; });
 
         var track = rt.Create("ScrubBar", bar);
         _track = track.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(-70f, -28f), new Vector2(800f, 18f));
-        track.AddComponent<Panel>(p => { p.Color = new Color(1f, 1f, 1f, 0.18f); p.CornerRadius = 9f; p.ShadowColor = Color.Clear; });
+        track.AddComponent<Panel>(p => { p.Color = UiTheme.StarOff; p.CornerRadius = 9f; p.ShadowColor = Color.Clear; });
         var fill = rt.Create("Played", track);
         _fill = fill.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), new Vector2(0f, 0.5f));
-        fill.AddComponent<Panel>(p => { p.Color = new Color(1f, 0.74f, 0.16f); p.CornerRadius = 9f; p.ShadowColor = Color.Clear; p.BlocksInput = false; });
+        fill.AddComponent<Panel>(p => { p.Color = UiTheme.Accent; p.CornerRadius = 9f; p.ShadowColor = Color.Clear; p.BlocksInput = false; });
         _time = Text(bar, "Time", new Vector2(410f, 38f), new Vector2(150f, 30f), "0.0 s", 22f, anchor: new Vector2(0.5f, 0.5f));
 
         float y = -26f;
@@ -91,7 +92,7 @@ public sealed class ReplayBar : Component
 
         var end = rt.Create("EndNote", Root);
         end.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(520f, 70f));
-        end.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = 18f; p.BlocksInput = false; });
+        end.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = UiRadius.HudPlate; p.BlocksInput = false; });
         _endNote = Text(end, "Caption", Vector2.Zero, new Vector2(520f, 70f), "END OF REPLAY", 34f);
         end.SetActive(false);
     }
@@ -267,31 +268,14 @@ public sealed class ReplayBar : Component
 
     private TextLabel Text(Entity parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Vector2? anchor = null)
     {
-        var e = Runtime.Create(name, parent);
-        e.AddComponent<UiRect>().Place(anchor ?? new Vector2(0.5f, 0.5f), position, size);
-        return e.AddComponent<TextLabel>(l =>
-        {
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Bold = true;
-            l.Color = Color.White;
-            l.Alignment = TextAlign.Center;
-            l.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
-        });
+        return UiKit.HudText(parent, name, anchor ?? UiKit.Center, position, size, text, fontSize, true, Color.White);
     }
 
     private TextLabel Button(Entity parent, string name, Vector2 position, float width, string caption, Action onClick, out Panel? panel)
     {
-        var e = Runtime.Create(name, parent);
-        e.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(width, 52f));
-        panel = e.AddComponent<Panel>(p =>
-        {
-            p.Color = Idle;
-            p.CornerRadius = 14f;
-            p.BorderWidth = 2f;
-            p.BorderColor = new Color(1f, 1f, 1f, 0.2f);
-        });
-        e.AddComponent<Button>().OnClick.AddListener(onClick);
+        var button = UiKit.HudButton(parent, name, UiKit.Center, position, new Vector2(width, 52f), Idle, onClick, radius: 14f);
+        panel = button.Entity.GetComponent<Panel>();
+        var e = button.Entity;
         return Text(e, "Caption", Vector2.Zero, new Vector2(width, 52f), caption, 22f);
     }
 }
