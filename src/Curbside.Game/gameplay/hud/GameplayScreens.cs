@@ -298,7 +298,7 @@ public static class GameplayScreens
         ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", UiTheme.Neutral, screen.Replay);
         ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
 
-        HudText(card, "SteeringCaption", Bottom, new Vector2(0f, 100f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted);
+        HudText(card, "SteeringCaption", Bottom, new Vector2(0f, 140f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted);
         var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
         var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
         var looks = root.AddComponent<SteeringChoice>();
