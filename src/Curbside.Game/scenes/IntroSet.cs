@@ -9,6 +9,9 @@ using Curbside.Game.gameplay.course;
 using Curbside.Game.gameplay.intro;
 using Curbside.Game.gameplay.pedestrians;
 
+using Curbside.Game.ui;
+using static Curbside.Game.ui.UiKit;
+
 namespace Curbside.Game.scenes;
 
 /// <summary>
@@ -23,6 +26,7 @@ public static class IntroSet
 
     private const int TaxiIndex = 1;
     private const float BarHeight = 74f;
+    private const float CaptionWidth = 840f;
     private static readonly Vector3 CustomerAt = new(7f, 0f, 10f);
     private static readonly Vector3 TaxiAt = new(3.3f, 0f, 10.6f);
     private static readonly Vector3 DropOff = new(3.3f, 0f, 52f);
@@ -179,37 +183,12 @@ public static class IntroSet
         panel.AddComponent<Canvas>(c => c.SortOrder = 5);
         Bar(rt, panel, "TopBar", top: true);
         var bottom = Bar(rt, panel, "BottomBar", top: false);
-        var captionEntity = rt.Create("Caption", bottom);
-        captionEntity.AddComponent<UiRect>().Stretch(220f, 0f, 220f, 0f);
-        var caption = captionEntity.AddComponent<TextLabel>(l =>
-        {
-            l.Text = "";
-            l.FontSize = 28f;
-            l.Bold = true;
-            l.Color = Color.White;
-            l.Alignment = TextAlign.Center;
-        });
+        var caption = Text(bottom, "Caption", "", 28f, Color.White, TextAlign.Center, Center, Vector2.Zero, new Vector2(CaptionWidth, BarHeight - 10f), bold: true);
 
-        var skipEntity = rt.Create("SkipBtn", panel);
-        skipEntity.AddComponent<UiRect>().Place(new Vector2(1f, 0f), new Vector2(-28f, 14f), new Vector2(150f, 46f), new Vector2(1f, 0f));
-        skipEntity.AddComponent<Panel>(p =>
-        {
-            p.Color = new Color(1f, 1f, 1f, 0.16f);
-            p.CornerRadius = 23f;
-            p.BorderWidth = 2f;
-            p.BorderColor = new Color(1f, 1f, 1f, 0.55f);
-        });
-        var skip = skipEntity.AddComponent<Button>(b => b.DefaultFocus = true);
-        var labelEntity = rt.Create("Caption", skipEntity);
-        labelEntity.AddComponent<UiRect>().Stretch();
-        labelEntity.AddComponent<TextLabel>(l =>
-        {
-            l.Text = "SKIP  »";
-            l.FontSize = 24f;
-            l.Bold = true;
-            l.Color = Color.White;
-            l.Alignment = TextAlign.Center;
-        });
+        // Its press is wired to the cut-scene once that exists.
+        var skip = HudButton(panel, "SkipBtn", BottomRight, new Vector2(-28f, 14f), new Vector2(150f, 46f), UiTheme.IntroSkip, static () => { }, radius: 23f);
+        skip.DefaultFocus = true;
+        HudText(skip.Entity, "Caption", Center, Vector2.Zero, new Vector2(150f, 46f), "SKIP  »", 24f, true, Color.White);
         panel.SetActive(false);
         return (panel, skip, caption);
     }
@@ -222,12 +201,7 @@ public static class IntroSet
         rect.AnchorMax = new Vector2(1f, top ? 1f : 0f);
         rect.Pivot = new Vector2(0.5f, top ? 1f : 0f);
         rect.SizeDelta = new Vector2(0f, BarHeight);
-        bar.AddComponent<Panel>(p =>
-        {
-            p.Color = Color.Black;
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-        });
+        Scrim(bar, UiTheme.Letterbox);
         return bar;
     }
 }

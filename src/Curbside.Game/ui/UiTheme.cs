@@ -72,6 +72,12 @@ public static class UiTheme
     public static readonly Color HudCardBorder = new(1f, 1f, 1f, 0.12f);
     public static readonly Color HudButtonBorder = new(1f, 1f, 1f, 0.2f);
     public static readonly Color HudTextShadow = new(0f, 0f, 0f, 0.6f);
+    /// <summary>The cut-scene's letterbox bars.</summary>
+    public static readonly Color Letterbox = Color.Black;
+
+    /// <summary>The cut-scene's see-through skip button.</summary>
+    public static readonly Color IntroSkip = new(1f, 1f, 1f, 0.16f);
+
     public static readonly Color HudScreenScrim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color LoadingTop = new(0.04f, 0.05f, 0.09f, 1f);
     public static readonly Color LoadingBottom = new(0.01f, 0.02f, 0.04f, 1f);
