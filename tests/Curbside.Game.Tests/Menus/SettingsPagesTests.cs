@@ -209,6 +209,54 @@ internal static class UiBounds
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>Checks that no two of the named widgets (found under <paramref name="root"/>, shown ones only) overlap on screen.</summary>
+    public static void AssertApart(Entity root, params string[] names)
+    {
+        var shown = new List<(string Name, ScreenRect Rect)>();
+        foreach (var name in names)
+        {
+            var e = Find(root, name);
+            if (e is not null && e.ActiveInHierarchy && e.GetComponent<UiRect>() is { } r && r.ScreenRect.Width > 0f)
+            {
+                shown.Add((name, r.ScreenRect));
+            }
+        }
+
+        var problems = new List<string>();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var a = shown[i].Rect;
+                var b = shown[j].Rect;
+                if (a.X < b.Right - 1f && b.X < a.Right - 1f && a.Y < b.Bottom - 1f && b.Y < a.Bottom - 1f)
+                {
+                    problems.Add($"{shown[i].Name} {a} overlaps {shown[j].Name} {b}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static Entity? Find(Entity e, string name)
+    {
+        if (e.Name == name)
+        {
+            return e;
+        }
+
+        foreach (var child in e.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     private static void Walk(Entity e, UiRect? parent, ScreenRect screen, List<string> problems, string[] skip)
     {
         if (!e.ActiveSelf || Array.IndexOf(skip, e.Name) >= 0)
