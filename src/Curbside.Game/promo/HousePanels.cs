@@ -184,7 +184,7 @@ public static class HousePanels
             splashRect.SizeDelta = picture;
             iconRect.Place(TopLeft, new Vector2(x, -CompactTop), new Vector2(CompactIcon, CompactIcon));
             titleRect.Place(TopLeft, new Vector2(x, -CompactTop - CompactIcon - 10f), new Vector2(column, 44f));
-            title.FontSize = 32f;
+            title.FontSize = 36f;
             accountRect.Place(TopLeft, new Vector2(x, -CompactTop - CompactIcon - 58f), new Vector2(column, 28f));
             var starRow = StarsSize * 0.75f;
             starsRect.Place(TopLeft, new Vector2(x, -CompactTop - CompactIcon - 92f), starRow, new Vector2(0f, 1f));

@@ -122,7 +122,7 @@ public static partial class MainMenuScene
         {
             bool compact = DialogRoom.Squeezed(size, design);
             float titleY = compact ? -12f : -22f;
-            float tabsY = compact ? -68f : -84f;
+            float tabsY = compact ? -68f : -88f;
             float subtitleY = compact ? -120f : -138f;
             float rowsTop = compact ? -150f : BoardTop;
             float youY = compact ? 14f : 22f;
@@ -239,8 +239,8 @@ public static partial class MainMenuScene
         {
             bool compact = DialogRoom.Squeezed(size, design);
             headingRect.AnchoredPosition = new Vector2(0f, compact ? -12f : -22f);
-            summary.AnchoredPosition = new Vector2(0f, compact ? -60f : -74f);
-            float top = compact ? -92f : -116f;
+            summary.AnchoredPosition = new Vector2(0f, compact ? -64f : -74f);
+            float top = compact ? -96f : -116f;
             float pitch = compact ? MathF.Min(AchievementCardHeight + AchievementCardGap, (size.Y + top - 12f) / AchievementRows) : AchievementCardHeight + AchievementCardGap;
             float gap = compact ? 4f : AchievementCardGap;
             float height = pitch - gap;

@@ -9,9 +9,9 @@ public static partial class MainMenuScene
 {
     /// <summary>
     /// Where the garage's pieces go for the room the canvas has. The 1280x720 design keeps its numbers; a smaller
-    /// canvas (a large UI scale) gets the compact arrangement: narrower side cards whose rows close up, Steering and
-    /// Continue under the cards, Buy between the arrows on the same line, a lower thumbnail strip, and the car in the
-    /// free middle. Built once; <see cref="Arrange"/> runs at every layout and allocates nothing.
+    /// canvas (a large UI scale) gets the compact arrangement: narrower side cards whose rows close up, the thumbnail
+    /// strip under them, Steering, Buy between the arrows, and Continue along the bottom, and the car in the free
+    /// middle. Built once; <see cref="Arrange"/> runs at every layout and allocates nothing.
     /// </summary>
     internal sealed class GarageLayout
     {
@@ -23,7 +23,7 @@ public static partial class MainMenuScene
         private const float CompactCardsTop = 90f;
         private const float CompactThumbHeight = 72f;
         private const float CompactThumbGap = 8f;
-        private const float CompactThumbsBottom = 8f;
+        private const float CompactRowBottom = 10f;
         private const float CompactRowHeight = 56f;
         private const float CompactGap = 10f;
         private const float CompactArrow = 52f;
@@ -109,9 +109,11 @@ public static partial class MainMenuScene
             Title.Place(TopLeft, new Vector2(m + RoundButton + 16f, CompactHeaderY - 4f), new Vector2(400f, 60f));
             Cash.Place(TopRight, new Vector2(-m, CompactHeaderY - 4f), new Vector2(CashChipWidth, ChipHeight));
 
+            // Bottom up: the action row, the thumbnails, then the cards; so the focus moves down the screen as it reads.
             float thumbW = MathF.Min(ThumbWidth, (w - (2f * m) - (5f * CompactThumbGap)) / 6f);
-            float rowBottom = CompactThumbsBottom + CompactThumbHeight + CompactGap;
-            float cardsBottom = rowBottom + CompactRowHeight + CompactGap;
+            float rowBottom = CompactRowBottom;
+            float thumbsBottom = rowBottom + CompactRowHeight + CompactThumbGap;
+            float cardsBottom = thumbsBottom + CompactThumbHeight + CompactGap;
             float cardW = Math.Clamp((w - (2f * m)) * CompactCardShare, CompactCardMin, SideCardWidth);
             float cardH = MathF.Min(PaintCardHeight, h - CompactCardsTop - cardsBottom);
             float middle = w - (2f * m) - (2f * cardW) - (2f * CarAreaGap);
@@ -131,12 +133,12 @@ public static partial class MainMenuScene
             Continue.Place(BottomRight, new Vector2(-m, rowBottom), new Vector2(cardW, CompactRowHeight), new Vector2(1f, 0f));
 
             float side = m + cardW + CarAreaGap;
-            CarArea.Stretch(side, rowBottom + CompactRowHeight + CompactGap, side, CompactCardsTop + CompactLockHeight + CompactGap);
+            CarArea.Stretch(side, cardsBottom, side, CompactCardsTop + CompactLockHeight + CompactGap);
             float buyW = MathF.Min(BuyWidth, middle - (2f * (CompactArrow + 6f)));
             PlaceArrows((buyW * 0.5f) + 6f + (CompactArrow * 0.5f), rowBottom + (CompactRowHeight * 0.5f), CompactArrow);
             PlaceLock(CompactCardsTop, MathF.Min(LockWidth, middle), CompactLockHeight, 30f, 26f);
             PlaceBuy(rowBottom, buyW, CompactRowHeight, showLabel: buyW >= BuyWidth - 20f, 32f, 28f);
-            PlaceThumbs(thumbW, CompactThumbHeight, CompactThumbGap, CompactThumbsBottom, 40f, 32f, 20f, 28f, 20f);
+            PlaceThumbs(thumbW, CompactThumbHeight, CompactThumbGap, thumbsBottom, 40f, 32f, 20f, 28f, 20f);
         }
 
         private void PlaceStats(float pad, float nameY, float nameH, float nameSize, float top, float height, float pitch, float rowH, float labelSize, float valueSize, float labelH, float trackH, float trackLift)

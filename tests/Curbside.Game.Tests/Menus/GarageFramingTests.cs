@@ -7,14 +7,16 @@ namespace Curbside.Game.Tests.Menus;
 
 public class GarageFramingTests
 {
-    public static TheoryData<int, int, int> CarsAndSizes()
+    public static TheoryData<int, int, int, int> CarsAndSizes()
     {
-        var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 600) })
+        var data = new TheoryData<int, int, int, int>();
+
+        // At 150 % the garage takes its compact arrangement, with a smaller free area between closer cards.
+        foreach (var (w, h, scale) in new[] { (1280, 720, 100), (1920, 1080, 100), (1024, 600, 100), (1280, 720, 150), (1024, 600, 150) })
         {
             for (int car = 0; car < 6; car++)
             {
-                data.Add(car, w, h);
+                data.Add(car, w, h, scale);
             }
         }
 
@@ -23,9 +25,13 @@ public class GarageFramingTests
 
     [Theory]
     [MemberData(nameof(CarsAndSizes))]
-    public void Every_car_stays_clear_of_the_cards_arrows_lock_and_buttons_at_any_turn(int car, int width, int height)
+    public void Every_car_stays_clear_of_the_cards_arrows_lock_and_buttons_at_any_turn(int car, int width, int height, int scale)
     {
-        using var menu = new MenuFixture(host => host.Runtime.Input.ScreenSize = new Vector2(width, height));
+        using var menu = new MenuFixture(host =>
+        {
+            host.Runtime.Input.ScreenSize = new Vector2(width, height);
+            host.Runtime.Display.UiScalePercent = scale;
+        });
         menu.OpenGarage();
         menu.Press("Thumb" + car + "Btn");
         menu.Host.RunSeconds(1.5f);
@@ -35,7 +41,7 @@ public class GarageFramingTests
         var shown = menu.Get("DisplayCar" + car);
         var screen = new Vector2(width, height);
         var area = menu.Get("CarArea").GetComponent<UiRect>()!.ScreenRect;
-        string[] blockers = ["StatsCard", "PaintCard", "LeftArrowBtn", "RightArrowBtn", "CenterLock", "VehicleBuyBtn", "GarageContinueBtn", "Thumbnails", "GarageBackBtn"];
+        string[] blockers = ["StatsCard", "PaintCard", "LeftArrowBtn", "RightArrowBtn", "CenterLock", "VehicleBuyBtn", "GarageContinueBtn", "Thumbnails", "GarageBackBtn", "SteeringBtn"];
 
         var renderers = new List<MeshRenderer>();
         shown.GetComponentsInChildren(false, renderers);

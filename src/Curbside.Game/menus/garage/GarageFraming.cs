@@ -18,6 +18,9 @@ public sealed class GarageFraming : Component
     private const int CircleSteps = 24;
     private const float Glide = 10f;
 
+    /// <summary>Pixels kept clear inside the free area, so the solve's last rounding never puts a wheel on its edge.</summary>
+    private const float EdgeClearance = 3f;
+
     private readonly Dictionary<int, (float Radius, float Bottom, float Top)> _sizes = new();
     private Quaternion _rotation;
     private Vector3 _forward;
@@ -78,7 +81,9 @@ public sealed class GarageFraming : Component
             _framedCar = car;
             _framedScreen = screen;
             _framedArea = area.ScreenRect;
-            _target = Solve(cam, SizeOf(car), area.ScreenRect, screen);
+            var room = area.ScreenRect;
+            room = new ScreenRect(room.X + EdgeClearance, room.Y + EdgeClearance, MathF.Max(1f, room.Width - (2f * EdgeClearance)), MathF.Max(1f, room.Height - (2f * EdgeClearance)));
+            _target = Solve(cam, SizeOf(car), room, screen);
         }
 
         var t = cam.Transform;
