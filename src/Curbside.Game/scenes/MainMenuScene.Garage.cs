@@ -26,6 +26,9 @@ public static partial class MainMenuScene
     private const float LockWidth = 220f;
     private const float CarAreaGap = 12f;
 
+    /// <summary>How far from the turntable the garage camera may back off: inside the showroom's ring of walls (17 units out).</summary>
+    private const float GarageCameraReach = 15.5f;
+
     // Inside the side cards: padding, then rows at a fixed pitch from the top.
     private const float CardPadding = 26f;
     private const float CardInner = SideCardWidth - (2f * CardPadding);
@@ -140,6 +143,7 @@ public static partial class MainMenuScene
         {
             framing.Garage = garage;
             framing.Area = carArea.GetComponent<UiRect>();
+            framing.MaxReach = GarageCameraReach;
         }
 
         float arrowX = (BuyWidth * 0.5f) + 18f + (ArrowSize * 0.5f);

@@ -68,6 +68,10 @@ public class GarageFramingTests
             outline = new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
 
+        // Inside the showroom: its ring of walls stands 17 units out (16.75 to the inner face).
+        var eye = camera.Transform.Position - turntable.Transform.Position;
+        Assert.True(MathF.Sqrt((eye.X * eye.X) + (eye.Z * eye.Z)) < 16.5f, $"the camera at {camera.Transform.Position} backed through the showroom's wall");
+
         // Framed, not lost in the middle: the car fills a fair part of the free area.
         Assert.True(outline.Width > area.Width * 0.6f || outline.Height > area.Height * 0.6f, $"the car {outline} is small in {area}");
     }
