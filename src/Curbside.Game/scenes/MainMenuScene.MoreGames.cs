@@ -237,9 +237,12 @@ public static partial class MainMenuScene
             titleRect.AnchoredPosition = new Vector2(0f, compact ? -16f : -22f);
             var picture = new Vector2(viewWidth, viewHeight);
             viewRect.Place(Top, new Vector2(0f, viewTop), picture, new Vector2(0.5f, 1f));
+            // Off the designed size the view's edges fall between pixels; a unit's margin each side keeps the
+            // neighbouring pages' edges out of the clip.
+            var pageSize = compact ? picture - new Vector2(2f, 0f) : picture;
             foreach (var page in pageRects)
             {
-                page.SizeDelta = picture;
+                page.SizeDelta = pageSize;
             }
 
             float side = (viewWidth / 2f) + 20f + (RoundButton / 2f);
