@@ -123,6 +123,31 @@ public class GarageAndRewardsScaleTests
         Assert.Equal(5, menu.Component<VehicleSelection>("VehicleSelectionUI").Counter);
     }
 
+    [Theory]
+    [InlineData("garage")]
+    [InlineData("garage-locked")]
+    [InlineData("daily")]
+    [InlineData("leaderboard")]
+    [InlineData("achievements")]
+    [InlineData("moregames")]
+    [InlineData("pager")]
+    public void Reflowing_at_150_percent_allocates_nothing_per_frame(string name)
+    {
+        using var menu = Open(Screens[name], 1024, 600, 150);
+        menu.Host.RunFrames(60);
+
+        // Steady cost shows in every window; a one-off shows in one only.
+        long best = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Host.RunFrames(100);
+            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
+        }
+
+        Assert.True(best == 0, $"{best} bytes a frame");
+    }
+
     private static MenuFixture Open(Screen screen, int width, int height, int scale)
     {
         var menu = new MenuFixture(
