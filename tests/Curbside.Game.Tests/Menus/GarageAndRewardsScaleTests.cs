@@ -270,3 +270,30 @@ public class GarageAndRewardsScaleTests
         return null;
     }
 }
+
+public class LuckyGiftScaleTests
+{
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    public void The_lucky_gift_panel_stays_inside_the_window(int width, int height, int scale)
+    {
+        using var game = new Gameplay.GameplayFixture(1, 3, beforeLoad: rt =>
+        {
+            rt.Display.UiScalePercent = scale;
+            rt.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        });
+        game.Host.RunFrames(2);
+        game.Ui.levelClearPanel!.SetActive(true);
+        game.Host.RunSeconds(1f);
+        game.Runtime.Ui.Layout(width, height);
+        var screen = new ScreenRect(0, 0, width, height);
+
+        // The side card beside the level-complete card moves with that card's own arrangement.
+        Assert.True(game.Host.Press("LuckyBonusBtn"));
+        game.Host.RunSeconds(1f);
+        game.Runtime.Ui.Layout(width, height);
+        UiBounds.AssertInside(game.Host.Find("LuckyGiftPanel")!, screen);
+    }
+}
