@@ -191,7 +191,9 @@ public class SettingsPagesTests
         using var menu = OpenPage(page);
         menu.Runtime.Display.UiScalePercent = 150;
         menu.Runtime.Input.ScreenSize = new Vector2(1024, 600);
-        menu.Host.RunFrames(2);
+
+        // Once the card's entrance has played (it slides up from below the window).
+        menu.Host.RunSeconds(0.6f);
         menu.Runtime.Ui.Layout(1024, 600);
 
         UiBounds.AssertInside(menu.Get("OptionsPanel"), new ScreenRect(0, 0, 1024, 600));
