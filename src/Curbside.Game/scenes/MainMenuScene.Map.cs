@@ -54,7 +54,7 @@ public static partial class MainMenuScene
         {
             var tile = grid.FindChild("Level" + (i + 1) + "Btn")!;
             map.Add(tile, Spot.At(TopLeft, new Vector2((i % 5) * (CompactTile + CompactTileGap), -(i / 5) * (CompactTile + CompactTileGap)), new Vector2(CompactTile, CompactTile)));
-            map.Add(tile.FindChild("Number")!, Spot.At(Center, new Vector2(0f, 6f), new Vector2(CompactTile, 44f)));
+            map.Add(tile.FindChild("Number")!, Spot.At(Center, new Vector2(0f, 4f), new Vector2(CompactTile, 40f)));
             map.Add(tile.FindChild("BestTime")!, Spot.At(Top, new Vector2(0f, -3f), new Vector2(CompactTile - 8f, 16f)));
             map.Add(tile.FindChild("Lock")!, Spot.At(Center, new Vector2(0f, 3f), new Vector2(40f, 40f)));
             map.Add(tile.FindChild("Chosen")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactTile + 12f, CompactTile + 12f)));
@@ -262,7 +262,7 @@ public static partial class MainMenuScene
                 f.Focused = () => m.SelectLevel(level);
             });
 
-            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 58f), bold: true);
+            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 56f), bold: true);
             var best = bestTimes[i] = Text(tile, "BestTime", "", 17f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
             var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
             var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));

@@ -264,7 +264,7 @@ public static partial class MainMenuScene
 
             Image(card, "Icon", ModeIcon(mode), Color.White, TopLeft, new Vector2(22f, -20f), new Vector2(64f, 64f));
             Text(card, "Name", names[i], 42f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
-            Text(card, "Line", lines[i], 21f, UiTheme.TextOnColour, TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
+            Text(card, "Line", lines[i], 21f, UiTheme.TextOnColour, TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 48f));
             var progress = Node(card, "Progress", BottomLeft, new Vector2(18f, 18f), new Vector2(ModeCardWidth - 36f, 48f));
             Card(progress, UiTheme.Inset, null, 24f, 0f);
             var levels = Text(progress, "Levels", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(18f, 0f), new Vector2(170f, 40f), bold: true);
@@ -337,7 +337,9 @@ public static partial class MainMenuScene
         var lucky = panel.FindChild("LuckyLevelPanel")!;
         home.Add(lucky, Spot.At(TopRight, new Vector2(-CompactMargin, band), new Vector2(RewardButtonWidth, CompactLuckyHeight), new Vector2(1f, 1f)));
         home.Add(lucky.FindChild("Title")!, Spot.At(TopLeft, new Vector2(14f, -10f), new Vector2(RewardButtonWidth - 28f, 24f)));
-        home.Add(lucky.FindChild("Gift")!, Spot.At(Left, new Vector2(10f, -12f), new Vector2(64f, 64f)));
+        var gift = lucky.FindChild("Gift")!;
+        home.Add(gift, Spot.At(Left, new Vector2(10f, -12f), new Vector2(64f, 64f)));
+        home.Add(gift.FindChild("Lock")!, Spot.At(BottomRight, Vector2.Zero, new Vector2(30f, 30f), new Vector2(1f, 0f)));
         home.Add(lucky.FindChild("BonusText")!, Spot.At(Left, new Vector2(84f, -2f), new Vector2(RewardButtonWidth - 94f, 30f)));
         home.Add(lucky.FindChild("Hint")!, Spot.At(Left, new Vector2(84f, -30f), new Vector2(RewardButtonWidth - 94f, 22f)));
         home.Add(panel.FindChild("MoreGamesStrip")!, Spot.At(TopRight, new Vector2(-CompactMargin, band - CompactLuckyHeight - 8f), new Vector2(RewardButtonWidth, StripHeight), new Vector2(1f, 1f)));
