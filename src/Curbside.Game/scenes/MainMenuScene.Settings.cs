@@ -250,7 +250,7 @@ public static partial class MainMenuScene
                 rt.Log.Info($"Graphics quality set to {level} in the settings");
             }
         });
-        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. THE UI GROWS AS FAR AS EACH SCREEN STILL FITS THE WINDOW.",
+        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. AT A LARGE UI SCALE THE SCREENS REARRANGE TO FIT THE WINDOW.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 
