@@ -79,6 +79,45 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(compared > 3, $"{screen}: too little left on screen to compare");
     }
 
+    [Fact]
+    public void In_the_compact_layout_clicks_land_on_what_is_drawn_and_the_arrows_follow_the_grid()
+    {
+        using var menu = new MenuFixture();
+        Show(menu, 1024, 600, 150);
+
+        Click(menu, "Mode3Btn");
+        Assert.True(menu.Shown("LevelSelectionPanel"));
+        Assert.Equal(3, Game.menus.UIController.SelectedMissionMode);
+        Click(menu, "Level1Btn");
+        Assert.True(menu.Shown("MapPlayBtn"));
+        Click(menu, "MapBackBtn");
+
+        Click(menu, "SettingsBtn");
+        Click(menu, "ControlsTab");
+        Click(menu, "CameraKey1");
+        Assert.Equal("PRESS A KEY", menu.Text("CameraKey1"));
+        menu.Tap(Engine.Input.Key.Escape);
+
+        // Down goes to the next action's row, Right to the next slot of the same row.
+        menu.Runtime.Ui.SetFocus(menu.Component<Button>("AccelerateKey0"));
+        menu.Tap(Engine.Input.Key.Down);
+        Assert.Equal("BrakeReverseKey0", menu.Runtime.Ui.Focused?.Entity.Name);
+        menu.Tap(Engine.Input.Key.Right);
+        Assert.Equal("BrakeReverseKey1", menu.Runtime.Ui.Focused?.Entity.Name);
+    }
+
+    private static void Click(MenuFixture menu, string name)
+    {
+        menu.Host.RunSeconds(0.6f);
+        menu.Runtime.Ui.Layout(1024, 600);
+        var r = menu.Get(name).GetComponent<UiRect>()!.ScreenRect;
+        var at = new Vector2(r.CenterX, r.CenterY);
+        menu.Runtime.Input.SetMouse(at, true);
+        menu.Host.RunFrames(1);
+        menu.Runtime.Input.SetMouse(at, false);
+        menu.Host.RunFrames(1);
+    }
+
     private sealed record ScreenCase(string Root, Action<MenuFixture> Open, string Grows, string[][] Apart, string[] Skip);
 
     private static ScreenCase Screen(string name)
