@@ -11,7 +11,7 @@ namespace Curbside.Game.Tests.Menus;
 /// </summary>
 public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static readonly (int W, int H, int Scale)[] Sizes = [(1280, 720, 150), (1024, 600, 150), (1920, 1080, 80), (1280, 720, 100)];
+    private static readonly (int W, int H, int Scale)[] Sizes = [(1280, 720, 150), (1024, 600, 150), (1280, 720, 120), (1920, 1080, 80), (1280, 720, 100)];
 
     public static TheoryData<string> Screens() =>
         ["Home", "Map", "General", "Controls", "Display", "Sound", "Accessibility", "Quit", "Policy", "Steering", "Custom", "Loading"];
@@ -69,7 +69,9 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
         int compared = 0;
         foreach (var (name, rect) in placed)
         {
-            if (again.TryGetValue(name, out var now) && now.Width > 0f && rect.Width > 0f)
+            // The strip's games move by themselves; they are not the layout's doing.
+            bool moves = Array.Exists(s.Skip, k => name.Contains("/" + k + "/", StringComparison.Ordinal));
+            if (!moves && again.TryGetValue(name, out var now) && now.Width > 0f && rect.Width > 0f)
             {
                 Assert.True(Near(now, rect), $"{screen}: {name} was at {rect}, now {now}");
                 compared++;
