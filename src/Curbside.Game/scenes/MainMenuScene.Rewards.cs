@@ -50,7 +50,7 @@ public static partial class MainMenuScene
             img.Color = UiTheme.Gold;
         });
         Text(chip, "Caption", "ENERGY", 16f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(60f, 12f), new Vector2(90f, 22f), bold: true);
-        var amount = Text(chip, "EnergyText", "", 20f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-18f, 12f), new Vector2(90f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
+        var amount = Text(chip, "EnergyText", "", 20f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-18f, 12f), new Vector2(80f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
         m.Energy = chip.AddComponent<EnergySystem>(e =>
         {
             e.filler = fill;
@@ -78,7 +78,7 @@ public static partial class MainMenuScene
         });
         Text(card, "Title", "LUCKY LEVEL", 22f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(16f, -14f), new Vector2(RewardButtonWidth - 32f, 28f), bold: true);
         var gift = Image(card, "Gift", RewardSprites.Gift, Color.White, Left, new Vector2(12f, -14f), new Vector2(84f, 84f));
-        var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(6f, -4f), new Vector2(40f, 40f), new Vector2(1f, 0f));
+        var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, Vector2.Zero, new Vector2(40f, 40f), new Vector2(1f, 0f));
         // Shown when no lucky level lies ahead of the selected one (the panel then leaves it as built).
         string idle = AllLuckyClaimed(m.Runtime) ? "All gifts opened" : "Levels 3 · 6 · 9";
         var text = Text(card, "BonusText", idle, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
