@@ -67,6 +67,10 @@ public sealed class AdOverlay
         });
         _full.AddComponent<BackHandler>(b => b.Overlay = this);
 
+        // A large UI scale in a small window leaves less room than the card was drawn for: it narrows and its
+        // picture gives up height, so the close button stays on screen.
+        _full.GetComponent<UiRect>()!.Arrange = ArrangeCard;
+
         var card = runtime.Create("AdCard", _full);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
         _card = card.AddComponent<Panel>(p =>
@@ -122,6 +126,20 @@ public sealed class AdOverlay
         }
 
         _full.SetActive(false);
+    }
+
+    private void ArrangeCard(UiRect full, Vector2 room)
+    {
+        var size = new Vector2(MathF.Min(CardSize.X, room.X - 32f), MathF.Min(CardSize.Y, room.Y - 32f));
+        var card = _card.Entity.GetComponent<UiRect>()!;
+        card.SizeDelta = size;
+        _picture.Rect.SizeDelta = new Vector2(420f, MathF.Max(80f, 220f - (CardSize.Y - size.Y)));
+        _headline.Rect.SizeDelta = new Vector2(size.X - 80f, 60f);
+        _detail.Rect.SizeDelta = new Vector2(size.X - 120f, 72f);
+        if (_progress.Entity.Parent?.GetComponent<UiRect>() is { } track)
+        {
+            track.SizeDelta = new Vector2(size.X - 80f, 10f);
+        }
     }
 
     /// <summary>False once its canvas was destroyed (the network then builds a new one).</summary>

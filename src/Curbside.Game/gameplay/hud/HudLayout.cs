@@ -41,6 +41,8 @@ internal sealed class HudLayout
     public const float SteerClusterWidth = Margin + 24f + (2f * SteerButton);
     public const float PedalClusterWidth = Margin + 24f + (2f * PedalWidth);
 
+    private const float MinCountdownScale = 0.45f;
+
     public UiRect? Info;
     public TextLabel? Title;
     public UiRect? Objective;
@@ -137,10 +139,15 @@ internal sealed class HudLayout
 
         // The tips stay between the side boxes and under the hint below the level card.
         float tipWidth = MathF.Min(TipWidth, w - (2f * (Margin + SideBoxWidth + Gap)));
-        float tipBottom = MathF.Max(150f, MathF.Max(Margin + hintHeight + 10f, pedalTop + 10f));
+        // In a short canvas the tip comes down to the key hint, leaving the countdown room under the top bar.
+        // It rises over the driving buttons only where it would reach across them.
+        bool overButtons = buttons && ((w - tipWidth) * 0.5f) < MathF.Max(leftReach, rightReach) - 0.5f;
+        float tipBottom = MathF.Max(MathF.Min(150f, h - 570f), MathF.Max(Margin + hintHeight + 10f, overButtons ? pedalTop + 10f : 0f));
         float tipHeight = Math.Clamp(h - chipBottom - 10f - tipBottom, 80f, TipHeight);
+        bool tipShown = false;
         for (int i = 0; i < Tips.Length; i++)
         {
+            tipShown |= Tips[i].Entity.ActiveSelf;
             Tips[i].AnchoredPosition = new Vector2(0f, tipBottom);
             Tips[i].SizeDelta = new Vector2(tipWidth, tipHeight);
             if (Tips[i].Entity.Children.Count > 0 && Tips[i].Entity.Children[0].GetComponent<UiRect>() is { } text)
@@ -149,14 +156,34 @@ internal sealed class HudLayout
             }
         }
 
-        // The countdown under the top bar and above the key hint.
+        // The countdown between the top bar and what lies under it (the tip, the key hint, the steering arrows);
+        // a short canvas draws it smaller, and where even that does not clear the tip, the tip waits for it.
         float topLimit = Margin + TopBoxHeight + 10f;
         if (Plate is not null && Countdown is not null)
         {
             float plateHeight = Plate.SizeDelta.Y;
-            float centre = MathF.Min(60f, (h * 0.5f) - topLimit - (plateHeight * 0.5f));
+            // Under the hint below the level card where the card reaches over the middle.
+            bool underChip = Margin + infoWidth + Gap > (w - Plate.SizeDelta.X) * 0.5f;
+            float upper = h - (underChip ? chipBottom + 10f : topLimit);
+            float under = MathF.Max(Margin + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + 10f : 0f);
+            float lower = tipShown ? MathF.Max(under, tipBottom + tipHeight + 10f) : under;
+            bool tipWaits = tipShown && Plate.Entity.ActiveSelf && upper - lower < plateHeight * MinCountdownScale;
+            if (tipWaits)
+            {
+                lower = under;
+            }
+
+            for (int i = 0; i < Tips.Length; i++)
+            {
+                Tips[i].Alpha = tipWaits ? 0f : 1f;
+            }
+
+            float c = Math.Clamp((upper - lower) / plateHeight, MinCountdownScale, 1f);
+            float centre = MathF.Min(60f, ((upper + lower) * 0.5f) - (h * 0.5f));
             Plate.AnchoredPosition = new Vector2(0f, centre);
             Countdown.AnchoredPosition = new Vector2(0f, centre);
+            Scale(Plate, c);
+            Scale(Countdown, c);
         }
 
         if (ParkingRing is not null)

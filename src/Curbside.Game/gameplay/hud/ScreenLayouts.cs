@@ -176,7 +176,8 @@ internal static class ScreenLayouts
         {
             bool lucky = Lucky is { Entity.ActiveSelf: true };
             float wideNeeds = lucky ? CardSize.X + (2f * (24f + LuckyWidth + Edge)) : CardSize.X + (2f * Edge);
-            Compact = size.Y < CardSize.Y + (2f * Edge) || size.X < wideNeeds;
+            // The card was drawn 10 units short of a 720-unit canvas.
+            Compact = size.Y < CardSize.Y + 20f || size.X < wideNeeds;
             if (!Compact)
             {
                 ArrangeWide();

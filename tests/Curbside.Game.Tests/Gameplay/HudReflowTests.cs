@@ -1,0 +1,277 @@
+using System.Numerics;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+using Curbside.Game.foundation;
+using Curbside.Game.Tests.Ads;
+using Curbside.Game.Tests.Menus;
+
+namespace Curbside.Game.Tests.Gameplay;
+
+/// <summary>
+/// The driving HUD and the in-level screens at the UI scales and windows a player may pick: everything inside the
+/// window and its parent, the pieces that must not run into each other apart, and the text really bigger at 150 %.
+/// </summary>
+public class HudReflowTests
+{
+    public static TheoryData<int, int, int> Sizes => new()
+    {
+        { 1280, 720, 150 },
+        { 1024, 600, 150 },
+        { 1280, 720, 100 },
+        { 1920, 1080, 80 },
+    };
+
+    private static void Resize(GameplayFixture game, int w, int h, int scale)
+    {
+        game.Runtime.Display.UiScalePercent = scale;
+        game.Runtime.Input.ScreenSize = new Vector2(w, h);
+        game.Host.RunFrames(1);
+
+        // Twice: the first layout's arrangement reads what the frame switched on.
+        game.Runtime.Ui.Layout(w, h);
+        game.Runtime.Ui.Layout(w, h);
+    }
+
+    private static float PixelHeight(Runtime rt, string name)
+    {
+        var label = rt.Find(name)!.GetComponent<TextLabel>()!;
+        return label.RenderedFontSize * label.Entity.GetComponent<UiRect>()!.PixelScale.Y;
+    }
+
+    // Everything a mode may show at once, forced on: the worst case for room.
+    private static void ShowEverything(GameplayFixture game)
+    {
+        var ui = game.Ui;
+        foreach (var e in new[] { ui.driftposition, ui.Survivaltip, ui.ArenaTip, ui.LapTrialTip })
+        {
+            e?.SetActive(false);
+        }
+
+        ui.driftposition!.SetActive(true);
+        (game.Runtime.Find("SurvivalAssets")?.ActiveSelf == true ? ui.Survivaltip : game.Runtime.Find("GoalTEXT")?.ActiveSelf == true ? ui.ArenaTip : ui.LapTrialTip)!.SetActive(true);
+        if (game.Runtime.Find("KeyHintBox")?.GetComponent<UiRect>() is { } hint)
+        {
+            hint.Alpha = 1f;
+        }
+    }
+
+    private static readonly string[] HudPieces =
+    [
+        "LevelInfo", "TimeBox", "StarStrip", "PauseBtn", "ParkHint", "ArenaHint", "GoalTEXT", "LapBox", "driftposition",
+        "Survivaltip", "ArenaTip", "LapTrialTip", "KeyHintBox", "SteerCluster", "PedalCluster",
+    ];
+
+    public static TheoryData<int, bool, int, int, int> HudCases()
+    {
+        var data = new TheoryData<int, bool, int, int, int>();
+        foreach (int mode in new[] { 1, 2, 3 })
+        {
+            foreach (bool buttons in new[] { false, true })
+            {
+                foreach (var (w, h, s) in new[] { (1280, 720, 150), (1024, 600, 150), (1280, 720, 100), (1920, 1080, 80) })
+                {
+                    data.Add(mode, buttons, w, h, s);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HudCases))]
+    public void The_hud_fits_the_window_and_its_pieces_stay_apart(int mode, bool buttons, int w, int h, int scale)
+    {
+        using var game = new GameplayFixture(mode, 1, beforeLoad: rt =>
+        {
+            rt.Display.UiScalePercent = scale;
+            Constants.SetVehicleControl(rt.Prefs, buttons ? Constants.Buttons : Constants.Tilt);
+        });
+        game.RunTo(5.5);
+        ShowEverything(game);
+        Resize(game, w, h, scale);
+
+        var hud = game.Runtime.Find("HUD")!;
+        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker");
+        UiBounds.AssertApart(hud, HudPieces);
+        Assert.Equal(buttons, hud.FindDescendant("SteerCluster")!.ActiveInHierarchy);
+
+        // The countdown keeps clear of the bars and of the tip (which waits for it where both cannot fit).
+        game.Ui.StartTimer!.Text = "3";
+        Resize(game, w, h, scale);
+        var pieces = new List<string> { "StartTimerPlate", "LevelInfo", "TimeBox", "StarStrip", "PauseBtn", "KeyHintBox", "SteerCluster", "PedalCluster", "ParkHint", "ArenaHint", "GoalTEXT", "LapBox" };
+        foreach (var tip in new[] { game.Ui.Survivaltip!, game.Ui.ArenaTip!, game.Ui.LapTrialTip! })
+        {
+            if (tip.GetComponent<UiRect>()!.Alpha > 0f)
+            {
+                pieces.Add(tip.Name);
+            }
+        }
+
+        Assert.True(hud.FindDescendant("StartTimerPlate")!.ActiveInHierarchy);
+        UiBounds.AssertApart(hud, [.. pieces]);
+        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker");
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1024, 600, 1.2f)]
+    public void At_150_percent_the_hud_really_grows(int w, int h, float expected)
+    {
+        using var plain = new GameplayFixture(1, 1);
+        plain.RunTo(5.5);
+        Resize(plain, w, h, 100);
+        float k100 = plain.Runtime.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
+        float time100 = PixelHeight(plain.Runtime, "TimeText");
+        float title100 = PixelHeight(plain.Runtime, "LevelTitle");
+
+        using var big = new GameplayFixture(1, 1, beforeLoad: rt => rt.Display.UiScalePercent = 150);
+        big.RunTo(5.5);
+        Resize(big, w, h, 150);
+        float k150 = big.Runtime.Find("HUD")!.GetComponent<Canvas>()!.ScaleFactor;
+
+        Assert.Equal(expected, k150, 2);
+        Assert.Equal(1.5f, k150 / k100, 2);
+        Assert.True(PixelHeight(big.Runtime, "TimeText") >= 1.4f * time100);
+        Assert.True(PixelHeight(big.Runtime, "LevelTitle") >= 1.1f * title100, "the level title shrank back instead of growing");
+    }
+
+    public enum Screen
+    {
+        Pause,
+        GameOver,
+        LevelComplete,
+        LuckyLevelComplete,
+        PracticeComplete,
+    }
+
+    public static TheoryData<Screen, int, int, int> ScreenCases()
+    {
+        var data = new TheoryData<Screen, int, int, int>();
+        foreach (Screen screen in Enum.GetValues<Screen>())
+        {
+            foreach (var (w, h, s) in new[] { (1280, 720, 150), (1024, 600, 150), (1280, 720, 100), (1920, 1080, 80) })
+            {
+                data.Add(screen, w, h, s);
+            }
+        }
+
+        return data;
+    }
+
+    private static (GameplayFixture Game, Entity Panel) Open(Screen screen, int scale)
+    {
+        int level = screen == Screen.LuckyLevelComplete ? 3 : 1;
+        var game = new GameplayFixture(1, level, ads: false, beforeLoad: rt =>
+        {
+            rt.Display.UiScalePercent = scale;
+            PrefKeys.RelaxedPractice.Set(rt.Prefs, screen == Screen.PracticeComplete ? 1 : 0);
+        });
+        game.Host.RunFrames(2);
+        var panel = screen switch
+        {
+            Screen.Pause => game.Ui.pausePanel!,
+            Screen.GameOver => game.Ui.gameOverPanel!,
+            _ => game.Ui.levelClearPanel!,
+        };
+        panel.SetActive(true);
+        game.Host.RunFrames(2);
+        return (game, panel);
+    }
+
+    private static readonly string[] CardPieces =
+    [
+        "Title", "ResumeBtn", "ReplayBtn", "HomeBtn", "NextBtn", "WatchReplayBtn", "SteeringCaption", "TiltBtn", "ButtonsBtn",
+        "KeyHint", "Subtitle", "LuckyBonusCard", "PracticeNote", "Star1", "Star2", "Star3", "TOTALCaption", "TOTALValue",
+        "LEVEL BONUSCaption",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ScreenCases))]
+    public void Every_in_level_screen_fits_the_window_and_its_pieces_stay_apart(Screen screen, int w, int h, int scale)
+    {
+        var (game, panel) = Open(screen, scale);
+        using var _ = game;
+        Resize(game, w, h, scale);
+
+        var window = new ScreenRect(0, 0, w, h);
+        var lucky = game.Runtime.Find("LuckyBonusCard");
+        bool beside = lucky is { ActiveInHierarchy: true } && lucky.GetComponent<UiRect>()!.AnchorMin.X == 1f;
+
+        // Where there is room the gift stands beside the card, as drawn: inside the window, not the card.
+        // (The lock hangs off the gift's corner by design.)
+        UiBounds.AssertInside(panel, window, beside ? ["LuckyBonusCard", "Loading"] : ["Lock", "Loading"]);
+        if (beside)
+        {
+            var r = lucky!.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.X >= 0f && r.Right <= w && r.Y >= 0f && r.Bottom <= h, $"the gift {r} is off the window");
+        }
+
+        UiBounds.AssertApart(panel, CardPieces);
+        Assert.Equal(screen is Screen.LevelComplete or Screen.LuckyLevelComplete, lucky is { ActiveInHierarchy: true });
+        Assert.Equal(screen == Screen.PracticeComplete, game.Runtime.Find("PracticeNote") is { ActiveInHierarchy: true });
+    }
+
+    [Theory]
+    [InlineData(Screen.Pause)]
+    [InlineData(Screen.GameOver)]
+    [InlineData(Screen.LevelComplete)]
+    public void At_150_percent_the_screens_titles_are_half_as_tall_again(Screen screen)
+    {
+        var (plain, _) = Open(screen, 100);
+        using var a = plain;
+        Resize(plain, 1280, 720, 100);
+        var (big, _) = Open(screen, 150);
+        using var b = big;
+        Resize(big, 1280, 720, 150);
+
+        float before = PixelHeight(plain.Runtime, "Title");
+        float after = PixelHeight(big.Runtime, "Title");
+        Assert.True(after >= 1.4f * before, $"title {before} px at 100 %, {after} px at 150 %");
+    }
+
+    [Fact]
+    public void In_the_narrow_layout_the_pause_buttons_still_take_focus_top_to_bottom()
+    {
+        var (game, _) = Open(Screen.Pause, 150);
+        using var _g = game;
+        Resize(game, 1024, 600, 150);
+        var ui = game.Runtime.Ui;
+        ui.SetFocus(game.Runtime.Find("ResumeBtn")!.GetComponent<Selectable>(), true);
+        Assert.True(ui.MoveFocus(1));
+        Assert.Equal("ReplayBtn", ui.Focused!.Entity.Name);
+        Assert.True(ui.MoveFocus(1));
+        Assert.Equal("HomeBtn", ui.Focused!.Entity.Name);
+
+        // A click lands on the button drawn there.
+        var home = game.Runtime.Find("HomeBtn")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Same(game.Runtime.Find("HomeBtn"), ui.SelectableAt(new Vector2(home.CenterX, home.CenterY))?.Entity);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    public void The_full_screen_ad_and_the_test_suite_fit_the_window(int w, int h, int scale)
+    {
+        using var stage = new AdsStage(AdFill.Always);
+        stage.RequestAll();
+        stage.Runtime.Display.UiScalePercent = scale;
+        stage.Runtime.Input.ScreenSize = new Vector2(w, h);
+        stage.Ads.OnGamePause();
+        stage.Host.RunSeconds(3.5f);
+        Assert.True(stage.Overlay.FullScreenShown);
+        stage.Runtime.Ui.Layout(w, h);
+        var canvas = stage.Overlay.Canvas;
+        UiBounds.AssertInside(canvas.FindDescendant("AdFullScreen")!, new ScreenRect(0, 0, w, h));
+        UiBounds.AssertApart(canvas, "Picture", "Headline", "Detail", "AdActionBtn", "AdCloseBtn", "Badge");
+        Assert.True(stage.Overlay.PressClose());
+        stage.Host.RunFrames(1);
+
+        stage.Network.OpenTestSuite("app");
+        stage.Host.RunFrames(1);
+        stage.Runtime.Ui.Layout(w, h);
+        UiBounds.AssertInside(canvas.FindDescendant("AdFullScreen")!, new ScreenRect(0, 0, w, h));
+    }
+}
