@@ -118,7 +118,7 @@ internal static class ScreenLayouts
             PlaceButton(Buttons, new Vector2(right + (half * 0.5f) + 10f, steerY), new Vector2(half, 60f));
             float keysTop = steerY - 30f - 16f;
             Anchor(Keys, UiKit.Center, UiKit.Top);
-            Place(Keys, new Vector2(right, keysTop), new Vector2(column, MathF.Max(60f, keysTop + (ch * 0.5f) - 20f)));
+            Place(Keys, new Vector2(right, keysTop), new Vector2(column, MathF.Min(96f, MathF.Max(60f, keysTop + (ch * 0.5f) - 20f))));
         }
     }
 

@@ -68,7 +68,10 @@ public sealed class ReplayBar : Component
         Text(tag, "Caption", Vector2.Zero, new Vector2(160f, 40f), "REPLAY", 24f);
 
         var bar = rt.Create("Bar", Root);
-        bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(980f, 132f), new Vector2(0.5f, 0f));
+        var barRect = bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(980f, 132f), new Vector2(0.5f, 0f));
+
+        // One row of controls under the scrub bar: a narrow canvas (a large UI scale) draws the row a little smaller.
+        barRect.FitInParent = true;
         bar.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = UiRadius.HudButton; p.BorderWidth = UiSpacing.Border; p.BorderColor = UiTheme.HudBarBorder; });
 
         var track = rt.Create("ScrubBar", bar);
