@@ -250,6 +250,37 @@ public class HudReflowTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 150, true)]
+    [InlineData(1024, 600, 150, true)]
+    [InlineData(1024, 600, 150, false)]
+    [InlineData(1280, 720, 100, true)]
+    public void The_parking_sensor_bars_keep_clear_of_the_pause_button_and_the_pedals(int w, int h, int scale, bool buttons)
+    {
+        using var game = new GameplayFixture(2, 1, beforeLoad: rt =>
+        {
+            rt.Display.UiScalePercent = scale;
+            Constants.SetVehicleControl(rt.Prefs, buttons ? Constants.Buttons : Constants.Tilt);
+        });
+        game.RunTo(5.5);
+        var bars = game.Runtime.FindFirst<Curbside.Game.gameplay.sensors.ParkingSensors>()!.Bars!;
+        bars.SetActive(true);
+        Resize(game, w, h, scale);
+
+        var box = bars.FindDescendant("Box")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(box.X >= 0f && box.Right <= w && box.Y >= 0f && box.Bottom <= h, $"the bars {box} are off the window");
+        var hud = game.Runtime.Find("HUD")!;
+        foreach (var name in new[] { "PauseBtn", "GoalTEXT", "PedalCluster", "StarStrip" })
+        {
+            if (hud.FindDescendant(name) is { ActiveInHierarchy: true } e)
+            {
+                var r = e.GetComponent<UiRect>()!.ScreenRect;
+                bool apart = box.Right <= r.X + 1f || r.Right <= box.X + 1f || box.Bottom <= r.Y + 1f || r.Bottom <= box.Y + 1f;
+                Assert.True(apart, $"the bars {box} run into {name} {r}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1280, 720, 150)]
     [InlineData(1024, 600, 150)]
     [InlineData(1280, 720, 100)]
