@@ -1,8 +1,11 @@
 using System.Numerics;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
+using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.foundation;
+using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.gameplay.replay;
 using Curbside.Game.Tests.Ads;
 using Curbside.Game.Tests.Menus;
 
@@ -276,6 +279,37 @@ public class HudReflowTests
                 var r = e.GetComponent<UiRect>()!.ScreenRect;
                 bool apart = box.Right <= r.X + 1f || r.Right <= box.X + 1f || box.Bottom <= r.Y + 1f || r.Bottom <= box.Y + 1f;
                 Assert.True(apart, $"the bars {box} run into {name} {r}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_replay_bar_fits_the_window_with_its_buttons_apart_at_every_scale()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = GameplayFixture.ShippedAssets });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        Assert.True(AutoplayRunner.Run(host, 1, 1).Won);
+        Assert.True(host.RunUntil(() => host.Press("WatchReplayBtn"), 5f));
+        Assert.True(host.RunUntil(() => host.Runtime.FindFirst<ReplayBar>() is not null, 10f));
+        var bar = host.Runtime.FindFirst<ReplayBar>()!.Root!;
+
+        float? plain = null;
+        foreach (var (w, h, scale) in new[] { (1280, 720, 100), (1280, 720, 150), (1024, 600, 150), (1920, 1080, 80) })
+        {
+            host.Runtime.Display.UiScalePercent = scale;
+            host.Runtime.Input.ScreenSize = new Vector2(w, h);
+            host.RunFrames(1);
+            host.Runtime.Ui.Layout(w, h);
+            host.Runtime.Ui.Layout(w, h);
+            UiBounds.AssertInside(bar, new ScreenRect(0, 0, w, h), "EndNote");
+            UiBounds.AssertApart(bar, "ReplayPause", "ReplaySpeed0.5x", "ReplaySpeed1x", "ReplaySpeed2x", "ReplaySpeed4x", "ReplayCamera", "ReplayExit", "ReplayTag");
+
+            // The bar grows with the scale (it only narrows where the window is too small for it).
+            float height = bar.FindDescendant("Bar")!.GetComponent<UiRect>()!.ScreenRect.Height;
+            plain ??= height;
+            if (w == 1280 && scale == 150)
+            {
+                Assert.Equal(1.5f * plain.Value, height, 1);
             }
         }
     }
