@@ -48,6 +48,7 @@ public sealed class AdOverlay
     private bool _rewardGiven;
     private string? _url;
     private float _heldTimeScale = 1f;
+    private float _travel = 200f;
 
     internal AdOverlay(Runtime runtime, LocalAdNetwork network)
     {
@@ -134,6 +135,9 @@ public sealed class AdOverlay
         var card = _card.Entity.GetComponent<UiRect>()!;
         card.SizeDelta = size;
         _picture.Rect.SizeDelta = new Vector2(420f, MathF.Max(80f, 220f - (CardSize.Y - size.Y)));
+
+        // The clip's car drives no further than the narrowed card's edge (its picture also swells by 5 %).
+        _travel = MathF.Max(0f, MathF.Min(200f, (size.X * 0.5f) - (420f * 0.5f * 1.05f)));
         _headline.Rect.SizeDelta = new Vector2(size.X - 80f, 60f);
         _detail.Rect.SizeDelta = new Vector2(size.X - 120f, 72f);
         if (_progress.Entity.Parent?.GetComponent<UiRect>() is { } track)
@@ -267,7 +271,7 @@ public sealed class AdOverlay
         if (_showing is { Format: AdFormat.Rewarded })
         {
             // The clip: the picture drives to and fro across the card.
-            _picture.Rect.AnchoredPosition = new Vector2(MathF.Sin((float)elapsed * 1.3f) * 200f, -54f);
+            _picture.Rect.AnchoredPosition = new Vector2(MathF.Sin((float)elapsed * 1.3f) * _travel, -54f);
         }
 
         if (_showing is null)

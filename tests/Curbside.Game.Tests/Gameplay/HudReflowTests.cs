@@ -334,6 +334,19 @@ public class HudReflowTests
         Assert.True(stage.Overlay.PressClose());
         stage.Host.RunFrames(1);
 
+        // The rewarded clip: its countdown over the progress bar, then its close button.
+        stage.Ads.ShowRewardedVideo(Curbside.Game.ads.RewardType.Cash, 100);
+        stage.Host.RunFrames(2);
+        stage.Runtime.Ui.Layout(w, h);
+        Assert.True(stage.Overlay.FullScreenShown);
+        UiBounds.AssertInside(canvas.FindDescendant("AdFullScreen")!, new ScreenRect(0, 0, w, h));
+        UiBounds.AssertApart(canvas, "Picture", "Headline", "Detail", "AdActionBtn", "Countdown", "Progress", "AdCloseBtn");
+        stage.Host.RunSeconds(6f);
+        stage.Runtime.Ui.Layout(w, h);
+        UiBounds.AssertInside(canvas.FindDescendant("AdFullScreen")!, new ScreenRect(0, 0, w, h));
+        Assert.True(stage.Overlay.PressClose());
+        stage.Host.RunFrames(1);
+
         stage.Network.OpenTestSuite("app");
         stage.Host.RunFrames(1);
         stage.Runtime.Ui.Layout(w, h);
