@@ -95,13 +95,14 @@ internal static class ScreenLayouts
             }
 
             float cw = MathF.Min(860f, size.X - (2f * Edge));
-            float ch = MathF.Min(CardSize.Y, size.Y - (2f * Edge));
+            // As tall as the title and the three buttons need.
+            float ch = MathF.Min(392f, size.Y - (2f * Edge));
             float column = (cw * 0.5f) - 40f;
             float left = -cw * 0.25f;
             float right = cw * 0.25f;
 
-            // Both columns centre on the room under the title.
-            float middle = -(24f + 64f) * 0.5f;
+            // The buttons close up under the title.
+            float middle = (ch * 0.5f) - 24f - 64f - 20f - 36f - 86f;
             Place(Card, Vector2.Zero, new Vector2(cw, ch));
             Place(Title, new Vector2(left, -24f), new Vector2(column, 64f));
             var wide = new Vector2(MathF.Min(340f, column), 72f);
