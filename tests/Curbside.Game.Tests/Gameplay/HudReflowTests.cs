@@ -283,6 +283,29 @@ public class HudReflowTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    public void The_taxi_intro_caption_keeps_clear_of_its_skip_button(int w, int h, int scale)
+    {
+        using var game = new GameplayFixture(beforeLoad: rt =>
+        {
+            PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0);
+            rt.Display.UiScalePercent = scale;
+        });
+        game.RunTo(1.0);
+        var intro = game.Runtime.FindFirst<Curbside.Game.gameplay.intro.Task_1>()!;
+        Assert.True(intro.Playing);
+        var caption = intro.Animation_Panel!.FindDescendant("BottomBar")!.FindDescendant("Caption")!.GetComponent<TextLabel>()!;
+        caption.Text = "The longest line the story tells, long enough to fill the whole bar from edge to edge";
+        Resize(game, w, h, scale);
+
+        UiBounds.AssertInside(intro.Animation_Panel, new ScreenRect(0, 0, w, h));
+        UiBounds.AssertApart(intro.Animation_Panel, "Caption", "SkipBtn");
+        Assert.True(caption.RenderedFontSize * caption.Entity.GetComponent<UiRect>()!.PixelScale.Y >= 14f);
+    }
+
     [Fact]
     public void The_replay_bar_fits_the_window_with_its_buttons_apart_at_every_scale()
     {
