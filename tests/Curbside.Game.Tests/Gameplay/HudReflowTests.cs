@@ -338,6 +338,57 @@ public class HudReflowTests
     }
 
     [Theory]
+    [InlineData(Screen.Pause, 1280, 720, 100, true)]
+    [InlineData(Screen.Pause, 1280, 720, 150, false)]
+    [InlineData(Screen.Pause, 1024, 600, 150, false)]
+    [InlineData(Screen.GameOver, 1280, 720, 100, true)]
+    [InlineData(Screen.GameOver, 1280, 720, 150, false)]
+    [InlineData(Screen.LevelComplete, 1280, 720, 100, true)]
+    [InlineData(Screen.LevelComplete, 1024, 600, 150, false)]
+    public void The_ad_rectangle_stays_beside_an_in_level_card_or_goes_where_it_would_cover_it(Screen screen, int w, int h, int scale, bool kept)
+    {
+        using var game = new GameplayFixture(ads: false, beforeLoad: rt =>
+        {
+            rt.Display.UiScalePercent = scale;
+            var network = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0.1f, CloseDelaySeconds = 3f }, new Curbside.Game.ads.HouseAds(rt));
+            rt.AdNetwork = network;
+            rt.Create("AdsManager").AddComponent<Curbside.Game.ads.AdsManager>();
+        });
+        game.Runtime.Input.ScreenSize = new Vector2(w, h);
+        game.RunTo(6.0);
+        var ads = Curbside.Game.ads.AdsManager.Instance!;
+        ads.ShowRectBanner();
+        var panel = screen switch
+        {
+            Screen.Pause => game.Ui.pausePanel!,
+            Screen.GameOver => game.Ui.gameOverPanel!,
+            _ => game.Ui.levelClearPanel!,
+        };
+        panel.SetActive(true);
+        game.Host.RunFrames(2);
+        Resize(game, w, h, scale);
+        game.Host.RunFrames(1);
+        Resize(game, w, h, scale);
+
+        var rectangle = game.Runtime.Find("AdRectBanner");
+        Assert.Equal(kept, rectangle is { ActiveInHierarchy: true });
+        if (kept)
+        {
+            var r = rectangle!.GetComponent<UiRect>()!.ScreenRect;
+            foreach (var name in new[] { "ResumeBtn", "ReplayBtn", "HomeBtn", "TiltBtn", "ButtonsBtn", "NextBtn", "WatchReplayBtn", "Star1" })
+            {
+                if (panel.FindDescendant(name) is not { ActiveInHierarchy: true } e)
+                {
+                    continue;
+                }
+
+                var p = e.GetComponent<UiRect>()!.ScreenRect;
+                Assert.False(r.X < p.Right && p.X < r.Right && r.Y < p.Bottom && p.Y < r.Bottom, $"the ad covers {name}");
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(1280, 720, 150)]
     [InlineData(1024, 600, 150)]
     [InlineData(1280, 720, 100)]
