@@ -92,7 +92,8 @@ internal static class ScreenLayouts
         Place(r, position, size);
         if (r is not null && r.Entity.Children.Count > 0 && r.Entity.Children[0].GetComponent<UiRect>() is { } caption)
         {
-            caption.SizeDelta = size;
+            // A little air each side, so a caption that has to shrink does not run to the button's edges.
+            caption.SizeDelta = new Vector2(MathF.Max(0f, size.X - 20f), size.Y);
         }
     }
 
