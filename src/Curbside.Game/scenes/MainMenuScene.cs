@@ -308,7 +308,9 @@ public static partial class MainMenuScene
         home.Add(energy, Spot.At(TopLeft, new Vector2(CompactMargin + (2f * (CompactChipWidth + 8f)), CompactChipY), new Vector2(CompactEnergyWidth, CompactChipHeight)));
         home.Add(energy.FindChild("Icon")!, Spot.At(Left, new Vector2(6f, 0f), new Vector2(38f, 38f)));
         home.Add(energy.FindChild("Track")!, Spot.At(Left, new Vector2(50f, -10f), new Vector2(CompactEnergyWidth - 64f, 14f)));
-        home.Add(energy.FindChild("Caption")!, Spot.At(Left, new Vector2(52f, 11f), new Vector2(76f, 20f)));
+        home.Add(energy.FindChild("Caption")!, Spot.At(Left, new Vector2(50f, 11f), new Vector2(70f, 20f)));
+        var energyCaption = energy.FindChild("Caption")!.GetComponent<TextLabel>()!;
+        home.On(compact => energyCaption.FontSize = compact ? 14f : 16f);
         home.Add(energy.FindChild("EnergyText")!, Spot.At(Right, new Vector2(-12f, 11f), new Vector2(60f, 22f), new Vector2(1f, 0.5f)));
         string[] round = ["ExitBtn", "SettingsBtn", "RateBtn", "AchievementsBtn", "LeaderboardBtn"];
         for (int i = 0; i < round.Length; i++)
@@ -370,7 +372,7 @@ public static partial class MainMenuScene
             var stars = progress.FindChild("Stars")!.GetComponent<TextLabel>()!;
             home.On(compact =>
             {
-                levels.FontSize = compact ? 19f : 24f;
+                levels.FontSize = compact ? 17f : 24f;
                 stars.FontSize = compact ? 20f : 24f;
             });
         }
