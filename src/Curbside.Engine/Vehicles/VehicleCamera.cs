@@ -67,7 +67,7 @@ public sealed class VehicleCamera : Component
         SetMode((CameraMode)mode, cut);
     }
 
-    /// <summary>Sets the view; a cut jumps there, otherwise it glides.</summary>
+    /// <summary>Sets the view; a cut jumps there, otherwise it glides (never into or out of the cabin or wheel view).</summary>
     public void SetMode(CameraMode mode, bool cut = false)
     {
         if (mode == _mode && !cut)
@@ -77,7 +77,7 @@ public sealed class VehicleCamera : Component
 
         _fromPosition = Transform.Position;
         _fromRotation = Transform.Rotation;
-        _blend = cut || !_placed ? 1f : 0f;
+        _blend = cut || !_placed || AgainstCar(_mode) || AgainstCar(mode) ? 1f : 0f;
         _mode = mode;
         _fixedChosen = false;
         if (mode == CameraMode.Fixed && Target is not null)
@@ -91,6 +91,9 @@ public sealed class VehicleCamera : Component
             ResetChase(Target);
         }
     }
+
+    /// <summary>True for the views inside the car or right against its body, which are only ever cut to and from.</summary>
+    public static bool AgainstCar(CameraMode mode) => mode is CameraMode.FirstPerson or CameraMode.Wheel;
 
     /// <summary>The next view in order, wrapping from fixed to chase (what the C key does on the test track).</summary>
     public void CycleMode() => SetMode(((int)_mode + 1) % 4);
