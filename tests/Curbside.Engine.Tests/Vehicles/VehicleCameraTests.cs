@@ -236,6 +236,45 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void In_a_tight_bay_the_fixed_view_is_not_put_inside_the_car()
+    {
+        // Walls close on both sides and ahead, and a low roof: every trackside spot is blocked a metre or so out.
+        var lab = new DrivingLab(new VehicleHandling(), rt =>
+        {
+            void Wall(string name, Vector3 at, Vector3 size)
+            {
+                var wall = rt.Create(name);
+                wall.Transform.Position = at;
+                wall.AddComponent<Curbside.Engine.Physics.BoxCollider>(b => b.Size = size);
+            }
+
+            Wall("Left", new Vector3(-1.6f, 1.5f, 0f), new Vector3(0.4f, 3f, 12f));
+            Wall("Right", new Vector3(1.6f, 1.5f, 0f), new Vector3(0.4f, 3f, 12f));
+            Wall("Front", new Vector3(0f, 1.5f, 3.2f), new Vector3(4f, 3f, 0.4f));
+            Wall("Roof", new Vector3(0f, 3.4f, 0f), new Vector3(4f, 0.4f, 12f));
+        });
+        using (lab)
+        {
+            var cam = lab.Host.Runtime.Create("Main Camera");
+            cam.AddComponent<Camera>();
+            var rig = cam.AddComponent<VehicleCamera>();
+            lab.Host.RunFrames(10);
+            rig.SetMode(2, cut: true);
+            lab.Host.RunFrames(5);
+            rig.SetMode(3);
+            lab.Host.RunFrames(5);
+
+            var h = lab.Car.Handling;
+            var centre = new Vector3(0f, h.GroundClearance + (h.BodySize.Y / 2f), 0f);
+            var half = (h.BodySize / 2f) + new Vector3(0.1f);
+            var d = Vector3.Abs(lab.Car.Transform.InverseTransformPoint(rig.Transform.Position) - centre);
+            Assert.False(d.X < half.X && d.Y < half.Y && d.Z < half.Z, $"the fixed view is inside the car at {rig.Transform.Position}");
+            var toCar = Vector3.Normalize(lab.Car.Transform.Position + new Vector3(0f, 0.8f, 0f) - rig.Transform.Position);
+            Assert.True(Vector3.Dot(toCar, rig.Transform.Forward) > 0.95f, "the fixed view does not look at the car");
+        }
+    }
+
+    [Fact]
     public void An_unknown_view_number_is_logged_and_ignored()
     {
         var (lab, rig) = Rig();
