@@ -225,6 +225,7 @@ public static partial class MainMenuScene
         Text(tip, "Text", ParkingTipText, 22f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f)).AutoFit = true;
 
         var levels = new Entity[LevelSelection.LevelsInMode];
+        var levelButtons = new Button[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];
         var bestTimes = new TextLabel[LevelSelection.LevelsInMode];
         for (int i = 0; i < levels.Length; i++)
@@ -293,6 +294,7 @@ public static partial class MainMenuScene
             }
 
             levels[i] = tile;
+            levelButtons[i] = button;
             stars[i] = new LevelSelection.Stars { name = "Level" + level, totalStar = full };
         }
 
@@ -329,7 +331,13 @@ public static partial class MainMenuScene
             // Arriving from Next: the next level is already picked and Enter plays it.
             int pending = m.PendingLevel;
             m.PendingLevel = 0;
-            m.FirstLevelButton.DefaultFocus = pending == 0;
+            // Otherwise the keys start on the newest level open, the one a returning player goes on with.
+            int newest = Math.Clamp(PrefKeys.MissionMode(mode).Get(m.Runtime.Prefs), 1, LevelSelection.LevelsInMode);
+            for (int i = 0; i < levelButtons.Length; i++)
+            {
+                levelButtons[i].DefaultFocus = pending == 0 && i == newest - 1;
+            }
+
             m.PlayButton.DefaultFocus = pending > 0;
             if (pending > 0)
             {
