@@ -14,10 +14,11 @@ internal sealed class UiFonts : ITextMeasurer
 
     private static readonly int[] Sizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 64, 72, 86, 96, 110, 128, 150, 180];
 
-    private readonly Dictionary<int, UiFontAtlas> _atlases = new();
+    private readonly Dictionary<int, Entry> _atlases = new();
     private readonly string _regular;
     private readonly string _bold;
     private readonly int[] _codepoints;
+    private readonly bool[] _supported;
     private readonly GlyphAdvances _metricsRegular;
     private readonly GlyphAdvances _metricsBold;
 
@@ -26,6 +27,7 @@ internal sealed class UiFonts : ITextMeasurer
         _regular = regular;
         _bold = bold;
         _codepoints = BuildCodepoints();
+        _supported = GlyphSet.Lookup(_codepoints);
         _metricsRegular = GlyphAdvances.Load(regular, MetricsSize, _codepoints);
         _metricsBold = GlyphAdvances.Load(bold, MetricsSize, _codepoints);
     }
@@ -44,8 +46,13 @@ internal sealed class UiFonts : ITextMeasurer
         return new UiFonts(regular, bold);
     }
 
-    /// <summary>The atlas to draw a size with: the smallest loaded size at or above it.</summary>
-    public UiFontAtlas Get(bool bold, float pixelSize)
+    /// <summary>
+    /// The atlas to draw a size with (the smallest size at or above it) holding every character of
+    /// <paramref name="text"/>. Small sizes carry the whole character set; from <see cref="GlyphSet.FullUpTo"/> up an
+    /// atlas holds only the characters drawn at that size so far and is made again when a new one turns up, since a
+    /// full set at display sizes costs megabytes for the few characters a title or the countdown shows.
+    /// </summary>
+    public UiFontAtlas Get(bool bold, float pixelSize, ReadOnlySpan<char> text)
     {
         int size = Sizes[^1];
         foreach (int s in Sizes)
@@ -58,13 +65,26 @@ internal sealed class UiFonts : ITextMeasurer
         }
 
         int key = (size * 2) + (bold ? 1 : 0);
-        if (!_atlases.TryGetValue(key, out var atlas))
+        if (!_atlases.TryGetValue(key, out var entry))
         {
-            atlas = Load(bold, size);
-            _atlases[key] = atlas;
+            entry = new Entry(size <= GlyphSet.FullUpTo ? null : new GlyphSet(_supported));
+            _atlases[key] = entry;
         }
 
-        return atlas;
+        if (entry.Glyphs is { } glyphs && glyphs.Add(text))
+        {
+            if (entry.Atlas is { } old)
+            {
+                // Glyphs already batched this frame still sample the old texture: draw them before it goes.
+                Rlgl.DrawRenderBatchActive();
+                old.Unload();
+            }
+
+            entry.Atlas = null;
+        }
+
+        entry.Atlas ??= Load(bold, size, entry.Glyphs?.Codepoints() ?? _codepoints);
+        return entry.Atlas;
     }
 
     public float Advance(char c, float fontSize, bool bold)
@@ -78,7 +98,7 @@ internal sealed class UiFonts : ITextMeasurer
     {
         foreach (var pair in _atlases)
         {
-            pair.Value.Unload();
+            pair.Value.Atlas?.Unload();
         }
 
         _atlases.Clear();
@@ -102,10 +122,18 @@ internal sealed class UiFonts : ITextMeasurer
         return list.ToArray();
     }
 
-    private UiFontAtlas Load(bool bold, int size)
+    private UiFontAtlas Load(bool bold, int size, int[] codepoints)
     {
-        var font = Raylib_cs.Raylib.LoadFontEx(bold ? _bold : _regular, size, _codepoints, _codepoints.Length);
+        var font = Raylib_cs.Raylib.LoadFontEx(bold ? _bold : _regular, size, codepoints, codepoints.Length);
         return new UiFontAtlas(font, size);
+    }
+
+    /// <summary>One size of one face: its atlas (null until drawn, or after new characters) and, above the full-set sizes, what it holds.</summary>
+    private sealed class Entry(GlyphSet? glyphs)
+    {
+        public GlyphSet? Glyphs { get; } = glyphs;
+
+        public UiFontAtlas? Atlas { get; set; }
     }
 }
 
