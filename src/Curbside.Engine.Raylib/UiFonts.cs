@@ -12,6 +12,9 @@ internal sealed class UiFonts : ITextMeasurer
 {
     private const int MetricsSize = 64;
 
+    /// <summary>Transparent pixels round each glyph in its atlas, so filtering never reaches a neighbour.</summary>
+    private const int GlyphPadding = 4;
+
     private static readonly int[] Sizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 64, 72, 86, 96, 110, 128, 150, 180];
 
     private readonly Dictionary<int, Entry> _atlases = new();
@@ -124,8 +127,70 @@ internal sealed class UiFonts : ITextMeasurer
 
     private UiFontAtlas Load(bool bold, int size, int[] codepoints)
     {
-        var font = Raylib_cs.Raylib.LoadFontEx(bold ? _bold : _regular, size, codepoints, codepoints.Length);
+        var font = LoadPacked(bold ? _bold : _regular, size, codepoints);
         return new UiFontAtlas(font, size);
+    }
+
+    /// <summary>
+    /// The font at one size with its glyphs packed into an atlas sized to hold them. raylib's own atlas guesses its
+    /// size from the glyphs' area, which for a handful of large glyphs is shorter than one of them.
+    /// </summary>
+    private static unsafe Font LoadPacked(string path, int size, int[] codepoints)
+    {
+        int dataSize = 0;
+        byte* file = Raylib_cs.Raylib.LoadFileData(path, ref dataSize);
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+        {
+            glyphs = file is null ? null : Raylib_cs.Raylib.LoadFontData(file, dataSize, size, cps, codepoints.Length, FontType.Default);
+        }
+
+        Raylib_cs.Raylib.UnloadFileData(file);
+        if (glyphs is null)
+        {
+            return Raylib_cs.Raylib.GetFontDefault();
+        }
+
+        var layout = AtlasLayout.Pack(codepoints.Length, i => (glyphs[i].Image.Width, glyphs[i].Image.Height), GlyphPadding);
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+
+        // Grey-alpha like raylib's atlases: white everywhere, the glyph's coverage as alpha.
+        int pixels = layout.Width * layout.Height;
+        var data = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(pixels * 2));
+        for (int k = 0; k < pixels; k++)
+        {
+            data[2 * k] = 255;
+            data[(2 * k) + 1] = 0;
+        }
+
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = layout.Places[i];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            var src = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+            {
+                byte* dst = data + ((((y + row) * layout.Width) + x) * 2) + 1;
+                for (int col = 0; col < image.Width; col++)
+                {
+                    dst[col * 2] = src[(row * image.Width) + col];
+                }
+            }
+        }
+
+        var atlas = new Image { Data = data, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
     }
 
     /// <summary>One size of one face: its atlas (null until drawn, or after new characters) and, above the full-set sizes, what it holds.</summary>
