@@ -15,8 +15,11 @@ public sealed class AdOverlay
     /// <summary>Draw order of the overlay's canvas: above the game's screens.</summary>
     public const int SortOrder = 900;
 
-    internal const float Margin = 10f;
-    internal static readonly Vector2 BannerSize = new(560f, 76f);
+    /// <summary>Gap between a banner and the window's edge, in UI units.</summary>
+    public const float Margin = 10f;
+
+    /// <summary>Size of a banner slot in UI units; screens keep what matters out of its way.</summary>
+    public static readonly Vector2 BannerSize = new(560f, 76f);
     internal static readonly Vector2 RectangleSize = new(330f, 275f);
     internal static readonly Color SoftText = Color.FromBytes(0xE4, 0xEA, 0xF8);
     internal static readonly Color Ink = Color.FromBytes(0x10, 0x17, 0x2B);

@@ -37,6 +37,9 @@ public partial class AdsManager
     public void RequestTopRightBanner() =>
         RequestBanner(ref topRightbannerView, ref TopRightBannerRequest, admobTopRightBannerId, AdSize.Banner, AdPosition.TopRight);
 
+    /// <summary>True while the bottom banner is up with an advert in it (the HUD lifts its key hint over it).</summary>
+    public bool MenuBannerDrawn => _menuBannerWanted && menubannerView is { IsShown: true, IsLoaded: true };
+
     public void ShowMenuBanner()
     {
         Journal(nameof(ShowMenuBanner));

@@ -27,6 +27,8 @@ public static class IntroSet
     private const int TaxiIndex = 1;
     private const float BarHeight = 74f;
     private const float CaptionWidth = 840f;
+    private const float SkipWidth = 150f;
+    private const float SkipMargin = 28f;
     private static readonly Vector3 CustomerAt = new(7f, 0f, 10f);
     private static readonly Vector3 TaxiAt = new(3.3f, 0f, 10.6f);
     private static readonly Vector3 DropOff = new(3.3f, 0f, 52f);
@@ -194,9 +196,17 @@ public static class IntroSet
             captionRect.SizeDelta = new Vector2(MathF.Min(CaptionWidth, size.X - (2f * (28f + 150f + 12f))), BarHeight - 10f);
 
         // Its press is wired to the cut-scene once that exists.
-        var skip = HudButton(panel, "SkipBtn", BottomRight, new Vector2(-28f, 14f), new Vector2(150f, 46f), UiTheme.IntroSkip, static () => { }, radius: 23f);
+        var skip = HudButton(panel, "SkipBtn", BottomRight, new Vector2(-SkipMargin, 14f), new Vector2(SkipWidth, 46f), UiTheme.IntroSkip, static () => { }, radius: 23f);
         skip.DefaultFocus = true;
         HudText(skip.Entity, "Caption", Center, Vector2.Zero, new Vector2(150f, 46f), "SKIP  »", 24f, true, Color.White);
+
+        // Where the bottom banner would reach the button (a narrow canvas), it moves up into the top bar.
+        var skipRect = skip.Entity.GetComponent<UiRect>()!;
+        panel.GetComponent<UiRect>()!.Arrange = (_, size) =>
+        {
+            bool clear = (size.X - SkipMargin - SkipWidth) - ((size.X + Engine.Ads.AdOverlay.BannerSize.X) * 0.5f) >= 12f;
+            skipRect.Place(clear ? BottomRight : TopRight, new Vector2(-SkipMargin, clear ? 14f : -14f), new Vector2(SkipWidth, 46f));
+        };
         panel.SetActive(false);
         return (panel, skip, caption);
     }

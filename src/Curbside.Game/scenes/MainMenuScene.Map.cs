@@ -27,6 +27,9 @@ public static partial class MainMenuScene
     /// <summary>The map's parking tip; a car moving through the bay fills the ring as well as a parked one.</summary>
     internal const string ParkingTipText = "Tip: the ring fills while all four wheels are in the bay, rolling or not.";
 
+    /// <summary>The same strip on the arena's map, which has no bay to park in.</summary>
+    internal const string ArenaTipText = "Tip: every goal point adds 15 seconds. Collect them all, then leave by the exit.";
+
     private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
     private static readonly string[][] Objectives =
@@ -221,10 +224,12 @@ public static partial class MainMenuScene
 
         var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
         Card(tip, UiTheme.Chip, null, 28f, 0f, 2f);
-        Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
-        Text(tip, "Text", ParkingTipText, 22f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f)).AutoFit = true;
+        var tipIcon = Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
+        var tipLine = Text(tip, "Text", ParkingTipText, 22f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f));
+        tipLine.AutoFit = true;
 
         var levels = new Entity[LevelSelection.LevelsInMode];
+        var levelButtons = new Button[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];
         var bestTimes = new TextLabel[LevelSelection.LevelsInMode];
         for (int i = 0; i < levels.Length; i++)
@@ -293,6 +298,7 @@ public static partial class MainMenuScene
             }
 
             levels[i] = tile;
+            levelButtons[i] = button;
             stars[i] = new LevelSelection.Stars { name = "Level" + level, totalStar = full };
         }
 
@@ -309,6 +315,8 @@ public static partial class MainMenuScene
             title.Text = ModeTitles[mode - 1];
             levelTitle.Text = "MISSIONS";
             modeIcon.Sprite = ModeIcon(mode);
+            tipIcon.Sprite = ModeIcon(mode);
+            tipLine.Text = mode == 2 ? ArenaTipText : ParkingTipText;
             int earned = 0;
             for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
             {
@@ -329,7 +337,13 @@ public static partial class MainMenuScene
             // Arriving from Next: the next level is already picked and Enter plays it.
             int pending = m.PendingLevel;
             m.PendingLevel = 0;
-            m.FirstLevelButton.DefaultFocus = pending == 0;
+            // Otherwise the keys start on the newest level open, the one a returning player goes on with.
+            int newest = Math.Clamp(PrefKeys.MissionMode(mode).Get(m.Runtime.Prefs), 1, LevelSelection.LevelsInMode);
+            for (int i = 0; i < levelButtons.Length; i++)
+            {
+                levelButtons[i].DefaultFocus = pending == 0 && i == newest - 1;
+            }
+
             m.PlayButton.DefaultFocus = pending > 0;
             if (pending > 0)
             {

@@ -118,6 +118,8 @@ internal static class UiKit
         });
     }
 
+    private const float CaptionPad = 12f;
+
     /// <summary>A pill button with a caption; <paramref name="onClick"/> runs on each press.</summary>
     public static Button Button(
         Entity parent, string name, ButtonStyle style, string caption, float fontSize,
@@ -128,7 +130,9 @@ internal static class UiKit
         var button = e.AddComponent<Button>();
         if (caption.Length > 0)
         {
-            FillText(e, "Caption", caption, fontSize, style.TextColor);
+            // A caption kept off the rounded ends: auto-fit shrinks a long word instead of running it into the rim.
+            float pad = MathF.Min(CaptionPad, size.X * 0.1f);
+            FillText(e, "Caption", caption, fontSize, style.TextColor).Entity.GetComponent<UiRect>()!.Stretch(pad, 0f, pad, 0f);
         }
 
         button.OnClick.AddListener(onClick);

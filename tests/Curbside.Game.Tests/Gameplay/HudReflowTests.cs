@@ -306,6 +306,54 @@ public class HudReflowTests
         Assert.True(caption.RenderedFontSize * caption.Entity.GetComponent<UiRect>()!.PixelScale.Y >= 14f);
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_key_hint_tips_and_skip_button_keep_clear_of_the_bottom_banner(int w, int h, int scale)
+    {
+        // The banner lay over the whole key hint at every scale, and over the skip button at 150 %.
+        using (var game = new GameplayFixture(ads: false, beforeLoad: rt => WithBanner(rt, scale)))
+        {
+            game.RunTo(2.0);
+            ShowEverything(game);
+            Resize(game, w, h, scale);
+            var banner = Drawn(game.Runtime, "AdBanner");
+            AssertApart(banner, Drawn(game.Runtime, "KeyHintBox"), "KeyHintBox");
+            AssertApart(banner, Drawn(game.Runtime, "Survivaltip"), "Survivaltip");
+        }
+
+        using var intro = new GameplayFixture(ads: false, beforeLoad: rt =>
+        {
+            PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0);
+            WithBanner(rt, scale);
+        });
+        intro.RunTo(2.0);
+        Assert.True(intro.Runtime.FindFirst<Curbside.Game.gameplay.intro.Task_1>()!.Playing);
+        Resize(intro, w, h, scale);
+        var skip = Drawn(intro.Runtime, "SkipBtn");
+        AssertApart(Drawn(intro.Runtime, "AdBanner"), skip, "SkipBtn");
+        Assert.True(skip.X >= 0f && skip.Right <= w && skip.Y >= 0f && skip.Bottom <= h, $"SkipBtn {skip} is off the window");
+    }
+
+    private static void WithBanner(Runtime rt, int scale)
+    {
+        rt.Display.UiScalePercent = scale;
+        rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0.1f }, new Curbside.Game.ads.HouseAds(rt));
+        rt.Create("AdsManager").AddComponent<Curbside.Game.ads.AdsManager>();
+    }
+
+    private static ScreenRect Drawn(Runtime rt, string name)
+    {
+        var e = rt.Find(name);
+        Assert.True(e is { ActiveInHierarchy: true }, $"{name} is not shown");
+        return e!.GetComponent<UiRect>()!.ScreenRect;
+    }
+
+    private static void AssertApart(ScreenRect banner, ScreenRect r, string name)
+    {
+        bool apart = banner.Right <= r.X + 1f || r.Right <= banner.X + 1f || banner.Bottom <= r.Y + 1f || r.Bottom <= banner.Y + 1f;
+        Assert.True(apart, $"the banner {banner} lies over {name} {r}");
+    }
+
     [Fact]
     public void The_replay_bar_fits_the_window_with_its_buttons_apart_at_every_scale()
     {

@@ -183,9 +183,11 @@ public class MenuKeyboardTests
         menu.Tap(Key.Down);
         menu.Tap(Key.Enter);
         menu.Host.RunSeconds(0.5f);
-        Assert.Equal("Level1Btn", menu.Runtime.Ui.Focused?.Entity.Name);
+        // The keys start on the newest level open, where a returning player goes on.
+        Assert.Equal("Level3Btn", menu.Runtime.Ui.Focused?.Entity.Name);
+        Assert.Equal(3, Curbside.Game.menus.UIController.SelectedLevel);
 
-        menu.Tap(Key.Right);
+        menu.Tap(Key.Left);
         menu.Host.RunFrames(10);
         Assert.Equal("Level2Btn", menu.Runtime.Ui.Focused?.Entity.Name);
         Assert.Equal(2, Curbside.Game.menus.UIController.SelectedLevel);
@@ -194,6 +196,7 @@ public class MenuKeyboardTests
         Assert.True(menu.Shown("Objective1"));
 
         // A locked level cannot take the focus, so the objectives stay on the last open one.
+        menu.Tap(Key.Right);
         menu.Tap(Key.Right);
         menu.Tap(Key.Right);
         menu.Host.RunFrames(10);

@@ -82,6 +82,31 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
+    public void Button_captions_keep_off_the_rounded_ends_at_every_scale()
+    {
+        // "ACCESSIBILITY" ran into the rim of its tab at 110 % and up.
+        using var menu = new MenuFixture();
+        menu.Press("SettingsBtn");
+        var problems = new List<string>();
+        foreach (var (w, h, scale) in Sizes)
+        {
+            Show(menu, w, h, scale);
+            foreach (var tab in (string[])["GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab"])
+            {
+                var button = menu.Get(tab).GetComponent<UiRect>()!;
+                var caption = menu.Get(tab).FindChild("Caption")!.GetComponent<TextLabel>()!;
+                float room = button.ScreenRect.Width / button.PixelScale.X;
+                if (caption.TextWidth > room - 16f)
+                {
+                    problems.Add($"{tab} at {scale} % in {w}×{h}: text {caption.TextWidth:0} of {room:0} units");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void In_the_compact_layout_clicks_land_on_what_is_drawn_and_the_arrows_follow_the_grid()
     {
         using var menu = new MenuFixture();

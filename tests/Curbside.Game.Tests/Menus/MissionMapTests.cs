@@ -63,6 +63,20 @@ public class MissionMapTests
     }
 
     [Fact]
+    public void The_tip_under_the_levels_speaks_of_the_mode_on_the_map()
+    {
+        // The arena's map told the player about parking bays.
+        using var menu = new MenuFixture();
+        foreach (var (mode, tip) in new[] { (2, Curbside.Game.scenes.MainMenuScene.ArenaTipText), (1, Curbside.Game.scenes.MainMenuScene.ParkingTipText) })
+        {
+            menu.Press("Mode" + mode + "Btn");
+            Assert.True(menu.Shown("ParkingTip"));
+            Assert.Equal(tip, menu.Get("ParkingTip").FindChild("Text")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+            menu.Press("MapBackBtn");
+        }
+    }
+
+    [Fact]
     public void A_locked_level_cannot_be_pressed_and_an_open_one_records_the_choice_and_shows_play()
     {
         using var menu = new MenuFixture(host => PrefKeys.MissionMode(1).Set(host.Store, 3));

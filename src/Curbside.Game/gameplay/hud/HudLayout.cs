@@ -66,6 +66,12 @@ internal sealed class HudLayout
     public UiRect? PedalCluster;
     public Entity? ButtonsGroup;
 
+    /// <summary>Whether the bottom banner is drawn over the HUD; the key hint and the tips rise above it.</summary>
+    public Func<bool>? BannerShown;
+
+    /// <summary>Where the banner leaves room from the bottom edge, in UI units.</summary>
+    public static float OverBanner => Engine.Ads.AdOverlay.Margin + Engine.Ads.AdOverlay.BannerSize.Y + Gap;
+
     /// <summary>
     /// The free band down the HUD's right edge as of the last layout, in UI units from the bottom (lower, upper):
     /// below the pause button or the mode box, above the pedals. The parking sensors sit in it.
@@ -130,19 +136,24 @@ internal sealed class HudLayout
         float rightReach = buttons ? PedalClusterWidth * f : Margin;
         float pedalTop = buttons ? PedalClusterHeight * f : 0f;
 
-        // The key hint between the driving buttons, taller when it has to wrap more.
+        // The key hint between the driving buttons (over the banner, when one is up), taller when it has to wrap more.
+        float hintBottom = BannerShown?.Invoke() == true ? MathF.Max(Margin, OverBanner) : Margin;
         float hintWidth = MathF.Min(KeyHintWidth, w - (2f * MathF.Max(leftReach, rightReach)) - (2f * Gap));
         hintWidth = MathF.Max(240f, hintWidth);
         float hintHeight = hintWidth < 400f ? 100f : KeyHintHeight;
         Size(KeyHintBox, hintWidth, hintHeight);
         Size(KeyHintLabel, hintWidth - 24f, hintHeight - 8f);
+        if (KeyHintBox is not null)
+        {
+            KeyHintBox.AnchoredPosition = new Vector2(0f, hintBottom);
+        }
 
         // The tips stay between the side boxes and under the hint below the level card.
         float tipWidth = MathF.Min(TipWidth, w - (2f * (Margin + SideBoxWidth + Gap)));
         // In a short canvas the tip comes down to the key hint, leaving the countdown room under the top bar.
         // It rises over the driving buttons only where it would reach across them.
         bool overButtons = buttons && ((w - tipWidth) * 0.5f) < MathF.Max(leftReach, rightReach) - 0.5f;
-        float tipBottom = MathF.Max(MathF.Min(150f, h - 570f), MathF.Max(Margin + hintHeight + 10f, overButtons ? pedalTop + 10f : 0f));
+        float tipBottom = MathF.Max(MathF.Min(150f, h - 570f), MathF.Max(hintBottom + hintHeight + 10f, overButtons ? pedalTop + 10f : 0f));
         float tipHeight = Math.Clamp(h - chipBottom - 10f - tipBottom, 80f, TipHeight);
         bool tipShown = false;
         for (int i = 0; i < Tips.Length; i++)
@@ -165,7 +176,7 @@ internal sealed class HudLayout
             // Under the hint below the level card where the card reaches over the middle.
             bool underChip = Margin + infoWidth + Gap > (w - Plate.SizeDelta.X) * 0.5f;
             float upper = h - (underChip ? chipBottom + 10f : topLimit);
-            float under = MathF.Max(Margin + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + 10f : 0f);
+            float under = MathF.Max(hintBottom + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + 10f : 0f);
             float lower = tipShown ? MathF.Max(under, tipBottom + tipHeight + 10f) : under;
             bool tipWaits = tipShown && Plate.Entity.ActiveSelf && upper - lower < plateHeight * MinCountdownScale;
             if (tipWaits)
