@@ -16,31 +16,22 @@ public static class UiRenderer
     private static bool _clipping;
 
     /// <summary>Draws every active canvas; called between the 3D pass and the end of drawing.</summary>
-    public static void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    public static void Draw(Runtime runtime, int screenWidth, int screenHeight) => Draw(runtime, screenWidth, screenHeight, 0);
+
+    /// <summary>
+    /// Draws the draw list from element <paramref name="first"/> up (0 for all of it; a cover's index from
+    /// <see cref="Prepare"/> skips what it hides); called between the 3D pass and the end of drawing.
+    /// </summary>
+    public static void Draw(Runtime runtime, int screenWidth, int screenHeight, int first)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = runtime.Ui;
-        if (!_initialized)
-        {
-            Initialize(runtime);
-        }
-
-        bool measurerChanged = _fonts is not null && !ReferenceEquals(ui.TextMeasurer, _fonts);
-        if (measurerChanged)
-        {
-            ui.TextMeasurer = _fonts!;
-        }
-
-        if (measurerChanged || ui.ScreenSize.X != screenWidth || ui.ScreenSize.Y != screenHeight)
-        {
-            ui.Layout(screenWidth, screenHeight);
-        }
-
+        Prepare(runtime, screenWidth, screenHeight);
         var list = ui.DrawList;
         var full = new ScreenRect(0, 0, screenWidth, screenHeight);
         _clipping = false;
         _clip = full;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = Math.Max(0, first); i < list.Count; i++)
         {
             var rect = list[i];
             if (rect.WorldAlpha <= 0f || !rect.Entity.ActiveInHierarchy || OutsideClip(rect))
@@ -72,6 +63,33 @@ public static class UiRenderer
         }
 
         UiTextures.EndFrame();
+    }
+
+    /// <summary>
+    /// Loads the fonts on first use and lays the interface out for the window size when it is new; returns the
+    /// index of the element that covers the whole window (<see cref="ScreenCover.Topmost"/>), or -1.
+    /// </summary>
+    public static int Prepare(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var ui = runtime.Ui;
+        if (!_initialized)
+        {
+            Initialize(runtime);
+        }
+
+        bool measurerChanged = _fonts is not null && !ReferenceEquals(ui.TextMeasurer, _fonts);
+        if (measurerChanged)
+        {
+            ui.TextMeasurer = _fonts!;
+        }
+
+        if (measurerChanged || ui.ScreenSize.X != screenWidth || ui.ScreenSize.Y != screenHeight)
+        {
+            ui.Layout(screenWidth, screenHeight);
+        }
+
+        return ScreenCover.Topmost(ui);
     }
 
     /// <summary>Frees the fonts and textures; the window host may call it before closing the window.</summary>

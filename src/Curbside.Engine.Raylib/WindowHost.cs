@@ -45,9 +45,7 @@ public sealed class WindowHost
         long? frames;
         using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
         {
-Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} runtime");
             register(runtime);
-Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} registered");
             if (_options.Bench is { } bench)
             {
                 runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
@@ -280,14 +278,15 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
 
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
+                int cover = UiRenderer.Prepare(runtime, w, h);
                 Raylib_cs.Raylib.BeginDrawing();
-                renderer.Draw(runtime, w, h);
+                DrawWorld(renderer, runtime, w, h, cover);
                 if (frames == 1)
                 {
-                    trace.Mark("3d");
+                    trace.Mark(cover < 0 ? "3d" : "3d covered");
                 }
 
-                UiRenderer.Draw(runtime, w, h);
+                UiRenderer.Draw(runtime, w, h, cover);
                 if (frames == 1)
                 {
                     trace.Mark("ui");
@@ -345,9 +344,10 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
                 // The loop ended some other way (window closed, quit): draw the final state once more to capture it.
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
+                int cover = UiRenderer.Prepare(runtime, w, h);
                 Raylib_cs.Raylib.BeginDrawing();
-                renderer.Draw(runtime, w, h);
-                UiRenderer.Draw(runtime, w, h);
+                DrawWorld(renderer, runtime, w, h, cover);
+                UiRenderer.Draw(runtime, w, h, cover);
                 Capture(shotPath, log);
                 Raylib_cs.Raylib.EndDrawing();
             }
@@ -367,6 +367,22 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// The 3D world, unless an interface element covers the whole window (a scene coming in from black): then
+    /// nothing of it would show, and the frame only clears. Shaders and uploads wait for the first frame that shows.
+    /// </summary>
+    private static void DrawWorld(SceneRenderer renderer, Runtime runtime, int width, int height, int cover)
+    {
+        if (cover < 0)
+        {
+            renderer.Draw(runtime, width, height);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
     }
 
     private GraphicsProfile Profile(GraphicsSettings graphics) => GraphicsProfile.For(_options.Quality ?? graphics.Quality);

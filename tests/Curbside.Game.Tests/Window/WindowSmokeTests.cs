@@ -90,6 +90,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("bench frames=", stdout, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void The_menu_comes_in_from_black_without_drawing_its_first_frame_under_the_fader()
+    {
+        var first = Path.Combine(_data, "menu-1.png");
+        var (code, _) = RunGame("--scene", "MainMenu", "--frames", "1", "--screenshot", first);
+        Assert.Equal(0, code);
+        Assert.All(Read(first, pixels: true).Pixels, c => Assert.True(c.R == 0 && c.G == 0 && c.B == 0, $"a pixel {c} shows through the fader"));
+        Assert.Contains("3d covered", File.ReadAllText(Path.Combine(_data, "curbside.log")), StringComparison.Ordinal);
+
+        // A few frames on, the menu shows through the lifting fader.
+        var later = Path.Combine(_data, "menu-4.png");
+        (code, _) = RunGame("--scene", "MainMenu", "--frames", "4", "--screenshot", later);
+        Assert.Equal(0, code);
+        var image = Read(later, pixels: true);
+        Assert.True(image.DistinctColours > 100, $"only {image.DistinctColours} colours four frames in");
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_before_a_window_opens()
     {

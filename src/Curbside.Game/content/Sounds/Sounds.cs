@@ -71,11 +71,13 @@ public static class Sounds
     /// </summary>
     public static void Preload()
     {
-        if (!Shared.IsValueCreated)
+        if (!Shared.IsValueCreated && Interlocked.Exchange(ref _preloading, 1) == 0)
         {
             _ = Task.Run(static () => Shared.Value);
         }
     }
+
+    private static int _preloading;
 
     /// <summary>Renders a fresh set of the twelve clips, the clips in parallel; the shared set comes from this.</summary>
     public static AudioClip[] RenderAll()
