@@ -48,6 +48,7 @@ public sealed class AdOverlay
     private bool _rewardGiven;
     private string? _url;
     private float _heldTimeScale = 1f;
+    private float _travel = 200f;
 
     internal AdOverlay(Runtime runtime, LocalAdNetwork network)
     {
@@ -66,6 +67,10 @@ public sealed class AdOverlay
             p.ShadowColor = Color.Clear;
         });
         _full.AddComponent<BackHandler>(b => b.Overlay = this);
+
+        // A large UI scale in a small window leaves less room than the card was drawn for: it narrows and its
+        // picture gives up height, so the close button stays on screen.
+        _full.GetComponent<UiRect>()!.Arrange = ArrangeCard;
 
         var card = runtime.Create("AdCard", _full);
         card.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
@@ -122,6 +127,23 @@ public sealed class AdOverlay
         }
 
         _full.SetActive(false);
+    }
+
+    private void ArrangeCard(UiRect full, Vector2 room)
+    {
+        var size = new Vector2(MathF.Min(CardSize.X, room.X - 32f), MathF.Min(CardSize.Y, room.Y - 32f));
+        var card = _card.Entity.GetComponent<UiRect>()!;
+        card.SizeDelta = size;
+        _picture.Rect.SizeDelta = new Vector2(420f, MathF.Max(80f, 220f - (CardSize.Y - size.Y)));
+
+        // The clip's car drives no further than the narrowed card's edge (its picture also swells by 5 %).
+        _travel = MathF.Max(0f, MathF.Min(200f, (size.X * 0.5f) - (420f * 0.5f * 1.05f)));
+        _headline.Rect.SizeDelta = new Vector2(size.X - 80f, 60f);
+        _detail.Rect.SizeDelta = new Vector2(size.X - 120f, 72f);
+        if (_progress.Entity.Parent?.GetComponent<UiRect>() is { } track)
+        {
+            track.SizeDelta = new Vector2(size.X - 80f, 10f);
+        }
     }
 
     /// <summary>False once its canvas was destroyed (the network then builds a new one).</summary>
@@ -249,7 +271,7 @@ public sealed class AdOverlay
         if (_showing is { Format: AdFormat.Rewarded })
         {
             // The clip: the picture drives to and fro across the card.
-            _picture.Rect.AnchoredPosition = new Vector2(MathF.Sin((float)elapsed * 1.3f) * 200f, -54f);
+            _picture.Rect.AnchoredPosition = new Vector2(MathF.Sin((float)elapsed * 1.3f) * _travel, -54f);
         }
 
         if (_showing is null)

@@ -16,6 +16,12 @@ public enum BindOutcome
 
     /// <summary>The control is kept for the window or for cancelling (Escape, F11, F12) and was not bound.</summary>
     Refused,
+
+    /// <summary>
+    /// The control is the last one on its device of an action that must always have one (Pause, Back): a swap would
+    /// have left that action unbound, so nothing changed. <see cref="BindResult.Other"/> names the action.
+    /// </summary>
+    LastControl,
 }
 
 /// <summary>The result of <see cref="InputBindings.BindKey"/> or <see cref="InputBindings.BindPad"/>.</summary>
@@ -25,7 +31,8 @@ public readonly record struct BindResult(BindOutcome Outcome, InputAction Other)
 /// Which keys and pad controls do what: two keyboard slots and two pad slots per <see cref="InputAction"/>. Kept
 /// in the preference store under <see cref="StoreKey"/>; a stored text that cannot be read gives the defaults and
 /// one log line. Driving and menu movement may share keys (arrows steer and move the focus, never at once); any
-/// other pair of actions may not, so binding a taken control swaps it with its old owner. Escape always goes
+/// other pair of actions may not, so binding a taken control swaps it with its old owner, unless that would leave
+/// Pause or Back with no control on the device (then nothing changes). Escape always goes
 /// back and cancels a capture, F11 and F12 belong to the window: none of the three can be bound.
 /// </summary>
 public sealed class InputBindings
@@ -105,6 +112,11 @@ public sealed class InputBindings
 
         int here = Index(action, slot);
         var old = _keys[here];
+        if (LeftBare(_keys, key, action, here, old) is { } bare)
+        {
+            return new BindResult(BindOutcome.LastControl, bare);
+        }
+
         var result = new BindResult(BindOutcome.Bound, action);
         for (int i = 0; i < _keys.Length; i++)
         {
@@ -141,6 +153,11 @@ public sealed class InputBindings
 
         int here = Index(action, slot);
         var old = _pads[here];
+        if (LeftBare(_pads, control, action, here, old) is { } bare)
+        {
+            return new BindResult(BindOutcome.LastControl, bare);
+        }
+
         var result = new BindResult(BindOutcome.Bound, action);
         for (int i = 0; i < _pads.Length; i++)
         {
@@ -357,6 +374,39 @@ public sealed class InputBindings
         }
 
         return ((int)action * Slots) + slot;
+    }
+
+    /// <summary>True for actions that must keep a control on each device: pausing a run and going back in the menus.</summary>
+    public static bool MustKeepOne(InputAction a) => a is InputAction.Pause or InputAction.Back;
+
+    /// <summary>
+    /// The action a bind of <paramref name="value"/> to slot <paramref name="here"/> would leave with nothing on this
+    /// device, when that action must keep one; null when the bind leaves every such action a control.
+    /// </summary>
+    private static InputAction? LeftBare<T>(T[] slots, T value, InputAction action, int here, T old)
+        where T : struct, Enum
+    {
+        var none = default(T);
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var owner = (InputAction)(i / Slots);
+            if (i == here || owner == action || !MustKeepOne(owner) || MayShare(owner, action) || !EqualityComparer<T>.Default.Equals(slots[i], value))
+            {
+                continue;
+            }
+
+            var given = TakenElsewhere(slots, old, owner, i, here) ? none : old;
+            int sibling = i % Slots == 0 ? i + 1 : i - 1;
+            var kept = slots[sibling];
+            bool keepsOne = !EqualityComparer<T>.Default.Equals(given, none)
+                || (!EqualityComparer<T>.Default.Equals(kept, none) && !EqualityComparer<T>.Default.Equals(kept, value));
+            if (!keepsOne)
+            {
+                return owner;
+            }
+        }
+
+        return null;
     }
 
     private static bool TakenElsewhere<T>(T[] slots, T value, InputAction owner, int ownerSlot, int here)

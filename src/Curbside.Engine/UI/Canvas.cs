@@ -31,9 +31,16 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Smallest size, in UI units, this canvas's screens need. The player's UI scale grows the canvas's contents
-    /// only as far as this still fits the window, so nothing is pushed off screen; zero for the reference size.
+    /// only as far as this still fits the window, so nothing is pushed off screen; zero for
+    /// <see cref="ReflowSize"/>, the room every screen reflows into.
     /// </summary>
     public Vector2 MinimumSize { get; set; }
+
+    /// <summary>
+    /// The room every screen lays itself out in at the largest UI scale: the reference size at 150 %
+    /// (853×480 units). A 1280×720 or 1024×600 window at 150 % is at least this big.
+    /// </summary>
+    public Vector2 ReflowSize => ReferenceSize * (100f / Hosting.DisplaySettings.MaxUiScale);
 
     /// <summary>False keeps the player's UI scale off this canvas (tools, showcases).</summary>
     public bool FollowsUiScale { get; set; } = true;
@@ -47,7 +54,7 @@ public sealed class Canvas : Component
             return k;
         }
 
-        var min = MinimumSize.X > 0f && MinimumSize.Y > 0f ? MinimumSize : ReferenceSize;
+        var min = MinimumSize.X > 0f && MinimumSize.Y > 0f ? MinimumSize : ReflowSize;
         float room = MathF.Min(MathF.Max(1f, screenWidth) / MathF.Max(1f, min.X), MathF.Max(1f, screenHeight) / MathF.Max(1f, min.Y));
 
         // Shrinking always fits; growing stops where the screens would no longer fit the window.

@@ -40,6 +40,20 @@ public sealed class UiRect : Component
     /// <summary>Clips the children's drawing and input to this rectangle (scroll view viewports).</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// Shrinks the element and its children uniformly (never grows them) and slides it so it lies inside its
+    /// parent: a group that cannot reflow (a fixed card, a picture strip) still fits a small window at a large UI
+    /// scale.
+    /// </summary>
+    public bool FitInParent { get; set; }
+
+    /// <summary>
+    /// Called at every layout with the element's size in UI units, before its children are laid out: a screen
+    /// re-places its children here to reflow for the room it has (columns, wrapping, what to show). Runs each
+    /// frame, so it must not allocate.
+    /// </summary>
+    public Action<UiRect, Vector2>? Arrange { get; set; }
+
     /// <summary>The element's size in UI units given its parent's current size; setting it keeps the anchors.</summary>
     public Vector2 Size
     {

@@ -119,6 +119,7 @@ public sealed class UiSystem : IFrameSystem
             var rect = canvas.Rect;
             var local = new Vector4(0, 0, size.X, size.Y);
             Store(rect, canvas, null, local, screen, screen, new Vector2(k, k), rect.Alpha, rect.Tint);
+            Arrange(rect, local);
             var map = new Vector4(0f, screenHeight, k, k);
             VisitChildren(canvas.Entity, rect, canvas, local, map, rect.ClipChildren ? screen : screen, rect.WorldAlpha, rect.WorldTint);
         }
@@ -378,9 +379,17 @@ public sealed class UiSystem : IFrameSystem
             float sy = scale.Y * rect.LookScale;
             float pivotX = r.X + (r.Z * rect.Pivot.X);
             float pivotY = r.Y + (r.W * rect.Pivot.Y);
+            var shift = Vector2.Zero;
+            if (rect.FitInParent)
+            {
+                (float fit, shift) = UiLayout.FitInside(local, r, rect.Pivot);
+                sx *= fit;
+                sy *= fit;
+            }
+
             var childMap = new Vector4(
-                map.X + (map.Z * pivotX * (1f - sx)),
-                map.Y - (map.W * pivotY * (1f - sy)),
+                map.X + (map.Z * ((pivotX * (1f - sx)) + shift.X)),
+                map.Y - (map.W * ((pivotY * (1f - sy)) + shift.Y)),
                 map.Z * sx,
                 map.W * sy);
             float x0 = childMap.X + (childMap.Z * r.X);
@@ -391,6 +400,7 @@ public sealed class UiSystem : IFrameSystem
             float worldAlpha = alpha * rect.Alpha;
             var worldTint = tint * rect.Tint;
             Store(rect, canvas, parentRect, r, screen, clip, new Vector2(childMap.Z, childMap.W), worldAlpha, worldTint);
+            Arrange(rect, r);
             var childClip = rect.ClipChildren ? clip.Intersect(screen) : clip;
             VisitChildren(child, rect, canvas, r, childMap, childClip, worldAlpha, worldTint);
         }
@@ -417,6 +427,25 @@ public sealed class UiSystem : IFrameSystem
         if (rect.Label is { } label && label.Enabled)
         {
             label.EnsureLayout(local.Z, local.W, TextMeasurer);
+        }
+    }
+
+    private void Arrange(UiRect rect, Vector4 local)
+    {
+        if (rect.Arrange is not { } arrange)
+        {
+            return;
+        }
+
+        try
+        {
+            arrange(rect, new Vector2(local.Z, local.W));
+        }
+        catch (Exception e)
+        {
+            // A broken arrangement keeps the last placement rather than stopping the frame.
+            rect.Arrange = null;
+            _runtime.ReportException(rect, "Arrange", e);
         }
     }
 

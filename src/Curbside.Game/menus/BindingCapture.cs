@@ -128,6 +128,15 @@ public sealed class BindingCapture : Component
             return;
         }
 
+        if (result.Outcome == BindOutcome.LastControl)
+        {
+            // Taking it would leave pausing or going back with nothing to press: the player picks another.
+            string what = Target.Pad ? "BUTTON" : "KEY";
+            Say(name + " IS THE ONLY " + what + " FOR " + KeyNames.Of(result.Other) + ": PRESS ANOTHER " + what + ", OR GIVE "
+                + KeyNames.Of(result.Other) + " A SECOND ONE FIRST   (ESC CANCELS)");
+            return;
+        }
+
         End();
         Runtime.SaveBindings();
         Say(result.Outcome == BindOutcome.Swapped

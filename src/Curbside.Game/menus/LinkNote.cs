@@ -49,11 +49,23 @@ public static class LinkNote
         }
 
         var root = runtime.Create(Name);
-        root.AddComponent<Canvas>(c => c.SortOrder = 1000);
+        var canvas = root.AddComponent<Canvas>(c => c.SortOrder = 1000);
         var card = Node(root, "Card", Bottom, new Vector2(0f, 24f), new Vector2(900f, 104f), new Vector2(0.5f, 0f));
         GlassCard(card, 20f);
-        Text(card, "Heading", Heading, 24f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -12f), new Vector2(860f, 34f));
-        Text(card, "Address", address, 28f, UiTheme.Text, TextAlign.Center, Bottom, new Vector2(0f, 14f), new Vector2(860f, 40f), bold: true, pivot: new Vector2(0.5f, 0f));
+        var heading = Text(card, "Heading", Heading, 24f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -12f), new Vector2(860f, 34f));
+        var line = Text(card, "Address", address, 28f, UiTheme.Text, TextAlign.Center, Bottom, new Vector2(0f, 14f), new Vector2(860f, 40f), bold: true, pivot: new Vector2(0.5f, 0f));
+
+        // Narrower than the note at a large UI scale, the window gets a note its own width; a long address shrinks to fit.
+        var cardRect = DialogRoom.RectOf(card);
+        var headingRect = DialogRoom.RectOf(heading);
+        var lineRect = DialogRoom.RectOf(line);
+        canvas.Rect.Arrange = (_, room) =>
+        {
+            float width = MathF.Min(900f, room.X - (2f * DialogRoom.Margin));
+            cardRect.SizeDelta = new Vector2(width, 104f);
+            headingRect.SizeDelta = new Vector2(width - 40f, 34f);
+            lineRect.SizeDelta = new Vector2(width - 40f, 40f);
+        };
         runtime.Destroy(root, ShowSeconds);
         return root;
     }

@@ -56,6 +56,11 @@ public static class HousePanels
         GlassCard(card, 32f);
         PanelIntro.Add(card, new Vector2(0f, top ? 70f : -70f));
 
+        // The card keeps its offset from the edge and gives up height (and width) when the canvas is small.
+        var cardRect = card.GetComponent<UiRect>()!;
+        root.GetComponent<UiRect>()!.Arrange = (_, room) => cardRect.SizeDelta = new Vector2(
+            MathF.Min(CardWidth, room.X - (2f * DialogRoom.Margin)), MathF.Min(CardHeight, room.Y - 40f - DialogRoom.Margin));
+
         var screen = LoadingScreen(root, card, "HouseGetBtn", "HouseCloseBtn");
         root.AddComponent<BackAction>(b => b.OnBack = screen.OnExitButton);
         return root;
@@ -70,10 +75,10 @@ public static class HousePanels
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(card);
-        Text(card, "Caption", Caption, 22f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f), bold: true);
+        var caption = Text(card, "Caption", Caption, 22f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f), bold: true);
         var frame = Node(card, "SplashFrame", TopLeft, new Vector2(Inset, -64f), SplashSize);
         Card(frame, UiTheme.Track, null, 12f, 0f);
-        Text(frame, "Waiting", "Loading…", 26f, UiTheme.TextSoft, TextAlign.Center, Center, Vector2.Zero, new Vector2(400f, 40f), bold: true);
+        var waiting = Text(frame, "Waiting", "Loading…", 26f, UiTheme.TextSoft, TextAlign.Center, Center, Vector2.Zero, new Vector2(400f, 40f), bold: true);
         var splash = Image(frame, "Splash", null, Color.White, Center, Vector2.Zero, SplashSize);
         splash.PreserveAspect = false;
         splash.Entity.SetActive(false);
@@ -85,12 +90,13 @@ public static class HousePanels
         var title = Text(card, "Title", HousePanel.WaitingTitle, 36f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f), bold: true);
         var account = Text(card, "Account", "", 22f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
         var stars = Stars(card, TopLeft, new Vector2(columnX, -316f));
-        Text(card, "Note", "Free and open source. Opens the game's home page.", 20f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), pivot: new Vector2(0f, 0f));
+        var note = Text(card, "Note", "Free and open source. Opens the game's home page.", 20f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), pivot: new Vector2(0f, 0f));
 
         var download = Button(card, downloadName, ButtonStyle.Primary, "GET IT", 34f, BottomRight, new Vector2(-Inset, 30f), new Vector2(columnWidth, 84f), () => { }, new Vector2(1f, 0f));
         download.DefaultFocus = true;
         var exit = Button(card, exitName, ButtonStyle.Neutral with { Radius = 30f }, "", 0f, TopRight, new Vector2(-18f, -18f), new Vector2(60f, 60f), () => { });
         Image(exit.Entity, "Icon", MenuSprites.Close, Color.White, Center, Vector2.Zero, new Vector2(34f, 34f));
+        ArrangeLoadingScreen(card, caption, frame, waiting, splash, icon, title, account, stars, note, download);
         return root.AddComponent<MoreGames_Loading>(l =>
         {
             l.account = account;
@@ -104,10 +110,88 @@ public static class HousePanels
     }
 
     /// <summary>Room on the loading screen's right column above the download button, for one more button.</summary>
-    public static (Vector2 Anchor, Vector2 Position, Vector2 Size, Vector2 Pivot) ExtraButtonSlot()
+    public static (Vector2 Anchor, Vector2 Position, Vector2 Size, Vector2 Pivot) ExtraButtonSlot() => ExtraButtonSlot(LoadingCardSize);
+
+    /// <summary>As <see cref="ExtraButtonSlot()"/> on a card of <paramref name="cardSize"/> UI units (a small canvas shrinks the card).</summary>
+    public static (Vector2 Anchor, Vector2 Position, Vector2 Size, Vector2 Pivot) ExtraButtonSlot(Vector2 cardSize)
     {
-        float columnWidth = CardWidth - (Inset + SplashSize.X + 32f) - Inset;
-        return (BottomRight, new Vector2(-Inset, 128f), new Vector2(columnWidth, 64f), new Vector2(1f, 0f));
+        if (!DialogRoom.Squeezed(cardSize, LoadingCardSize))
+        {
+            float columnWidth = CardWidth - (Inset + SplashSize.X + 32f) - Inset;
+            return (BottomRight, new Vector2(-Inset, 128f), new Vector2(columnWidth, 64f), new Vector2(1f, 0f));
+        }
+
+        var (_, column, _) = CompactColumns(cardSize.X);
+        return (BottomRight, new Vector2(-Inset, CompactBottom + CompactButtonHeight + 10f), new Vector2(column, CompactButtonHeight - 8f), new Vector2(1f, 0f));
+    }
+
+    private const float CompactTop = 50f;
+    private const float CompactBottom = 22f;
+    private const float CompactButtonHeight = 64f;
+    private const float CompactIcon = 96f;
+
+    /// <summary>On a squeezed card: the picture's width, the right column's width and where that column starts.</summary>
+    private static (float Splash, float Column, float ColumnX) CompactColumns(float cardWidth)
+    {
+        float column = Math.Clamp(cardWidth * 0.3f, 220f, CardWidth - (Inset + SplashSize.X + 32f) - Inset);
+        float splash = MathF.Min(SplashSize.X, cardWidth - (2f * Inset) - 24f - column);
+        return (splash, column, Inset + splash + 24f);
+    }
+
+    /// <summary>
+    /// The designed card keeps its places; a smaller one (a large UI scale) shrinks the picture at its shape, and the
+    /// right column narrows and closes up so the title, stars and buttons keep their sizes.
+    /// </summary>
+    private static void ArrangeLoadingScreen(Entity card, TextLabel caption, Entity frame, TextLabel waiting, UiImage splash, UiImage icon, TextLabel title, TextLabel account, UiImage stars, TextLabel note, Button download)
+    {
+        var captionRect = DialogRoom.RectOf(caption);
+        var frameRect = DialogRoom.RectOf(frame);
+        var waitingRect = DialogRoom.RectOf(waiting);
+        var splashRect = DialogRoom.RectOf(splash);
+        var iconRect = DialogRoom.RectOf(icon);
+        var titleRect = DialogRoom.RectOf(title);
+        var accountRect = DialogRoom.RectOf(account);
+        var starsRect = DialogRoom.RectOf(stars.Entity.Parent!);
+        var fillRect = DialogRoom.RectOf(stars);
+        var noteRect = DialogRoom.RectOf(note);
+        var downloadRect = DialogRoom.RectOf(download);
+        DialogRoom.RectOf(card).Arrange = (_, size) =>
+        {
+            if (!DialogRoom.Squeezed(size, LoadingCardSize))
+            {
+                float columnX = Inset + SplashSize.X + 32f;
+                float columnWidth = CardWidth - columnX - Inset;
+                captionRect.Place(TopLeft, new Vector2(Inset, -22f), new Vector2(600f, 30f));
+                frameRect.Place(TopLeft, new Vector2(Inset, -64f), SplashSize);
+                waitingRect.SizeDelta = new Vector2(400f, 40f);
+                splashRect.SizeDelta = SplashSize;
+                iconRect.Place(TopLeft, new Vector2(columnX, -64f), new Vector2(144f, 144f));
+                titleRect.Place(TopLeft, new Vector2(columnX, -222f), new Vector2(columnWidth, 48f));
+                title.FontSize = 36f;
+                accountRect.Place(TopLeft, new Vector2(columnX, -272f), new Vector2(columnWidth, 30f));
+                starsRect.Place(TopLeft, new Vector2(columnX, -316f), StarsSize, new Vector2(0f, 1f));
+                fillRect.SizeDelta = StarsSize;
+                noteRect.Place(BottomLeft, new Vector2(Inset, 44f), new Vector2(SplashSize.X, 30f), new Vector2(0f, 0f));
+                downloadRect.Place(BottomRight, new Vector2(-Inset, 30f), new Vector2(columnWidth, 84f), new Vector2(1f, 0f));
+                return;
+            }
+
+            var (splashW, column, x) = CompactColumns(size.X);
+            var picture = new Vector2(splashW, splashW * SplashSize.Y / SplashSize.X);
+            captionRect.Place(TopLeft, new Vector2(Inset, -14f), new Vector2(MathF.Min(600f, splashW), 28f));
+            frameRect.Place(TopLeft, new Vector2(Inset, -CompactTop), picture);
+            waitingRect.SizeDelta = new Vector2(MathF.Min(400f, splashW - 20f), 40f);
+            splashRect.SizeDelta = picture;
+            iconRect.Place(TopLeft, new Vector2(x, -CompactTop), new Vector2(CompactIcon, CompactIcon));
+            titleRect.Place(TopLeft, new Vector2(x, -CompactTop - CompactIcon - 10f), new Vector2(column, 44f));
+            title.FontSize = 36f;
+            accountRect.Place(TopLeft, new Vector2(x, -CompactTop - CompactIcon - 58f), new Vector2(column, 28f));
+            var starRow = StarsSize * 0.75f;
+            starsRect.Place(TopLeft, new Vector2(x, -CompactTop - CompactIcon - 92f), starRow, new Vector2(0f, 1f));
+            fillRect.SizeDelta = starRow;
+            noteRect.Place(BottomLeft, new Vector2(Inset, CompactBottom - 4f), new Vector2(splashW, 28f), new Vector2(0f, 0f));
+            downloadRect.Place(BottomRight, new Vector2(-Inset, CompactBottom), new Vector2(column, CompactButtonHeight), new Vector2(1f, 0f));
+        };
     }
 
     /// <summary>Size of the loading screen's card.</summary>

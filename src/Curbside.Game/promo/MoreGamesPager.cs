@@ -55,6 +55,7 @@ public class MoreGamesPager : Component, IDragListener
     private int _fastSwipeThresholdMaxLimit;
     private readonly List<Vector2> _pagePositions = new();
     private bool _lerp;
+    private Vector2 _laidOutSize;
     private Vector2 _lerpTo;
     private bool _dragging;
     private double _timeStamp;
@@ -281,6 +282,21 @@ public class MoreGamesPager : Component, IDragListener
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+
+        // The view resized (the UI scale or the window changed): the pages take the new width, on the same page.
+        if (_scrollRectRect is not null && _scrollRectRect.Size != _laidOutSize)
+        {
+            SetPagePositions();
+            if (_lerp)
+            {
+                _lerpTo = _pagePositions.Count > _currentPage ? _pagePositions[_currentPage] : _lerpTo;
+            }
+            else
+            {
+                SetPage(_currentPage);
+            }
+        }
+
         if (_lerp && _container is not null)
         {
             float t = MathF.Min(decelerationRate * dt, 1f);
@@ -373,6 +389,7 @@ public class MoreGamesPager : Component, IDragListener
         }
 
         var size = _scrollRectRect.Size;
+        _laidOutSize = size;
         var (w, total, half, pages) = Layout(_horizontal ? size.X : size.Y, _pageCount, _horizontal);
         _fastSwipeThresholdMaxLimit = w;
         _container.SizeDelta = _horizontal ? new Vector2(total, 0f) : new Vector2(0f, total);

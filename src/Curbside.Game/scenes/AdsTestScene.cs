@@ -24,7 +24,11 @@ public static class AdsTestScene
     public static void Build(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var canvas = UiFactory.Canvas(runtime, "AdsTestCanvas").Entity;
+        var testCanvas = UiFactory.Canvas(runtime, "AdsTestCanvas");
+
+        // A developer's panel: it keeps its 1280x720 layout at every UI scale.
+        testCanvas.FollowsUiScale = false;
+        var canvas = testCanvas.Entity;
         var backdrop = Fill(canvas, "Backdrop");
         Card(backdrop, UiTheme.PanelTop, UiTheme.Ink, 0f, 0f);
         var panel = canvas.AddComponent<AdsTestManager>();

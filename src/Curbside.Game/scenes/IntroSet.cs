@@ -185,6 +185,14 @@ public static class IntroSet
         var bottom = Bar(rt, panel, "BottomBar", top: false);
         var caption = Text(bottom, "Caption", "", 28f, Color.White, TextAlign.Center, Center, Vector2.Zero, new Vector2(CaptionWidth, BarHeight - 10f), bold: true);
 
+        // In a narrow canvas (a large UI scale) the line keeps clear of the skip button on both sides and wraps.
+        caption.Wrap = true;
+        caption.AutoFit = true;
+        caption.MinFontSize = 18f;
+        var captionRect = caption.Entity.GetComponent<UiRect>()!;
+        bottom.GetComponent<UiRect>()!.Arrange = (_, size) =>
+            captionRect.SizeDelta = new Vector2(MathF.Min(CaptionWidth, size.X - (2f * (28f + 150f + 12f))), BarHeight - 10f);
+
         // Its press is wired to the cut-scene once that exists.
         var skip = HudButton(panel, "SkipBtn", BottomRight, new Vector2(-28f, 14f), new Vector2(150f, 46f), UiTheme.IntroSkip, static () => { }, radius: 23f);
         skip.DefaultFocus = true;

@@ -10,6 +10,11 @@ namespace Curbside.Game.scenes;
 
 public static partial class MainMenuScene
 {
+    private const float CustomCardWidth = 760f;
+    private const float CustomCardHeight = 600f;
+    private const float CustomRowPitch = 62f;
+    private const int CustomRows = 6;
+
     /// <summary>
     /// The Custom mode: a button on the home screen opening the list of the player's own levels from "levels"
     /// in the data folder (the shipped example is put there the first time). A sound level plays on a press; a
@@ -17,7 +22,7 @@ public static partial class MainMenuScene
     /// </summary>
     private static void BuildCustom(Menu m)
     {
-        var (root, card) = Dialog(m, "CustomPanel", new Vector2(760f, 600f));
+        var (root, card) = Dialog(m, "CustomPanel", new Vector2(CustomCardWidth, CustomCardHeight));
         void Close() => root.SetActive(false);
         root.AddComponent<BackAction>(b => b.OnBack = Close);
         Text(card, "Title", "CUSTOM LEVELS", 44f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -26f), new Vector2(640f, 54f), bold: true);
@@ -25,6 +30,29 @@ public static partial class MainMenuScene
         var hint = Text(card, "Hint", "", 20f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 22f), new Vector2(700f, 50f));
         hint.Wrap = true;
         var list = Node(card, "List", Top, new Vector2(0f, -96f), new Vector2(700f, 420f), new Vector2(0.5f, 1f));
+
+        // A short canvas (a large UI scale) gets a shorter card; the six rows close up to stay inside it.
+        var cardRect = card.GetComponent<UiRect>()!;
+        var listRect = list.GetComponent<UiRect>()!;
+        root.GetComponent<UiRect>()!.Arrange = (_, size) =>
+        {
+            float height = MathF.Min(CustomCardHeight, size.Y - 12f);
+            cardRect.SizeDelta = new Vector2(CustomCardWidth, height);
+            listRect.SizeDelta = new Vector2(700f, height - 180f);
+        };
+        listRect.Arrange = (_, size) =>
+        {
+            float pitch = MathF.Min(CustomRowPitch, size.Y / CustomRows);
+            var rows = list.Children;
+            for (int i = 0; i < rows.Count; i++)
+            {
+                if (rows[i].GetComponent<UiRect>() is { } r && rows[i].Name != "Empty")
+                {
+                    r.AnchoredPosition = new Vector2(0f, -i * pitch);
+                    r.SizeDelta = new Vector2(680f, pitch - 10f);
+                }
+            }
+        };
         root.AddComponent<OnShow>(s => s.Shown = () => FillCustomList(m, list, hint));
         root.SetActive(false);
         m.Custom = root;
@@ -57,8 +85,8 @@ public static partial class MainMenuScene
             return;
         }
 
-        const float row = 62f;
-        for (int i = 0; i < entries.Count && i < 6; i++)
+        const float row = CustomRowPitch;
+        for (int i = 0; i < entries.Count && i < CustomRows; i++)
         {
             var entry = entries[i];
             var at = new Vector2(0f, -i * row);

@@ -26,6 +26,9 @@ public static partial class MainMenuScene
     private const float LockWidth = 220f;
     private const float CarAreaGap = 12f;
 
+    /// <summary>How far from the turntable the garage camera may back off: inside the showroom's ring of walls (17 units out).</summary>
+    private const float GarageCameraReach = 15.5f;
+
     // Inside the side cards: padding, then rows at a fixed pitch from the top.
     private const float CardPadding = 26f;
     private const float CardInner = SideCardWidth - (2f * CardPadding);
@@ -78,19 +81,26 @@ public static partial class MainMenuScene
         m.Garage = garage;
         ui.AddComponent<BackAction>(b => b.OnBack = garage.BackBtnClicked);
         ui.AddComponent<FocusOnShow>();
+        var layout = new GarageLayout();
 
-        RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, HeaderY), garage.BackBtnClicked);
-        Text(ui, "GarageTitle", "GARAGE", TitleSize, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true);
+        layout.Back = RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, HeaderY), garage.BackBtnClicked).Entity.GetComponent<UiRect>()!;
+        layout.Title = Text(ui, "GarageTitle", "GARAGE", TitleSize, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true).Entity.GetComponent<UiRect>()!;
         garage.cashText = Chip(ui, "GarageCash", Sprites.Coin, new Vector2(0f, CashChipY), CashChipWidth);
         var cashChip = garage.cashText.Entity.Parent!.GetComponent<UiRect>()!;
         cashChip.Place(TopRight, new Vector2(-Margin, CashChipY), new Vector2(CashChipWidth, ChipHeight));
+        layout.Cash = cashChip;
 
-        // Stats of the shown car.
-        var statsCard = Node(ui, "StatsCard", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, StatsCardHeight));
+        // Stats of the shown car. Each card fills a slot the layout moves, so its slide-in keeps its own place.
+        var statsSlot = Node(ui, "StatsSlot", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, StatsCardHeight));
+        layout.StatsSlot = statsSlot.GetComponent<UiRect>()!;
+        var statsCard = Fill(statsSlot, "StatsCard");
         GlassCard(statsCard);
         PanelIntro.Add(statsCard, new Vector2(-CardSlideIn, 0f));
         garage.vehicleName_txt = Text(statsCard, "VehicleName", "", 40f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(CardPadding, -22f), new Vector2(CardInner, 50f), bold: true);
+        layout.VehicleNameLabel = garage.vehicleName_txt;
+        layout.VehicleName = garage.vehicleName_txt.Entity.GetComponent<UiRect>()!;
         var statsPanels = new Entity[VehicleCatalog.Count];
+        var statRows = new List<(UiRect, UiRect, TextLabel, UiRect, TextLabel, UiRect)>();
         for (int v = 0; v < statsPanels.Length; v++)
         {
             var entry = VehicleCatalog.All[v];
@@ -99,9 +109,10 @@ public static partial class MainMenuScene
             for (int s = 0; s < 3; s++)
             {
                 var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * StatRowPitch), new Vector2(CardInner, StatRowHeight));
-                Text(row, "Name", StatNames[s], 20f, UiTheme.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
-                Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, UiTheme.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
+                var name = Text(row, "Name", StatNames[s], 20f, UiTheme.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
+                var value = Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, UiTheme.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
                 var track = Node(row, "Track", BottomLeft, new Vector2(0f, StatTrackLift), new Vector2(CardInner, StatTrackHeight));
+                statRows.Add((row.GetComponent<UiRect>()!, name.Entity.GetComponent<UiRect>()!, name, value.Entity.GetComponent<UiRect>()!, value, track.GetComponent<UiRect>()!));
                 Card(track, UiTheme.Track, null, StatTrackHeight * 0.5f, 0f);
                 var fill = Fill(track, "Fill");
                 fill.AddComponent<UiImage>(img =>
@@ -119,40 +130,52 @@ public static partial class MainMenuScene
         }
 
         garage.StatsList = statsPanels;
+        layout.StatsPanels = statsPanels.Select(p => p.GetComponent<UiRect>()!).ToArray();
+        layout.StatRows = [.. statRows];
 
         // The car stands in the free area between the cards, the lock above it and the arrows either side of Buy
         // below it, so nothing covers any car; the garage camera frames the shown car inside that area.
         var browse = Fill(ui, "CarsPanel");
         garage.carsPanel = browse;
         var carArea = Fill(browse, "CarArea", Margin + SideCardWidth + CarAreaGap, BuyBottom + BuyHeight + CarAreaGap, Margin + SideCardWidth + CarAreaGap, SideCardTop + LockHeight + CarAreaGap);
+        layout.CarArea = carArea.GetComponent<UiRect>()!;
         if (m.GarageStage.GetComponentInChildren<GarageFraming>(includeInactive: true) is { } framing)
         {
             framing.Garage = garage;
             framing.Area = carArea.GetComponent<UiRect>();
+            framing.MaxReach = GarageCameraReach;
         }
 
         float arrowX = (BuyWidth * 0.5f) + 18f + (ArrowSize * 0.5f);
         float arrowY = BuyBottom + (BuyHeight * 0.5f);
-        RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-arrowX, arrowY), () => garage.ArrowBtnClicked("Left"));
-        RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(arrowX, arrowY), () => garage.ArrowBtnClicked("Right"));
+        layout.LeftArrow = RoundArrow(browse, "LeftArrowBtn", Sprites.ArrowLeft, new Vector2(-arrowX, arrowY), () => garage.ArrowBtnClicked("Left"));
+        layout.RightArrow = RoundArrow(browse, "RightArrowBtn", Sprites.ArrowRight, new Vector2(arrowX, arrowY), () => garage.ArrowBtnClicked("Right"));
 
         var centreLock = Node(browse, "CenterLock", Top, new Vector2(0f, -SideCardTop), new Vector2(LockWidth, LockHeight), new Vector2(0.5f, 1f));
         Card(centreLock, UiTheme.Chip, null, LockHeight * 0.5f, 10f, 2f);
-        Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(16f, 0f), new Vector2(38f, 38f));
-        Text(centreLock, "Text", "LOCKED", 30f, UiTheme.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
+        layout.Lock = centreLock.GetComponent<UiRect>()!;
+        layout.LockIcon = Image(centreLock, "Icon", Sprites.Lock, Color.White, Left, new Vector2(16f, 0f), new Vector2(38f, 38f)).Entity.GetComponent<UiRect>()!;
+        layout.LockLabel = Text(centreLock, "Text", "LOCKED", 30f, UiTheme.Text, TextAlign.Left, Left, new Vector2(66f, 0f), new Vector2(140f, 44f), bold: true);
+        layout.LockText = layout.LockLabel.Entity.GetComponent<UiRect>()!;
         garage.vehicle_CenterLock = centreLock;
 
         var buy = Button(browse, "VehicleBuyBtn", ButtonStyle.Primary, "", 0f, Bottom, new Vector2(0f, BuyBottom), new Vector2(BuyWidth, BuyHeight), garage.vehicleBuyBtnClicked, new Vector2(0.5f, 0f));
-        Text(buy.Entity, "Label", "BUY", 30f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true);
-        Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(96f, 0f), new Vector2(40f, 40f));
+        layout.Buy = buy.Entity.GetComponent<UiRect>()!;
+        layout.BuyLabel = Text(buy.Entity, "Label", "BUY", 30f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(22f, 0f), new Vector2(72f, 44f), bold: true).Entity.GetComponent<UiRect>()!;
+        layout.BuyCoin = Image(buy.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(96f, 0f), new Vector2(40f, 40f)).Entity.GetComponent<UiRect>()!;
         garage.vehicleBuy_txt = Text(buy.Entity, "Price", "0", 32f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(142f, 0f), new Vector2(BuyWidth - 150f, 44f), bold: true);
+        layout.BuyPriceLabel = garage.vehicleBuy_txt;
+        layout.BuyPrice = garage.vehicleBuy_txt.Entity.GetComponent<UiRect>()!;
         garage.buyBtn = buy.Entity;
 
         // Thumbnails of every car, with their locks.
         float strip = (VehicleCatalog.Count * ThumbWidth) + ((VehicleCatalog.Count - 1) * ThumbGap);
-        var thumbs = Node(browse, "Thumbnails", Bottom, new Vector2(0f, ThumbsBottom), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
+        var thumbsSlot = Node(browse, "ThumbnailsSlot", Bottom, new Vector2(0f, ThumbsBottom), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
+        layout.ThumbsSlot = thumbsSlot.GetComponent<UiRect>()!;
+        var thumbs = Fill(thumbsSlot, "Thumbnails");
         PanelIntro.Add(thumbs, new Vector2(0f, -60f));
         var locks = new Entity[VehicleCatalog.Count];
+        layout.ThumbParts = new (UiRect, UiRect, UiRect, UiRect, UiRect, UiRect, UiRect)[VehicleCatalog.Count];
         for (int v = 0; v < locks.Length; v++)
         {
             int index = v;
@@ -162,13 +185,15 @@ public static partial class MainMenuScene
             Hotspot(thumb, () => garage.DirectVehicleShow(index));
             var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
             Card(plate, UiTheme.PlateTint, UiTheme.RowTint, 14f, 0f);
-            Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
-            Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
+            var car = Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
+            var thumbName = Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
             var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
             Card(lockBadge, UiTheme.Ink, null, 17f, 0f);
-            Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
+            var lockIcon = Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
             locks[v] = lockBadge;
             var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, UiTheme.Orange);
+            layout.ThumbParts[v] = (thumb.GetComponent<UiRect>()!, plate.GetComponent<UiRect>()!, car.Entity.GetComponent<UiRect>()!, thumbName.Entity.GetComponent<UiRect>()!,
+                lockBadge.GetComponent<UiRect>()!, lockIcon.Entity.GetComponent<UiRect>()!, ring.GetComponent<UiRect>()!);
             thumb.AddComponent<StateBadge>(b =>
             {
                 b.Condition = () => garage.Counter == index;
@@ -179,10 +204,14 @@ public static partial class MainMenuScene
         garage.vehicle_LowerLockList = locks;
 
         // Paints and Continue.
-        var paintCard = Node(ui, "PaintCard", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, PaintCardHeight));
+        var paintSlot = Node(ui, "PaintSlot", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, PaintCardHeight));
+        layout.PaintSlot = paintSlot.GetComponent<UiRect>()!;
+        var paintCard = Fill(paintSlot, "PaintCard");
         GlassCard(paintCard);
         PanelIntro.Add(paintCard, new Vector2(CardSlideIn, 0f));
-        Text(paintCard, "Title", "PAINT", 34f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(CardPadding, -20f), new Vector2(200f, 44f), bold: true);
+        layout.PaintTitleLabel = Text(paintCard, "Title", "PAINT", 34f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(CardPadding, -20f), new Vector2(200f, 44f), bold: true);
+        layout.PaintTitle = layout.PaintTitleLabel.Entity.GetComponent<UiRect>()!;
+        layout.PaintRows = new (UiRect, UiRect, UiRect, UiRect, TextLabel, UiRect, UiRect, UiRect, UiRect, TextLabel, UiRect, UiRect, TextLabel)[VehiclePaint.ColorCount];
         var swatches = new Entity[VehiclePaint.ColorCount];
         var buyButtons = new Entity[VehiclePaint.ColorCount];
         var factoryBadges = new Entity[VehiclePaint.ColorCount];
@@ -196,7 +225,7 @@ public static partial class MainMenuScene
             swatchButton.Looks.Disabled = Color.White;
             var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(SwatchSize, SwatchSize));
             Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, SwatchSize * 0.5f, 6f, UiSpacing.Border);
-            Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(SwatchNameX, 0f), new Vector2(SideCardWidth - (2f * PaintInset) - SwatchNameX - 130f, 40f), bold: true);
+            var paintName = Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(SwatchNameX, 0f), new Vector2(SideCardWidth - (2f * PaintInset) - SwatchNameX - 130f, 40f), bold: true);
             var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
             swatch.AddComponent<StateBadge>(b =>
             {
@@ -205,11 +234,14 @@ public static partial class MainMenuScene
             });
 
             var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
-            Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
-            Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
+            var coin = Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
+            var priceText = Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
             var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), new Vector2(1f, 0.5f));
             Card(factory, UiTheme.BadgeTint, null, 16f, 0f);
-            Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
+            var factoryText = Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
+            layout.PaintRows[c] = (row.GetComponent<UiRect>()!, swatch.GetComponent<UiRect>()!, dot.GetComponent<UiRect>()!, paintName.Entity.GetComponent<UiRect>()!, paintName,
+                tick.Entity.GetComponent<UiRect>()!, price.Entity.GetComponent<UiRect>()!, coin.Entity.GetComponent<UiRect>()!, priceText.Entity.GetComponent<UiRect>()!, priceText,
+                factory.GetComponent<UiRect>()!, factoryText.Entity.GetComponent<UiRect>()!, factoryText);
             factory.SetActive(false);
             swatches[c] = swatch;
             buyButtons[c] = price.Entity;
@@ -224,6 +256,8 @@ public static partial class MainMenuScene
         go.DefaultFocus = true;
         go.Looks.Disabled = UiTheme.ButtonDisabled;
         garage.continueBtn = go.Entity;
+        layout.Continue = go.Entity.GetComponent<UiRect>()!;
+        ui.GetComponent<UiRect>()!.Arrange = layout.Arrange;
         ui.SetActive(false);
     }
 
@@ -241,10 +275,16 @@ public static partial class MainMenuScene
     }
 
     /// <summary>A round arrow button; <paramref name="position"/> is its centre above the bottom edge's middle.</summary>
-    private static void RoundArrow(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, Action onClick)
+    private static UiRect RoundArrow(Entity parent, string name, Engine.Rendering.Sprite icon, Vector2 position, Action onClick)
     {
         var button = Button(parent, name, ButtonStyle.Neutral with { Radius = ArrowSize / 2f }, "", 0f, Bottom, position, new Vector2(ArrowSize, ArrowSize), onClick, new Vector2(0.5f, 0.5f));
-        Image(button.Entity, "Icon", icon, Color.White, Center, Vector2.Zero, new Vector2(ArrowSize * 0.5f, ArrowSize * 0.5f));
+        var glyph = Image(button.Entity, "Icon", icon, Color.White, Center, Vector2.Zero, new Vector2(ArrowSize * 0.5f, ArrowSize * 0.5f)).Entity.GetComponent<UiRect>()!;
+        // The icon keeps to half the button as the layout resizes it.
+        glyph.AnchorMin = new Vector2(0.25f, 0.25f);
+        glyph.AnchorMax = new Vector2(0.75f, 0.75f);
+        glyph.SizeDelta = Vector2.Zero;
+        glyph.AnchoredPosition = Vector2.Zero;
+        return button.Entity.GetComponent<UiRect>()!;
     }
 
     /// <summary>The purchase question over the garage.</summary>

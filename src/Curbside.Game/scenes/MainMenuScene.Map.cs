@@ -16,6 +16,11 @@ public static partial class MainMenuScene
     private const float LevelGap = 22f;
     private const float ObjectiveCardWidth = 392f;
 
+    // The map in the compact canvas (853×480 units): smaller tiles on the left, a shorter card on the right.
+    private const float CompactTile = 92f;
+    private const float CompactTileGap = 10f;
+    private const float CompactStar = 22f;
+
     /// <summary>The objective rows' text size; every line is short enough to fit at it.</summary>
     internal const float ObjectiveTextSize = 21f;
 
@@ -30,6 +35,97 @@ public static partial class MainMenuScene
         ["Drive through every goal point", "Leave by the arena exit", "Don't touch a single obstacle"],
         ["Pass every checkpoint", "Finish all the laps", "Beat the clock"],
     ];
+
+    /// <summary>The map's compact arrangement (see <see cref="ArrangeHome"/>).</summary>
+    private static TwoLayouts ArrangeMap(Menu m)
+    {
+        var map = new TwoLayouts { WideNeeds = HomeWideNeeds };
+        var content = m.Map.FindChild("Content")!;
+        float top = -CompactBarHeight - 8f;
+        map.Add(content.FindChild("MapBackBtn")!, Spot.At(TopLeft, new Vector2(CompactMargin, top), new Vector2(CompactRound, CompactRound)));
+        map.Add(content.FindChild("MapBackBtn")!.FindChild("Icon")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactRound * 0.56f, CompactRound * 0.56f)));
+        map.Add(content.FindChild("ModeTitle")!, Spot.At(TopLeft, new Vector2(CompactMargin + CompactRound + 14f, top + 4f), new Vector2(320f, 40f)));
+        map.Add(content.FindChild("Subtitle")!, Spot.At(TopLeft, new Vector2(CompactMargin + CompactRound + 16f, top - 36f), new Vector2(320f, 24f)));
+
+        float gridWidth = (5f * CompactTile) + (4f * CompactTileGap);
+        var grid = content.FindChild("LevelGrid")!;
+        map.Add(grid, Spot.At(TopLeft, new Vector2(CompactMargin, top - 82f), new Vector2(gridWidth, (2f * CompactTile) + CompactTileGap)));
+        for (int i = 0; i < LevelSelection.LevelsInMode; i++)
+        {
+            var tile = grid.FindChild("Level" + (i + 1) + "Btn")!;
+            map.Add(tile, Spot.At(TopLeft, new Vector2((i % 5) * (CompactTile + CompactTileGap), -(i / 5) * (CompactTile + CompactTileGap)), new Vector2(CompactTile, CompactTile)));
+            map.Add(tile.FindChild("Number")!, Spot.At(Center, new Vector2(0f, 4f), new Vector2(CompactTile, 40f)));
+            map.Add(tile.FindChild("BestTime")!, Spot.At(Top, new Vector2(0f, -3f), new Vector2(CompactTile - 8f, 16f)));
+            map.Add(tile.FindChild("Lock")!, Spot.At(Center, new Vector2(0f, 3f), new Vector2(40f, 40f)));
+            map.Add(tile.FindChild("Chosen")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactTile + 12f, CompactTile + 12f)));
+            var starRow = tile.FindChild("Stars")!;
+            map.Add(starRow, Spot.At(Bottom, new Vector2(0f, 8f), new Vector2((3f * CompactStar) + 6f, CompactStar), new Vector2(0.5f, 0f)));
+            for (int s = 0; s < 3; s++)
+            {
+                var slot = starRow.FindChild("Star" + (s + 1))!;
+                map.Add(slot, Spot.At(BottomLeft, new Vector2(s * (CompactStar + 3f), 0f), new Vector2(CompactStar, CompactStar)));
+                map.Add(slot.FindChild("Earned")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactStar, CompactStar)));
+            }
+
+            var number = tile.FindChild("Number")!.GetComponent<TextLabel>()!;
+            var best = tile.FindChild("BestTime")!.GetComponent<TextLabel>()!;
+            map.On(compact =>
+            {
+                number.FontSize = compact ? 40f : 56f;
+                best.FontSize = compact ? 14f : 17f;
+            });
+        }
+
+        var tip = content.FindChild("ParkingTip")!;
+        map.Add(tip, Spot.At(BottomLeft, new Vector2(CompactMargin, 12f), new Vector2(gridWidth, 44f)));
+        map.Add(tip.FindChild("Icon")!, Spot.At(Left, new Vector2(10f, 0f), new Vector2(30f, 30f)));
+        map.Add(tip.FindChild("Text")!, Spot.At(Left, new Vector2(48f, 0f), new Vector2(gridWidth - 60f, 38f)));
+        var tipText = tip.FindChild("Text")!.GetComponent<TextLabel>()!;
+        map.On(compact =>
+        {
+            // Two lines in the narrower strip rather than one squeezed below reading size.
+            tipText.Wrap = compact;
+            tipText.FontSize = compact ? 16f : 22f;
+        });
+
+        // The card fills the room right of the grid, from under the bar to the bottom margin.
+        const float CardLeft = CompactMargin + (5f * CompactTile) + (4f * CompactTileGap) + 16f;
+        var card = content.FindChild("ObjectiveCard")!;
+        map.Add(card, new Spot(new Vector2(0f, 0f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f),
+            new Vector2((CardLeft - CompactMargin) / 2f, (12f + top) / 2f), new Vector2(-(CardLeft + CompactMargin), -12f + top)));
+        map.Add(card.FindChild("LevelTitle")!, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(18f, -14f), new Vector2(-36f, 40f)));
+        map.Add(card.FindChild("ObjectivesHeading")!, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(18f, -58f), new Vector2(-36f, 22f)));
+        var hint = card.FindChild("PickHint")!;
+        map.Add(hint, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(0f, -84f), new Vector2(0f, 120f)));
+        map.Add(hint.FindChild("Text")!, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(18f, 0f), new Vector2(-36f, 56f)));
+        map.Add(hint.FindChild("StarSummary")!, new Spot(BottomLeft, BottomRight, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(-36f, 48f)));
+        var summaryText = hint.FindChild("StarSummary")!.FindChild("Text")!;
+        map.Add(summaryText, new Spot(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(-112f, 36f)));
+        map.Add(card.FindChild("StarsHeading")!, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(18f, -210f), new Vector2(-36f, 20f)));
+        for (int r = 0; r < 3; r++)
+        {
+            map.Add(card.FindChild("Objective" + (r + 1))!, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(14f, -84f - (r * 40f)), new Vector2(-28f, 36f)));
+            var rowText = card.FindChild("Objective" + (r + 1))!.FindChild("Text")!;
+            map.Add(rowText, new Spot(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(-42f, 32f)));
+            var line = card.FindChild("StarLine" + (r + 1))!;
+            map.Add(line, new Spot(TopLeft, TopRight, new Vector2(0f, 1f), new Vector2(18f, -234f - (r * 25f)), new Vector2(-36f, 24f)));
+            map.Add(line.FindChild("Star")!, Spot.At(Left, Vector2.Zero, new Vector2(22f, 22f), new Vector2(0f, 0.5f)));
+            map.Add(line.FindChild("Text")!, new Spot(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(-30f, 24f)));
+            var objective = rowText.GetComponent<TextLabel>()!;
+            var starText = line.FindChild("Text")!.GetComponent<TextLabel>()!;
+            map.On(compact =>
+            {
+                objective.FontSize = compact ? 18f : ObjectiveTextSize;
+                starText.FontSize = compact ? 16f : ObjectiveTextSize;
+            });
+        }
+
+        var play = card.FindChild("MapPlayBtn")!;
+        map.Add(play, new Spot(BottomLeft, BottomRight, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(-36f, 56f)));
+        var levelTitle = card.FindChild("LevelTitle")!.GetComponent<TextLabel>()!;
+        map.On(compact => levelTitle.FontSize = compact ? 34f : 40f);
+        return map;
+    }
 
     /// <summary>The mission map: ten level tiles, the chosen level's objectives and Play.</summary>
     private static void BuildMap(Menu m)
@@ -166,7 +262,7 @@ public static partial class MainMenuScene
                 f.Focused = () => m.SelectLevel(level);
             });
 
-            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 58f), bold: true);
+            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 56f), bold: true);
             var best = bestTimes[i] = Text(tile, "BestTime", "", 17f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
             var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
             var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));

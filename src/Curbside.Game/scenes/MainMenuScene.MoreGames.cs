@@ -84,13 +84,22 @@ public static partial class MainMenuScene
     private static Entity BuildMoreGamesScreen(Menu m, Action? seeAll)
     {
         var (root, card) = Dialog(m, "MoreGamesPanel", HousePanels.LoadingCardSize);
+        DialogRoom.FitCard(root, card, HousePanels.LoadingCardSize);
         var screen = HousePanels.LoadingScreen(root, card, "MoreGamesGetBtn", "MoreGamesExitBtn");
         screen.screen = root;
         root.AddComponent<BackAction>(b => b.OnBack = screen.OnExitButton);
         if (seeAll is not null)
         {
             var (anchor, position, size, pivot) = HousePanels.ExtraButtonSlot();
-            Button(card, "MoreGamesAllBtn", ButtonStyle.Blue, "SEE ALL GAMES", 26f, anchor, position, size, seeAll, pivot);
+            var all = DialogRoom.RectOf(Button(card, "MoreGamesAllBtn", ButtonStyle.Blue, "SEE ALL GAMES", 26f, anchor, position, size, seeAll, pivot));
+            var cardRect = DialogRoom.RectOf(card);
+            var screenArrange = cardRect.Arrange;
+            cardRect.Arrange = (r, cardSize) =>
+            {
+                screenArrange?.Invoke(r, cardSize);
+                var slot = HousePanels.ExtraButtonSlot(cardSize);
+                all.Place(slot.Anchor, slot.Position, slot.Size, slot.Pivot);
+            };
         }
 
         root.SetActive(false);
@@ -110,8 +119,9 @@ public static partial class MainMenuScene
             return null;
         }
 
-        var (root, card) = Dialog(m, "MoreGamePager", new Vector2(PagerCardWidth, PagerCardHeight));
-        Text(card, "Title", "MORE DRIVING GAMES", 34f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(640f, 44f), bold: true);
+        var design = new Vector2(PagerCardWidth, PagerCardHeight);
+        var (root, card) = Dialog(m, "MoreGamePager", design);
+        var title = Text(card, "Title", "MORE DRIVING GAMES", 34f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(640f, 44f), bold: true);
 
         var view = Node(card, "PagerView", Top, new Vector2(0f, PagerViewTop), new Vector2(PagerViewWidth, PagerViewHeight), new Vector2(0.5f, 1f));
         Card(view, UiTheme.Track, null, 0f, 0f);
@@ -153,7 +163,7 @@ public static partial class MainMenuScene
         }
 
         var name = Text(card, "PagerGameName", "", 28f, UiTheme.Text, TextAlign.Left, BottomLeft, new Vector2(120f, 34f), new Vector2(480f, 40f), bold: true, pivot: new Vector2(0f, 0f));
-        Text(card, "PagerHint", "Drag, or use the arrows", 18f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(120f, 14f), new Vector2(480f, 22f), pivot: new Vector2(0f, 0f));
+        var hint = Text(card, "PagerHint", "Drag, or use the arrows", 18f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(120f, 14f), new Vector2(480f, 22f), pivot: new Vector2(0f, 0f));
 
         var open = view.AddComponent<Button>();
         open.KeepsSideways = true;
@@ -172,6 +182,7 @@ public static partial class MainMenuScene
         var visit = Button(card, "PagerOpenBtn", ButtonStyle.Primary, "VISIT PAGE", 28f, BottomRight, new Vector2(-120f, 22f), new Vector2(260f, 68f), carousel.OpenURl, new Vector2(1f, 0f));
         visit.DefaultFocus = true;
         RoundIcon(card, "PagerCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), carousel.Disable);
+        ArrangePager(root, card, design, title, view, images, prev, next, marks, name, hint, visit);
         root.AddComponent<BackAction>(b => b.OnBack = carousel.Disable);
         root.AddComponent<MoreGamesPagerCaption>(c =>
         {
@@ -182,5 +193,71 @@ public static partial class MainMenuScene
 
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// The carousel keeps its designed places while the card has its size; a smaller card (a large UI scale) shrinks
+    /// the pictures at their shape to the height left between the title and the foot, and pulls the foot's name,
+    /// hint and button out to the card's edges.
+    /// </summary>
+    private static void ArrangePager(Entity root, Entity card, Vector2 design, TextLabel title, Entity view, UiImage[] pages, Button prev, Button next, Entity marks, TextLabel name, TextLabel hint, Button visit)
+    {
+        DialogRoom.FitCard(root, card, design);
+        var titleRect = DialogRoom.RectOf(title);
+        var viewRect = DialogRoom.RectOf(view);
+        var pageRects = new UiRect[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            pageRects[i] = DialogRoom.RectOf(pages[i]);
+        }
+
+        var prevRect = DialogRoom.RectOf(prev);
+        var nextRect = DialogRoom.RectOf(next);
+        var marksRect = DialogRoom.RectOf(marks);
+        var nameRect = DialogRoom.RectOf(name);
+        var hintRect = DialogRoom.RectOf(hint);
+        var visitRect = DialogRoom.RectOf(visit);
+        DialogRoom.RectOf(card).Arrange = (_, size) =>
+        {
+            bool compact = DialogRoom.Squeezed(size, design);
+            float viewTop = compact ? -64f : PagerViewTop;
+            float footBottom = compact ? 16f : 22f;
+            float footHeight = compact ? 56f : 68f;
+            float viewHeight = PagerViewHeight;
+            float viewWidth = PagerViewWidth;
+            if (compact)
+            {
+                float tall = size.Y + viewTop - 8f - 18f - 8f - (footBottom + footHeight) - 8f;
+                float wide = size.X - (2f * (RoundButton + 32f));
+                // Whole units wide: the pages are stepped by the view's width in whole units, so no sliver of the next shows.
+                viewWidth = MathF.Floor(MathF.Min(PagerViewWidth, MathF.Min(tall * PagerViewWidth / PagerViewHeight, wide)));
+                viewHeight = viewWidth * PagerViewHeight / PagerViewWidth;
+            }
+
+            titleRect.AnchoredPosition = new Vector2(0f, compact ? -16f : -22f);
+            var picture = new Vector2(viewWidth, viewHeight);
+            viewRect.Place(Top, new Vector2(0f, viewTop), picture, new Vector2(0.5f, 1f));
+            // Off the designed size the view's edges fall between pixels; a unit's margin each side keeps the
+            // neighbouring pages' edges out of the clip.
+            var pageSize = compact ? picture - new Vector2(2f, 0f) : picture;
+            foreach (var page in pageRects)
+            {
+                page.SizeDelta = pageSize;
+            }
+
+            float side = (viewWidth / 2f) + 20f + (RoundButton / 2f);
+            float middle = viewTop - (viewHeight / 2f);
+            prevRect.AnchoredPosition = new Vector2(-side, middle);
+            nextRect.AnchoredPosition = new Vector2(side, middle);
+            marksRect.Place(Top, new Vector2(0f, viewTop - viewHeight - (compact ? 8f : 16f)), new Vector2(viewWidth, 18f), new Vector2(0.5f, 1f));
+
+            float edge = compact ? 36f : 120f;
+            float visitWidth = compact ? 240f : 260f;
+            float textWidth = MathF.Min(480f, size.X - (2f * edge) - visitWidth - 16f);
+            nameRect.Place(BottomLeft, new Vector2(edge, compact ? 30f : 34f), new Vector2(textWidth, compact ? 36f : 40f), new Vector2(0f, 0f));
+            name.FontSize = compact ? 26f : 28f;
+            hintRect.Place(BottomLeft, new Vector2(edge, compact ? 10f : 14f), new Vector2(textWidth, 22f), new Vector2(0f, 0f));
+            visitRect.Place(BottomRight, new Vector2(-edge, footBottom), new Vector2(visitWidth, footHeight), new Vector2(1f, 0f));
+        };
     }
 }

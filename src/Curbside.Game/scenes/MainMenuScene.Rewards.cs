@@ -50,7 +50,7 @@ public static partial class MainMenuScene
             img.Color = UiTheme.Gold;
         });
         Text(chip, "Caption", "ENERGY", 16f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(60f, 12f), new Vector2(90f, 22f), bold: true);
-        var amount = Text(chip, "EnergyText", "", 20f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-18f, 12f), new Vector2(90f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
+        var amount = Text(chip, "EnergyText", "", 20f, UiTheme.Text, TextAlign.Right, Right, new Vector2(-18f, 12f), new Vector2(80f, 24f), bold: true, pivot: new Vector2(1f, 0.5f));
         m.Energy = chip.AddComponent<EnergySystem>(e =>
         {
             e.filler = fill;
@@ -78,7 +78,7 @@ public static partial class MainMenuScene
         });
         Text(card, "Title", "LUCKY LEVEL", 22f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(16f, -14f), new Vector2(RewardButtonWidth - 32f, 28f), bold: true);
         var gift = Image(card, "Gift", RewardSprites.Gift, Color.White, Left, new Vector2(12f, -14f), new Vector2(84f, 84f));
-        var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, new Vector2(6f, -4f), new Vector2(40f, 40f), new Vector2(1f, 0f));
+        var locker = Image(gift.Entity, "Lock", Sprites.Lock, Color.White, BottomRight, Vector2.Zero, new Vector2(40f, 40f), new Vector2(1f, 0f));
         // Shown when no lucky level lies ahead of the selected one (the panel then leaves it as built).
         string idle = AllLuckyClaimed(m.Runtime) ? "All gifts opened" : "Levels 3 · 6 · 9";
         var text = Text(card, "BonusText", idle, 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(104f, -2f), new Vector2(RewardButtonWidth - 116f, 34f), bold: true);
@@ -106,7 +106,8 @@ public static partial class MainMenuScene
     private static void BuildDailyBonus(Menu m, StartPanel open)
     {
         float rowWidth = (4f * DayWidth) + (3f * DayGap);
-        var (root, card) = Dialog(m, "DailyBonusPanel", new Vector2(rowWidth + 64f, 470f));
+        var design = new Vector2(rowWidth + 64f, 470f);
+        var (root, card) = Dialog(m, "DailyBonusPanel", design);
         m.DailyBonus = root;
         Text(card, "Title", "DAILY BONUS", 44f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(600f, 52f), bold: true);
         Text(card, "Subtitle", "Come back every day: day 7 pays the most", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -74f), new Vector2(640f, 30f));
@@ -136,6 +137,7 @@ public static partial class MainMenuScene
         }
 
         RoundIcon(card, "DailyCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), controller.ClosePress);
+        ArrangeDays(root, card, design, controller.RewardImages);
         root.AddComponent<BackAction>(b => b.OnBack = controller.ClosePress);
         controller.CoinsEffect = m.Runtime.Templates.Register(CoinsEffectTemplate, BuildCoinBurst);
 
@@ -147,6 +149,47 @@ public static partial class MainMenuScene
         });
         m.DailyCheck = checker;
         root.SetActive(false);
+    }
+
+    /// <summary>
+    /// The days keep their designed size while the card has it; a narrower card (a large UI scale) narrows the
+    /// tiles so the week still fits in its two rows.
+    /// </summary>
+    private static void ArrangeDays(Entity root, Entity card, Vector2 design, List<Button> days)
+    {
+        DialogRoom.FitCard(root, card, design);
+        int count = days.Count;
+        var tiles = new UiRect[count];
+        var parts = new (UiRect Mark, UiRect Amount, UiRect Label, UiRect Glow)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var e = days[i].Entity;
+            tiles[i] = DialogRoom.RectOf(e);
+            parts[i] = (DialogRoom.RectOf(e.FindChild("Collected")!), DialogRoom.RectOf(e.FindChild("Amount")!), DialogRoom.RectOf(e.FindChild("DayLabel")!), DialogRoom.RectOf(e.FindChild("Ready")!));
+        }
+
+        DialogRoom.RectOf(card).Arrange = (_, size) =>
+        {
+            float dayW = MathF.Min(DayWidth, (size.X - 64f - (3f * DayGap)) / 4f);
+            float rowWidth = (4f * dayW) + (3f * DayGap);
+            for (int i = 0; i < count; i++)
+            {
+                bool lastDay = i == count - 1;
+                int row = i < 4 ? 0 : 1;
+                int column = i < 4 ? i : i - 4;
+                float width = lastDay ? (2f * dayW) + DayGap : dayW;
+                float x = (-rowWidth / 2f) + (column * (dayW + DayGap)) + (width / 2f);
+                float y = -118f - (row * (DayHeight + DayGap));
+                var tile = new Vector2(width, DayHeight);
+                tiles[i].AnchoredPosition = new Vector2(x, y);
+                tiles[i].SizeDelta = tile;
+                var (mark, amount, label, glow) = parts[i];
+                mark.SizeDelta = tile;
+                amount.SizeDelta = new Vector2(width - 20f, amount.SizeDelta.Y);
+                label.SizeDelta = new Vector2(width - 20f, label.SizeDelta.Y);
+                glow.SizeDelta = tile + new Vector2(12f, 12f);
+            }
+        };
     }
 
     /// <summary>One day: child 0 the collected mark, child 1 the amount, then the day's label and picture.</summary>

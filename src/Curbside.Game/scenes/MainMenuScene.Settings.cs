@@ -24,8 +24,18 @@ public static partial class MainMenuScene
     private const float RowHeight = 56f;
     private const float BindRowHeight = 34f;
 
+    // The compact settings sheet of a large UI scale: it fills the canvas (853×480 units at the least) but a margin.
+    private const float SheetMargin = 6f;
+    private const float CompactTabTop = -8f;
+    private const float CompactTabHeight = 42f;
+    private const float CompactTabWidth = 140f;
+    private const float CompactTabGap = 6f;
+    private const float CompactPageTop = 58f;
+    private const float CompactBindPitch = 26f;
+    private const float CompactColumn = 404f;
+
     /// <summary>The tab bar and the page holders; returns the General page for the rows that were there first.</summary>
-    private static Entity BuildSettingsTabs(Runtime rt, Entity card)
+    private static Entity BuildSettingsTabs(Runtime rt, Entity card, TwoLayouts layouts)
     {
         var pages = new Entity[SettingsPages.Length];
         var tabs = new Button[SettingsPages.Length];
@@ -43,7 +53,13 @@ public static partial class MainMenuScene
 
         card.AddComponent<OnShow>(s => s.Shown = () => ShowPage(pages, tabs, 0));
         ShowPage(pages, tabs, 0);
-        BuildControlsPage(rt, pages[1]);
+        for (int i = 0; i < SettingsPages.Length; i++)
+        {
+            layouts.Add(pages[i], Spot.Inset(0f, SheetMargin, 0f, CompactPageTop));
+            layouts.Add(tabs[i].Entity, Spot.At(TopLeft, new Vector2(12f + (i * (CompactTabWidth + CompactTabGap)), CompactTabTop), new Vector2(CompactTabWidth, CompactTabHeight)));
+        }
+
+        BuildControlsPage(rt, pages[1], layouts);
         BuildDisplayPage(rt, pages[2]);
         BuildSoundPage(rt, pages[3]);
         BuildAccessibilityPage(rt, pages[4]);
@@ -99,20 +115,33 @@ public static partial class MainMenuScene
 
     private static string Percent(float v) => v <= 0f ? "OFF" : ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + " %";
 
-    private static void BuildControlsPage(Runtime rt, Entity page)
+    private static void BuildControlsPage(Runtime rt, Entity page, TwoLayouts layouts)
     {
         const float LabelWidth = 230f;
         const float SlotWidth = 150f;
+
+        // Compact: thirteen rows fit the sheet when they are a little lower and the grid is centred.
+        const float CompactLabel = 180f;
+        const float CompactSlot = 146f;
+        const float CompactGap = 6f;
+        const float CompactPadGap = 10f;
+        const float CompactGrid = CompactLabel + (4f * CompactSlot) + (3f * CompactGap) + CompactPadGap;
+        const float cx = -CompactGrid / 2f;
+        var gridPivot = new Vector2(0f, 1f);
         var capture = page.AddComponent<BindingCapture>();
         float x0 = 40f;
-        Text(page, "KeysHeader", "KEYBOARD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
-        Text(page, "PadHeader", "GAMEPAD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth + (SlotWidth * 2f) + 30f, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        var keysHeader = Text(page, "KeysHeader", "KEYBOARD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        var padHeader = Text(page, "PadHeader", "GAMEPAD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth + (SlotWidth * 2f) + 30f, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
+        layouts.Add(keysHeader.Entity, Spot.At(Top, new Vector2(cx + CompactLabel, 0f), new Vector2((CompactSlot * 2f) + CompactGap, 20f), gridPivot));
+        layouts.Add(padHeader.Entity, Spot.At(Top, new Vector2(cx + CompactLabel + (CompactSlot * 2f) + (2f * CompactGap) + CompactPadGap, 0f), new Vector2((CompactSlot * 2f) + CompactGap, 20f), gridPivot));
         var captions = new List<Action>();
         for (int a = 0; a < (int)InputAction.Count; a++)
         {
             var action = (InputAction)a;
             float y = -26f - (a * BindRowHeight);
-            Text(page, action + "Label", KeyNames.Of(action), 18f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(x0, y), new Vector2(LabelWidth, BindRowHeight - 4f), bold: true);
+            float cy = -22f - (a * CompactBindPitch);
+            var label = Text(page, action + "Label", KeyNames.Of(action), 18f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(x0, y), new Vector2(LabelWidth, BindRowHeight - 4f), bold: true);
+            layouts.Add(label.Entity, Spot.At(Top, new Vector2(cx, cy), new Vector2(CompactLabel, CompactBindPitch - 2f), gridPivot));
             for (int d = 0; d < 4; d++)
             {
                 bool pad = d >= 2;
@@ -120,13 +149,15 @@ public static partial class MainMenuScene
                 float x = x0 + LabelWidth + (d * (SlotWidth + 8f)) + (pad ? 14f : 0f);
                 var button = Button(page, $"{action}{(pad ? "Pad" : "Key")}{slot}", ButtonStyle.Neutral, "", 16f, TopLeft, new Vector2(x, y), new Vector2(SlotWidth, BindRowHeight - 4f),
                     () => capture.Begin(action, slot, pad));
-                var label = FillText(button.Entity, "Caption", "", 16f, UiTheme.Text);
+                float sx = cx + CompactLabel + (d * (CompactSlot + CompactGap)) + (pad ? CompactPadGap : 0f);
+                layouts.Add(button.Entity, Spot.At(Top, new Vector2(sx, cy), new Vector2(CompactSlot, CompactBindPitch - 2f), gridPivot));
+                var caption = FillText(button.Entity, "Caption", "", 16f, UiTheme.Text);
                 captions.Add(() =>
                 {
                     var b = rt.Bindings;
                     bool waiting = capture.Capturing && capture.Target == (action, slot, pad);
-                    label.Text = waiting ? (pad ? "PRESS A BUTTON" : "PRESS A KEY") : pad ? KeyNames.Of(b.PadAt(action, slot)) : KeyNames.Of(b.KeyAt(action, slot));
-                    label.Color = waiting ? UiTheme.Orange : UiTheme.Text;
+                    caption.Text = waiting ? (pad ? "PRESS A BUTTON" : "PRESS A KEY") : pad ? KeyNames.Of(b.PadAt(action, slot)) : KeyNames.Of(b.KeyAt(action, slot));
+                    caption.Color = waiting ? UiTheme.Orange : UiTheme.Text;
                 });
             }
         }
@@ -143,7 +174,10 @@ public static partial class MainMenuScene
         capture.Status = Text(page, "BindingStatus", "", 18f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(x0, bottomY), new Vector2(640f, 44f));
         capture.Status.Wrap = true;
         capture.Changed = RefreshAll;
-        Button(page, "ResetControlsBtn", ButtonStyle.Danger, "RESET TO DEFAULTS", 18f, TopRight, new Vector2(-40f, bottomY), new Vector2(200f, 44f), capture.ResetAll, new Vector2(1f, 1f));
+        var reset = Button(page, "ResetControlsBtn", ButtonStyle.Danger, "RESET TO DEFAULTS", 18f, TopRight, new Vector2(-40f, bottomY), new Vector2(200f, 44f), capture.ResetAll, new Vector2(1f, 1f));
+        float compactBottom = -22f - ((int)InputAction.Count * CompactBindPitch) - 4f;
+        layouts.Add(capture.Status.Entity, Spot.At(Top, new Vector2(cx, compactBottom), new Vector2(CompactGrid - 214f, 40f), gridPivot));
+        layouts.Add(reset.Entity, Spot.At(Top, new Vector2(-cx, compactBottom), new Vector2(200f, 38f), new Vector2(1f, 1f)));
         page.AddComponent<OnShow>(s => s.Shown = () =>
         {
             capture.Status!.Text = "CLICK A SLOT, THEN PRESS THE NEW KEY. A KEY IN USE SWAPS PLACES WITH ITS OLD ACTION. ESC ALWAYS GOES BACK.";
@@ -216,7 +250,7 @@ public static partial class MainMenuScene
                 rt.Log.Info($"Graphics quality set to {level} in the settings");
             }
         });
-        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. THE UI GROWS AS FAR AS EACH SCREEN STILL FITS THE WINDOW.",
+        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. AT A LARGE UI SCALE THE SCREENS REARRANGE TO FIT THE WINDOW.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 

@@ -27,6 +27,23 @@ public static partial class MainMenuScene
     private const float ModeCardHeight = 212f;
     private const float ModeCardGap = 26f;
 
+    // The built home screen needs the 1280×720 canvas; below it (a large UI scale) the compact one takes over.
+    private static readonly Vector2 HomeWideNeeds = new(1250f, 712f);
+    private const float CompactMargin = 16f;
+    private const float CompactBarHeight = 76f;
+    private const float CompactChipY = -12f;
+    private const float CompactChipHeight = 52f;
+    private const float CompactChipWidth = 136f;
+    private const float CompactEnergyWidth = 204f;
+    private const float CompactRound = 56f;
+    private const float CompactTitleWidth = 330f;
+    private const float CompactRewardHeight = 60f;
+    private const float CompactLuckyHeight = 130f;
+    private const float CompactCardWidth = 262f;
+    private const float CompactCardHeight = 164f;
+    private const float CompactCardGap = 12f;
+    private const float CompactCardBottom = 28f;
+
     /// <summary>Panels the scene opens at start for screenshots and quick checks.</summary>
     public enum StartPanel
     {
@@ -126,6 +143,7 @@ public static partial class MainMenuScene
         BuildMoreGames(m);
         RegisterPolicyPopUp(m);
         BuildSteeringChooser(m);
+        ArrangeHome(m);
         ScreenFaderSB.Place(rt, covered: true);
 
         m.Ui.topBar = m.TopBar;
@@ -246,7 +264,7 @@ public static partial class MainMenuScene
 
             Image(card, "Icon", ModeIcon(mode), Color.White, TopLeft, new Vector2(22f, -20f), new Vector2(64f, 64f));
             Text(card, "Name", names[i], 42f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(100f, -22f), new Vector2(ModeCardWidth - 120f, 56f), bold: true);
-            Text(card, "Line", lines[i], 21f, UiTheme.TextOnColour, TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 52f));
+            Text(card, "Line", lines[i], 21f, UiTheme.TextOnColour, TextAlign.TopLeft, TopLeft, new Vector2(24f, -98f), new Vector2(ModeCardWidth - 48f, 48f));
             var progress = Node(card, "Progress", BottomLeft, new Vector2(18f, 18f), new Vector2(ModeCardWidth - 36f, 48f));
             Card(progress, UiTheme.Inset, null, 24f, 0f);
             var levels = Text(progress, "Levels", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(18f, 0f), new Vector2(170f, 40f), bold: true);
@@ -272,6 +290,127 @@ public static partial class MainMenuScene
             p.popUpParent = m.Canvas;
             p.DelayNextToShow = 3;
         });
+    }
+
+    /// <summary>
+    /// The home screen and the map for the small canvas of a large UI scale (853×480 units at the least): a lower top
+    /// bar with narrower chips and smaller round buttons, the reward buttons and the lucky card in two columns beside
+    /// a smaller title, and lower mode cards whose line wraps. The canvas picks the arrangement at each layout.
+    /// </summary>
+    private static void ArrangeHome(Menu m)
+    {
+        var home = new TwoLayouts { WideNeeds = HomeWideNeeds };
+        var bar = m.TopBar;
+        home.Add(bar, new Spot(TopLeft, TopRight, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, CompactBarHeight)));
+        CompactChip(home, bar.FindChild("CashChip")!, CompactMargin, CompactChipWidth);
+        CompactChip(home, bar.FindChild("ScoreChip")!, CompactMargin + CompactChipWidth + 8f, CompactChipWidth);
+        var energy = bar.FindChild("EnergyChip")!;
+        home.Add(energy, Spot.At(TopLeft, new Vector2(CompactMargin + (2f * (CompactChipWidth + 8f)), CompactChipY), new Vector2(CompactEnergyWidth, CompactChipHeight)));
+        home.Add(energy.FindChild("Icon")!, Spot.At(Left, new Vector2(6f, 0f), new Vector2(38f, 38f)));
+        home.Add(energy.FindChild("Track")!, Spot.At(Left, new Vector2(50f, -10f), new Vector2(CompactEnergyWidth - 64f, 14f)));
+        home.Add(energy.FindChild("Caption")!, Spot.At(Left, new Vector2(50f, 11f), new Vector2(70f, 20f)));
+        var energyCaption = energy.FindChild("Caption")!.GetComponent<TextLabel>()!;
+        home.On(compact => energyCaption.FontSize = compact ? 14f : 16f);
+        home.Add(energy.FindChild("EnergyText")!, Spot.At(Right, new Vector2(-12f, 11f), new Vector2(60f, 22f), new Vector2(1f, 0.5f)));
+        string[] round = ["ExitBtn", "SettingsBtn", "RateBtn", "AchievementsBtn", "LeaderboardBtn"];
+        for (int i = 0; i < round.Length; i++)
+        {
+            if (bar.FindChild(round[i]) is not { } button)
+            {
+                continue;
+            }
+
+            home.Add(button, Spot.At(TopRight, new Vector2(-CompactMargin - (i * (CompactRound + 6f)), CompactChipY + 2f), new Vector2(CompactRound, CompactRound)));
+            home.Add(button.FindChild("Icon")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactRound * 0.56f, CompactRound * 0.56f)));
+        }
+
+        var panel = m.MainPanel;
+        var title = panel.FindChild("Title")!;
+        float band = -CompactBarHeight - 6f;
+        home.Add(title, Spot.At(Top, new Vector2(0f, band), new Vector2(CompactTitleWidth, 104f), new Vector2(0.5f, 1f)));
+        home.Add(title.FindChild("Logo")!, Spot.At(Top, Vector2.Zero, new Vector2(CompactTitleWidth, 72f)));
+        home.Add(title.FindChild("Tagline")!, Spot.At(Bottom, Vector2.Zero, new Vector2(CompactTitleWidth, 28f)));
+
+        // Left column: the reward buttons; right column: the lucky card and the strip of games.
+        CompactRewardButton(home, panel.FindChild("DailyBonusBtn")!, band);
+        CompactRewardButton(home, panel.FindChild("FreeCashBtn")!, band - CompactRewardHeight - 8f);
+        var moreGames = panel.FindChild("MoreGamesBtnHolder")!;
+        home.Add(moreGames, Spot.At(TopLeft, new Vector2(CompactMargin, band - (2f * (CompactRewardHeight + 8f))), new Vector2(RewardButtonWidth, MoreGamesButtonHeight)));
+        var lucky = panel.FindChild("LuckyLevelPanel")!;
+        home.Add(lucky, Spot.At(TopRight, new Vector2(-CompactMargin, band), new Vector2(RewardButtonWidth, CompactLuckyHeight), new Vector2(1f, 1f)));
+        home.Add(lucky.FindChild("Title")!, Spot.At(TopLeft, new Vector2(14f, -10f), new Vector2(RewardButtonWidth - 28f, 24f)));
+        var gift = lucky.FindChild("Gift")!;
+        home.Add(gift, Spot.At(Left, new Vector2(10f, -12f), new Vector2(64f, 64f)));
+        home.Add(gift.FindChild("Lock")!, Spot.At(BottomRight, Vector2.Zero, new Vector2(30f, 30f), new Vector2(1f, 0f)));
+        home.Add(lucky.FindChild("BonusText")!, Spot.At(Left, new Vector2(84f, -2f), new Vector2(RewardButtonWidth - 94f, 30f)));
+        home.Add(lucky.FindChild("Hint")!, Spot.At(Left, new Vector2(84f, -30f), new Vector2(RewardButtonWidth - 94f, 22f)));
+        home.Add(panel.FindChild("MoreGamesStrip")!, Spot.At(TopRight, new Vector2(-CompactMargin, band - CompactLuckyHeight - 8f), new Vector2(RewardButtonWidth, StripHeight), new Vector2(1f, 1f)));
+
+        float total = (3f * CompactCardWidth) + (2f * CompactCardGap);
+        for (int i = 0; i < 3; i++)
+        {
+            var card = panel.FindChild("Mode" + (i + 1) + "Btn")!;
+            float x = (-total / 2f) + (CompactCardWidth / 2f) + (i * (CompactCardWidth + CompactCardGap));
+            home.Add(card, Spot.At(Bottom, new Vector2(x, CompactCardBottom), new Vector2(CompactCardWidth, CompactCardHeight), new Vector2(0.5f, 0f)));
+            home.Add(card.FindChild("Icon")!, Spot.At(TopLeft, new Vector2(14f, -14f), new Vector2(44f, 44f)));
+            home.Add(card.FindChild("Name")!, Spot.At(TopLeft, new Vector2(66f, -10f), new Vector2(CompactCardWidth - 78f, 48f)));
+            var line = card.FindChild("Line")!;
+            home.Add(line, Spot.At(TopLeft, new Vector2(16f, -64f), new Vector2(CompactCardWidth - 32f, 44f)));
+            var lineText = line.GetComponent<TextLabel>()!;
+            home.On(compact =>
+            {
+                // Two short lines read better than one squeezed line in the narrow card.
+                lineText.Wrap = compact;
+                lineText.FontSize = compact ? 18f : 21f;
+            });
+            var progress = card.FindChild("Progress")!;
+            home.Add(progress, Spot.At(BottomLeft, new Vector2(12f, 12f), new Vector2(CompactCardWidth - 24f, 40f)));
+            home.Add(progress.FindChild("Levels")!, Spot.At(Left, new Vector2(14f, 0f), new Vector2(128f, 34f)));
+            home.Add(progress.FindChild("StarIcon")!, Spot.At(Right, new Vector2(-68f, 0f), new Vector2(26f, 26f)));
+            home.Add(progress.FindChild("Stars")!, Spot.At(Right, new Vector2(-64f, 0f), new Vector2(56f, 34f), new Vector2(0f, 0.5f)));
+            var levels = progress.FindChild("Levels")!.GetComponent<TextLabel>()!;
+            var stars = progress.FindChild("Stars")!.GetComponent<TextLabel>()!;
+            home.On(compact =>
+            {
+                levels.FontSize = compact ? 17f : 24f;
+                stars.FontSize = compact ? 20f : 24f;
+            });
+        }
+
+        if (panel.FindChild("CustomBtn") is { } custom)
+        {
+            home.Add(custom, Spot.At(Bottom, new Vector2(0f, CompactCardBottom + CompactCardHeight + 8f), new Vector2(220f, 40f), new Vector2(0.5f, 0f)));
+        }
+
+        if (panel.FindChild("SaveNotice") is { } notice)
+        {
+            home.Add(notice, Spot.At(Bottom, new Vector2(0f, 3f), new Vector2(CompactCardWidth * 3f, 22f), new Vector2(0.5f, 0f)));
+            home.Add(notice.FindChild("Where")!, Spot.At(Left, new Vector2(38f + NoticeTitleWidth, 0f), new Vector2((CompactCardWidth * 3f) - NoticeTitleWidth - 52f, 20f)));
+        }
+
+        var map = ArrangeMap(m);
+        m.Canvas.GetComponent<UiRect>()!.Arrange = (_, size) =>
+        {
+            home.Fit(size);
+            map.Fit(size);
+        };
+    }
+
+    private static void CompactChip(TwoLayouts home, Entity chip, float x, float width)
+    {
+        home.Add(chip, Spot.At(TopLeft, new Vector2(x, CompactChipY), new Vector2(width, CompactChipHeight)));
+        home.Add(chip.FindChild("Icon")!, Spot.At(Left, new Vector2(6f, 0f), new Vector2(40f, 40f)));
+        // The value label takes the name of what it counts (CashText, ScoreText).
+        var value = chip.GetComponentInChildren<TextLabel>()!;
+        home.Add(value.Entity, Spot.At(Left, new Vector2(52f, 0f), new Vector2(width - 62f, 40f)));
+        home.On(compact => value.FontSize = compact ? 28f : 32f);
+    }
+
+    private static void CompactRewardButton(TwoLayouts home, Entity button, float y)
+    {
+        home.Add(button, Spot.At(TopLeft, new Vector2(CompactMargin, y), new Vector2(RewardButtonWidth, CompactRewardHeight)));
+        home.Add(button.FindChild("Icon")!, Spot.At(Left, new Vector2(8f, 0f), new Vector2(44f, 44f)));
+        home.Add(button.FindChild("Caption")!, Spot.At(Left, new Vector2(60f, 0f), new Vector2(RewardButtonWidth - 68f, 36f)));
     }
 
     private static void ShowModeProgress(Runtime rt, int mode, TextLabel levels, TextLabel stars)

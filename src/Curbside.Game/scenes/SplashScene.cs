@@ -42,7 +42,10 @@ public static class SplashScene
         promo.GPGSManager.Place(runtime);
 
         var canvas = runtime.Create("SplashCanvas");
-        canvas.AddComponent<Canvas>();
+
+        // The splash is one picture composed for the whole 1280x720 frame (the road across the middle, the car
+        // driving in from the edge): it grows with the UI scale only as far as that frame still fits the window.
+        canvas.AddComponent<Canvas>().MinimumSize = Canvas.DefaultReferenceSize;
 
         var backdrop = Element(runtime, "Backdrop", canvas);
         backdrop.AddComponent<Panel>(p =>

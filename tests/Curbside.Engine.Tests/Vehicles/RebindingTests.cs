@@ -54,9 +54,13 @@ public class RebindingTests
         { InputAction.Accelerate, 0, Key.S, BindOutcome.Swapped, InputAction.BrakeReverse, Key.Up },
         // Driving and menu movement may share: the camera keeps C.
         { InputAction.MenuUp, 1, Key.C, BindOutcome.Bound, InputAction.Camera, Key.C },
-        // Pause is read while driving and in menus: it conflicts with both. Up would clash with Accelerate, so
-        // Pause is left without a key rather than given one that does two things.
-        { InputAction.MenuUp, 0, Key.P, BindOutcome.Swapped, InputAction.Pause, Key.None },
+        // Pause is read while driving and in menus: it conflicts with both. Up would clash with Accelerate, and an
+        // empty slot has nothing to give, so taking P would leave Pause with no key: refused, nothing changes.
+        { InputAction.MenuUp, 0, Key.P, BindOutcome.LastControl, InputAction.Pause, Key.P },
+        { InputAction.Camera, 1, Key.P, BindOutcome.LastControl, InputAction.Pause, Key.P },
+        { InputAction.Handbrake, 1, Key.Backspace, BindOutcome.LastControl, InputAction.Back, Key.Backspace },
+        // A slot with a key of its own to give: Pause takes C and keeps a key.
+        { InputAction.Camera, 0, Key.P, BindOutcome.Swapped, InputAction.Pause, Key.C },
         // The other slot of the same action: the key moves over, the old one takes its place.
         { InputAction.Accelerate, 0, Key.W, BindOutcome.Bound, InputAction.Accelerate, Key.Up },
         // Kept keys are refused and nothing changes.
@@ -72,12 +76,17 @@ public class RebindingTests
         var result = b.BindKey(action, slot, key);
 
         Assert.Equal(outcome, result.Outcome);
-        if (outcome == BindOutcome.Swapped)
+        bool unchanged = outcome is BindOutcome.Refused or BindOutcome.LastControl;
+        if (outcome is BindOutcome.Swapped or BindOutcome.LastControl)
         {
             Assert.Equal(other, result.Other);
         }
 
-        if (outcome != BindOutcome.Refused)
+        if (unchanged)
+        {
+            Assert.Equal(new InputBindings().Serialize(), b.Serialize());
+        }
+        else
         {
             Assert.Equal(key, b.KeyAt(action, slot));
         }
@@ -85,6 +94,12 @@ public class RebindingTests
         // Where the other action's key ended up: the slot that held the key (for the same action, the other slot).
         int otherSlot = outcome == BindOutcome.Refused ? slot : other == action ? 1 - slot : new InputBindings().KeyAt(other, 0) == key ? 0 : 1;
         Assert.Equal(otherKeyAfter, b.KeyAt(other, otherSlot));
+
+        // Pausing and going back always keep a key.
+        foreach (var kept in new[] { InputAction.Pause, InputAction.Back })
+        {
+            Assert.True(b.KeyAt(kept, 0) != Key.None || b.KeyAt(kept, 1) != Key.None, $"{kept} has no key");
+        }
 
         // After any rebind, no two actions that may not share hold the same key.
         for (var x = InputAction.Accelerate; x < InputAction.Count; x++)
@@ -106,6 +121,32 @@ public class RebindingTests
                 }
             }
         }
+    }
+
+    [Fact]
+    public void Pause_and_back_give_up_their_only_control_only_once_they_have_a_second()
+    {
+        var b = new InputBindings();
+
+        // The pad's Start is Pause's only button: an empty camera slot may not take it.
+        Assert.Equal(new BindResult(BindOutcome.LastControl, InputAction.Pause), b.BindPad(InputAction.Camera, 1, PadControl.Start));
+        Assert.Equal(PadControl.Start, b.PadAt(InputAction.Pause, 0));
+        Assert.Equal(BindOutcome.LastControl, b.BindPad(InputAction.Camera, 1, PadControl.B).Outcome);
+        Assert.Equal(PadControl.B, b.PadAt(InputAction.Back, 0));
+
+        // With a second key, P can go: Pause keeps F.
+        Assert.Equal(BindOutcome.Bound, b.BindKey(InputAction.Pause, 1, Key.F).Outcome);
+        Assert.Equal(BindOutcome.Swapped, b.BindKey(InputAction.Camera, 1, Key.P).Outcome);
+        Assert.Equal(Key.None, b.KeyAt(InputAction.Pause, 0));
+        Assert.Equal(Key.F, b.KeyAt(InputAction.Pause, 1));
+        Assert.Equal(Key.P, b.KeyAt(InputAction.Camera, 1));
+
+        // And now F is the only one left.
+        Assert.Equal(BindOutcome.LastControl, b.BindKey(InputAction.Handbrake, 1, Key.F).Outcome);
+
+        // Pause and Back moving their own keys between their slots is no loss.
+        Assert.Equal(BindOutcome.Bound, b.BindKey(InputAction.Pause, 0, Key.F).Outcome);
+        Assert.Equal(Key.F, b.KeyAt(InputAction.Pause, 0));
     }
 
     [Fact]

@@ -7,14 +7,16 @@ namespace Curbside.Game.Tests.Menus;
 
 public class GarageFramingTests
 {
-    public static TheoryData<int, int, int> CarsAndSizes()
+    public static TheoryData<int, int, int, int> CarsAndSizes()
     {
-        var data = new TheoryData<int, int, int>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (1024, 600) })
+        var data = new TheoryData<int, int, int, int>();
+
+        // At 150 % the garage takes its compact arrangement, with a smaller free area between closer cards.
+        foreach (var (w, h, scale) in new[] { (1280, 720, 100), (1920, 1080, 100), (1024, 600, 100), (1280, 720, 150), (1024, 600, 150) })
         {
             for (int car = 0; car < 6; car++)
             {
-                data.Add(car, w, h);
+                data.Add(car, w, h, scale);
             }
         }
 
@@ -23,9 +25,13 @@ public class GarageFramingTests
 
     [Theory]
     [MemberData(nameof(CarsAndSizes))]
-    public void Every_car_stays_clear_of_the_cards_arrows_lock_and_buttons_at_any_turn(int car, int width, int height)
+    public void Every_car_stays_clear_of_the_cards_arrows_lock_and_buttons_at_any_turn(int car, int width, int height, int scale)
     {
-        using var menu = new MenuFixture(host => host.Runtime.Input.ScreenSize = new Vector2(width, height));
+        using var menu = new MenuFixture(host =>
+        {
+            host.Runtime.Input.ScreenSize = new Vector2(width, height);
+            host.Runtime.Display.UiScalePercent = scale;
+        });
         menu.OpenGarage();
         menu.Press("Thumb" + car + "Btn");
         menu.Host.RunSeconds(1.5f);
@@ -35,7 +41,7 @@ public class GarageFramingTests
         var shown = menu.Get("DisplayCar" + car);
         var screen = new Vector2(width, height);
         var area = menu.Get("CarArea").GetComponent<UiRect>()!.ScreenRect;
-        string[] blockers = ["StatsCard", "PaintCard", "LeftArrowBtn", "RightArrowBtn", "CenterLock", "VehicleBuyBtn", "GarageContinueBtn", "Thumbnails", "GarageBackBtn"];
+        string[] blockers = ["StatsCard", "PaintCard", "LeftArrowBtn", "RightArrowBtn", "CenterLock", "VehicleBuyBtn", "GarageContinueBtn", "Thumbnails", "GarageBackBtn", "SteeringBtn"];
 
         var renderers = new List<MeshRenderer>();
         shown.GetComponentsInChildren(false, renderers);
@@ -61,6 +67,10 @@ public class GarageFramingTests
 
             outline = new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
         }
+
+        // Inside the showroom: its ring of walls stands 17 units out (16.75 to the inner face).
+        var eye = camera.Transform.Position - turntable.Transform.Position;
+        Assert.True(MathF.Sqrt((eye.X * eye.X) + (eye.Z * eye.Z)) < 16.5f, $"the camera at {camera.Transform.Position} backed through the showroom's wall");
 
         // Framed, not lost in the middle: the car fills a fair part of the free area.
         Assert.True(outline.Width > area.Width * 0.6f || outline.Height > area.Height * 0.6f, $"the car {outline} is small in {area}");

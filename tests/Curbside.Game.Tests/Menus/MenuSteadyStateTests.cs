@@ -11,7 +11,30 @@ public class MenuSteadyStateTests
     [InlineData("pager")]
     public void A_menu_screen_that_is_showing_allocates_nothing_per_frame(string? open)
     {
-        using var menu = new MenuFixture(open: open);
+        Steady(new MenuFixture(open: open));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("map")]
+    [InlineData("options")]
+    [InlineData("custom")]
+    public void The_compact_screens_of_a_large_ui_scale_allocate_nothing_per_frame(string? open)
+    {
+        var menu = new MenuFixture(open: open, beforeLoad: host =>
+        {
+            host.Runtime.Display.UiScalePercent = 150;
+            host.Runtime.Input.ScreenSize = new System.Numerics.Vector2(1024, 600);
+        });
+
+        // The small room of the compact layouts (853×500 units).
+        Assert.True(menu.Component<Curbside.Engine.UI.Canvas>("MenuCanvas").Size.X < 900f);
+        Steady(menu);
+    }
+
+    private static void Steady(MenuFixture fixture)
+    {
+        using var menu = fixture;
         menu.Host.RunFrames(120);
 
         // Steady cost shows in every window; a one-off (a tip changing, a list growing once) shows in one only.

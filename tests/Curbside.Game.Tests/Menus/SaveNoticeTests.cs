@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.foundation;
@@ -47,6 +48,30 @@ public sealed class SaveNoticeTests : IDisposable
         string where = notice.FindChild("Where")!.GetComponent<TextLabel>()!.Text;
         Assert.StartsWith("The data folder cannot be created: ", where, StringComparison.Ordinal);
         Assert.EndsWith(Path.Combine("file", "curbside"), where, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    public void The_notice_stays_on_the_window_under_the_mode_cards_at_any_ui_scale(int w, int h, int scale)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "file"), "x");
+        using var host = new HeadlessHost(new HostOptions { DataDir = Path.Combine(_dir, "file", "curbside"), ConsoleLog = false });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        PrefKeys.PolicyAgreed.Set(host.Store, 1f);
+        host.Load(MainMenuScene.Name);
+        host.Runtime.Display.UiScalePercent = scale;
+        host.Runtime.Input.ScreenSize = new Vector2(w, h);
+        host.RunSeconds(1f);
+        host.Runtime.Ui.Layout(w, h);
+
+        var notice = host.Find("SaveNotice")!;
+        UiBounds.AssertInside(notice, new ScreenRect(0, 0, w, h));
+        UiBounds.AssertApart(host.Find("MainMenuPanel")!, "SaveNotice", "Mode1Btn", "Mode2Btn", "Mode3Btn");
+        UiBounds.AssertApart(notice, "Title", "Where");
+        Assert.True(notice.GetComponent<UiRect>()!.ScreenRect.Bottom <= h, "the notice is below the window");
     }
 
     [Theory]

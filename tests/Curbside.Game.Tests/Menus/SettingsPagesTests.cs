@@ -73,6 +73,52 @@ public class SettingsPagesTests
     }
 
     [Fact]
+    public void Taking_the_only_pause_key_is_refused_and_the_capture_waits_for_another()
+    {
+        using var menu = OpenPage("Controls");
+        var bindings = menu.Runtime.Bindings;
+
+        // Camera's second slot is empty: giving it P would leave Pause with no key at all.
+        menu.Press("CameraKey1");
+        menu.Tap(Key.P);
+        Assert.Equal(Key.P, bindings.KeyAt(InputAction.Pause, 0));
+        Assert.Equal(Key.None, bindings.KeyAt(InputAction.Camera, 1));
+        Assert.Contains("ONLY KEY FOR PAUSE", menu.Text("BindingStatus"), StringComparison.Ordinal);
+        Assert.Equal("PRESS A KEY", menu.Text("CameraKey1"));
+
+        // Still waiting: the next key binds.
+        menu.Tap(Key.V);
+        Assert.Equal(Key.V, bindings.KeyAt(InputAction.Camera, 1));
+        Assert.Equal("P", menu.Text("PauseKey0"));
+        Assert.Equal(bindings.Serialize(), menu.Store.GetString(InputBindings.StoreKey));
+    }
+
+    [Fact]
+    public void Typing_a_driver_name_with_the_menu_keys_types_them_and_moves_no_focus()
+    {
+        using var menu = OpenPage("General");
+        menu.Press("NameEditBtn");
+        var focused = menu.Runtime.Ui.Focused;
+
+        // W, A, S, D and the arrows also move the menu focus; while the name takes the keys they only type.
+        foreach (var (key, c) in new[] { (Key.W, 'w'), (Key.A, 'a'), (Key.S, 's'), (Key.D, 'd') })
+        {
+            menu.Runtime.Input.AddTypedChar(c);
+            menu.Tap(key);
+        }
+
+        menu.Tap(Key.Down);
+        Assert.Same(focused, menu.Runtime.Ui.Focused);
+        Assert.EndsWith("wasd|", menu.Text("NameValue"), StringComparison.Ordinal);
+        Assert.True(menu.Shown("OptionsPanel"));
+
+        // Done typing, the same keys move the focus again.
+        menu.Tap(Key.Enter);
+        menu.Tap(Key.S);
+        Assert.NotSame(focused, menu.Runtime.Ui.Focused);
+    }
+
+    [Fact]
     public void A_pad_slot_takes_the_next_pad_control_and_gives_up_after_a_while()
     {
         using var menu = OpenPage("Controls");
@@ -191,7 +237,9 @@ public class SettingsPagesTests
         using var menu = OpenPage(page);
         menu.Runtime.Display.UiScalePercent = 150;
         menu.Runtime.Input.ScreenSize = new Vector2(1024, 600);
-        menu.Host.RunFrames(2);
+
+        // Once the card's entrance has played (it slides up from below the window).
+        menu.Host.RunSeconds(0.6f);
         menu.Runtime.Ui.Layout(1024, 600);
 
         UiBounds.AssertInside(menu.Get("OptionsPanel"), new ScreenRect(0, 0, 1024, 600));
@@ -207,6 +255,54 @@ internal static class UiBounds
         var problems = new List<string>();
         Walk(root, null, screen, problems, followsWorld);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Checks that no two of the named widgets (found under <paramref name="root"/>, shown ones only) overlap on screen.</summary>
+    public static void AssertApart(Entity root, params string[] names)
+    {
+        var shown = new List<(string Name, ScreenRect Rect)>();
+        foreach (var name in names)
+        {
+            var e = Find(root, name);
+            if (e is not null && e.ActiveInHierarchy && e.GetComponent<UiRect>() is { } r && r.ScreenRect.Width > 0f)
+            {
+                shown.Add((name, r.ScreenRect));
+            }
+        }
+
+        var problems = new List<string>();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var a = shown[i].Rect;
+                var b = shown[j].Rect;
+                if (a.X < b.Right - 1f && b.X < a.Right - 1f && a.Y < b.Bottom - 1f && b.Y < a.Bottom - 1f)
+                {
+                    problems.Add($"{shown[i].Name} {a} overlaps {shown[j].Name} {b}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static Entity? Find(Entity e, string name)
+    {
+        if (e.Name == name)
+        {
+            return e;
+        }
+
+        foreach (var child in e.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 
     private static void Walk(Entity e, UiRect? parent, ScreenRect screen, List<string> problems, string[] skip)

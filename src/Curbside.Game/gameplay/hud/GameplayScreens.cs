@@ -13,26 +13,22 @@ namespace Curbside.Game.gameplay;
 /// </summary>
 public static class GameplayScreens
 {
-    private const float Margin = UiSpacing.HudMargin;
-    private const float TopBoxHeight = 92f;
-    private const float TimeBoxWidth = 210f;
-    private const float InfoBoxWidth = 460f;
-    private const float PauseSize = 88f;
-    private const float SideBoxWidth = 170f;
-    private const float SideBoxHeight = 84f;
-    private const float CountdownSize = 190f;
-    private const float TipWidth = 600f;
-    private const float TipHeight = 110f;
-    private const float SteerButton = 150f;
-    private const float PedalWidth = 140f;
+    private const float Margin = HudLayout.Margin;
+    private const float TopBoxHeight = HudLayout.TopBoxHeight;
+    private const float TimeBoxWidth = HudLayout.TimeBoxWidth;
+    private const float InfoBoxWidth = HudLayout.InfoBoxWidth;
+    private const float PauseSize = HudLayout.PauseSize;
+    private const float SideBoxWidth = HudLayout.SideBoxWidth;
+    private const float SideBoxHeight = HudLayout.SideBoxHeight;
+    private const float CountdownSize = HudLayout.CountdownSize;
+    private const float TipWidth = HudLayout.TipWidth;
+    private const float TipHeight = HudLayout.TipHeight;
+    private const float SteerButton = HudLayout.SteerButton;
+    private const float PedalWidth = HudLayout.PedalWidth;
     private const float ScreenButtonWidth = 190f;
     private const float ScreenButtonHeight = 72f;
-
-    /// <summary>The smallest HUD, in UI units, that keeps every HUD element clear of the others.</summary>
-    public static readonly Vector2 HudMinimumSize = new((2f * MathF.Max(Margin + InfoBoxWidth, Margin + PauseSize + 12f + StarStripWidth) + 12f) + TimeBoxWidth, 600f);
-
-    private const float StarSlot = 124f;
-    private const float StarStripWidth = (3f * StarSlot) + 12f;
+    private const float StarSlot = HudLayout.StarSlot;
+    private const float StarStripWidth = HudLayout.StarStripWidth;
 
     /// <summary>Builds the HUD canvas (with the <see cref="UIManager"/> on it) and the screens canvas.</summary>
     public static UIManager Build(Runtime runtime)
@@ -41,18 +37,20 @@ public static class GameplayScreens
         var hudCanvas = hudEntity.AddComponent<Canvas>();
         hudCanvas.SortOrder = 0;
 
-        // The HUD hugs the corners, so it may grow with the player's UI scale until the window is this small in HUD units.
-        hudCanvas.MinimumSize = HudMinimumSize;
-
         // Arrow keys drive the car, so the HUD's buttons stay out of keyboard focus.
         hudCanvas.KeyboardNavigation = false;
         var ui = hudEntity.AddComponent<UIManager>();
 
-        BuildTopBar(runtime, hudEntity, ui);
-        BuildModeDisplays(runtime, hudEntity, ui);
-        BuildCentre(runtime, hudEntity, ui);
+        // The HUD grows with the player's UI scale and re-places itself for the room that leaves.
+        var layout = new HudLayout();
+        ui.Layout = layout;
+        hudCanvas.Rect.Arrange = layout.Arrange;
+
+        BuildTopBar(runtime, hudEntity, ui, layout);
+        BuildModeDisplays(runtime, hudEntity, ui, layout);
+        BuildCentre(runtime, hudEntity, ui, layout);
         BuildBayMarker(runtime, hudEntity, ui);
-        BuildDrivingButtons(runtime, hudEntity, ui);
+        BuildDrivingButtons(runtime, hudEntity, ui, layout);
 
         var screensEntity = runtime.Create("Screens");
         screensEntity.AddComponent<Canvas>().SortOrder = 10;
@@ -69,9 +67,10 @@ public static class GameplayScreens
 
     // --- HUD ------------------------------------------------------------------------------------------------
 
-    private static void BuildTopBar(Runtime rt, Entity hud, UIManager ui)
+    private static void BuildTopBar(Runtime rt, Entity hud, UIManager ui, HudLayout layout)
     {
         var timeBox = HudPlate(hud, "TimeBox", Top, new Vector2(0f, -Margin), new Vector2(TimeBoxWidth, TopBoxHeight));
+        layout.Time = timeBox.GetComponent<UiRect>();
         HudText(timeBox, "TimeCaption", Top, new Vector2(0f, -8f), new Vector2(TimeBoxWidth, 22f), "TIME LEFT", 18f, false, UiTheme.Muted);
         ui.TimeText = HudText(timeBox, "TimeText", Bottom, new Vector2(0f, 8f), new Vector2(TimeBoxWidth, 58f), "100", 54f, true, Color.White);
 
@@ -84,22 +83,30 @@ public static class GameplayScreens
 
         var info = HudPlate(hud, "LevelInfo", TopLeft, new Vector2(Margin, -Margin), new Vector2(InfoBoxWidth, TopBoxHeight));
         ui.LevelTitleText = HudText(info, "LevelTitle", TopLeft, new Vector2(18f, -10f), new Vector2(InfoBoxWidth - 36f, 30f), "LEVEL", 26f, true, UiTheme.Accent, TextAlign.Left);
+
+        // A long title in a narrow card gives up a little size rather than run out of it.
+        ui.LevelTitleText.AutoFit = true;
+        ui.LevelTitleText.MinFontSize = 18f;
+        layout.Info = info.GetComponent<UiRect>();
+        layout.Title = ui.LevelTitleText;
         var objective = HudText(info, "Objective", BottomLeft, new Vector2(18f, 10f), new Vector2(InfoBoxWidth - 36f, 42f), "", 19f, false, Color.White, TextAlign.Left);
         objective.Wrap = true;
         objective.AutoFit = true;
         objective.MinFontSize = 14f;
         ui.ObjectiveText = objective;
+        layout.Objective = objective.Entity.GetComponent<UiRect>();
 
-        BuildStarStrip(rt, hud, ui);
+        BuildStarStrip(rt, hud, ui, layout);
 
         var pause = HudButton(hud, UIManager.PauseButtonName, TopRight, new Vector2(-Margin, -Margin), new Vector2(PauseSize, PauseSize), UiTheme.HudPlate, () => ui.BtnPressed(UIManager.PauseButtonName));
         pause.Navigable = false;
+        layout.Pause = pause.Entity.GetComponent<UiRect>();
         Bar(rt, pause.Entity, "BarLeft", new Vector2(-12f, 0f), new Vector2(14f, 42f));
         Bar(rt, pause.Entity, "BarRight", new Vector2(12f, 0f), new Vector2(14f, 42f));
     }
 
     /// <summary>The level's three stars beside the pause button, each with what earns it.</summary>
-    private static void BuildStarStrip(Runtime rt, Entity hud, UIManager ui)
+    private static void BuildStarStrip(Runtime rt, Entity hud, UIManager ui, HudLayout layout)
     {
         const float slot = StarSlot;
         const float height = 56f;
@@ -108,6 +115,9 @@ public static class GameplayScreens
         strip.Ui = ui;
         strip.Stars = new UiImage[StarSources.Count];
         strip.Captions = new TextLabel[StarSources.Count];
+        layout.Strip = box.GetComponent<UiRect>();
+        layout.Stars = new UiRect[StarSources.Count];
+        layout.Captions = new UiRect[StarSources.Count];
         for (int i = 0; i < StarSources.Count; i++)
         {
             var star = Node(box, "Star" + (i + 1), new Vector2(0f, 0.5f), new Vector2(12f + (i * slot), 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
@@ -119,22 +129,29 @@ public static class GameplayScreens
             var caption = HudText(box, "Caption" + (i + 1), new Vector2(0f, 0.5f), new Vector2(50f + (i * slot), 0f), new Vector2(slot - 44f, 30f), StarSources.Captions[i], 16f, true, UiTheme.Muted, TextAlign.Left);
             caption.Entity.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
             caption.AutoFit = true;
+            caption.MinFontSize = 12f;
             strip.Captions[i] = caption;
+            layout.Stars[i] = star.GetComponent<UiRect>()!;
+            layout.Captions[i] = caption.Entity.GetComponent<UiRect>()!;
         }
     }
 
-    private static void BuildModeDisplays(Runtime rt, Entity hud, UIManager ui)
+    private static void BuildModeDisplays(Runtime rt, Entity hud, UIManager ui, HudLayout layout)
     {
         float belowTop = -(Margin + TopBoxHeight + 10f);
 
         var survival = Fill(hud, "SurvivalAssets");
-        Chip(rt, survival, "ParkHint", TopLeft, new Vector2(Margin, belowTop), "PARK IN THE GLOWING BAY");
+        var parkHint = Chip(rt, survival, "ParkHint", TopLeft, new Vector2(Margin, belowTop), "PARK IN THE GLOWING BAY");
+        layout.ParkHint = parkHint.GetComponent<UiRect>();
+        layout.ParkHintText = parkHint.GetComponentInChildren<TextLabel>();
         ui.SurvivalAssets = survival;
 
         // The arena group stays on in the scene (the mode set-up leaves it as it is and only switches it off for
         // laps); its hint shows while the arena's goal counter does, so it never sits over the parking hint.
         var arena = Fill(hud, "ArenaAssets");
         var arenaHint = Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
+        layout.ArenaHint = arenaHint.GetComponent<UiRect>();
+        layout.ArenaHintText = arenaHint.GetComponentInChildren<TextLabel>();
         ui.ArenaAssets = arena;
 
         var goals = HudPlate(hud, "GoalTEXT", TopRight, new Vector2(-Margin, belowTop - PauseSize + TopBoxHeight), new Vector2(SideBoxWidth, SideBoxHeight));
@@ -159,6 +176,7 @@ public static class GameplayScreens
         HudText(drift, "DriftCaption", Top, new Vector2(0f, -6f), new Vector2(SideBoxWidth, 22f), "DRIFT", 18f, true, UiTheme.Accent);
         ui.DriftCountText = HudText(drift, "countText", Bottom, new Vector2(0f, 6f), new Vector2(SideBoxWidth, 50f), "0", 44f, true, Color.White);
         ui.driftposition = drift;
+        layout.Drift = drift.GetComponent<UiRect>();
 
         // The lap rules switch these on for their mode; until then none shows.
         survival.SetActive(false);
@@ -167,7 +185,7 @@ public static class GameplayScreens
         drift.SetActive(false);
     }
 
-    private static void BuildCentre(Runtime rt, Entity hud, UIManager ui)
+    private static void BuildCentre(Runtime rt, Entity hud, UIManager ui, HudLayout layout)
     {
         // A dark plate under the countdown keeps "3", "2", "1", "GO" readable against a bright sky.
         var plate = HudPlate(hud, "StartTimerPlate", Center, new Vector2(0f, 60f), new Vector2(CountdownSize * 1.8f, CountdownSize + 40f));
@@ -178,6 +196,8 @@ public static class GameplayScreens
         countdown.ShadowColor = UiTheme.CountdownShadow;
         countdown.ShadowOffset = new Vector2(0f, -6f);
         ui.StartTimer = countdown;
+        layout.Plate = plate.GetComponent<UiRect>();
+        layout.Countdown = countdown.Entity.GetComponent<UiRect>();
         hud.AddComponent<menus.StateBadge>(b =>
         {
             b.Condition = () => countdown.Text.Length > 0;
@@ -187,6 +207,7 @@ public static class GameplayScreens
         ui.Survivaltip = Tip(rt, hud, "Survivaltip", "SURVIVAL: drive into the glowing bay and hold all four wheels inside until the ring fills. Don't touch the cones and cars!");
         ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
         ui.LapTrialTip = Tip(rt, hud, "LapTrialTip", "LAPS: cross the line to start, drive the whole ring, and cross it again before the time runs out.");
+        layout.Tips = [ui.Survivaltip.GetComponent<UiRect>()!, ui.ArenaTip.GetComponent<UiRect>()!, ui.LapTrialTip.GetComponent<UiRect>()!];
 
         // The bound driving keys, for the first seconds of the level.
         // Narrow enough to sit between the steering arrows and the pedals of the button scheme.
@@ -195,6 +216,8 @@ public static class GameplayScreens
         hint.Wrap = true;
         hint.AutoFit = true;
         hint.MinFontSize = 13f;
+        layout.KeyHintBox = hintBox.GetComponent<UiRect>();
+        layout.KeyHintLabel = hint.Entity.GetComponent<UiRect>();
         hintBox.AddComponent<KeyHint>(k =>
         {
             k.Label = hint;
@@ -218,6 +241,7 @@ public static class GameplayScreens
             i.FillAmount = 0f;
             i.Color = UiTheme.ParkingRing;
         });
+        layout.ParkingRing = widget.GetComponent<UiRect>();
         widget.SetActive(false);
     }
 
@@ -267,19 +291,26 @@ public static class GameplayScreens
         pin.SetActive(false);
     }
 
-    private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui)
+    private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui, HudLayout layout)
     {
         var panel = Fill(hud, "BtnsPanel");
         var buttons = panel.AddComponent<DrivingButtons>();
 
         var group = Fill(panel, "ButtonsGroup");
         buttons.ButtonsGroup = group;
-        buttons.SteerLeft = ArrowButton(rt, group, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
-        buttons.SteerRight = ArrowButton(rt, group, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
+        layout.ButtonsGroup = group;
 
-        buttons.Accelerate = PedalButton(rt, group, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), UiTheme.GreenDeep, "GAS");
-        buttons.Brake = PedalButton(rt, group, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), UiTheme.Danger, "BRAKE");
-        buttons.Handbrake = PedalButton(rt, group, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), UiTheme.Neutral, "HAND");
+        // Each corner's cluster scales about its corner when the canvas is narrow.
+        var steer = Node(group, "SteerCluster", BottomLeft, Vector2.Zero, new Vector2(HudLayout.SteerClusterWidth, HudLayout.SteerClusterHeight));
+        var pedals = Node(group, "PedalCluster", BottomRight, Vector2.Zero, new Vector2(HudLayout.PedalClusterWidth, HudLayout.PedalClusterHeight));
+        layout.SteerCluster = steer.GetComponent<UiRect>();
+        layout.PedalCluster = pedals.GetComponent<UiRect>();
+        buttons.SteerLeft = ArrowButton(rt, steer, "SteerLeft", BottomLeft, new Vector2(Margin + 8f, Margin + 8f), SteerButton, content.Sprites.ArrowLeft);
+        buttons.SteerRight = ArrowButton(rt, steer, "SteerRight", BottomLeft, new Vector2(Margin + 24f + SteerButton, Margin + 8f), SteerButton, content.Sprites.ArrowRight);
+
+        buttons.Accelerate = PedalButton(rt, pedals, "Accelerate", BottomRight, new Vector2(-(Margin + 8f), Margin + 8f), new Vector2(PedalWidth, 200f), UiTheme.GreenDeep, "GAS");
+        buttons.Brake = PedalButton(rt, pedals, "Brake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 8f), new Vector2(PedalWidth, 140f), UiTheme.Danger, "BRAKE");
+        buttons.Handbrake = PedalButton(rt, pedals, "Handbrake", BottomRight, new Vector2(-(Margin + 24f + PedalWidth), Margin + 164f), new Vector2(PedalWidth, 70f), UiTheme.Neutral, "HAND");
         ui.BtnsPanel = panel;
         ui.DrivingButtons = buttons;
     }
@@ -290,19 +321,23 @@ public static class GameplayScreens
     {
         var (root, card) = HudScreen(screens, "PausePanel", new Vector2(560f, 580f));
         var screen = root.AddComponent<BaseUI>(s => s.isPause = true);
-        HudText(card, "Title", Top, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, UiTheme.Accent);
+        var layout = new ScreenLayouts.Pause { Card = card.GetComponent<UiRect>() };
+        layout.Title = HudText(card, "Title", Top, new Vector2(0f, -30f), new Vector2(500f, 64f), "PAUSED", 56f, true, UiTheme.Accent).Entity.GetComponent<UiRect>();
 
         float y = 120f;
         var resume = ScreenButton(rt, card, "ResumeBtn", new Vector2(0f, y), new Vector2(340f, ScreenButtonHeight), "RESUME", UiTheme.Green, screen.Resume);
         resume.DefaultFocus = true;
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", UiTheme.Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        layout.Resume = resume.Entity.GetComponent<UiRect>();
+        layout.Restart = ScreenButton(rt, card, "ReplayBtn", new Vector2(0f, y - 86f), new Vector2(340f, ScreenButtonHeight), "RESTART", UiTheme.Neutral, screen.Replay).Entity.GetComponent<UiRect>();
+        layout.Home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home).Entity.GetComponent<UiRect>();
 
-        HudText(card, "SteeringCaption", Bottom, new Vector2(0f, 140f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted);
+        layout.Caption = HudText(card, "SteeringCaption", Bottom, new Vector2(0f, 140f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted).Entity.GetComponent<UiRect>();
         var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
         var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
         var looks = root.AddComponent<SteeringChoice>();
         looks.TiltButton = tilt;
+        layout.Tilt = tilt.Entity.GetComponent<UiRect>();
+        layout.Buttons = btns.Entity.GetComponent<UiRect>();
         looks.ButtonsButton = btns;
         looks.Selected = UiTheme.Chosen;
         looks.Unselected = UiTheme.Neutral;
@@ -310,6 +345,8 @@ public static class GameplayScreens
         var keys = HudText(card, "KeyHint", Bottom, new Vector2(0f, 10f), new Vector2(520f, 44f), "", 16f, false, UiTheme.Muted);
         keys.Wrap = true;
         keys.Entity.AddComponent<KeyHint>(k => k.Label = keys);
+        layout.Keys = keys.Entity.GetComponent<UiRect>();
+        root.GetComponent<UiRect>()!.Arrange = layout.Arrange;
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
@@ -320,11 +357,24 @@ public static class GameplayScreens
         var (root, card) = HudScreen(screens, "GameOverPanel", new Vector2(560f, 470f));
         var screen = root.AddComponent<GameOverUI>();
         screen.TitleText = HudText(card, "Title", Top, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, UiTheme.Danger);
-        HudText(card, "Subtitle", Center, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, UiTheme.Muted).Wrap = true;
+        screen.TitleText.AutoFit = true;
+        screen.TitleText.MinFontSize = 36f;
+        var subtitle = HudText(card, "Subtitle", Center, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, UiTheme.Muted);
+        subtitle.Wrap = true;
         var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Green, screen.Replay);
         replay.DefaultFocus = true;
-        ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
+        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
+        var layout = new ScreenLayouts.GameOver
+        {
+            Card = card.GetComponent<UiRect>(),
+            Title = screen.TitleText.Entity.GetComponent<UiRect>(),
+            Subtitle = subtitle.Entity.GetComponent<UiRect>(),
+            Retry = replay.Entity.GetComponent<UiRect>(),
+            Home = home.Entity.GetComponent<UiRect>(),
+            Watch = watch.Entity.GetComponent<UiRect>(),
+        };
+        root.GetComponent<UiRect>()!.Arrange = layout.Arrange;
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
         return root;
@@ -334,7 +384,16 @@ public static class GameplayScreens
     {
         var (root, card) = HudScreen(screens, "LevelCompletePanel", new Vector2(680f, 700f));
         var screen = root.AddComponent<LevelCompleteUI>();
-        HudText(card, "Title", Top, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, UiTheme.Accent);
+        var title = HudText(card, "Title", Top, new Vector2(0f, -26f), new Vector2(620f, 64f), "LEVEL COMPLETE!", 54f, true, UiTheme.Accent);
+        title.AutoFit = true;
+        title.MinFontSize = 36f;
+        var layout = new ScreenLayouts.LevelComplete
+        {
+            Card = card.GetComponent<UiRect>(),
+            Title = title.Entity.GetComponent<UiRect>(),
+            Stars = new UiRect[3],
+            StarCaptions = new UiRect[3],
+        };
 
         for (int i = 0; i < 3; i++)
         {
@@ -348,19 +407,32 @@ public static class GameplayScreens
             }));
             var caption = HudText(card, "StarCaption" + (i + 1), Top, new Vector2((i - 1) * 110f, -200f), new Vector2(108f, 24f), StarSources.Captions[i], 16f, true, UiTheme.Muted);
             caption.AutoFit = true;
+            caption.MinFontSize = 12f;
             screen.StarCaptions.Add(caption);
+            layout.Stars[i] = star.GetComponent<UiRect>()!;
+            layout.StarCaptions[i] = caption.Entity.GetComponent<UiRect>()!;
         }
 
         string[] names = ["LEVEL BONUS", "STAR BONUS", "RING BONUS", "DRIFT BONUS", "TOTAL"];
         var labels = new TextLabel[names.Length];
+        layout.RowCaptions = new UiRect[names.Length];
+        layout.RowValues = new UiRect[names.Length];
         float rowTop = -230f;
         for (int i = 0; i < names.Length; i++)
         {
             bool total = i == names.Length - 1;
             float y = rowTop - (i * 44f) - (total ? 12f : 0f);
             var colour = total ? UiTheme.Accent : Color.White;
-            HudText(card, names[i] + "Caption", Top, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? UiTheme.Accent : UiTheme.Muted, TextAlign.Left);
+            var rowCaption = HudText(card, names[i] + "Caption", Top, new Vector2(-120f, y), new Vector2(300f, 40f), names[i], total ? 30f : 26f, total, total ? UiTheme.Accent : UiTheme.Muted, TextAlign.Left);
             labels[i] = HudText(card, names[i] + "Value", Top, new Vector2(150f, y), new Vector2(200f, 40f), "0", total ? 34f : 28f, true, colour, TextAlign.Right);
+
+            // Closer rows in a short canvas give up a little size rather than overlap.
+            rowCaption.AutoFit = true;
+            rowCaption.MinFontSize = 18f;
+            labels[i].AutoFit = true;
+            labels[i].MinFontSize = 20f;
+            layout.RowCaptions[i] = rowCaption.Entity.GetComponent<UiRect>()!;
+            layout.RowValues[i] = labels[i].Entity.GetComponent<UiRect>()!;
         }
 
         screen.levelBonus_lbl = labels[0];
@@ -369,13 +441,19 @@ public static class GameplayScreens
         screen.Drift_label = labels[3];
         screen.totalBonus_lbl = labels[4];
 
-        ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
-        ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var retry = ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
+        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", UiTheme.Green, screen.NextPressed);
         next.DefaultFocus = true;
-        ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
-        menus.LuckyGiftKit.AddToLevelComplete(rt, card);
+        var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
+        layout.Buttons = [retry.Entity.GetComponent<UiRect>()!, home.Entity.GetComponent<UiRect>()!, next.Entity.GetComponent<UiRect>()!, watch.Entity.GetComponent<UiRect>()!];
+        layout.Lucky = menus.LuckyGiftKit.AddToLevelComplete(rt, card).Entity.GetComponent<UiRect>();
         screen.practiceNote = HudText(card, "PracticeNote", Top, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, UiTheme.Accent);
+        screen.practiceNote.Wrap = true;
+        screen.practiceNote.AutoFit = true;
+        screen.practiceNote.MinFontSize = UiTextSize.Smallest;
+        layout.PracticeNote = screen.practiceNote.Entity.GetComponent<UiRect>();
+        root.GetComponent<UiRect>()!.Arrange = layout.Arrange;
         screen.practiceNote.Entity.SetActive(false);
         screen.loadingScreen = Loading(rt, root);
         root.SetActive(false);
@@ -402,7 +480,10 @@ public static class GameplayScreens
     private static Entity Chip(Runtime rt, Entity parent, string name, Vector2 anchor, Vector2 position, string text)
     {
         var chip = HudPlate(parent, name, anchor, position, new Vector2(InfoBoxWidth, 44f));
-        HudText(chip, "Text", Center, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White).AutoFit = true;
+        var label = HudText(chip, "Text", Center, Vector2.Zero, new Vector2(InfoBoxWidth - 24f, 36f), text, 20f, true, Color.White);
+        label.AutoFit = true;
+        label.Wrap = true;
+        label.MinFontSize = UiTextSize.Smallest;
         return chip;
     }
 
@@ -420,7 +501,11 @@ public static class GameplayScreens
     private static Button ScreenButton(Runtime rt, Entity parent, string name, Vector2 position, Vector2 size, string caption, Color color, Action onClick)
     {
         var button = HudButton(parent, name, Center, position, size, color, onClick);
-        HudText(button.Entity, "Caption", Center, Vector2.Zero, size, caption, UiTextSize.HudButton, true, Color.White);
+        var label = HudText(button.Entity, "Caption", Center, Vector2.Zero, size, caption, UiTextSize.HudButton, true, Color.White);
+
+        // A button narrowed for a small window shrinks its caption a little rather than spill out.
+        label.AutoFit = true;
+        label.MinFontSize = 20f;
         return button;
     }
 

@@ -143,17 +143,11 @@ public sealed class LevelCompleteUI : BaseUI
         Entity.FindDescendant("LuckyBonusCard")?.SetActive(false);
         Entity.FindDescendant("NextBtn")?.SetActive(false);
 
-        // The two buttons left move to the middle, and Replay takes the keyboard's first press.
-        foreach (var name in (ReadOnlySpan<string>)["ReplayBtn", "HomeBtn"])
+        // The two buttons left close up in the middle (the screen's layout centres what shows), and Replay takes
+        // the keyboard's first press.
+        if (Entity.FindDescendant("ReplayBtn")?.GetComponent<Selectable>() is { } retry)
         {
-            if (Entity.FindDescendant(name) is { } button && button.GetComponent<UiRect>() is { } rect)
-            {
-                rect.AnchoredPosition += new System.Numerics.Vector2(105f, 0f);
-                if (name == "ReplayBtn" && button.GetComponent<Selectable>() is { } s)
-                {
-                    s.DefaultFocus = true;
-                }
-            }
+            retry.DefaultFocus = true;
         }
     }
 

@@ -138,6 +138,9 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>The on-screen driving buttons' bridge to the vehicle.</summary>
     public DrivingButtons? DrivingButtons;
 
+    /// <summary>How the HUD placed itself in the last layout (the parking sensors keep clear of it).</summary>
+    internal HudLayout? Layout;
+
     private Routine? _countdown;
     private intro.Task_1? _intro;
     private Engine.Vehicles.VehicleInput? _heldInput;

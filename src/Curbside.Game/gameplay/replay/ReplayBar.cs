@@ -25,6 +25,10 @@ public sealed class ReplayBar : Component
 
     private ReplayPlayer? _player;
     private UIManager? _ui;
+    private const float BarWidth = 980f;
+    private readonly List<(UiRect Rect, UiRect Caption, float X, float Width)> _buttons = new();
+    private UiRect? _bar;
+    private UiRect? _timeRect;
     private UiRect? _track;
     private UiRect? _fill;
     private TextLabel? _time;
@@ -68,7 +72,10 @@ public sealed class ReplayBar : Component
         Text(tag, "Caption", Vector2.Zero, new Vector2(160f, 40f), "REPLAY", 24f);
 
         var bar = rt.Create("Bar", Root);
-        bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(980f, 132f), new Vector2(0.5f, 0f));
+        _bar = bar.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(BarWidth, 132f), new Vector2(0.5f, 0f));
+
+        // A narrow canvas (a large UI scale in a small window) narrows the bar and closes up its row of buttons.
+        Root.GetComponent<UiRect>()!.Arrange = ArrangeBar;
         bar.AddComponent<Panel>(p => { p.Color = Back; p.CornerRadius = UiRadius.HudButton; p.BorderWidth = UiSpacing.Border; p.BorderColor = UiTheme.HudBarBorder; });
 
         var track = rt.Create("ScrubBar", bar);
@@ -78,6 +85,7 @@ public sealed class ReplayBar : Component
         _fill = fill.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 18f), new Vector2(0f, 0.5f));
         fill.AddComponent<Panel>(p => { p.Color = UiTheme.Accent; p.CornerRadius = 9f; p.ShadowColor = Color.Clear; p.BlocksInput = false; });
         _time = Text(bar, "Time", new Vector2(410f, 38f), new Vector2(150f, 30f), "0.0 s", 22f, anchor: new Vector2(0.5f, 0.5f));
+        _timeRect = _time.Entity.GetComponent<UiRect>();
 
         float y = -26f;
         _pauseCaption = Button(bar, "ReplayPause", new Vector2(-400f, y), 130f, "PAUSE", TogglePause, out _);
@@ -276,6 +284,37 @@ public sealed class ReplayBar : Component
         var button = UiKit.HudButton(parent, name, UiKit.Center, position, new Vector2(width, 52f), Idle, onClick, radius: 14f);
         panel = button.Entity.GetComponent<Panel>();
         var e = button.Entity;
-        return Text(e, "Caption", Vector2.Zero, new Vector2(width, 52f), caption, 22f);
+        var label = Text(e, "Caption", Vector2.Zero, new Vector2(width, 52f), caption, 22f);
+        label.AutoFit = true;
+        label.MinFontSize = 16f;
+        _buttons.Add((button.Entity.GetComponent<UiRect>()!, label.Entity.GetComponent<UiRect>()!, position.X, width));
+        return label;
+    }
+
+    private void ArrangeBar(UiRect root, Vector2 size)
+    {
+        if (_bar is null || _track is null)
+        {
+            return;
+        }
+
+        float width = MathF.Min(BarWidth, size.X - 32f);
+        float s = width / BarWidth;
+        _bar.SizeDelta = new Vector2(width, _bar.SizeDelta.Y);
+        _track.AnchoredPosition = new Vector2(-70f * s, _track.AnchoredPosition.Y);
+        _track.SizeDelta = new Vector2(800f * s, _track.SizeDelta.Y);
+        if (_timeRect is not null)
+        {
+            _timeRect.AnchoredPosition = new Vector2(410f * s, _timeRect.AnchoredPosition.Y);
+            _timeRect.SizeDelta = new Vector2(150f * s, _timeRect.SizeDelta.Y);
+        }
+
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var (rect, caption, x, w) = _buttons[i];
+            rect.AnchoredPosition = new Vector2(x * s, rect.AnchoredPosition.Y);
+            rect.SizeDelta = new Vector2(w * s, rect.SizeDelta.Y);
+            caption.SizeDelta = new Vector2(w * s, caption.SizeDelta.Y);
+        }
     }
 }

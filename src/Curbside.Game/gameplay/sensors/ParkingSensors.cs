@@ -52,6 +52,11 @@ public sealed class ParkingSensors : Component
     private AudioSource? _beeper;
     private AudioSource? _tone;
     private Entity? _hud;
+    private UiRect? _box;
+    private HudLayout? _layout;
+
+    /// <summary>The bars' box at full size, in UI units.</summary>
+    private static readonly Vector2 BoxSize = new(92f, 250f);
     private Entity? _rearView;
     private Entity? _rearFrame;
 
@@ -249,7 +254,8 @@ public sealed class ParkingSensors : Component
         _hud = rt.Create("SensorBars");
         _hud.AddComponent<Canvas>().SortOrder = 1;
         var box = rt.Create("Box", _hud);
-        box.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-24f, 40f), new Vector2(92f, 250f), new Vector2(1f, 0.5f));
+        _box = box.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-24f, 40f), new Vector2(BoxSize.X, BoxSize.Y), new Vector2(1f, 0.5f));
+        _hud.GetComponent<UiRect>()!.Arrange = ArrangeBars;
         box.AddComponent<Panel>(p => { p.Color = new Color(0.05f, 0.07f, 0.11f, 0.78f); p.CornerRadius = 16f; p.BlocksInput = false; });
         Label(box, "FrontLabel", new Vector2(0f, 104f), "FRONT");
         Label(box, "RearLabel", new Vector2(0f, -104f), "REAR");
@@ -302,6 +308,34 @@ public sealed class ParkingSensors : Component
         tag.AddComponent<Panel>(p => { p.Color = new Color(0.05f, 0.07f, 0.11f, 0.86f); p.CornerRadius = 8f; p.BlocksInput = false; });
         Label(tag, "Caption", Vector2.Zero, "REAR VIEW");
         _rearFrame.SetActive(false);
+    }
+
+    /// <summary>
+    /// Keeps the bars on the right edge in the band the HUD leaves free there (under the pause button and the mode
+    /// box, over the pedals), shrinking them when a large UI scale leaves a short band.
+    /// </summary>
+    private void ArrangeBars(UiRect canvas, Vector2 size)
+    {
+        if (_box is null)
+        {
+            return;
+        }
+
+        if (_layout is null || _layout.Room.X <= 0f)
+        {
+            _layout = FindFirst<UIManager>()?.Layout;
+        }
+
+        var band = _layout?.RightBand ?? new Vector2(0f, size.Y);
+        float room = MathF.Max(1f, band.Y - band.X);
+        float f = MathF.Min(1f, room / BoxSize.Y);
+        float half = BoxSize.Y * f * 0.5f;
+        float centre = Math.Clamp((size.Y * 0.5f) + 40f, band.X + half, MathF.Max(band.X + half, band.Y - half));
+        _box.AnchoredPosition = new Vector2(-24f, centre - (size.Y * 0.5f));
+        if (_box.Transform.LocalScale.X != f)
+        {
+            _box.Transform.LocalScale = new Vector3(f, f, 1f);
+        }
     }
 
     private void Edge(Entity frame, string name, Vector2 min, Vector2 max)

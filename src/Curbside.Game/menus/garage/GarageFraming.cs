@@ -18,6 +18,9 @@ public sealed class GarageFraming : Component
     private const int CircleSteps = 24;
     private const float Glide = 10f;
 
+    /// <summary>Pixels kept clear inside the free area, so the solve's last rounding never puts a wheel on its edge.</summary>
+    private const float EdgeClearance = 3f;
+
     private readonly Dictionary<int, (float Radius, float Bottom, float Top)> _sizes = new();
     private Quaternion _rotation;
     private Vector3 _forward;
@@ -28,6 +31,8 @@ public sealed class GarageFraming : Component
     private Vector2 _framedScreen;
     private ScreenRect _framedArea;
     private bool _snap = true;
+    private float _baseFov;
+    private float _targetFov;
 
     /// <summary>The garage camera; its rotation at start is the angle kept.</summary>
     public Camera? Camera { get; set; }
@@ -44,6 +49,12 @@ public sealed class GarageFraming : Component
     /// <summary>The camera position the framing is heading for (world units).</summary>
     public Vector3 Target => _target;
 
+    /// <summary>
+    /// How far from the turntable's axis, across the floor, the camera may go (world units): the showroom's walls.
+    /// A free area too small to frame the car from inside that reach widens the camera's view instead.
+    /// </summary>
+    public float MaxReach { get; set; } = float.PositiveInfinity;
+
     protected override void Start()
     {
         if (Camera is { } cam)
@@ -53,6 +64,8 @@ public sealed class GarageFraming : Component
             _right = Vector3.Normalize(Vector3.Cross(_forward, Vector3.UnitY));
             _up = Vector3.Cross(_right, _forward);
             _target = cam.Transform.Position;
+            _baseFov = cam.FieldOfView;
+            _targetFov = _baseFov;
         }
     }
 
@@ -78,19 +91,52 @@ public sealed class GarageFraming : Component
             _framedCar = car;
             _framedScreen = screen;
             _framedArea = area.ScreenRect;
-            _target = Solve(cam, SizeOf(car), area.ScreenRect, screen);
+            var room = area.ScreenRect;
+            room = new ScreenRect(room.X + EdgeClearance, room.Y + EdgeClearance, MathF.Max(1f, room.Width - (2f * EdgeClearance)), MathF.Max(1f, room.Height - (2f * EdgeClearance)));
+            Frame(cam, SizeOf(car), room, screen);
         }
 
         var t = cam.Transform;
         if (_snap)
         {
             t.SetPositionAndRotation(_target, _rotation);
+            cam.FieldOfView = _targetFov;
             _snap = false;
             return;
         }
 
         float k = 1f - MathF.Exp(-Glide * Runtime.Clock.UnscaledDeltaTime);
         t.SetPositionAndRotation(Vector3.Lerp(t.Position, _target, k), _rotation);
+        cam.FieldOfView += (_targetFov - cam.FieldOfView) * k;
+    }
+
+    /// <summary>
+    /// Sets the target position and field of view: the designed view from wherever frames the car, unless that lies
+    /// past <see cref="MaxReach"/>; then a wider view, from inside the reach.
+    /// </summary>
+    private void Frame(Camera cam, (float Radius, float Bottom, float Top) size, ScreenRect area, Vector2 screen)
+    {
+        var axis = Turntable!.Position;
+        float fov = _baseFov > 0f ? _baseFov : cam.FieldOfView;
+        var target = Solve(cam, size, area, screen, fov);
+        for (int round = 0; round < 8; round++)
+        {
+            var off = target - axis;
+            float reach = MathF.Sqrt((off.X * off.X) + (off.Z * off.Z));
+            if (!(reach > MaxReach))
+            {
+                break;
+            }
+
+            // The car's size on screen goes with one over the view's tangent times the distance: a camera held at
+            // the reach widens its view by what the distance was over.
+            float half = MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f) * (reach / MaxReach) * 1.01f;
+            fov = 2f * MathF.Atan(half) * MathUtil.Rad2Deg;
+            target = Solve(cam, size, area, screen, fov);
+        }
+
+        _target = target;
+        _targetFov = fov;
     }
 
     /// <summary>
@@ -98,11 +144,11 @@ public sealed class GarageFraming : Component
     /// each round measures the cylinder's outline on screen, then moves the camera along its view to match the
     /// area's size and across it to match the area's centre.
     /// </summary>
-    private Vector3 Solve(Camera cam, (float Radius, float Bottom, float Top) size, ScreenRect area, Vector2 screen)
+    private Vector3 Solve(Camera cam, (float Radius, float Bottom, float Top) size, ScreenRect area, Vector2 screen, float fov)
     {
         var axis = Turntable!.Position;
         var centre = axis + new Vector3(0f, (size.Bottom + size.Top) * 0.5f, 0f);
-        float focal = screen.Y * 0.5f / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float focal = screen.Y * 0.5f / MathF.Tan(fov * MathUtil.Deg2Rad * 0.5f);
         float depth = Vector3.Dot(centre - cam.Transform.Position, _forward);
         if (!(depth > 0.5f))
         {

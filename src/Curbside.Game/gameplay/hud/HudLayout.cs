@@ -1,0 +1,269 @@
+using System.Numerics;
+using Curbside.Engine.Core;
+using Curbside.Engine.UI;
+
+namespace Curbside.Game.gameplay;
+
+/// <summary>
+/// Re-places the driving HUD for the room the canvas has. At 1280x720 units and wider it is the layout the HUD was
+/// drawn for; in a narrower canvas (a large UI scale, a small window) the level card and the hints narrow, the star
+/// strip stands up as a column beside the pause button, the tip and key hint move clear of the driving buttons
+/// and the countdown and parking ring stay below the top bar. Runs at every layout, so it never allocates.
+/// </summary>
+internal sealed class HudLayout
+{
+    public const float Margin = ui.UiSpacing.HudMargin;
+    public const float Gap = 12f;
+    public const float TopBoxHeight = 92f;
+    public const float TimeBoxWidth = 210f;
+    public const float InfoBoxWidth = 460f;
+    public const float PauseSize = 88f;
+    public const float SideBoxWidth = 170f;
+    public const float SideBoxHeight = 84f;
+    public const float CountdownSize = 190f;
+    public const float TipWidth = 600f;
+    public const float TipHeight = 110f;
+    public const float SteerButton = 150f;
+    public const float PedalWidth = 140f;
+    public const float StarSlot = 124f;
+    public const float StarStripWidth = (3f * StarSlot) + 12f;
+    public const float StarStripHeight = 56f;
+    public const float ChipHeight = 44f;
+    public const float KeyHintWidth = 480f;
+    public const float KeyHintHeight = 76f;
+
+    /// <summary>Width of the standing star strip, when the strip does not fit across.</summary>
+    public const float StarColumnWidth = 170f;
+
+    /// <summary>Height of the two on-screen driving clusters at full size, from the window's bottom edge.</summary>
+    public const float SteerClusterHeight = Margin + 8f + SteerButton;
+    public const float PedalClusterHeight = Margin + 8f + 140f + 16f + 70f;
+    public const float SteerClusterWidth = Margin + 24f + (2f * SteerButton);
+    public const float PedalClusterWidth = Margin + 24f + (2f * PedalWidth);
+
+    private const float MinCountdownScale = 0.45f;
+
+    public UiRect? Info;
+    public TextLabel? Title;
+    public UiRect? Objective;
+    public UiRect? Time;
+    public UiRect? Pause;
+    public UiRect? Strip;
+    public UiRect[] Stars = [];
+    public UiRect[] Captions = [];
+    public UiRect? ParkHint;
+    public UiRect? ArenaHint;
+    public TextLabel? ParkHintText;
+    public TextLabel? ArenaHintText;
+    public UiRect? Drift;
+    public UiRect? Plate;
+    public UiRect? Countdown;
+    public UiRect[] Tips = [];
+    public UiRect? KeyHintBox;
+    public UiRect? KeyHintLabel;
+    public UiRect? ParkingRing;
+    public UiRect? SteerCluster;
+    public UiRect? PedalCluster;
+    public Entity? ButtonsGroup;
+
+    /// <summary>
+    /// The free band down the HUD's right edge as of the last layout, in UI units from the bottom (lower, upper):
+    /// below the pause button or the mode box, above the pedals. The parking sensors sit in it.
+    /// </summary>
+    public Vector2 RightBand { get; private set; } = new(Margin, 720f - (Margin + PauseSize + Gap));
+
+    /// <summary>The HUD canvas's size as of the last layout, in UI units.</summary>
+    public Vector2 Room { get; private set; } = Canvas.DefaultReferenceSize;
+
+    /// <summary>True when the last layout found the canvas too narrow for the HUD's full-width top bar.</summary>
+    public bool Compact { get; private set; }
+
+    /// <summary>The scale the driving buttons were drawn at in the last layout.</summary>
+    public float ButtonScale { get; private set; } = 1f;
+
+    /// <summary>The width the top bar needs to lie in one row as designed.</summary>
+    public static float FullTopBarWidth =>
+        (2f * MathF.Max(Margin + InfoBoxWidth, Margin + PauseSize + Gap + StarStripWidth)) + (2f * Gap) + TimeBoxWidth;
+
+    public void Arrange(UiRect hud, Vector2 size)
+    {
+        float w = size.X;
+        float h = size.Y;
+        Room = size;
+
+        // Each side of the time box: the level card on the left, the stars and pause button on the right.
+        float side = ((w - TimeBoxWidth) * 0.5f) - Margin - Gap;
+        float infoWidth = MathF.Min(InfoBoxWidth, MathF.Max(160f, side));
+        float stripRoom = side - PauseSize - Gap;
+        bool across = stripRoom >= StarStripWidth;
+        Compact = !across || infoWidth < InfoBoxWidth;
+
+        Size(Info, infoWidth, TopBoxHeight);
+        Size(Objective, infoWidth - 36f, 42f);
+        if (Title?.Entity.GetComponent<UiRect>() is { } title)
+        {
+            Size(title, infoWidth - 36f, 30f);
+        }
+
+        ArrangeStars(across, MathF.Min(StarColumnWidth, MathF.Max(120f, stripRoom)));
+
+        // The mode's hint under the level card: one line when it fits, two when the card is narrow.
+        float belowTop = Margin + TopBoxHeight + 10f;
+        float chip = MathF.Max(Chip(ParkHint, ParkHintText, infoWidth, belowTop), Chip(ArenaHint, ArenaHintText, infoWidth, belowTop));
+        float chipBottom = belowTop + chip;
+
+        // The drift box sits left of middle, under the hint when the canvas is short.
+        if (Drift is not null)
+        {
+            float top = MathF.Max(chipBottom + 10f, (h * 0.5f) - 120f - (SideBoxHeight * 0.5f));
+            Drift.AnchoredPosition = new Vector2(Margin, (h * 0.5f) - top - (SideBoxHeight * 0.5f));
+        }
+
+        // The driving buttons keep to the corners; in a narrow canvas they give up part of their growth so the
+        // middle of the screen stays for the road and the hints.
+        float f = Math.Clamp(w / 1067f, 0.8f, 1f);
+        ButtonScale = f;
+        Scale(SteerCluster, f);
+        Scale(PedalCluster, f);
+        bool buttons = ButtonsGroup is { ActiveInHierarchy: true };
+        float leftReach = buttons ? SteerClusterWidth * f : Margin;
+        float rightReach = buttons ? PedalClusterWidth * f : Margin;
+        float pedalTop = buttons ? PedalClusterHeight * f : 0f;
+
+        // The key hint between the driving buttons, taller when it has to wrap more.
+        float hintWidth = MathF.Min(KeyHintWidth, w - (2f * MathF.Max(leftReach, rightReach)) - (2f * Gap));
+        hintWidth = MathF.Max(240f, hintWidth);
+        float hintHeight = hintWidth < 400f ? 100f : KeyHintHeight;
+        Size(KeyHintBox, hintWidth, hintHeight);
+        Size(KeyHintLabel, hintWidth - 24f, hintHeight - 8f);
+
+        // The tips stay between the side boxes and under the hint below the level card.
+        float tipWidth = MathF.Min(TipWidth, w - (2f * (Margin + SideBoxWidth + Gap)));
+        // In a short canvas the tip comes down to the key hint, leaving the countdown room under the top bar.
+        // It rises over the driving buttons only where it would reach across them.
+        bool overButtons = buttons && ((w - tipWidth) * 0.5f) < MathF.Max(leftReach, rightReach) - 0.5f;
+        float tipBottom = MathF.Max(MathF.Min(150f, h - 570f), MathF.Max(Margin + hintHeight + 10f, overButtons ? pedalTop + 10f : 0f));
+        float tipHeight = Math.Clamp(h - chipBottom - 10f - tipBottom, 80f, TipHeight);
+        bool tipShown = false;
+        for (int i = 0; i < Tips.Length; i++)
+        {
+            tipShown |= Tips[i].Entity.ActiveSelf;
+            Tips[i].AnchoredPosition = new Vector2(0f, tipBottom);
+            Tips[i].SizeDelta = new Vector2(tipWidth, tipHeight);
+            if (Tips[i].Entity.Children.Count > 0 && Tips[i].Entity.Children[0].GetComponent<UiRect>() is { } text)
+            {
+                text.SizeDelta = new Vector2(tipWidth - 40f, tipHeight - 20f);
+            }
+        }
+
+        // The countdown between the top bar and what lies under it (the tip, the key hint, the steering arrows);
+        // a short canvas draws it smaller, and where even that does not clear the tip, the tip waits for it.
+        float topLimit = Margin + TopBoxHeight + 10f;
+        if (Plate is not null && Countdown is not null)
+        {
+            float plateHeight = Plate.SizeDelta.Y;
+            // Under the hint below the level card where the card reaches over the middle.
+            bool underChip = Margin + infoWidth + Gap > (w - Plate.SizeDelta.X) * 0.5f;
+            float upper = h - (underChip ? chipBottom + 10f : topLimit);
+            float under = MathF.Max(Margin + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + 10f : 0f);
+            float lower = tipShown ? MathF.Max(under, tipBottom + tipHeight + 10f) : under;
+            bool tipWaits = tipShown && Plate.Entity.ActiveSelf && upper - lower < plateHeight * MinCountdownScale;
+            if (tipWaits)
+            {
+                lower = under;
+            }
+
+            for (int i = 0; i < Tips.Length; i++)
+            {
+                Tips[i].Alpha = tipWaits ? 0f : 1f;
+            }
+
+            float c = Math.Clamp((upper - lower) / plateHeight, MinCountdownScale, 1f);
+            float centre = MathF.Min(60f, ((upper + lower) * 0.5f) - (h * 0.5f));
+            Plate.AnchoredPosition = new Vector2(0f, centre);
+            Countdown.AnchoredPosition = new Vector2(0f, centre);
+            Scale(Plate, c);
+            Scale(Countdown, c);
+        }
+
+        if (ParkingRing is not null)
+        {
+            ParkingRing.AnchoredPosition = new Vector2(0f, MathF.Min(150f, (h * 0.5f) - topLimit - 8f - 64f));
+        }
+
+        // What the right edge leaves free: under the pause button (and the mode box under it), over the pedals.
+        float rightTop = Margin + PauseSize + Gap + SideBoxHeight + 10f;
+        RightBand = new Vector2(MathF.Max(Margin, pedalTop + 10f), h - rightTop);
+    }
+
+    private void ArrangeStars(bool across, float columnWidth)
+    {
+        if (Strip is null)
+        {
+            return;
+        }
+
+        if (across)
+        {
+            Strip.SizeDelta = new Vector2(StarStripWidth, StarStripHeight);
+            for (int i = 0; i < Stars.Length; i++)
+            {
+                Stars[i].AnchoredPosition = new Vector2(12f + (i * StarSlot), 0f);
+                Stars[i].SizeDelta = new Vector2(32f, 32f);
+                Captions[i].AnchoredPosition = new Vector2(50f + (i * StarSlot), 0f);
+                Captions[i].SizeDelta = new Vector2(StarSlot - 44f, 30f);
+            }
+
+            return;
+        }
+
+        // Three rows, one star each, as tall as the boxes beside it.
+        const float row = 28f;
+        Strip.SizeDelta = new Vector2(columnWidth, TopBoxHeight);
+        for (int i = 0; i < Stars.Length; i++)
+        {
+            float y = (1 - i) * row;
+            Stars[i].AnchoredPosition = new Vector2(10f, y);
+            Stars[i].SizeDelta = new Vector2(24f, 24f);
+            Captions[i].AnchoredPosition = new Vector2(40f, y);
+            Captions[i].SizeDelta = new Vector2(columnWidth - 48f, 26f);
+        }
+    }
+
+    /// <summary>Sizes a hint chip to its text's lines; returns its height (0 when it is not shown).</summary>
+    private static float Chip(UiRect? chip, TextLabel? text, float width, float top)
+    {
+        if (chip is null || text is null)
+        {
+            return 0f;
+        }
+
+        float one = TextLabel.Measure(text.Text, text.FontSize, text.Bold, chip.Runtime.Ui.TextMeasurer);
+        bool twoLines = one > width - 24f;
+        float height = twoLines ? 64f : ChipHeight;
+        chip.AnchoredPosition = new Vector2(Margin, -top);
+        chip.SizeDelta = new Vector2(width, height);
+        if (text.Entity.GetComponent<UiRect>() is { } r)
+        {
+            r.SizeDelta = new Vector2(width - 24f, height - 8f);
+        }
+
+        return chip.Entity.ActiveInHierarchy ? height : 0f;
+    }
+
+    private static void Size(UiRect? r, float w, float h)
+    {
+        if (r is not null)
+        {
+            r.SizeDelta = new Vector2(w, h);
+        }
+    }
+
+    private static void Scale(UiRect? r, float f)
+    {
+        if (r is not null && r.Transform.LocalScale.X != f)
+        {
+            r.Transform.LocalScale = new Vector3(f, f, 1f);
+        }
+    }
+}
