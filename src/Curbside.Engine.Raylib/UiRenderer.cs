@@ -26,6 +26,13 @@ public static class UiRenderer
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = runtime.Ui;
+        if (!_initialized && first > 0 && !DrawsFrom(ui, first))
+        {
+            // Nothing shows above a cover on the first frames: the shapes and fonts can wait for a frame that needs them.
+            UiTextures.EndFrame();
+            return;
+        }
+
         Prepare(runtime, screenWidth, screenHeight);
         var list = ui.DrawList;
         var full = new ScreenRect(0, 0, screenWidth, screenHeight);
@@ -66,8 +73,9 @@ public static class UiRenderer
     }
 
     /// <summary>
-    /// Loads the fonts on first use and lays the interface out for the window size when it is new; returns the
-    /// index of the element that covers the whole window (<see cref="ScreenCover.Topmost"/>), or -1.
+    /// Loads the shapes and fonts on first use (not while a cover hides everything and nothing draws above it) and
+    /// lays the interface out for the window size when it is new; returns the index of the element that covers the
+    /// whole window (<see cref="ScreenCover.Topmost"/>), or -1.
     /// </summary>
     public static int Prepare(Runtime runtime, int screenWidth, int screenHeight)
     {
@@ -75,6 +83,12 @@ public static class UiRenderer
         var ui = runtime.Ui;
         if (!_initialized)
         {
+            // The frame's own layout will do while a cover hides everything and nothing is drawn above it.
+            if (ui.ScreenSize.X == screenWidth && ui.ScreenSize.Y == screenHeight && ScreenCover.Topmost(ui) is int early && early >= 0 && !DrawsFrom(ui, early + 1))
+            {
+                return early;
+            }
+
             Initialize(runtime);
         }
 
@@ -90,6 +104,37 @@ public static class UiRenderer
         }
 
         return ScreenCover.Topmost(ui);
+    }
+
+    /// <summary>The colour a cover found by <see cref="Prepare"/> paints the window with, as it would be drawn.</summary>
+    public static RColor CoverColor(Runtime runtime, int cover)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var rect = runtime.Ui.DrawList[cover];
+        var c = Shade(rect.Image!.Color, rect);
+        return new RColor(c.R, c.G, c.B, (byte)255);
+    }
+
+    /// <summary>True when anything at or above <paramref name="first"/> in the draw list (or the focus ring) would draw.</summary>
+    private static bool DrawsFrom(UiSystem ui, int first)
+    {
+        if (ui.FocusVisible && ui.Focused is not null)
+        {
+            return true;
+        }
+
+        var list = ui.DrawList;
+        for (int i = first; i < list.Count; i++)
+        {
+            var rect = list[i];
+            if (rect.WorldAlpha > 0f && rect.Entity.ActiveInHierarchy
+                && (rect.Panel is { Enabled: true } || rect.Image is { Enabled: true } || rect.Label is { Enabled: true, Text.Length: > 0 }))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Frees the fonts and textures; the window host may call it before closing the window.</summary>

@@ -379,7 +379,7 @@ public sealed class WindowHost
                     trace.Mark(cover < 0 ? "3d" : "3d covered");
                 }
 
-                UiRenderer.Draw(runtime, w, h, cover);
+                UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
                 if (frames == 1)
                 {
                     trace.Mark("ui");
@@ -440,7 +440,7 @@ public sealed class WindowHost
                 int cover = UiRenderer.Prepare(runtime, w, h);
                 Raylib_cs.Raylib.BeginDrawing();
                 DrawWorld(renderer, runtime, w, h, cover);
-                UiRenderer.Draw(runtime, w, h, cover);
+                UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
                 Capture(shotPath, log);
                 Raylib_cs.Raylib.EndDrawing();
             }
@@ -472,7 +472,8 @@ public sealed class WindowHost
 
     /// <summary>
     /// The 3D world, unless an interface element covers the whole window (a scene coming in from black): then
-    /// nothing of it would show, and the frame only clears. Shaders and uploads wait for the first frame that shows.
+    /// nothing of it or of the interface beneath the cover would show, and the frame is cleared to the cover's
+    /// colour, which is how the cover itself would draw. Shaders and uploads wait for the first frame that shows.
     /// </summary>
     private static void DrawWorld(SceneRenderer renderer, Runtime runtime, int width, int height, int cover)
     {
@@ -482,7 +483,7 @@ public sealed class WindowHost
         }
         else
         {
-            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib_cs.Raylib.ClearBackground(UiRenderer.CoverColor(runtime, cover));
         }
     }
 
