@@ -89,13 +89,19 @@ public sealed class RaylibInput
         {
             if (code > 0 && code < _byCode.Length && _byCode[code] != Key.None)
             {
-                input.SetKey(_byCode[code], true);
+                input.AddKeyPress(_byCode[code]);
             }
         }
 
         foreach (var (key, raylib) in _keys)
         {
             input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib));
+
+            // The system's key repeat of a held key, set once per poll (each poll is read here once).
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(raylib))
+            {
+                input.AddKeyRepeat(key);
+            }
         }
 
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())

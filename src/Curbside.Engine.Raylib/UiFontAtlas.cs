@@ -6,24 +6,37 @@ namespace Curbside.Engine.Raylib;
 internal sealed unsafe class UiFontAtlas
 {
     private const int LookupSize = 0x2800;
-    private readonly short[] _index = new short[LookupSize];
+    private readonly short[] _index;
     private readonly int _fallback;
 
     public UiFontAtlas(Font font, int size)
     {
         Font = font;
         Size = size;
+
+        // The lookup reaches only as far as the highest character held: an atlas of a few digits needs no 20 KiB table.
+        int highest = '?';
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp > highest && cp < LookupSize)
+            {
+                highest = cp;
+            }
+        }
+
+        _index = new short[highest + 1];
         Array.Fill(_index, (short)-1);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             int cp = font.Glyphs[i].Value;
-            if (cp >= 0 && cp < LookupSize)
+            if (cp >= 0 && cp < _index.Length)
             {
                 _index[cp] = (short)i;
             }
         }
 
-        _fallback = '?' < LookupSize && _index['?'] >= 0 ? _index['?'] : 0;
+        _fallback = _index['?'] >= 0 ? _index['?'] : 0;
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
         // The atlas is on the GPU; the glyph pictures raylib keeps beside it are never read again.
@@ -42,7 +55,7 @@ internal sealed unsafe class UiFontAtlas
     /// <summary>Glyph slot of a character (a question mark when the font lacks it).</summary>
     public int IndexOf(char c)
     {
-        int i = c < LookupSize ? _index[c] : -1;
+        int i = c < _index.Length ? _index[c] : -1;
         return i >= 0 ? i : _fallback;
     }
 

@@ -12,12 +12,16 @@ internal sealed class UiFonts : ITextMeasurer
 {
     private const int MetricsSize = 64;
 
+    /// <summary>Transparent pixels round each glyph in its atlas, so filtering never reaches a neighbour.</summary>
+    private const int GlyphPadding = 4;
+
     private static readonly int[] Sizes = [10, 12, 14, 16, 18, 20, 22, 24, 27, 30, 34, 38, 42, 48, 54, 60, 64, 72, 86, 96, 110, 128, 150, 180];
 
-    private readonly Dictionary<int, UiFontAtlas> _atlases = new();
+    private readonly Dictionary<int, Entry> _atlases = new();
     private readonly string _regular;
     private readonly string _bold;
     private readonly int[] _codepoints;
+    private readonly bool[] _supported;
     private readonly GlyphAdvances _metricsRegular;
     private readonly GlyphAdvances _metricsBold;
 
@@ -26,6 +30,7 @@ internal sealed class UiFonts : ITextMeasurer
         _regular = regular;
         _bold = bold;
         _codepoints = BuildCodepoints();
+        _supported = GlyphSet.Lookup(_codepoints);
         _metricsRegular = GlyphAdvances.Load(regular, MetricsSize, _codepoints);
         _metricsBold = GlyphAdvances.Load(bold, MetricsSize, _codepoints);
     }
@@ -44,8 +49,13 @@ internal sealed class UiFonts : ITextMeasurer
         return new UiFonts(regular, bold);
     }
 
-    /// <summary>The atlas to draw a size with: the smallest loaded size at or above it.</summary>
-    public UiFontAtlas Get(bool bold, float pixelSize)
+    /// <summary>
+    /// The atlas to draw a size with (the smallest size at or above it) holding every character of
+    /// <paramref name="text"/>. Small sizes carry the whole character set; from <see cref="GlyphSet.FullUpTo"/> up an
+    /// atlas holds only the characters drawn at that size so far and is made again when a new one turns up, since a
+    /// full set at display sizes costs megabytes for the few characters a title or the countdown shows.
+    /// </summary>
+    public UiFontAtlas Get(bool bold, float pixelSize, ReadOnlySpan<char> text)
     {
         int size = Sizes[^1];
         foreach (int s in Sizes)
@@ -58,13 +68,26 @@ internal sealed class UiFonts : ITextMeasurer
         }
 
         int key = (size * 2) + (bold ? 1 : 0);
-        if (!_atlases.TryGetValue(key, out var atlas))
+        if (!_atlases.TryGetValue(key, out var entry))
         {
-            atlas = Load(bold, size);
-            _atlases[key] = atlas;
+            entry = new Entry(size <= GlyphSet.FullUpTo ? null : new GlyphSet(_supported));
+            _atlases[key] = entry;
         }
 
-        return atlas;
+        if (entry.Glyphs is { } glyphs && glyphs.Add(text))
+        {
+            if (entry.Atlas is { } old)
+            {
+                // Glyphs already batched this frame still sample the old texture: draw them before it goes.
+                Rlgl.DrawRenderBatchActive();
+                old.Unload();
+            }
+
+            entry.Atlas = null;
+        }
+
+        entry.Atlas ??= Load(bold, size, entry.Glyphs?.Codepoints() ?? _codepoints);
+        return entry.Atlas;
     }
 
     public float Advance(char c, float fontSize, bool bold)
@@ -78,7 +101,7 @@ internal sealed class UiFonts : ITextMeasurer
     {
         foreach (var pair in _atlases)
         {
-            pair.Value.Unload();
+            pair.Value.Atlas?.Unload();
         }
 
         _atlases.Clear();
@@ -102,10 +125,80 @@ internal sealed class UiFonts : ITextMeasurer
         return list.ToArray();
     }
 
-    private UiFontAtlas Load(bool bold, int size)
+    private UiFontAtlas Load(bool bold, int size, int[] codepoints)
     {
-        var font = Raylib_cs.Raylib.LoadFontEx(bold ? _bold : _regular, size, _codepoints, _codepoints.Length);
+        var font = LoadPacked(bold ? _bold : _regular, size, codepoints);
         return new UiFontAtlas(font, size);
+    }
+
+    /// <summary>
+    /// The font at one size with its glyphs packed into an atlas sized to hold them. raylib's own atlas guesses its
+    /// size from the glyphs' area, which for a handful of large glyphs is shorter than one of them.
+    /// </summary>
+    private static unsafe Font LoadPacked(string path, int size, int[] codepoints)
+    {
+        int dataSize = 0;
+        byte* file = Raylib_cs.Raylib.LoadFileData(path, ref dataSize);
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+        {
+            glyphs = file is null ? null : Raylib_cs.Raylib.LoadFontData(file, dataSize, size, cps, codepoints.Length, FontType.Default);
+        }
+
+        Raylib_cs.Raylib.UnloadFileData(file);
+        if (glyphs is null)
+        {
+            return Raylib_cs.Raylib.GetFontDefault();
+        }
+
+        var layout = AtlasLayout.Pack(codepoints.Length, i => (glyphs[i].Image.Width, glyphs[i].Image.Height), GlyphPadding);
+        var recs = (Rectangle*)Raylib_cs.Raylib.MemAlloc((uint)(codepoints.Length * sizeof(Rectangle)));
+
+        // Grey-alpha like raylib's atlases: white everywhere, the glyph's coverage as alpha.
+        int pixels = layout.Width * layout.Height;
+        var data = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(pixels * 2));
+        for (int k = 0; k < pixels; k++)
+        {
+            data[2 * k] = 255;
+            data[(2 * k) + 1] = 0;
+        }
+
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = layout.Places[i];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            var src = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+            {
+                byte* dst = data + ((((y + row) * layout.Width) + x) * 2) + 1;
+                for (int col = 0; col < image.Width; col++)
+                {
+                    dst[col * 2] = src[(row * image.Width) + col];
+                }
+            }
+        }
+
+        var atlas = new Image { Data = data, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>One size of one face: its atlas (null until drawn, or after new characters) and, above the full-set sizes, what it holds.</summary>
+    private sealed class Entry(GlyphSet? glyphs)
+    {
+        public GlyphSet? Glyphs { get; } = glyphs;
+
+        public UiFontAtlas? Atlas { get; set; }
     }
 }
 

@@ -457,7 +457,7 @@ public static class UiRenderer
                 continue;
             }
 
-            var atlas = _fonts.Get(bold, pixelSize);
+            var atlas = _fonts.Get(bold, pixelSize, text.AsSpan(line.Start, line.Length));
             float gs = pixelSize / atlas.Size;
             float pen = MathF.Round(left + offsetX);
             float baseY = MathF.Round(y);

@@ -76,7 +76,16 @@ internal static class UiTextures
     /// Uploads RGBA8 pixels, with a mipmap chain made on the CPU when asked (a software driver's own mipmap pass
     /// costs tens of milliseconds a texture); the filter and wrap are the caller's to set.
     /// </summary>
-    internal static unsafe Texture2D LoadRgba(EngineTexture texture, bool mipmaps)
+    internal static Texture2D LoadRgba(EngineTexture texture, bool mipmaps)
+    {
+        var gpu = Upload(texture, mipmaps);
+
+        // The driver has its copy; a texture its recipe can make again need not keep one in memory too.
+        texture.ReleasePixels();
+        return gpu;
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture texture, bool mipmaps)
     {
         int levels = mipmaps ? Images.MipChain.Levels(texture.Width, texture.Height) : 1;
         if (levels == 1)

@@ -34,8 +34,8 @@ public static class GameSetup
             InstallAds(runtime, options);
         }
 
-        // The clips render on a worker thread while the window opens; the splash waits for whatever is left.
-        content.Sounds.Preload();
+        // The clips render on worker threads once a sound device opens; with none they are never made.
+        content.Sounds.PreloadWhenHeard(runtime);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
 
         // Every run is recorded, the autopilot's too.

@@ -83,8 +83,6 @@ public static class Program
             return AutoplayAll.Run(options, Console.Out);
         }
 
-        // The clips take longer to synthesize than the store and the command line take to read: start them first.
-        Curbside.Game.content.Sounds.Preload();
         Curbside.Game.gameplay.replay.ReplayTape? replay = null;
         if (options.Replay is string replayFile)
         {

@@ -29,6 +29,7 @@ public sealed class AudioSystem
     private float _master = 1f;
     private float _music = 1f;
     private float _effects = 1f;
+    private bool _backendActive;
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
 
@@ -74,7 +75,22 @@ public sealed class AudioSystem
     public bool Paused { get; set; }
 
     /// <summary>True while a sound device plays the sources (the window host with audio).</summary>
-    public bool BackendActive { get; internal set; }
+    public bool BackendActive
+    {
+        get => _backendActive;
+        internal set
+        {
+            bool started = value && !_backendActive;
+            _backendActive = value;
+            if (started)
+            {
+                BackendStarted?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Raised when a sound device opens, before the first frame it plays (sounds worth rendering only for a listener start here).</summary>
+    public event Action? BackendStarted;
 
     /// <summary>Recorded events of one kind, for tests.</summary>
     public int Count(AudioEventKind kind, string? clip = null)

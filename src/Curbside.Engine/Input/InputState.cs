@@ -21,6 +21,10 @@ public sealed class InputState
     private readonly float[] _axesPrev = new float[(int)PadAxis.Count];
     private readonly float[] _axesRaw = new float[(int)PadAxis.Count];
     private readonly bool[] _pressedLatch = new bool[(int)Key.Count];
+    private readonly int[] _pressesRaw = new int[(int)Key.Count];
+    private readonly int[] _presses = new int[(int)Key.Count];
+    private readonly int[] _repeatsRaw = new int[(int)Key.Count];
+    private readonly int[] _repeats = new int[(int)Key.Count];
     private readonly bool[] _padLatch = new bool[(int)PadButton.Count];
     private Vector2 _rawMouse;
     private bool _rawMouseDown;
@@ -66,6 +70,14 @@ public sealed class InputState
     /// <summary>True in the frame the key went down.</summary>
     public bool WasPressed(Key key) => _keyDown[(int)key] && !_keyPrev[(int)key];
 
+    /// <summary>
+    /// How many times the key went down since the last frame: several quick taps inside one slow frame each count,
+    /// a tap seen only as a state change counts once, 0 when it did not go down. With <paramref name="withRepeats"/>
+    /// the keyboard's own repeats of a held key count too, the way a text field wants them.
+    /// </summary>
+    public int PressCount(Key key, bool withRepeats = false) =>
+        _presses[(int)key] + (withRepeats ? _repeats[(int)key] : 0);
+
     public bool WasReleased(Key key) => !_keyDown[(int)key] && _keyPrev[(int)key];
 
     public bool IsDown(PadButton b) => _padDown[(int)b];
@@ -104,6 +116,19 @@ public sealed class InputState
             _pressedLatch[(int)key] = true;
         }
     }
+
+    /// <summary>
+    /// One press of the key from the keyboard's event queue, also one already let go again. Hosts that see each press
+    /// call this once per press, beside <see cref="SetKey"/> for the key's state, so several presses in one frame count.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        _pressedLatch[(int)key] = true;
+        _pressesRaw[(int)key]++;
+    }
+
+    /// <summary>One repeat the keyboard made for a held key (its own delay and rate); only text entry reads these.</summary>
+    public void AddKeyRepeat(Key key) => _repeatsRaw[(int)key]++;
 
     public void SetMouse(Vector2 position, bool leftDown, float wheel = 0f)
     {
@@ -147,6 +172,8 @@ public sealed class InputState
         Array.Clear(_axesRaw);
         Array.Clear(_pressedLatch);
         Array.Clear(_padLatch);
+        Array.Clear(_pressesRaw);
+        Array.Clear(_repeatsRaw);
         _rawMouseDown = false;
         _typedRawCount = 0;
         _mouseLatch = false;
@@ -164,6 +191,12 @@ public sealed class InputState
             bool latched = _pressedLatch[i] && !_keyPrev[i];
             _keyDown[i] = _keyRaw[i] || latched;
             _pressedLatch[i] = false;
+
+            // A host without a key queue only shows the state: a key that went down is one press.
+            _presses[i] = Math.Max(_pressesRaw[i], _keyDown[i] && !_keyPrev[i] ? 1 : 0);
+            _pressesRaw[i] = 0;
+            _repeats[i] = _repeatsRaw[i];
+            _repeatsRaw[i] = 0;
         }
 
         Array.Copy(_axes, _axesPrev, _axes.Length);

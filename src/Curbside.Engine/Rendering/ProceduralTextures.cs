@@ -5,22 +5,23 @@ namespace Curbside.Engine.Rendering;
 /// <summary>
 /// Textures made in code for the surfaces of the game: tileable grounds with gentle variation (they must read as
 /// material at a distance, not as noise up close), painted markings and soft particle sprites. The properties are
-/// shared instances built once on first use; the Create methods make fresh ones with other sizes, seeds or colours.
+/// shared instances built once on first use (never changed, so their pixels can be released once uploaded); the
+/// Create methods make fresh ones with other sizes, seeds or colours.
 /// </summary>
 public static class ProceduralTextures
 {
-    private static readonly Lazy<Texture> AsphaltTexture = new(() => CreateAsphalt());
-    private static readonly Lazy<Texture> ConcreteTexture = new(() => CreateConcrete());
-    private static readonly Lazy<Texture> GrassTexture = new(() => CreateGrass());
-    private static readonly Lazy<Texture> SandTexture = new(() => CreateSand());
-    private static readonly Lazy<Texture> DirtTexture = new(() => CreateDirt());
-    private static readonly Lazy<Texture> CheckerTexture = new(() => CreateChecker(8, new Color(0.95f, 0.95f, 0.95f), new Color(0.08f, 0.08f, 0.09f)));
-    private static readonly Lazy<Texture> LineTexture = new(() => CreatePaintedLine());
-    private static readonly Lazy<Texture> CurbTexture = new(() => CreateStripes(2, new Color(0.80f, 0.16f, 0.14f), new Color(0.94f, 0.94f, 0.92f)));
-    private static readonly Lazy<Texture> DotTexture = new(() => CreateSoftDot());
-    private static readonly Lazy<Texture> SparkleTexture = new(() => CreateSparkle());
-    private static readonly Lazy<Texture> SmokeTexture = new(() => CreateSmoke());
-    private static readonly Lazy<Texture> CoinTexture = new(() => CreateCoinSprite());
+    private static readonly Lazy<Texture> AsphaltTexture = Shared(() => CreateAsphalt());
+    private static readonly Lazy<Texture> ConcreteTexture = Shared(() => CreateConcrete());
+    private static readonly Lazy<Texture> GrassTexture = Shared(() => CreateGrass());
+    private static readonly Lazy<Texture> SandTexture = Shared(() => CreateSand());
+    private static readonly Lazy<Texture> DirtTexture = Shared(() => CreateDirt());
+    private static readonly Lazy<Texture> CheckerTexture = Shared(() => CreateChecker(8, new Color(0.95f, 0.95f, 0.95f), new Color(0.08f, 0.08f, 0.09f)));
+    private static readonly Lazy<Texture> LineTexture = Shared(() => CreatePaintedLine());
+    private static readonly Lazy<Texture> CurbTexture = Shared(() => CreateStripes(2, new Color(0.80f, 0.16f, 0.14f), new Color(0.94f, 0.94f, 0.92f)));
+    private static readonly Lazy<Texture> DotTexture = Shared(() => CreateSoftDot());
+    private static readonly Lazy<Texture> SparkleTexture = Shared(() => CreateSparkle());
+    private static readonly Lazy<Texture> SmokeTexture = Shared(() => CreateSmoke());
+    private static readonly Lazy<Texture> CoinTexture = Shared(() => CreateCoinSprite());
     private static int _warming;
 
     /// <summary>Dark road surface with fine aggregate and faint patches; 512 px, one tile is about 4 m of road.</summary>
@@ -78,6 +79,9 @@ public static class ProceduralTextures
             }
         });
     }
+
+    // A shared texture can let its pixels go once the window has uploaded it: the same call makes them again.
+    private static Lazy<Texture> Shared(Func<Texture> make) => new(() => make().Remakeable(() => make().Pixels));
 
     /// <summary>A fresh asphalt texture.</summary>
     public static Texture CreateAsphalt(int size = 512, int seed = 11)

@@ -2,7 +2,10 @@ using Curbside.Engine.Audio;
 
 namespace Curbside.Engine.Vehicles;
 
-/// <summary>The car's looping sounds, synthesized once: an engine note and a tyre screech. Both loop seamlessly.</summary>
+/// <summary>
+/// The car's looping sounds, synthesized once when first heard: an engine note and a tyre screech. Both loop
+/// seamlessly.
+/// </summary>
 public static class CarSoundSynth
 {
     /// <summary>Sample rate of the synthesized loops.</summary>
@@ -10,16 +13,16 @@ public static class CarSoundSynth
 
     private const int Overlap = 256;
 
-    private static readonly Lazy<AudioClip> EngineClip = new(BuildEngine);
-    private static readonly Lazy<AudioClip> ScreechClip = new(BuildScreech);
+    private static readonly AudioClip EngineClip = new("car engine", SampleRate, BuildEngine, SampleRate);
+    private static readonly AudioClip ScreechClip = new("tyre screech", SampleRate / 2, BuildScreech, SampleRate);
 
     /// <summary>A one-second engine loop at idle pitch (firing note near 45 Hz with harmonics); play it with pitch rising with revs.</summary>
-    public static AudioClip Engine => EngineClip.Value;
+    public static AudioClip Engine => EngineClip;
 
     /// <summary>A half-second tyre screech loop.</summary>
-    public static AudioClip Screech => ScreechClip.Value;
+    public static AudioClip Screech => ScreechClip;
 
-    private static AudioClip BuildEngine()
+    private static float[] BuildEngine()
     {
         // Every partial is a whole number of cycles per second, so the one-second loop joins without a click.
         int n = SampleRate + Overlap;
@@ -43,10 +46,10 @@ public static class CarSoundSynth
             samples[i] = (float)Math.Tanh(v * 0.9) * 0.8f;
         }
 
-        return new AudioClip("car engine", Loop(samples), SampleRate);
+        return Loop(samples);
     }
 
-    private static AudioClip BuildScreech()
+    private static float[] BuildScreech()
     {
         int n = (SampleRate / 2) + Overlap;
         var samples = new float[n];
@@ -68,7 +71,7 @@ public static class CarSoundSynth
             samples[i] = (float)Math.Tanh(v) * 0.7f;
         }
 
-        return new AudioClip("tyre screech", Loop(samples), SampleRate);
+        return Loop(samples);
     }
 
     /// <summary>

@@ -67,7 +67,7 @@ public sealed class VehicleCamera : Component
         SetMode((CameraMode)mode, cut);
     }
 
-    /// <summary>Sets the view; a cut jumps there, otherwise it glides.</summary>
+    /// <summary>Sets the view; a cut jumps there, otherwise it glides (never into or out of the cabin or wheel view).</summary>
     public void SetMode(CameraMode mode, bool cut = false)
     {
         if (mode == _mode && !cut)
@@ -77,7 +77,7 @@ public sealed class VehicleCamera : Component
 
         _fromPosition = Transform.Position;
         _fromRotation = Transform.Rotation;
-        _blend = cut || !_placed ? 1f : 0f;
+        _blend = cut || !_placed || AgainstCar(_mode) || AgainstCar(mode) ? 1f : 0f;
         _mode = mode;
         _fixedChosen = false;
         if (mode == CameraMode.Fixed && Target is not null)
@@ -91,6 +91,9 @@ public sealed class VehicleCamera : Component
             ResetChase(Target);
         }
     }
+
+    /// <summary>True for the views inside the car or right against its body, which are only ever cut to and from.</summary>
+    public static bool AgainstCar(CameraMode mode) => mode is CameraMode.FirstPerson or CameraMode.Wheel;
 
     /// <summary>The next view in order, wrapping from fixed to chase (what the C key does on the test track).</summary>
     public void CycleMode() => SetMode(((int)_mode + 1) % 4);
@@ -309,6 +312,18 @@ public sealed class VehicleCamera : Component
                 }
             }
 
+            if (InsideBody(car, h, best))
+            {
+                // Hemmed in on every side: look down from above and behind the roof, never from inside the car.
+                var pivot = Pivot(car, h);
+                var back = (-travel * 3f) + new Vector3(0f, 1.5f, 0f);
+                float reach = back.Length();
+                float room = Runtime.Physics.SphereCast(pivot, LensRadius, back, reach, out var hit, PhysicsLayers.DefaultRaycastMask, target.Body, sceneryOnly: true)
+                    ? MathF.Max(hit.Distance - 0.05f, 0f)
+                    : reach;
+                best = pivot + (back / reach * room);
+            }
+
             current = best;
         }
 
@@ -318,6 +333,14 @@ public sealed class VehicleCamera : Component
     }
 
     private static readonly float[] Sides = [1f, -1f];
+
+    /// <summary>True when the point is within a lens radius of the car's body box.</summary>
+    private static bool InsideBody(Transform car, VehicleHandling h, Vector3 point)
+    {
+        var local = car.InverseTransformPoint(point) - new Vector3(0f, h.GroundClearance + (h.BodySize.Y / 2f), 0f);
+        var reach = (h.BodySize / 2f) + new Vector3(LensRadius);
+        return MathF.Abs(local.X) < reach.X && MathF.Abs(local.Y) < reach.Y && MathF.Abs(local.Z) < reach.Z;
+    }
 
     /// <summary>True when solid scenery stands between the two points.</summary>
     private bool Blocked(Vector3 from, Vector3 to)

@@ -76,9 +76,11 @@ public sealed class PlayerNameField : Component
             }
         }
 
-        if (input.WasPressed(Key.Backspace) && _typing.Length > 0)
+        // Every Backspace of a slow frame counts, and a held one repeats at the keyboard's own rate.
+        int erase = Math.Min(input.PressCount(Key.Backspace, withRepeats: true), _typing.Length);
+        if (erase > 0)
         {
-            _typing.Length--;
+            _typing.Length -= erase;
             changed = true;
         }
 

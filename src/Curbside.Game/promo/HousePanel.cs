@@ -5,7 +5,9 @@ namespace Curbside.Game.promo;
 
 /// <summary>
 /// The content of a house interstitial or banner: the feed's chosen game (icon, picture, title, account, stars) with a
-/// button that opens its page. Until the feed is ready it shows a plain invitation and fills itself once it is.
+/// button that opens its page. Until the feed is ready it shows a plain invitation and fills itself once it is. When
+/// every download is over and the chosen game's icon never came, it falls back once to the next game whose icon did,
+/// or keeps the invitation when none did; it never draws again.
 /// </summary>
 public sealed class HousePanel : Component
 {
@@ -24,6 +26,7 @@ public sealed class HousePanel : Component
 
     private MoreGames_Loading.Data? _data;
     private bool _chose;
+    private bool _settled;
 
     /// <summary>The game on show, or null while waiting.</summary>
     public MoreGames_Loading.Data? Shown => _data;
@@ -46,7 +49,7 @@ public sealed class HousePanel : Component
 
     protected override void Update()
     {
-        if (_data is null)
+        if (!_settled)
         {
             TryFill();
         }
@@ -72,11 +75,13 @@ public sealed class HousePanel : Component
             return;
         }
 
-        // One choice per panel; a choice whose icon failed for good is drawn again once all pictures are in.
-        if (!_chose || (!feed.IsReady && feed.State == MoreGamesFeedState.Ready))
+        // One choice per panel.
+        if (!_chose)
         {
             if (feed.ElementLength == 0)
             {
+                // Nothing listed yet; a feed that failed will never list anything.
+                _settled = feed.State == MoreGamesFeedState.Failed;
                 return;
             }
 
@@ -86,9 +91,23 @@ public sealed class HousePanel : Component
 
         if (!feed.IsReady)
         {
-            return;
+            if (feed.State is not (MoreGamesFeedState.Ready or MoreGamesFeedState.Failed))
+            {
+                return;
+            }
+
+            // Every download is over and this game's icon failed for good: the next game with one, else the invitation.
+            _settled = true;
+            int next = NextWithIcon(feed);
+            if (next < 0)
+            {
+                return;
+            }
+
+            feed.gameIndex = next;
         }
 
+        _settled = true;
         _data = feed.LoadingData;
         if (title is not null)
         {
@@ -115,5 +134,35 @@ public sealed class HousePanel : Component
         {
             stars.FillAmount = _data.rateValue;
         }
+    }
+
+    /// <summary>The first game after the chosen one, wrapping round, whose icon came (not this game, unless only it has one); -1 when none.</summary>
+    private int NextWithIcon(MoreGameData feed)
+    {
+        if (feed.Icons is not { } icons || feed.GameName is not { } names)
+        {
+            return -1;
+        }
+
+        int n = Math.Min(feed.ElementLength, Math.Min(icons.Length, names.Length));
+        string self = feed.productName ?? Runtime.Platform.ProductName;
+        int any = -1;
+        for (int step = 1; step <= n; step++)
+        {
+            int j = (feed.gameIndex + step) % n;
+            if (icons[j] is null)
+            {
+                continue;
+            }
+
+            if (!MoreGameData.IsThisGame(self, names[j]))
+            {
+                return j;
+            }
+
+            any = any < 0 ? j : any;
+        }
+
+        return any;
     }
 }

@@ -33,25 +33,93 @@ public class VehicleCameraTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Each_view_number_is_reached_with_a_glide_not_a_cut(int mode)
+    [InlineData(3, 0, true)]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 2, false)]
+    [InlineData(2, 0, false)]
+    [InlineData(1, 2, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(3, 1, false)]
+    public void Outside_views_glide_into_each_other_and_the_cabin_and_wheel_views_are_cut_to_and_from(int from, int to, bool glides)
     {
         var (lab, rig) = Rig();
         using (lab)
         {
+            // Drive off and stop, so the fixed view is left well behind and each view has its own place.
+            rig.SetMode(from, cut: true);
+            lab.Drive(1.5f, 0, 0.6f, 0, false);
+            lab.Drive(5f, 0, 0, 1, false, l => l.Car.ForwardSpeed <= 0.05f);
+            lab.Drive(1.5f, 0, 0, 0, false);
             var before = rig.Transform.Position;
-            rig.SetMode(mode);
+            rig.SetMode(to);
             lab.Host.RunFrames(1);
             var first = rig.Transform.Position;
             lab.Host.RunFrames(60);
+            var settled = rig.Transform.Position;
 
-            Assert.Equal(mode, rig.ModeNumber);
-            if (mode != 3)
+            Assert.Equal(to, rig.ModeNumber);
+            float moved = Vector3.Distance(before, settled);
+            Assert.True(moved > 1f, $"the views are only {moved:F2} m apart");
+            float firstStep = Vector3.Distance(before, first);
+            if (glides)
             {
-                var settled = rig.Transform.Position;
-                Assert.True(Vector3.Distance(before, first) < Vector3.Distance(before, settled) * 0.5f, "it cut instead of gliding");
+                Assert.True(firstStep < moved * 0.5f, $"it cut instead of gliding ({firstStep:F2} of {moved:F2} m in one frame)");
+            }
+            else
+            {
+                Assert.True(Vector3.Distance(first, settled) < moved * 0.05f, $"it glided instead of cutting ({firstStep:F2} of {moved:F2} m in one frame)");
+            }
+        }
+    }
+
+    public static TheoryData<int, int> EveryViewChange()
+    {
+        var changes = new TheoryData<int, int>();
+        for (int from = 0; from < 4; from++)
+        {
+            for (int to = 0; to < 4; to++)
+            {
+                if (from != to)
+                {
+                    changes.Add(from, to);
+                }
+            }
+        }
+
+        return changes;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryViewChange))]
+    public void No_frame_of_a_view_change_puts_the_lens_inside_the_cars_body_while_it_drives(int from, int to)
+    {
+        var (lab, rig) = Rig();
+        using (lab)
+        {
+            var h = lab.Car.Handling;
+            // The body's box, grown by a near-plane's worth so a lens grazing the paint counts as inside.
+            var centre = new Vector3(0f, h.GroundClearance + (h.BodySize.Y / 2f), 0f);
+            var half = (h.BodySize / 2f) + new Vector3(0.1f);
+            lab.Drive(1.5f, 0.3f, 0.6f, 0, false);
+            rig.SetMode(from, cut: true);
+            lab.Drive(1f, 0.3f, 0.6f, 0, false);
+
+            rig.SetMode(to);
+            for (int i = 0; i < 60; i++)
+            {
+                lab.Drive(DrivingLab.Step, 0.3f, 0.6f, 0, false);
+                var car = lab.Car.Transform;
+                if (to == 1)
+                {
+                    // The cabin view is inside by design: it must be there from the first frame, not on its way in.
+                    var seat = car.TransformPoint(h.DriverSeat);
+                    Assert.True(Vector3.Distance(seat, rig.Transform.Position) < 0.05f, $"frame {i}: on the way to the driver's seat");
+                    continue;
+                }
+
+                var d = Vector3.Abs(car.InverseTransformPoint(rig.Transform.Position) - centre);
+                Assert.False(d.X < half.X && d.Y < half.Y && d.Z < half.Z, $"frame {i}: the lens is inside the car at {d}");
             }
         }
     }
@@ -164,6 +232,45 @@ public class VehicleCameraTests
             lab.Drive(3f, 0, 0, 0, false);
             float behind = Vector3.Distance(rig.Transform.Position, lab.Car.Transform.Position);
             Assert.True(behind > rig.ChaseDistance * 0.9f, $"still pulled in to {behind:F1} m");
+        }
+    }
+
+    [Fact]
+    public void In_a_tight_bay_the_fixed_view_is_not_put_inside_the_car()
+    {
+        // Walls close on both sides and ahead, and a low roof: every trackside spot is blocked a metre or so out.
+        var lab = new DrivingLab(new VehicleHandling(), rt =>
+        {
+            void Wall(string name, Vector3 at, Vector3 size)
+            {
+                var wall = rt.Create(name);
+                wall.Transform.Position = at;
+                wall.AddComponent<Curbside.Engine.Physics.BoxCollider>(b => b.Size = size);
+            }
+
+            Wall("Left", new Vector3(-1.6f, 1.5f, 0f), new Vector3(0.4f, 3f, 12f));
+            Wall("Right", new Vector3(1.6f, 1.5f, 0f), new Vector3(0.4f, 3f, 12f));
+            Wall("Front", new Vector3(0f, 1.5f, 3.2f), new Vector3(4f, 3f, 0.4f));
+            Wall("Roof", new Vector3(0f, 3.4f, 0f), new Vector3(4f, 0.4f, 12f));
+        });
+        using (lab)
+        {
+            var cam = lab.Host.Runtime.Create("Main Camera");
+            cam.AddComponent<Camera>();
+            var rig = cam.AddComponent<VehicleCamera>();
+            lab.Host.RunFrames(10);
+            rig.SetMode(2, cut: true);
+            lab.Host.RunFrames(5);
+            rig.SetMode(3);
+            lab.Host.RunFrames(5);
+
+            var h = lab.Car.Handling;
+            var centre = new Vector3(0f, h.GroundClearance + (h.BodySize.Y / 2f), 0f);
+            var half = (h.BodySize / 2f) + new Vector3(0.1f);
+            var d = Vector3.Abs(lab.Car.Transform.InverseTransformPoint(rig.Transform.Position) - centre);
+            Assert.False(d.X < half.X && d.Y < half.Y && d.Z < half.Z, $"the fixed view is inside the car at {rig.Transform.Position}");
+            var toCar = Vector3.Normalize(lab.Car.Transform.Position + new Vector3(0f, 0.8f, 0f) - rig.Transform.Position);
+            Assert.True(Vector3.Dot(toCar, rig.Transform.Forward) > 0.95f, "the fixed view does not look at the car");
         }
     }
 

@@ -62,6 +62,21 @@ public class SoundsTests
         Assert.True(CrossingsPerSecond(last, 0.05f) > 1.5f * CrossingsPerSecond(tick, 0.05f));
     }
 
+    [Fact]
+    public void A_shared_clip_made_on_first_use_has_its_declared_length_and_the_samples_its_recipe_makes()
+    {
+        var fresh = Sounds.RenderAllSequential();
+        var declared = Sounds.Declared();
+        for (int i = 0; i < fresh.Length; i++)
+        {
+            var shared = Sounds.All[i];
+            Assert.Equal((fresh[i].Name, fresh[i].Samples.Length), declared[i]);
+            Assert.Equal(fresh[i].Length, shared.Length);
+            Assert.Equal(fresh[i].SampleRate, shared.SampleRate);
+            Assert.True(fresh[i].Samples.AsSpan().SequenceEqual(shared.Samples), $"{shared.Name} renders other samples on first use");
+        }
+    }
+
     private static AudioClip Clip(string name) => Sounds.All.Single(c => c.Name == name);
 
     // A rough pitch: zero crossings per second over the clip's first moments.

@@ -119,6 +119,57 @@ public sealed class HousePanelTests : IDisposable
         Assert.Equal(HousePanels.BannerTopName, _feed.tempBanner!.Name);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(-1)]
+    public void A_banner_whose_game_lost_its_icon_falls_back_once_and_then_stays_put_without_allocating(int keep)
+    {
+        // Only one game's icon came (or none): every other choice has failed for good.
+        Assert.True(_feed.ElementLength > 4);
+        for (int j = 0; j < _feed.ElementLength; j++)
+        {
+            if (j != keep)
+            {
+                _feed.Icons![j] = null;
+            }
+        }
+
+        _feed.ShowMoreGamesBanner();
+        _net.Host.RunFrames(2);
+        var panel = _feed.tempBanner!.GetComponent<HousePanel>()!;
+        int shownIndex = _feed.gameIndex;
+        string title = _feed.tempBanner.FindChild("Title")!.GetComponent<Engine.UI.TextLabel>()!.Text;
+        if (keep < 0)
+        {
+            Assert.Null(panel.Shown);
+            Assert.Equal(HousePanel.WaitingTitle, title);
+        }
+        else
+        {
+            Assert.Equal(keep, shownIndex);
+            Assert.Equal(_feed.GameName![keep], panel.Shown!.title);
+            Assert.Equal(panel.Shown.title, title);
+        }
+
+        // No further draws: the feed's choice holds and the panel costs nothing a frame.
+        _net.Host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int moved = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            _net.Host.RunFrames(1);
+            moved += _feed.gameIndex == shownIndex ? 0 : 1;
+        }
+
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
+        Assert.Equal(0, moved);
+        Assert.True(perFrame == 0, $"{perFrame} bytes a frame");
+    }
+
     private int Count(string name)
     {
         int n = 0;

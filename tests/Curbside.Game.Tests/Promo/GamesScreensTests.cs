@@ -59,6 +59,47 @@ public sealed class GamesScreensTests : IDisposable
     }
 
     [Fact]
+    public void Quick_backspaces_inside_one_slow_frame_each_erase_and_a_held_one_repeats()
+    {
+        _menu.Press("SettingsBtn");
+        _menu.Press("NameEditBtn");
+        var input = _menu.Runtime.Input;
+        for (int i = 0; i < 20; i++)
+        {
+            _menu.Tap(Key.Backspace);
+        }
+
+        Type("Racer77");
+
+        // Three taps that all came and went before the frame.
+        for (int i = 0; i < 3; i++)
+        {
+            input.AddKeyPress(Key.Backspace);
+        }
+
+        _menu.Host.RunFrames(1);
+        Assert.Equal("Race|", _menu.Text("NameValue"));
+
+        // Held: the first press, then the keyboard's repeats, one a frame here, never past the empty name.
+        input.AddKeyPress(Key.Backspace);
+        input.SetKey(Key.Backspace, true);
+        _menu.Host.RunFrames(1);
+        Assert.Equal("Rac|", _menu.Text("NameValue"));
+        _menu.Host.RunFrames(5);
+        Assert.Equal("Rac|", _menu.Text("NameValue"));
+        for (int i = 0; i < 5; i++)
+        {
+            input.AddKeyRepeat(Key.Backspace);
+            _menu.Host.RunFrames(1);
+        }
+
+        Assert.Equal("|", _menu.Text("NameValue"));
+        input.SetKey(Key.Backspace, false);
+        Type("Zed");
+        Assert.Equal("Zed|", _menu.Text("NameValue"));
+    }
+
+    [Fact]
     public void Enter_on_the_edit_button_starts_typing_instead_of_ending_it_at_once()
     {
         _menu.Press("SettingsBtn");

@@ -74,11 +74,16 @@ public static class LevelLoader
             return Failed(fileName, "", "", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1})");
         }
 
+        // The things keep their fields as JSON: one compact copy of the file holds them all (a copy per field costs
+        // a document each, thousands over the thirty levels).
+        JsonElement root;
         using (doc)
         {
-            var level = ReadTop(fileName, doc.RootElement, problems, custom);
-            return new LevelParseResult(fileName, level, problems);
+            root = doc.RootElement.Clone();
         }
+
+        var level = ReadTop(fileName, root, problems, custom);
+        return new LevelParseResult(fileName, level, problems);
     }
 
     /// <summary>
@@ -408,7 +413,7 @@ public static class LevelLoader
                 continue;
             }
 
-            if (!fields.TryAdd(p.Name, p.Value.Clone()))
+            if (!fields.TryAdd(p.Name, p.Value))
             {
                 problems.Add(new LevelProblem(file, entry, p.Name, "given twice"));
                 continue;
