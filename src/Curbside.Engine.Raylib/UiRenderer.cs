@@ -16,31 +16,29 @@ public static class UiRenderer
     private static bool _clipping;
 
     /// <summary>Draws every active canvas; called between the 3D pass and the end of drawing.</summary>
-    public static void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    public static void Draw(Runtime runtime, int screenWidth, int screenHeight) => Draw(runtime, screenWidth, screenHeight, 0);
+
+    /// <summary>
+    /// Draws the draw list from element <paramref name="first"/> up (0 for all of it; a cover's index from
+    /// <see cref="Prepare"/> skips what it hides); called between the 3D pass and the end of drawing.
+    /// </summary>
+    public static void Draw(Runtime runtime, int screenWidth, int screenHeight, int first)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = runtime.Ui;
-        if (!_initialized)
+        if (!_initialized && first > 0 && !DrawsFrom(ui, first))
         {
-            Initialize(runtime);
+            // Nothing shows above a cover on the first frames: the shapes and fonts can wait for a frame that needs them.
+            UiTextures.EndFrame();
+            return;
         }
 
-        bool measurerChanged = _fonts is not null && !ReferenceEquals(ui.TextMeasurer, _fonts);
-        if (measurerChanged)
-        {
-            ui.TextMeasurer = _fonts!;
-        }
-
-        if (measurerChanged || ui.ScreenSize.X != screenWidth || ui.ScreenSize.Y != screenHeight)
-        {
-            ui.Layout(screenWidth, screenHeight);
-        }
-
+        Prepare(runtime, screenWidth, screenHeight);
         var list = ui.DrawList;
         var full = new ScreenRect(0, 0, screenWidth, screenHeight);
         _clipping = false;
         _clip = full;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = Math.Max(0, first); i < list.Count; i++)
         {
             var rect = list[i];
             if (rect.WorldAlpha <= 0f || !rect.Entity.ActiveInHierarchy || OutsideClip(rect))
@@ -72,6 +70,71 @@ public static class UiRenderer
         }
 
         UiTextures.EndFrame();
+    }
+
+    /// <summary>
+    /// Loads the shapes and fonts on first use (not while a cover hides everything and nothing draws above it) and
+    /// lays the interface out for the window size when it is new; returns the index of the element that covers the
+    /// whole window (<see cref="ScreenCover.Topmost"/>), or -1.
+    /// </summary>
+    public static int Prepare(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var ui = runtime.Ui;
+        if (!_initialized)
+        {
+            // The frame's own layout will do while a cover hides everything and nothing is drawn above it.
+            if (ui.ScreenSize.X == screenWidth && ui.ScreenSize.Y == screenHeight && ScreenCover.Topmost(ui) is int early && early >= 0 && !DrawsFrom(ui, early + 1))
+            {
+                return early;
+            }
+
+            Initialize(runtime);
+        }
+
+        bool measurerChanged = _fonts is not null && !ReferenceEquals(ui.TextMeasurer, _fonts);
+        if (measurerChanged)
+        {
+            ui.TextMeasurer = _fonts!;
+        }
+
+        if (measurerChanged || ui.ScreenSize.X != screenWidth || ui.ScreenSize.Y != screenHeight)
+        {
+            ui.Layout(screenWidth, screenHeight);
+        }
+
+        return ScreenCover.Topmost(ui);
+    }
+
+    /// <summary>The colour a cover found by <see cref="Prepare"/> paints the window with, as it would be drawn.</summary>
+    public static RColor CoverColor(Runtime runtime, int cover)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var rect = runtime.Ui.DrawList[cover];
+        var c = Shade(rect.Image!.Color, rect);
+        return new RColor(c.R, c.G, c.B, (byte)255);
+    }
+
+    /// <summary>True when anything at or above <paramref name="first"/> in the draw list (or the focus ring) would draw.</summary>
+    private static bool DrawsFrom(UiSystem ui, int first)
+    {
+        if (ui.FocusVisible && ui.Focused is not null)
+        {
+            return true;
+        }
+
+        var list = ui.DrawList;
+        for (int i = first; i < list.Count; i++)
+        {
+            var rect = list[i];
+            if (rect.WorldAlpha > 0f && rect.Entity.ActiveInHierarchy
+                && (rect.Panel is { Enabled: true } || rect.Image is { Enabled: true } || rect.Label is { Enabled: true, Text.Length: > 0 }))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Frees the fonts and textures; the window host may call it before closing the window.</summary>

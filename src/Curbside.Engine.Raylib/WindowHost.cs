@@ -42,23 +42,22 @@ public sealed class WindowHost
     public int Run(Action<Runtime> register, string firstScene)
     {
         ArgumentNullException.ThrowIfNull(register);
+        var trace = new StartupTrace();
+        var log = _options.Log ?? new Diagnostics.Log { Console = _options.ConsoleLog };
+        string dataFolder = DataFolder.Resolve(_options.DataDir);
+        string? settingsFolder = _options.InMemoryStore ? null : dataFolder;
+        var remembered = WindowSettings.Load(settingsFolder, log);
+        var start = new Start(_options, log, register, firstScene, remembered.Fullscreen && Size is null);
         long? frames;
-        using (var runtime = EngineBootstrap.Create(_options, null, headless: false))
+        try
         {
-Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} runtime");
-            register(runtime);
-Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} registered");
-            if (_options.Bench is { } bench)
-            {
-                runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
-            }
-            if (!runtime.Scenes.IsRegistered(firstScene))
-            {
-                Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
-                return 2;
-            }
-
-            frames = RunWindow(runtime, firstScene);
+            frames = RunWindow(start, log, firstScene, remembered, dataFolder, settingsFolder, trace);
+        }
+        finally
+        {
+            // Whatever happened to the window, the engine is shut only once the worker has let go of it.
+            start.Finish();
+            start.Runtime?.Dispose();
         }
 
         if (frames is null)
@@ -66,8 +65,95 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
             return NoWindow;
         }
 
+        if (frames < 0)
+        {
+            return 2;
+        }
+
         Console.WriteLine($"ran {frames} frames");
         return 0;
+    }
+
+    /// <summary>
+    /// The start off the window's thread: the store, the engine, the game's registrations, the store reads the
+    /// window needs, then the first scene (engine work only, no drawing, and only the textures it uses). The window
+    /// thread touches the engine only once <see cref="Ready"/> has its runtime, and the store only once
+    /// <see cref="Built"/> is done.
+    /// </summary>
+    private sealed class Start
+    {
+        private readonly TaskCompletionSource<Runtime> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Start(HostOptions options, Diagnostics.Log log, Action<Runtime> register, string firstScene, bool rememberedFullscreen)
+        {
+            Built = Task.Run(() =>
+            {
+                Runtime runtime;
+                try
+                {
+                    runtime = EngineBootstrap.Create(options, null, headless: false, log);
+                    Runtime = runtime;
+                    register(runtime);
+                    if (options.Bench is { } bench)
+                    {
+                        runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(runtime.Clock.RealTime);
+                    }
+
+                    Known = runtime.Scenes.IsRegistered(firstScene);
+                    var display = runtime.Display;
+                    if (!runtime.Prefs.HasKey(DisplaySettings.ModeKey) && rememberedFullscreen)
+                    {
+                        // Fullscreen remembered from before the display settings existed.
+                        display.Mode = WindowMode.Borderless;
+                    }
+
+                    QualityStored = runtime.Graphics.Chosen;
+                    Msaa = GraphicsProfile.For(options.Quality ?? runtime.Graphics.Quality).Msaa;
+                }
+                catch (Exception e)
+                {
+                    _ready.TrySetException(e);
+                    throw;
+                }
+
+                _ready.SetResult(runtime);
+                if (Known)
+                {
+                    runtime.Scenes.LoadNow(firstScene);
+                }
+            });
+        }
+
+        /// <summary>The engine, once made (set on the worker before <see cref="Ready"/> completes).</summary>
+        public Runtime? Runtime { get; private set; }
+
+        /// <summary>Completes with the engine once the window may use it.</summary>
+        public Task<Runtime> Ready => _ready.Task;
+
+        /// <summary>Completes when the first scene is built.</summary>
+        public Task Built { get; }
+
+        /// <summary>The first scene is registered (read once <see cref="Ready"/> is done).</summary>
+        public bool Known { get; private set; }
+
+        /// <summary>A graphics quality was stored before this start (read once <see cref="Ready"/> is done).</summary>
+        public bool QualityStored { get; private set; }
+
+        /// <summary>Whether the quality in force asks for 4× MSAA (read once <see cref="Ready"/> is done).</summary>
+        public bool Msaa { get; private set; }
+
+        /// <summary>Waits for the worker to be done, however it ended (its failure surfaces where the build is awaited).</summary>
+        public void Finish()
+        {
+            try
+            {
+                Built.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Already reported to whoever waited for the build, or the run is ending on another error.
+            }
+        }
     }
 
     /// <summary>Exit code when no window could be opened (no display, or one that refuses the connection).</summary>
@@ -133,64 +219,69 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         }
     }
 
-    private long? RunWindow(Runtime runtime, string firstScene)
+    // Null when no window could open; -1 for an unknown first scene.
+    private long? RunWindow(Start start, Diagnostics.Log log, string firstScene, WindowSettings remembered, string dataFolder, string? settingsFolder, StartupTrace trace)
     {
-        var log = runtime.Log;
-        string dataFolder = DataFolder.Resolve(_options.DataDir);
-        string? settingsFolder = _options.InMemoryStore ? null : dataFolder;
-        var remembered = WindowSettings.Load(settingsFolder, log);
         var size = Size is { } s ? WindowSettings.Clamped(s.Width, s.Height, false) : remembered;
         string? shotPath = _options.ScreenshotPath is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
-        var display = runtime.Display;
-        if (!runtime.Prefs.HasKey(DisplaySettings.ModeKey) && size.Fullscreen)
-        {
-            // Fullscreen remembered from before the display settings existed.
-            display.Mode = WindowMode.Borderless;
-        }
-
-        // Read before the first scene builds on its own thread: the store is not shared between threads.
-        var graphics = runtime.Graphics;
-        var chooser = _options.Quality is null && !graphics.Chosen ? new QualityChooser() : null;
+        // The window opens before the store is read, with the anti-aliasing the quality asked for last time.
+        bool msaa = remembered.OpensWithMsaa(_options.Quality);
         var flags = ConfigFlags.ResizableWindow;
-        if (Profile(graphics).Msaa)
+        if (msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
-        if (VSync && display.VSync)
+        if (VSync)
         {
+            // The player's vsync switch is applied with the other display settings once they are read.
             flags |= ConfigFlags.VSyncHint;
         }
 
         using var probe = DisplayProbe.Open(out string? why);
         if (why is not null)
         {
-            return NoWindowExit(runtime, why);
+            var engine = start.Ready.GetAwaiter().GetResult();
+            start.Finish();
+            return NoWindowExit(engine, why);
         }
 
-        var trace = new StartupTrace();
-        // The first scene (engine work only, no drawing, and only the textures it uses) is built while the window
-        // system starts; nothing else touches the engine until the build is waited for.
-        var firstBuild = Task.Run(() => runtime.Scenes.LoadNow(firstScene));
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowStartWatch.Start(log, NoWindow);
-        Raylib_cs.Raylib.InitWindow(size.Width, size.Height, runtime.Platform.ProductName);
+        Raylib_cs.Raylib.InitWindow(size.Width, size.Height, Platform.ProductInfo.ProductName);
         WindowStartWatch.Stop();
         trace.Mark("window");
         probe?.Dispose();
+        var runtime = start.Ready.GetAwaiter().GetResult();
+        trace.Mark("engine");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
-            firstBuild.Wait();
+            start.Finish();
             // raylib has no window or GL context to draw into; any further call would crash the process.
             return NoWindowExit(runtime, "the window system did not start");
         }
 
-        log.Info($"Window opened at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, renderer {Rlgl.GetVersion()}");
+        if (!start.Known)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
+            return -1;
+        }
+
+        log.Info($"Window opened at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, renderer {Rlgl.GetVersion()}");
+        if (msaa != start.Msaa)
+        {
+            log.Info($"The graphics quality asks for {(start.Msaa ? "4x MSAA" : "no MSAA")}; the window has it from the next start");
+        }
+
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        var display = runtime.Display;
+        var graphics = runtime.Graphics;
+        var chooser = _options.Quality is null && !start.QualityStored ? new QualityChooser() : null;
         var windowed = (size.Width, size.Height);
         bool settingsChanged = false;
         var screen = new ScreenModes(windowed, VSync);
@@ -215,7 +306,7 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
             renderer = new SceneRenderer(log);
             trace.Mark("renderer");
             var input = new RaylibInput();
-            firstBuild.GetAwaiter().GetResult();
+            start.Built.GetAwaiter().GetResult();
             trace.Mark("scene");
             int raylibShots = 0;
             bool captured = false;
@@ -280,14 +371,15 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
 
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
+                int cover = UiRenderer.Prepare(runtime, w, h);
                 Raylib_cs.Raylib.BeginDrawing();
-                renderer.Draw(runtime, w, h);
+                DrawWorld(renderer, runtime, w, h, cover);
                 if (frames == 1)
                 {
-                    trace.Mark("3d");
+                    trace.Mark(cover < 0 ? "3d" : "3d covered");
                 }
 
-                UiRenderer.Draw(runtime, w, h);
+                UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
                 if (frames == 1)
                 {
                     trace.Mark("ui");
@@ -345,9 +437,10 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
                 // The loop ended some other way (window closed, quit): draw the final state once more to capture it.
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
+                int cover = UiRenderer.Prepare(runtime, w, h);
                 Raylib_cs.Raylib.BeginDrawing();
-                renderer.Draw(runtime, w, h);
-                UiRenderer.Draw(runtime, w, h);
+                DrawWorld(renderer, runtime, w, h, cover);
+                UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
                 Capture(shotPath, log);
                 Raylib_cs.Raylib.EndDrawing();
             }
@@ -355,10 +448,18 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         finally
         {
             Console.CancelKeyPress -= OnCancel;
+            start.Finish();
+
+            // The anti-aliasing the quality now asks for (chosen this run, or changed in the options) opens the next window.
+            bool? msaaWanted = _options.Quality is null ? Profile(graphics).Msaa : remembered.Msaa;
             runtime.Shutdown();
-            if (settingsChanged && settingsFolder is not null)
+            if (settingsFolder is not null && settingsChanged)
             {
-                new WindowSettings(windowed.Item1, windowed.Item2, fullscreen).Save(settingsFolder, log);
+                new WindowSettings(windowed.Item1, windowed.Item2, fullscreen) { Msaa = msaaWanted }.Save(settingsFolder, log);
+            }
+            else if (settingsFolder is not null && msaaWanted is bool wanted && wanted != remembered.OpensWithMsaa(null))
+            {
+                (remembered with { Msaa = wanted }).Save(settingsFolder, log);
             }
 
             renderer?.Dispose();
@@ -367,6 +468,23 @@ Console.Error.WriteLine($"PROBE t {(DateTime.Now - System.Diagnostics.Process.Ge
         }
 
         return frames;
+    }
+
+    /// <summary>
+    /// The 3D world, unless an interface element covers the whole window (a scene coming in from black): then
+    /// nothing of it or of the interface beneath the cover would show, and the frame is cleared to the cover's
+    /// colour, which is how the cover itself would draw. Shaders and uploads wait for the first frame that shows.
+    /// </summary>
+    private static void DrawWorld(SceneRenderer renderer, Runtime runtime, int width, int height, int cover)
+    {
+        if (cover < 0)
+        {
+            renderer.Draw(runtime, width, height);
+        }
+        else
+        {
+            Raylib_cs.Raylib.ClearBackground(UiRenderer.CoverColor(runtime, cover));
+        }
     }
 
     private GraphicsProfile Profile(GraphicsSettings graphics) => GraphicsProfile.For(_options.Quality ?? graphics.Quality);

@@ -1,14 +1,19 @@
 using System.Text.Json;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Raylib;
 
 /// <summary>
 /// The window's remembered size and fullscreen switch, kept by the window host in <c>window.json</c> beside the
-/// store (not among the game's preferences). A missing or damaged file gives the defaults with a logged line.
+/// store (not among the game's preferences), with the anti-aliasing the window was last asked for, so the window
+/// can open before the store is read. A missing or damaged file gives the defaults with a logged line.
 /// </summary>
 public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
 {
+    /// <summary>4× MSAA as the graphics quality last asked for it; null when the file does not say.</summary>
+    public bool? Msaa { get; init; }
+
     public const string FileName = "window.json";
 
     public const int DefaultWidth = 1280;
@@ -24,6 +29,14 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     public const int MaxSide = 16384;
 
     public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
+
+    /// <summary>
+    /// Anti-aliasing to open the window with, before the store is read: the run's own quality when one is given,
+    /// else what the stored quality asked for last time, else what High asks for (the quality until the first
+    /// start has measured the machine).
+    /// </summary>
+    public bool OpensWithMsaa(GraphicsQuality? runQuality) =>
+        runQuality is { } q ? GraphicsProfile.For(q).Msaa : Msaa ?? GraphicsProfile.For(GraphicsQuality.High).Msaa;
 
     /// <summary>Reads the file in <paramref name="folder"/>; defaults when there is none, and with a warning when it is unreadable.</summary>
     public static WindowSettings Load(string? folder, Log log)
@@ -52,7 +65,8 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
             int width = ReadInt(root, "width", DefaultWidth);
             int height = ReadInt(root, "height", DefaultHeight);
             bool fullscreen = root.TryGetProperty("fullscreen", out var fs) && fs.ValueKind == JsonValueKind.True;
-            return Clamped(width, height, fullscreen);
+            bool? msaa = root.TryGetProperty("msaa", out var aa) && aa.ValueKind is JsonValueKind.True or JsonValueKind.False ? aa.GetBoolean() : null;
+            return Clamped(width, height, fullscreen) with { Msaa = msaa };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -130,7 +144,8 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(temp, $"{{\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")}\n}}\n");
+            string msaa = Msaa is bool aa ? $",\n  \"msaa\": {(aa ? "true" : "false")}" : "";
+            File.WriteAllText(temp, $"{{\n  \"width\": {Width},\n  \"height\": {Height},\n  \"fullscreen\": {(Fullscreen ? "true" : "false")}{msaa}\n}}\n");
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

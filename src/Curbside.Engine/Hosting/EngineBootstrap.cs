@@ -8,10 +8,14 @@ namespace Curbside.Engine.Hosting;
 /// <summary>Creates the engine with its store, log and platform, as both hosts do.</summary>
 public static class EngineBootstrap
 {
-    /// <summary>Opens the store in the data folder (or memory), attaches the log file beside it, builds the runtime.</summary>
-    public static Runtime Create(HostOptions options, IPlatform? platform, bool headless)
+    /// <summary>
+    /// Opens the store in the data folder (or memory), attaches the log file beside it, builds the runtime. The log
+    /// is <paramref name="log"/>, else the options' own, else a new one.
+    /// </summary>
+    public static Runtime Create(HostOptions options, IPlatform? platform, bool headless, Log? log = null)
     {
-        var log = options.Log ?? new Log { Console = options.ConsoleLog };
+        ArgumentNullException.ThrowIfNull(options);
+        log ??= options.Log ?? new Log { Console = options.ConsoleLog };
         var store = OpenStore(options, log);
         return new Runtime(new RuntimeOptions
         {

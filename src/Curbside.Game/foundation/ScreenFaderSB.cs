@@ -31,6 +31,12 @@ public class ScreenFaderSB : Component
     public float speed = 1f;
 
     /// <summary>
+    /// Starting alpha of a covered fader: one fixed step above opaque, so the scene's first frame (whose step has no
+    /// frame time yet) is still fully black and the window need not draw the scene under it.
+    /// </summary>
+    public const float CoveredAlpha = 1.01f;
+
+    /// <summary>
     /// Builds a fader: a full-screen black image on its own canvas above every screen, clear at first, or
     /// <paramref name="covered"/>: opaque and already fading out, so the scene it is built in comes in from black.
     /// Clicks pass through it.
@@ -43,7 +49,7 @@ public class ScreenFaderSB : Component
             var root = runtime.Create("ScreenFader");
             root.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
             var image = runtime.Create("FaderImage", root);
-            var fill = image.AddComponent<UiImage>(i => i.Color = Color.Black with { A = covered ? 1f : 0f });
+            var fill = image.AddComponent<UiImage>(i => i.Color = Color.Black with { A = covered ? CoveredAlpha : 0f });
             fill.Rect.Stretch();
             return root.AddComponent<ScreenFaderSB>(f =>
             {

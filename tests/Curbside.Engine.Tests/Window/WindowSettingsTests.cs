@@ -1,5 +1,6 @@
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Raylib;
+using Curbside.Engine.Rendering;
 
 namespace Curbside.Engine.Tests.Window;
 
@@ -22,6 +23,35 @@ public sealed class WindowSettingsTests : IDisposable
         new WindowSettings(1600, 900, true).Save(_folder, _log);
         Assert.Equal(new WindowSettings(1600, 900, true), WindowSettings.Load(_folder, _log));
         Assert.False(File.Exists(Path.Combine(_folder, WindowSettings.FileName + ".tmp")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_remembered_anti_aliasing_comes_back_with_the_size(bool msaa)
+    {
+        var saved = new WindowSettings(1600, 900, false) { Msaa = msaa };
+        saved.Save(_folder, _log);
+        Assert.Equal(saved, WindowSettings.Load(_folder, _log));
+        Assert.Contains($"\"msaa\": {(msaa ? "true" : "false")}", File.ReadAllText(Path.Combine(_folder, WindowSettings.FileName)), StringComparison.Ordinal);
+    }
+
+    // file's msaa, the run's --quality -> the window opens with 4x MSAA
+    [Theory]
+    [InlineData("", null, true)]
+    [InlineData(", \"msaa\": false", null, false)]
+    [InlineData(", \"msaa\": true", null, true)]
+    [InlineData(", \"msaa\": \"no\"", null, true)]
+    [InlineData(", \"msaa\": 0", null, true)]
+    [InlineData(", \"msaa\": true", GraphicsQuality.Low, false)]
+    [InlineData(", \"msaa\": false", GraphicsQuality.High, true)]
+    public void The_window_opens_with_the_anti_aliasing_last_asked_for_unless_the_run_names_a_quality(string msaa, GraphicsQuality? run, bool expected)
+    {
+        File.WriteAllText(Path.Combine(_folder, WindowSettings.FileName), "{ \"width\": 1280, \"height\": 720" + msaa + " }");
+        var loaded = WindowSettings.Load(_folder, _log);
+        Assert.Equal(expected, loaded.OpensWithMsaa(run));
+        Assert.Equal((1280, 720), (loaded.Width, loaded.Height));
+        Assert.Empty(_log.Entries);
     }
 
     [Fact]

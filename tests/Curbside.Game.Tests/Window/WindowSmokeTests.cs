@@ -90,6 +90,48 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("bench frames=", stdout, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public void The_menu_comes_in_from_black_without_drawing_its_first_frame_under_the_fader()
+    {
+        var first = Path.Combine(_data, "menu-1.png");
+        var (code, _) = RunGame("--scene", "MainMenu", "--frames", "1", "--screenshot", first);
+        Assert.Equal(0, code);
+        Assert.All(Read(first, pixels: true).Pixels, c => Assert.True(c.R == 0 && c.G == 0 && c.B == 0, $"a pixel {c} shows through the fader"));
+        Assert.Contains("3d covered", File.ReadAllText(Path.Combine(_data, "curbside.log")), StringComparison.Ordinal);
+
+        // A few frames on, the menu shows through the lifting fader.
+        var later = Path.Combine(_data, "menu-4.png");
+        (code, _) = RunGame("--scene", "MainMenu", "--frames", "4", "--screenshot", later);
+        Assert.Equal(0, code);
+        var image = Read(later, pixels: true);
+        Assert.True(image.DistinctColours > 100, $"only {image.DistinctColours} colours four frames in");
+    }
+
+    [WindowFact]
+    public void The_window_opens_before_the_store_is_read_with_the_anti_aliasing_the_quality_asked_for_last_time()
+    {
+        // Low draws without MSAA; a window file from before it remembered that says nothing about it.
+        using (var log = new Engine.Diagnostics.Log { Console = false })
+        using (var store = Engine.Storage.PreferenceStore.Open(_data, log))
+        {
+            store.SetInt(Engine.Rendering.GraphicsSettings.Key, (int)Engine.Rendering.GraphicsQuality.Low);
+        }
+
+        File.WriteAllText(Path.Combine(_data, "window.json"), "{ \"width\": 1100, \"height\": 640 }");
+        var (code, _) = RunGame("--scene", "MainMenu", "--frames", "2");
+        Assert.Equal(0, code);
+        string log1 = File.ReadAllText(Path.Combine(_data, "curbside.log"));
+        Assert.Contains("Window opened at 1100x640, 4x MSAA", log1, StringComparison.Ordinal);
+        Assert.Contains("the window has it from the next start", log1, StringComparison.Ordinal);
+        Assert.Contains("\"msaa\": false", File.ReadAllText(Path.Combine(_data, "window.json")), StringComparison.Ordinal);
+
+        (code, _) = RunGame("--scene", "MainMenu", "--frames", "2");
+        Assert.Equal(0, code);
+        string log2 = File.ReadAllText(Path.Combine(_data, "curbside.log"))[log1.Length..];
+        Assert.Contains("Window opened at 1100x640, no MSAA", log2, StringComparison.Ordinal);
+        Assert.DoesNotContain("next start", log2, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_before_a_window_opens()
     {

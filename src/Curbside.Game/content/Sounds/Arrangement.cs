@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Game.content;
 
@@ -78,7 +77,6 @@ internal sealed class Arrangement
 
     /// <summary>Places a ready sound (a drum) on each step of a bar where the pattern has a non-space character.</summary>
     /// <remarks>Pattern characters: 'X' full, 'x' soft, '.' ghost.</remarks>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Beat(float[] sound, int bar, string pattern, float gain)
     {
         for (int i = 0; i < pattern.Length && i < StepsPerBar; i++)
@@ -98,7 +96,6 @@ internal sealed class Arrangement
     /// Renders the notes, mixes in the echo bus with a damped feedback delay of <paramref name="echoSteps"/>
     /// sixteenths, smooths the top end and scales the result to <paramref name="peak"/>. Call once.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Finish(int echoSteps, float feedback, float wet, float lowpassHz, float peak)
     {
         RenderNotes();
@@ -168,7 +165,6 @@ internal sealed class Arrangement
     // Only the last delay's worth of output is kept. A loop runs a second, short lap over its start, now with the
     // end of the loop behind it, and swaps the first lap's repeats there for the right ones; a few dozen repeats
     // in, the two laps agree.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddEcho(float[] input, int delay, float feedback, float wet)
     {
         int n = input.Length;
@@ -201,7 +197,6 @@ internal sealed class Arrangement
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderNotes()
     {
         var distinct = new NoteEvent[_notes.Count];

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Game.content;
 
@@ -8,7 +7,6 @@ internal static class Effects
     private const int Rate = Synth.EffectRate;
 
     /// <summary>A soft, round tap for every button: a quick downward blip with a tiny click on top (60 ms).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Click()
     {
         int length = Synth.Samples(0.06, Rate);
@@ -32,7 +30,6 @@ internal static class Effects
     }
 
     /// <summary>A police wail rising and falling every two seconds; four seconds that loop without a seam.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Siren()
     {
         const float Period = 2f;
@@ -85,7 +82,6 @@ internal static class Effects
     }
 
     /// <summary>The level-complete fanfare: a rising mallet and bell arpeggio landing on a ringing major chord with sparkles.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LevelComplete()
     {
         var a = new Arrangement(Rate, 150, 1, loop: false, tailSeconds: 1.3);
@@ -100,7 +96,6 @@ internal static class Effects
     }
 
     /// <summary>The game-over jingle: a falling, muted brass "wah wah wah waaah" over a sinking bass.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] GameOver()
     {
         double[] starts = [0.0, 0.34, 0.68, 1.02];
@@ -122,7 +117,6 @@ internal static class Effects
     }
 
     /// <summary>A soft low buzz with a slight droop: a wheel has left the bay (0.32 s).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] WrongParking()
     {
         int length = Synth.Samples(0.32, Rate);
@@ -150,7 +144,6 @@ internal static class Effects
     }
 
     /// <summary>A bright two-note chime rising a fifth: a good park (0.9 s).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RightParking()
     {
         int length = Synth.Samples(0.95, Rate);
@@ -166,7 +159,6 @@ internal static class Effects
     }
 
     /// <summary>A countdown tick: a short wooden beep on A5 (0.16 s).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tick()
     {
         int length = Synth.Samples(0.16, Rate);
@@ -179,7 +171,6 @@ internal static class Effects
     }
 
     /// <summary>The last tick, "GO": an octave higher, longer and brighter, with a bell on top (0.6 s).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FinalTick()
     {
         int length = Synth.Samples(0.6, Rate);
@@ -193,7 +184,6 @@ internal static class Effects
     }
 
     /// <summary>A crash: a low thump, a burst of noise whose filter closes, and a few metallic rattles (1 s).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] CarCrash()
     {
         int length = Synth.Samples(1.0, Rate);
@@ -248,7 +238,6 @@ internal static class Effects
     }
 
     /// <summary>A star: a quick upward sprinkle of bell notes over a shimmer of air (0.8 s).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] StarsCollect()
     {
         int length = Synth.Samples(0.8, Rate);
@@ -274,7 +263,6 @@ internal static class Effects
     }
 
     // A plain soft square beep with quick edges.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Beep(float hz, double seconds)
     {
         int length = Synth.Samples(seconds, Rate);
@@ -293,7 +281,6 @@ internal static class Effects
     }
 
     // A muted trumpet: the filter opens and closes with each note ("wah"); the last note wobbles and sags.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MutedHorn(float hz, double seconds, bool wobble)
     {
         int length = Synth.Samples(seconds + 0.05, Rate);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Game.content;
 
@@ -11,7 +10,6 @@ internal static class Instruments
     private const float TwoPi = 2f * MathF.PI;
 
     /// <summary>A marimba-like mallet: two sines in phase modulation whose brightness fades fast.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mallet(int rate, float hz, double gate, float brightness = 1.6f, double decay = 0.32)
     {
         int length = Synth.Samples(Math.Min(gate, decay * 3.5) + 0.08, rate);
@@ -41,7 +39,6 @@ internal static class Instruments
     }
 
     /// <summary>A bell: a sine modulated at <paramref name="ratio"/> times its pitch, ringing out over <paramref name="decay"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Bell(int rate, float hz, double decay = 0.6, float ratio = 4f, float index = 1.4f)
     {
         int length = Synth.Samples((decay * 4.0) + 0.02, rate);
@@ -68,7 +65,6 @@ internal static class Instruments
     }
 
     /// <summary>A round, warm bass that settles to a sustain while held.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RoundBass(int rate, float hz, double gate)
     {
         int hold = Synth.Samples(gate, rate);
@@ -104,7 +100,6 @@ internal static class Instruments
     }
 
     /// <summary>A plucked synth bass: a warm saw through a resonant low-pass that snaps shut.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] PluckBass(int rate, float hz, double gate)
     {
         int hold = Synth.Samples(gate, rate);
@@ -139,7 +134,6 @@ internal static class Instruments
     }
 
     /// <summary>A soft pad chord: each note two slightly detuned warm saws, swelling in and fading out together.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Pad(int rate, float[] hz, double gate)
     {
         int hold = Synth.Samples(gate, rate);
@@ -186,7 +180,6 @@ internal static class Instruments
     }
 
     /// <summary>A hollow square lead with a touch of delayed vibrato.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Lead(int rate, float hz, double gate)
     {
         int hold = Synth.Samples(gate, rate);
@@ -232,7 +225,6 @@ internal static class Instruments
     }
 
     /// <summary>A kick drum: a sine that drops from a punchy thump to a low boom, with a soft click on top.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Kick(int rate)
     {
         int length = Synth.Samples(0.38, rate);
@@ -255,7 +247,6 @@ internal static class Instruments
     }
 
     /// <summary>A snare: band-passed noise over a short tone.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Snare(int rate)
     {
         int length = Synth.Samples(0.28, rate);
@@ -279,7 +270,6 @@ internal static class Instruments
     }
 
     /// <summary>A hand clap: three quick bursts of band-passed noise and a short tail.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Clap(int rate)
     {
         int length = Synth.Samples(0.3, rate);
@@ -312,7 +302,6 @@ internal static class Instruments
     }
 
     /// <summary>A hi-hat: high-passed noise; <paramref name="decay"/> short for closed, long for open.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Hat(int rate, double decay, uint seed = 31)
     {
         int length = Synth.Samples((decay * 5.0) + 0.005, rate);
@@ -332,7 +321,6 @@ internal static class Instruments
     }
 
     /// <summary>A shaker: a soft, airy noise swish.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Shaker(int rate)
     {
         int length = Synth.Samples(0.12, rate);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Game.content;
 
@@ -24,7 +23,6 @@ internal struct OnePole
     /// Removes a loop's DC and rumble below <paramref name="lowHz"/> and smooths its top above
     /// <paramref name="highHz"/>, in place, with the filters' state carried round the seam so the loop point stays smooth.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BandLoop(float[] buffer, float lowHz, float highHz, int rate)
     {
         var rumble = new OnePole(lowHz, rate);

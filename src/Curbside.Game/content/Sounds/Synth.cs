@@ -67,7 +67,6 @@ internal static class Synth
     public static float DecayFactor(double tau, int rate) => (float)Math.Exp(-1.0 / (tau * rate));
 
     /// <summary>Short linear fades at both ends so a clip starts and stops at silence without a click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeEdges(float[] buffer, int fadeIn, int fadeOut)
     {
         fadeIn = Math.Min(fadeIn, buffer.Length);
@@ -84,7 +83,6 @@ internal static class Synth
     }
 
     /// <summary>Scales a buffer so its largest magnitude is <paramref name="peak"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(float[] buffer, float peak)
     {
         var all = buffer.AsSpan();
@@ -124,7 +122,6 @@ internal static class Synth
     }
 
     /// <summary>Adds <paramref name="source"/> times <paramref name="gain"/> into <paramref name="target"/> at an offset; wraps past the end when asked.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixInto(float[] target, float[] source, int offset, float gain, bool wrap)
     {
         int length = target.Length;
@@ -158,7 +155,6 @@ internal static class Synth
     }
 
     /// <summary>dst += src * gain, a vector at a time.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
     {
         int k = 0;
@@ -181,7 +177,6 @@ internal static class Synth
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] BuildTable(Func<int, double> amplitude, int harmonics)
     {
         var table = new float[TableSize + 1];

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Curbside.Game.content;
 
@@ -6,7 +5,6 @@ namespace Curbside.Game.content;
 internal static class Tunes
 {
     /// <summary>C major, 105 beats a minute, eight bars: 18.3 s. Mallet melody with a soft echo over pad, round bass and light percussion.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Menu()
     {
         var a = new Arrangement(Synth.MusicRate, 105, 8, loop: true);
@@ -45,7 +43,6 @@ internal static class Tunes
     }
 
     /// <summary>A minor, 125 beats a minute, twelve bars: 23.04 s. Square lead with echo over plucked bass, four-on-the-floor drums and a mallet arpeggio.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ingame()
     {
         var a = new Arrangement(Synth.MusicRate, 125, 12, loop: true);
