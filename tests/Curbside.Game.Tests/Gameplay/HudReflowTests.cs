@@ -321,6 +321,26 @@ public class HudReflowTests
             AssertApart(banner, Drawn(game.Runtime, "Survivaltip"), "Survivaltip");
         }
 
+        // With the on-screen driving buttons, the banner never takes their inner edges (it did at 150 %).
+        using (var game = new GameplayFixture(ads: false, beforeLoad: rt =>
+        {
+            Constants.SetVehicleControl(rt.Prefs, Constants.Buttons);
+            WithBanner(rt, scale);
+        }))
+        {
+            // The buttons come up at GO.
+            game.RunTo(5.5);
+            ShowEverything(game);
+            Resize(game, w, h, scale);
+            var banner = Drawn(game.Runtime, "AdBanner");
+            foreach (var name in new[] { "SteerCluster", "PedalCluster", "KeyHintBox" })
+            {
+                var r = Drawn(game.Runtime, name);
+                AssertApart(banner, r, name);
+                Assert.True(r.Y >= -1f && r.Bottom <= h + 1f, $"{name} {r} is off the window");
+            }
+        }
+
         using var intro = new GameplayFixture(ads: false, beforeLoad: rt =>
         {
             PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0);

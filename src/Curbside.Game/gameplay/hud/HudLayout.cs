@@ -69,6 +69,9 @@ internal sealed class HudLayout
     /// <summary>Whether the bottom banner is drawn over the HUD; the key hint and the tips rise above it.</summary>
     public Func<bool>? BannerShown;
 
+    /// <summary>How far the driving buttons stand above the bottom edge to clear the banner, as of the last layout.</summary>
+    public float ButtonsLift { get; private set; }
+
     /// <summary>Where the banner leaves room from the bottom edge, in UI units.</summary>
     public static float OverBanner => Engine.Ads.AdOverlay.Margin + Engine.Ads.AdOverlay.BannerSize.Y + Gap;
 
@@ -134,10 +137,20 @@ internal sealed class HudLayout
         bool buttons = ButtonsGroup is { ActiveInHierarchy: true };
         float leftReach = buttons ? SteerClusterWidth * f : Margin;
         float rightReach = buttons ? PedalClusterWidth * f : Margin;
-        float pedalTop = buttons ? PedalClusterHeight * f : 0f;
+        bool banner = BannerShown?.Invoke() == true;
+
+        // Where the bottom banner would reach under the driving buttons (a narrow canvas), they stand on top of it
+        // rather than losing their inner edges to it.
+        float lift = buttons && banner && ((w - Engine.Ads.AdOverlay.BannerSize.X) * 0.5f) < MathF.Max(leftReach, rightReach)
+            ? Engine.Ads.AdOverlay.BannerSize.Y + Gap
+            : 0f;
+        Lift(SteerCluster, lift);
+        Lift(PedalCluster, lift);
+        ButtonsLift = lift;
+        float pedalTop = buttons ? (PedalClusterHeight * f) + lift : 0f;
 
         // The key hint between the driving buttons (over the banner, when one is up), taller when it has to wrap more.
-        float hintBottom = BannerShown?.Invoke() == true ? MathF.Max(Margin, OverBanner) : Margin;
+        float hintBottom = banner ? MathF.Max(Margin, OverBanner) : Margin;
         float hintWidth = MathF.Min(KeyHintWidth, w - (2f * MathF.Max(leftReach, rightReach)) - (2f * Gap));
         hintWidth = MathF.Max(240f, hintWidth);
         float hintHeight = hintWidth < 400f ? 100f : KeyHintHeight;
@@ -176,7 +189,7 @@ internal sealed class HudLayout
             // Under the hint below the level card where the card reaches over the middle.
             bool underChip = Margin + infoWidth + Gap > (w - Plate.SizeDelta.X) * 0.5f;
             float upper = h - (underChip ? chipBottom + 10f : topLimit);
-            float under = MathF.Max(hintBottom + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + 10f : 0f);
+            float under = MathF.Max(hintBottom + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + lift + 10f : 0f);
             float lower = tipShown ? MathF.Max(under, tipBottom + tipHeight + 10f) : under;
             bool tipWaits = tipShown && Plate.Entity.ActiveSelf && upper - lower < plateHeight * MinCountdownScale;
             if (tipWaits)
@@ -205,6 +218,14 @@ internal sealed class HudLayout
         // What the right edge leaves free: under the pause button (and the mode box under it), over the pedals.
         float rightTop = Margin + PauseSize + Gap + SideBoxHeight + 10f;
         RightBand = new Vector2(MathF.Max(Margin, pedalTop + 10f), h - rightTop);
+    }
+
+    private static void Lift(UiRect? cluster, float lift)
+    {
+        if (cluster is not null)
+        {
+            cluster.AnchoredPosition = new Vector2(0f, lift);
+        }
     }
 
     private void ArrangeStars(bool across, float columnWidth)
