@@ -224,7 +224,8 @@ public static partial class MainMenuScene
                 t.Thumb.Place(BottomLeft, new Vector2(v * (width + gap), 0f), new Vector2(width, height));
                 t.Plate.Place(Top, new Vector2(0f, -8f * (height / ThumbHeight)), new Vector2(width - 20f, plateH), new Vector2(0.5f, 1f));
                 t.Car.Place(Center, Vector2.Zero, new Vector2(width - 44f, carH));
-                t.Name.Place(Bottom, new Vector2(0f, 6f * (height / ThumbHeight)), new Vector2(width - 12f, nameH), new Vector2(0.5f, 0f));
+                // A narrow thumbnail keeps its name off the rounded corners (a long name shrinks instead).
+                t.Name.Place(Bottom, new Vector2(0f, 6f * (height / ThumbHeight)), new Vector2(width - (width < ThumbWidth ? 22f : 12f), nameH), new Vector2(0.5f, 0f));
                 t.Lock.Place(TopRight, new Vector2(-6f, -6f), new Vector2(lockSize, lockSize));
                 t.LockIcon.Place(Center, Vector2.Zero, new Vector2(lockIcon, lockIcon));
                 t.Ring.Place(Center, Vector2.Zero, new Vector2(width + 12f, height + 12f));

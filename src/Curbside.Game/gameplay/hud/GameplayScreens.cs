@@ -354,17 +354,17 @@ public static class GameplayScreens
 
     private static Entity BuildGameOver(Runtime rt, Entity screens)
     {
-        var (root, card) = HudScreen(screens, "GameOverPanel", new Vector2(560f, 470f));
+        var (root, card) = HudScreen(screens, "GameOverPanel", ScreenLayouts.GameOver.CardSize);
         var screen = root.AddComponent<GameOverUI>();
         screen.TitleText = HudText(card, "Title", Top, new Vector2(0f, -36f), new Vector2(500f, 70f), "TIME'S UP", 60f, true, UiTheme.Danger);
         screen.TitleText.AutoFit = true;
         screen.TitleText.MinFontSize = 36f;
-        var subtitle = HudText(card, "Subtitle", Center, new Vector2(0f, 30f), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, UiTheme.Muted);
+        var subtitle = HudText(card, "Subtitle", Center, new Vector2(0f, ScreenLayouts.GameOver.SubtitleY), new Vector2(480f, 60f), "Give it another go, you were close!", 24f, false, UiTheme.Muted);
         subtitle.Wrap = true;
-        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Green, screen.Replay);
+        var replay = ScreenButton(rt, card, "ReplayBtn", new Vector2(-110f, ScreenLayouts.GameOver.ButtonsY), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Green, screen.Replay);
         replay.DefaultFocus = true;
-        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(110f, -110f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
-        var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -188f), new Vector2(410f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
+        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(110f, ScreenLayouts.GameOver.ButtonsY), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, ScreenLayouts.GameOver.WatchY), new Vector2(410f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         var layout = new ScreenLayouts.GameOver
         {
             Card = card.GetComponent<UiRect>(),

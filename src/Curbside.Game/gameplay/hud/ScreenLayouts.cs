@@ -191,7 +191,11 @@ internal static class ScreenLayouts
     /// <summary>The game-over card: closes up its rows in a short canvas.</summary>
     internal sealed class GameOver
     {
-        public static readonly Vector2 CardSize = new(560f, 470f);
+        // The verdict sits right under the title and the buttons under it: no empty band in the middle of the card.
+        public static readonly Vector2 CardSize = new(560f, 400f);
+        public const float SubtitleY = 54f;
+        public const float ButtonsY = -50f;
+        public const float WatchY = -128f;
 
         public UiRect? Card;
         public UiRect? Title;
@@ -211,10 +215,10 @@ internal static class ScreenLayouts
             float k = ch / CardSize.Y;
             Place(Card, Vector2.Zero, new Vector2(cw, ch));
             Place(Title, new Vector2(0f, -36f * k), new Vector2(cw - 60f, 70f));
-            Place(Subtitle, new Vector2(0f, 30f * k), new Vector2(cw - 80f, 60f));
-            PlaceButton(Retry, new Vector2(-110f, -110f * k), new Vector2(190f, 72f));
-            PlaceButton(Home, new Vector2(110f, -110f * k), new Vector2(190f, 72f));
-            PlaceButton(Watch, new Vector2(0f, -188f * k), new Vector2(410f, 56f));
+            Place(Subtitle, new Vector2(0f, SubtitleY * k), new Vector2(cw - 80f, 60f));
+            PlaceButton(Retry, new Vector2(-110f, ButtonsY * k), new Vector2(190f, 72f));
+            PlaceButton(Home, new Vector2(110f, ButtonsY * k), new Vector2(190f, 72f));
+            PlaceButton(Watch, new Vector2(0f, WatchY * k), new Vector2(410f, 56f));
         }
     }
 
