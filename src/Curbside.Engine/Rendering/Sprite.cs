@@ -21,6 +21,21 @@ public sealed class Sprite
         Border = border ?? Vector4.Zero;
     }
 
+    /// <summary>
+    /// A sprite made once on first use whose texture may let its pixels go once the window has uploaded them: the
+    /// same call paints them again if the upload is ever needed again.
+    /// </summary>
+    public static Lazy<Sprite> Shared(Func<Sprite> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new(() =>
+        {
+            var sprite = make();
+            sprite.Texture.Remakeable(() => make().Texture.Pixels);
+            return sprite;
+        });
+    }
+
     public Texture Texture { get; }
 
     public string Name { get; }

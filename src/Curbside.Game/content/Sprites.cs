@@ -14,27 +14,27 @@ public static class Sprites
 {
     private const float Density = 2f;
     private const int Icon = 128;
-    private static readonly Lazy<Sprite> _panel = new(MakePanel);
-    private static readonly Lazy<Sprite> _button = new(MakeButton);
-    private static readonly Lazy<Sprite> _starFull = new(() => MakeStar(true));
-    private static readonly Lazy<Sprite> _starEmpty = new(() => MakeStar(false));
-    private static readonly Lazy<Sprite> _lock = new(MakeLock);
-    private static readonly Lazy<Sprite> _coin = new(MakeCoin);
-    private static readonly Lazy<Sprite> _arrowRight = new(() => MakeArrow(0f, "arrow-right"));
-    private static readonly Lazy<Sprite> _arrowDown = new(() => MakeArrow(MathF.PI / 2f, "arrow-down"));
-    private static readonly Lazy<Sprite> _arrowLeft = new(() => MakeArrow(MathF.PI, "arrow-left"));
-    private static readonly Lazy<Sprite> _arrowUp = new(() => MakeArrow(-MathF.PI / 2f, "arrow-up"));
-    private static readonly Lazy<Sprite> _checkOn = new(() => MakeCheck(true));
-    private static readonly Lazy<Sprite> _checkOff = new(() => MakeCheck(false));
-    private static readonly Lazy<Sprite> _toggleOn = new(() => MakeToggle(true));
-    private static readonly Lazy<Sprite> _toggleOff = new(() => MakeToggle(false));
-    private static readonly Lazy<Sprite> _pause = new(MakePause);
-    private static readonly Lazy<Sprite> _home = new(MakeHome);
-    private static readonly Lazy<Sprite> _replay = new(MakeReplay);
-    private static readonly Lazy<Sprite> _play = new(MakePlay);
-    private static readonly Lazy<Sprite> _gear = new(MakeGear);
-    private static readonly Lazy<Sprite> _car = new(MakeCar);
-    private static readonly Lazy<Sprite> _circle = new(MakeCircle);
+    private static readonly Lazy<Sprite> _panel = Sprite.Shared(MakePanel);
+    private static readonly Lazy<Sprite> _button = Sprite.Shared(MakeButton);
+    private static readonly Lazy<Sprite> _starFull = Sprite.Shared(() => MakeStar(true));
+    private static readonly Lazy<Sprite> _starEmpty = Sprite.Shared(() => MakeStar(false));
+    private static readonly Lazy<Sprite> _lock = Sprite.Shared(MakeLock);
+    private static readonly Lazy<Sprite> _coin = Sprite.Shared(MakeCoin);
+    private static readonly Lazy<Sprite> _arrowRight = Sprite.Shared(() => MakeArrow(0f, "arrow-right"));
+    private static readonly Lazy<Sprite> _arrowDown = Sprite.Shared(() => MakeArrow(MathF.PI / 2f, "arrow-down"));
+    private static readonly Lazy<Sprite> _arrowLeft = Sprite.Shared(() => MakeArrow(MathF.PI, "arrow-left"));
+    private static readonly Lazy<Sprite> _arrowUp = Sprite.Shared(() => MakeArrow(-MathF.PI / 2f, "arrow-up"));
+    private static readonly Lazy<Sprite> _checkOn = Sprite.Shared(() => MakeCheck(true));
+    private static readonly Lazy<Sprite> _checkOff = Sprite.Shared(() => MakeCheck(false));
+    private static readonly Lazy<Sprite> _toggleOn = Sprite.Shared(() => MakeToggle(true));
+    private static readonly Lazy<Sprite> _toggleOff = Sprite.Shared(() => MakeToggle(false));
+    private static readonly Lazy<Sprite> _pause = Sprite.Shared(MakePause);
+    private static readonly Lazy<Sprite> _home = Sprite.Shared(MakeHome);
+    private static readonly Lazy<Sprite> _replay = Sprite.Shared(MakeReplay);
+    private static readonly Lazy<Sprite> _play = Sprite.Shared(MakePlay);
+    private static readonly Lazy<Sprite> _gear = Sprite.Shared(MakeGear);
+    private static readonly Lazy<Sprite> _car = Sprite.Shared(MakeCar);
+    private static readonly Lazy<Sprite> _circle = Sprite.Shared(MakeCircle);
 
     /// <summary>White rounded card, nine-slice (corner radius 24 UI units); tint it.</summary>
     public static Sprite Panel => _panel.Value;

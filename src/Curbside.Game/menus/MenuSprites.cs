@@ -24,17 +24,17 @@ internal static class MenuSprites
     ];
 
     private static readonly Lazy<Sprite[]> Looks = new(() => [MakeLook(0), MakeLook(1), MakeLook(2), MakeLook(3)]);
-    private static readonly Lazy<Sprite> _bar = new(MakeBar);
-    private static readonly Lazy<Sprite> _ring = new(MakeRing);
-    private static readonly Lazy<Sprite> _power = new(MakePower);
-    private static readonly Lazy<Sprite> _trophy = new(MakeTrophy);
-    private static readonly Lazy<Sprite> _parking = new(MakeParking);
-    private static readonly Lazy<Sprite> _flag = new(MakeFlag);
-    private static readonly Lazy<Sprite> _laps = new(MakeLaps);
-    private static readonly Lazy<Sprite> _music = new(MakeMusic);
-    private static readonly Lazy<Sprite> _sound = new(MakeSound);
-    private static readonly Lazy<Sprite> _close = new(MakeClose);
-    private static readonly Lazy<Sprite> _medal = new(MakeMedal);
+    private static readonly Lazy<Sprite> _bar = Sprite.Shared(MakeBar);
+    private static readonly Lazy<Sprite> _ring = Sprite.Shared(MakeRing);
+    private static readonly Lazy<Sprite> _power = Sprite.Shared(MakePower);
+    private static readonly Lazy<Sprite> _trophy = Sprite.Shared(MakeTrophy);
+    private static readonly Lazy<Sprite> _parking = Sprite.Shared(MakeParking);
+    private static readonly Lazy<Sprite> _flag = Sprite.Shared(MakeFlag);
+    private static readonly Lazy<Sprite> _laps = Sprite.Shared(MakeLaps);
+    private static readonly Lazy<Sprite> _music = Sprite.Shared(MakeMusic);
+    private static readonly Lazy<Sprite> _sound = Sprite.Shared(MakeSound);
+    private static readonly Lazy<Sprite> _close = Sprite.Shared(MakeClose);
+    private static readonly Lazy<Sprite> _medal = Sprite.Shared(MakeMedal);
 
     /// <summary>Level tile looks: 0–2 the unlocked looks used in turn, 3 the locked look (nine-slice).</summary>
     public static Sprite LevelLook(int index) => Looks.Value[Math.Clamp(index, 0, 3)];

@@ -18,11 +18,11 @@ internal static class RewardSprites
     private static readonly Color GoldDeep = Color.FromBytes(0xE8, 0x9A, 0x00);
     private static readonly Color GoldEdge = Color.FromBytes(0xB0, 0x6A, 0x00);
 
-    private static readonly Lazy<Sprite> _gift = new(MakeGift);
+    private static readonly Lazy<Sprite> _gift = Sprite.Shared(MakeGift);
     private static readonly Lazy<Sprite[]> _piles = new(() => [MakePile(1), MakePile(2), MakePile(3)]);
-    private static readonly Lazy<Sprite> _hand = new(MakeHand);
-    private static readonly Lazy<Sprite> _calendar = new(MakeCalendar);
-    private static readonly Lazy<Sprite> _bolt = new(MakeBolt);
+    private static readonly Lazy<Sprite> _hand = Sprite.Shared(MakeHand);
+    private static readonly Lazy<Sprite> _calendar = Sprite.Shared(MakeCalendar);
+    private static readonly Lazy<Sprite> _bolt = Sprite.Shared(MakeBolt);
 
     /// <summary>A wrapped gift box with a bow.</summary>
     public static Sprite Gift => _gift.Value;

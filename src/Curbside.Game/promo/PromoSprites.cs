@@ -8,9 +8,9 @@ namespace Curbside.Game.promo;
 public static class PromoSprites
 {
     private const int StarSize = 64;
-    private static readonly Lazy<Sprite> _stars = new(MakeStars);
-    private static readonly Lazy<Sprite> _page = new(() => Mark(18, new Color(1f, 1f, 1f, 0.45f), "promo-page"));
-    private static readonly Lazy<Sprite> _pageShown = new(() => Mark(44, Color.FromBytes(0xFF, 0xD2, 0x3F), "promo-page-shown"));
+    private static readonly Lazy<Sprite> _stars = Sprite.Shared(MakeStars);
+    private static readonly Lazy<Sprite> _page = Sprite.Shared(() => Mark(18, new Color(1f, 1f, 1f, 0.45f), "promo-page"));
+    private static readonly Lazy<Sprite> _pageShown = Sprite.Shared(() => Mark(44, Color.FromBytes(0xFF, 0xD2, 0x3F), "promo-page-shown"));
 
     /// <summary>Five white stars side by side (5:1); tint it, and fill it horizontally for a rating.</summary>
     public static Sprite StarRow => _stars.Value;

@@ -23,8 +23,8 @@ public static partial class CourseBuilders
     /// <summary>Side of the hold timer in UI units.</summary>
     public const float TimerSize = 96f;
 
-    private static readonly Lazy<Sprite> RingSprite = new(() => Ring("spot-ring", 0.78f));
-    private static readonly Lazy<Sprite> DiscSprite = new(() => Ring("spot-disc", 0f));
+    private static readonly Lazy<Sprite> RingSprite = Sprite.Shared(() => Ring("spot-ring", 0.78f));
+    private static readonly Lazy<Sprite> DiscSprite = Sprite.Shared(() => Ring("spot-disc", 0f));
     private static readonly Dictionary<Vector2, Mesh> OutlineMeshes = new();
     private static readonly object OutlineGate = new();
 

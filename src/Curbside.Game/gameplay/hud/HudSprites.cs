@@ -7,9 +7,9 @@ namespace Curbside.Game.gameplay;
 public static class HudSprites
 {
     private const int Size = 128;
-    private static readonly Lazy<Sprite> StarSprite = new(() => Make("star", StarCoverage));
-    private static readonly Lazy<Sprite> DiscSprite = new(() => Make("disc", (x, y) => DiscCoverage(x, y, 0.48f)));
-    private static readonly Lazy<Sprite> RingSprite = new(() => Make("ring", (x, y) => DiscCoverage(x, y, 0.48f) * (1f - DiscCoverage(x, y, 0.36f))));
+    private static readonly Lazy<Sprite> StarSprite = Sprite.Shared(() => Make("star", StarCoverage));
+    private static readonly Lazy<Sprite> DiscSprite = Sprite.Shared(() => Make("disc", (x, y) => DiscCoverage(x, y, 0.48f)));
+    private static readonly Lazy<Sprite> RingSprite = Sprite.Shared(() => Make("ring", (x, y) => DiscCoverage(x, y, 0.48f) * (1f - DiscCoverage(x, y, 0.36f))));
 
     /// <summary>A five-pointed star.</summary>
     public static Sprite Star => StarSprite.Value;
