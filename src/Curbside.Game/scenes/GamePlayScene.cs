@@ -29,8 +29,9 @@ public static class GamePlayScene
         sun.AddComponent<DirectionalLight>();
 
         var levelsRoot = runtime.Create("Levels");
-        var levels = LevelLibrary.BuildAll(runtime, levelsRoot);
-        if (GameSession.Of(runtime).CustomLevel?.Level is { } custom)
+        var session = GameSession.Of(runtime);
+        var levels = LevelLibrary.Build(runtime, levelsRoot, only: PlayedLevel(session));
+        if (session.CustomLevel?.Level is { } custom)
         {
             var built = LevelLoader.Build(runtime, custom, levelsRoot, out var problems);
             if (built is null)
@@ -80,6 +81,32 @@ public static class GamePlayScene
             m.ModeName = LevelManager.Modes.Survival;
             m.levelNo = 1;
         });
+    }
+
+    /// <summary>
+    /// The one of the thirty levels this load will play, as the level manager picks it (1–30); -1 for a player's own
+    /// level (none of the thirty); 0 builds them all when the choice is not one the manager knows.
+    /// </summary>
+    internal static int PlayedLevel(GameSession session)
+    {
+        if (session.CustomLevel?.Level is not null)
+        {
+            return -1;
+        }
+
+        int level = session.SelectedLevel;
+        if (level < 1 || level > LevelCatalog.LevelsPerMode)
+        {
+            return 0;
+        }
+
+        return session.SelectedMissionMode switch
+        {
+            1 => level,
+            2 => level + 10,
+            3 => level + 20,
+            _ => 0,
+        };
     }
 
     /// <summary>Points every level timer at the HUD's time and gives levels 21–23 their HUD lap sets.</summary>

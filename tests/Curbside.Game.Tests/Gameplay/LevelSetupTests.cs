@@ -100,12 +100,32 @@ public class LevelSetupTests
             using var missing = new GameplayFixture(1, 3, assetsRoot: root);
             Assert.True(missing.Logged("survival-03.json"));
             Assert.Null(missing.Manager.currlevel);
-            Assert.NotNull(missing.Manager.LevelList[0].GetComponent<Level>());
+            Assert.Equal(30, missing.Manager.LevelList.Count);
         }
         finally
         {
             Directory.Delete(root, true);
         }
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 4, 14)]
+    [InlineData(3, 10, 30)]
+    public void A_load_builds_only_the_level_it_plays_and_keeps_the_others_places(int mode, int level, int global)
+    {
+        using var game = new GameplayFixture(mode, level);
+        var list = game.Manager.LevelList;
+        Assert.Equal(30, list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            bool played = i == global - 1;
+            Assert.Equal(played, list[i].GetComponent<Level>() is not null);
+            Assert.Equal(played, list[i].ActiveSelf);
+            Assert.True(played || list[i].Children.Count == 0, $"level {i + 1} was built though level {global} plays");
+        }
+
+        Assert.Same(list[global - 1].GetComponent<Level>(), game.Manager.currlevel);
     }
 
     private static int CountLines(GameplayFixture game, string fragment)

@@ -11,7 +11,14 @@ public static class LevelLibrary
     /// One inactive object per global level 1–30 under <paramref name="parent"/>. A level whose file is missing or
     /// has problems gets an empty stand-in object (no <c>Level</c>) and one log line; the others are unaffected.
     /// </summary>
-    public static List<Entity> BuildAll(Runtime runtime, Entity parent)
+    public static List<Entity> BuildAll(Runtime runtime, Entity parent) => Build(runtime, parent, only: 0);
+
+    /// <summary>
+    /// Builds the one level a run plays (1–30) and leaves the other twenty-nine as empty, inactive stand-ins in their
+    /// places: a scene only ever switches on the level it was loaded for, and the others cost memory for nothing.
+    /// Zero builds all thirty.
+    /// </summary>
+    public static List<Entity> Build(Runtime runtime, Entity parent, int only)
     {
         var list = new List<Entity>(LevelCatalog.LevelCount);
         var missing = new List<string>();
@@ -21,6 +28,12 @@ public static class LevelLibrary
             string file = LevelCatalog.FileNameOfGlobal(n);
             string path = Path.Combine(folder, file);
             Entity? built = null;
+            if (only != 0 && n != only)
+            {
+                list.Add(StandIn(runtime, parent, file));
+                continue;
+            }
+
             if (!File.Exists(path))
             {
                 missing.Add(file);
@@ -76,6 +89,13 @@ public static class LevelLibrary
         }
 
         return result;
+    }
+
+    private static Entity StandIn(Runtime runtime, Entity parent, string file)
+    {
+        var e = runtime.Create(Path.GetFileNameWithoutExtension(file) + " (not this run)", parent);
+        e.SetActive(false);
+        return e;
     }
 
     private static Entity Unbuilt(Runtime runtime, Entity parent, string file)
