@@ -16,24 +16,28 @@ public static class UiRenderer
     private static bool _clipping;
 
     /// <summary>Draws every active canvas; called between the 3D pass and the end of drawing.</summary>
-    public static void Draw(Runtime runtime, int screenWidth, int screenHeight) => Draw(runtime, screenWidth, screenHeight, 0);
+    public static void Draw(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        Prepare(runtime, screenWidth, screenHeight, mayWait: false);
+        Draw(runtime, screenWidth, screenHeight, 0);
+    }
 
     /// <summary>
     /// Draws the draw list from element <paramref name="first"/> up (0 for all of it; a cover's index from
-    /// <see cref="Prepare"/> skips what it hides); called between the 3D pass and the end of drawing.
+    /// <see cref="Prepare"/> skips what it hides); called after <see cref="Prepare"/> in the same frame, between the
+    /// 3D pass and the end of drawing.
     /// </summary>
     public static void Draw(Runtime runtime, int screenWidth, int screenHeight, int first)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = runtime.Ui;
-        if (!_initialized && first > 0 && !DrawsFrom(ui, first))
+        if (!_initialized)
         {
-            // Nothing shows above a cover on the first frames: the shapes and fonts can wait for a frame that needs them.
+            // Prepare left the shapes and fonts for later: a cover hides everything and nothing shows above it.
             UiTextures.EndFrame();
             return;
         }
 
-        Prepare(runtime, screenWidth, screenHeight);
         var list = ui.DrawList;
         var full = new ScreenRect(0, 0, screenWidth, screenHeight);
         _clipping = false;
@@ -77,14 +81,16 @@ public static class UiRenderer
     /// lays the interface out for the window size when it is new; returns the index of the element that covers the
     /// whole window (<see cref="ScreenCover.Topmost"/>), or -1.
     /// </summary>
-    public static int Prepare(Runtime runtime, int screenWidth, int screenHeight)
+    public static int Prepare(Runtime runtime, int screenWidth, int screenHeight) => Prepare(runtime, screenWidth, screenHeight, mayWait: true);
+
+    private static int Prepare(Runtime runtime, int screenWidth, int screenHeight, bool mayWait)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = runtime.Ui;
         if (!_initialized)
         {
             // The frame's own layout will do while a cover hides everything and nothing is drawn above it.
-            if (ui.ScreenSize.X == screenWidth && ui.ScreenSize.Y == screenHeight && ScreenCover.Topmost(ui) is int early && early >= 0 && !DrawsFrom(ui, early + 1))
+            if (mayWait && ui.ScreenSize.X == screenWidth && ui.ScreenSize.Y == screenHeight && ScreenCover.Topmost(ui) is int early && early >= 0 && !DrawsFrom(ui, early + 1))
             {
                 return early;
             }

@@ -91,16 +91,13 @@ public static class LevelLibrary
         return result;
     }
 
-    private static Entity StandIn(Runtime runtime, Entity parent, string file)
-    {
-        var e = runtime.Create(Path.GetFileNameWithoutExtension(file) + " (not this run)", parent);
-        e.SetActive(false);
-        return e;
-    }
+    private static Entity StandIn(Runtime runtime, Entity parent, string file) => Empty(runtime, parent, file, " (not this run)");
 
-    private static Entity Unbuilt(Runtime runtime, Entity parent, string file)
+    private static Entity Unbuilt(Runtime runtime, Entity parent, string file) => Empty(runtime, parent, file, " (unbuilt)");
+
+    private static Entity Empty(Runtime runtime, Entity parent, string file, string note)
     {
-        var e = runtime.Create(Path.GetFileNameWithoutExtension(file) + " (unbuilt)", parent);
+        var e = runtime.Create(Path.GetFileNameWithoutExtension(file) + note, parent);
         e.SetActive(false);
         return e;
     }

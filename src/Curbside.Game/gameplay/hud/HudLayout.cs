@@ -69,9 +69,6 @@ internal sealed class HudLayout
     /// <summary>Whether the bottom banner is drawn over the HUD; the key hint and the tips rise above it.</summary>
     public Func<bool>? BannerShown;
 
-    /// <summary>How far the driving buttons stand above the bottom edge to clear the banner, as of the last layout.</summary>
-    public float ButtonsLift { get; private set; }
-
     /// <summary>Where the banner leaves room from the bottom edge, in UI units.</summary>
     public static float OverBanner => Engine.Ads.AdOverlay.Margin + Engine.Ads.AdOverlay.BannerSize.Y + Gap;
 
@@ -132,8 +129,8 @@ internal sealed class HudLayout
         // middle of the screen stays for the road and the hints.
         float f = Math.Clamp(w / 1067f, 0.8f, 1f);
         ButtonScale = f;
-        Scale(SteerCluster, f);
-        Scale(PedalCluster, f);
+        ScreenLayouts.Scale(SteerCluster, f);
+        ScreenLayouts.Scale(PedalCluster, f);
         bool buttons = ButtonsGroup is { ActiveInHierarchy: true };
         float leftReach = buttons ? SteerClusterWidth * f : Margin;
         float rightReach = buttons ? PedalClusterWidth * f : Margin;
@@ -146,7 +143,6 @@ internal sealed class HudLayout
             : 0f;
         Lift(SteerCluster, lift);
         Lift(PedalCluster, lift);
-        ButtonsLift = lift;
         float pedalTop = buttons ? (PedalClusterHeight * f) + lift : 0f;
 
         // The key hint between the driving buttons (over the banner, when one is up), taller when it has to wrap more.
@@ -206,8 +202,8 @@ internal sealed class HudLayout
             float centre = MathF.Min(60f, ((upper + lower) * 0.5f) - (h * 0.5f));
             Plate.AnchoredPosition = new Vector2(0f, centre);
             Countdown.AnchoredPosition = new Vector2(0f, centre);
-            Scale(Plate, c);
-            Scale(Countdown, c);
+            ScreenLayouts.Scale(Plate, c);
+            ScreenLayouts.Scale(Countdown, c);
         }
 
         if (ParkingRing is not null)
@@ -288,14 +284,6 @@ internal sealed class HudLayout
         if (r is not null)
         {
             r.SizeDelta = new Vector2(w, h);
-        }
-    }
-
-    private static void Scale(UiRect? r, float f)
-    {
-        if (r is not null && r.Transform.LocalScale.X != f)
-        {
-            r.Transform.LocalScale = new Vector3(f, f, 1f);
         }
     }
 }
