@@ -157,6 +157,9 @@ public sealed class HousePanelTests : IDisposable
 
         // No further draws: the feed's choice holds and the panel costs nothing a frame.
         _net.Host.RunFrames(30);
+        // A slow machine can still be answering the ads manager's own start-up requests; their handling is not the panel's.
+        Assert.True(_net.RunUntil(() => _net.Runtime.Web.ActiveCount == 0, 10), "requests still open after 10 s");
+        _net.Host.RunFrames(2);
         long before = GC.GetAllocatedBytesForCurrentThread();
         int moved = 0;
         for (int i = 0; i < 300; i++)

@@ -36,7 +36,20 @@ public sealed class WindowSmokeTests : IDisposable
         var haze = image.Average(0, 160, 1280, 20);
         Assert.True(sky.B - sky.R > haze.B - haze.R + 0.05f, $"sky {sky} is no bluer overhead than at the horizon {haze}");
         Assert.True(ground.Luminance < sky.Luminance - 0.2f, $"ground {ground} is not darker than sky {sky}");
-        Assert.False(File.Exists(Path.Combine(_data, "window.json")), "an untouched window remembers nothing");
+        // An untouched window remembers nothing of its own; a slow first start may have settled its quality, which
+        // keeps only the default size beside the anti-aliasing it chose.
+        var remembered = Path.Combine(_data, "window.json");
+        if (File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Graphics quality set to ", StringComparison.Ordinal))
+        {
+            string json = File.ReadAllText(remembered);
+            Assert.Contains("\"width\": 1280", json, StringComparison.Ordinal);
+            Assert.Contains("\"height\": 720", json, StringComparison.Ordinal);
+            Assert.Contains("\"fullscreen\": false", json, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.False(File.Exists(remembered), "an untouched window remembers nothing");
+        }
     }
 
     [WindowTheory]
