@@ -190,7 +190,10 @@ public partial class UIController : Component
     private IEnumerator LoadGamePlay()
     {
         loadingScreen?.SetActive(true);
-        yield return Wait.Seconds(loadingDelay);
+
+        // Real time: the game's clock may stand still here (a full-screen ad, a stopped clock left behind), and the
+        // load must come all the same.
+        yield return Wait.RealSeconds(loadingDelay);
         Runtime.Scenes.Load(GamePlayScene);
     }
 

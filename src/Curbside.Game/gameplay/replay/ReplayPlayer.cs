@@ -136,6 +136,12 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         {
             Runtime.FrameTap = null;
         }
+
+        // A watched replay owns the time scale while it plays; whatever comes next starts on a running clock.
+        if (!Exact)
+        {
+            Time.TimeScale = 1f;
+        }
     }
 
     /// <summary>Presses the active button of that name, or the HUD action of the name ("PauseBtn", "Resume").</summary>
@@ -171,7 +177,8 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
 
     private void ApplyTimeScale()
     {
-        if (Exact || !IsAlive)
+        // Once the scene is being left (EXIT, a restart) the clock belongs to what comes next.
+        if (Exact || !IsAlive || Runtime.Scenes.LoadPending)
         {
             return;
         }
