@@ -213,7 +213,7 @@ public sealed class AdOverlay
 
     internal bool ShowFullScreen(LocalAd ad)
     {
-        if (_full.ActiveSelf || ad.Creative is null)
+        if (_full.ActiveSelf || ad.Creative is null || _network.Settings.Unattended)
         {
             return false;
         }
