@@ -363,6 +363,35 @@ public sealed class AdOverlay
         }
     }
 
+    /// <summary>After each layout, every banner slot checks it covers nothing the player needs.</summary>
+    internal void KeepBannersClear()
+    {
+        var canvas = _canvas.GetComponent<Canvas>();
+        if (canvas is null || !_canvas.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            _banners[i].KeepClear(_runtime.Ui, canvas.ScaleFactor);
+        }
+    }
+
+    /// <summary>True when the banner slot of this size is shown with an advert but gives way to the screen under it.</summary>
+    public bool BannerGivesWay(AdSize size)
+    {
+        foreach (var b in _banners)
+        {
+            if (b.GivesWay && b.Root.Name == (size == AdSize.MediumRectangle ? "AdRectBanner" : "AdBanner"))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// While a full-screen ad is up the game's time stands still, as the game behind a phone's ad does: a level's
     /// clock never runs under it. Whatever time scale the game sets meanwhile is what it gets back on close.

@@ -66,6 +66,9 @@ public partial class UIController : Component
         {
             ads.SetCanvas(Entity);
             ads.HideMenuBanner();
+
+            // No menu screen shows the rectangle; whatever screen left it up (a replay, an end screen), it goes.
+            ads.HideRectBanner();
         }
 
         var store = Runtime.Prefs;
