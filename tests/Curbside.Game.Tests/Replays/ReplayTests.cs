@@ -237,7 +237,9 @@ public class LevelLoadNeverStallsTests
         host.Runtime.Input.SetMouse(at, true);
         host.RunFrames(1);
         host.Runtime.Input.SetMouse(at, false);
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.MainMenu, 5f), "EXIT did not reach the menu");
+        Assert.True(host.RunUntil(() => host.Find("HomeBtn") is { ActiveInHierarchy: true }, 2f), "EXIT did not bring the end screen back");
+        Assert.True(host.Press("HomeBtn"));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.MainMenu, 5f), "MAIN MENU did not reach the menu");
         host.RunFrames(2);
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         DriveIntoLevelOne(host);
