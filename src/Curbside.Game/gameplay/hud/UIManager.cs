@@ -424,8 +424,16 @@ public sealed class UIManager : Component, IBackHandler
         _ => "SURVIVAL",
     };
 
-    private void ShowTip(Entity? tip, string hideMethod)
+    private void ShowTip(Entity? tip, string hideMethod) => StartRoutine(ShowTipWhenPlayStarts(tip, hideMethod));
+
+    // The tip's seconds count from when play starts: the cut-scene in front of a first level would use them all.
+    private IEnumerator ShowTipWhenPlayStarts(Entity? tip, string hideMethod)
     {
+        while (IntroRunning)
+        {
+            yield return null;
+        }
+
         tip?.SetActive(true);
         Invoke(hideMethod, TipSeconds);
     }
