@@ -103,6 +103,7 @@ public static class HousePanels
             l.title = title;
             l.icon = icon;
             l.splash = splash;
+            l.waiting = waiting;
             l.stars = stars;
             l.download = download;
             l.ExitButton = exit;
