@@ -64,7 +64,7 @@ public static class GameSetup
             runtime.Log.Warning(string.Concat("AdsFill '", stored, "' is not always, never or normal; normal is used"));
         }
 
-        runtime.AdNetwork = new Engine.Ads.LocalAdNetwork(runtime, Engine.Ads.AdNetworkSettings.For(fill), new ads.HouseAds(runtime));
+        runtime.AdNetwork = new Engine.Ads.LocalAdNetwork(runtime, Engine.Ads.AdNetworkSettings.For(fill) with { Unattended = options.Unattended }, new ads.HouseAds(runtime));
         runtime.Scenes.SceneLoaded += _ =>
         {
             if (GameSession.Of(runtime).Ads is not { IsAlive: true })

@@ -36,6 +36,9 @@ public sealed class LaunchOptions
     /// <summary>How the house-ad network fills ("--ads"); null for the stored setting.</summary>
     public Curbside.Engine.Ads.AdFill? Ads { get; init; }
 
+    /// <summary>Nobody watches the screen (a headless run): no full-screen ad is shown, so nothing waits for one to close.</summary>
+    public bool Unattended { get; init; }
+
     /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
     public gameplay.replay.ReplayTape? Replay { get; init; }
 }

@@ -108,6 +108,7 @@ public static class Program
             Replay = headless ? null : replay,
             PlaceAds = true,
             Ads = options.Ads,
+            Unattended = headless,
             AutoplayEnded = ended,
         };
         var bench = options.Bench ? new FrameBench() : null;

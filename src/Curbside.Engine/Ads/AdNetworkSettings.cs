@@ -20,6 +20,12 @@ public sealed record AdNetworkSettings
     /// <summary>Time before an interstitial's close button appears.</summary>
     public float CloseDelaySeconds { get; init; } = 3f;
 
+    /// <summary>
+    /// Nobody is at the screen (a headless run): full-screen ads and notices are never put up, since nothing would
+    /// ever close them and the game's clock would stand still behind them. Banners still load and show.
+    /// </summary>
+    public bool Unattended { get; init; }
+
     /// <summary>Length of the rewarded clip.</summary>
     public float RewardedSeconds { get; init; } = 8f;
 

@@ -213,7 +213,7 @@ public sealed class AdOverlay
 
     internal bool ShowFullScreen(LocalAd ad)
     {
-        if (_full.ActiveSelf || ad.Creative is null)
+        if (_full.ActiveSelf || ad.Creative is null || _network.Settings.Unattended)
         {
             return false;
         }
@@ -361,6 +361,35 @@ public sealed class AdOverlay
         {
             caption.Text = string.IsNullOrEmpty(ad.CallToAction) ? "OPEN" : ad.CallToAction;
         }
+    }
+
+    /// <summary>After each layout, every banner slot checks it covers nothing the player needs.</summary>
+    internal void KeepBannersClear()
+    {
+        var canvas = _canvas.GetComponent<Canvas>();
+        if (canvas is null || !_canvas.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        for (int i = 0; i < _banners.Count; i++)
+        {
+            _banners[i].KeepClear(_runtime.Ui, canvas.ScaleFactor);
+        }
+    }
+
+    /// <summary>True when the banner slot of this size is shown with an advert but gives way to the screen under it.</summary>
+    public bool BannerGivesWay(AdSize size)
+    {
+        foreach (var b in _banners)
+        {
+            if (b.GivesWay && b.Root.Name == (size == AdSize.MediumRectangle ? "AdRectBanner" : "AdBanner"))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

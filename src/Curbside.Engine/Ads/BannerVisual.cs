@@ -16,7 +16,11 @@ internal sealed class BannerVisual
     private readonly TextLabel _badge;
     private readonly TextLabel _action;
     private readonly Button _button;
+    private readonly Vector2 _anchor;
+    private readonly Vector2 _offset;
+    private readonly Vector2 _size;
     private string? _url;
+    private bool _giveWay;
 
     public BannerVisual(Runtime runtime, Entity canvas, LocalBannerView view)
     {
@@ -27,6 +31,7 @@ internal sealed class BannerVisual
         var r = _root.AddComponent<UiRect>();
         var (anchor, offset) = Anchor(view.Position);
         r.Place(anchor, offset, size);
+        (_anchor, _offset, _size) = (anchor, offset, size);
         _card = _root.AddComponent<Panel>(p =>
         {
             p.CornerRadius = 14f;
@@ -116,10 +121,37 @@ internal sealed class BannerVisual
         }
     }
 
-    /// <summary>Drawn while the slot is shown and holds an advert.</summary>
+    /// <summary>True while the slot is shown and holds an advert but gives way to what lies under it.</summary>
+    public bool GivesWay => _giveWay;
+
+    /// <summary>Where the slot sits in window pixels at the overlay's scale, drawn or not.</summary>
+    public ScreenRect AreaFor(float scale, Vector2 screen)
+    {
+        var size = _size * scale;
+        float x = (_anchor.X * screen.X) + (_offset.X * scale) - (_anchor.X * size.X);
+        float up = (_anchor.Y * screen.Y) + (_offset.Y * scale) - (_anchor.Y * size.Y);
+        return new ScreenRect(x, screen.Y - up - size.Y, size.X, size.Y);
+    }
+
+    /// <summary>
+    /// After a layout: the slot is not drawn while it would cover a button, words or a picture the player needs on
+    /// the screens under the overlay (they keep clear of it where they can; where they cannot, the ad gives way).
+    /// </summary>
+    public void KeepClear(UiSystem ui, float scale)
+    {
+        bool giveWay = _view.IsShown && _view.Creative is not null
+            && ui.ShowsNeededWithin(AreaFor(scale, ui.ScreenSize), AdOverlay.SortOrder);
+        if (giveWay != _giveWay)
+        {
+            _giveWay = giveWay;
+            Refresh();
+        }
+    }
+
+    /// <summary>Drawn while the slot is shown and holds an advert, and covers nothing the player needs.</summary>
     public void Refresh()
     {
-        bool drawn = _view.IsShown && _view.Creative is not null;
+        bool drawn = _view.IsShown && _view.Creative is not null && !_giveWay;
         if (_root.ActiveSelf != drawn)
         {
             _root.SetActive(drawn);

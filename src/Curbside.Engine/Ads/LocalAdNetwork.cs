@@ -112,7 +112,11 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
         _overlay?.Tick();
     }
 
-    void IFrameSystem.AfterFrame(Runtime runtime) => _overlay?.HoldTime();
+    void IFrameSystem.AfterFrame(Runtime runtime)
+    {
+        _overlay?.HoldTime();
+        _overlay?.KeepBannersClear();
+    }
 
     internal void Track(LocalAd ad)
     {

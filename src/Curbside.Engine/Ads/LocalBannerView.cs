@@ -18,7 +18,8 @@ internal sealed class LocalBannerView : LocalAd, IBannerView
 
     public AdPosition Position { get; }
 
-    public bool IsLoaded => State == LocalAdState.Loaded;
+    /// <summary>True once an advert is on the slot; a refresh keeps the old one until its answer, so this stays true.</summary>
+    public bool IsLoaded => Creative is not null;
 
     public bool IsShown { get; private set; }
 

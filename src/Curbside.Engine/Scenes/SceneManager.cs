@@ -26,6 +26,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its entities woken, with its name.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>True from a load's request until the new scene is built (the old one is on its way out).</summary>
+    public bool LoadPending => _pending is not null || _background is not null;
+
     /// <summary>Names of the registered scenes.</summary>
     public IEnumerable<string> Names => _builders.Keys;
 

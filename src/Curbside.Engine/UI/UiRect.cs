@@ -41,6 +41,12 @@ public sealed class UiRect : Component
     public bool ClipChildren { get; set; }
 
     /// <summary>
+    /// The player needs to see this element (a picture, a gauge): an ad banner that would cover it is not drawn.
+    /// Buttons and labels with words in them count without it.
+    /// </summary>
+    public bool KeepClear { get; set; }
+
+    /// <summary>
     /// Shrinks the element and its children uniformly (never grows them) and slides it so it lies inside its
     /// parent: a group that cannot reflow (a fixed card, a picture strip) still fits a small window at a large UI
     /// scale.

@@ -140,6 +140,101 @@ public sealed class UiSystem : IFrameSystem
         return null;
     }
 
+    /// <summary>
+    /// True when something the player needs shows inside <paramref name="area"/> (window pixels) on a canvas drawn
+    /// under <paramref name="belowSortOrder"/>: a button that can be pressed, a label with words in it (its lines,
+    /// not its whole box) or an element marked <see cref="UiRect.KeepClear"/>, unless a later element that takes the
+    /// pointer lies over it there (a scrim, a dialog). <paramref name="except"/> and everything under it do not count.
+    /// What an ad banner asks before it is drawn: as of the last layout, no allocation.
+    /// </summary>
+    public bool ShowsNeededWithin(ScreenRect area, int belowSortOrder, UiRect? except = null) =>
+        NeededWithin(area, belowSortOrder, except) is not null;
+
+    /// <summary>The first element <see cref="ShowsNeededWithin"/> finds, or null (it names what a banner gave way to).</summary>
+    public UiRect? NeededWithin(ScreenRect area, int belowSortOrder, UiRect? except = null)
+    {
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            var r = _drawList[i];
+            if (r.Canvas is not { } canvas || canvas.SortOrder >= belowSortOrder || r.WorldAlpha <= 0.05f
+                || !r.Entity.ActiveInHierarchy || !NeededBox(r, out var box) || (except is not null && IsUnder(r, except)))
+            {
+                continue;
+            }
+
+            var overlap = box.Intersect(r.ScreenClip).Intersect(area);
+            if (overlap.Width >= 2f && overlap.Height >= 2f && !CoveredAt(i, r, new Vector2(overlap.CenterX, overlap.CenterY), belowSortOrder, except))
+            {
+                return r;
+            }
+        }
+
+        return null;
+    }
+
+    private bool CoveredAt(int index, UiRect r, Vector2 point, int belowSortOrder, UiRect? except)
+    {
+        for (int j = _drawList.Count - 1; j > index; j--)
+        {
+            var h = _drawList[j];
+            if (h.Canvas is not { } canvas || canvas.SortOrder >= belowSortOrder || h.WorldAlpha <= 0f || !AcceptsInput(h)
+                || !h.ContainsScreenPoint(point) || (except is not null && IsUnder(h, except)))
+            {
+                continue;
+            }
+
+            // The element's own parts (a button's caption) do not hide it.
+            return !IsUnder(h, r);
+        }
+
+        return false;
+    }
+
+    private static bool IsUnder(UiRect r, UiRect ancestor)
+    {
+        for (var p = r; p is not null; p = p.ParentRect)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NeededBox(UiRect r, out ScreenRect box)
+    {
+        box = r.ScreenRect;
+        if (r.KeepClear || (r.Selectable is { Interactable: true } s && s.IsActiveAndEnabled))
+        {
+            return true;
+        }
+
+        if (r.Label is not { } label || !label.Enabled || label.Text.Length == 0 || label.Color.A <= 0.05f)
+        {
+            return false;
+        }
+
+        // Only where the words are: a wide label box with a short word in it leaves the rest free.
+        float w = MathF.Min(box.Width, label.TextWidth * r.PixelScale.X);
+        float h = MathF.Min(box.Height, label.TextHeight * r.PixelScale.Y);
+        float x = label.Alignment switch
+        {
+            TextAlign.Left or TextAlign.TopLeft or TextAlign.BottomLeft => box.X,
+            TextAlign.Right or TextAlign.TopRight or TextAlign.BottomRight => box.Right - w,
+            _ => box.CenterX - (w * 0.5f),
+        };
+        float y = label.Alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => box.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => box.Bottom - h,
+            _ => box.CenterY - (h * 0.5f),
+        };
+        box = new ScreenRect(x, y, w, h);
+        return w > 0f && h > 0f;
+    }
+
     /// <summary>The button that a press at a window point would reach, or null.</summary>
     public Selectable? SelectableAt(Vector2 point) => SelectableOf(HitTest(point));
 

@@ -40,9 +40,36 @@ public partial class AdsManager
     /// <summary>True while the bottom banner is up with an advert in it (the HUD lifts its key hint over it).</summary>
     public bool MenuBannerDrawn => _menuBannerWanted && menubannerView is { IsShown: true, IsLoaded: true };
 
+    /// <summary>
+    /// True while a replay is watched: no banner, rectangle or full-screen ad shows (the screens' calls are only
+    /// journalled). Switched on, it takes down what is up; switched off, the next screen shows what it asks for.
+    /// </summary>
+    public bool Silent
+    {
+        get => _silent;
+        set
+        {
+            _silent = value;
+            if (value)
+            {
+                menubannerView?.Hide();
+                rectbannerView?.Hide();
+                _menuBannerWanted = false;
+                StandIn();
+            }
+        }
+    }
+
+    private bool _silent;
+
     public void ShowMenuBanner()
     {
         Journal(nameof(ShowMenuBanner));
+        if (_silent)
+        {
+            return;
+        }
+
         _menuBannerWanted = true;
         menubannerView?.Show();
         StandIn();
@@ -59,7 +86,10 @@ public partial class AdsManager
     public void ShowRectBanner()
     {
         Journal(nameof(ShowRectBanner));
-        rectbannerView?.Show();
+        if (!_silent)
+        {
+            rectbannerView?.Show();
+        }
     }
 
     public void HideRectBanner()

@@ -145,6 +145,26 @@ public partial class AdsManager
     /// <summary>The consent question proper is not asked: under-16 is recorded as no consent, otherwise nothing is stored.</summary>
     public void ShowConsentPopup() { }
 
+    /// <summary>
+    /// "No" to the age question (16 or over): an earlier "under 16" is taken back, so the answers stand as never
+    /// given and the question comes back as before any answer. The privacy row promises the answer can be changed.
+    /// </summary>
+    public void WithdrawAgeAnswer()
+    {
+        var store = Runtime.Prefs;
+        if (!PrefKeys.ConsentReceived.Exists(store) && !PrefKeys.UserConsent.Exists(store))
+        {
+            return;
+        }
+
+        store.Transaction(() =>
+        {
+            store.DeleteKey(PrefKeys.UserConsent.Name);
+            store.DeleteKey(PrefKeys.ConsentReceived.Name);
+        });
+        Log.Info("Consent answer taken back");
+    }
+
     /// <summary>Records the consent answer.</summary>
     public void SetConsent(bool consent)
     {

@@ -135,6 +135,7 @@ public sealed class DialogBox : Component
         switch (Entity.Name)
         {
             case AdsManager.AgePopUpName:
+                ads?.WithdrawAgeAnswer();
                 ads?.ShowConsentPopup();
                 break;
             case AdsManager.ConsentPopUpName:

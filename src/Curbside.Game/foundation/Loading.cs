@@ -22,7 +22,7 @@ public class Loading : Component
     /// <summary>What the bar adds to its fill each frame.</summary>
     public const float FillPerFrame = 0.01f;
 
-    /// <summary>Seconds of game time between Continue and the load.</summary>
+    /// <summary>Seconds of real time between Continue and the load.</summary>
     public const float LoadDelay = 0.1f;
 
     /// <summary>The bar; its fill runs from its current value up to 1.</summary>
@@ -143,7 +143,8 @@ public class Loading : Component
     /// <summary>Waits <see cref="LoadDelay"/>, then loads "GamePlay" when <paramref name="value"/> is 1.</summary>
     public IEnumerator loadSceneAfterSomeSeconds(int value)
     {
-        yield return Wait.Seconds(LoadDelay);
+        // Real time, so a stopped game clock or an ad on the screen never holds the load up.
+        yield return Wait.RealSeconds(LoadDelay);
         if (value != 1)
         {
             yield break;

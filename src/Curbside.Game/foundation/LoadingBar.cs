@@ -47,7 +47,7 @@ public class LoadingBar : Component
     {
         if (delay > 0f)
         {
-            yield return Wait.Seconds(delay);
+            yield return Wait.RealSeconds(delay);
         }
 
         var operation = Runtime.Scenes.LoadInBackground(sceneName);

@@ -34,6 +34,9 @@ public static class PrefKeys
     /// <summary>Local date and time of the last daily collection, as date text (<see cref="StoredDates.ToDateText"/>).</summary>
     public static readonly TextKey LoginDayTime = new("LoginDayTime", "");
 
+    /// <summary>When the clock was first seen behind <see cref="LoginDayTime"/> (a clock put back), as date text; empty otherwise.</summary>
+    public static readonly TextKey LoginDayTimeBehindSince = new("LoginDayTimeBehindSince", "");
+
     /// <summary>Index 0–6 of the next daily reward in the seven-day cycle.</summary>
     public static readonly IntKey CurrentGiftCollected = new("CurrentGiftCollected", 0);
 
@@ -42,6 +45,9 @@ public static class PrefKeys
 
     /// <summary>When <see cref="RewardTimer"/> was last saved, as a binary date (<see cref="StoredDates.ToBinaryText"/>).</summary>
     public static readonly TextKey LastGameTime = new("LastGameTime", "");
+
+    /// <summary>When the clock was first seen behind <see cref="LastGameTime"/> (a clock put back), as a binary date; empty otherwise.</summary>
+    public static readonly TextKey LastGameTimeBehindSince = new("LastGameTimeBehindSince", "");
 
     /// <summary>When the main menu last heard the application quit, as a binary date. Nothing reads it.</summary>
     public static readonly TextKey NowDate = new("NowDate", "");

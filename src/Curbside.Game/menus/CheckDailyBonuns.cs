@@ -59,8 +59,9 @@ public sealed class CheckDailyBonuns : Component
 
     /// <summary>
     /// True when a reward is due at the clock's now; records the start as "LoginDayTime" while nothing has been
-    /// collected. An unreadable stored date counts as due (it is replaced at the next collection); a stored date in
-    /// the future (a clock set back) is moved to now, so the wait never exceeds 24 hours from here.
+    /// collected. An unreadable stored date counts as due (it is replaced at the next collection). A stored date in
+    /// the future (a clock set back) stays: the wait counts from when the clock was first seen behind it, so it never
+    /// exceeds 24 hours from there, and putting the clock right again measures from the real collection.
     /// </summary>
     public static bool IsDue(PreferenceStore store, LocalClock clock, Engine.Diagnostics.Log log)
     {
@@ -81,14 +82,12 @@ public sealed class CheckDailyBonuns : Component
             return true;
         }
 
-        var span = now - last;
-        if (span < TimeSpan.Zero)
+        if (now < last && PrefKeys.LoginDayTimeBehindSince.Get(store).Length == 0)
         {
-            log.Warning(string.Concat("Daily bonus: LoginDayTime '", text, "' lies in the future, the wait restarts now"));
-            PrefKeys.LoginDayTime.Set(store, StoredDates.ToDateText(now));
-            return false;
+            log.Warning(string.Concat("Daily bonus: LoginDayTime '", text, "' lies in the future (clock set back?), the wait counts from now"));
         }
 
+        var span = ClockBehind.Elapsed(store, PrefKeys.LoginDayTimeBehindSince, last, now, StoredDates.ToDateText, StoredDates.TryParseDateText);
         return span.TotalHours > Wait.TotalHours;
     }
 

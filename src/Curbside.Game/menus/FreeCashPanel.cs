@@ -126,17 +126,15 @@ public sealed class FreeCashPanel : Component
             string stamp = PrefKeys.LastGameTime.Get(store);
             if (clock.TryReadBinaryText(stamp, out var last))
             {
-                Difference = currentDate - last;
-                rewardTime = PrefKeys.RewardTimer.Get(store) - (float)Difference.TotalSeconds;
-                if (rewardTime > TimeInSecondsToRewardAfter)
+                // A clock put back behind the stamp counts the wait from when it was first seen so; the stamp stays,
+                // so putting the clock right again measures from the real time and never pays early.
+                if (currentDate < last && PrefKeys.LastGameTimeBehindSince.Get(store).Length == 0)
                 {
-                    // The clock went back (or the stored wait is longer than any wait): never more than a full
-                    // wait from now, and kept so, or every opening would start the full wait again.
-                    Log.Warning("Free cash: the saved wait runs past a full wait (clock set back?), it ends a full wait from now");
-                    rewardTime = TimeInSecondsToRewardAfter;
-                    SaveCountdown();
+                    Log.Warning("Free cash: the saved time lies in the future (clock set back?), the wait counts from now");
                 }
 
+                Difference = ClockBehind.Elapsed(store, PrefKeys.LastGameTimeBehindSince, last, currentDate, t => StoredDates.ToBinaryText(t, clock.Zone), clock.TryReadBinaryText);
+                rewardTime = MathF.Min(PrefKeys.RewardTimer.Get(store), TimeInSecondsToRewardAfter) - (float)Difference.TotalSeconds;
                 counting = rewardTime > 0f;
             }
             else
@@ -146,7 +144,8 @@ public sealed class FreeCashPanel : Component
         }
         else
         {
-            PrefKeys.RewardTimer.Set(store, TimeInSecondsToRewardAfter);
+            // Nothing to wait for before the first collection: the pop-up's first offer stands until it is taken.
+            PrefKeys.RewardTimer.Set(store, 0f);
         }
 
         if (counting)
@@ -406,6 +405,14 @@ public sealed class FreeCashPanel : Component
     private void SaveCountdown()
     {
         var store = Runtime.Prefs;
+
+        // Behind a stamp in the future (a clock put back) the stored stamp and wait already give this countdown; a
+        // new stamp from the wrong clock would pay early once the clock is put right.
+        if (LocalClock.Current.TryReadBinaryText(PrefKeys.LastGameTime.Get(store), out var last) && LocalClock.Current.Now < last)
+        {
+            return;
+        }
+
         float left = rewardTime;
         store.Transaction(() =>
         {

@@ -66,6 +66,9 @@ public partial class UIController : Component
         {
             ads.SetCanvas(Entity);
             ads.HideMenuBanner();
+
+            // No menu screen shows the rectangle; whatever screen left it up (a replay, an end screen), it goes.
+            ads.HideRectBanner();
         }
 
         var store = Runtime.Prefs;
@@ -190,7 +193,10 @@ public partial class UIController : Component
     private IEnumerator LoadGamePlay()
     {
         loadingScreen?.SetActive(true);
-        yield return Wait.Seconds(loadingDelay);
+
+        // Real time: the game's clock may stand still here (a full-screen ad, a stopped clock left behind), and the
+        // load must come all the same.
+        yield return Wait.RealSeconds(loadingDelay);
         Runtime.Scenes.Load(GamePlayScene);
     }
 

@@ -103,6 +103,7 @@ public static class HousePanels
             l.title = title;
             l.icon = icon;
             l.splash = splash;
+            l.waiting = waiting;
             l.stars = stars;
             l.download = download;
             l.ExitButton = exit;
@@ -203,6 +204,7 @@ public static class HousePanels
         var anchor = top ? Top : Bottom;
         root.AddComponent<UiRect>().Place(anchor, new Vector2(0f, top ? -12f : 12f), new Vector2(BannerWidth, BannerHeight), new Vector2(0.5f, top ? 1f : 0f));
         GlassCard(root, 24f);
+        root.AddComponent<Engine.Ads.BannerGiveWay>();
 
         var panel = root.AddComponent<HousePanel>();
         panel.icon = Image(root, "Icon", null, Color.White, Left, new Vector2(14f, 0f), new Vector2(88f, 88f), new Vector2(0f, 0.5f));

@@ -23,6 +23,9 @@ public partial class MoreGames_Loading : Component
     public UiImage? icon;
     public UiImage? splash;
 
+    /// <summary>The "Loading…" line in the picture's frame; it goes once the picture came or failed.</summary>
+    public TextLabel? waiting;
+
     /// <summary>The gold star bar; its fill amount shows the rating.</summary>
     public UiImage? stars;
 
@@ -137,6 +140,15 @@ public partial class MoreGames_Loading : Component
             myData.splash = new Sprite(picture, picture.Name) { PixelsPerUnit = 100f };
             Show(splash, myData.splash);
         }
+
+        // A picture that never came falls back, as a missing icon does: the game's icon fills the frame instead.
+        if (splash is not null && splash.ActiveSprite is null && myData.icon is not null)
+        {
+            splash.PreserveAspect = true;
+            Show(splash, myData.icon);
+        }
+
+        waiting?.Entity.SetActive(false);
     }
 
     /// <summary>False when the feed will never have a game to show: it failed, or every download ended without an icon.</summary>
@@ -180,7 +192,13 @@ public partial class MoreGames_Loading : Component
         }
 
         Show(icon, data.icon);
+        if (splash is not null)
+        {
+            splash.PreserveAspect = false;
+        }
+
         Show(splash, data.splash);
+        waiting?.Entity.SetActive(data.splash is null);
 
         if (stars is not null)
         {

@@ -350,7 +350,10 @@ public class HudReflowTests
         Assert.True(intro.Runtime.FindFirst<Curbside.Game.gameplay.intro.Task_1>()!.Playing);
         Resize(intro, w, h, scale);
         var skip = Drawn(intro.Runtime, "SkipBtn");
-        AssertApart(Drawn(intro.Runtime, "AdBanner"), skip, "SkipBtn");
+
+        // The captions fill the cut-scene's bottom bar: the banner gives way to them rather than cover the story.
+        Assert.True(((LocalAdNetwork)intro.Runtime.AdNetwork!).Overlay.BannerGivesWay(AdSize.Banner), "the banner lies over the captions");
+        Assert.Null(intro.Runtime.Find("AdBanner"));
         Assert.True(skip.X >= 0f && skip.Right <= w && skip.Y >= 0f && skip.Bottom <= h, $"SkipBtn {skip} is off the window");
     }
 

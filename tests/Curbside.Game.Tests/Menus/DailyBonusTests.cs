@@ -193,6 +193,31 @@ public class DailyBonusTests
         Assert.Equal(1, InteractiveDay(game));
     }
 
+    [Fact]
+    public void A_clock_put_back_and_right_again_never_brings_the_bonus_early()
+    {
+        using var game = new RewardFixture();
+        game.Start();
+        game.Host.RunSeconds(1.1f);
+        game.Press("Day1Btn");
+
+        // Back two days, a start, then the clock put right an hour later: the day's wait is not over.
+        game.Advance(TimeSpan.FromDays(-2));
+        game.Restart();
+        game.Host.RunSeconds(1.1f);
+        Assert.False(game.Shown("DailyBonusPanel"));
+        game.Advance(TimeSpan.FromDays(2) + TimeSpan.FromHours(1));
+        game.Restart();
+        game.Host.RunSeconds(1.1f);
+        Assert.False(game.Shown("DailyBonusPanel"));
+
+        // A day after the collection it comes, as always.
+        game.Advance(TimeSpan.FromHours(23) + TimeSpan.FromMinutes(1));
+        game.Restart();
+        game.Host.RunSeconds(1.1f);
+        Assert.True(game.Shown("DailyBonusPanel"));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]

@@ -26,15 +26,64 @@ public class FreeCashTests
     }
 
     [Fact]
-    public void The_first_pop_up_is_collectable_at_once_and_stores_a_full_wait_and_its_time()
+    public void The_first_offer_stands_until_it_is_collected_however_often_the_pop_up_is_closed()
     {
         using var game = new RewardFixture();
         game.Start();
         Open(game);
         Assert.Equal(Collect, Caption(game));
-        Assert.Equal(1800f, PrefKeys.RewardTimer.Get(game.Store));
         Assert.True(LocalClock.Current.TryReadBinaryText(PrefKeys.LastGameTime.Get(game.Store), out var stamp));
         Assert.Equal(LocalClock.Current.Now, stamp);
+
+        // Closed without collecting: the next openings, later or after a restart, offer the same cash.
+        game.Press("FreeCashCloseBtn");
+        game.Advance(TimeSpan.FromMinutes(1));
+        Open(game);
+        game.Host.RunFrames(1);
+        Assert.Equal(Collect, Caption(game));
+        CloseWithEscape(game);
+        game.Restart();
+        Open(game);
+        game.Host.RunFrames(1);
+        Assert.Equal(Collect, Caption(game));
+        game.Press("FreeCashTimerBtn");
+        Assert.Equal(100, Constants.GetTotalCash(game.Store));
+    }
+
+    [Fact]
+    public void A_clock_put_back_and_right_again_never_pays_before_the_wait_is_over()
+    {
+        using var game = new RewardFixture();
+        game.Start();
+        Open(game);
+        game.Press("FreeCashTimerBtn");
+        Assert.Equal(100, Constants.GetTotalCash(game.Store));
+
+        // Back a day, a look at the countdown, then the clock put right five minutes later.
+        game.Advance(TimeSpan.FromDays(-1));
+        game.Restart();
+        Open(game);
+        game.Host.RunFrames(1);
+        Assert.StartsWith("Collect In:", Caption(game), StringComparison.Ordinal);
+        game.Press("FreeCashCloseBtn");
+        game.Advance(TimeSpan.FromDays(1) + TimeSpan.FromMinutes(5));
+        game.Restart();
+        Open(game);
+        game.Host.RunFrames(1);
+        Assert.Equal("Collect In:\n00h 24m 59s", Caption(game));
+        game.Press("FreeCashTimerBtn");
+        Assert.Equal(100, Constants.GetTotalCash(game.Store));
+
+        // While it is behind, the wait counts from when the game first saw it so.
+        game.Advance(TimeSpan.FromDays(-1));
+        game.Restart();
+        Open(game);
+        game.Press("FreeCashCloseBtn");
+        game.Advance(TimeSpan.FromMinutes(30) + TimeSpan.FromSeconds(1));
+        game.Restart();
+        Open(game);
+        game.Host.RunFrames(1);
+        Assert.Equal(Collect, Caption(game));
     }
 
     [Theory]
@@ -96,21 +145,7 @@ public class FreeCashTests
     }
 
     [Fact]
-    public void A_first_pop_up_closed_unused_counts_down_from_its_own_start()
-    {
-        using var game = new RewardFixture();
-        game.Start();
-        Open(game);
-        CloseWithEscape(game);
-        Assert.Null(game.Host.Find(MainMenuSceneNames.FreeCash));
-        game.Advance(TimeSpan.FromMinutes(5));
-        Open(game);
-        game.Host.RunFrames(1);
-        Assert.Equal("Collect In:\n00h 24m 59s", Caption(game));
-    }
-
-    [Fact]
-    public void A_saved_time_in_the_future_never_makes_the_wait_longer_than_thirty_minutes()
+    public void A_saved_time_in_the_future_counts_its_wait_from_the_first_opening_that_sees_it()
     {
         using var game = new RewardFixture();
         // A wait of 20 minutes saved while the clock ran two hours fast.
@@ -121,10 +156,10 @@ public class FreeCashTests
         });
         Open(game);
         game.Host.RunFrames(1);
-        Assert.Equal("Collect In:\n00h 29m 59s", Caption(game));
+        Assert.Equal("Collect In:\n00h 19m 59s", Caption(game));
 
-        // Quitting with it open still ends the wait a full wait after this opening.
-        game.Advance(TimeSpan.FromMinutes(30) + TimeSpan.FromSeconds(1));
+        // Quitting with it open still ends the wait twenty minutes after this opening.
+        game.Advance(TimeSpan.FromMinutes(20) + TimeSpan.FromSeconds(1));
         game.Restart();
         Open(game);
         Assert.Equal(Collect, Caption(game));

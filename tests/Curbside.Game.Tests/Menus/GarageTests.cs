@@ -177,6 +177,37 @@ public class GarageTests
         Assert.Equal("0", menu.Text("CashText"));
     }
 
+    [Theory]
+    [InlineData(5000, "PurchaseNoBtn")]
+    [InlineData(10, "PurchaseCloseBtn")]
+    public void A_paint_is_tried_on_while_the_purchase_is_asked_and_comes_off_unbought(int cash, string close)
+    {
+        using var menu = new MenuFixture(host => Constants.SetTotalCash(host.Store, cash));
+        menu.OpenGarage();
+        var body = menu.Get("DisplayCar0").GetComponentInChildren<VehicleLook>()!.BodyMaterial!;
+        var (texture, colour) = (body.MainTexture, body.Color);
+
+        menu.Press("ColorBuy2Btn");
+        Assert.Same(VehiclePaint.Colors[2].MainTexture, body.MainTexture);
+        menu.Press(close);
+        Assert.Same(texture, body.MainTexture);
+        Assert.Equal(colour, body.Color);
+        Assert.False(VehiclePaint.IsOwned(menu.Store, 2));
+    }
+
+    [Fact]
+    public void A_bought_paint_goes_on_the_car_at_once_and_is_chosen_for_the_drive()
+    {
+        using var menu = new MenuFixture(host => Constants.SetTotalCash(host.Store, 5000));
+        menu.OpenGarage();
+        menu.Press("ColorBuy3Btn");
+        menu.Press("PurchaseYesBtn");
+
+        var body = menu.Get("DisplayCar0").GetComponentInChildren<VehicleLook>()!.BodyMaterial!;
+        Assert.Same(VehiclePaint.Colors[3].MainTexture, body.MainTexture);
+        Assert.Equal(3, PrefKeys.SelectedVehicleColor.Get(menu.Store));
+    }
+
     [Fact]
     public void An_owned_paint_paints_the_shown_car_and_is_remembered_for_the_drive()
     {

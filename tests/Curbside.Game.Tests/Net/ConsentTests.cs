@@ -128,6 +128,26 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void An_under_sixteen_answer_is_taken_back_by_answering_no_later()
+    {
+        Ads.AskConsent();
+        _net.Press("PositiveBtn");
+        Assert.Equal("False", PrefKeys.UserConsent.Get(_net.Store));
+        _net.Host.RunFrames(1);
+
+        // Asked again from the privacy row, now "No": the earlier answer no longer stands.
+        Ads.AskConsent();
+        _net.Host.RunFrames(1);
+        _net.Press("NegativeBtn");
+        Assert.False(PrefKeys.UserConsent.Exists(_net.Store));
+        Assert.False(PrefKeys.ConsentReceived.Exists(_net.Store));
+        Ads.SetCountryCode("IT");
+        Ads.StartConsent();
+        _net.Host.RunFrames(1);
+        Assert.True(_net.Shown(AdsManager.AgePopUpName));
+    }
+
+    [Fact]
     public void The_ip_question_returns_after_no_and_only_logs_after_yes()
     {
         Ads.ShowIPPermissionPopUp();

@@ -23,13 +23,13 @@ public sealed class MoreGamesScreensTests : IDisposable
     }
 
     /// <summary>A feed of named games; only the icons listed arrive (the others answer 404).</summary>
-    private MoreGameData Feed(string[] names, int[] icons, double delay = 0)
+    private MoreGameData Feed(string[] names, int[] icons, double delay = 0, bool pictures = true)
     {
         var b = new StringBuilder("<MoreGames><Android><AccountName>Test account</AccountName>");
         for (int j = 0; j < names.Length; j++)
         {
             var png = new LoopbackAnswer(200, TestImages.Png(8 + j, 8), "image/png");
-            _server.On($"/icon{j}.png", Array.IndexOf(icons, j) >= 0 ? png : LoopbackAnswer.Text("gone", 404)).On($"/shot{j}.png", png);
+            _server.On($"/icon{j}.png", Array.IndexOf(icons, j) >= 0 ? png : LoopbackAnswer.Text("gone", 404)).On($"/shot{j}.png", pictures ? png : LoopbackAnswer.Text("gone", 404));
             b.Append("<Game><GameName>").Append(names[j]).Append("</GameName><GameIcon>").Append(_server.Url($"/icon{j}.png"))
                 .Append("</GameIcon><GameScreenshot>").Append(_server.Url($"/shot{j}.png")).Append("</GameScreenshot><PlayStoreLink>https://example.org/")
                 .Append(names[j]).Append("</PlayStoreLink><GameRatting>4</GameRatting></Game>");
@@ -158,6 +158,19 @@ public sealed class MoreGamesScreensTests : IDisposable
         Assert.Equal("https://example.org/" + feed.GameName![feed.gameIndex], _net.Host.OpenedUrls[^1]);
         Assert.Equal(feed.GameName[feed.gameIndex], loading.title!.Text);
         Assert.Equal(0.8f, loading.stars!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void A_large_picture_that_failed_gives_way_to_the_games_icon_instead_of_loading_for_ever()
+    {
+        Feed(["One"], [0], pictures: false);
+        var (_, loading) = LoadingScreen();
+        Assert.True(_net.RunUntil(() => loading.myData is not null && MoreGameData.Instance!.State == MoreGamesFeedState.Ready, 5), "the screen never filled");
+        _net.Host.RunFrames(3);
+
+        Assert.Null(_net.Host.Find("Waiting"));
+        Assert.True(loading.splash!.Entity.ActiveInHierarchy);
+        Assert.Same(loading.myData!.icon, loading.splash.ActiveSprite);
     }
 
     [Fact]

@@ -212,3 +212,64 @@ public class WatchReplayTests
         Assert.Equal(cash, Game.foundation.Constants.GetTotalCash(host.Store));
     }
 }
+
+/// <summary>Nothing between the menu's DRIVE! and the level may wait on a clock that stands still or on an ad.</summary>
+public class LevelLoadNeverStallsTests
+{
+    [Fact]
+    public void A_replay_watched_to_its_end_and_left_lets_the_next_level_load()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        GameSetup.Register(host.Runtime, new LaunchOptions());
+        Game.foundation.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
+        var won = AutoplayRunner.Run(host, 1, 1);
+        Assert.True(won.Won, won.Line);
+
+        Assert.True(host.RunUntil(() => host.Press("WatchReplayBtn"), 5f));
+        Assert.True(host.RunUntil(() => host.Runtime.FindFirst<ReplayBar>() is not null, 10f));
+        host.Runtime.FindFirst<ReplayPlayer>()!.Speed = 4f;
+        Assert.True(host.RunUntil(() => host.Find("EndNote") is { ActiveInHierarchy: true }, 90f), "the replay never ended");
+        host.RunFrames(3);
+
+        // Clicked as a player does: the press lands inside a frame, among the replay's own updates.
+        var r = host.Find("ReplayExit")!.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        var at = new System.Numerics.Vector2(r.CenterX, r.CenterY);
+        host.Runtime.Input.SetMouse(at, true);
+        host.RunFrames(1);
+        host.Runtime.Input.SetMouse(at, false);
+        Assert.True(host.RunUntil(() => host.Find("HomeBtn") is { ActiveInHierarchy: true }, 2f), "EXIT did not bring the end screen back");
+        Assert.True(host.Press("HomeBtn"));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.MainMenu, 5f), "MAIN MENU did not reach the menu");
+        host.RunFrames(2);
+        Assert.Equal(1f, host.Runtime.Clock.TimeScale);
+        DriveIntoLevelOne(host);
+    }
+
+    [Fact]
+    public void The_loading_ad_left_open_does_not_hold_the_level_back()
+    {
+        Game.ads.AdsManager.Instance = null;
+        using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
+        GameSetup.Register(host.Runtime, new LaunchOptions { PlaceAds = true, Ads = Engine.Ads.AdFill.Always });
+        Game.foundation.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
+        host.Load(Game.foundation.SceneNames.MainMenu);
+        host.RunSeconds(3f);
+        DriveIntoLevelOne(host);
+        Assert.True(((Engine.Ads.LocalAdNetwork)host.Runtime.AdNetwork!).Overlay.FullScreenShown, "the loading ad never showed");
+        Game.ads.AdsManager.Instance = null;
+    }
+
+    private static void DriveIntoLevelOne(HeadlessHost host)
+    {
+        Assert.True(host.Press("Mode1Btn"));
+        host.RunFrames(1);
+        Assert.True(host.Press("Level1Btn"));
+        host.RunFrames(1);
+        Assert.True(host.Press("MapPlayBtn"));
+        host.RunFrames(1);
+        Assert.True(host.Press("GarageContinueBtn"));
+        Assert.True(host.RunUntil(() => host.Find("LoadingContinueBtn") is not null, 5f), "the loading bar never filled");
+        Assert.True(host.Press("LoadingContinueBtn"));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.GamePlay, 5f), "the level never loaded");
+    }
+}

@@ -68,9 +68,22 @@ public class BaseUI : Component, IBackHandler
 
         soundController?.ButtonSoundPlay();
         RestoreTimeAndAudio();
+
+        // The replay's EXIT comes back to this screen as it stands now.
+        replay.ReplayDirector.SetReturn(Runtime, Snapshot());
         replay.ReplayDirector.Play(Runtime, tape, exact: false);
         Runtime.Scenes.Load(GamePlayScene);
+
+        // A replay shows the driving only: no rectangle or banner comes with it.
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.HideRectBanner();
+            ads.HideMenuBanner();
+        }
     }
+
+    /// <summary>What this screen shows, to put it up again after a replay.</summary>
+    protected virtual replay.EndScreenShot? Snapshot() => null;
 
     /// <summary>Back to the main menu: events, time and audio back on, the loading overlay.</summary>
     public void Home()

@@ -57,6 +57,26 @@ public sealed class GameOverUI : BaseUI
         }
     }
 
+    protected override replay.EndScreenShot Snapshot() =>
+        new(false, TitleText?.Text, (SubtitleText ??= FindSubtitle())?.Text, 0, 0, 0, 0, 0, 0, false);
+
+    /// <summary>The screen as it was before a replay was watched: the verdict the run got, not one read from the replay's end.</summary>
+    public void ShowAgain(replay.EndScreenShot shot)
+    {
+        ArgumentNullException.ThrowIfNull(shot);
+        Entity.SetActive(true);
+        if (TitleText is not null && shot.Title is not null)
+        {
+            TitleText.Text = shot.Title;
+        }
+
+        SubtitleText ??= FindSubtitle();
+        if (SubtitleText is not null && shot.Subtitle is not null)
+        {
+            SubtitleText.Text = shot.Subtitle;
+        }
+    }
+
     private TextLabel? FindSubtitle()
     {
         foreach (var label in Entity.GetComponentsInChildren<TextLabel>(includeInactive: true))

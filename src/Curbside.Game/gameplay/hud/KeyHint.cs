@@ -18,7 +18,10 @@ public sealed class KeyHint : Component
     public float ShowSeconds;
 
     private float _shown;
+    private UIManager? _ui;
     private int _version = -1;
+
+    protected override void Start() => _ui = FindFirst<UIManager>();
 
     protected override void OnEnable()
     {
@@ -35,6 +38,13 @@ public sealed class KeyHint : Component
 
         if (ShowSeconds <= 0f || Label is null)
         {
+            return;
+        }
+
+        // Its seconds start when play starts, not under the cut-scene in front of the level.
+        if (_ui is { IntroRunning: true })
+        {
+            _shown = 0f;
             return;
         }
 

@@ -73,9 +73,58 @@ public sealed class LevelCompleteUI : BaseUI
     {
     }
 
-    protected override void Start() => LevelAward();
+    protected override void Start()
+    {
+        // A watched replay never pays a level again, whatever screen its end brings up.
+        if (!replay.ReplayDirector.IsWatching(Runtime))
+        {
+            LevelAward();
+        }
+    }
 
     /// <summary>Next level: back to the menu, where the next level is already unlocked.</summary>
+    protected override replay.EndScreenShot Snapshot() =>
+        new(true, null, null, levelBonus, starBonus, ringBonus, Driftbonus, totalBonus, StarsEarned, PracticeRun);
+
+    /// <summary>
+    /// The screen as it was before a replay was watched: the same figures and stars, with nothing paid, unlocked or
+    /// stored again (the award is marked as made).
+    /// </summary>
+    public void ShowAgain(replay.EndScreenShot shot)
+    {
+        ArgumentNullException.ThrowIfNull(shot);
+        Awarded = true;
+        levelBonus = shot.LevelBonus;
+        starBonus = shot.StarBonus;
+        ringBonus = shot.RingBonus;
+        Driftbonus = shot.DriftBonus;
+        totalBonus = shot.TotalBonus;
+        StarsEarned = shot.StarsEarned;
+        Time.TimeScale = 0f;
+        Entity.SetActive(true);
+        if (shot.Practice)
+        {
+            ShowPracticeRun();
+            return;
+        }
+
+        levelBonus_lbl?.SetNumber(levelBonus);
+        starCollectBonus_lbl?.SetNumber(starBonus);
+        ringBonus_lbl?.SetNumber(ringBonus);
+        Drift_label?.SetNumber(Driftbonus);
+        totalBonus_lbl?.SetNumber(totalBonus);
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, UIController.SelectedLevel);
+        for (int i = 0; i < StarImages.Count; i++)
+        {
+            bool lit = StarSources.Has(StarsEarned, i);
+            StarImages[i].Color = lit ? StarLit : StarDim;
+            if (i < StarCaptions.Count)
+            {
+                StarCaptions[i].Color = lit ? Color.White : StarCaptionDim;
+            }
+        }
+    }
+
     public void NextPressed()
     {
         Time.TimeScale = 1f;

@@ -315,8 +315,10 @@ public sealed class UIManager : Component, IBackHandler
     {
         soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
-        // Nothing pauses over an end screen (the pause button can still be reached there by name or pad).
-        if (actionName != PauseButtonName || levelClearPanel is { ActiveSelf: true } || gameOverPanel is { ActiveSelf: true })
+        // Nothing pauses over an end screen (the pause button can still be reached there by name or pad), nor a
+        // replay being watched, which has its own pause on its bar.
+        if (actionName != PauseButtonName || levelClearPanel is { ActiveSelf: true } || gameOverPanel is { ActiveSelf: true }
+            || replay.ReplayDirector.IsWatching(Runtime))
         {
             yield break;
         }
@@ -350,6 +352,13 @@ public sealed class UIManager : Component, IBackHandler
         if (AnyScreenOpen())
         {
             return false;
+        }
+
+        // Watching a replay, back leaves it as its EXIT does.
+        if (FindFirst<replay.ReplayBar>() is { } bar)
+        {
+            bar.Exit();
+            return true;
         }
 
         ActionPressed?.Invoke(PauseButtonName);
@@ -415,8 +424,16 @@ public sealed class UIManager : Component, IBackHandler
         _ => "SURVIVAL",
     };
 
-    private void ShowTip(Entity? tip, string hideMethod)
+    private void ShowTip(Entity? tip, string hideMethod) => StartRoutine(ShowTipWhenPlayStarts(tip, hideMethod));
+
+    // The tip's seconds count from when play starts: the cut-scene in front of a first level would use them all.
+    private IEnumerator ShowTipWhenPlayStarts(Entity? tip, string hideMethod)
     {
+        while (IntroRunning)
+        {
+            yield return null;
+        }
+
         tip?.SetActive(true);
         Invoke(hideMethod, TipSeconds);
     }

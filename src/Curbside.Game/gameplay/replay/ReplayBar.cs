@@ -163,6 +163,15 @@ public sealed class ReplayBar : Component
             _time.Text = string.Create(CultureInfo.InvariantCulture, $"{tenths / 10f:0.0} s");
         }
 
+        // An end screen that the replay's own clock brings up (a timer a frame ahead of the steps) is not the run's:
+        // it goes, and the replay ends there.
+        if (_ui is not null && (_ui.gameOverPanel is { ActiveSelf: true } || _ui.levelClearPanel is { ActiveSelf: true }))
+        {
+            _ui.gameOverPanel?.SetActive(false);
+            _ui.levelClearPanel?.SetActive(false);
+            _endStep = Math.Min(_endStep, _player.StepsPlayed);
+        }
+
         if (!_ended && _player.StepsPlayed >= _endStep)
         {
             _ended = true;
@@ -268,10 +277,49 @@ public sealed class ReplayBar : Component
         }
     }
 
-    private void Exit()
+    /// <summary>
+    /// EXIT: back to the end screen the replay was watched from, as it was (the car where the run ended), or to the
+    /// main menu for a replay opened from a file.
+    /// </summary>
+    public void Exit()
     {
         Time.TimeScale = 1f;
-        Runtime.Scenes.Load(foundation.SceneNames.MainMenu);
+        var shot = ReplayDirector.ReturnTo(Runtime);
+        var screen = shot is null ? null : shot.Won ? _ui?.levelClearPanel : _ui?.gameOverPanel;
+        if (shot is null || screen is null)
+        {
+            Runtime.Scenes.Load(foundation.SceneNames.MainMenu);
+            return;
+        }
+
+        // The replay lets go of the car and the clock (and the ads) before the screen comes back.
+        Enabled = false;
+        if (Root is not null)
+        {
+            Destroy(Root);
+        }
+
+        Destroy(Entity);
+        if (_player is not null)
+        {
+            _player.Paused = true;
+        }
+
+        if (screen.GetComponent<gameplay.LevelCompleteUI>() is { } complete)
+        {
+            complete.ShowAgain(shot);
+        }
+        else if (screen.GetComponent<gameplay.GameOverUI>() is { } over)
+        {
+            over.ShowAgain(shot);
+        }
+
+        if (ads.AdsManager.Instance is { } adsManager)
+        {
+            adsManager.Silent = false;
+            adsManager.HideMenuBanner();
+            adsManager.ShowRectBanner();
+        }
     }
 
     private TextLabel Text(Entity parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Vector2? anchor = null)

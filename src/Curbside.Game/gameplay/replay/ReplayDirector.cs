@@ -64,6 +64,20 @@ public static class ReplayDirector
     public static ReplayTape? LastRecorded(Runtime runtime) =>
         States.TryGetValue(runtime, out var s) ? s.Last : null;
 
+    /// <summary>The end screen "Watch replay" was pressed on, which the replay's EXIT brings back; null when none.</summary>
+    public static EndScreenShot? ReturnTo(Runtime runtime) =>
+        States.TryGetValue(runtime, out var s) ? s.Return : null;
+
+    /// <summary>Remembers the end screen a replay is watched from (or forgets it with null).</summary>
+    public static void SetReturn(Runtime runtime, EndScreenShot? shot)
+    {
+        Install(runtime);
+        States.GetValue(runtime, static _ => new State()).Return = shot;
+    }
+
+    /// <summary>True while a replay is watched in the window (not reproduced headless).</summary>
+    public static bool IsWatching(Runtime runtime) => runtime.FindFirst<ReplayPlayer>() is { Exact: false };
+
     /// <summary>True while the gameplay scene plays a replay.</summary>
     public static bool IsPlaying(Runtime runtime) => runtime.FindFirst<ReplayPlayer>() is not null;
 
@@ -113,6 +127,7 @@ public static class ReplayDirector
             return;
         }
 
+        state.Return = null;
         int seed = runtime.Random.Seed ?? Environment.TickCount & 0x7fffffff;
         runtime.Random.Reseed(seed);
 
@@ -139,5 +154,6 @@ public static class ReplayDirector
         public bool PendingExact;
         public int PendingSeek = -1;
         public float PendingSpeed = 1f;
+        public EndScreenShot? Return;
     }
 }

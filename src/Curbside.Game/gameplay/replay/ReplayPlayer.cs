@@ -65,6 +65,12 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
             Runtime.FrameTap = this;
         }
 
+        // Watching shows the driving only: no banner, rectangle or full-screen ad while it plays.
+        if (!exact && ads.AdsManager.Instance is { } adsManager)
+        {
+            adsManager.Silent = true;
+        }
+
         _controller = manager.ActiveCar?.GetComponent<VehicleController>();
         if (_controller is not null)
         {
@@ -108,7 +114,22 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         var presses = Tape.Presses;
         while (_nextPress < presses.Count && presses[_nextPress].Frame <= _frame)
         {
-            PressByName(presses[_nextPress].Name);
+            string name = presses[_nextPress].Name;
+            if (!Exact && name == UIManager.PauseButtonName)
+            {
+                // Watching cuts the run's pauses out: on from the frame it resumed, with the presses made while
+                // paused (the pause card, its ad) left out.
+                SkipPause(presses);
+                continue;
+            }
+
+            if (!Exact && IsAdButton(name))
+            {
+                _nextPress++;
+                continue;
+            }
+
+            PressByName(name);
             _nextPress++;
         }
 
@@ -125,6 +146,27 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
 
     protected override void LateUpdate() => _frame++;
 
+    private void SkipPause(IReadOnlyList<TapePress> presses)
+    {
+        for (int i = _nextPress + 1; i < presses.Count; i++)
+        {
+            if (presses[i].Name is UIManager.ResumeActionName or ResumeButtonName)
+            {
+                _frame = Math.Max(_frame, presses[i].Frame);
+                _nextPress = i + 1;
+                return;
+            }
+        }
+
+        // Never resumed: the run ended on its pause card, and the replay ends with the driving.
+        _nextPress = presses.Count;
+    }
+
+    /// <summary>The pause card's resume button.</summary>
+    private const string ResumeButtonName = "ResumeBtn";
+
+    private static bool IsAdButton(string name) => name is "AdCloseBtn" or "AdActionBtn";
+
     protected override void OnDestroy()
     {
         if (_controller is not null && ReferenceEquals(_controller.InputTap, this))
@@ -135,6 +177,22 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         if (ReferenceEquals(Runtime.FrameTap, this))
         {
             Runtime.FrameTap = null;
+        }
+
+        // A watched replay owns the time scale and silences the ads while it plays; whatever comes next starts on a
+        // running clock, with its ads.
+        if (!Exact)
+        {
+            // (An end screen put back up after the replay keeps its own stopped clock.)
+            if (_ui is null || !_ui.IsAlive || !_ui.AnyScreenOpen())
+            {
+                Time.TimeScale = 1f;
+            }
+
+            if (ads.AdsManager.Instance is { } adsManager)
+            {
+                adsManager.Silent = false;
+            }
         }
     }
 
@@ -171,7 +229,8 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
 
     private void ApplyTimeScale()
     {
-        if (Exact || !IsAlive)
+        // Once the scene is being left (EXIT, a restart) the clock belongs to what comes next.
+        if (Exact || !IsAlive || Runtime.Scenes.LoadPending)
         {
             return;
         }

@@ -297,6 +297,9 @@ public sealed class ParkingSensors : Component
             u.AnchorMin = new Vector2(r.X, 1f - r.Y - r.W);
             u.AnchorMax = new Vector2(r.X + r.Z, 1f - r.Y);
             u.SizeDelta = Vector2.Zero;
+
+            // The picture is what the player reverses by: a banner never lies over it.
+            u.KeepClear = true;
         });
         // Four edges, not a filled panel: nothing lies over the picture itself.
         Edge(frame, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f));

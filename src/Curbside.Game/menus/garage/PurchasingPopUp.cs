@@ -110,7 +110,16 @@ public sealed class PurchasingPopUp : Component
     /// <summary>Closes the warning.</summary>
     public void BackBtnClicked() => Close();
 
-    private void Close() => Entity.SetActive(false);
+    // A colour only tried on comes off again (a bought one stays: the purchase already chose it).
+    private void Close()
+    {
+        if (!PurchasingType)
+        {
+            Runtime.FindFirst<VehicleSelection>()?.EndPreview();
+        }
+
+        Entity.SetActive(false);
+    }
 
     private static string Capitalised(string text) =>
         text.Length > 0 && char.IsLower(text[0]) ? string.Concat(char.ToUpperInvariant(text[0]).ToString(), text.AsSpan(1)) : text;

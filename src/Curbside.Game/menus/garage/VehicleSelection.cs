@@ -191,7 +191,43 @@ public sealed class VehicleSelection : Component
         Describe(popUp, colorItemNames, index, Price(colorPriceList, index));
         purchasingPopUp!.SetActive(true);
         popUp.PurchasingType = false;
+
+        // The car tries the colour on while the player decides.
+        Preview(index);
     }
+
+    /// <summary>Paints the shown vehicle with colour <paramref name="index"/> for a look, without choosing it.</summary>
+    public void Preview(int index)
+    {
+        if (index < 0 || index >= vehicleColorList.Length || BodyMaterial(Counter) is not { } body)
+        {
+            return;
+        }
+
+        if (_previewBody != body)
+        {
+            _previewBody = body;
+            _previewFrom = (body.MainTexture, body.Color);
+        }
+
+        VehiclePaint.Apply(body, vehicleColorList[index]);
+    }
+
+    /// <summary>Ends a preview: the shown vehicle wears again what it wore before it.</summary>
+    public void EndPreview()
+    {
+        if (_previewBody is not { } body)
+        {
+            return;
+        }
+
+        body.MainTexture = _previewFrom.Texture;
+        body.Color = _previewFrom.Color;
+        _previewBody = null;
+    }
+
+    private Material? _previewBody;
+    private (Texture? Texture, Color Color) _previewFrom;
 
     /// <summary>Owns the shown vehicle and takes its price from the cash.</summary>
     public void PurchaseActiveVehicle()
@@ -206,6 +242,18 @@ public sealed class VehicleSelection : Component
     public void PurchaseActiveColor()
     {
         Constants.Purchase(Runtime.Prefs, PrefKeys.Color(ColorCounter), Price(colorPriceList, ColorCounter));
+
+        // A colour just bought is put on the car and chosen for the drive.
+        _previewBody = null;
+        if (VehiclePaint.IsOwned(Runtime.Prefs, ColorCounter))
+        {
+            ColorClicked(ColorCounter);
+        }
+        else
+        {
+            VehiclePaint.ApplySelected(Runtime.Prefs, BodyMaterial(Counter));
+        }
+
         RefreshColorButtons();
         RefreshCash();
     }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Curbside.Engine.Ads;
+using Curbside.Engine.Core;
+using Curbside.Game.ads;
+using Curbside.Game.foundation;
+using Curbside.Game.gameplay;
+using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.gameplay.replay;
+using Curbside.Game.menus;
+using Curbside.Game.Tests.Gameplay;
+
+namespace Curbside.Game.Tests.Replays;
+
+/// <summary>A watched replay shows the driving: the run's pauses cut out, no ad, and EXIT back to the end screen.</summary>
+public sealed class WatchedReplayTests : IDisposable
+{
+    public void Dispose()
+    {
+        AdsManager.Instance = null;
+        promo.MoreGameData.Instance = null;
+        UIController.ResetSelection();
+    }
+
+    [Fact]
+    public void A_run_paused_on_the_way_replays_without_its_pause_or_any_ad_and_exit_brings_its_end_screen_back()
+    {
+        using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>
+        {
+            AdsManager.Instance = null;
+            rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0.1f }, new HouseAds(rt));
+            rt.Create("AdsManager").AddComponent<AdsManager>();
+            AutoplayDirector.Install(rt);
+        });
+        var rt = game.Runtime;
+        var overlay = ((LocalAdNetwork)rt.AdNetwork!).Overlay;
+
+        // Paused for about six seconds behind the pause ad, then on to the win.
+        game.Host.RunSeconds(7f);
+        Assert.True(game.Host.Press(UIManager.PauseButtonName));
+        game.Host.RunSeconds(4f);
+        Assert.True(overlay.FullScreenShown, "the pause brought no ad");
+        Assert.True(overlay.PressClose());
+        game.Host.RunSeconds(2f);
+        Assert.True(game.Host.Press("ResumeBtn"));
+        Assert.True(game.RunUntil(() => game.Ui.levelClearPanel is { ActiveInHierarchy: true }, 120f), "the autopilot did not win");
+        game.Host.RunSeconds(4f);
+        overlay.PressClose();
+        game.Host.RunFrames(2);
+        long cash = Constants.GetTotalCash(rt.Prefs);
+        var complete = game.Ui.levelClearPanel!.GetComponent<LevelCompleteUI>()!;
+        int total = complete.totalBonus;
+        int recordedFrames = ReplayDirector.LastRecorded(rt)!.FrameCount;
+
+        Assert.True(game.Host.Press("WatchReplayBtn"));
+        Assert.True(game.RunUntil(() => rt.FindFirst<ReplayBar>()?.Root is not null, 5f));
+        int frames = 0;
+        while (rt.Find("EndNote") is not { ActiveInHierarchy: true })
+        {
+            game.Host.RunFrames(1);
+            frames++;
+            Assert.True(frames < recordedFrames + 600, "the replay never ended");
+            Assert.False(game.Ui.pausePanel!.ActiveInHierarchy, $"the pause card came up {frames} frames in");
+            Assert.False(overlay.FullScreenShown, $"an ad came up {frames} frames in");
+            Assert.Equal(0, overlay.BannersDrawn);
+        }
+
+        // The six paused seconds are not played again.
+        Assert.True(frames < recordedFrames - 300, $"watched {frames} frames of a run recorded in {recordedFrames}");
+
+        var r = rt.Find("ReplayExit")!.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        var at = new Vector2(r.CenterX, r.CenterY);
+        rt.Input.SetMouse(at, true);
+        game.Host.RunFrames(1);
+        rt.Input.SetMouse(at, false);
+        game.Host.RunFrames(3);
+
+        Assert.Equal(SceneNames.GamePlay, rt.Scenes.ActiveSceneName);
+        Assert.Null(rt.FindFirst<ReplayPlayer>());
+        Assert.True(game.Ui.levelClearPanel!.ActiveInHierarchy, "EXIT did not bring the level-complete screen back");
+        complete = game.Ui.levelClearPanel.GetComponent<LevelCompleteUI>()!;
+        Assert.Equal(total, complete.totalBonus);
+        Assert.True(rt.Find("NextBtn") is { ActiveInHierarchy: true });
+        Assert.Equal(cash, Constants.GetTotalCash(rt.Prefs));
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        Assert.True(overlay.IsBannerDrawn(AdSize.MediumRectangle) || overlay.BannerGivesWay(AdSize.MediumRectangle), "the end screen's rectangle did not come back");
+
+        // And on from there as from the first showing.
+        Assert.True(game.Host.Press("HomeBtn"));
+        Assert.True(game.RunUntil(() => rt.Scenes.ActiveSceneName == SceneNames.MainMenu, 5f));
+        Assert.Equal(cash, Constants.GetTotalCash(rt.Prefs));
+    }
+}
