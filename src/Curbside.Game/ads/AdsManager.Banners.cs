@@ -44,7 +44,15 @@ public partial class AdsManager
     {
         Journal(nameof(ShowMenuBanner));
         _menuBannerWanted = true;
-        menubannerView?.Show();
+        if (MayShow(AdKind.Banner))
+        {
+            menubannerView?.Show();
+        }
+        else
+        {
+            menubannerView?.Hide();
+        }
+
         StandIn();
     }
 
@@ -59,7 +67,10 @@ public partial class AdsManager
     public void ShowRectBanner()
     {
         Journal(nameof(ShowRectBanner));
-        rectbannerView?.Show();
+        if (MayShow(AdKind.Rectangle))
+        {
+            rectbannerView?.Show();
+        }
     }
 
     public void HideRectBanner()
@@ -68,11 +79,23 @@ public partial class AdsManager
         rectbannerView?.Hide();
     }
 
-    public void ShowTopLeftBanner() => topLeftbannerView?.Show();
+    public void ShowTopLeftBanner()
+    {
+        if (MayShow(AdKind.Rectangle))
+        {
+            topLeftbannerView?.Show();
+        }
+    }
 
     public void HideTopLeftBanner() => topLeftbannerView?.Hide();
 
-    public void ShowTopRightBanner() => topRightbannerView?.Show();
+    public void ShowTopRightBanner()
+    {
+        if (MayShow(AdKind.Rectangle))
+        {
+            topRightbannerView?.Show();
+        }
+    }
 
     public void HideTopRightBanner() => topRightbannerView?.Hide();
 
@@ -131,7 +154,7 @@ public partial class AdsManager
             return;
         }
 
-        if (_menuBannerWanted && !menubannerView.IsLoaded)
+        if (_menuBannerWanted && !menubannerView.IsLoaded && MayShow(AdKind.HouseBanner))
         {
             // The screen it was on may have gone with a scene load.
             if (feed.IsBanner && !Engine.Core.Entity.Alive(feed.tempBanner))

@@ -57,6 +57,9 @@ public static class PrefKeys
     /// <summary>How the house-ad network fills: "normal", "always" or "never" (the command line's --ads wins).</summary>
     public static readonly TextKey AdsFill = new("AdsFill", "");
 
+    /// <summary>The player's Ads switch in the settings: 1 (the default) shows ads, 0 shows none but the videos asked for.</summary>
+    public static readonly IntKey AdsOn = new("AdsOn", 1);
+
     /// <summary>Steering scheme, "tilt" or "buttons"; through <see cref="Constants.GetVehicleControl"/>.</summary>
     public static readonly TextKey VehicleControl = new("VehicleControl", Constants.Tilt);
 

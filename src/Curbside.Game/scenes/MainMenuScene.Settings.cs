@@ -289,7 +289,10 @@ public static partial class MainMenuScene
             PrefKeys.CameraShake.Set(rt.Prefs, PlayerSettings.CameraShake(rt) ? 0 : 1));
         StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
             rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
-        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH.",
+        // Off: no banner, rectangle or full-screen ad anywhere; a WATCH button still plays its video.
+        StepRow(page, "Ads", "ADS", y -= RowHeight, () => OnOff(ads.AdsPolicy.AdsOn(rt.Prefs)), _ =>
+            ads.AdsPolicy.SetAdsOn(rt.Prefs, !ads.AdsPolicy.AdsOn(rt.Prefs)));
+        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH. WITH ADS OFF, ONLY A VIDEO YOU ASK FOR WITH WATCH PLAYS.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 }
