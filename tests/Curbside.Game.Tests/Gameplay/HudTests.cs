@@ -264,7 +264,11 @@ public class HudTests
     [InlineData(6, false)]
     public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven(int vehicle, bool stored)
     {
-        using var game = new GameplayFixture(beforeLoad: rt => PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle));
+        using var game = new GameplayFixture(beforeLoad: rt =>
+        {
+            PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle);
+            Constants.SetVehicleControl(rt.Prefs, Constants.Tilt);
+        });
         game.RunTo(1.0);
         game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
 
@@ -339,7 +343,7 @@ public class HudTests
     [Fact]
     public void Under_the_tilt_scheme_the_driving_buttons_are_hidden()
     {
-        using var game = new GameplayFixture();
+        using var game = new GameplayFixture(beforeLoad: rt => Constants.SetVehicleControl(rt.Prefs, Constants.Tilt));
         game.RunTo(5.0);
 
         Assert.True(game.Ui.BtnsPanel!.ActiveSelf);
