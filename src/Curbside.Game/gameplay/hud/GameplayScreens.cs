@@ -442,7 +442,7 @@ public static class GameplayScreens
         screen.totalBonus_lbl = labels[4];
 
         var retry = ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
-        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "LEVEL MAP", UiTheme.Neutral, screen.MapPressed);
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", UiTheme.Green, screen.NextPressed);
         next.DefaultFocus = true;
         var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
