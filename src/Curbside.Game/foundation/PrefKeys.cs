@@ -92,6 +92,12 @@ public static class PrefKeys
     /// <summary>0: the intro plays at the next gameplay start; 1: skip it.</summary>
     public static readonly IntKey VideoPlayCounter = new("VideoPlayCounter", 0);
 
+    /// <summary>When the taxi cut-scene plays: "every" (the default) visit from the menu, or "first" time only.</summary>
+    public static readonly TextKey TaxiIntro = new("TaxiIntro", PlayerSettings.TaxiIntroEveryTime);
+
+    /// <summary>1 once the taxi cut-scene has played (it then stays away under "first").</summary>
+    public static readonly IntKey TaxiIntroSeen = new("TaxiIntroSeen", 0);
+
     /// <summary>Always written as 0; a 0 at gameplay start clears the died-this-run flag.</summary>
     public static readonly IntKey isPlayerDieOnce = new("isPlayerDieOnce", 0);
 

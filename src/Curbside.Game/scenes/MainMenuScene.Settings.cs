@@ -289,6 +289,9 @@ public static partial class MainMenuScene
             PrefKeys.CameraShake.Set(rt.Prefs, PlayerSettings.CameraShake(rt) ? 0 : 1));
         StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
             rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
+        StepRow(page, "TaxiIntro", "TAXI INTRO", y -= RowHeight, () => PlayerSettings.TaxiIntroEvery(rt.Prefs) ? "EVERY TIME" : "FIRST TIME ONLY", _ =>
+            PlayerSettings.SetTaxiIntroEvery(rt.Prefs, !PlayerSettings.TaxiIntroEvery(rt.Prefs)));
+
         // Off: no banner, rectangle or full-screen ad anywhere; a WATCH button still plays its video.
         StepRow(page, "Ads", "ADS", y -= RowHeight, () => OnOff(ads.AdsPolicy.AdsOn(rt.Prefs)), _ =>
             ads.AdsPolicy.SetAdsOn(rt.Prefs, !ads.AdsPolicy.AdsOn(rt.Prefs)));
