@@ -24,6 +24,17 @@ public static class PlayerSettings
     /// <summary>Whether a visit to the menu owes the next level the taxi cut-scene.</summary>
     public static bool TaxiIntroDue(PreferenceStore store) => TaxiIntroEvery(store) || PrefKeys.TaxiIntroSeen.Get(store) == 0;
 
+    /// <summary>"TopDownView" values: north at the top of the top-down parking view, or the car's nose.</summary>
+    public const string TopDownNorthUp = "north";
+
+    public const string TopDownCarUpValue = "car";
+
+    /// <summary>True when the top-down parking view turns with the car.</summary>
+    public static bool TopDownCarUp(PreferenceStore store) => PrefKeys.TopDownView.Get(store) == TopDownCarUpValue;
+
+    public static void SetTopDownCarUp(PreferenceStore store, bool carUp) =>
+        PrefKeys.TopDownView.Set(store, carUp ? TopDownCarUpValue : TopDownNorthUp);
+
     /// <summary>Volume step of the sound page's sliders.</summary>
     public const float VolumeStep = 0.1f;
 

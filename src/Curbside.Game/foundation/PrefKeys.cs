@@ -63,6 +63,9 @@ public static class PrefKeys
     /// <summary>Steering scheme, "tilt" or "buttons"; through <see cref="Constants.GetVehicleControl"/>.</summary>
     public static readonly TextKey VehicleControl = new("VehicleControl", Constants.Tilt);
 
+    /// <summary>The top-down parking view: "north" (the default) keeps north up, "car" turns with the car.</summary>
+    public static readonly TextKey TopDownView = new("TopDownView", PlayerSettings.TopDownNorthUp);
+
     /// <summary>Master volume, 0 to 1.</summary>
     public static readonly FloatKey MasterVolume = new("MasterVolume", 1f);
 

@@ -398,13 +398,13 @@ public class CameraKeyTests
 
         game.RunTo(5.0);
         var seen = new List<int> { rig.ModeNumber };
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             Press(game, Curbside.Engine.Input.Key.C);
             seen.Add(rig.ModeNumber);
         }
 
-        Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
+        Assert.Equal(new[] { 0, 1, 2, 4, 0 }, seen);
     }
 
     private static void Press(GameplayFixture game, Curbside.Engine.Input.Key key)

@@ -50,7 +50,7 @@ public class MenuKeyboardTests
         { "loading", ["LoadingContinueBtn"] },
         { "options", [.. SettingsTabs, "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
-        { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality")] },
+        { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality", "TopDown")] },
         { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume")] },
         { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar", "TaxiIntro", "Ads")] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },

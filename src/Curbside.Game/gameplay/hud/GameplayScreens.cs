@@ -50,6 +50,7 @@ public static class GameplayScreens
         BuildModeDisplays(runtime, hudEntity, ui, layout);
         BuildCentre(runtime, hudEntity, ui, layout);
         BuildBayMarker(runtime, hudEntity, ui);
+        BuildCarCorners(runtime, hudEntity, ui);
         BuildDrivingButtons(runtime, hudEntity, ui, layout);
 
         var screensEntity = runtime.Create("Screens");
@@ -246,6 +247,33 @@ public static class GameplayScreens
     }
 
     /// <summary>The pin that points to the parking bay, and its edge arrows (the marker places it each frame).</summary>
+    /// <summary>The corner marks of the top-down parking view: small bright discs with a dark rim, readable on any ground.</summary>
+    private static void BuildCarCorners(Runtime rt, Entity hud, UIManager ui)
+    {
+        var holder = Fill(hud, "CarCorners");
+        var corners = holder.AddComponent<CarCorners>();
+        corners.Ui = ui;
+        string[] names = ["CornerFL", "CornerFR", "CornerRL", "CornerRR"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var mark = rt.Create(names[i], holder);
+            var rect = mark.AddComponent<UiRect>();
+            rect.Place(BottomLeft, Vector2.Zero, new Vector2(18f, 18f), Center);
+            mark.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Disc;
+                img.Color = UiTheme.Ink;
+            });
+            var dot = Node(mark, "Dot", Center, Vector2.Zero, new Vector2(12f, 12f));
+            dot.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Disc;
+                img.Color = i < 2 ? UiTheme.GoLight : UiTheme.Accent;
+            });
+            corners.Marks[i] = rect;
+        }
+    }
+
     private static void BuildBayMarker(Runtime rt, Entity hud, UIManager ui)
     {
         var holder = Fill(hud, "BayMarker");
