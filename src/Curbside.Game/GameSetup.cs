@@ -29,6 +29,7 @@ public static class GameSetup
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(AdsTestScene.Name, AdsTestScene.Build);
         ApplyRunSelection(runtime, options);
+        StoreFirstStartChoices(runtime);
         if (options.PlaceAds)
         {
             InstallAds(runtime, options);
@@ -72,6 +73,19 @@ public static class GameSetup
                 ads.AdsManager.Place(runtime);
             }
         };
+    }
+
+    /// <summary>
+    /// A first start stores the desktop's steering scheme, the on-screen buttons (under tilt a keyboard player who
+    /// nudges the mouse is steered), so a later change of the default never changes a player's scheme; a stored
+    /// choice is kept.
+    /// </summary>
+    private static void StoreFirstStartChoices(Runtime runtime)
+    {
+        if (!foundation.PrefKeys.VehicleControl.Exists(runtime.Prefs))
+        {
+            foundation.Constants.SetVehicleControl(runtime.Prefs, foundation.Constants.Buttons);
+        }
     }
 
     /// <summary>The scene to open first for these options.</summary>

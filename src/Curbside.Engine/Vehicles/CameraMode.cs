@@ -14,4 +14,7 @@ public enum CameraMode
 
     /// <summary>3: stays where it was and keeps looking at the car.</summary>
     Fixed = 3,
+
+    /// <summary>4: straight down over the car, north or the car's nose at the top of the screen (for parking).</summary>
+    TopDown = 4,
 }

@@ -5,8 +5,8 @@ using Curbside.Engine.Physics;
 namespace Curbside.Engine.Vehicles;
 
 /// <summary>
-/// The driving camera rig: put it on the camera's entity. Four views, set by number at any time with
-/// <see cref="SetMode(int)"/>: 0 chase, 1 first-person, 2 wheel, 3 fixed. Changing the view glides there over
+/// The driving camera rig: put it on the camera's entity. Five views, set by number at any time with
+/// <see cref="SetMode(int)"/>: 0 chase, 1 first-person, 2 wheel, 3 fixed, 4 top-down. Changing the view glides there over
 /// <see cref="TransitionTime"/> unless asked to cut. Follows <see cref="Target"/>, or the vehicle tagged "Player1"
 /// when none is set. The chase and fixed views keep out of solid scenery: a sphere swept from above the car's roof
 /// to the camera pulls it in (quickly in, slowly back out), so reversing to a wall never puts the lens inside it.
@@ -37,7 +37,7 @@ public sealed class VehicleCamera : Component
     /// <summary>The current view.</summary>
     public CameraMode Mode => _mode;
 
-    /// <summary>The current view as its number (0 chase, 1 first-person, 2 wheel, 3 fixed).</summary>
+    /// <summary>The current view as its number (0 chase, 1 first-person, 2 wheel, 3 fixed, 4 top-down).</summary>
     public int ModeNumber => (int)_mode;
 
     /// <summary>Seconds a change of view takes to glide over.</summary>
@@ -55,10 +55,16 @@ public sealed class VehicleCamera : Component
     /// <summary>Chase view: how quickly it swings round behind the car (per second).</summary>
     public float FollowRate { get; set; } = 5f;
 
-    /// <summary>Sets the view by number; numbers outside 0–3 are logged and ignored.</summary>
+    /// <summary>Top-down view: height of the lens above the car, in metres (the bay and its lines fit in the frame).</summary>
+    public float TopDownHeight { get; set; } = 15f;
+
+    /// <summary>Top-down view: true turns the picture with the car (its nose up), false keeps north (+Z) up.</summary>
+    public bool TopDownCarUp { get; set; }
+
+    /// <summary>Sets the view by number; numbers outside 0–4 are logged and ignored.</summary>
     public void SetMode(int mode, bool cut = false)
     {
-        if (mode is < 0 or > 3)
+        if (mode is < 0 or > 4)
         {
             Log.Warning($"Camera mode {mode} does not exist; staying in {_mode}.");
             return;
@@ -95,8 +101,8 @@ public sealed class VehicleCamera : Component
     /// <summary>True for the views inside the car or right against its body, which are only ever cut to and from.</summary>
     public static bool AgainstCar(CameraMode mode) => mode is CameraMode.FirstPerson or CameraMode.Wheel;
 
-    /// <summary>The next view in order, wrapping from fixed to chase (what the C key does on the test track).</summary>
-    public void CycleMode() => SetMode(((int)_mode + 1) % 4);
+    /// <summary>The next view in order, wrapping from top-down to chase (what the C key does on the test track).</summary>
+    public void CycleMode() => SetMode(((int)_mode + 1) % 5);
 
     /// <summary>Jumps straight to the current view's place (after the car was moved).</summary>
     public void Snap()
@@ -167,6 +173,11 @@ public sealed class VehicleCamera : Component
 
             case CameraMode.Wheel:
                 WheelView(car, h, out position, out rotation);
+                break;
+
+            case CameraMode.TopDown:
+                position = carPos + new Vector3(0f, TopDownHeight, 0f);
+                rotation = MathUtil.LookRotation(-Vector3.UnitY, TopDownCarUp ? Flat(car.Forward) : Vector3.UnitZ);
                 break;
 
             case CameraMode.Fixed:

@@ -71,7 +71,15 @@ public partial class AdsManager
         }
 
         _menuBannerWanted = true;
-        menubannerView?.Show();
+        if (MayShow(AdKind.Banner))
+        {
+            menubannerView?.Show();
+        }
+        else
+        {
+            menubannerView?.Hide();
+        }
+
         StandIn();
     }
 
@@ -86,7 +94,7 @@ public partial class AdsManager
     public void ShowRectBanner()
     {
         Journal(nameof(ShowRectBanner));
-        if (!_silent)
+        if (MayShow(AdKind.Rectangle))
         {
             rectbannerView?.Show();
         }
@@ -98,11 +106,23 @@ public partial class AdsManager
         rectbannerView?.Hide();
     }
 
-    public void ShowTopLeftBanner() => topLeftbannerView?.Show();
+    public void ShowTopLeftBanner()
+    {
+        if (MayShow(AdKind.Rectangle))
+        {
+            topLeftbannerView?.Show();
+        }
+    }
 
     public void HideTopLeftBanner() => topLeftbannerView?.Hide();
 
-    public void ShowTopRightBanner() => topRightbannerView?.Show();
+    public void ShowTopRightBanner()
+    {
+        if (MayShow(AdKind.Rectangle))
+        {
+            topRightbannerView?.Show();
+        }
+    }
 
     public void HideTopRightBanner() => topRightbannerView?.Hide();
 
@@ -161,7 +181,7 @@ public partial class AdsManager
             return;
         }
 
-        if (_menuBannerWanted && !menubannerView.IsLoaded)
+        if (_menuBannerWanted && !menubannerView.IsLoaded && MayShow(AdKind.HouseBanner))
         {
             // The screen it was on may have gone with a scene load.
             if (feed.IsBanner && !Engine.Core.Entity.Alive(feed.tempBanner))

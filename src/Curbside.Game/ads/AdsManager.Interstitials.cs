@@ -146,7 +146,7 @@ public partial class AdsManager
     private void Immediate(string placement, IInterstitialAd? slot)
     {
         Journal(placement);
-        if (!_silent && HasInterstitial(slot))
+        if (MayShow(AdKind.FullScreen, placement) && HasInterstitial(slot))
         {
             ShowAdmobInterstetials(slot);
         }
@@ -155,7 +155,7 @@ public partial class AdsManager
     private void Delayed(string placement, IInterstitialAd? slot, Func<IEnumerator> routine)
     {
         Journal(placement);
-        if (_silent || !HasInterstitial(slot))
+        if (!MayShow(AdKind.FullScreen, placement) || !HasInterstitial(slot))
         {
             return;
         }

@@ -79,7 +79,7 @@ public partial class AdsManager
     /// <summary>Shows the video when one is ready, remembering the reward to report when it completes.</summary>
     public void ShowRewardedVideo(RewardType rewardType, int rewardAmount)
     {
-        if (rewardBasedVideo is null || !rewardBasedVideo.IsLoaded())
+        if (rewardBasedVideo is null || !rewardBasedVideo.IsLoaded() || !MayShow(AdKind.Rewarded))
         {
             return;
         }

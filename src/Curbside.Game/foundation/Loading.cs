@@ -47,6 +47,15 @@ public class Loading : Component
     public LoadingBar? loadingBar;
 
     /// <summary>
+    /// True: the bar shows only while <see cref="Preparation"/> reports work still going on, and Continue shows as
+    /// soon as nothing is left to prepare (at once when there is nothing). False keeps the plain 101-frame fill.
+    /// </summary>
+    public bool OnlyRealWork;
+
+    /// <summary>Progress, 0 to 1, of what is being prepared for the level; null when nothing is.</summary>
+    public Func<float>? Preparation;
+
+    /// <summary>
     /// Builds the panel, switched off, under a UI parent: a dimmed full-screen backdrop with a card holding the
     /// heading, the filling bar ("ProgressBarPanel", "ProgressBarSlider") and the Continue button
     /// ("ContinueBtn", hidden until the bar is full). Switch the returned component's object on to open it.
@@ -173,6 +182,12 @@ public class Loading : Component
 
     protected override void Update()
     {
+        if (OnlyRealWork)
+        {
+            ShowRealWork();
+            return;
+        }
+
         var bar = ProgressBarSlider;
         if (bar is null || !isProgBarStart || bar.FillAmount > 1f)
         {
@@ -188,5 +203,25 @@ public class Loading : Component
             continueBtn?.SetActive(true);
             ProgressBarPanel?.SetActive(false);
         }
+    }
+
+    // A bar that fills while nothing happens only keeps the player from driving.
+    private void ShowRealWork()
+    {
+        if (!isProgBarStart)
+        {
+            return;
+        }
+
+        float done = Preparation is null ? 1f : Math.Clamp(Preparation(), 0f, 1f);
+        bool working = done < 1f;
+        if (ProgressBarSlider is not null)
+        {
+            ProgressBarSlider.FillAmount = done;
+        }
+
+        ProgressBarPanel?.SetActive(working);
+        continueBtn?.SetActive(!working);
+        isProgBarStart = working;
     }
 }

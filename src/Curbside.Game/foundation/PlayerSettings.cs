@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Game.foundation;
 
@@ -9,6 +10,31 @@ namespace Curbside.Game.foundation;
 /// </summary>
 public static class PlayerSettings
 {
+    /// <summary>"TaxiIntro" values: the cut-scene before the first level of every visit from the menu, or only once.</summary>
+    public const string TaxiIntroEveryTime = "every";
+
+    public const string TaxiIntroFirstTime = "first";
+
+    /// <summary>True unless the player chose to see the taxi cut-scene only the first time.</summary>
+    public static bool TaxiIntroEvery(PreferenceStore store) => PrefKeys.TaxiIntro.Get(store) != TaxiIntroFirstTime;
+
+    public static void SetTaxiIntroEvery(PreferenceStore store, bool every) =>
+        PrefKeys.TaxiIntro.Set(store, every ? TaxiIntroEveryTime : TaxiIntroFirstTime);
+
+    /// <summary>Whether a visit to the menu owes the next level the taxi cut-scene.</summary>
+    public static bool TaxiIntroDue(PreferenceStore store) => TaxiIntroEvery(store) || PrefKeys.TaxiIntroSeen.Get(store) == 0;
+
+    /// <summary>"TopDownView" values: north at the top of the top-down parking view, or the car's nose.</summary>
+    public const string TopDownNorthUp = "north";
+
+    public const string TopDownCarUpValue = "car";
+
+    /// <summary>True when the top-down parking view turns with the car.</summary>
+    public static bool TopDownCarUp(PreferenceStore store) => PrefKeys.TopDownView.Get(store) == TopDownCarUpValue;
+
+    public static void SetTopDownCarUp(PreferenceStore store, bool carUp) =>
+        PrefKeys.TopDownView.Set(store, carUp ? TopDownCarUpValue : TopDownNorthUp);
+
     /// <summary>Volume step of the sound page's sliders.</summary>
     public const float VolumeStep = 0.1f;
 

@@ -63,8 +63,14 @@ public static class PrefKeys
     /// <summary>How the house-ad network fills: "normal", "always" or "never" (the command line's --ads wins).</summary>
     public static readonly TextKey AdsFill = new("AdsFill", "");
 
+    /// <summary>The player's Ads switch in the settings: 1 (the default) shows ads, 0 shows none but the videos asked for.</summary>
+    public static readonly IntKey AdsOn = new("AdsOn", 1);
+
     /// <summary>Steering scheme, "tilt" or "buttons"; through <see cref="Constants.GetVehicleControl"/>.</summary>
     public static readonly TextKey VehicleControl = new("VehicleControl", Constants.Tilt);
+
+    /// <summary>The top-down parking view: "north" (the default) keeps north up, "car" turns with the car.</summary>
+    public static readonly TextKey TopDownView = new("TopDownView", PlayerSettings.TopDownNorthUp);
 
     /// <summary>Master volume, 0 to 1.</summary>
     public static readonly FloatKey MasterVolume = new("MasterVolume", 1f);
@@ -94,6 +100,12 @@ public static class PrefKeys
 
     /// <summary>0: the intro plays at the next gameplay start; 1: skip it.</summary>
     public static readonly IntKey VideoPlayCounter = new("VideoPlayCounter", 0);
+
+    /// <summary>When the taxi cut-scene plays: "every" (the default) visit from the menu, or "first" time only.</summary>
+    public static readonly TextKey TaxiIntro = new("TaxiIntro", PlayerSettings.TaxiIntroEveryTime);
+
+    /// <summary>1 once the taxi cut-scene has played (it then stays away under "first").</summary>
+    public static readonly IntKey TaxiIntroSeen = new("TaxiIntroSeen", 0);
 
     /// <summary>Always written as 0; a 0 at gameplay start clears the died-this-run flag.</summary>
     public static readonly IntKey isPlayerDieOnce = new("isPlayerDieOnce", 0);

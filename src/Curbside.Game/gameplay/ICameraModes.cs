@@ -1,8 +1,8 @@
 namespace Curbside.Game.gameplay;
 
-/// <summary>A driving camera whose view is chosen by number: 0 chase, 1 first-person, 2 wheel, 3 fixed.</summary>
+/// <summary>A driving camera whose view is chosen by number: 0 chase, 1 first-person, 2 wheel, 3 fixed, 4 top-down.</summary>
 public interface ICameraModes
 {
-    /// <summary>The current view number; setting it changes the view (numbers outside 0–3 are ignored).</summary>
+    /// <summary>The current view number; setting it changes the view (numbers outside 0–4 are ignored).</summary>
     int CameraMode { get; set; }
 }

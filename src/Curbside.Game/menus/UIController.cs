@@ -72,7 +72,8 @@ public partial class UIController : Component
         }
 
         var store = Runtime.Prefs;
-        PrefKeys.VideoPlayCounter.Set(store, 0);
+        // The next level opens with the taxi ride, unless the player has seen it and wants it only the first time.
+        PrefKeys.VideoPlayCounter.Set(store, PlayerSettings.TaxiIntroDue(store) ? 0 : 1);
         UpdateTotalCashUI();
         levelSelection = Runtime.FindFirst<LevelSelection>() ?? levelSelection;
         soundController = Runtime.FindFirst<SoundController>();

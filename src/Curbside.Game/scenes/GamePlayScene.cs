@@ -56,7 +56,7 @@ public static class GamePlayScene
 
         var camera = runtime.Create("DrivingCamera");
         camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        camera.AddComponent<VehicleCamera>();
+        camera.AddComponent<VehicleCamera>(c => c.TopDownCarUp = PlayerSettings.TopDownCarUp(runtime.Prefs));
         camera.AddComponent<CameraModeSwitch>();
 
         var ui = GameplayScreens.Build(runtime);

@@ -142,6 +142,9 @@ public static class IntroSet
         });
         skip.OnClick.AddListener(task.Skip_Button);
         panel.AddComponent<IntroSkip>(s => s.Intro = task);
+
+        // SKIP holds the focus from the first frame, so Enter (or the pad's A) skips without a hunt for it.
+        panel.AddComponent<menus.FocusOnShow>(f => f.Always = true);
         return task;
     }
 

@@ -76,7 +76,7 @@ public static partial class MainMenuScene
 
         var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 26f), new Vector2(320f, 80f), () => { }, new Vector2(0.5f, 0f));
         go.DefaultFocus = true;
-        go.Entity.SetActive(false);
+        barPanel.SetActive(false);
 
         var loading = root.AddComponent<Loading>(l =>
         {
@@ -84,6 +84,9 @@ public static partial class MainMenuScene
             l.ProgressBarPanel = barPanel;
             l.continueBtn = go.Entity;
             l.levelNo = heading;
+
+            // The level is built when DRIVE! loads it, so nothing needs a bar here.
+            l.OnlyRealWork = true;
         });
         go.OnClick.RemoveAllListeners();
         go.OnClick.AddListener(() =>

@@ -190,7 +190,8 @@ public static partial class MainMenuScene
         var d = rt.Display;
         void Save() => d.Save(rt.Prefs);
         float y = -10f;
-        StepRow(page, "WindowMode", "WINDOW", y, () => d.Mode switch
+        // Seven rows fill the compact sheet of a large UI scale, so the F11 hint rides in the first row's caption.
+        StepRow(page, "WindowMode", "WINDOW (F11 SWITCHES)", y, () => d.Mode switch
         {
             WindowMode.Borderless => "BORDERLESS",
             WindowMode.Fullscreen => "FULLSCREEN",
@@ -250,8 +251,8 @@ public static partial class MainMenuScene
                 rt.Log.Info($"Graphics quality set to {level} in the settings");
             }
         });
-        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. AT A LARGE UI SCALE THE SCREENS REARRANGE TO FIT THE WINDOW.",
-            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+        StepRow(page, "TopDown", "TOP-DOWN VIEW", y -= RowHeight, () => PlayerSettings.TopDownCarUp(rt.Prefs) ? "CAR UP" : "NORTH UP", _ =>
+            PlayerSettings.SetTopDownCarUp(rt.Prefs, !PlayerSettings.TopDownCarUp(rt.Prefs)));
     }
 
     private static void BuildSoundPage(Runtime rt, Entity page)
@@ -289,7 +290,13 @@ public static partial class MainMenuScene
             PrefKeys.CameraShake.Set(rt.Prefs, PlayerSettings.CameraShake(rt) ? 0 : 1));
         StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
             rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
-        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH.",
+        StepRow(page, "TaxiIntro", "TAXI INTRO", y -= RowHeight, () => PlayerSettings.TaxiIntroEvery(rt.Prefs) ? "EVERY TIME" : "FIRST TIME ONLY", _ =>
+            PlayerSettings.SetTaxiIntroEvery(rt.Prefs, !PlayerSettings.TaxiIntroEvery(rt.Prefs)));
+
+        // Off: no banner, rectangle or full-screen ad anywhere; a WATCH button still plays its video.
+        StepRow(page, "Ads", "ADS", y -= RowHeight, () => OnOff(ads.AdsPolicy.AdsOn(rt.Prefs)), _ =>
+            ads.AdsPolicy.SetAdsOn(rt.Prefs, !ads.AdsPolicy.AdsOn(rt.Prefs)));
+        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH. WITH ADS OFF, ONLY A VIDEO YOU ASK FOR WITH WATCH PLAYS.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }
 }

@@ -289,19 +289,19 @@ public class VehicleCameraTests
     }
 
     [Fact]
-    public void Cycling_goes_through_the_four_views_in_order()
+    public void Cycling_goes_through_the_five_views_in_order()
     {
         var (lab, rig) = Rig();
         using (lab)
         {
             var seen = new List<int>();
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < 6; i++)
             {
                 rig.CycleMode();
                 seen.Add(rig.ModeNumber);
             }
 
-            Assert.Equal(new[] { 1, 2, 3, 0, 1 }, seen);
+            Assert.Equal(new[] { 1, 2, 3, 4, 0, 1 }, seen);
         }
     }
 }

@@ -21,7 +21,8 @@ public sealed class AdsInTheGameTests : IDisposable
         UIController.ResetSelection();
     }
 
-    private HeadlessHost Start(string scene, AdFill fill)
+    /// <summary>The game as the program starts it, for a player who has won a level (full-screen ads wait for that).</summary>
+    internal HeadlessHost Start(string scene, AdFill fill, bool levelWon = true, Action<HeadlessHost>? before = null)
     {
         AdsManager.Instance = null;
         promo.MoreGameData.Instance = null;
@@ -29,11 +30,17 @@ public sealed class AdsInTheGameTests : IDisposable
         _host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AssetsRoot = Gameplay.GameplayFixture.ShippedAssets });
         GameSetup.Register(_host.Runtime, new LaunchOptions { PlaceAds = true, Ads = fill, Mode = 1, Level = 2 });
         PrefKeys.PolicyAgreed.Set(_host.Store, 1f);
+        if (levelWon)
+        {
+            PrefKeys.MissionMode(1).Set(_host.Store, 2);
+        }
+
+        before?.Invoke(_host);
         _host.Load(scene);
         return _host;
     }
 
-    private static LocalAdNetwork Network(HeadlessHost host) => (LocalAdNetwork)host.Runtime.AdNetwork!;
+    internal static LocalAdNetwork Network(HeadlessHost host) => (LocalAdNetwork)host.Runtime.AdNetwork!;
 
     [Fact]
     public void A_start_straight_into_a_level_brings_the_runs_manager_which_lives_through_a_replay()

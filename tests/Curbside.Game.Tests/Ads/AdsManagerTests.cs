@@ -67,7 +67,6 @@ public class AdsManagerTests
         { nameof(AdsManager.OnGamePause), true },
         { nameof(AdsManager.OnGameFail), true },
         { nameof(AdsManager.OnGameComplete), true },
-        { nameof(AdsManager.OnExitScreen), true },
         { nameof(AdsManager.OnSettingsScreen), true },
     };
 
@@ -95,7 +94,7 @@ public class AdsManagerTests
     public void A_placement_whose_ad_did_not_load_shows_nothing_and_asks_again(string placement, bool delayed)
     {
         _ = delayed;
-        using var stage = new AdsStage(AdFill.Never);
+        using var stage = new AdsStage(AdFill.Normal, fillRate: 0f);
         stage.RequestAll();
         Reach(stage.Ads, placement);
         Assert.False(stage.Overlay.FullScreenShown);
@@ -249,7 +248,7 @@ public class AdsManagerTests
     [Fact]
     public void With_no_fill_the_more_games_feed_stands_in_with_its_house_banner_where_the_bottom_banner_would_be()
     {
-        using var stage = new AdsStage(AdFill.Never, before: rt => promo.MoreGameData.Place(rt));
+        using var stage = new AdsStage(AdFill.Normal, fillRate: 0f, before: rt => promo.MoreGameData.Place(rt));
         stage.Host.RunSeconds(0.5f);
         var feed = promo.MoreGameData.Instance!;
         Assert.False(feed.IsBanner);
@@ -268,7 +267,7 @@ public class AdsManagerTests
     [Fact]
     public void A_later_menu_banner_that_loads_takes_the_house_banner_away()
     {
-        using var stage = new AdsStage(AdFill.Never, before: rt => promo.MoreGameData.Place(rt));
+        using var stage = new AdsStage(AdFill.Normal, fillRate: 0f, before: rt => promo.MoreGameData.Place(rt));
         stage.Host.RunSeconds(0.5f);
         stage.Ads.ShowMenuBanner();
         Assert.True(promo.MoreGameData.Instance!.IsBanner);

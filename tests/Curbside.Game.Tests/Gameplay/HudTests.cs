@@ -1,6 +1,9 @@
 using Curbside.Engine.Input;
 using Curbside.Game.foundation;
+using Curbside.Game.ads;
 using Curbside.Game.gameplay;
+using Curbside.Game.menus;
+using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Gameplay;
 
@@ -232,17 +235,47 @@ public class HudTests
     }
 
     [Fact]
-    public void Home_and_next_load_the_main_menu_with_time_running()
+    public void Next_starts_the_next_level_straight_away_with_the_same_car_and_no_taxi_ride()
     {
-        using var game = new GameplayFixture();
+        // Level 1 came with the taxi ride of a visit from the menu.
+        using var game = new GameplayFixture(vehicle: 1, beforeLoad: rt => PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0));
+        game.Host.RunFrames(2);
+        Assert.True(game.Runtime.FindFirst<gameplay.intro.Task_1>()!.Playing);
         game.Ui.levelClearPanel!.SetActive(true);
         game.Host.RunFrames(1);
 
         Assert.True(game.Host.Press("NextBtn"));
         Assert.True(game.Host.Find("LevelCompletePanel")!.FindChild("Loading")!.ActiveSelf);
         game.Host.RunFrames(2);
+        Assert.Equal(GamePlayScene.Name, game.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.Equal(2, UIController.SelectedLevel);
+        Assert.Equal(2, game.Manager.levelNo);
+        Assert.Equal(1, game.Manager.CarIndex);
+        Assert.False(game.Runtime.FindFirst<gameplay.intro.Task_1>()!.Playing);
+        Assert.Contains("Next_Level_01", game.Ads!.Events);
+        Assert.Contains(nameof(AdsManager.OnNextButton), game.Ads.Calls);
+
+        // Time runs in the new level: its countdown goes on to driving.
+        double before = game.Time;
+        game.Host.RunSeconds(1f);
+        Assert.True(game.Time > before + 0.9);
+    }
+
+    [Theory]
+    [InlineData(1, "HomeBtn")]
+    [InlineData(10, "NextBtn")]
+    public void The_level_map_and_next_after_a_modes_last_level_open_the_map_with_time_running(int level, string button)
+    {
+        using var game = new GameplayFixture(level: level);
+        game.Ui.levelClearPanel!.SetActive(true);
+        game.Host.RunFrames(1);
+
+        Assert.True(game.Host.Press(button));
+        game.Host.RunFrames(2);
         Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.True(UIController.OpenNextLevel);
     }
 
     [Theory]
@@ -264,7 +297,11 @@ public class HudTests
     [InlineData(6, false)]
     public void The_steering_buttons_store_the_scheme_only_while_a_car_is_driven(int vehicle, bool stored)
     {
-        using var game = new GameplayFixture(beforeLoad: rt => PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle));
+        using var game = new GameplayFixture(beforeLoad: rt =>
+        {
+            PrefKeys.SelectedVehicle.Set(rt.Prefs, vehicle);
+            Constants.SetVehicleControl(rt.Prefs, Constants.Tilt);
+        });
         game.RunTo(1.0);
         game.Ui.ControlSelectionBtnClicked(Constants.Buttons);
 
@@ -339,7 +376,7 @@ public class HudTests
     [Fact]
     public void Under_the_tilt_scheme_the_driving_buttons_are_hidden()
     {
-        using var game = new GameplayFixture();
+        using var game = new GameplayFixture(beforeLoad: rt => Constants.SetVehicleControl(rt.Prefs, Constants.Tilt));
         game.RunTo(5.0);
 
         Assert.True(game.Ui.BtnsPanel!.ActiveSelf);
@@ -361,13 +398,13 @@ public class CameraKeyTests
 
         game.RunTo(5.0);
         var seen = new List<int> { rig.ModeNumber };
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             Press(game, Curbside.Engine.Input.Key.C);
             seen.Add(rig.ModeNumber);
         }
 
-        Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
+        Assert.Equal(new[] { 0, 1, 2, 4, 0 }, seen);
     }
 
     private static void Press(GameplayFixture game, Curbside.Engine.Input.Key key)

@@ -148,4 +148,20 @@ public sealed class IntroTests : IDisposable
         Assert.False(direct.Runtime.FindFirst<Task_1>()!.Playing);
         Assert.False(On(direct.Runtime.Find("IntroSet")));
     }
+
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(12.0)]
+    public void Skip_has_the_focus_so_enter_skips_the_ride(double at)
+    {
+        const Engine.Input.Key key = Engine.Input.Key.Enter;
+        _game.RunTo(at);
+        Assert.True(Intro.Playing);
+        Assert.Equal("SkipBtn", _game.Runtime.Ui.Focused?.Entity.Name);
+        _game.Runtime.Input.SetKey(key, true);
+        _game.Host.RunFrames(1);
+        _game.Runtime.Input.SetKey(key, false);
+        _game.Host.RunFrames(1);
+        Assert.False(Intro.Playing);
+    }
 }

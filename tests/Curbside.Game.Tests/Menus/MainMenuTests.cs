@@ -95,21 +95,32 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_loading_panel_fills_in_a_hundred_and_one_frames_and_its_continue_loads_the_gameplay()
+    public void The_loading_panel_shows_its_bar_only_while_something_is_prepared_and_its_continue_loads_the_gameplay()
     {
         using var menu = new MenuFixture(host => host.Runtime.Create("Ads").AddComponent<AdsManager>());
         menu.OpenGarage(level: 1);
         Assert.True(menu.Host.Press("GarageContinueBtn"));
         Assert.Equal("level # 1", menu.Text("LoadingPanel/Card/LevelNo"));
 
-        int frames = 0;
-        while (!menu.Shown("LoadingContinueBtn") && frames < 200)
-        {
-            menu.Host.RunFrames(1);
-            frames++;
-        }
+        // Nothing to prepare: DRIVE! at once, no bar.
+        menu.Host.RunFrames(1);
+        Assert.True(menu.Shown("LoadingContinueBtn"));
+        Assert.False(menu.Shown("ProgressBarPanel"));
 
-        Assert.InRange(frames, 100, 102);
+        // Work under way: the bar shows it, and DRIVE! comes when it is done.
+        var panel = menu.Host.Find("LoadingPanel")!;
+        var loading = panel.GetComponent<Loading>()!;
+        float done = 0.4f;
+        loading.Preparation = () => done;
+        panel.SetActive(false);
+        panel.SetActive(true);
+        menu.Host.RunFrames(3);
+        Assert.True(menu.Shown("ProgressBarPanel"));
+        Assert.False(menu.Shown("LoadingContinueBtn"));
+        Assert.Equal(0.4f, panel.FindDescendant("ProgressBarPanel")!.FindDescendant("Fill")!.GetComponent<Engine.UI.UiImage>()!.FillAmount);
+        done = 1f;
+        menu.Host.RunFrames(1);
+        Assert.True(menu.Shown("LoadingContinueBtn"));
         Assert.False(menu.Shown("ProgressBarPanel"));
 
         Assert.True(menu.Host.Press("LoadingContinueBtn"));

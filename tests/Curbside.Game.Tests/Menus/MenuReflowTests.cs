@@ -190,10 +190,10 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
                 "KeysHeader", "PadHeader", "AccelerateLabel", "AccelerateKey0", "AccelerateKey1", "AcceleratePad0", "AcceleratePad1",
                 "BackLabel", "BackKey0", "BackKey1", "BackPad0", "BackPad1", "BindingStatus", "ResetControlsBtn"),
             "Display" => Settings("Display", "WindowModeRow/Label",
-                "WindowModeRow", "ResolutionRow", "VSyncRow", "FrameCapRow", "UiScaleRow", "QualityRow", "DisplayNote"),
+                "WindowModeRow", "ResolutionRow", "VSyncRow", "FrameCapRow", "UiScaleRow", "QualityRow", "TopDownRow"),
             "Sound" => Settings("Sound", "MasterVolumeRow/Label", "MasterVolumeRow", "MusicVolumeRow", "EffectsVolumeRow", "SoundNote"),
             "Accessibility" => Settings("Accessibility", "ColourBlindRow/Label",
-                "ColourBlindRow", "RelaxedPracticeRow", "CameraShakeRow", "GhostCarRow", "AccessNote"),
+                "ColourBlindRow", "RelaxedPracticeRow", "CameraShakeRow", "GhostCarRow", "TaxiIntroRow", "AdsRow", "AccessNote"),
 
             "Quit" => new("QuitPopUp", m => m.Press("ExitBtn"), "QuitPopUp/Card/Title", [["", "Title", "Message", "QuitNoBtn", "QuitYesBtn"]], []),
             "Policy" => new("PolicyPopUp", _ => { }, "PolicyPopUp/Card/Message",

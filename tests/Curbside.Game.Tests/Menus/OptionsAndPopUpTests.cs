@@ -11,7 +11,7 @@ namespace Curbside.Game.Tests.Menus;
 public class OptionsAndPopUpTests
 {
     [Fact]
-    public void Options_on_a_fresh_store_create_music_and_sound_as_on_and_tick_tilt()
+    public void Options_on_a_fresh_store_create_music_and_sound_as_on_and_tick_the_buttons_the_first_start_stored()
     {
         using var menu = new MenuFixture();
         Assert.False(PrefKeys.music.Exists(menu.Store));
@@ -23,8 +23,8 @@ public class OptionsAndPopUpTests
         Assert.Equal(0, menu.Store.GetInt("sound", -1));
         Assert.Same(Sprites.ToggleOn, menu.Component<UiImage>("MusicBtn").Sprite);
         Assert.Same(Sprites.ToggleOn, menu.Component<UiImage>("SoundBtn").Sprite);
-        Assert.Same(Sprites.CheckBoxOn, menu.Get("TiltBtn").FindChild("Box")!.GetComponent<UiImage>()!.Sprite);
-        Assert.Same(Sprites.CheckBoxOff, menu.Get("ButtonsBtn").FindChild("Box")!.GetComponent<UiImage>()!.Sprite);
+        Assert.Same(Sprites.CheckBoxOff, menu.Get("TiltBtn").FindChild("Box")!.GetComponent<UiImage>()!.Sprite);
+        Assert.Same(Sprites.CheckBoxOn, menu.Get("ButtonsBtn").FindChild("Box")!.GetComponent<UiImage>()!.Sprite);
     }
 
     [Fact]

@@ -30,19 +30,19 @@ public class WholeLoopTests
         Assert.True(host.Press("Thumb0Btn"));
         host.RunFrames(1);
         Assert.True(host.Press("GarageContinueBtn"));
-        Assert.True(host.RunUntil(() => host.Find("LoadingContinueBtn") is not null, 5f), "the loading bar never filled");
+        Assert.True(host.RunUntil(() => host.Find("LoadingContinueBtn") is not null, 5f), "DRIVE! never showed");
         Assert.True(host.Press("LoadingContinueBtn"));
         Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == UIController.GamePlayScene, 3f), "the gameplay never loaded");
 
         Assert.True(host.RunUntil(() => host.Find("NextBtn") is not null, 180f), "the autopilot did not win level 1");
         host.RunSeconds(1f);
-        Assert.True(host.Press("NextBtn"));
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MainMenuScene.Name, 3f), "Next did not come back to the menu");
+        Assert.True(host.Press("HomeBtn"));
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == MainMenuScene.Name, 3f), "the level map did not come back to the menu");
         host.RunFrames(2);
 
-        // Next lands on the same mode's map with level 2 already picked, one press from playing it.
+        // The level map lands on the same mode's map with level 2 already picked, one press from the garage.
         Assert.Null(host.Find("MainMenuPanel"));
-        Assert.True(host.Find("LevelSelectionPanel")!.ActiveInHierarchy, "Next did not open the mission map");
+        Assert.True(host.Find("LevelSelectionPanel")!.ActiveInHierarchy, "the level map button did not open the mission map");
         Assert.Equal(1, UIController.missionValue);
         Assert.Equal(2, UIController.SelectedLevel);
         Assert.True(host.Find("MapPlayBtn")!.ActiveInHierarchy, "Play is not offered for level 2");

@@ -151,6 +151,21 @@ public class BaseUI : Component, IBackHandler
         return true;
     }
 
+    /// <summary>Loads the gameplay for the run selection as it stands: time and audio back on, the play banner, the loading overlay.</summary>
+    protected void StartLevel()
+    {
+        KeepMusicLooping();
+        RestoreTimeAndAudio();
+        Runtime.Scenes.Load(GamePlayScene);
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.HideRectBanner();
+            ads.ShowMenuBanner();
+        }
+
+        ShowLoading(nameof(loadSceneAfterSomeSeconds));
+    }
+
     private void KeepMusicLooping()
     {
         if (soundController?.audioSource is { } source)

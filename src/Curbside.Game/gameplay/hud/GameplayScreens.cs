@@ -50,6 +50,7 @@ public static class GameplayScreens
         BuildModeDisplays(runtime, hudEntity, ui, layout);
         BuildCentre(runtime, hudEntity, ui, layout);
         BuildBayMarker(runtime, hudEntity, ui);
+        BuildCarCorners(runtime, hudEntity, ui);
         BuildDrivingButtons(runtime, hudEntity, ui, layout);
 
         var screensEntity = runtime.Create("Screens");
@@ -246,6 +247,33 @@ public static class GameplayScreens
     }
 
     /// <summary>The pin that points to the parking bay, and its edge arrows (the marker places it each frame).</summary>
+    /// <summary>The corner marks of the top-down parking view: small bright discs with a dark rim, readable on any ground.</summary>
+    private static void BuildCarCorners(Runtime rt, Entity hud, UIManager ui)
+    {
+        var holder = Fill(hud, "CarCorners");
+        var corners = holder.AddComponent<CarCorners>();
+        corners.Ui = ui;
+        string[] names = ["CornerFL", "CornerFR", "CornerRL", "CornerRR"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var mark = rt.Create(names[i], holder);
+            var rect = mark.AddComponent<UiRect>();
+            rect.Place(BottomLeft, Vector2.Zero, new Vector2(18f, 18f), Center);
+            mark.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Disc;
+                img.Color = UiTheme.Ink;
+            });
+            var dot = Node(mark, "Dot", Center, Vector2.Zero, new Vector2(12f, 12f));
+            dot.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = HudSprites.Disc;
+                img.Color = i < 2 ? UiTheme.GoLight : UiTheme.Accent;
+            });
+            corners.Marks[i] = rect;
+        }
+    }
+
     private static void BuildBayMarker(Runtime rt, Entity hud, UIManager ui)
     {
         var holder = Fill(hud, "BayMarker");
@@ -442,7 +470,7 @@ public static class GameplayScreens
         screen.totalBonus_lbl = labels[4];
 
         var retry = ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
-        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home);
+        var home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "LEVEL MAP", UiTheme.Neutral, screen.MapPressed);
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", UiTheme.Green, screen.NextPressed);
         next.DefaultFocus = true;
         var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);

@@ -1,5 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Game.ads;
 using Curbside.Game.foundation;
 using Curbside.Game.menus;
 
@@ -82,7 +83,7 @@ public sealed class LevelCompleteUI : BaseUI
         }
     }
 
-    /// <summary>Next level: back to the menu, where the next level is already unlocked.</summary>
+    /// <summary>The screen's figures, kept so a watched replay can bring the same screen back.</summary>
     protected override replay.EndScreenShot Snapshot() =>
         new(true, null, null, levelBonus, starBonus, ringBonus, Driftbonus, totalBonus, StarsEarned, PracticeRun);
 
@@ -125,7 +126,35 @@ public sealed class LevelCompleteUI : BaseUI
         }
     }
 
+    /// <summary>
+    /// Next level: the level after this one starts straight away with the same car (no menu, garage or taxi ride in
+    /// between); after a mode's last level, or when the next is not open, the mode's map shows instead.
+    /// </summary>
     public void NextPressed()
+    {
+        Time.TimeScale = 1f;
+        int next = UIController.SelectedLevel + 1;
+        int mode = Math.Clamp(UIController.SelectedMissionMode, 1, 3);
+        if (next > LevelSelection.LevelsInMode || next > PrefKeys.MissionMode(mode).Get(Runtime.Prefs))
+        {
+            MapPressed();
+            return;
+        }
+
+        soundController?.ButtonSoundPlay();
+        if (AdsManager.Instance is { } ads)
+        {
+            ads.SetLevelEvents("Next", UIController.SelectedLevel);
+            ads.SetLevelEvents("Home", UIController.SelectedLevel);
+        }
+
+        UIController.SelectedLevel = next;
+        StartLevel();
+        AdsManager.Instance?.OnNextButton();
+    }
+
+    /// <summary>The mode's mission map with the next level picked, one press from the garage.</summary>
+    public void MapPressed()
     {
         Time.TimeScale = 1f;
         UIController.OpenNextLevel = true;

@@ -238,14 +238,23 @@ public sealed class UIManager : Component, IBackHandler
             _heldInput = held;
         }
 
-        // The camera control (C, the pad's Y) cycles chase, first-person and wheel views once the countdown is over; the
-        // finish's fixed view (3) is left alone.
+        // The camera control (C, the pad's Y) cycles the chase, first-person, wheel and top-down parking views once the
+        // countdown is over; the finish's fixed view (3) is left alone.
         if (Runtime.Bindings.WasPressed(input, InputAction.Camera) && CountdownOver && !AnyScreenOpen()
             && rcccamera is { } rig && rig.ModeNumber != 3)
         {
-            rig.SetMode((rig.ModeNumber + 1) % 3);
+            rig.SetMode(NextDrivingView(rig.ModeNumber));
         }
     }
+
+    /// <summary>The driving views in the order the camera control steps through them: chase, first-person, wheel, top-down.</summary>
+    public static int NextDrivingView(int mode) => mode switch
+    {
+        0 => 1,
+        1 => 2,
+        2 => (int)CameraMode.TopDown,
+        _ => 0,
+    };
 
     private Curbside.Engine.UI.Canvas? _hudCanvas;
 

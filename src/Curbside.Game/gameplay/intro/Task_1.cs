@@ -197,6 +197,7 @@ public class Task_1 : Component
         IntroSet?.SetActive(true);
         Camera_Start?.SetActive(true);
         PrefKeys.VideoPlayCounter.Set(store, 1);
+        PrefKeys.TaxiIntroSeen.Set(store, 1);
         Say("Downtown, six o'clock.");
         Invoke(nameof(Wait1), 5f);
         Invoke(nameof(Wait2), 5f);

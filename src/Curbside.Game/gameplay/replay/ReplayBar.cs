@@ -18,7 +18,7 @@ public sealed class ReplayBar : Component
 {
     private static readonly float[] Speeds = [0.5f, 1f, 2f, 4f];
     private static readonly string[] SpeedNames = ["0.5×", "1×", "2×", "4×"];
-    private static readonly string[] ViewNames = ["CHASE", "DRIVER", "WHEEL", "FIXED"];
+    private static readonly string[] ViewNames = ["CHASE", "DRIVER", "WHEEL", "FIXED", "TOP-DOWN"];
     private static readonly Color Back = UiTheme.HudBar;
     private static readonly Color Idle = UiTheme.Neutral;
     private static readonly Color Lit = UiTheme.Green;
@@ -270,10 +270,10 @@ public sealed class ReplayBar : Component
             return;
         }
 
-        rig.SetMode((rig.ModeNumber + 1) % 4);
+        rig.SetMode((rig.ModeNumber + 1) % ViewNames.Length);
         if (_viewCaption is not null)
         {
-            _viewCaption.Text = "VIEW: " + ViewNames[Math.Clamp(rig.ModeNumber, 0, 3)];
+            _viewCaption.Text = "VIEW: " + ViewNames[Math.Clamp(rig.ModeNumber, 0, ViewNames.Length - 1)];
         }
     }
 
