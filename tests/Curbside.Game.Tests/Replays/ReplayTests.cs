@@ -239,7 +239,7 @@ public class LevelLoadNeverStallsTests
         host.Runtime.Input.SetMouse(at, false);
         Assert.True(host.RunUntil(() => host.Find("HomeBtn") is { ActiveInHierarchy: true }, 2f), "EXIT did not bring the end screen back");
         Assert.True(host.Press("HomeBtn"));
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.MainMenu, 5f), "MAIN MENU did not reach the menu");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.MainMenu, 5f), "the end screen's way home did not reach the menu");
         host.RunFrames(2);
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         DriveIntoLevelOne(host);
@@ -252,6 +252,8 @@ public class LevelLoadNeverStallsTests
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions { PlaceAds = true, Ads = Engine.Ads.AdFill.Always });
         Game.foundation.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
+        // A player who has finished a level: before that no full-screen ad shows at all.
+        Game.foundation.PrefKeys.MissionMode(1).Set(host.Store, 2);
         host.Load(Game.foundation.SceneNames.MainMenu);
         host.RunSeconds(3f);
         DriveIntoLevelOne(host);
@@ -261,8 +263,13 @@ public class LevelLoadNeverStallsTests
 
     private static void DriveIntoLevelOne(HeadlessHost host)
     {
-        Assert.True(host.Press("Mode1Btn"));
-        host.RunFrames(1);
+        // The home screen's mode button, unless the end screen came back to the mission map already.
+        if (host.Find("LevelSelectionPanel") is not { ActiveInHierarchy: true })
+        {
+            Assert.True(host.Press("Mode1Btn"));
+            host.RunFrames(1);
+        }
+
         Assert.True(host.Press("Level1Btn"));
         host.RunFrames(1);
         Assert.True(host.Press("MapPlayBtn"));

@@ -27,6 +27,8 @@ public sealed class WatchedReplayTests : IDisposable
         using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>
         {
             AdsManager.Instance = null;
+            // A player who has finished a level, so the pause brings its full-screen ad.
+            PrefKeys.MissionMode(1).Set(rt.Prefs, 2);
             rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0.1f }, new HouseAds(rt));
             rt.Create("AdsManager").AddComponent<AdsManager>();
             AutoplayDirector.Install(rt);
