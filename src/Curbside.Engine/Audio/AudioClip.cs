@@ -11,6 +11,7 @@ public sealed class AudioClip
 
     private readonly Lazy<float[]> _samples;
     private readonly int _frames;
+    private volatile float _gain = -1f;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
         : this(name, sampleRate, channels)
@@ -56,6 +57,36 @@ public sealed class AudioClip
     }
 
     public int Id { get; }
+
+    /// <summary>True to have the mixer bring the clip to <see cref="AudioMixer.ClipLoudness"/>, so every clip sounds equally loud at full volume.</summary>
+    public bool Normalized { get; init; }
+
+    /// <summary>True for a jingle the engine and the world duck under while it plays.</summary>
+    public bool Ducks { get; init; }
+
+    /// <summary>
+    /// The gain that brings a <see cref="Normalized"/> clip to <see cref="AudioMixer.ClipLoudness"/> (1 for others),
+    /// measured once from the samples (rendering them if need be), kept between 1/8 and 8.
+    /// </summary>
+    public float LoudnessGain
+    {
+        get
+        {
+            if (!Normalized)
+            {
+                return 1f;
+            }
+
+            if (_gain < 0f)
+            {
+                // A mono clip plays on both speakers, which adds 3 dB to what it measures alone.
+                double lufs = Loudness.Integrated(Samples, Channels, SampleRate) + (Channels == 1 ? 3.01 : 0);
+                _gain = lufs <= Loudness.Silent ? 1f : Math.Clamp((float)Math.Pow(10, (AudioMixer.ClipLoudness - lufs) / 20), 0.125f, 8f);
+            }
+
+            return _gain;
+        }
+    }
 
     public string Name { get; }
 

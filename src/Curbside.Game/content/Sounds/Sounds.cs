@@ -102,7 +102,8 @@ public static class Sounds
         for (int i = 0; i < Recipes.Length; i++)
         {
             var (name, render, rate, frames) = Recipes[i];
-            clips[i] = new AudioClip(name, frames, render, rate, 1);
+            // Every clip is brought to one loudness in the mix; the end jingles duck the engine and the world.
+            clips[i] = new AudioClip(name, frames, render, rate, 1) { Normalized = true, Ducks = name is "level_complete" or "game_over" };
         }
 
         return clips;
