@@ -48,6 +48,7 @@ public sealed class AudioMixer
     private float _pause = 1f;
     private double _owed;
     private long _framesOut;
+    private bool _begun;
 
     internal AudioMixer(AudioSystem audio)
     {
@@ -332,7 +333,8 @@ public sealed class AudioMixer
 
         foreach (var synth in _audio.Synths)
         {
-            if (synth.Voice is null)
+            // A voice turned right down (far away, or sound off) costs nothing; it carries on where it was.
+            if (synth.Voice is null || (synth.Volume <= 0f && synth.MixLeft <= 0f && synth.MixRight <= 0f))
             {
                 continue;
             }
@@ -367,6 +369,14 @@ public sealed class AudioMixer
         to[(int)AudioGroup.Effects] = effects;
         to[(int)AudioGroup.Engine] = effects;
         to[(int)AudioGroup.Ambience] = effects;
+
+        if (_framesOut == 0 && !_begun)
+        {
+            // The very first block starts at the volumes as set, not faded in from nothing.
+            _begun = true;
+            to.CopyTo(_gains);
+            duckFrom = _duck;
+        }
 
         output[..samples].Clear();
         for (int g = 0; g < GroupCount; g++)
@@ -408,7 +418,7 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Adds a clip from <paramref name="pos"/> (in the clip's frames) at <paramref name="step"/> clip frames per output
-    /// frame into a bus, linearly interpolated, its gains gliding from the first to the second of each pair, and,
+    /// frame into a bus, interpolated, its gains gliding from the first to the second of each pair, and,
     /// with a fade, falling to nothing at its end. False once a clip that does not loop has ended.
     /// </summary>
     private static bool Play(
@@ -437,19 +447,22 @@ public sealed class AudioMixer
                 pos %= length;
             }
 
+            // Four-point cubic interpolation: keeps the top octave that a straight line between samples dulls.
             int a = (int)pos;
             float t = (float)(pos - a);
+            int p0 = a > 0 ? a - 1 : (loop ? length - 1 : a);
             int b = a + 1 < length ? a + 1 : (loop ? 0 : a);
+            int c = b + 1 < length ? b + 1 : (loop ? (b + 1) % length : b);
             float fade = fadeLeft >= 0 ? Math.Max(0f, fadeLeft - i) / Math.Max(1, fadeTotal) : 1f;
             float left, right;
             if (ch == 1)
             {
-                left = right = s[a] + ((s[b] - s[a]) * t);
+                left = right = Cubic(s[p0], s[a], s[b], s[c], t);
             }
             else
             {
-                left = s[a * 2] + ((s[b * 2] - s[a * 2]) * t);
-                right = s[(a * 2) + 1] + ((s[(b * 2) + 1] - s[(a * 2) + 1]) * t);
+                left = Cubic(s[p0 * 2], s[a * 2], s[b * 2], s[c * 2], t);
+                right = Cubic(s[(p0 * 2) + 1], s[(a * 2) + 1], s[(b * 2) + 1], s[(c * 2) + 1], t);
             }
 
             bus[i * 2] += left * (l0 + (dl * i)) * fade;
@@ -458,6 +471,14 @@ public sealed class AudioMixer
         }
 
         return true;
+    }
+
+    private static float Cubic(float y0, float y1, float y2, float y3, float t)
+    {
+        float c1 = 0.5f * (y2 - y0);
+        float c2 = y0 - (2.5f * y1) + (2f * y2) - (0.5f * y3);
+        float c3 = (0.5f * (y3 - y0)) + (1.5f * (y1 - y2));
+        return ((((c3 * t) + c2) * t) + c1) * t + y1;
     }
 
     private struct Shot

@@ -77,7 +77,7 @@ public static class Sounds
     public static void PreloadWhenHeard(Engine.Core.Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Audio.BackendActive)
+        if (runtime.Audio.Listening)
         {
             Preload();
         }
@@ -92,7 +92,7 @@ public static class Sounds
     {
         if (Interlocked.Exchange(ref _preloading, 1) == 0)
         {
-            _ = Task.Run(static () => Parallel.ForEach(Shared, static clip => _ = clip.Samples));
+            _ = Task.Run(static () => Parallel.ForEach(Shared.Concat(Engine.Vehicles.CarSoundSynth.All).Concat(PeopleSounds.All), static clip => _ = clip.Samples));
         }
     }
 
