@@ -23,6 +23,40 @@ internal static class AudioBench
         }
     }
 
+    /// <summary>A lap of the first laps level for two cars, music off: the engine note against the revs as driven, and the capture's levels.</summary>
+    public static void Laps()
+    {
+        foreach (int index in new[] { 0, 5 })
+        {
+            var capture = new Samples();
+            using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AudioOut = capture });
+            host.Store.SetInt("SelectedVehicle", index);
+            Curbside.Game.foundation.Constants.setMusic(host.Store, 1);
+            Curbside.Game.GameSetup.Register(host.Runtime, new Curbside.Game.LaunchOptions());
+            var log = new RevLog();
+            host.Runtime.AddSystem(log);
+            var outcome = Curbside.Game.gameplay.autopilot.AutoplayRunner.Run(host, 3, 1);
+            var all = capture.All();
+            var profile = Curbside.Game.content.EngineVoices.For(index);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{VehicleCatalog.Get(index)!.Name}, {outcome.Line}: peak {Loudness.PeakDb(all):F2} dBFS, loudness {Loudness.Integrated(all, 2, AudioMixer.SampleRate):F1} LUFS"));
+            Console.WriteLine("  time s   rpm  gear  firing Hz  dominant Hz");
+            int frames = log.Rpm.Count;
+            for (int k = 1; k <= 12; k++)
+            {
+                int f = frames * k / 13;
+                if (f < 10 || f + 10 >= frames || log.Rpm[f].Gear != log.Rpm[f - 10].Gear || log.Rpm[f].Gear != log.Rpm[f + 10].Gear)
+                {
+                    continue;
+                }
+
+                int from = (f * AudioMixer.SampleRate / 60) - (Spectrum.Size / 2);
+                double hz = Spectrum.Dominant(capture.Mono(from, Spectrum.Size), AudioMixer.SampleRate, 15, 800);
+                var (rpm, gear) = log.Rpm[f];
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {f / 60.0,6:F1} {rpm,6:F0}  {gear,3}  {profile.FiringHz(rpm),9:F1}  {hz,11:F1}"));
+            }
+        }
+    }
+
     public static void WavStats(string path)
     {
         var (samples, rate, channels) = ReadWav(path);
@@ -98,6 +132,21 @@ internal static class AudioBench
         }
 
         return (samples, rate, channels);
+    }
+
+    private sealed class RevLog : Curbside.Engine.Core.IFrameSystem
+    {
+        public List<(float Rpm, int Gear)> Rpm { get; } = new();
+
+        public void BeforeUpdate(Curbside.Engine.Core.Runtime runtime)
+        {
+        }
+
+        public void AfterFrame(Curbside.Engine.Core.Runtime runtime)
+        {
+            var car = runtime.FindFirst<CarSound>()?.GetComponent<VehicleController>();
+            Rpm.Add(car is null ? (0f, 0) : (car.EngineRpm, car.Gear));
+        }
     }
 
     private sealed class Samples : IAudioSink

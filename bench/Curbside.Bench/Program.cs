@@ -13,6 +13,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["ads"] = AdsBench.Run,
     ["replay"] = ReplayBench.Run,
     ["audio"] = AudioBench.Run,
+    ["audio-laps"] = AudioBench.Laps,
 };
 
 // Child processes of the render mode: one side of the comparison each.

@@ -130,7 +130,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable()
     {
-        Runtime.Audio.Mixer.SourceGone(this);
+        Runtime.Audio.ExistingMixer?.SourceGone(this);
         IsPlaying = false;
         PendingOneShots.Clear();
         Version++;

@@ -43,6 +43,9 @@ public sealed class AudioSystem
     /// <summary>The mixer everything plays through.</summary>
     public AudioMixer Mixer => _mixer ??= new AudioMixer(this);
 
+    /// <summary>The mixer if one has been made (a game no one listens to never makes it).</summary>
+    internal AudioMixer? ExistingMixer => _mixer;
+
     /// <summary>True while someone hears the mix: a sound device or a capture.</summary>
     public bool Listening => _backendActive || _mixer?.Sink is not null;
 
@@ -130,7 +133,10 @@ public sealed class AudioSystem
         {
             bool started = value && !Listening;
             _backendActive = value;
-            Mixer.DeviceDriven = value;
+            if (value || _mixer is not null)
+            {
+                Mixer.DeviceDriven = value;
+            }
             if (started)
             {
                 BackendStarted?.Invoke();

@@ -47,6 +47,6 @@ public sealed class SynthSource : Component
         Runtime.Audio.Synths.Remove(this);
 
         // The voice plays on for one block, fading to nothing, so switching it off never clicks.
-        Runtime.Audio.Mixer.FadeOut(this);
+        Runtime.Audio.ExistingMixer?.FadeOut(this);
     }
 }
