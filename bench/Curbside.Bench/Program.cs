@@ -12,6 +12,8 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["ads"] = AdsBench.Run,
     ["replay"] = ReplayBench.Run,
+    ["audio"] = AudioBench.Run,
+    ["audio-laps"] = AudioBench.Laps,
 };
 
 // Child processes of the render mode: one side of the comparison each.
@@ -20,6 +22,7 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render-engine"] = RenderBench.Engine,
     ["render-side-by-side"] = RenderBench.SideBySide,
     ["bare-window"] = () => BareWindow.Run(args),
+    ["wavstats"] = () => AudioBench.WavStats(args[1]),
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

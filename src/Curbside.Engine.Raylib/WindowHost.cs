@@ -302,6 +302,11 @@ public sealed class WindowHost
         try
         {
             AudioBackend.Initialize(runtime);
+            if (_options.AudioOut is { } capture)
+            {
+                runtime.Audio.StartCapture(capture);
+            }
+
             trace.Mark("audio");
             renderer = new SceneRenderer(log);
             trace.Mark("renderer");
@@ -463,6 +468,7 @@ public sealed class WindowHost
             }
 
             renderer?.Dispose();
+            runtime.Audio.StopCapture();
             AudioBackend.Shutdown();
             Raylib_cs.Raylib.CloseWindow();
         }

@@ -14,6 +14,7 @@ public sealed class CommandLine
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
             Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay,
+            AudioOut,
         };
     }
 
@@ -44,6 +45,11 @@ public sealed class CommandLine
     };
 
     public Option<string?> Screenshot { get; } = new("--screenshot") { Description = "Write a PNG of the last frame to FILE (window only)." };
+
+    public Option<string?> AudioOut { get; } = new("--audio-out")
+    {
+        Description = "Write everything the game plays to FILE as a 48 kHz stereo WAV (in game time with --headless).",
+    };
 
     public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "Let the autopilot drive the chosen level (a demo; progress is not saved)." };
 
@@ -223,6 +229,11 @@ public sealed class CommandLine
             notes.Add("--screenshot does nothing with --headless: there is no window to capture");
         }
 
+        if (parsed.GetValue(AutoplayAll) && parsed.GetResult(AudioOut) is not null)
+        {
+            notes.Add("--audio-out does nothing with --autoplay-all: thirty games play at once");
+        }
+
         if (headless && parsed.GetResult(Quality) is not null)
         {
             notes.Add("--quality does nothing with --headless: nothing is drawn");
@@ -276,6 +287,7 @@ public sealed class CommandLine
         Quality = parsed.GetValue(Quality),
         Ads = Curbside.Engine.Ads.AdNetworkSettings.ParseFill(parsed.GetValue(Ads)),
         Analytics = parsed.GetValue(Analytics),
+        AudioOut = parsed.GetValue(AudioOut),
     };
 
     /// <summary>A value in single quotes with control characters shown as escapes, so a message stays on one line.</summary>

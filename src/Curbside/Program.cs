@@ -112,6 +112,19 @@ public static class Program
             AutoplayEnded = ended,
         };
         var bench = options.Bench ? new FrameBench() : null;
+        Curbside.Engine.Audio.WavCapture? capture = null;
+        if (options.AudioOut is string wav)
+        {
+            try
+            {
+                capture = new Curbside.Engine.Audio.WavCapture(wav);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"curbside: cannot write the sound to {wav}: {e.Message}");
+                return 1;
+            }
+        }
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
         using var log = new Log();
@@ -126,6 +139,7 @@ public static class Program
             Bench = bench,
             Log = log,
             Quality = options.Quality,
+            AudioOut = capture,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.

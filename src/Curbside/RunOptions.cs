@@ -56,4 +56,7 @@ public sealed record RunOptions
 
     /// <summary>Print the analytics summary and exit.</summary>
     public bool Analytics { get; init; }
+
+    /// <summary>A WAV file to write the mix to, or null.</summary>
+    public string? AudioOut { get; init; }
 }

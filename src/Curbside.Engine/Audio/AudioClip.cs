@@ -11,6 +11,7 @@ public sealed class AudioClip
 
     private readonly Lazy<float[]> _samples;
     private readonly int _frames;
+    private volatile float _gain = -1f;
 
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
         : this(name, sampleRate, channels)
@@ -34,9 +35,18 @@ public sealed class AudioClip
             () =>
             {
                 var samples = render();
-                return samples.Length == frames * channels
-                    ? samples
-                    : throw new InvalidOperationException($"Clip {name} rendered {samples.Length} samples, not the {frames * channels} it is declared with.");
+                if (samples.Length != frames * channels)
+                {
+                    throw new InvalidOperationException($"Clip {name} rendered {samples.Length} samples, not the {frames * channels} it is declared with.");
+                }
+
+                // Measured where it renders (a worker thread when a device opens), not at its first play.
+                if (Normalized)
+                {
+                    _gain = GainFor(samples);
+                }
+
+                return samples;
             },
             LazyThreadSafetyMode.ExecutionAndPublication);
     }
@@ -57,7 +67,56 @@ public sealed class AudioClip
 
     public int Id { get; }
 
+    /// <summary>True to have the mixer bring the clip to <see cref="AudioMixer.ClipLoudness"/>, so every clip sounds equally loud at full volume.</summary>
+    public bool Normalized { get; init; }
+
+    /// <summary>True for a jingle the engine and the world duck under while it plays.</summary>
+    public bool Ducks { get; init; }
+
+    /// <summary>
+    /// The gain that brings a <see cref="Normalized"/> clip to <see cref="AudioMixer.ClipLoudness"/> (1 for others),
+    /// measured once from the samples (rendering them if need be), kept between 1/8 and 8 and low enough that the
+    /// clip's own peak stays under the ceiling.
+    /// </summary>
+    public float LoudnessGain
+    {
+        get
+        {
+            if (!Normalized)
+            {
+                return 1f;
+            }
+
+            if (_gain < 0f)
+            {
+                _gain = GainFor(Samples);
+            }
+
+            return _gain;
+        }
+    }
+
     public string Name { get; }
+
+    private float GainFor(float[] samples)
+    {
+        // A mono clip plays on both speakers, which adds 3 dB to what it measures alone.
+        double lufs = Loudness.Integrated(samples, Channels, SampleRate) + (Channels == 1 ? 3.01 : 0);
+        if (lufs <= Loudness.Silent)
+        {
+            return 1f;
+        }
+
+        // A sharp click cannot reach the loudness without its peak passing the ceiling: it stops just under.
+        float peak = 0f;
+        foreach (float v in samples)
+        {
+            peak = MathF.Max(peak, MathF.Abs(v));
+        }
+
+        float gain = (float)Math.Pow(10, (AudioMixer.ClipLoudness - lufs) / 20);
+        return Math.Clamp(MathF.Min(gain, AudioMixer.Ceiling * 0.97f / MathF.Max(peak, 1e-6f)), 0.125f, 8f);
+    }
 
     /// <summary>The samples, rendered now if they have not been yet.</summary>
     public float[] Samples => _samples.Value;

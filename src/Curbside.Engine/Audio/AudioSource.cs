@@ -10,6 +10,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _pan;
 
     /// <summary>The track clip.</summary>
     public AudioClip? Clip { get; set; }
@@ -17,7 +18,21 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
 
     /// <summary>True when this source's track is music (the player's music volume applies); one-shots are always effects.</summary>
-    public bool IsMusic { get; set; }
+    public bool IsMusic
+    {
+        get => Group == AudioGroup.Music;
+        set => Group = value ? AudioGroup.Music : (Group == AudioGroup.Music ? AudioGroup.Effects : Group);
+    }
+
+    /// <summary>The mixer bus of the track (one-shots of a music source go to the effects).</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
+
+    /// <summary>Stereo place of the track and one-shots, -1 full left to 1 full right.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+    }
 
     public float Volume
     {
@@ -49,6 +64,17 @@ public sealed class AudioSource : Component
 
     internal List<(AudioClip Clip, float Volume)> PendingOneShots { get; } = new();
 
+    // The mixer's own place in the track, which runs on the output's sample clock.
+    internal AudioClip? MixClip { get; set; }
+
+    internal int MixStarts { get; set; }
+
+    internal double MixPosition { get; set; }
+
+    internal float MixLeft { get; set; }
+
+    internal float MixRight { get; set; }
+
     /// <summary>Starts <see cref="Clip"/> from the beginning as the track.</summary>
     public void Play()
     {
@@ -74,8 +100,8 @@ public sealed class AudioSource : Component
 
         float volume = Volume * (float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f);
 
-        // Only a live sound device drains the queue; headless runs keep just the record.
-        if (Runtime.Audio.BackendActive)
+        // Only a mixer with a listener (a device or a capture) drains the queue; otherwise just the record is kept.
+        if (Runtime.Audio.Listening && !Runtime.Audio.Paused)
         {
             PendingOneShots.Add((clip, volume));
         }
@@ -104,6 +130,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable()
     {
+        Runtime.Audio.ExistingMixer?.SourceGone(this);
         IsPlaying = false;
         PendingOneShots.Clear();
         Version++;

@@ -30,10 +30,61 @@ public sealed class AudioSystem
     private float _music = 1f;
     private float _effects = 1f;
     private bool _backendActive;
+    private AudioMixer? _mixer;
+    private bool _driving;
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
 
     public ComponentSet<AudioSource> Sources { get; } = new();
+
+    /// <summary>The synthesized voices in the mix.</summary>
+    public ComponentSet<SynthSource> Synths { get; } = new();
+
+    /// <summary>The mixer everything plays through.</summary>
+    public AudioMixer Mixer => _mixer ??= new AudioMixer(this);
+
+    /// <summary>The mixer if one has been made (a game no one listens to never makes it).</summary>
+    internal AudioMixer? ExistingMixer => _mixer;
+
+    /// <summary>True while someone hears the mix: a sound device or a capture.</summary>
+    public bool Listening => _backendActive || _mixer?.Sink is not null;
+
+    /// <summary>
+    /// The gain on the whole mix: the pause screens' <see cref="Volume"/> times the player's <see cref="MasterVolume"/>.
+    /// Everything that quietens the game as a whole belongs here, in this one place.
+    /// </summary>
+    public float MasterGain => _volume * _master;
+
+    /// <summary>
+    /// Writes the mix to <paramref name="sink"/> from now on (a WAV file for <c>--audio-out</c>): in step with the
+    /// frame clock (game time when headless) while no sound device asks for it, else as the device plays.
+    /// </summary>
+    public void StartCapture(IAudioSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        bool wasListening = Listening;
+        Mixer.SetSink(sink);
+        if (!_driving)
+        {
+            _driving = true;
+            _runtime.AddSystem(new CaptureClock());
+        }
+
+        if (!wasListening)
+        {
+            BackendStarted?.Invoke();
+        }
+    }
+
+    /// <summary>Ends the capture, finishing its file; nothing happens without one.</summary>
+    public void StopCapture()
+    {
+        if (_mixer?.Sink is { } sink)
+        {
+            _mixer.SetSink(null);
+            sink.Dispose();
+        }
+    }
 
     /// <summary>Master volume in [0, 1].</summary>
     public float Volume
@@ -64,10 +115,10 @@ public sealed class AudioSystem
     }
 
     /// <summary>What a source's track is multiplied by before it reaches the speakers.</summary>
-    public float TrackGain(AudioSource source) => _volume * _master * (source is { IsMusic: true } ? _music : _effects);
+    public float TrackGain(AudioSource source) => MasterGain * (source is { IsMusic: true } ? _music : _effects);
 
     /// <summary>What a one-shot is multiplied by before it reaches the speakers.</summary>
-    public float OneShotGain => _volume * _master * _effects;
+    public float OneShotGain => MasterGain * _effects;
 
     private static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
@@ -80,8 +131,12 @@ public sealed class AudioSystem
         get => _backendActive;
         internal set
         {
-            bool started = value && !_backendActive;
+            bool started = value && !Listening;
             _backendActive = value;
+            if (value || _mixer is not null)
+            {
+                Mixer.DeviceDriven = value;
+            }
             if (started)
             {
                 BackendStarted?.Invoke();
@@ -89,7 +144,7 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Raised when a sound device opens, before the first frame it plays (sounds worth rendering only for a listener start here).</summary>
+    /// <summary>Raised when a sound device opens or a capture starts, before the first frame heard (sounds worth rendering only for a listener start here).</summary>
     public event Action? BackendStarted;
 
     /// <summary>Recorded events of one kind, for tests.</summary>
@@ -120,5 +175,15 @@ public sealed class AudioSystem
         }
 
         _events.Add(new AudioEvent(kind, clip.Name, source.Entity.Name, volume, _runtime.Clock.FrameCount) { WhilePaused = Paused });
+    }
+
+    /// <summary>Feeds a capture from the frame clock when no device does.</summary>
+    private sealed class CaptureClock : IFrameSystem
+    {
+        public void BeforeUpdate(Runtime runtime)
+        {
+        }
+
+        public void AfterFrame(Runtime runtime) => runtime.Audio.Mixer.AdvanceFrame(runtime.Clock.UnscaledDeltaTime);
     }
 }

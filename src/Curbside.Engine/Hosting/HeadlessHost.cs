@@ -34,6 +34,11 @@ public sealed class HeadlessHost : IDisposable
             Headless = true,
             AssetsRoot = options.AssetsRoot,
         });
+        if (options.AudioOut is { } capture)
+        {
+            Runtime.Audio.StartCapture(capture);
+        }
+
         if (options.Bench is { } bench)
         {
             Runtime.Scenes.SceneLoaded += _ => bench.SceneLoaded(Runtime.Clock.RealTime);
@@ -131,6 +136,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs the quit callbacks and closes the store.</summary>
     public void Dispose()
     {
+        Runtime.Audio.StopCapture();
         Runtime.Dispose();
         if (_ownsLog)
         {

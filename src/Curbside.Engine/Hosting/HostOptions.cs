@@ -37,4 +37,7 @@ public sealed class HostOptions
 
     /// <summary>The log to use (the program's, which outlives the host); null for a fresh one the host owns.</summary>
     public Diagnostics.Log? Log { get; init; }
+
+    /// <summary>Where the mix is written as it plays, or null for no capture (<c>--audio-out</c>).</summary>
+    public Audio.IAudioSink? AudioOut { get; init; }
 }

@@ -8,6 +8,7 @@ public enum InputAction
     SteerLeft,
     SteerRight,
     Handbrake,
+    Horn,
     Camera,
     Pause,
     MenuUp,

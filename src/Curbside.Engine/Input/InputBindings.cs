@@ -87,6 +87,7 @@ public sealed class InputBindings
         Default(InputAction.SteerLeft, Key.Left, Key.A, PadControl.StickLeft, PadControl.DpadLeft);
         Default(InputAction.SteerRight, Key.Right, Key.D, PadControl.StickRight, PadControl.DpadRight);
         Default(InputAction.Handbrake, Key.Space, Key.None, PadControl.A, PadControl.X);
+        Default(InputAction.Horn, Key.H, Key.None, PadControl.LeftBumper, PadControl.None);
         Default(InputAction.Camera, Key.C, Key.None, PadControl.Y, PadControl.None);
         Default(InputAction.Pause, Key.P, Key.None, PadControl.Start, PadControl.None);
         Default(InputAction.MenuUp, Key.Up, Key.W, PadControl.DpadUp, PadControl.StickUp);

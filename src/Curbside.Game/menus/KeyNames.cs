@@ -79,6 +79,7 @@ public static class KeyNames
         InputAction.SteerLeft => "STEER LEFT",
         InputAction.SteerRight => "STEER RIGHT",
         InputAction.Handbrake => "HANDBRAKE",
+        InputAction.Horn => "HORN",
         InputAction.Camera => "CAMERA",
         InputAction.Pause => "PAUSE",
         InputAction.MenuUp => "MENU UP",

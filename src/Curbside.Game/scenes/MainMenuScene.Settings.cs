@@ -22,7 +22,8 @@ public static partial class MainMenuScene
     private const float SettingsTabHeight = 50f;
     private const float PageTop = -88f;
     private const float RowHeight = 56f;
-    private const float BindRowHeight = 34f;
+    // Fourteen actions fit where thirteen did at 34.
+    private const float BindRowHeight = 31.5f;
 
     // The compact settings sheet of a large UI scale: it fills the canvas (853×480 units at the least) but a margin.
     private const float SheetMargin = 6f;
@@ -31,7 +32,7 @@ public static partial class MainMenuScene
     private const float CompactTabWidth = 140f;
     private const float CompactTabGap = 6f;
     private const float CompactPageTop = 58f;
-    private const float CompactBindPitch = 26f;
+    private const float CompactBindPitch = 24f;
     private const float CompactColumn = 404f;
 
     /// <summary>The tab bar and the page holders; returns the General page for the rows that were there first.</summary>

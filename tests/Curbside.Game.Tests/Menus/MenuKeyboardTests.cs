@@ -11,7 +11,7 @@ public class MenuKeyboardTests
     {
         menu.Host.RunSeconds(0.5f);
         var seen = new HashSet<string>();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 100; i++)
         {
             menu.Tap(Key.Tab);
             var focused = menu.Runtime.Ui.Focused;

@@ -77,7 +77,7 @@ public static class Sounds
     public static void PreloadWhenHeard(Engine.Core.Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.Audio.BackendActive)
+        if (runtime.Audio.Listening)
         {
             Preload();
         }
@@ -92,7 +92,7 @@ public static class Sounds
     {
         if (Interlocked.Exchange(ref _preloading, 1) == 0)
         {
-            _ = Task.Run(static () => Parallel.ForEach(Shared, static clip => _ = clip.Samples));
+            _ = Task.Run(static () => Parallel.ForEach(Shared.Concat(Engine.Vehicles.CarSoundSynth.All).Concat(PeopleSounds.All), static clip => _ = clip.Samples));
         }
     }
 
@@ -102,7 +102,8 @@ public static class Sounds
         for (int i = 0; i < Recipes.Length; i++)
         {
             var (name, render, rate, frames) = Recipes[i];
-            clips[i] = new AudioClip(name, frames, render, rate, 1);
+            // Every clip is brought to one loudness in the mix; the end jingles duck the engine and the world.
+            clips[i] = new AudioClip(name, frames, render, rate, 1) { Normalized = true, Ducks = name is "level_complete" or "game_over" };
         }
 
         return clips;

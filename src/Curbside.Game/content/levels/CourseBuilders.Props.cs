@@ -192,6 +192,7 @@ public static partial class CourseBuilders
             m.Speed = speed;
             m.Loop = loop;
         });
+        car.AddComponent<TrafficSound>();
 
         // The stretch of road the car uses is a traffic zone that notes who comes and goes.
         var min = path[0];

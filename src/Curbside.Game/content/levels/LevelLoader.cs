@@ -147,6 +147,7 @@ public static class LevelLoader
             l.time = level.Time;
         });
         root.AddComponent<LevelSource>(s => s.File = level);
+        root.AddComponent<WorldAmbience>(a => a.Theme = level.Theme.Name);
         return root;
     }
 

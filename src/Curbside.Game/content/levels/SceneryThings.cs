@@ -45,6 +45,13 @@ public static class SceneryThings
         var slab = Part(c, e, "Slab", MeshLibrary.Box, c.Materials.Surface(t.GetString("surface", "asphalt")!, c.Theme, size), new Vector3(0f, -0.05f, 0f), new Vector3(size.X, 0.1f, size.Y));
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
+
+        // The tyres hear what they run on.
+        var surface = Engine.Vehicles.GroundSurface.For(t.GetString("surface", "asphalt"));
+        if (surface != Engine.Vehicles.TyreSurface.Hard)
+        {
+            e.AddComponent<Engine.Vehicles.GroundSurface>(g => g.Kind = surface);
+        }
         return e;
     }
 

@@ -161,6 +161,11 @@ public static class VehicleCatalog
         return runtime.Batch(() =>
         {
             var car = VehicleBuilder.Build(runtime, def.Name, def.Handling, parent, (model, wheels) => VehicleModels.Build(runtime, def, model, wheels), playerInput);
+            if (car.GetComponent<CarSound>() is { } sound)
+            {
+                sound.Profile = EngineVoices.For(index);
+            }
+
             car.Entity.SetActive(active);
             return car;
         });

@@ -309,6 +309,9 @@ public sealed class UIManager : Component, IBackHandler
         soundController?.FinalTimerCounter();
         SetCameraMode(0);
         SetCountdown("GO");
+
+        // The starter turns at "GO".
+        playerController?.GetComponent<Curbside.Engine.Vehicles.CarSound>()?.StartEngine();
         yield return Wait.Seconds(0.9f);
         soundController?.IngameMusicPlay();
         SetCountdown(string.Empty);

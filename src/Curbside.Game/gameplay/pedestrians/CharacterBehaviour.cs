@@ -243,6 +243,11 @@ public class CharacterBehaviour : Component
     /// <summary>Starts the alert reaction.</summary>
     public void _Alerted()
     {
+        if (!Alert)
+        {
+            content.PeopleSounds.React(this, knocked: false);
+        }
+
         Alert = true;
         switch (OnAlert_Activity)
         {
@@ -259,6 +264,7 @@ public class CharacterBehaviour : Component
     /// <summary>Struck by a car: the hit reaction, then the fall (whatever it was doing).</summary>
     public void KnockedDown()
     {
+        content.PeopleSounds.React(this, knocked: true);
         StopSequence();
         Alert = true;
         Begin(KnockDown());

@@ -42,8 +42,8 @@ public sealed class ParkingSensors : Component
     private static readonly Color Red = Color.FromBytes(0xF0, 0x3A, 0x2E);
     private static readonly Color Off = new(1f, 1f, 1f, 0.14f);
 
-    private static readonly Lazy<AudioClip> BeepClip = new(() => new AudioClip("sensor_beep", Tone(0.07f, fade: true)));
-    private static readonly Lazy<AudioClip> ToneClip = new(() => new AudioClip("sensor_tone", Tone(0.5f, fade: false)));
+    private static readonly Lazy<AudioClip> BeepClip = new(() => new AudioClip("sensor_beep", Tone(0.07f, fade: true)) { Normalized = true });
+    private static readonly Lazy<AudioClip> ToneClip = new(() => new AudioClip("sensor_tone", Tone(0.5f, fade: false)) { Normalized = true });
 
     private readonly Panel?[] _front = new Panel?[Segments];
     private readonly Panel?[] _rear = new Panel?[Segments];
