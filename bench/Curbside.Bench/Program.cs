@@ -23,6 +23,7 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render-side-by-side"] = RenderBench.SideBySide,
     ["bare-window"] = () => BareWindow.Run(args),
     ["wavstats"] = () => AudioBench.WavStats(args[1]),
+    ["shots"] = () => ShotsBench.Run(args),
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

@@ -112,14 +112,20 @@ internal static partial class StartupBench
             return;
         }
 
+        // With CURBSIDE_BASELINE naming another build's output folder, that build takes turns with this one.
+        string? baseline = Environment.GetEnvironmentVariable("CURBSIDE_BASELINE") is { Length: > 0 } b ? Path.GetFullPath(b) : null;
+        string?[] builds = baseline is null ? [null] : [baseline, null];
         int rounds = Math.Min(Rounds(), 3);
         string[] levels = ["low", "medium", "high"];
-        var times = new List<double>[3, 3];
-        for (int m = 0; m < 3; m++)
+        var times = new List<double>[builds.Length, 3, 3];
+        for (int k = 0; k < builds.Length; k++)
         {
-            for (int q = 0; q < 3; q++)
+            for (int m = 0; m < 3; m++)
             {
-                times[m, q] = new List<double>();
+                for (int q = 0; q < 3; q++)
+                {
+                    times[k, m, q] = new List<double>();
+                }
             }
         }
 
@@ -133,29 +139,53 @@ internal static partial class StartupBench
                     for (int k = 0; k < 3; k++)
                     {
                         int q = (k + r) % 3;
-                        string output = Game(data, "--scene", "GamePlay", "--mode", (m + 1).ToString(CultureInfo.InvariantCulture), "--level", "1", "--autoplay", "--frames", "600", "--bench", "--quality", levels[q]);
-                        times[m, q].Add(Value(FrameP50(), output));
+                        for (int i = 0; i < builds.Length; i++)
+                        {
+                            int which = (i + r + k) % builds.Length;
+                            string output = GameIn(builds[which], data + which.ToString(CultureInfo.InvariantCulture), "--scene", "GamePlay", "--mode", (m + 1).ToString(CultureInfo.InvariantCulture), "--level", "1", "--autoplay", "--frames", "600", "--bench", "--quality", levels[q]);
+                            times[which, m, q].Add(Value(FrameP50(), output));
+                        }
                     }
                 }
             }
         }
         finally
         {
-            if (Directory.Exists(data))
+            for (int i = 0; i < builds.Length; i++)
             {
-                Directory.Delete(data, true);
+                if (Directory.Exists(data + i.ToString(CultureInfo.InvariantCulture)))
+                {
+                    Directory.Delete(data + i.ToString(CultureInfo.InvariantCulture), true);
+                }
             }
         }
 
         var ci = CultureInfo.InvariantCulture;
-        Console.WriteLine($"rounds={rounds} load_average={LoadAverage()}");
-        Console.WriteLine("| level | low | medium | high |");
-        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine($"rounds={rounds} load_average={LoadAverage()}{(baseline is null ? "" : " baseline=" + baseline)}");
         string[] modes = ["Survival 1", "Arena 1", "Laps 1"];
+        if (baseline is null)
+        {
+            Console.WriteLine("| level | low | medium | high |");
+            Console.WriteLine("|---|---|---|---|");
+            for (int m = 0; m < 3; m++)
+            {
+                double low = Stats.Median(times[0, m, 0]);
+                Console.WriteLine(string.Create(ci, $"| {modes[m]} | {low:F1} ms ({1000 / low:F0} fps) | {Stats.Median(times[0, m, 1]):F1} ms | {Stats.Median(times[0, m, 2]):F1} ms |"));
+            }
+
+            return;
+        }
+
+        Console.WriteLine("| level | quality | baseline | this build | change |");
+        Console.WriteLine("|---|---|---|---|---|");
         for (int m = 0; m < 3; m++)
         {
-            double low = Stats.Median(times[m, 0]);
-            Console.WriteLine(string.Create(ci, $"| {modes[m]} | {low:F1} ms ({1000 / low:F0} fps) | {Stats.Median(times[m, 1]):F1} ms | {Stats.Median(times[m, 2]):F1} ms |"));
+            for (int q = 0; q < 3; q++)
+            {
+                double before = Stats.Median(times[0, m, q]);
+                double after = Stats.Median(times[1, m, q]);
+                Console.WriteLine(string.Create(ci, $"| {modes[m]} | {levels[q]} | {before:F1} ms ({1000 / before:F0} fps) | {after:F1} ms ({1000 / after:F0} fps) | {(after / before) - 1:+0%;-0%} |"));
+            }
         }
     }
 
@@ -163,12 +193,16 @@ internal static partial class StartupBench
     internal static string Game(string data, params string[] args) =>
         Launch("Curbside", [.. args, "--data-dir", data]);
 
+    /// <summary>Runs the game built in <paramref name="dir"/> (another build, for a before-and-after) with its own data folder.</summary>
+    internal static string GameIn(string? dir, string data, params string[] args) =>
+        Launch("Curbside", [.. args, "--data-dir", data], dir);
+
     private static string Bare(int frames) => Launch("Curbside.Bench", ["bare-window", frames.ToString(CultureInfo.InvariantCulture)]);
 
     /// <summary>A program beside the bench, through its own launcher where there is one (as a player starts it).</summary>
-    private static string Launch(string name, string[] args)
+    private static string Launch(string name, string[] args, string? from = null)
     {
-        string dir = AppContext.BaseDirectory;
+        string dir = from ?? AppContext.BaseDirectory;
         string host = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
         var start = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(dir, name + ".dll") } };
         start.RedirectStandardOutput = true;

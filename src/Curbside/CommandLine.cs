@@ -59,7 +59,7 @@ public sealed class CommandLine
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
-    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom." };
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom." };
 
     public Option<string?> Ads { get; } = new("--ads") { Description = "How the house ads fill: always, never or normal (stored setting otherwise)." };
 
@@ -180,7 +180,7 @@ public sealed class CommandLine
 
         if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
         {
-            return "--open must be map, garage, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom";
+            return "--open must be map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom";
         }
 
         if (parsed.GetValue(Scene) is string scene && SceneProblem(scene) is string wrong)

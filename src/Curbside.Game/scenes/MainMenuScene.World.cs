@@ -90,7 +90,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The garage stage: a fixed camera and the display cars on a turntable the player can drag.</summary>
-    private static (Entity Stage, Entity[] Cars, Entity[] Bodies) BuildGarageStage(Runtime rt)
+    private static (Entity Stage, Entity Turntable, Entity[] Cars, Entity[] Bodies) BuildGarageStage(Runtime rt)
     {
         var stage = rt.Create("GarageStage");
         var cam = rt.Create("GarageCamera", stage);
@@ -124,7 +124,7 @@ public static partial class MainMenuScene
         }
 
         stage.SetActive(false);
-        return (stage, cars, bodies);
+        return (stage, turntable, cars, bodies);
     }
 
     /// <summary>The display model of garage vehicle <paramref name="index"/> (no physics); its body panel takes the paint.</summary>

@@ -50,6 +50,9 @@ public static partial class MainMenuScene
         None,
         Map,
         Garage,
+
+        /// <summary>The garage with the turntable turned half round, showing the car's tail.</summary>
+        GarageRear,
         Options,
         Daily,
         FreeCash,
@@ -66,6 +69,7 @@ public static partial class MainMenuScene
     {
         "map" => StartPanel.Map,
         "garage" => StartPanel.Garage,
+        "garage-rear" => StartPanel.GarageRear,
         "options" => StartPanel.Options,
         "daily" => StartPanel.Daily,
         "freecash" => StartPanel.FreeCash,
@@ -163,6 +167,12 @@ public static partial class MainMenuScene
                 m.OpenMap(1);
                 break;
             case StartPanel.Garage:
+            case StartPanel.GarageRear:
+                if (open == StartPanel.GarageRear)
+                {
+                    garageStage.Turntable.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                }
+
                 // The garage starts on its first car; a start into it shows the car --vehicle chose.
                 int shown = Math.Clamp(PrefKeys.SelectedVehicle.Get(rt.Prefs), 0, m.Garage.vehicleList.Length - 1);
                 m.OpenMap(1);

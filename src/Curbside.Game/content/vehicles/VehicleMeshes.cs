@@ -7,10 +7,14 @@ namespace Curbside.Game.content.vehicles;
 /// <summary>The shapes the stock meshes do not give a car: a wheel and tapered glasshouses. Built once, shared.</summary>
 public static class VehicleMeshes
 {
-    private static readonly Lazy<Mesh> WheelMesh = new(() => BuildWheel(16));
+    private static readonly Lazy<Mesh> WheelMesh = new(() => BuildWheel(14, "vehicle wheel"));
+    private static readonly Lazy<Mesh> LeanWheelMesh = new(() => BuildWheel(8, "vehicle wheel lean"));
 
-    /// <summary>A wheel (tyre, rims and hubs) 1 m across and 1 m wide along X: scale it to (width, 2r, 2r).</summary>
+    /// <summary>A wheel (tyre with rounded sidewalls, spoked rims and hubs) 1 m across and 1 m wide along X: scale it to (width, 2r, 2r).</summary>
     public static Mesh Wheel => WheelMesh.Value;
+
+    /// <summary>The same wheel from fewer facets, for the lowest quality.</summary>
+    public static Mesh LeanWheel => LeanWheelMesh.Value;
 
     /// <summary>
     /// A flat-shaded box narrowing towards the top: bottom <paramref name="bottom"/> (X by Z) at y = 0, top
@@ -35,21 +39,115 @@ public static class VehicleMeshes
         return builder.Build(name);
     }
 
-    private static Mesh BuildWheel(int sides)
+    private static Mesh BuildWheel(int sides, string name)
     {
-        // Tyre, a rim on each face and a dark hub: one mesh, 1 m across and 1 m wide along X.
-        var tyre = new Color(0.08f, 0.08f, 0.09f);
-        var rim = new Color(0.74f, 0.76f, 0.8f);
-        var hub = new Color(0.3f, 0.31f, 0.33f);
+        var tyre = new Color(0.07f, 0.07f, 0.075f);
+        var wall = new Color(0.12f, 0.12f, 0.13f);
+        var rim = new Color(0.78f, 0.8f, 0.84f);
+        var dish = new Color(0.18f, 0.19f, 0.2f);
+        var hub = new Color(0.55f, 0.57f, 0.6f);
         var b = new MeshBuilder();
-        b.AddCylinder(Vector3.Zero, 0.5f, 1f, tyre, MeshBuilder.AxisX, sides);
+
+        // The tyre's profile from the inner bead over the tread to the outer bead: rounded shoulders, bulging walls.
+        Lathe(b, sides,
+        [
+            (0.32f, -0.44f, wall), (0.4f, -0.5f, wall), (0.46f, -0.49f, tyre), (0.495f, -0.42f, tyre), (0.5f, -0.3f, tyre),
+            (0.5f, 0.3f, tyre), (0.495f, 0.42f, tyre), (0.46f, 0.49f, tyre), (0.4f, 0.5f, wall), (0.32f, 0.44f, wall),
+        ]);
         foreach (float side in new[] { 1f, -1f })
         {
-            b.AddCylinder(new Vector3(side * 0.5f, 0f, 0f), 0.31f, 0.08f, rim, MeshBuilder.AxisX, sides);
-            b.AddCylinder(new Vector3(side * 0.53f, 0f, 0f), 0.1f, 0.06f, hub, MeshBuilder.AxisX, 8);
+            // A bright lip, a dark dish set back behind the spokes, and a hub cap standing out of it.
+            (float R, float X, Color C)[] face =
+            [
+                (0.33f, 0.45f, rim), (0.3f, 0.47f, rim), (0.27f, 0.44f, dish), (0.12f, 0.36f, dish), (0.1f, 0.42f, hub), (0.05f, 0.47f, hub), (0.0f, 0.48f, hub),
+            ];
+            if (side < 0f)
+            {
+                for (int i = 0; i < face.Length; i++)
+                {
+                    face[i].X = -face[i].X;
+                }
+            }
+
+            Lathe(b, sides, face, side < 0f);
+            int spokes = 5;
+            for (int i = 0; i < spokes; i++)
+            {
+                float a = (i * MathF.Tau / spokes) + (side < 0f ? 0.3f : 0f);
+                var dir = new Vector3(0f, MathF.Cos(a), MathF.Sin(a));
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+                b.AddBox((dir * 0.2f) + new Vector3(side * 0.43f, 0f, 0f), new Vector3(0.05f, 0.22f, 0.06f), rim, rot);
+            }
         }
 
-        return b.Build("vehicle wheel");
+        return b.Build(name);
+    }
+
+    /// <summary>
+    /// Turns a profile of (radius, x) points about the X axis with smooth normals. The outside of the profile is to
+    /// the right of its direction of travel (radius outward along increasing x), or to its left when flipped.
+    /// </summary>
+    private static void Lathe(MeshBuilder b, int sides, (float R, float X, Color C)[] profile, bool flip = false)
+    {
+        int first = b.VertexCount;
+        int n = profile.Length;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = profile[Math.Max(0, i - 1)];
+            var next = profile[Math.Min(n - 1, i + 1)];
+            float dr = next.R - prev.R;
+            float dx = next.X - prev.X;
+            var n2 = Vector2.Normalize(new Vector2(dx, -dr) * (flip ? -1f : 1f));
+            for (int j = 0; j <= sides; j++)
+            {
+                float a = j * MathF.Tau / sides;
+                float c = MathF.Cos(a);
+                float sn = MathF.Sin(a);
+                var pos = new Vector3(profile[i].X, profile[i].R * c, profile[i].R * sn);
+                var normal = new Vector3(n2.Y, n2.X * c, n2.X * sn);
+                b.AddVertex(pos, normal, new Vector2((float)j / sides, (float)i / (n - 1)), profile[i].C);
+            }
+        }
+
+        int stride = sides + 1;
+        for (int i = 0; i < n - 1; i++)
+        {
+            for (int j = 0; j < sides; j++)
+            {
+                int a = first + (i * stride) + j;
+                int c = a + stride;
+                // Winding chosen against the normal of the quad's first corner.
+                var pa = profile[i];
+                var pc = profile[i + 1];
+                float a0 = j * MathF.Tau / sides;
+                float a1 = (j + 1) * MathF.Tau / sides;
+                var v0 = new Vector3(pa.X, pa.R * MathF.Cos(a0), pa.R * MathF.Sin(a0));
+                var v1 = new Vector3(pc.X, pc.R * MathF.Cos(a0), pc.R * MathF.Sin(a0));
+                var v2 = new Vector3(pc.X, pc.R * MathF.Cos(a1), pc.R * MathF.Sin(a1));
+                var v3 = new Vector3(pa.X, pa.R * MathF.Cos(a1), pa.R * MathF.Sin(a1));
+                var face = Vector3.Cross(v1 - v0, v2 - v0);
+                if (face.LengthSquared() < 1e-12f)
+                {
+                    face = Vector3.Cross(v2 - v0, v3 - v0);
+                }
+
+                float am = (j + 0.5f) * MathF.Tau / sides;
+                float dr = pc.R - pa.R;
+                float dx = pc.X - pa.X;
+                var n2 = new Vector2(dx, -dr) * (flip ? -1f : 1f);
+                var normal = new Vector3(n2.Y, n2.X * MathF.Cos(am), n2.X * MathF.Sin(am));
+                if (Vector3.Dot(face, normal) >= 0f)
+                {
+                    b.AddTriangle(a, c, c + 1);
+                    b.AddTriangle(a, c + 1, a + 1);
+                }
+                else
+                {
+                    b.AddTriangle(a, c + 1, c);
+                    b.AddTriangle(a, a + 1, c + 1);
+                }
+            }
+        }
     }
 
     /// <summary>Collects flat-shaded faces (each face its own vertices and normal), counter-clockwise from outside.</summary>
