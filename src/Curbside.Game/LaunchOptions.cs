@@ -36,6 +36,9 @@ public sealed class LaunchOptions
     /// <summary>How the house-ad network fills ("--ads"); null for the stored setting.</summary>
     public Curbside.Engine.Ads.AdFill? Ads { get; init; }
 
+    /// <summary>A level read from a file ("--level-file") that the gameplay scene plays instead of one of the thirty, or null.</summary>
+    public content.levels.CustomLevelEntry? LevelFile { get; init; }
+
     /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
     public gameplay.replay.ReplayTape? Replay { get; init; }
 }
