@@ -14,6 +14,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["replay"] = ReplayBench.Run,
     ["audio"] = AudioBench.Run,
     ["audio-laps"] = AudioBench.Laps,
+    ["scaling"] = ScalingBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.

@@ -111,8 +111,17 @@ public static class GameSetup
             foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, vehicle);
         }
 
+        // A level file plays as the player's own levels do: by its own mode, under its own records.
+        if (options.LevelFile?.Level is { } file)
+        {
+            run.CustomLevel = options.LevelFile;
+            run.SelectedMissionMode = (int)file.Mode;
+            run.missionValue = (int)file.Mode;
+            run.SelectedLevel = 1;
+        }
+
         // A start straight into a level skips the taxi cut-scene, which belongs to a visit from the menu.
-        if (options.Mode is not null || options.Level is not null)
+        if (options.Mode is not null || options.Level is not null || options.LevelFile is not null)
         {
             foundation.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, 1);
         }

@@ -39,6 +39,9 @@ public sealed class LaunchOptions
     /// <summary>Nobody watches the screen (a headless run): no full-screen ad is shown, so nothing waits for one to close.</summary>
     public bool Unattended { get; init; }
 
+    /// <summary>A level read from a file ("--level-file") that the gameplay scene plays instead of one of the thirty, or null.</summary>
+    public content.levels.CustomLevelEntry? LevelFile { get; init; }
+
     /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
     public gameplay.replay.ReplayTape? Replay { get; init; }
 }

@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay,
+            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile,
             AudioOut,
         };
     }
@@ -56,6 +56,8 @@ public sealed class CommandLine
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
 
     public Option<string?> Replay { get; } = new("--replay") { Description = "Play the replay FILE (in the window, or with --headless print how the run ended)." };
+
+    public Option<string?> LevelFile { get; } = new("--level-file") { Description = "Play the level FILE (any level file, checked as the player's own levels are) straight away; with --autoplay, --bench and --frames like --scene GamePlay." };
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
@@ -244,7 +246,19 @@ public sealed class CommandLine
             notes.Add("--size does nothing with --headless: there is no window");
         }
 
-        bool gameplay = string.Equals(parsed.GetValue(Scene), Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+        bool levelFile = parsed.GetValue(LevelFile) is not null;
+        bool gameplay = levelFile || string.Equals(parsed.GetValue(Scene), Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+        if (levelFile)
+        {
+            foreach (var option in new Option[] { Mode, Level, Scene, Replay })
+            {
+                if (parsed.GetResult(option) is not null)
+                {
+                    notes.Add($"{option.Name} does nothing with --level-file: the file's level is played");
+                }
+            }
+        }
+
         if (!gameplay && !tool)
         {
             foreach (var option in new Option[] { Mode, Level })
@@ -280,6 +294,7 @@ public sealed class CommandLine
         CheckLevels = parsed.GetResult(CheckLevels) is not null,
         CheckLevelsDir = parsed.GetValue(CheckLevels),
         Replay = parsed.GetValue(Replay),
+        LevelFile = parsed.GetValue(LevelFile),
         Size = ParseSize(parsed.GetValue(Size)),
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),

@@ -94,12 +94,36 @@ public static class Program
             }
         }
 
+        Curbside.Game.content.levels.CustomLevelEntry? levelFile = null;
+        if (options.LevelFile is string levelPath && replay is null)
+        {
+            Curbside.Game.content.levels.LevelKinds.RegisterAll();
+            var parsed = Curbside.Game.content.levels.LevelLoader.ParseFile(levelPath, custom: true);
+            if (parsed.Level is null || parsed.Problems.Count > 0)
+            {
+                foreach (var p in parsed.Problems)
+                {
+                    Console.Error.WriteLine($"curbside: {p}");
+                }
+
+                if (parsed.Problems.Count == 0)
+                {
+                    Console.Error.WriteLine($"curbside: {levelPath} cannot be read as a level");
+                }
+
+                return 1;
+            }
+
+            levelFile = new Curbside.Game.content.levels.CustomLevelEntry(Path.GetFileName(levelPath), parsed.Level, null);
+        }
+
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
         Action<AutoplayOutcome>? ended = !headless && options.Autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
         var launch = new LaunchOptions
         {
-            Scene = replay is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+            Scene = replay is null && levelFile is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+            LevelFile = levelFile,
             Mode = options.Mode,
             Level = options.Level,
             Vehicle = options.Vehicle,

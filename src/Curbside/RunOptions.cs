@@ -33,6 +33,9 @@ public sealed record RunOptions
     /// <summary>A replay file to play, or null.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>A level file to play straight away, or null.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>Check the level files and exit.</summary>
     public bool CheckLevels { get; init; }
 

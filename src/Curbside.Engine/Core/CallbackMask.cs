@@ -12,6 +12,8 @@ internal enum CallbackMask
     FixedUpdate = 2,
     LateUpdate = 4,
     Start = 8,
+    CollisionEnter = 16,
+    TriggerStay = 32,
 }
 
 internal static class CallbackMasks
@@ -27,12 +29,14 @@ internal static class CallbackMasks
         if (Overrides(type, "FixedUpdate")) mask |= CallbackMask.FixedUpdate;
         if (Overrides(type, "LateUpdate")) mask |= CallbackMask.LateUpdate;
         if (Overrides(type, "Start")) mask |= CallbackMask.Start;
+        if (Overrides(type, "OnCollisionEnter", typeof(Physics.Collision))) mask |= CallbackMask.CollisionEnter;
+        if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) mask |= CallbackMask.TriggerStay;
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 }

@@ -416,6 +416,9 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    /// <summary>Most physics steps one frame runs at normal speed; game time owed beyond them is dropped (the game slows rather than stalls).</summary>
+    public const int MaxCatchUpSteps = 3;
+
     private void StepPhysics()
     {
         if (Clock.TimeScale <= 0f)
@@ -423,8 +426,11 @@ public sealed partial class Runtime : IDisposable
             return;
         }
 
+        // A slow frame catches up a few steps, not eight: more physics would only make the next frame slower still.
+        // Sped-up time (a replay at 4×) owes more steps a frame and gets them.
+        int cap = Math.Max(MaxCatchUpSteps, (int)MathF.Ceiling(MaxCatchUpSteps * Clock.TimeScale));
         int steps = 0;
-        while (Clock.FixedTime + GameClock.FixedStep <= Clock.Time + 1e-9 && steps < 8)
+        while (Clock.FixedTime + GameClock.FixedStep <= Clock.Time + 1e-9 && steps < cap)
         {
             Clock.FixedTime += GameClock.FixedStep;
             Clock.InFixedStep = true;

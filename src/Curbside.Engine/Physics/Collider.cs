@@ -78,6 +78,27 @@ public abstract class Collider : Component
     /// <summary>Physics layer of the entity (0–31).</summary>
     public int Layer => Entity.Layer;
 
+    private string[]? _watchTags;
+
+    /// <summary>
+    /// For a trigger sphere: the tags it cares about. Set, it meets only colliders on rigid bodies whose own entity or
+    /// body entity carries one of them (tested against their bounding boxes), and it stays out of the simulation's
+    /// broad phase, so a crowd of such spheres costs next to nothing while nothing tagged is near. Null for a
+    /// trigger that meets everything.
+    /// </summary>
+    public string[]? WatchTags
+    {
+        get => _watchTags;
+        set
+        {
+            _watchTags = value is { Length: > 0 } ? value : null;
+            MarkShapeChanged();
+        }
+    }
+
+    /// <summary>True when this is a trigger sphere that only watches tagged colliders.</summary>
+    internal bool IsWatcher => _isTrigger && _watchTags is not null && this is SphereCollider;
+
     /// <summary>Centre of the shape in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(_center);
 

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
     private readonly List<CollisionEvent> _collisionEvents = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<PairKey> _pairScratch = new();
+    private readonly List<Collider> _watched = new();
+    private readonly List<string[]> _watchedTags = new();
 
     private enum TriggerPhase
     {
@@ -120,6 +122,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        DetectWatchers(step);
         _candidates.Clear();
         _pairScratch.Clear();
         foreach (var (key, pair) in _triggerPairs)
@@ -129,8 +132,9 @@ public sealed partial class PhysicsWorld
                 _pairScratch.Add(key);
                 _events.Add(new TriggerEvent(TriggerPhase.Exit, pair.Trigger, pair.Other));
             }
-            else if (pair.FirstSeen != step)
+            else if (pair.FirstSeen != step && (Hears(pair.Trigger, CallbackMask.TriggerStay) || Hears(pair.Other, CallbackMask.TriggerStay)))
             {
+                // A zone nobody asks "still inside?" (traffic zones, alert rings) reports no stay.
                 _events.Add(new TriggerEvent(TriggerPhase.Stay, pair.Trigger, pair.Other));
             }
         }
@@ -141,6 +145,135 @@ public sealed partial class PhysicsWorld
         }
 
         _pairScratch.Clear();
+    }
+
+    /// <summary>Trigger spheres that watch tags: each against the few tagged colliders, never the whole world.</summary>
+    private void DetectWatchers(long step)
+    {
+        if (_watchers.Count == 0)
+        {
+            return;
+        }
+
+        // The tag lists in use (watchers usually share one), then the few colliders that carry any of them.
+        _watchedTags.Clear();
+        foreach (var w in _watchers)
+        {
+            if (w.WatchTags is { } t && !_watchedTags.Contains(t))
+            {
+                _watchedTags.Add(t);
+            }
+        }
+
+        _watched.Clear();
+        foreach (var body in _bodies)
+        {
+            if (body.Body is null || body.Colliders.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (var c in body.Colliders)
+            {
+                if (!c.IsTrigger && c.Shapes.Count > 0 && CarriesAny(c))
+                {
+                    _watched.Add(c);
+                }
+            }
+        }
+
+        _watchedTags.Clear();
+
+        for (int i = 0; i < _watchers.Count; i++)
+        {
+            var w = _watchers[i];
+            if (w.World != this || w.WatchTags is not { } tags)
+            {
+                continue;
+            }
+
+            Vector3 centre = default;
+            float radius = 0f;
+            bool placed = false;
+            for (int k = 0; k < _watched.Count; k++)
+            {
+                var other = _watched[k];
+                if (!Carries(other, tags) || !CanInteract(w, other))
+                {
+                    continue;
+                }
+
+                if (!placed)
+                {
+                    var t = w.Transform;
+                    centre = t.TransformPoint(w.Center);
+                    var s = t.LossyScale;
+                    radius = ((SphereCollider)w).Radius * SphereCollider.MaxAxis(new Vector3(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                    placed = true;
+                }
+
+                if (!SphereTouches(centre, radius, other))
+                {
+                    continue;
+                }
+
+                var key = new PairKey(w.Id, other.Id);
+                if (_triggerPairs.TryGetValue(key, out var known))
+                {
+                    _triggerPairs[key] = known with { LastSeen = step };
+                }
+                else
+                {
+                    _triggerPairs[key] = new TriggerPair(w, other, step, step);
+                    _events.Add(new TriggerEvent(TriggerPhase.Enter, w, other));
+                }
+            }
+        }
+
+        _watched.Clear();
+    }
+
+    private bool CarriesAny(Collider c)
+    {
+        foreach (var tags in _watchedTags)
+        {
+            if (Carries(c, tags))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Carries(Collider c, string[] tags)
+    {
+        foreach (var tag in tags)
+        {
+            if (c.Entity.CompareTag(tag) || c.AttachedRigidBody?.Entity.CompareTag(tag) == true)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool SphereTouches(Vector3 centre, float radius, Collider other)
+    {
+        for (int s = 0; s < other.Shapes.Count; s++)
+        {
+            var box = other.Shapes[s].WorldBoundingBox;
+            var min = box.Min.ToV();
+            var max = box.Max.ToV();
+            var nearest = Vector3.Clamp(centre, min, max);
+            if (Vector3.DistanceSquared(nearest, centre) <= radius * radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
@@ -370,8 +503,33 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        // Most bodies (traffic, props) have nobody listening: no report is made for them.
+        if (!Hears(entity, CallbackMask.CollisionEnter))
+        {
+            return;
+        }
+
         var collision = new Collision(other, receiver, point, normal, relative);
         DeliverTo(entity, collision, CollisionCall, "OnCollisionEnter");
+    }
+
+    /// <summary>True when a report to this collider would reach a component that overrides the callback.</summary>
+    private static bool Hears(Collider c, CallbackMask callback) =>
+        Hears(c.Entity, callback) || (c.AttachedRigidBody?.Entity is { } body && !ReferenceEquals(body, c.Entity) && Hears(body, callback));
+
+    private static bool Hears(Entity entity, CallbackMask callback)
+    {
+        var list = entity.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Live && c.Enabled && !c.IsRemoved && (c.Callbacks & callback) != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>An unordered pair of collider ids.</summary>

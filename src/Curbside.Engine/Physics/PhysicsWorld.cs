@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<Collider> _watchers = new();
     private readonly List<Collider> _dirty = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
@@ -260,6 +261,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _triggers.Clear();
+        _watchers.Clear();
         _world.Dispose();
         _world = CreateWorld();
         foreach (var b in _bodies)
@@ -436,6 +438,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var owner = FindOwner(c);
         var t = c.Transform;
+        if (c.IsWatcher)
+        {
+            // Tested by hand against the tagged colliders each step; never a shape in the simulation.
+            c.AttachedRigidBody = owner;
+            _watchers.Add(c);
+            c.SyncedVersion = t.Version;
+            return;
+        }
+
         var scale = JitterMath.SaneScale(t.LossyScale);
         c.BuiltScale = scale;
         _shapeScratch.Clear();
@@ -533,6 +544,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private void DetachShapes(Collider c)
     {
         _triggers.Remove(c);
+        if (_watchers.Count > 0)
+        {
+            _watchers.Remove(c);
+        }
+
         if (c.Shapes.Count == 0)
         {
             c.AttachedRigidBody = null;
@@ -805,6 +821,13 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var jb = body.Body;
             if (jb is null || (!jb.IsActive && body.SyncedVersion == body.Transform.Version))
+            {
+                continue;
+            }
+
+            // A kinematic body moved by code (pedestrians, traffic) is already where its entity is: writing the same
+            // pose back would only mark its whole model as moved.
+            if (body.IsKinematic && body.SyncedVersion == body.Transform.Version && jb.Velocity.LengthSquared() == 0f && jb.AngularVelocity.LengthSquared() == 0f)
             {
                 continue;
             }

@@ -107,6 +107,31 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("alloc_bytes_per_frame=not measured load_frames=20 load_alloc_bytes=", stdout, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_level_file_is_played_straight_away_by_the_autopilot()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "assets", "levels", "custom", "example-lot.json");
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--level-file", file, "--data-dir", _data);
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Contains(stdout.Split('\n'), l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^level \d+ Survival won "));
+        Assert.DoesNotContain("does nothing", stderr, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"mode\": \"Survival\" }", "field 'title'")]
+    [InlineData("not json", "")]
+    public void A_level_file_with_a_problem_is_refused_with_its_problem_and_exit_code_1(string text, string mentions)
+    {
+        Directory.CreateDirectory(_data);
+        string file = Path.Combine(_data, "broken.json");
+        File.WriteAllText(file, text);
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--level-file", file, "--data-dir", _data);
+        Assert.Equal(1, code);
+        Assert.Contains("curbside: broken.json", stderr, StringComparison.Ordinal);
+        Assert.Contains(mentions, stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("ran ", stdout, StringComparison.Ordinal);
+    }
+
     [LinuxFact]
     public void Without_a_display_the_window_run_exits_1_with_a_line_that_suggests_headless_or_xvfb_run()
     {

@@ -98,6 +98,7 @@ public static partial class CourseBuilders
             s.Radius = radius;
             s.Center = new Vector3(0f, 0.9f, 0f);
             s.IsTrigger = true;
+            s.WatchTags = PedestrianAlertZone.WatchTags;
         });
         zone.AddComponent<PedestrianAlertZone>(z => z.Mover = mover);
         return e;

@@ -139,7 +139,14 @@ public static class ReplayDirector
         state.Last = buffer;
 
         // The best run of this level drives beside the player, unless switched off in the settings.
-        if (ReplayGhost.IsEnabled(runtime.Prefs) && ReplayFiles.LoadBest(runtime.Prefs.Folder, buffer.GlobalLevel, runtime.Log) is { PoseCount: > 0 } best)
+        if (!ReplayGhost.IsEnabled(runtime.Prefs) || runtime.Prefs.Folder is not { } folder)
+        {
+            return;
+        }
+
+        // A win saved a moment ago may be the new best: let its save land first.
+        ReplaySaves.WaitAll();
+        if (ReplayFiles.LoadBest(folder, buffer.GlobalLevel, runtime.Log) is { PoseCount: > 0 } best)
         {
             runtime.Create("Ghost").AddComponent<ReplayGhost>().Begin(best, buffer.StartFixedTime);
         }

@@ -31,9 +31,10 @@ public static class ReplayFiles
             string path = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"run-{stamp}-level-{tape.GlobalLevel}.jsonl"));
             WriteAtomically(path, tape);
             Prune(dir);
-            if (IsBetter(tape, LoadBest(dataFolder, tape.GlobalLevel, log)))
+            if (Beats(tape, BestRunIndex.Left(dataFolder, tape.GlobalLevel, log)))
             {
                 WriteAtomically(BestPath(dataFolder, tape.GlobalLevel), tape);
+                BestRunIndex.Record(dataFolder, tape.GlobalLevel, tape.WinLeft!.Value, log);
             }
 
             return path;
@@ -55,6 +56,13 @@ public static class ReplayFiles
         }
 
         return best?.WinLeft is not double bestLeft || left > bestLeft;
+    }
+
+    /// <summary>True when the run is a win that leaves more time than the stored best's <paramref name="bestLeft"/> (null: none).</summary>
+    public static bool Beats(ReplayTape run, double? bestLeft)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        return run.WinLeft is double left && !run.Truncated && (bestLeft is not double b || left > b);
     }
 
     /// <summary>The stored best run of a level, or null (none or unreadable).</summary>

@@ -36,8 +36,11 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     /// <summary>Set for a custom level, whose records live under their own keys (the run is not one of the thirty).</summary>
     public string? BestTimeKey { get; set; }
 
-    /// <summary>The saved file, once written.</summary>
-    public string? SavedPath { get; private set; }
+    private string? _savedPath;
+    private Action<string?>? _onSaved;
+
+    /// <summary>The saved file, once the worker has written it (<see cref="ReplaySaves"/>).</summary>
+    public string? SavedPath => Volatile.Read(ref _savedPath);
 
     /// <summary>True once the run ended and the tape is complete.</summary>
     public bool Finished { get; private set; }
@@ -45,8 +48,15 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     /// <summary>Starts recording at the moment the scene has loaded, with the clock where it stands.</summary>
     public void Begin(ReplayTape tape, LevelManager manager, int seed)
     {
+        // The buffer may still be on its way to the disk from the run before last.
+        if (!ReplaySaves.WaitFor(tape))
+        {
+            Log.Warning("Replay: the last run's save is still writing; this run is recorded over it.");
+        }
+
         Tape = tape;
         _manager = manager;
+        _onSaved ??= path => Volatile.Write(ref _savedPath, path);
         tape.Clear();
         tape.Version = ReplayDirector.GameVersion;
         tape.Mode = Math.Clamp((int)manager.ModeName, 1, 3);
@@ -159,9 +169,10 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
             BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - _runStart - Autopilot.GoSeconds, 0.1));
         }
 
+        // Written on a worker: the frame the level ends in does no file work.
         if (Folder is not null)
         {
-            SavedPath = ReplayFiles.Save(Folder, Tape, Log);
+            ReplaySaves.Queue(Folder, Tape, Log, _onSaved);
         }
     }
 
@@ -172,7 +183,16 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Stop();
         if (abandoned && Folder is not null)
         {
-            SavedPath = ReplayFiles.Save(Folder, Tape, Log);
+            ReplaySaves.Queue(Folder, Tape, Log, _onSaved);
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // A run that just ended is on the disk before the store closes and the program goes.
+        if (!ReplaySaves.WaitAll())
+        {
+            Log.Warning("Replay: the last run was still being written when the game quit.");
         }
     }
 
