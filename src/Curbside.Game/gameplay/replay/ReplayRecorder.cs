@@ -36,6 +36,12 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     /// <summary>Set for a custom level, whose records live under their own keys (the run is not one of the thirty).</summary>
     public string? BestTimeKey { get; set; }
 
+    /// <summary>
+    /// Seconds from "GO" to the end screen of a win, for the level's best time; the level-complete screen books it
+    /// with its award. Asked before the recorder noted the end, it counts to now.
+    /// </summary>
+    public float WinningSeconds() => (float)Math.Max((_won is null ? Time.Time : _endTime) - _runStart - Autopilot.GoSeconds, 0.1);
+
     /// <summary>The saved file, once written.</summary>
     public string? SavedPath { get; private set; }
 
@@ -154,11 +160,6 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Tape.Result = outcome.Line;
         Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
         Finished = true;
-        if (w && BestTimeKey is null)
-        {
-            BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - _runStart - Autopilot.GoSeconds, 0.1));
-        }
-
         if (Folder is not null)
         {
             SavedPath = ReplayFiles.Save(Folder, Tape, Log);
