@@ -187,7 +187,7 @@ public static class Program
             summary.WriteTo(output);
             return 0;
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"curbside: cannot read the analytics in {folder}: {e.Message}");
             return 1;

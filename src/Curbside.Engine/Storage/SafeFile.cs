@@ -79,6 +79,27 @@ public static class SafeFile
         return length > maxBytes ? $"it is {length:N0} bytes, more than the {maxBytes:N0} allowed" : null;
     }
 
+    /// <summary>
+    /// For a database and the companions SQLite keeps beside it (-wal, -shm, -journal): what is wrong with the first
+    /// that is neither absent nor a regular file ("games.db is a named pipe, not a file"), or null when all are sound.
+    /// </summary>
+    public static string? DatabaseProblem(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        foreach (var side in (ReadOnlySpan<string>)["", "-wal", "-shm", "-journal"])
+        {
+            var kind = KindOf(path + side);
+            if (kind is not (FileKind.Missing or FileKind.Regular))
+            {
+                string name = Path.GetFileName(path) + side;
+                string words = Describe(kind);
+                return words.StartsWith("it is ", StringComparison.Ordinal) ? $"{name} is {words[6..]}" : $"{name}: {words}";
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The words for a kind that is not a regular file.</summary>
     public static string Describe(FileKind kind) => kind switch
     {
