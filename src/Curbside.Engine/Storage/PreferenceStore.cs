@@ -612,7 +612,9 @@ public sealed class PreferenceStore : IDisposable
                 // Both or neither: a file with our mark and no table would be taken for a foreign one next time.
                 using var create = conn.BeginTransaction();
                 Exec(conn, $"PRAGMA application_id={ApplicationId}", create);
-                Exec(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID", create);
+
+                // Another copy making the same fresh store at the same moment is no damage.
+                Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID", create);
                 create.Commit();
             }
 
@@ -769,8 +771,17 @@ public sealed class PreferenceStore : IDisposable
     {
         why = "";
         fresh = false;
-        long appId = Convert.ToInt64(Scalar(conn, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-        long tables = Convert.ToInt64(Scalar(conn, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+        // One statement, one snapshot: another copy creating the store in between must not show half of it.
+        long appId, tables;
+        using (var both = conn.CreateCommand())
+        {
+            both.CommandText = "SELECT application_id, (SELECT count(*) FROM sqlite_master) FROM pragma_application_id";
+            using var r = both.ExecuteReader();
+            r.Read();
+            appId = r.GetInt64(0);
+            tables = r.GetInt64(1);
+        }
+
         if (appId == 0 && tables == 0)
         {
             fresh = true;

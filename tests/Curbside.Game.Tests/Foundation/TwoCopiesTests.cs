@@ -117,9 +117,40 @@ public sealed class TwoCopiesTests : IDisposable
         }
     }
 
-    private static Process Start(params string[] args)
+    [Fact]
+    public void Where_the_folder_lock_cannot_hold_two_copies_winning_at_once_keep_both_wins_cash()
+    {
+        // The system's file locks switched off, as on a disk that has none: both copies save, at the same moment.
+        for (int round = 0; round < 4; round++)
+        {
+            string dir = Path.Combine(_dir, "round" + round);
+            Directory.CreateDirectory(dir);
+            string[] args = ["--headless", "--scene", "GamePlay", "--mode", "1", "--level", "1", "--autoplay", "--data-dir", dir];
+            var a = Start(NoLocks, args);
+            var b = Start(NoLocks, args);
+            var (codeA, outA, errA) = Finish(a);
+            var (codeB, outB, errB) = Finish(b);
+            Assert.True(codeA == 0 && codeB == 0, outA + errA + outB + errB);
+
+            using var log = new Log { Console = false };
+            using var store = PreferenceStore.Open(dir, log);
+            Assert.True(PrefKeys.TotalCash.Get(store) == 100, $"round {round}: cash {PrefKeys.TotalCash.Get(store)} after two wins; {errA} {errB}");
+            Assert.Empty(Directory.GetFiles(dir, "prefs.db.damaged-*"));
+        }
+    }
+
+    private static readonly Dictionary<string, string> NoLocks = new() { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" };
+
+    private static Process Start(params string[] args) => Start(null, args);
+
+    private static Process Start(Dictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? [])
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Curbside.dll"));
         foreach (var a in args)
         {
