@@ -715,7 +715,12 @@ public sealed class PreferenceStore : IDisposable
             }
 
             Load(conn, path);
-            _log.Warning($"The store {path} cannot be written ({why}): its {_cache.Count} values are loaded read-only and changes are kept in memory only this time.");
+
+            // A second copy has said why already.
+            if (!FolderInUse)
+            {
+                _log.Warning($"The store {path} cannot be written ({why}): its {_cache.Count} values are loaded read-only and changes are kept in memory only this time.");
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {

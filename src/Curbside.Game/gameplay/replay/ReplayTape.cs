@@ -268,8 +268,10 @@ public sealed class ReplayTape
     /// <summary>Latest clock reading a header may give, in seconds (about four months of play).</summary>
     public const double LatestStartTime = 1e7;
 
-    private const int MostSteps = 1_000_000;
-    private const int MostFrames = 3_000_000;
+    // Far past any recording (a run stops recording at ten minutes), so a hand-written script has room, yet small
+    // enough that a file cannot make the game play for hours.
+    private const int MostSteps = 100_000;
+    private const int MostFrames = 300_000;
 
     /// <summary>
     /// Reads a file's text; null with the first problem ("line 3: ...") when it is not a replay. Never throws:
