@@ -98,7 +98,7 @@ public static class AutoplayAll
         try
         {
             var launch = new LaunchOptions { Scene = Curbside.Game.foundation.SceneNames.GamePlay, Mode = mode, Level = level, Autoplay = true };
-            var host = new HeadlessHost(new HostOptions { Seed = seed, InMemoryStore = true, ConsoleLog = false });
+            var host = new HeadlessHost(new HostOptions { Seed = seed, InMemoryStore = true, ConsoleLog = false, WallClockLimit = TimeSpan.FromSeconds(LevelTimeoutSeconds) });
             try
             {
                 GameSetup.Register(host.Runtime, launch);

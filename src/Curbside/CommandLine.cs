@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile,
+            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile, TimeLimit,
             AudioOut,
         };
     }
@@ -35,6 +35,12 @@ public sealed class CommandLine
     };
 
     public Option<string?> Scene { get; } = new("--scene") { Description = "Start in the named scene instead of the splash: " + string.Join(", ", GameSetup.SceneNames) + "." };
+
+    public Option<double?> TimeLimit { get; } = new("--time-limit")
+    {
+        Description = "Stop a headless run after S seconds of real time, whatever its game time (default: 300 plus the game time it asks for).",
+        CustomParser = r => Number(r, "--time-limit expects a number of seconds, more than 0"),
+    };
 
     public Option<string?> DataDir { get; } = new("--data-dir") { Description = "Keep progress and the log in DIR." };
 
@@ -160,6 +166,11 @@ public sealed class CommandLine
             return "--seconds must be 0 or more";
         }
 
+        if (parsed.GetValue(TimeLimit) is double limit && (!double.IsFinite(limit) || limit <= 0))
+        {
+            return "--time-limit must be more than 0 seconds";
+        }
+
         if (parsed.GetValue(Size) is string size && ParseSize(size) is null)
         {
             return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
@@ -241,6 +252,11 @@ public sealed class CommandLine
             notes.Add("--quality does nothing with --headless: nothing is drawn");
         }
 
+        if (!headless && !tool && parsed.GetResult(TimeLimit) is not null)
+        {
+            notes.Add("--time-limit does nothing without --headless: the window runs until it is closed");
+        }
+
         if (headless && parsed.GetResult(Size) is not null)
         {
             notes.Add("--size does nothing with --headless: there is no window");
@@ -283,6 +299,7 @@ public sealed class CommandLine
         Arguments = arguments ?? [],
         Frames = parsed.GetValue(Frames),
         Seconds = parsed.GetValue(Seconds),
+        TimeLimit = parsed.GetValue(TimeLimit),
         Scene = parsed.GetValue(Scene),
         DataDir = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),

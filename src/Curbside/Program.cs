@@ -83,6 +83,33 @@ public static class Program
             return AutoplayAll.Run(options, Console.Out);
         }
 
+        // The program's log outlives the hosts, so the start and exit lines and any crash reach the file; it watches
+        // for crashes before anything from outside (a replay file) is read.
+        using var log = new Log();
+        using var crashes = CrashLog.Install(log);
+        try
+        {
+            return RunGame(options, headless, log);
+        }
+        catch (Exception e)
+        {
+            // One line for the player; the stack goes to the log file.
+            log.Error($"The game stopped on an error: {e.GetType().FullName}: {Curbside.Engine.Web.OutsideText.ForLog(e.Message)}");
+            log.Quiet(e.StackTrace?.ReplaceLineEndings(" | ") ?? "");
+            return 1;
+        }
+    }
+
+    /// <summary>The default real-time limit of a headless run: five minutes beyond the game time it asks for.</summary>
+    public static TimeSpan DefaultTimeLimit(RunOptions options, bool runsALevel)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        double game = options.Seconds ?? (options.Frames is long f ? f / 60.0 : runsALevel ? AutoplayRunner.DefaultLimitSeconds : 10);
+        return TimeSpan.FromSeconds(300 + Math.Min(game, 1e7));
+    }
+
+    private static int RunGame(RunOptions options, bool headless, Log log)
+    {
         Curbside.Game.gameplay.replay.ReplayTape? replay = null;
         if (options.Replay is string replayFile)
         {
@@ -150,9 +177,7 @@ public static class Program
             }
         }
 
-        // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
-        using var log = new Log();
-        using var crashes = CrashLog.Install(log);
+        var timeLimit = options.TimeLimit is double limitSeconds ? TimeSpan.FromSeconds(Math.Min(limitSeconds, 1e9)) : DefaultTimeLimit(options, replay is not null || launch.Autoplay);
         var host = new HostOptions
         {
             DataDir = options.DataDir,
@@ -164,6 +189,7 @@ public static class Program
             Log = log,
             Quality = options.Quality,
             AudioOut = capture,
+            WallClockLimit = headless ? timeLimit : null,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.
@@ -172,18 +198,9 @@ public static class Program
 
         string folder = host.InMemoryStore ? "none (progress and log kept in memory)" : DataFolder.Resolve(options.DataDir);
         log.Quiet($"Curbside {Version} starts: arguments [{string.Join(" ", Quote(options.Arguments))}], data folder {folder}, renderer {(headless ? "none (headless)" : "raylib window")}");
-        int code;
-        try
-        {
-            code = headless
-                ? (replay is not null ? RunReplay(host, launch, replay) : RunHeadless(host, launch))
-                : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
-        }
-        catch (Exception e)
-        {
-            log.Error($"The game stopped on an error: {e.GetType().FullName}: {e.Message}");
-            throw;
-        }
+        int code = headless
+            ? (replay is not null ? RunReplay(host, launch, replay) : RunHeadless(host, launch))
+            : new WindowHost(host) { Size = options.Size }.Run(rt => GameSetup.Register(rt, launch), GameSetup.StartScene(launch));
 
         if (windowOutcome is not null)
         {
@@ -210,7 +227,7 @@ public static class Program
             summary.WriteTo(output);
             return 0;
         }
-        catch (Microsoft.Data.Sqlite.SqliteException e)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"curbside: cannot read the analytics in {folder}: {e.Message}");
             return 1;
@@ -244,6 +261,11 @@ public static class Program
         GameSetup.Register(host.Runtime, launch);
         var outcome = Curbside.Game.gameplay.replay.ReplayRun.Play(host, tape, options.Seconds ?? AutoplayRunner.DefaultLimitSeconds);
         host.Runtime.Shutdown();
+        if (host.TimedOut)
+        {
+            return TimedOut(options);
+        }
+
         Console.WriteLine(outcome.Line);
         if (tape.Result is string recorded && recorded != outcome.Line)
         {
@@ -271,6 +293,11 @@ public static class Program
             double seconds = options.Seconds ?? AutoplayRunner.DefaultLimitSeconds;
             var outcome = AutoplayRunner.RunLoaded(host, seconds, options.Frames);
             host.Runtime.Shutdown();
+            if (host.TimedOut)
+            {
+                return TimedOut(options);
+            }
+
             Console.WriteLine(outcome.Line);
             Console.WriteLine($"ran {host.FramesRun} frames");
             return outcome.Won ? 0 : 1;
@@ -284,7 +311,20 @@ public static class Program
         }
 
         host.Runtime.Shutdown();
+        if (host.TimedOut)
+        {
+            return TimedOut(options);
+        }
+
         Console.WriteLine($"ran {ran} frames");
         return 0;
+    }
+
+    private static int TimedOut(HostOptions options)
+    {
+        double limit = options.WallClockLimit?.TotalSeconds ?? 0;
+        Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"curbside: the run was stopped after {limit:0.#} s of real time, its limit (--time-limit sets another)"));
+        options.Log?.Quiet(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"The headless run passed its {limit:0.#} s limit of real time and was stopped."));
+        return 1;
     }
 }

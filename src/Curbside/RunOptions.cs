@@ -10,6 +10,9 @@ public sealed record RunOptions
 
     public double? Seconds { get; init; }
 
+    /// <summary>Seconds of real time a headless run may take; null for the default.</summary>
+    public double? TimeLimit { get; init; }
+
     public string? Scene { get; init; }
 
     public string? DataDir { get; init; }

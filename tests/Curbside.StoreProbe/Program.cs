@@ -11,9 +11,16 @@ using Curbside.Game.menus;
 //                       announced before it starts ("award N" / "purchase N") and confirmed after with the
 //                       score and cash it left ("done SCORE CASH")
 //   probe DIR report    opens the store once and prints what it found and what it logged
+//   probe DIR games     level wins through the level-complete screen with the games service signed in, each
+//                       announced ("award N") and confirmed ("done SCORE CASH") like the awards above
 if (args.Length > 1 && args[1] == "progress")
 {
     return Progress(args[0]);
+}
+
+if (args.Length > 1 && args[1] == "games")
+{
+    return Games(args[0]);
 }
 
 if (args.Length > 1 && args[1] == "report")
@@ -80,6 +87,36 @@ static int Progress(string folder)
         Console.WriteLine($"purchase {n + 1}");
         Console.Out.Flush();
         garage.PurchaseActiveVehicle();
+        Done(rt.Prefs);
+        rt.Destroy(screen);
+    }
+}
+
+static int Games(string folder)
+{
+    using var host = new HeadlessHost(new HostOptions { DataDir = folder, ConsoleLog = false, Seed = 5 });
+    var rt = host.Runtime;
+    if (!rt.Prefs.IsPersistent)
+    {
+        Console.WriteLine("not persistent");
+        return 1;
+    }
+
+    Curbside.Game.promo.GPGSManager.Place(rt);
+    host.RunFrames(2);
+    Console.WriteLine("ready");
+    for (int n = 0; ; n++)
+    {
+        // Every level of every mode in turn: each win posts the score, the mode's board and its achievements.
+        UIController.SelectedMissionMode = 1 + (n % 3);
+        UIController.SelectedLevel = 1 + ((n / 3) % 10);
+        UIController.LevelStar = 1;
+        UIManager.isPlayerDieOnce = false;
+        Console.WriteLine($"award {n}");
+        Console.Out.Flush();
+        var screen = rt.Create("LevelComplete");
+        screen.AddComponent<LevelCompleteUI>();
+        host.RunFrames(1);
         Done(rt.Prefs);
         rt.Destroy(screen);
     }

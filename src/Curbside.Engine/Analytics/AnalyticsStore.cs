@@ -139,6 +139,11 @@ public sealed class AnalyticsStore : IAnalyticsService
     {
         string path = Path.Combine(folder, FileName);
         var summary = new AnalyticsSummary(path);
+        if (Storage.SafeFile.DatabaseProblem(path) is string notAFile)
+        {
+            throw new IOException(notAFile);
+        }
+
         if (!File.Exists(path))
         {
             return summary;
@@ -170,6 +175,12 @@ public sealed class AnalyticsStore : IAnalyticsService
 
     private void Open(string path)
     {
+        if (Storage.SafeFile.DatabaseProblem(path) is string notAFile)
+        {
+            _log.Warning(string.Concat("Analytics: cannot use ", path, " (", notAFile, "); events of this run are not kept"));
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);

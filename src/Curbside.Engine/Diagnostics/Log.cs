@@ -67,6 +67,13 @@ public sealed class Log : IDisposable
             FilePath = null;
             try
             {
+                // A pipe in the log's place would stall the start at the open.
+                var kind = Storage.SafeFile.KindOf(path);
+                if (kind is not (Storage.FileKind.Missing or Storage.FileKind.Regular))
+                {
+                    throw new IOException(Storage.SafeFile.Describe(kind));
+                }
+
                 RotateIfFull(path, FileLength(path));
                 OpenFile(path);
                 FilePath = path;

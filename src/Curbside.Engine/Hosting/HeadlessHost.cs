@@ -13,6 +13,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly RecordingPlatform _platform;
     private readonly bool _ownsLog;
+    private readonly long _deadline;
 
     /// <summary>A host with an in-memory store unless a data folder is given.</summary>
     public HeadlessHost(HostOptions? options = null)
@@ -23,6 +24,9 @@ public sealed class HeadlessHost : IDisposable
         var log = options.Log ?? new Log { Console = options.ConsoleLog };
         _platform = new RecordingPlatform(log);
         FrameTime = 1f / Math.Max(1, options.FramesPerSecond);
+        _deadline = options.WallClockLimit is TimeSpan limit
+            ? System.Diagnostics.Stopwatch.GetTimestamp() + (long)(Math.Max(limit.TotalSeconds, 0) * System.Diagnostics.Stopwatch.Frequency)
+            : long.MaxValue;
         var store = EngineBootstrap.OpenStore(options, log);
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -62,6 +66,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Addresses the game asked the system to open.</summary>
     public IReadOnlyList<string> OpenedUrls => _platform.OpenedUrls;
 
+    /// <summary>True once the run passed <see cref="HostOptions.WallClockLimit"/>; the game was asked to quit then.</summary>
+    public bool TimedOut { get; private set; }
+
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
 
@@ -74,7 +81,10 @@ public sealed class HeadlessHost : IDisposable
         int run = 0;
         for (; run < frames && !Runtime.QuitRequested; run++)
         {
-            Tick();
+            if (!Tick())
+            {
+                break;
+            }
         }
 
         return run;
@@ -94,19 +104,31 @@ public sealed class HeadlessHost : IDisposable
                 return true;
             }
 
-            Tick();
+            if (!Tick())
+            {
+                break;
+            }
         }
 
         return condition();
     }
 
-    private void Tick()
+    private bool Tick()
     {
+        if (System.Diagnostics.Stopwatch.GetTimestamp() > _deadline)
+        {
+            // Every loop that runs frames stops on a quit request, so this ends the run wherever it is.
+            TimedOut = true;
+            Runtime.Quit();
+            return false;
+        }
+
         var bench = Options.Bench;
         bench?.BeginFrame(Runtime.Clock.RealTime);
         Runtime.Tick(FrameTime);
         bench?.EndFrame();
         FramesRun++;
+        return true;
     }
 
     /// <summary>First active entity with the name.</summary>

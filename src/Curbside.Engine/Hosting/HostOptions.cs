@@ -20,6 +20,12 @@ public sealed class HostOptions
     /// <summary>Seconds of game time to run before quitting; null for no limit.</summary>
     public double? Seconds { get; init; }
 
+    /// <summary>
+    /// Real (wall-clock) time after which a headless run stops, whatever its game time: a run whose clock stands
+    /// still (paused, or frames of no length) still ends. Null for no limit (tests that drive frames themselves).
+    /// </summary>
+    public TimeSpan? WallClockLimit { get; init; }
+
     /// <summary>PNG written from the last frame (window host).</summary>
     public string? ScreenshotPath { get; init; }
 

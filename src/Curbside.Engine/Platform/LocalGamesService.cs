@@ -88,6 +88,12 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         }
 
         string path = Path.Combine(folder, FileName);
+        if (Storage.SafeFile.DatabaseProblem(path) is string notAFile)
+        {
+            log.Warning($"Cannot use the games file {path} ({notAFile}); it is left as it is and scores are kept in memory only this time.");
+            return service;
+        }
+
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -95,16 +101,16 @@ public sealed class LocalGamesService : IGamesService, IDisposable
                 service.OpenFile(path);
                 return service;
             }
-            catch (SqliteException e) when (attempt == 0 && e.SqliteErrorCode is 11 or 26)
+            catch (SqliteException e) when (attempt == 0 && e.SqliteErrorCode is 1 or 11 or 26)
             {
-                // Damaged: keep it for a look, start afresh.
+                // Damaged, or another program's tables under our name: keep it for a look, start afresh.
                 service.Reset();
                 SqliteConnection.ClearAllPools();
                 string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
                 try
                 {
                     File.Move(path, aside, overwrite: true);
-                    log.Warning($"The games file {path} is damaged ({e.Message}); moved it aside to {aside}.");
+                    log.Warning($"The games file {path} is damaged or not a games file ({e.Message}); moved it aside to {aside}.");
                 }
                 catch (Exception move) when (move is IOException or UnauthorizedAccessException)
                 {

@@ -18,6 +18,15 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>File name of the store inside the data folder.</summary>
     public const string FileName = "prefs.db";
 
+    /// <summary>The data folder's lock: held by the one copy of the game that saves there, dropped by the OS when it ends.</summary>
+    public const string LockFileName = "curbside.lock";
+
+    /// <summary>What the player is told when another copy of the game holds the data folder.</summary>
+    public const string InUseProblem = "another copy of the game is using this folder";
+
+    // Far beyond any store the game writes; a bigger file is not read into a copy.
+    private const long LargestStore = 256L << 20;
+
     // "CURB": tells our file from any other SQLite database.
     private const int ApplicationId = 0x43555242;
 
@@ -30,6 +39,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly Log _log;
     private SqliteConnection? _connection;
+    private FileStream? _lock;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private bool _writeFailureLogged;
@@ -77,6 +87,9 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>True when another copy of the game held the data folder: this one read the progress and keeps changes in memory.</summary>
+    public bool FolderInUse { get; private set; }
+
     /// <summary>Number of keys held.</summary>
     public int Count => _cache.Count;
 
@@ -102,6 +115,34 @@ public sealed class PreferenceStore : IDisposable
         }
 
         var path = Path.Combine(folder, FileName);
+
+        // One copy of the game saves in a folder at a time: two would each write totals worked out from their own
+        // view and undo each other's cash. The second reads the progress and plays on in memory.
+        if (!store.TakeLock(Path.Combine(folder, LockFileName)))
+        {
+            store.FolderInUse = true;
+            log.Warning($"Another copy of the game is using the data folder {folder}; this one plays with the progress it can read and keeps changes in memory only.");
+            store.OpenReadOnly(path, InUseProblem);
+            return store;
+        }
+
+        // A pipe or a device in the store's place would stall or flood the start; a folder is not a store either.
+        // Whatever it is stays where it is.
+        if (SafeFile.DatabaseProblem(path) is string notAFile)
+        {
+            log.Warning($"The store cannot be used: {notAFile} (in {folder}); it is left as it is and progress is kept in memory only this time.");
+            store.SaveProblem = notAFile;
+            return store;
+        }
+
+        // A store the player may not read is still their progress: say so and leave it alone.
+        if (File.Exists(path) && !CanRead(path))
+        {
+            log.Warning($"The store {path} cannot be read (no permission); it is left as it is and progress is kept in memory only this time.");
+            store.SaveProblem = "the store cannot be read (no permission)";
+            return store;
+        }
+
         for (int attempt = 0; attempt < 2; attempt++)
         {
             var outcome = store.TryOpen(path, out string why);
@@ -110,8 +151,7 @@ public sealed class PreferenceStore : IDisposable
                 return store;
             }
 
-            // A file that cannot even be read is of no use where it is: aside with it, like a damaged one.
-            if (outcome == OpenOutcome.Unwritable && (attempt > 0 || !File.Exists(path) || CanRead(path)))
+            if (outcome == OpenOutcome.Unwritable)
             {
                 store.OpenReadOnly(path, why);
                 return store;
@@ -128,6 +168,44 @@ public sealed class PreferenceStore : IDisposable
         log.Warning($"The store {path} could not be opened; progress is kept in memory only this time.");
         store.SaveProblem = "the store cannot be opened";
         return store;
+    }
+
+    /// <summary>
+    /// Reads the stored value of a key from the file into memory (inside a <see cref="Transaction"/>, under its
+    /// lock), so a change of a total adds to what is on disk, not to what this copy saw earlier. Nothing happens for
+    /// a store without a file or a row that cannot be read.
+    /// </summary>
+    public void Refresh(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_connection is null || _transactionBroken)
+        {
+            return;
+        }
+
+        try
+        {
+            using var cmd = _connection.CreateCommand();
+            cmd.Transaction = _transaction;
+            cmd.CommandText = "SELECT typeof(key), key, typeof(kind), kind, typeof(value), CASE WHEN typeof(value) <> 'text' OR length(value) <= $most THEN value END, length(key), length(value) FROM prefs WHERE key = $k";
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.Parameters.AddWithValue("$most", LongestText);
+            using var reader = cmd.ExecuteReader();
+            if (!reader.Read())
+            {
+                return;
+            }
+
+            if (ReadEntry(reader, out var entry) is null && (!_cache.TryGetValue(key, out var held) || held != entry))
+            {
+                Remember(key);
+                _cache[key] = entry;
+            }
+        }
+        catch (SqliteException e)
+        {
+            WriteFailed(e);
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -267,6 +345,34 @@ public sealed class PreferenceStore : IDisposable
         _upsert = null;
         _delete = null;
         _connection = null;
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    // True when this store holds the folder's lock, or no lock can be had there (a read-only folder: nothing will
+    // be written anyway); false when another copy holds it.
+    private bool TakeLock(string lockPath)
+    {
+        var kind = SafeFile.KindOf(lockPath);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            _log.Warning($"The lock {lockPath} cannot be used: {SafeFile.Describe(kind)}.");
+            return true;
+        }
+
+        try
+        {
+            _lock = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(lockPath))
+        {
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private void BeginFileTransaction()
@@ -279,7 +385,8 @@ public sealed class PreferenceStore : IDisposable
 
         try
         {
-            _transaction = _connection.BeginTransaction();
+            // Immediate: the write lock is taken first, so what is read inside the transaction stays true until it commits.
+            _transaction = _connection.BeginTransaction(deferred: false);
             _upsert!.Transaction = _transaction;
             _delete!.Transaction = _transaction;
         }
@@ -505,7 +612,9 @@ public sealed class PreferenceStore : IDisposable
                 // Both or neither: a file with our mark and no table would be taken for a foreign one next time.
                 using var create = conn.BeginTransaction();
                 Exec(conn, $"PRAGMA application_id={ApplicationId}", create);
-                Exec(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID", create);
+
+                // Another copy making the same fresh store at the same moment is no damage.
+                Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID", create);
                 create.Commit();
             }
 
@@ -580,10 +689,14 @@ public sealed class PreferenceStore : IDisposable
         {
             Directory.CreateDirectory(copy);
             string copied = Path.Combine(copy, FileName);
-            File.Copy(path, copied);
-            if (File.Exists(path + "-wal"))
+            if (!SafeFile.TryCopy(path, copied, LargestStore, out string copyProblem))
             {
-                File.Copy(path + "-wal", copied + "-wal");
+                throw new IOException(copyProblem);
+            }
+
+            if (File.Exists(path + "-wal") && !SafeFile.TryCopy(path + "-wal", copied + "-wal", LargestStore, out string walProblem))
+            {
+                throw new IOException(walProblem);
             }
 
             using var conn = Connect(copied);
@@ -602,7 +715,12 @@ public sealed class PreferenceStore : IDisposable
             }
 
             Load(conn, path);
-            _log.Warning($"The store {path} cannot be written ({why}): its {_cache.Count} values are loaded read-only and changes are kept in memory only this time.");
+
+            // A second copy has said why already.
+            if (!FolderInUse)
+            {
+                _log.Warning($"The store {path} cannot be written ({why}): its {_cache.Count} values are loaded read-only and changes are kept in memory only this time.");
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -658,8 +776,17 @@ public sealed class PreferenceStore : IDisposable
     {
         why = "";
         fresh = false;
-        long appId = Convert.ToInt64(Scalar(conn, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-        long tables = Convert.ToInt64(Scalar(conn, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+        // One statement, one snapshot: another copy creating the store in between must not show half of it.
+        long appId, tables;
+        using (var both = conn.CreateCommand())
+        {
+            both.CommandText = "SELECT application_id, (SELECT count(*) FROM sqlite_master) FROM pragma_application_id";
+            using var r = both.ExecuteReader();
+            r.Read();
+            appId = r.GetInt64(0);
+            tables = r.GetInt64(1);
+        }
+
         if (appId == 0 && tables == 0)
         {
             fresh = true;

@@ -30,15 +30,11 @@ public static class Constants
     public static int GetTotalCash(PreferenceStore store) => PrefKeys.TotalCash.Get(store);
 
     /// <summary>Adds an amount earned to the cash (never replaces it); a sum past the integer range stops at its end.</summary>
-    public static void SetTotalCash(PreferenceStore store, int newVal) =>
-        PrefKeys.TotalCash.Set(store, Saturate((long)GetTotalCash(store) + newVal));
+    public static void SetTotalCash(PreferenceStore store, int newVal) => ChangeTotal(store, PrefKeys.TotalCash, total => Saturate(total + newVal));
 
     /// <summary>Takes an amount from the cash; a result of 0 or less stores 0. Callers check affordability first.</summary>
-    public static void ConsumeTotalCash(PreferenceStore store, int consumeCash)
-    {
-        long left = (long)GetTotalCash(store) - consumeCash;
-        PrefKeys.TotalCash.Set(store, left <= 0 ? 0 : Saturate(left));
-    }
+    public static void ConsumeTotalCash(PreferenceStore store, int consumeCash) =>
+        ChangeTotal(store, PrefKeys.TotalCash, total => total - consumeCash <= 0 ? 0 : Saturate(total - consumeCash));
 
     /// <summary>
     /// A purchase as one commit: <paramref name="owned"/> becomes 1 and the price leaves the cash together, so a
@@ -65,8 +61,15 @@ public static class Constants
     public static int GetTotalScore(PreferenceStore store) => PrefKeys.TotalScore.Get(store);
 
     /// <summary>Adds to the score (never replaces it); a sum past the integer range stops at its end.</summary>
-    public static void SetTotalScore(PreferenceStore store, int newVal) =>
-        PrefKeys.TotalScore.Set(store, Saturate((long)GetTotalScore(store) + newVal));
+    public static void SetTotalScore(PreferenceStore store, int newVal) => ChangeTotal(store, PrefKeys.TotalScore, total => Saturate(total + newVal));
+
+    // A total changes from the value on disk, read under the transaction's lock: a change made by anything else
+    // sharing the file since this copy last looked is added to, never overwritten.
+    private static void ChangeTotal(PreferenceStore store, IntKey key, Func<long, int> change) => store.Transaction(() =>
+    {
+        store.Refresh(key.Name);
+        key.Set(store, change(key.Get(store)));
+    });
 
     /// <summary>The steering scheme, "tilt" on a fresh store.</summary>
     public static string GetVehicleControl(PreferenceStore store) => PrefKeys.VehicleControl.Get(store);

@@ -243,7 +243,8 @@ public class GPGSManager : Component
 
     private static LocalGamesService OpenLocal(Runtime runtime)
     {
-        string? folder = runtime.Prefs.FilePath is { } path ? Path.GetDirectoryName(path) : null;
+        // A second copy of the game on the same folder keeps its scores in memory, like the rest of its progress.
+        string? folder = runtime.Prefs.FilePath is { } path && !runtime.Prefs.FolderInUse ? Path.GetDirectoryName(path) : null;
         var service = LocalGamesService.Open(folder, runtime.Log, DefaultPlayerName());
         GamesCatalogue.Configure(service);
         return service;

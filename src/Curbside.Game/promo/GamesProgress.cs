@@ -30,43 +30,51 @@ public class GamesProgress : Component
     private static readonly IntKey[] PaintKeys = BuildKeys(PaintCount, PrefKeys.Color);
 
     private GPGSManager? _manager;
+    private IGamesOutbox? _outbox;
     private Playercontroller? _driver;
     private double _nextCheck;
 
-    /// <summary>Books a won level: posts the total score and the mode's time bank, and unlocks what the win earned.</summary>
+    /// <summary>The posts waiting for the games service, kept in the player's store.</summary>
+    public IGamesOutbox Outbox => _outbox ??= new StoreGamesOutbox(Runtime.Prefs, Log);
+
+    /// <summary>Books a won level and sends what it earned: <see cref="QueueWin"/> as one commit, then <see cref="SendOutbox"/>.</summary>
     public void LevelWon(int mode, int level, int stars, float timeLeft)
+    {
+        Runtime.Prefs.Transaction(() => QueueWin(mode, level, stars, timeLeft));
+        SendOutbox();
+    }
+
+    /// <summary>
+    /// The part of a win that belongs in the award's commit: the level's most time left, and, for a signed-in
+    /// player, the posts it earns (the total score, the mode's time bank, the achievements) queued in the outbox.
+    /// </summary>
+    public void QueueWin(int mode, int level, int stars, float timeLeft)
     {
         var store = Runtime.Prefs;
         mode = Math.Clamp(mode, 1, 3);
         level = Math.Clamp(level, 1, 10);
-        var best = PrefKeys.BestTimeLeft(mode, level);
-        float left = float.IsFinite(timeLeft) ? Math.Max(0f, timeLeft) : 0f;
-        if (left > best.Get(store))
-        {
-            best.Set(store, left);
-        }
-
+        float left = RecordBestLeft(store, mode, level, timeLeft);
         if (_manager is null || !_manager.Authenticated)
         {
             return;
         }
 
-        _manager.LeaderBoardScore(Constants.GetTotalScore(store), GPGSIds.leaderboard_world_ranking);
-        _manager.LeaderBoardScore(TimeBank(store, mode), GPGSIds.TimesBoard(mode));
-        Unlock(GamesCatalogue.FirstWinAchievement(mode));
+        Queue(new GamesPost(GamesPostKind.Score, GPGSIds.leaderboard_world_ranking, Constants.GetTotalScore(store)));
+        Queue(new GamesPost(GamesPostKind.Score, GPGSIds.TimesBoard(mode), TimeBank(store, mode)));
+        QueueUnlock(GamesCatalogue.FirstWinAchievement(mode));
         if (level < 10)
         {
-            Unlock(GPGSIds.achievement_unlock_level);
+            QueueUnlock(GPGSIds.achievement_unlock_level);
         }
 
         if (stars >= 3)
         {
-            Unlock(GPGSIds.achievement_three_stars);
+            QueueUnlock(GPGSIds.achievement_three_stars);
         }
 
         if (left < CloseCallSeconds)
         {
-            Unlock(GPGSIds.achievement_close_call);
+            QueueUnlock(GPGSIds.achievement_close_call);
         }
 
         int won = 0;
@@ -78,7 +86,59 @@ public class GamesProgress : Component
             }
         }
 
-        Progress(GamesCatalogue.ModeAchievement(mode), won, 10);
+        if (won >= 10)
+        {
+            QueueUnlock(GamesCatalogue.ModeAchievement(mode));
+        }
+        else if (won > 0 && StepsOf(GamesCatalogue.ModeAchievement(mode)) < won)
+        {
+            Queue(new GamesPost(GamesPostKind.Progress, GamesCatalogue.ModeAchievement(mode), won, 10));
+        }
+    }
+
+    /// <summary>Keeps the most seconds left of the level's wins; returns the run's seconds left (0 or more).</summary>
+    public static float RecordBestLeft(Engine.Storage.PreferenceStore store, int mode, int level, float timeLeft)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var best = PrefKeys.BestTimeLeft(Math.Clamp(mode, 1, 3), Math.Clamp(level, 1, 10));
+        float left = float.IsFinite(timeLeft) ? Math.Max(0f, timeLeft) : 0f;
+        if (left > best.Get(store))
+        {
+            best.Set(store, left);
+        }
+
+        return left;
+    }
+
+    /// <summary>
+    /// Sends the waiting posts to a signed-in service, then removes them from the outbox. Sending one twice (a kill
+    /// after the service had it) does no harm: a board keeps the best score and an achievement's steps only grow.
+    /// </summary>
+    public void SendOutbox()
+    {
+        if (_manager is null || !_manager.Authenticated || !Outbox.HasPending)
+        {
+            return;
+        }
+
+        var posts = Outbox.Pending();
+        foreach (var post in posts)
+        {
+            switch (post.Kind)
+            {
+                case GamesPostKind.Score:
+                    _manager.LeaderBoardScore((int)Math.Clamp(post.Value, int.MinValue, int.MaxValue), post.Id);
+                    break;
+                case GamesPostKind.Unlock:
+                    _manager.UnlockAchievement(post.Id);
+                    break;
+                case GamesPostKind.Progress when post.Total > 0:
+                    _manager.Service?.ReportProgress(post.Id, 100.0 * Math.Clamp(post.Value, 0, post.Total) / post.Total, static _ => { });
+                    break;
+            }
+        }
+
+        Runtime.Prefs.Transaction(() => Outbox.Remove(posts.Count));
     }
 
     /// <summary>The mode's time bank in tenths of a second: the best seconds left of each level, added up.</summary>
@@ -96,6 +156,7 @@ public class GamesProgress : Component
     protected override void Start()
     {
         _manager = GetComponent<GPGSManager>();
+        _outbox ??= new StoreGamesOutbox(Runtime.Prefs, Log);
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -120,6 +181,9 @@ public class GamesProgress : Component
         }
 
         _nextCheck = Time.RealTime + CheckInterval;
+
+        // Posts a killed game queued but never sent (or a service that was away) go out now.
+        SendOutbox();
         _driver ??= FindFirst<Playercontroller>();
         var store = Runtime.Prefs;
         if (Constants.GetTotalCash(store) >= SaverCash)
@@ -158,6 +222,20 @@ public class GamesProgress : Component
         int index = Math.Clamp(PrefKeys.CurrentGiftCollected.Get(store), 0, 6);
         Progress(GPGSIds.achievement_login_streak, index, 7);
     }
+
+    private void Queue(GamesPost post) => Outbox.Add(post);
+
+    private void QueueUnlock(string id)
+    {
+        if (_manager?.Service is LocalGamesService local && local.IsUnlocked(id))
+        {
+            return;
+        }
+
+        Queue(new GamesPost(GamesPostKind.Unlock, id, 0));
+    }
+
+    private int StepsOf(string id) => _manager?.Service is LocalGamesService local ? local.StepsOf(id) : 0;
 
     private void OnSceneLoaded(string name)
     {

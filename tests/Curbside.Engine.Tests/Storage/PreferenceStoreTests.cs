@@ -431,7 +431,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_file_that_cannot_be_read_is_set_aside_and_a_fresh_store_works()
+    public void A_store_file_that_cannot_be_read_is_left_alone_and_the_game_plays_in_memory_until_it_can()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -451,7 +451,7 @@ public sealed class PreferenceStoreTests : IDisposable
         {
             using var store = PreferenceStore.Open(_dir, _log);
             store.SetInt("written", 1);
-            report = $"persistent={store.IsPersistent} readonly={store.IsReadOnly} count={store.Count}";
+            report = $"persistent={store.IsPersistent} readonly={store.IsReadOnly} count={store.Count} problem={store.SaveProblem}";
         }
         else
         {
@@ -475,13 +475,15 @@ public sealed class PreferenceStoreTests : IDisposable
             Assert.True(child.WaitForExit(60_000));
         }
 
-        Assert.Contains("persistent=True readonly=False count=1", report, StringComparison.Ordinal);
-        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
-        File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Assert.Equal(original, File.ReadAllBytes(aside));
-        using var fresh = PreferenceStore.Open(_dir, _log);
-        Assert.Equal(1, fresh.GetInt("written"));
-        Assert.False(fresh.HasKey("Cash"));
+        // Nothing is moved aside: the progress is still where the player keeps it, and comes back once readable.
+        Assert.Contains("persistent=False readonly=False count=1 problem=the store cannot be read (no permission)", report, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.db.damaged-*"));
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(original, File.ReadAllBytes(path));
+        using var mended = PreferenceStore.Open(_dir, _log);
+        Assert.True(mended.IsPersistent);
+        Assert.Equal(5, mended.GetInt("Cash"));
+        Assert.False(mended.HasKey("written"));
     }
 
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]

@@ -57,12 +57,121 @@ public class ProgressKillTests
         Assert.True(tally.AwardKills >= awardKillsWanted, $"only {tally.AwardKills} kills landed inside an award");
     }
 
+    /// <summary>
+    /// A child wins level after level with the games service signed in and is killed at random moments; at the next
+    /// start every win in the store must reach the boards and achievements, whatever moment the kill hit. Set
+    /// CURBSIDE_KILL_GAMES for more kills than the default 40.
+    /// </summary>
+    [Fact]
+    public async Task A_kill_around_a_win_leaves_its_posts_for_the_next_start_to_send()
+    {
+        int killsWanted = int.TryParse(Environment.GetEnvironmentVariable("CURBSIDE_KILL_GAMES"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 40;
+        var probe = Path.Combine(AppContext.BaseDirectory, "Curbside.StoreProbe.dll");
+        var tally = new GamesTally();
+        var problems = new List<string>();
+        var stopwatch = Stopwatch.StartNew();
+        var limit = TimeSpan.FromMinutes(killsWanted > 40 ? 15 : 2);
+        var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        {
+            var random = new Random(2000 + w);
+            while (Volatile.Read(ref tally.Kills) < killsWanted && stopwatch.Elapsed < limit)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "curbside-kill-" + Guid.NewGuid().ToString("N"));
+                try
+                {
+                    var lines = RunAndKill(probe, dir, random, "games");
+                    string? found = lines.Count == 0 || lines[0] != "ready"
+                        ? $"the probe did not start: {string.Join(" | ", lines)}"
+                        : CheckGames(dir, lines, tally);
+                    if (found is not null)
+                    {
+                        lock (problems)
+                        {
+                            problems.Add(found);
+                        }
+                    }
+                }
+                finally
+                {
+                    try
+                    {
+                        Directory.Delete(dir, recursive: true);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+
+        _output.WriteLine($"{tally.Kills} kills in {stopwatch.Elapsed.TotalSeconds:F1} s: {tally.BeforeCommit} before a win's commit, {tally.Queued} after it with its posts still queued, {tally.AfterSending} after they were sent, {tally.Between} between wins; {problems.Count} with posts lost");
+        Assert.Empty(problems);
+        Assert.True(tally.Kills >= killsWanted, $"only {tally.Kills} kills");
+    }
+
+    /// <summary>Restarts the game on what the kill left and checks that every win in the store reached the games service.</summary>
+    private static string? CheckGames(string dir, List<string> lines, GamesTally tally)
+    {
+        int score = 0;
+        string? pending = null;
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.StartsWith("done ", StringComparison.Ordinal))
+            {
+                score = int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
+                pending = null;
+            }
+            else
+            {
+                pending = line;
+            }
+        }
+
+        using var host = new Curbside.Engine.Hosting.HeadlessHost(new Curbside.Engine.Hosting.HostOptions { DataDir = dir, ConsoleLog = false });
+        var store = host.Store;
+        bool queued = new Curbside.Game.promo.StoreGamesOutbox(store).HasPending;
+        int storedScore = Constants.GetTotalScore(store);
+        Interlocked.Increment(ref tally.Kills);
+        if (pending is null)
+        {
+            Interlocked.Increment(ref tally.Between);
+        }
+        else if (storedScore == score)
+        {
+            Interlocked.Increment(ref tally.BeforeCommit);
+        }
+        else
+        {
+            Interlocked.Increment(ref queued ? ref tally.Queued : ref tally.AfterSending);
+        }
+
+        Curbside.Game.promo.GPGSManager.Place(host.Runtime);
+        host.RunFrames(3);
+        var service = (Curbside.Engine.Platform.LocalGamesService)Curbside.Game.promo.GPGSManager.Instance!.Service!;
+        if (storedScore > 0 && service.BestOf(Curbside.Game.promo.GPGSIds.leaderboard_world_ranking) != storedScore)
+        {
+            return $"the store holds score {storedScore} but the world board {service.BestOf(Curbside.Game.promo.GPGSIds.leaderboard_world_ranking)} ({(queued ? "posts were queued" : "nothing was queued")}, after '{pending ?? "a finished win"}')";
+        }
+
+        for (int m = 1; m <= 3; m++)
+        {
+            bool won = Enumerable.Range(1, 10).Any(l => PrefKeys.MissionModeStars(m, l).Get(store) > 0);
+            if (won && (service.BestOf(Curbside.Game.promo.GPGSIds.TimesBoard(m)) is null || !service.IsUnlocked(Curbside.Game.promo.GamesCatalogue.FirstWinAchievement(m))))
+            {
+                return $"mode {m} was won but its board or first-win achievement is missing after '{pending ?? "a finished win"}'";
+            }
+        }
+
+        return new Curbside.Game.promo.StoreGamesOutbox(store).HasPending ? "the posts were still queued after the restart had sent them" : null;
+    }
+
     private static string? KillOnce(string probe, Random random, Tally tally)
     {
         var dir = Path.Combine(Path.GetTempPath(), "curbside-kill-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var lines = RunAndKill(probe, dir, random);
+            var lines = RunAndKill(probe, dir, random, "progress");
             if (lines.Count == 0 || lines[0] != "ready")
             {
                 return $"the probe did not start: {string.Join(" | ", lines)}";
@@ -82,12 +191,12 @@ public class ProgressKillTests
         }
     }
 
-    private static List<string> RunAndKill(string probe, string dir, Random random)
+    private static List<string> RunAndKill(string probe, string dir, Random random, string mode)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(probe);
         start.ArgumentList.Add(dir);
-        start.ArgumentList.Add("progress");
+        start.ArgumentList.Add(mode);
         using var child = new Process { StartInfo = start };
 
         // Read as fast as it writes: a probe blocked on a full pipe would always die at a print, never mid-write.
@@ -242,6 +351,15 @@ public class ProgressKillTests
         while (Stopwatch.GetTimestamp() < until)
         {
         }
+    }
+
+    private sealed class GamesTally
+    {
+        public int Kills;
+        public int BeforeCommit;
+        public int Queued;
+        public int AfterSending;
+        public int Between;
     }
 
     private sealed class Tally

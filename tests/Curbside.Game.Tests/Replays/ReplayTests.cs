@@ -108,7 +108,7 @@ public class ReplayTests
     [InlineData("{\"replay\":2,\"mode\":1,\"level\":1}", "format 2")]
     [InlineData("{\"replay\":1,\"mode\":4,\"level\":1}", "not a level")]
     [InlineData("{\"replay\":1,\"mode\":1,\"level\":1}\nnot json", "line 2")]
-    [InlineData("{\"replay\":1,\"mode\":1,\"level\":1}\n{\"step\":-4,\"throttle\":1}", "negative")]
+    [InlineData("{\"replay\":1,\"mode\":1,\"level\":1}\n{\"step\":-4,\"throttle\":1}", "line 2: \"step\" must be a whole number")]
     public void A_broken_file_names_its_problem(string text, string expected)
     {
         Assert.Null(ReplayTape.Parse(text, out string? problem));

@@ -57,7 +57,16 @@ public static class CustomLevels
         using var runtime = new Runtime(new RuntimeOptions { Log = log, Headless = true, AssetsRoot = assetsRoot });
         for (int i = 0; i < files.Length && i < MaxListed; i++)
         {
-            list.Add(Check(runtime, files[i]));
+            // One file, whatever is in it, never hides the others.
+            try
+            {
+                list.Add(Check(runtime, files[i]));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                list.Add(new CustomLevelEntry(Path.GetFileName(files[i]), null, $"cannot be checked ({e.GetType().Name})"));
+            }
+
             runtime.Tick(0f);
         }
 

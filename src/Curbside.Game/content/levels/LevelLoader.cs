@@ -36,25 +36,37 @@ public static class LevelLoader
     public static LevelParseResult ParseFile(string path, bool custom)
     {
         string name = Path.GetFileName(path);
+
+        // A pipe or a device named like a level would stall or flood the reader, and both report a size of 0.
+        var kind = Engine.Storage.SafeFile.KindOf(path);
+        if (kind == Engine.Storage.FileKind.Missing)
+        {
+            return Failed(name, "", "", "the file does not exist");
+        }
+
+        if (kind != Engine.Storage.FileKind.Regular)
+        {
+            return Failed(name, "", "", $"cannot be read: {Engine.Storage.SafeFile.Describe(kind)}");
+        }
+
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return Failed(name, "", "", "the file does not exist");
-            }
-
-            if (info.Length > MaxFileBytes)
+            if (new FileInfo(path).Length > MaxFileBytes)
             {
                 return Failed(name, "", "", $"the file is larger than {MaxFileBytes} bytes");
             }
-
-            return Parse(name, File.ReadAllText(path), custom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Failed(name, "", "", $"cannot be read: {e.Message}");
         }
+
+        if (!Engine.Storage.SafeFile.TryReadText(path, MaxFileBytes, out string text, out string problem))
+        {
+            return Failed(name, "", "", $"cannot be read: {problem}");
+        }
+
+        return Parse(name, text, custom);
     }
 
     /// <summary>Checks level JSON given its file name (the name must match the mode and number inside).</summary>
@@ -82,8 +94,16 @@ public static class LevelLoader
             root = doc.RootElement.Clone();
         }
 
-        var level = ReadTop(fileName, root, problems, custom);
-        return new LevelParseResult(fileName, level, problems);
+        try
+        {
+            var level = ReadTop(fileName, root, problems, custom);
+            return new LevelParseResult(fileName, level, problems);
+        }
+        catch (InvalidOperationException)
+        {
+            // A text escape that is no character (a lone surrogate, "\ud800") cannot be read as a string.
+            return Failed(fileName, "", "", "holds text that is not valid Unicode (an escape such as \\ud800 that stands for no character)");
+        }
     }
 
     /// <summary>

@@ -33,7 +33,10 @@ public static class AutoplayRunner
         long frames = 0;
         var clock = host.Runtime.Clock;
         double start = clock.Time;
-        while (!host.Runtime.QuitRequested && clock.Time - start < limitSeconds && (frameLimit is null || frames < frameLimit))
+        double realStart = clock.RealTime;
+
+        // Game time stands still while paused (a replay can press pause and never resume): real time bounds it too.
+        while (!host.Runtime.QuitRequested && clock.Time - start < limitSeconds && clock.RealTime - realStart < limitSeconds * 2 && (frameLimit is null || frames < frameLimit))
         {
             session ??= host.Runtime.FindFirst<AutoplaySession>();
             if (session?.Outcome is { } done)

@@ -267,7 +267,11 @@ public sealed class LevelCompleteUI : BaseUI
             return;
         }
 
-        // Unlock, stars, score and cash are one commit: a crash leaves the whole award or none of it.
+        // Unlock, stars, score, cash, the level's best times and the posts for the games service are one commit: a
+        // crash leaves the whole award or none of it, and what it left to post is sent at the next start.
+        int runStars = 0;
+        float timeLeft = FindFirst<LevelManager>()?.currlevel?.time ?? 0f;
+        var progress = promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>();
         store.Transaction(() =>
         {
             LevelSelection.SetTotalUnlockLevels(store);
@@ -277,6 +281,20 @@ public sealed class LevelCompleteUI : BaseUI
             }
 
             UpdateUI();
+            if (FindFirst<replay.ReplayRecorder>() is { } recorder)
+            {
+                replay.BestTimes.Offer(store, recorder.Tape.GlobalLevel, recorder.WinningSeconds());
+            }
+
+            runStars = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
+            if (progress is not null)
+            {
+                progress.QueueWin(UIController.SelectedMissionMode, UIController.SelectedLevel, runStars, timeLeft);
+            }
+            else
+            {
+                promo.GamesProgress.RecordBestLeft(store, UIController.SelectedMissionMode, UIController.SelectedLevel, timeLeft);
+            }
         });
         StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel);
         StarsEarned = StarSources.Earned(true, UIManager.isPlayerDieOnce, goldStars);
@@ -290,9 +308,6 @@ public sealed class LevelCompleteUI : BaseUI
             }
         }
 
-        // The level's timer is switched off once the win is signalled, so reach it through the level manager.
-        int runStars = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
-        promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.LevelWon(
-            UIController.SelectedMissionMode, UIController.SelectedLevel, runStars, FindFirst<LevelManager>()?.currlevel?.time ?? 0f);
+        progress?.SendOutbox();
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
+using Curbside.Engine.Web;
 
 namespace Curbside.Game.gameplay.replay;
 
@@ -27,6 +29,7 @@ public static class ReplayFiles
         {
             string dir = Folder(dataFolder);
             Directory.CreateDirectory(dir);
+            CleanLeftovers(dataFolder, log);
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
             string path = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"run-{stamp}-level-{tape.GlobalLevel}.jsonl"));
             WriteAtomically(path, tape);
@@ -65,7 +68,10 @@ public static class ReplayFiles
         return run.WinLeft is double left && !run.Truncated && (bestLeft is not double b || left > b);
     }
 
-    /// <summary>The stored best run of a level, or null (none or unreadable).</summary>
+    /// <summary>
+    /// The stored best run of a level, or null (none or unusable). An unusable one (damaged, not a regular file,
+    /// too large) is logged once and then passed over without being read again, until it changes.
+    /// </summary>
     public static ReplayTape? LoadBest(string? dataFolder, int globalLevel, Log? log = null)
     {
         if (dataFolder is null)
@@ -74,27 +80,41 @@ public static class ReplayFiles
         }
 
         string path = BestPath(dataFolder, globalLevel);
-        if (!File.Exists(path))
+        var kind = SafeFile.KindOf(path);
+        if (kind == FileKind.Missing)
         {
             return null;
         }
 
-        // A ghost only follows the poses, so the best run of an older version still serves.
-        string? problem;
-        ReplayTape? tape;
-        try
+        string stamp = Stamp(path, kind);
+        lock (Unusable)
         {
-            tape = ReplayTape.Parse(File.ReadAllText(path), out problem);
+            if (Unusable.TryGetValue(path, out string? known) && known == stamp)
+            {
+                return null;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        // A ghost only follows the poses, so the best run of an older version still serves.
+        ReplayTape? tape = null;
+        string? problem;
+        if (SafeFile.TryReadText(path, ReplayTape.MaxFileBytes, out string text, out string readProblem))
         {
-            tape = null;
-            problem = e.Message;
+            tape = ReplayTape.Parse(text, out problem);
+        }
+        else
+        {
+            problem = readProblem;
         }
 
         if (tape is null)
         {
-            log?.Warning($"Replay: the best run of level {globalLevel} is not usable ({problem}).");
+            lock (Unusable)
+            {
+                Unusable[path] = stamp;
+            }
+
+            log?.Warning($"Replay: the best run of level {globalLevel} is not usable ({problem}); the level plays without its ghost.");
             return null;
         }
 
@@ -104,25 +124,76 @@ public static class ReplayFiles
     /// <summary>Reads a replay file; null with the problem when it cannot be played (another version's says which).</summary>
     public static ReplayTape? Load(string path, out string? problem)
     {
-        string text;
-        try
+        if (!SafeFile.TryReadText(path, ReplayTape.MaxFileBytes, out string text, out string readProblem))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"cannot read {path}: {e.Message}";
+            problem = $"cannot read the replay {OutsideText.ForLog(path)}: {readProblem}";
             return null;
         }
 
         var tape = ReplayTape.Parse(text, out problem);
         if (tape is null)
         {
+            problem = $"the replay {OutsideText.ForLog(path)} cannot be played: {problem}";
             return null;
         }
 
         problem = VersionProblem(tape);
         return problem is null ? tape : null;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that a kill in the middle of a save leaves behind. Only ones untouched for a
+    /// minute go, so a save still being written is never pulled from under its writer.
+    /// </summary>
+    public static int CleanLeftovers(string dataFolder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        string dir = Folder(dataFolder);
+        int removed = 0;
+        try
+        {
+            if (!Directory.Exists(dir))
+            {
+                return 0;
+            }
+
+            var before = DateTime.UtcNow - LeftoverAge;
+            foreach (var tmp in Directory.EnumerateFiles(dir, "*.jsonl.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(tmp) < before)
+                {
+                    File.Delete(tmp);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Replay: could not clear the unfinished saves in {dir} ({e.Message}).");
+        }
+
+        return removed;
+    }
+
+    /// <summary>How long an unfinished save is left alone before <see cref="CleanLeftovers"/> removes it.</summary>
+    public static TimeSpan LeftoverAge { get; set; } = TimeSpan.FromMinutes(1);
+
+    // The best files found unusable, with the size and time they had: a changed file is read again.
+    private static readonly Dictionary<string, string> Unusable = new(StringComparer.Ordinal);
+
+    private static string Stamp(string path, FileKind kind)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return kind == FileKind.Regular
+                ? string.Create(CultureInfo.InvariantCulture, $"{info.Length}:{info.LastWriteTimeUtc.Ticks}")
+                : kind.ToString();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return kind.ToString();
+        }
     }
 
     /// <summary>Why a tape cannot be played here: it was recorded by another version. A hand-written one naming none plays.</summary>
@@ -134,12 +205,16 @@ public static class ReplayFiles
             : $"this replay was recorded by Curbside {tape.Version} and cannot be played by {ReplayDirector.GameVersion}: the run would not come out the same";
     }
 
+    // Flushed to the disk before the rename, so a power cut never leaves the name on an empty or partial file.
     private static void WriteAtomically(string path, ReplayTape tape)
     {
         string tmp = path + ".tmp";
-        using (var w = new StreamWriter(tmp))
+        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
+            using var w = new StreamWriter(stream, leaveOpen: true);
             tape.Write(w);
+            w.Flush();
+            stream.Flush(flushToDisk: true);
         }
 
         File.Move(tmp, path, overwrite: true);

@@ -223,7 +223,8 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
             return true;
         }
 
-        Log.Warning($"Replay: frame {_frame} presses \"{name}\", which is not on screen.");
+        // The name comes from the file: escaped, so it can never forge a line of the log or drive the terminal.
+        Log.Warning($"Replay: frame {_frame} presses \"{Engine.Web.OutsideText.ForLog(name, 60)}\", which is not on screen.");
         return false;
     }
 

@@ -39,6 +39,12 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     private string? _savedPath;
     private Action<string?>? _onSaved;
 
+    /// <summary>
+    /// Seconds from "GO" to the end screen of a win, for the level's best time; the level-complete screen books it
+    /// with its award. Asked before the recorder noted the end, it counts to now.
+    /// </summary>
+    public float WinningSeconds() => (float)Math.Max((_won is null ? Time.Time : _endTime) - _runStart - Autopilot.GoSeconds, 0.1);
+
     /// <summary>The saved file, once the worker has written it (<see cref="ReplaySaves"/>).</summary>
     public string? SavedPath => Volatile.Read(ref _savedPath);
 
@@ -164,11 +170,6 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Tape.Result = outcome.Line;
         Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
         Finished = true;
-        if (w && BestTimeKey is null)
-        {
-            BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - _runStart - Autopilot.GoSeconds, 0.1));
-        }
-
         // Written on a worker: the frame the level ends in does no file work.
         if (Folder is not null)
         {

@@ -16,7 +16,10 @@ public static class ReplayRun
         ReplayDirector.Play(runtime, tape, exact: true);
         WatchOnly(runtime);
         host.Load(foundation.SceneNames.GamePlay);
-        return AutoplayRunner.RunLoaded(host, limitSeconds);
+
+        // Past the frames it lists a tape runs on headless frames: the level's time limit of them is all it may take.
+        long frames = tape.FrameCount + (long)Math.Ceiling(Math.Min(limitSeconds, 1e6) / ReplayTape.DefaultFrameSeconds);
+        return AutoplayRunner.RunLoaded(host, limitSeconds, frames);
     }
 
     /// <summary>An outcome watcher in every gameplay scene that leaves the car to the replay.</summary>

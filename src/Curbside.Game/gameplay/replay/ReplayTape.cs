@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Curbside.Engine.Core;
 
 namespace Curbside.Game.gameplay.replay;
 
@@ -117,8 +118,25 @@ public sealed class ReplayTape
 
     public TapeStep Step(int i) => i < 0 || StepCount == 0 ? default : _steps[Math.Min(i, StepCount - 1)];
 
-    /// <summary>Seconds of frame i; past the end the last listed length (or the headless default).</summary>
-    public float Frame(int i) => FrameCount == 0 ? DefaultFrameSeconds : _frames[Math.Clamp(i, 0, FrameCount - 1)];
+    /// <summary>
+    /// Seconds of frame i; past the end the last listed length (or the headless default, also when the last one
+    /// was a frame of no time, which held on would stop the clock for good).
+    /// </summary>
+    public float Frame(int i)
+    {
+        if (FrameCount == 0)
+        {
+            return DefaultFrameSeconds;
+        }
+
+        if (i >= FrameCount)
+        {
+            float last = _frames[FrameCount - 1];
+            return last > 0f ? last : DefaultFrameSeconds;
+        }
+
+        return _frames[Math.Max(i, 0)];
+    }
 
     public void Pose(int i, out Vector3 position, out Quaternion rotation)
     {
@@ -238,7 +256,27 @@ public sealed class ReplayTape
         return sw.ToString();
     }
 
-    /// <summary>Reads a file's text; null with the first problem ("line 3: ...") when it is not a replay.</summary>
+    /// <summary>Largest replay file read: ten minutes recorded in the window come to about 6 MB.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>Longest frame a file may list, in seconds: the clock never takes a longer one.</summary>
+    public const float LongestFrame = GameClock.MaxFrameTime;
+
+    /// <summary>Shortest frame a file may list, besides 0 (a loading frame): shorter ones would never end a run.</summary>
+    public const float ShortestFrame = 1e-4f;
+
+    /// <summary>Latest clock reading a header may give, in seconds (about four months of play).</summary>
+    public const double LatestStartTime = 1e7;
+
+    // Far past any recording (a run stops recording at ten minutes), so a hand-written script has room, yet small
+    // enough that a file cannot make the game play for hours.
+    private const int MostSteps = 100_000;
+    private const int MostFrames = 300_000;
+
+    /// <summary>
+    /// Reads a file's text; null with the first problem ("line 3: ...") when it is not a replay. Never throws:
+    /// every number is range-checked before it is used.
+    /// </summary>
     public static ReplayTape? Parse(string text, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -266,7 +304,12 @@ public sealed class ReplayTape
             }
             catch (JsonException e)
             {
-                problem = $"line {i + 1}: not JSON ({e.Message})";
+                problem = $"line {i + 1}: not JSON ({Engine.Web.OutsideText.ForLog(e.Message, 120)})";
+                return null;
+            }
+            catch (ArgumentException)
+            {
+                problem = $"line {i + 1}: not valid text";
                 return null;
             }
         }
@@ -277,45 +320,43 @@ public sealed class ReplayTape
             return null;
         }
 
-        if (format.ValueKind != JsonValueKind.Number || format.GetInt32() != FormatVersion)
+        if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int formatNumber) || formatNumber != FormatVersion)
         {
-            problem = $"line {docs[0].Line}: replay format {format} is not {FormatVersion}";
+            problem = $"line {docs[0].Line}: replay format {Engine.Web.OutsideText.ForLog(format.GetRawText(), 40)} is not {FormatVersion}";
             return null;
         }
 
+        // Every index a line gives is a whole number in range before any buffer is sized from it.
         int maxStep = 0;
         int maxFrame = 0;
-        foreach (var (_, el) in docs)
+        for (int d = 1; d < docs.Count; d++)
         {
-            if (el.TryGetProperty("step", out var s) && s.TryGetInt32(out int si))
+            var (line, el) = docs[d];
+            int si = -1, fi = -1, ni = -1, fn = -1;
+            string? bad = Index(el, "step", MostSteps - 1, out si)
+                ?? Index(el, "frame", MostFrames - 1, out fi)
+                ?? Index(el, "pose", MostSteps - 1, out _)
+                ?? Index(el, "steps", MostSteps, out ni)
+                ?? Index(el, "frames", MostFrames, out fn)
+                ?? Index(el, "end_step", MostSteps, out _);
+            if (bad is not null)
             {
-                maxStep = Math.Max(maxStep, si + 1);
+                problem = $"line {line}: {bad}";
+                return null;
             }
 
-            if (el.TryGetProperty("frame", out var f) && f.TryGetInt32(out int fi))
-            {
-                maxFrame = Math.Max(maxFrame, fi + 1);
-            }
-
-            if (el.TryGetProperty("steps", out var n) && n.TryGetInt32(out int ni))
-            {
-                maxStep = Math.Max(maxStep, ni);
-            }
-
-            if (el.TryGetProperty("frames", out var fr) && fr.TryGetInt32(out int fn))
-            {
-                maxFrame = Math.Max(maxFrame, fn);
-            }
+            maxStep = Math.Max(maxStep, Math.Max(si + 1, ni));
+            maxFrame = Math.Max(maxFrame, Math.Max(fi + 1, fn));
         }
 
-        if (maxStep > 1_000_000 || maxFrame > 3_000_000)
+        var h = docs[0].El;
+        if (HeaderProblem(h) is string headerProblem)
         {
-            problem = "the replay is longer than any run can be";
+            problem = $"line {docs[0].Line}: {headerProblem}";
             return null;
         }
 
         var tape = new ReplayTape(Math.Max(maxStep, maxFrame / 3) + 1);
-        var h = docs[0].El;
         tape.Version = h.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } vs ? vs : null;
         tape.Mode = Int(h, "mode", 1);
         tape.Level = Int(h, "level", 1);
@@ -327,11 +368,6 @@ public sealed class ReplayTape
         tape.LoadInFrame = h.TryGetProperty("load_in_frame", out var lf) && lf.ValueKind == JsonValueKind.True;
         tape.Intro = h.TryGetProperty("intro", out var intro) && intro.ValueKind == JsonValueKind.True;
         tape.Practice = h.TryGetProperty("practice", out var practice) && practice.ValueKind == JsonValueKind.True;
-        if (tape.Mode is < 1 or > 3 || tape.Level is < 1 or > 10)
-        {
-            problem = $"line {docs[0].Line}: mode {tape.Mode} level {tape.Level} is not a level (modes 1–3, levels 1–10)";
-            return null;
-        }
 
         var a = new float[7];
         var dense = new TapeStep[maxStep];
@@ -344,12 +380,6 @@ public sealed class ReplayTape
             if (el.TryGetProperty("step", out var s))
             {
                 int i = s.GetInt32();
-                if (i < 0)
-                {
-                    problem = $"line {line}: a step cannot be negative";
-                    return null;
-                }
-
                 dense[i] = new TapeStep
                 {
                     Throttle = Math.Clamp(Flt(el, "throttle", 0f), 0f, 1f),
@@ -362,20 +392,25 @@ public sealed class ReplayTape
             else if (el.TryGetProperty("frame", out var f))
             {
                 int i = f.GetInt32();
-                if (i < 0)
+                if (el.TryGetProperty("press", out var p))
                 {
-                    problem = $"line {line}: a frame cannot be negative";
-                    return null;
-                }
+                    if (p.ValueKind != JsonValueKind.String || p.GetString() is not { Length: > 0 and <= 200 } name)
+                    {
+                        problem = $"line {line}: \"press\" must name a button";
+                        return null;
+                    }
 
-                if (el.TryGetProperty("press", out var p) && p.ValueKind == JsonValueKind.String)
-                {
-                    tape._presses.Add(new TapePress(i, p.GetString()!));
+                    tape._presses.Add(new TapePress(i, name));
                 }
-                else if (el.TryGetProperty("dt", out _))
+                else if (el.TryGetProperty("dt", out var dtValue))
                 {
-                    float dt = Flt(el, "dt", DefaultFrameSeconds);
-                    frames[i] = float.IsFinite(dt) && dt >= 0f ? dt : DefaultFrameSeconds;
+                    if (dtValue.ValueKind != JsonValueKind.Number || !dtValue.TryGetDouble(out double dt) || !IsFrameLength(dt))
+                    {
+                        problem = string.Create(CultureInfo.InvariantCulture, $"line {line}: \"dt\" must be 0 or from {ShortestFrame} to {LongestFrame:0.###} seconds, not {Engine.Web.OutsideText.ForLog(dtValue.GetRawText(), 40)}");
+                        return null;
+                    }
+
+                    frames[i] = (float)dt;
                     frameSet[i] = true;
                 }
             }
@@ -384,7 +419,7 @@ public sealed class ReplayTape
                 int k = 0;
                 foreach (var x in at.EnumerateArray())
                 {
-                    a[k++] = x.ValueKind == JsonValueKind.Number ? x.GetSingle() : 0f;
+                    a[k++] = x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float xf) && float.IsFinite(xf) ? xf : 0f;
                 }
 
                 tape.AddPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
@@ -393,7 +428,7 @@ public sealed class ReplayTape
             {
                 tape.Result = el.TryGetProperty("result", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null;
                 tape.EndStep = Math.Max(Int(el, "end_step", 0), 0);
-                tape.WinLeft = el.TryGetProperty("win_left", out var wl) && wl.ValueKind == JsonValueKind.Number ? wl.GetDouble() : null;
+                tape.WinLeft = el.TryGetProperty("win_left", out var wl) && wl.ValueKind == JsonValueKind.Number && wl.TryGetDouble(out double left) && double.IsFinite(left) ? left : null;
             }
         }
 
@@ -414,6 +449,66 @@ public sealed class ReplayTape
 
         tape._presses.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         return tape;
+    }
+
+    private static bool IsFrameLength(double dt) => dt == 0d || (dt >= ShortestFrame && dt <= LongestFrame);
+
+    // Null when the field is absent (value -1) or a whole number from 0 to max (set in value); else what is wrong with it.
+    private static string? Index(JsonElement el, string name, int max, out int value)
+    {
+        value = -1;
+        if (!el.TryGetProperty(name, out var v))
+        {
+            return null;
+        }
+
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out value) && value >= 0 && value <= max)
+        {
+            return null;
+        }
+
+        value = -1;
+        return string.Create(CultureInfo.InvariantCulture, $"\"{name}\" must be a whole number from 0 to {max}, not {Engine.Web.OutsideText.ForLog(v.GetRawText(), 40)}");
+    }
+
+    private static string? HeaderProblem(JsonElement h)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["mode", "level", "car", "paint", "seed"])
+        {
+            if (h.TryGetProperty(name, out var v) && (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out _)))
+            {
+                return $"\"{name}\" must be a whole number, not {Engine.Web.OutsideText.ForLog(v.GetRawText(), 40)}";
+            }
+        }
+
+        int mode = Int(h, "mode", 1);
+        int level = Int(h, "level", 1);
+        if (mode is < 1 or > 3 || level is < 1 or > 10)
+        {
+            return $"mode {mode} level {level} is not a level (modes 1–3, levels 1–10)";
+        }
+
+        int car = Int(h, "car", 0);
+        if (car < 0 || car >= content.vehicles.VehicleCatalog.Count)
+        {
+            return $"car {car} is not one of the {content.vehicles.VehicleCatalog.Count} cars (0–{content.vehicles.VehicleCatalog.Count - 1})";
+        }
+
+        int paint = Int(h, "paint", -1);
+        if (paint < -1 || paint >= menus.VehiclePaint.ColorCount)
+        {
+            return $"paint {paint} is not a paint (-1 for the car's own, 0–{menus.VehiclePaint.ColorCount - 1})";
+        }
+
+        foreach (var name in (ReadOnlySpan<string>)["time", "fixed_time"])
+        {
+            if (h.TryGetProperty(name, out var t) && (t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out double seconds) || !(seconds >= 0 && seconds <= LatestStartTime)))
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"\"{name}\" must be from 0 to {LatestStartTime:0} seconds, not {Engine.Web.OutsideText.ForLog(t.GetRawText(), 40)}");
+            }
+        }
+
+        return null;
     }
 
     private static int Int(JsonElement el, string name, int fallback) =>
