@@ -20,6 +20,20 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render-engine"] = RenderBench.Engine,
     ["render-side-by-side"] = RenderBench.SideBySide,
     ["bare-window"] = () => BareWindow.Run(args),
+    ["icons"] = () =>
+    {
+        // Run from the repository root: the files are committed beside the package script.
+        string folder = Path.Combine(Environment.CurrentDirectory, "packaging", "icons");
+        if (!Directory.Exists(Path.Combine(Environment.CurrentDirectory, "packaging")))
+        {
+            throw new InvalidOperationException("run icons from the repository root (no packaging folder here)");
+        }
+
+        foreach (var path in IconArt.Write(folder))
+        {
+            Console.WriteLine(path);
+        }
+    },
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

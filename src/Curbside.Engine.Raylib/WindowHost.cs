@@ -45,7 +45,13 @@ public sealed class WindowHost
         var trace = new StartupTrace();
         var log = _options.Log ?? new Diagnostics.Log { Console = _options.ConsoleLog };
         string dataFolder = DataFolder.Resolve(_options.DataDir);
-        string? settingsFolder = _options.InMemoryStore ? null : dataFolder;
+        if (!_options.InMemoryStore)
+        {
+            // Before window.json is read from its new place.
+            DataFolder.MoveOldFiles(_options.DataDir, log);
+        }
+
+        string? settingsFolder = _options.InMemoryStore ? null : DataFolder.Config(_options.DataDir);
         var remembered = WindowSettings.Load(settingsFolder, log);
         var start = new Start(_options, log, register, firstScene, remembered.Fullscreen && Size is null);
         long? frames;
@@ -172,6 +178,28 @@ public sealed class WindowHost
         return null;
     }
 
+    /// <summary>The window's icon in the title bar and task switcher (the window system copies the pixels).</summary>
+    private static unsafe void SetIcon(Texture? icon)
+    {
+        if (icon is null || icon.Pixels.Length < icon.Width * icon.Height * 4)
+        {
+            return;
+        }
+
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+    }
+
     private static unsafe bool Capture(string path, Diagnostics.Log log)
     {
         // Flush what the batch still holds, then read the back buffer before it is swapped away.
@@ -276,6 +304,7 @@ public sealed class WindowHost
             log.Info($"The graphics quality asks for {(start.Msaa ? "4x MSAA" : "no MSAA")}; the window has it from the next start");
         }
 
+        SetIcon(_options.Icon);
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

@@ -94,9 +94,13 @@ public static class Program
             }
         }
 
+        // Without the gameplay scene the autopilot has nothing to drive: the run goes on as if it were not asked for
+        // (the note on stderr says so), though it still leaves the player's progress alone.
+        bool autoplay = options.Autoplay && string.Equals(options.Scene, Curbside.Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
-        Action<AutoplayOutcome>? ended = !headless && options.Autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
+        Action<AutoplayOutcome>? ended = !headless && autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
         var launch = new LaunchOptions
         {
             Scene = replay is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
@@ -104,7 +108,7 @@ public static class Program
             Level = options.Level,
             Vehicle = options.Vehicle,
             OpenPanel = options.Open,
-            Autoplay = options.Autoplay && replay is null,
+            Autoplay = autoplay && replay is null,
             Replay = headless ? null : replay,
             PlaceAds = true,
             Ads = options.Ads,
@@ -113,7 +117,7 @@ public static class Program
         var bench = options.Bench ? new FrameBench() : null;
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file.
-        using var log = new Log();
+        using var log = new Log { DebugEnabled = options.Debug };
         using var crashes = CrashLog.Install(log);
         var host = new HostOptions
         {
@@ -125,6 +129,7 @@ public static class Program
             Bench = bench,
             Log = log,
             Quality = options.Quality,
+            Icon = headless ? null : Curbside.Game.content.GameIcon.Paint(64),
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.
@@ -232,8 +237,9 @@ public static class Program
             double seconds = options.Seconds ?? AutoplayRunner.DefaultLimitSeconds;
             var outcome = AutoplayRunner.RunLoaded(host, seconds, options.Frames);
             host.Runtime.Shutdown();
+            // The result is the one line a script reads; the frame count goes to the log.
             Console.WriteLine(outcome.Line);
-            Console.WriteLine($"ran {host.FramesRun} frames");
+            options.Log?.Info($"ran {host.FramesRun} frames");
             return outcome.Won ? 0 : 1;
         }
 

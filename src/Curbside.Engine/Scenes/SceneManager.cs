@@ -71,6 +71,7 @@ public sealed class SceneManager
             return;
         }
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _runtime.MakeCurrent();
         _runtime.ClearScene();
         ActiveSceneName = name;
@@ -86,6 +87,7 @@ public sealed class SceneManager
                 _runtime.Log.Error($"Building scene '{name}' failed: {e.GetType().Name}: {e.Message}");
             }
         });
+        _runtime.Log.Debug($"Scene '{name}' built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
         SceneLoaded?.Invoke(name);
     }
 
