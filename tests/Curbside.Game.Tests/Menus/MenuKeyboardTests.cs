@@ -52,7 +52,8 @@ public class MenuKeyboardTests
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
         { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality")] },
         { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume")] },
-        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar")] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar"), "ResetProgressBtn"] },
+        { "reset progress", ["ResetNoBtn", "ResetYesBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
@@ -124,6 +125,11 @@ public class MenuKeyboardTests
             case "Controls" or "Display" or "Sound" or "Accessibility":
                 menu.Press("SettingsBtn");
                 menu.Press(screen + "Tab");
+                break;
+            case "reset progress":
+                menu.Press("SettingsBtn");
+                menu.Press("AccessibilityTab");
+                menu.Press("ResetProgressBtn", 20);
                 break;
             case "quit":
                 menu.Press("ExitBtn");
