@@ -22,6 +22,7 @@ public static class ProgressReset
         PrefKeys.ConsentReceived.Name, PrefKeys.UserConsent.Name, PrefKeys.IPPermission.Name, PrefKeys.PermissionGranted.Name,
         InputBindings.StoreKey, gameplay.replay.ReplayGhost.EnabledKey, Engine.Rendering.GraphicsSettings.Key,
         DisplaySettings.ModeKey, DisplaySettings.ResolutionKey, DisplaySettings.VSyncKey, DisplaySettings.FrameCapKey, DisplaySettings.UiScaleKey,
+        DisplaySettings.MuteInBackgroundKey,
     };
 
     /// <summary>Resets the profile and reloads the main menu on it; false (and nothing changed) when no backup could be made.</summary>
