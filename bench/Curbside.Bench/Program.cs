@@ -25,6 +25,20 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["bare-window"] = () => BareWindow.Run(args),
     ["wavstats"] = () => AudioBench.WavStats(args[1]),
     ["shots"] = () => ShotsBench.Run(args),
+    ["icons"] = () =>
+    {
+        // Run from the repository root: the files are committed beside the package script.
+        string folder = Path.Combine(Environment.CurrentDirectory, "packaging", "icons");
+        if (!Directory.Exists(Path.Combine(Environment.CurrentDirectory, "packaging")))
+        {
+            throw new InvalidOperationException("run icons from the repository root (no packaging folder here)");
+        }
+
+        foreach (var path in IconArt.Write(folder))
+        {
+            Console.WriteLine(path);
+        }
+    },
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

@@ -45,7 +45,13 @@ public sealed class WindowHost
         var trace = new StartupTrace();
         var log = _options.Log ?? new Diagnostics.Log { Console = _options.ConsoleLog };
         string dataFolder = DataFolder.Resolve(_options.DataDir);
-        string? settingsFolder = _options.InMemoryStore ? null : dataFolder;
+        if (!_options.InMemoryStore)
+        {
+            // Before window.json is read from its new place.
+            DataFolder.MoveOldFiles(_options.DataDir, log);
+        }
+
+        string? settingsFolder = _options.InMemoryStore ? null : DataFolder.Config(_options.DataDir);
         var remembered = WindowSettings.Load(settingsFolder, log);
         var start = new Start(_options, log, register, firstScene, remembered.Fullscreen && Size is null);
         long? frames;
@@ -172,6 +178,89 @@ public sealed class WindowHost
         return null;
     }
 
+    /// <summary>
+    /// The window went to the background or came back: keys held when it left are let go (their release would never
+    /// arrive), and the sound is muted while it is away unless the player turned that off.
+    /// </summary>
+    private static void Background(Runtime runtime, bool focused, Diagnostics.Log log)
+    {
+        if (!focused)
+        {
+            runtime.Input.ReleaseAll();
+        }
+
+        if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Raylib_cs.Raylib.SetMasterVolume(focused || !DisplaySettings.MuteInBackground(runtime.Prefs) ? 1f : 0f);
+        }
+
+        log.Debug(focused ? "The window has the focus again" : "The window lost the focus");
+    }
+
+    /// <summary>
+    /// On a high-density screen (a desktop scale over 100 %) the default window grows by that scale, within 90 % of
+    /// the monitor, so it is as large as elsewhere and drawn at the screen's full sharpness; null when it stays.
+    /// </summary>
+    private static (int Width, int Height)? FitToScreenDensity(Diagnostics.Log log)
+    {
+        var scale = Raylib_cs.Raylib.GetWindowScaleDPI();
+        float k = MathF.Max(scale.X, scale.Y);
+        if (!float.IsFinite(k) || k < 1.1f)
+        {
+            return null;
+        }
+
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int maxW = Raylib_cs.Raylib.GetMonitorWidth(monitor) * 9 / 10, maxH = Raylib_cs.Raylib.GetMonitorHeight(monitor) * 9 / 10;
+        float fit = MathF.Min(k, MathF.Min(maxW / (float)WindowSettings.DefaultWidth, maxH / (float)WindowSettings.DefaultHeight));
+        if (fit <= 1f)
+        {
+            return null;
+        }
+
+        int w = (int)MathF.Round(WindowSettings.DefaultWidth * fit), h = (int)MathF.Round(WindowSettings.DefaultHeight * fit);
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        log.Info($"Screen scale {k:0.##}: the window opens at {w}x{h}");
+        return (w, h);
+    }
+
+    /// <summary>Adds the pad mappings of the assets, the settings folder and SDL_GAMECONTROLLERCONFIG to the windowing layer's own.</summary>
+    private void LoadPadMappings(string? settingsFolder, Diagnostics.Log log)
+    {
+        string assets = _options.AssetsRoot ?? ResourceStore.DefaultRoot();
+        var (text, count, sources) = PadMappings.Gather(assets, settingsFolder, Environment.GetEnvironmentVariable, log);
+        if (count == 0)
+        {
+            return;
+        }
+
+        // The windowing layer takes the whole text at once and reports failure if any line was refused.
+        bool all = Raylib_cs.Raylib.SetGamepadMappings(text) != 0;
+        log.Info($"Pad mappings added: {sources}{(all ? "" : " (some were refused)")}");
+    }
+
+    /// <summary>The window's icon in the title bar and task switcher (the window system copies the pixels).</summary>
+    private static unsafe void SetIcon(Texture? icon)
+    {
+        if (icon is null || icon.Pixels.Length < icon.Width * icon.Height * 4)
+        {
+            return;
+        }
+
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+    }
+
     private static unsafe bool Capture(string path, Diagnostics.Log log)
     {
         // Flush what the batch still holds, then read the back buffer before it is swapped away.
@@ -276,6 +365,8 @@ public sealed class WindowHost
             log.Info($"The graphics quality asks for {(start.Msaa ? "4x MSAA" : "no MSAA")}; the window has it from the next start");
         }
 
+        SetIcon(_options.Icon);
+        LoadPadMappings(settingsFolder, log);
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -294,6 +385,11 @@ public sealed class WindowHost
 
         int appliedVersion = screen.Apply(display, log);
         bool fullscreen = display.Mode != WindowMode.Windowed;
+        if (Size is null && !fullscreen && remembered.Width == WindowSettings.DefaultWidth && remembered.Height == WindowSettings.DefaultHeight
+            && FitToScreenDensity(log) is { } dense)
+        {
+            windowed = dense;
+        }
 
         Console.CancelKeyPress += OnCancel;
         using var term = WatchTerminate();
@@ -317,13 +413,36 @@ public sealed class WindowHost
             bool captured = false;
             long limit = _options.Frames ?? long.MaxValue;
             var seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            bool hadFocus = true, cursorHidden = false;
             while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
             {
                 renderer.Profile = Profile(graphics);
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
+                bool focused = Raylib_cs.Raylib.IsWindowFocused();
+                runtime.Input.SetFocused(focused);
+                if (focused != hadFocus)
+                {
+                    hadFocus = focused;
+                    Background(runtime, focused, log);
+                }
+
                 runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
+                bool hide = runtime.Input.PointerIdleWanted && runtime.Input.LastDevice != InputDevice.Mouse && focused;
+                if (hide != cursorHidden)
+                {
+                    cursorHidden = hide;
+                    if (hide)
+                    {
+                        Raylib_cs.Raylib.HideCursor();
+                    }
+                    else
+                    {
+                        Raylib_cs.Raylib.ShowCursor();
+                    }
+                }
+
                 frames++;
                 if (frames == 1)
                 {
@@ -335,7 +454,8 @@ public sealed class WindowHost
                 // click could come and go unseen. The window keys read the engine's input, which keeps such presses.
                 input.PollBetween(runtime.Input);
                 var keys = runtime.Input;
-                if (keys.WasPressed(Key.F11))
+                bool altEnter = (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KpEnter)) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt));
+                if (keys.WasPressed(Key.F11) || altEnter)
                 {
                     if (!fullscreen)
                     {

@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile, TimeLimit,
+            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile, TimeLimit, Debug,
             AudioOut,
         };
     }
@@ -70,6 +70,8 @@ public sealed class CommandLine
     public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom." };
 
     public Option<string?> Ads { get; } = new("--ads") { Description = "How the house ads fill: always, never or normal (stored setting otherwise)." };
+
+    public Option<bool> Debug { get; } = new("--debug") { Description = "Write debug lines too, to stderr and the log." };
 
     public Option<bool> Analytics { get; } = new("--analytics") { Description = "Print the stored analytics events per name and exit." };
 
@@ -174,6 +176,12 @@ public sealed class CommandLine
         if (parsed.GetValue(Size) is string size && ParseSize(size) is null)
         {
             return "--size must be WIDTHxHEIGHT, from 320x240 to 16384x16384";
+        }
+
+        if (ParseSize(parsed.GetValue(Size)) is { } small && (small.Width < Curbside.Engine.Raylib.WindowSettings.MinWidth || small.Height < Curbside.Engine.Raylib.WindowSettings.MinHeight))
+        {
+            // The window never opens smaller, so a smaller size would silently be another one.
+            return $"--size {small.Width}x{small.Height} is smaller than the smallest window, {Curbside.Engine.Raylib.WindowSettings.MinWidth}x{Curbside.Engine.Raylib.WindowSettings.MinHeight}";
         }
 
         if (parsed.GetValue(Mode) is < 1 or > 3)
@@ -320,6 +328,7 @@ public sealed class CommandLine
         Ads = Curbside.Engine.Ads.AdNetworkSettings.ParseFill(parsed.GetValue(Ads)),
         Analytics = parsed.GetValue(Analytics),
         AudioOut = parsed.GetValue(AudioOut),
+        Debug = parsed.GetValue(Debug),
     };
 
     /// <summary>A value in single quotes with control characters shown as escapes, so a message stays on one line.</summary>

@@ -85,7 +85,7 @@ public static class Program
 
         // The program's log outlives the hosts, so the start and exit lines and any crash reach the file; it watches
         // for crashes before anything from outside (a replay file) is read.
-        using var log = new Log();
+        using var log = new Log { DebugEnabled = options.Debug };
         using var crashes = CrashLog.Install(log);
         try
         {
@@ -144,9 +144,13 @@ public static class Program
             levelFile = new Curbside.Game.content.levels.CustomLevelEntry(Path.GetFileName(levelPath), parsed.Level, null);
         }
 
+        // Without the gameplay scene the autopilot has nothing to drive: the run goes on as if it were not asked for
+        // (the note on stderr says so), though it still leaves the player's progress alone.
+        bool autoplay = options.Autoplay && string.Equals(options.Scene, Curbside.Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
-        Action<AutoplayOutcome>? ended = !headless && options.Autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
+        Action<AutoplayOutcome>? ended = !headless && autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
         var launch = new LaunchOptions
         {
             Scene = replay is null && levelFile is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
@@ -155,7 +159,7 @@ public static class Program
             Level = options.Level,
             Vehicle = options.Vehicle,
             OpenPanel = options.Open,
-            Autoplay = options.Autoplay && replay is null,
+            Autoplay = autoplay && replay is null,
             Replay = headless ? null : replay,
             PlaceAds = true,
             Ads = options.Ads,
@@ -190,6 +194,7 @@ public static class Program
             Quality = options.Quality,
             AudioOut = capture,
             WallClockLimit = headless ? timeLimit : null,
+            Icon = headless ? null : Curbside.Game.content.GameIcon.Paint(64),
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.
@@ -298,8 +303,9 @@ public static class Program
                 return TimedOut(options);
             }
 
+            // The result is the one line a script reads; the frame count goes to the log.
             Console.WriteLine(outcome.Line);
-            Console.WriteLine($"ran {host.FramesRun} frames");
+            options.Log?.Info($"ran {host.FramesRun} frames");
             return outcome.Won ? 0 : 1;
         }
 

@@ -60,6 +60,9 @@ public sealed record RunOptions
     /// <summary>How the house ads fill; null for the stored setting.</summary>
     public Curbside.Engine.Ads.AdFill? Ads { get; init; }
 
+    /// <summary>Write debug lines to stderr and the log.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Print the analytics summary and exit.</summary>
     public bool Analytics { get; init; }
 

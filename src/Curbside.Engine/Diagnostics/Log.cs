@@ -5,6 +5,8 @@ namespace Curbside.Engine.Diagnostics;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for a developer, written only when <see cref="Log.DebugEnabled"/> is on (<c>--debug</c>).</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -14,7 +16,8 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The game's log: every line goes to the console (unless muted), to <c>curbside.log</c> once a file is
+/// The game's log: every line goes to the console's error stream (unless muted; standard output is left to the
+/// lines a script reads, such as a run's result), to <c>curbside.log</c> once a file is
 /// attached, and to an in-memory record that tests and the headless host read. Lines written before the file is
 /// attached (the store's own warnings while it opens) are kept and written to the file when it is attached.
 /// The file is rotated when it grows past <see cref="MaxFileBytes"/>: the old one is kept as <c>curbside.log.1</c>.
@@ -39,6 +42,9 @@ public sealed class Log : IDisposable
 
     /// <summary>When false nothing is written to the console (tests keep their output clean).</summary>
     public bool Console { get; set; } = true;
+
+    /// <summary>When true, debug lines are written too (to the console, the file and the record); off by default.</summary>
+    public bool DebugEnabled { get; set; }
 
     /// <summary>Size in bytes past which the file is rotated (one previous file is kept).</summary>
     public long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
@@ -99,6 +105,15 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>A line for developers; nothing happens unless <see cref="DebugEnabled"/> is on.</summary>
+    public void Debug(string message)
+    {
+        if (DebugEnabled)
+        {
+            Write(LogLevel.Debug, message, toConsole: true);
+        }
+    }
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -109,7 +124,13 @@ public sealed class Log : IDisposable
     public void Quiet(string message) => Write(LogLevel.Info, message, toConsole: false);
 
     /// <summary>Writes one line at the given level.</summary>
-    public void Write(LogLevel level, string message) => Write(level, message, toConsole: true);
+    public void Write(LogLevel level, string message)
+    {
+        if (level != LogLevel.Debug || DebugEnabled)
+        {
+            Write(level, message, toConsole: true);
+        }
+    }
 
     private void Write(LogLevel level, string message, bool toConsole)
     {
@@ -126,12 +147,12 @@ public sealed class Log : IDisposable
             {
                 LogLevel.Warning => "warning",
                 LogLevel.Error => "error",
+                LogLevel.Debug => "debug",
                 _ => "info",
             };
             if (Console && toConsole)
             {
-                var writer = level == LogLevel.Info ? System.Console.Out : System.Console.Error;
-                writer.WriteLine($"[{tag}] {message}");
+                System.Console.Error.WriteLine($"[{tag}] {message}");
             }
 
             if (_file is null && _attached)

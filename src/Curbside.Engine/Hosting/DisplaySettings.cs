@@ -21,6 +21,9 @@ public sealed class DisplaySettings
     /// <summary>Store keys.</summary>
     public const string ModeKey = "DisplayMode", ResolutionKey = "Resolution", VSyncKey = "VSync", FrameCapKey = "FrameRateCap", UiScaleKey = "UiScale";
 
+    /// <summary>Store key of the switch that mutes the game while its window is in the background (1, the default, mutes).</summary>
+    public const string MuteInBackgroundKey = "MuteInBackground";
+
     /// <summary>Smallest and largest UI scale, in percent.</summary>
     public const int MinUiScale = 80, MaxUiScale = 150;
 
@@ -41,6 +44,9 @@ public sealed class DisplaySettings
 
     /// <summary>UI scale in percent, <see cref="MinUiScale"/> to <see cref="MaxUiScale"/>.</summary>
     public int UiScalePercent { get; set; } = 100;
+
+    /// <summary>Whether the game goes quiet while its window is in the background (on unless switched off).</summary>
+    public static bool MuteInBackground(PreferenceStore prefs) => (prefs ?? throw new ArgumentNullException(nameof(prefs))).GetInt(MuteInBackgroundKey, 1) != 0;
 
     /// <summary>UI scale as a factor.</summary>
     public float UiScale => Math.Clamp(UiScalePercent, MinUiScale, MaxUiScale) / 100f;

@@ -50,13 +50,31 @@ public static class EngineBootstrap
             return PreferenceStore.InMemory(log);
         }
 
+        DataFolder.MoveOldFiles(options.DataDir, log);
         var folder = DataFolder.Resolve(options.DataDir);
         var store = PreferenceStore.Open(folder, log);
         if (store.IsPersistent)
         {
-            log.AttachFile(Path.Combine(folder, "curbside.log"));
+            string logFolder = DataFolder.State(options.DataDir);
+            try
+            {
+                Directory.CreateDirectory(logFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The log says so itself when it cannot open its file there.
+                log.Debug($"Cannot create the log folder {logFolder}: {e.Message}");
+            }
+
+            log.AttachFile(Path.Combine(logFolder, "curbside.log"));
         }
 
+        if (DataFolder.HomeProblem(options.DataDir) is { } problem)
+        {
+            log.Warning($"No usable home folder ({problem}): progress, settings and the log are kept in {folder}, which the system may empty; set HOME or use --data-dir");
+        }
+
+        log.Debug($"Progress in {folder}, settings in {DataFolder.Config(options.DataDir)}, the log in {DataFolder.State(options.DataDir)}");
         return store;
     }
 }

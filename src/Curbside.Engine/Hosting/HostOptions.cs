@@ -41,6 +41,9 @@ public sealed class HostOptions
     /// <summary>Graphics quality for this run only (<c>--quality</c>), over the stored one; null for the stored one.</summary>
     public Rendering.GraphicsQuality? Quality { get; init; }
 
+    /// <summary>The window's icon (window host); null for the system's default.</summary>
+    public Rendering.Texture? Icon { get; init; }
+
     /// <summary>The log to use (the program's, which outlives the host); null for a fresh one the host owns.</summary>
     public Diagnostics.Log? Log { get; init; }
 

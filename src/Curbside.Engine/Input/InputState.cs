@@ -161,6 +161,27 @@ public sealed class InputState
         }
     }
 
+    /// <summary>True while the window has the keyboard focus (headless: until a test says otherwise).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>True in the one frame in which the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>True in the one frame in which the window got the focus back.</summary>
+    public bool FocusGained { get; private set; }
+
+    /// <summary>The device the player pressed, moved or clicked last (the keyboard until anything happens).</summary>
+    public InputDevice LastDevice { get; private set; }
+
+    /// <summary>
+    /// Set during a frame by whatever is being driven with keys or a pad (a level after its countdown): the window
+    /// hides the pointer until the mouse moves. Cleared at the start of every frame.
+    /// </summary>
+    public bool PointerIdleWanted { get; set; }
+
+    /// <summary>The host reports whether the window has the focus; the change shows from the next frame.</summary>
+    public void SetFocused(bool focused) => _rawFocused = focused;
+
     public void SetPadAxis(PadAxis axis, float value) =>
         _axesRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
@@ -179,8 +200,16 @@ public sealed class InputState
         _mouseLatch = false;
     }
 
+    private bool _rawFocused = true;
+
     internal void BeginFrameInternal()
     {
+        PointerIdleWanted = false;
+        bool keyboard = false, pad = false;
+        FocusLost = Focused && !_rawFocused;
+        FocusGained = !Focused && _rawFocused;
+        Focused = _rawFocused;
+
         Array.Copy(_typedRaw, _typed, _typedRawCount);
         _typedCount = _typedRawCount;
         _typedRawCount = 0;
@@ -194,6 +223,7 @@ public sealed class InputState
 
             // A host without a key queue only shows the state: a key that went down is one press.
             _presses[i] = Math.Max(_pressesRaw[i], _keyDown[i] && !_keyPrev[i] ? 1 : 0);
+            keyboard |= _presses[i] > 0;
             _pressesRaw[i] = 0;
             _repeats[i] = _repeatsRaw[i];
             _repeatsRaw[i] = 0;
@@ -206,6 +236,12 @@ public sealed class InputState
             _padPrev[i] = _padDown[i];
             _padDown[i] = _padRaw[i] || (_padLatch[i] && !_padPrev[i]);
             _padLatch[i] = false;
+            pad |= _padDown[i] && !_padPrev[i];
+        }
+
+        for (int i = 0; i < _axes.Length; i++)
+        {
+            pad |= MathF.Abs(_axes[i]) > 0.5f && MathF.Abs(_axesPrev[i]) <= 0.5f;
         }
 
         _mousePrevDown = MouseDown;
@@ -223,5 +259,7 @@ public sealed class InputState
             : MouseReleased ? TouchPhase.Ended
             : MouseDown ? (MouseDelta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary)
             : TouchPhase.None;
+        bool mouse = MousePressed || MouseWheel != 0f || MouseDelta.LengthSquared() > 4f;
+        LastDevice = pad ? InputDevice.Pad : keyboard ? InputDevice.Keyboard : mouse ? InputDevice.Mouse : LastDevice;
     }
 }

@@ -74,6 +74,7 @@ public sealed class SceneManager
             return;
         }
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _runtime.MakeCurrent();
         _runtime.ClearScene();
         ActiveSceneName = name;
@@ -89,6 +90,7 @@ public sealed class SceneManager
                 _runtime.Log.Error($"Building scene '{name}' failed: {e.GetType().Name}: {e.Message}");
             }
         });
+        _runtime.Log.Debug($"Scene '{name}' built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
         SceneLoaded?.Invoke(name);
     }
 

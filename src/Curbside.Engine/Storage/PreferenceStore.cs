@@ -273,6 +273,64 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
+    /// Starts a fresh profile: copies the whole store to "prefs.db.backup-&lt;time&gt;" beside it, then removes every
+    /// key but <paramref name="keep"/> in one commit. When the copy cannot be made nothing is removed and the result
+    /// says so; a store in memory is reset with no copy. Not to be called inside <see cref="Transaction"/>.
+    /// </summary>
+    public ResetOutcome ResetKeeping(IReadOnlySet<string> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        string? backup = null;
+        if (FilePath is not null)
+        {
+            if (_connection is null)
+            {
+                return new ResetOutcome(false, null);
+            }
+
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            backup = $"{FilePath}.backup-{stamp}";
+            for (int n = 2; File.Exists(backup); n++)
+            {
+                backup = $"{FilePath}.backup-{stamp}-{n}";
+            }
+
+            try
+            {
+                // A consistent copy of the open database, whatever the journal holds.
+                using var copy = _connection.CreateCommand();
+                copy.CommandText = "VACUUM INTO $path";
+                copy.Parameters.AddWithValue("$path", backup);
+                copy.ExecuteNonQuery();
+            }
+            catch (SqliteException e)
+            {
+                _log.Warning($"Could not copy the store to {backup} ({e.Message}); progress was not reset.");
+                return new ResetOutcome(false, null);
+            }
+        }
+
+        var gone = new List<string>();
+        foreach (var key in _cache.Keys)
+        {
+            if (!keep.Contains(key))
+            {
+                gone.Add(key);
+            }
+        }
+
+        Transaction(() =>
+        {
+            foreach (var key in gone)
+            {
+                DeleteKey(key);
+            }
+        });
+        _log.Info(backup is null ? "Progress reset (the store was in memory)" : $"Progress reset; the old profile is kept as {backup}");
+        return new ResetOutcome(true, backup);
+    }
+
+    /// <summary>
     /// Runs <paramref name="writes"/> as one commit: after a crash at any moment either every write it made is
     /// in the file or none is. If it throws, its writes are undone in memory and in the file and the exception
     /// goes on. A call made inside another becomes part of the outer commit; if the inner one throws, only its
@@ -1000,3 +1058,4 @@ public sealed class PreferenceStore : IDisposable
 
     private readonly record struct Entry(Kind Kind, long Number, double Real, string? Text);
 }
+

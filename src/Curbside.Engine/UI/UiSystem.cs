@@ -720,7 +720,8 @@ public sealed class UiSystem : IFrameSystem
             FocusNext(input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift));
         }
 
-        if (bind.WasPressed(input, InputAction.Confirm))
+        // Alt+Enter belongs to the window (fullscreen), not to the focused button.
+        if (bind.WasPressed(input, InputAction.Confirm) && !(input.IsDown(Key.LeftAlt) || input.IsDown(Key.RightAlt)))
         {
             if (Focused is not null && FocusVisible)
             {

@@ -105,6 +105,59 @@ public static class KeyNames
         return k1 == Key.None ? Of(k0) : Of(k0) + " / " + Of(k1);
     }
 
+    /// <summary>The pad controls of an action as "RT / A" (first slot, then second), or "—" when it has none.</summary>
+    public static string PadsOf(InputBindings b, InputAction action)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        var p0 = b.PadAt(action, 0);
+        var p1 = b.PadAt(action, 1);
+        if (p0 == PadControl.None)
+        {
+            return Of(p1);
+        }
+
+        return p1 == PadControl.None ? Of(p0) : Of(p0) + " / " + Of(p1);
+    }
+
+    /// <summary>The driving controls as one hint line, the pad's when <paramref name="pad"/> (the pad was used last).</summary>
+    public static string DrivingHint(InputBindings b, bool pad) => pad ? PadHint(b) : DrivingHint(b);
+
+    private static string PadHint(InputBindings b)
+    {
+        var sb = new StringBuilder();
+        PadPart(sb, b, InputAction.Accelerate, "GAS");
+        PadPart(sb, b, InputAction.BrakeReverse, "BRAKE");
+        sb.Append(" · ").Append(SteerPad(b.PadAt(InputAction.SteerLeft, 0)));
+        if (b.PadAt(InputAction.SteerLeft, 1) is var second && second != PadControl.None)
+        {
+            sb.Append(" / ").Append(SteerPad(second));
+        }
+
+        sb.Append("  STEER");
+        PadPart(sb, b, InputAction.Handbrake, "HANDBRAKE");
+        PadPart(sb, b, InputAction.Camera, "CAMERA");
+        PadPart(sb, b, InputAction.Pause, "PAUSE");
+        return sb.ToString();
+    }
+
+    // Steering left and right share a stick or a pad: name it once.
+    private static string SteerPad(PadControl left) => left switch
+    {
+        PadControl.StickLeft or PadControl.StickRight => "STICK",
+        PadControl.DpadLeft or PadControl.DpadRight => "D-PAD",
+        _ => Of(left),
+    };
+
+    private static void PadPart(StringBuilder sb, InputBindings b, InputAction action, string what)
+    {
+        if (sb.Length > 0)
+        {
+            sb.Append(" · ");
+        }
+
+        sb.Append(PadsOf(b, action)).Append("  ").Append(what);
+    }
+
     /// <summary>The driving keys as one hint line: "UP / W  GAS · DOWN / S  BRAKE · ...".</summary>
     public static string DrivingHint(InputBindings b)
     {

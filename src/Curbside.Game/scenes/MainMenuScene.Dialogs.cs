@@ -194,8 +194,58 @@ public static partial class MainMenuScene
         layouts.Add(nameRow.FindChild("NameValue")!, Spot.At(Left, new Vector2(130f, 0f), new Vector2(Col - 130f - 132f, 44f)));
         layouts.Add(policy.Entity, Spot.At(TopLeft, new Vector2(right + ((Col - 320f) / 2f), -186f), new Vector2(320f, 56f)));
 
+        BuildResetProgress(m, root, panel.FindChild("AccessibilityPage")!);
         m.Options = root;
         root.SetActive(false);
+    }
+
+    /// <summary>
+    /// "Reset progress" on the accessibility page: asks twice, the safe answer focused both times, then starts a
+    /// fresh profile (the old one kept as a backup file) and reloads the menu on it.
+    /// </summary>
+    private static void BuildResetProgress(Menu m, Entity options, Entity page)
+    {
+        var (root, card) = Dialog(m.Runtime, options, "ResetProgressPopUp", new Vector2(620f, 340f));
+        var title = Text(card, "Title", "", 36f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(560f, 50f), bold: true);
+        var message = Text(card, "Message", "", 22f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(560f, 110f));
+        message.Wrap = true;
+        int asked = 0;
+        void Ask(int stage)
+        {
+            asked = stage;
+            (title.Text, message.Text) = stage == 1
+                ? ("RESET PROGRESS?", "Cash, stars, unlocked levels, cars, bonuses and best runs go. Your settings stay.")
+                : ("ARE YOU SURE?", "The game starts again from nothing. The old profile is kept as a backup file beside the new one.");
+            root.SetActive(true);
+        }
+
+        void Keep()
+        {
+            asked = 0;
+            root.SetActive(false);
+        }
+
+        void Yes()
+        {
+            if (asked == 1)
+            {
+                Ask(2);
+                return;
+            }
+
+            if (!ProgressReset.Run(m.Runtime))
+            {
+                (title.Text, message.Text) = ("NOTHING WAS RESET", "The old profile could not be backed up, so it was left as it is.");
+                asked = 0;
+            }
+        }
+
+        root.AddComponent<BackAction>(b => b.OnBack = Keep);
+        var keep = Button(card, "ResetNoBtn", ButtonStyle.Blue, "KEEP", 30f, Bottom, new Vector2(-140f, 30f), new Vector2(240f, 72f), Keep, new Vector2(0.5f, 0f));
+        keep.DefaultFocus = true;
+        Button(card, "ResetYesBtn", ButtonStyle.Danger, "RESET", 30f, Bottom, new Vector2(140f, 30f), new Vector2(240f, 72f), Yes, new Vector2(0.5f, 0f));
+        root.SetActive(false);
+        Button(page, "ResetProgressBtn", ButtonStyle.Danger, "RESET PROGRESS", 18f, Bottom, new Vector2(0f, 24f), new Vector2(240f, 48f), () => Ask(1), new Vector2(0.5f, 0f));
     }
 
     private static UiImage SettingRow(Entity card, string label, Engine.Rendering.Sprite icon, float y, string buttonName, Action onClick)

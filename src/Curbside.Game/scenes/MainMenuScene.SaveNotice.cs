@@ -24,15 +24,23 @@ public static partial class MainMenuScene
     private static void BuildSaveNotice(Menu m)
     {
         var store = m.Runtime.Prefs;
+        string title = "PROGRESS IS NOT BEING SAVED";
         if (store.SaveProblem is not { } problem)
         {
-            return;
+            // No usable home folder: progress is saved, but where the system may clear it.
+            if (!DataFolder.IsTemporary(store.Folder))
+            {
+                return;
+            }
+
+            title = "SAVED IN A TEMPORARY FOLDER";
+            problem = "no usable home folder, progress may be lost";
         }
 
         var notice = Node(m.MainPanel, "SaveNotice", Bottom, new Vector2(0f, 3f), new Vector2(NoticeWidth, NoticeHeight), new Vector2(0.5f, 0f));
         Card(notice, UiTheme.Ink with { A = 0.9f }, null, NoticeHeight / 2f, 6f, 1f);
         Image(notice, "Icon", Sprites.Lock, UiTheme.Orange, Left, new Vector2(12f, 0f), new Vector2(18f, 18f));
-        Text(notice, "Title", "PROGRESS IS NOT BEING SAVED", 16f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(38f, 0f), new Vector2(NoticeTitleWidth, 22f), bold: true);
+        Text(notice, "Title", title, 16f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(38f, 0f), new Vector2(NoticeTitleWidth, 22f), bold: true);
         var where = Text(notice, "Where", SaveNoticeLine(problem, store.Folder), 16f, UiTheme.Text, TextAlign.Left, Left, new Vector2(38f + NoticeTitleWidth, 0f), new Vector2(NoticeWidth - NoticeTitleWidth - 52f, 22f));
         where.AutoFit = true;
         where.MinFontSize = 13f;

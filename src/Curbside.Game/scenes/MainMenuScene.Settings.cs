@@ -276,6 +276,8 @@ public static partial class MainMenuScene
             PlayerSettings.SetEffectsLevel(rt, PlayerSettings.EffectsLevel(rt) + (dir * PlayerSettings.VolumeStep));
             SoundController.Find(rt)?.ButtonSoundPlay();
         });
+        StepRow(page, "MuteInBackground", "MUTE IN THE BACKGROUND", y -= RowHeight, () => OnOff(DisplaySettings.MuteInBackground(rt.Prefs)), _ =>
+            rt.Prefs.SetInt(DisplaySettings.MuteInBackgroundKey, DisplaySettings.MuteInBackground(rt.Prefs) ? 0 : 1));
         Text(page, "SoundNote", "MUSIC OR EFFECTS AT 0 ARE THE SAME AS THEIR SWITCH OFF ON THE GENERAL PAGE.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
     }

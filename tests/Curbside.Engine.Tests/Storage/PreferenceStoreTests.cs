@@ -549,6 +549,42 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("memory", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_reset_keeps_the_old_profile_in_a_backup_and_only_the_kept_keys_in_the_store()
+    {
+        using (var store = PreferenceStore.Open(_dir, _log))
+        {
+            store.SetInt("TotalCash", 900);
+            store.SetString("LoginDayTime", "yesterday");
+            store.SetFloat("MasterVolume", 0.4f);
+
+            var outcome = store.ResetKeeping(new HashSet<string>(StringComparer.Ordinal) { "MasterVolume" });
+            Assert.True(outcome.Reset);
+            Assert.StartsWith(Path.Combine(_dir, "prefs.db.backup-"), outcome.Backup, StringComparison.Ordinal);
+            Assert.False(store.HasKey("TotalCash"));
+            Assert.Equal(0.4f, store.GetFloat("MasterVolume"));
+            File.Copy(outcome.Backup!, Path.Combine(_dir, "copy.db"));
+        }
+
+        // The fresh profile is what opens next time; the backup, put back as the store, is the old profile whole.
+        using (var reopened = PreferenceStore.Open(_dir, _log))
+        {
+            Assert.False(reopened.HasKey("TotalCash"));
+            Assert.Equal(0.4f, reopened.GetFloat("MasterVolume"));
+        }
+
+        string restored = _dir + "-restored";
+        Directory.CreateDirectory(restored);
+        File.Copy(Path.Combine(_dir, "copy.db"), Path.Combine(restored, PreferenceStore.FileName));
+        using (var old = PreferenceStore.Open(restored, _log))
+        {
+            Assert.Equal(900, old.GetInt("TotalCash"));
+            Assert.Equal("yesterday", old.GetString("LoginDayTime"));
+        }
+
+        Directory.Delete(restored, true);
+    }
+
     private static void MakeWritable(string dir)
     {
         if (!Directory.Exists(dir) || !OperatingSystem.IsLinux())

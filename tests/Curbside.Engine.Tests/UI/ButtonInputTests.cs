@@ -163,6 +163,23 @@ public class ButtonInputTests
         Assert.Same(marked ? go : ui.Runtime.Find("Back")!.GetComponent<Button>(), ui.Runtime.Ui.Focused);
     }
 
+    [Theory]
+    [InlineData(Key.LeftAlt, 0)]
+    [InlineData(Key.RightAlt, 0)]
+    [InlineData(Key.LeftShift, 1)]
+    public void Alt_and_enter_belong_to_the_window_and_press_no_button(Key held, int presses)
+    {
+        using var ui = new UiFixture();
+        int pressed = 0;
+        ui.Button("Go", null, Vector2.Zero, new Vector2(200, 80), () => pressed++).DefaultFocus = true;
+        ui.Host.RunFrames(1);
+
+        ui.Runtime.Input.SetKey(held, true);
+        ui.Tap(Key.Enter);
+
+        Assert.Equal(presses, pressed);
+    }
+
     [Fact]
     public void Tab_cycles_in_reading_order_and_skips_buttons_hidden_behind_a_dialog()
     {

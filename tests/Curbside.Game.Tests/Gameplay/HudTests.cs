@@ -118,6 +118,55 @@ public class HudTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_while_driving_pauses_without_a_pause_ad_and_hides_the_pointer_only_while_driving()
+    {
+        using var game = new GameplayFixture();
+        game.RunTo(2.0);
+        Assert.False(game.Runtime.Input.PointerIdleWanted, "the pointer hides during the countdown");
+        game.RunTo(6.0);
+        Assert.True(game.Runtime.Input.PointerIdleWanted);
+
+        game.Runtime.Input.SetFocused(false);
+        game.Host.RunFrames(20);
+        Assert.True(game.Ui.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        Assert.DoesNotContain("OnGamePause", game.Ads!.Calls);
+        Assert.Contains("Pause_Level_01", game.Ads.Events);
+        Assert.False(game.Runtime.Input.PointerIdleWanted);
+
+        // Coming back leaves the pause screen up for the player to resume; losing the focus again adds nothing.
+        game.Runtime.Input.SetFocused(true);
+        game.Host.RunFrames(5);
+        game.Runtime.Input.SetFocused(false);
+        game.Host.RunFrames(20);
+        Assert.True(game.Ui.pausePanel.ActiveSelf);
+        Assert.Single(game.Ads.Events, e => e == "Pause");
+    }
+
+    [Fact]
+    public void The_key_hint_names_the_pads_controls_once_a_pad_is_used_and_the_keys_again_after_a_key()
+    {
+        using var game = new GameplayFixture();
+        game.Host.RunFrames(2);
+        string Hint() => game.Runtime.Find("KeyHint")!.GetComponent<Engine.UI.TextLabel>()!.Text;
+        Assert.StartsWith("UP / W  GAS", Hint(), StringComparison.Ordinal);
+
+        game.Runtime.Input.SetPadButton(PadButton.A, true);
+        game.Host.RunFrames(2);
+        game.Runtime.Input.SetPadButton(PadButton.A, false);
+        game.Host.RunFrames(1);
+        Assert.Equal("RT / D-PAD UP  GAS · LT / D-PAD DOWN  BRAKE · STICK / D-PAD  STEER · A / X  HANDBRAKE · Y  CAMERA · MENU  PAUSE", Hint());
+
+        // The mouse leaves the choice alone; a key brings the keys back.
+        game.Runtime.Input.SetMouse(new System.Numerics.Vector2(300, 300), false);
+        game.Host.RunFrames(2);
+        Assert.StartsWith("RT", Hint(), StringComparison.Ordinal);
+        game.Runtime.Input.SetKey(Key.C, true);
+        game.Host.RunFrames(2);
+        Assert.StartsWith("UP / W  GAS", Hint(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_button_routine_with_another_name_does_nothing_more()
     {
         using var game = new GameplayFixture();

@@ -51,8 +51,9 @@ public class MenuKeyboardTests
         { "options", [.. SettingsTabs, "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
         { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality", "TopDown")] },
-        { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume")] },
-        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar", "TaxiIntro", "Ads")] },
+        { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume", "MuteInBackground")] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar", "TaxiIntro", "Ads"), "ResetProgressBtn"] },
+        { "reset progress", ["ResetNoBtn", "ResetYesBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },
@@ -124,6 +125,11 @@ public class MenuKeyboardTests
             case "Controls" or "Display" or "Sound" or "Accessibility":
                 menu.Press("SettingsBtn");
                 menu.Press(screen + "Tab");
+                break;
+            case "reset progress":
+                menu.Press("SettingsBtn");
+                menu.Press("AccessibilityTab");
+                menu.Press("ResetProgressBtn", 20);
                 break;
             case "quit":
                 menu.Press("ExitBtn");

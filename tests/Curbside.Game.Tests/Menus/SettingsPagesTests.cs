@@ -41,6 +41,35 @@ public class SettingsPagesTests
     }
 
     [Fact]
+    public void Reset_progress_asks_twice_keeps_everything_on_keep_and_then_clears_progress_but_not_settings()
+    {
+        using var menu = OpenPage("Accessibility");
+        PrefKeys.TotalCash.Set(menu.Store, 500);
+        PrefKeys.MissionMode(1).Set(menu.Store, 6);
+        PrefKeys.music.Set(menu.Store, 1);
+
+        menu.Press("ResetProgressBtn", frames: 20);
+        Assert.Equal("RESET PROGRESS?", menu.Text("ResetProgressPopUp"));
+        menu.Press("ResetYesBtn");
+        Assert.Equal("ARE YOU SURE?", menu.Text("ResetProgressPopUp"));
+        menu.Press("ResetNoBtn");
+        Assert.False(menu.Shown("ResetProgressPopUp"));
+        Assert.Equal(500, PrefKeys.TotalCash.Get(menu.Store));
+
+        // Asked again from the start: one yes is never enough.
+        menu.Press("ResetProgressBtn");
+        menu.Press("ResetYesBtn");
+        Assert.Equal(500, PrefKeys.TotalCash.Get(menu.Store));
+        menu.Press("ResetYesBtn", frames: 3);
+
+        Assert.Equal(0, PrefKeys.TotalCash.Get(menu.Store));
+        Assert.False(menu.Store.HasKey(PrefKeys.MissionMode(1).Name));
+        Assert.Equal(1, PrefKeys.music.Get(menu.Store));
+        Assert.False(menu.Shown("OptionsPanel"));
+        Assert.True(menu.Shown("Mode1Btn"));
+    }
+
+    [Fact]
     public void Capturing_a_key_binds_it_swaps_a_taken_one_and_escape_cancels_without_closing()
     {
         using var menu = OpenPage("Controls");

@@ -65,6 +65,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--level", "99999999999", "--level expects a whole number from 1 to 10, not '99999999999'")]
     [InlineData("--quality", "ultra", "--quality expects low, medium or high, not 'ultra'")]
     [InlineData("--quality", "2", "--quality expects low, medium or high, not '2'")]
+    [InlineData("--size", "600x400", "--size 600x400 is smaller than the smallest window, 640x360")]
+    [InlineData("--size", "1280x300", "--size 1280x300 is smaller than the smallest window, 640x360")]
     public void A_value_of_the_wrong_kind_says_what_is_expected(string option, string value, string message)
     {
         var (code, _, stderr) = Run(option, value);
@@ -79,12 +81,37 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--quality does nothing with --headless", "--headless", "--frames", "1", "--quality", "Low")]
     [InlineData("--mode does nothing without --scene GamePlay", "--headless", "--frames", "1", "--mode", "2")]
     [InlineData("--level does nothing without --scene GamePlay", "--headless", "--frames", "1", "--scene", "MainMenu", "--level", "3")]
+    [InlineData("--autoplay does nothing without --scene GamePlay", "--headless", "--frames", "1", "--autoplay")]
     public void An_option_that_does_nothing_in_the_combination_says_so_and_the_run_goes_on(string note, params string[] args)
     {
         var (code, stdout, stderr) = Run([.. args, "--data-dir", _data]);
         Assert.Equal(0, code);
         Assert.Contains($"curbside: {note}", stderr, StringComparison.Ordinal);
         Assert.Contains("ran 1 frames", stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_autoplay_prints_only_its_result_line_on_stdout_and_the_rest_on_stderr()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--autoplay", "--scene", "GamePlay", "--mode", "1", "--level", "1", "--data-dir", _data);
+        Assert.Equal(0, code);
+        Assert.Matches(@"^level 1 Survival won \d+\.\d s left \d+\.\d s stars [0-3]\n$", stdout.Replace("\r\n", "\n", StringComparison.Ordinal));
+        Assert.Contains("[info] ", stderr, StringComparison.Ordinal);
+        Assert.Contains("ran ", File.ReadAllText(Path.Combine(_data, "curbside.log")), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Debug_lines_reach_stderr_and_the_log_only_with_debug(bool debug)
+    {
+        string[] args = ["--headless", "--frames", "2", "--data-dir", _data];
+        var (code, stdout, stderr) = Run(debug ? [.. args, "--debug"] : args);
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_data, "curbside.log"));
+        Assert.Equal(debug, stderr.Contains("[debug] Scene 'Splash' built in ", StringComparison.Ordinal));
+        Assert.Equal(debug, log.Contains("[debug] Scene 'Splash' built in ", StringComparison.Ordinal));
+        Assert.Equal("ran 2 frames", stdout.Trim());
     }
 
     [Fact]
@@ -143,9 +170,33 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("cannot open a window", File.ReadAllText(Path.Combine(_data, "curbside.log")), StringComparison.Ordinal);
     }
 
+    [LinuxFact]
+    public void Without_a_usable_home_the_files_go_to_a_temporary_folder_of_the_users_own_with_a_warning_not_to_the_working_folder()
+    {
+        string work = Directory.CreateDirectory(Path.Combine(_data, "work")).FullName;
+        string temp = Directory.CreateDirectory(Path.Combine(_data, "tmp")).FullName;
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = "/nonexistent",
+            ["TMPDIR"] = temp,
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["XDG_STATE_HOME"] = null,
+        };
+        var (code, _, stderr) = RunIn(env, work, "--headless", "--frames", "3");
+        Assert.Equal(0, code);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(work));
+        string folder = Path.Combine(temp, "curbside-" + Environment.UserName);
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.db")), "no store in " + folder);
+        Assert.True(File.Exists(Path.Combine(folder, "curbside.log")), "no log in " + folder);
+        Assert.Contains($"[warning] No usable home folder (the home folder /nonexistent does not exist): progress, settings and the log are kept in {folder}", stderr, StringComparison.Ordinal);
+    }
+
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => Run(null, args);
 
-    private static (int Code, string Stdout, string Stderr) Run(Dictionary<string, string?>? environment, params string[] args)
+    private static (int Code, string Stdout, string Stderr) Run(Dictionary<string, string?>? environment, params string[] args) => RunIn(environment, null, args);
+
+    private static (int Code, string Stdout, string Stderr) RunIn(Dictionary<string, string?>? environment, string? workingDirectory, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Curbside.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -153,6 +204,7 @@ public sealed class ProgramTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? "",
         };
         foreach (var (name, value) in environment ?? [])
         {

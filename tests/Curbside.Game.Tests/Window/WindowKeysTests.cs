@@ -50,27 +50,28 @@ public sealed class WindowKeysTests : IDisposable
         var fullscreen = new ManualResetEventSlim();
         game.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is null)
+            if (e.Data is not null)
             {
-                return;
+                lock (lines)
+                {
+                    lines.Add(e.Data);
+                }
             }
+        };
 
-            lock (lines)
-            {
-                lines.Add(e.Data);
-            }
-
-            if (e.Data.Contains("First frame drawn", StringComparison.Ordinal))
+        // The log's lines come on stderr; stdout keeps only the run's last line.
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("First frame drawn", StringComparison.Ordinal) == true)
             {
                 firstFrame.Set();
             }
 
-            if (e.Data.Contains("Fullscreen on", StringComparison.Ordinal))
+            if (e.Data?.Contains("Fullscreen on", StringComparison.Ordinal) == true)
             {
                 fullscreen.Set();
             }
         };
-        game.ErrorDataReceived += (_, _) => { };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         try
@@ -99,7 +100,7 @@ public sealed class WindowKeysTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         lock (lines)
         {
-            Assert.StartsWith("ran ", lines[^1], StringComparison.Ordinal);
+            Assert.Equal("ran ", Assert.Single(lines)[..4]);
         }
 
         Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(_data, "window.json")), StringComparison.Ordinal);

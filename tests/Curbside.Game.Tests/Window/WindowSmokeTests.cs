@@ -22,7 +22,9 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_showcase_draws_a_lit_scene_and_writes_the_last_frame_as_a_png()
     {
         var shot = Path.Combine(_data, "showcase.png");
-        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--screenshot", shot);
+        // The quality is given: on a loaded machine 20 frames can outlast the first start's one-second measurement,
+        // whose choice would then (rightly) be remembered.
+        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--screenshot", shot, "--quality", "high");
         Assert.Equal(0, code);
         Assert.Equal("ran 20 frames", LastLine(stdout));
         var image = Read(shot, pixels: true);

@@ -7,7 +7,8 @@ namespace Curbside.Game.gameplay;
 /// <summary>
 /// A line naming the keys the player bound to driving ("UP / W  GAS · ..."), written from the bindings each time
 /// it shows, so it never names a key that no longer drives. With <see cref="ShowSeconds"/> above 0 it fades
-/// out after that much game time (the HUD's reminder at the start of a level).
+/// out after that much game time (the HUD's reminder at the start of a level). When a pad was used last it names
+/// the pad's controls instead, and switches back when the keyboard is.
 /// </summary>
 public sealed class KeyHint : Component
 {
@@ -20,6 +21,7 @@ public sealed class KeyHint : Component
     private float _shown;
     private UIManager? _ui;
     private int _version = -1;
+    private bool _pad;
 
     protected override void Start() => _ui = FindFirst<UIManager>();
 
@@ -31,7 +33,7 @@ public sealed class KeyHint : Component
 
     protected override void Update()
     {
-        if (Runtime.Bindings.Version != _version)
+        if (Runtime.Bindings.Version != _version || PadInUse != _pad)
         {
             Refresh();
         }
@@ -57,12 +59,21 @@ public sealed class KeyHint : Component
         }
     }
 
+    // The mouse says nothing about which buttons to show: the last of the keyboard and the pad decides.
+    private bool PadInUse => Runtime.Input.LastDevice switch
+    {
+        Engine.Input.InputDevice.Pad => true,
+        Engine.Input.InputDevice.Keyboard => false,
+        _ => _pad,
+    };
+
     private void Refresh()
     {
         _version = Runtime.Bindings.Version;
+        _pad = PadInUse;
         if (Label is not null)
         {
-            Label.Text = KeyNames.DrivingHint(Runtime.Bindings);
+            Label.Text = KeyNames.DrivingHint(Runtime.Bindings, _pad);
         }
     }
 }

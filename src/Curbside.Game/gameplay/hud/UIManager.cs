@@ -223,6 +223,17 @@ public sealed class UIManager : Component, IBackHandler
             }
         }
 
+        // A level pauses when its window goes to the background, so the clock does not run on behind other windows
+        // (no pause ad for it: the player did not ask to stop).
+        if (input.FocusLost && !AnyScreenOpen() && !IntroRunning)
+        {
+            ActionPressed?.Invoke(PauseButtonName);
+            StartRoutine(Delay(PauseButtonName, pauseAd: false));
+        }
+
+        // While the car is driven with keys or a pad, the window hides the pointer until the mouse moves.
+        input.PointerIdleWanted = CountdownOver && !AnyScreenOpen() && !IntroRunning;
+
         // The end screens stand alone: the HUD under them (time box, level card, pedals) would peek out.
         // The cut-scene before play hides it too, and holds the car still.
         bool endScreen = (levelClearPanel?.ActiveInHierarchy ?? false) || (gameOverPanel?.ActiveInHierarchy ?? false) || IntroRunning;
@@ -323,7 +334,10 @@ public sealed class UIManager : Component, IBackHandler
     public void BtnPressed(string btnName) => StartRoutine(Delay(btnName));
 
     /// <summary>The button routine: click, 0.2 s, then the pause screen for "PauseBtn"; other names only click.</summary>
-    public IEnumerator Delay(string actionName)
+    public IEnumerator Delay(string actionName) => Delay(actionName, pauseAd: true);
+
+    /// <summary>The button routine; <paramref name="pauseAd"/> false leaves out the pause placement's ad (a pause the game made).</summary>
+    public IEnumerator Delay(string actionName, bool pauseAd)
     {
         soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
@@ -339,7 +353,11 @@ public sealed class UIManager : Component, IBackHandler
         pausePanel?.SetActive(true);
         if (AdsManager.Instance is { } ads)
         {
-            ads.OnGamePause();
+            if (pauseAd)
+            {
+                ads.OnGamePause();
+            }
+
             ads.HideMenuBanner();
             ads.ShowRectBanner();
         }
