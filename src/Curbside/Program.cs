@@ -146,7 +146,7 @@ public static class Program
 
         // Without the gameplay scene the autopilot has nothing to drive: the run goes on as if it were not asked for
         // (the note on stderr says so), though it still leaves the player's progress alone.
-        bool autoplay = options.Autoplay && string.Equals(options.Scene, Curbside.Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+        bool autoplay = options.Autoplay && (options.LevelFile is not null || string.Equals(options.Scene, Curbside.Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal));
 
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
