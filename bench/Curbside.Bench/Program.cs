@@ -12,6 +12,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsBench.Run,
     ["ads"] = AdsBench.Run,
     ["replay"] = ReplayBench.Run,
+    ["board"] = BoardLoadBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.

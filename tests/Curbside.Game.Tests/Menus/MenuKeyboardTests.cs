@@ -52,7 +52,7 @@ public class MenuKeyboardTests
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
         { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality")] },
         { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume")] },
-        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar")] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar"), "BoardServerEditBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
         { "policy", ["PolicyYesBtn", "PolicyCloseBtn"] },

@@ -123,8 +123,12 @@ public static class ReplayDirector
         recorder.Begin(buffer, manager, seed);
         state.Last = buffer;
 
-        // The best run of this level drives beside the player, unless switched off in the settings.
-        if (ReplayGhost.IsEnabled(runtime.Prefs) && ReplayFiles.LoadBest(runtime.Prefs.Folder, buffer.GlobalLevel, runtime.Log) is { PoseCount: > 0 } best)
+        // The best run of this level drives beside the player, unless switched off in the settings: with a
+        // leaderboard server, the top player's proven run (fetched now for the next attempt), else the player's own.
+        var board = promo.board.BoardClient.Of(runtime) is { Online: true } client ? client : null;
+        board?.FetchGhost(buffer.GlobalLevel);
+        if (ReplayGhost.IsEnabled(runtime.Prefs)
+            && ((board is null ? null : promo.board.BoardClient.LoadGhost(runtime.Prefs.Folder, buffer.GlobalLevel)) ?? ReplayFiles.LoadBest(runtime.Prefs.Folder, buffer.GlobalLevel, runtime.Log)) is { PoseCount: > 0 } best)
         {
             runtime.Create("Ghost").AddComponent<ReplayGhost>().Begin(best, buffer.StartFixedTime);
         }

@@ -159,9 +159,16 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
             BestTimes.Offer(Runtime.Prefs, Tape.GlobalLevel, (float)Math.Max(_endTime - _runStart - Autopilot.GoSeconds, 0.1));
         }
 
+        // A new best of one of the thirty levels goes to the leaderboard server, when one is set.
+        bool newBest = w && BestTimeKey is null && ReplayFiles.IsBetter(Tape, ReplayFiles.LoadBest(Folder, Tape.GlobalLevel));
         if (Folder is not null)
         {
             SavedPath = ReplayFiles.Save(Folder, Tape, Log);
+        }
+
+        if (newBest)
+        {
+            promo.board.BoardClient.Of(Runtime)?.Offer(Tape);
         }
     }
 
