@@ -36,6 +36,8 @@ public static class BoardServer
 
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(o => { o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ"; o.UseUtcTimestamp = true; });
+        // Each request's own lines stay out of the log; the board's events and every warning stay in.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
         builder.Services.Configure<BoardOptions>(builder.Configuration.GetSection("Board"));

@@ -76,6 +76,12 @@ public class GameClientTests
             Assert.Equal(1, runs.GetProperty("runs").GetArrayLength());
             long id = runs.GetProperty("runs")[0].GetProperty("id").GetInt64();
             Assert.Equal("ranked", (await board.Settled(id)).GetProperty("state").GetString());
+
+            // The ranked run comes back as the level's ghost.
+            again.FetchGhost(3);
+            Assert.True(RunUntil(online, () => File.Exists(BoardClient.GhostPath(data, 3))), "the top run was not fetched");
+            var ghost = BoardClient.LoadGhost(data, 3)!;
+            Assert.Equal((tape.PoseCount, tape.EndStep), (ghost.PoseCount, ghost.EndStep));
         }
         finally
         {

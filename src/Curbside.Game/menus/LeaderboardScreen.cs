@@ -24,6 +24,7 @@ public sealed class LeaderboardScreen : GamesServiceScreen
 
     private readonly List<BoardRow> _rows = new();
     private OnlineBoard? _online;
+    private promo.board.BoardClient? _client;
 
     /// <summary>One line per shown row: rank, name, score and the highlight behind the player's.</summary>
     public List<(TextLabel Rank, TextLabel Name, TextLabel Score, Panel Back)> Lines = new();
@@ -60,6 +61,28 @@ public sealed class LeaderboardScreen : GamesServiceScreen
     {
         Board = ((index % BoardIds.Length) + BoardIds.Length) % BoardIds.Length;
         Refresh();
+    }
+
+    protected override void OnEnable()
+    {
+        _client = promo.board.BoardClient.Of(Runtime);
+        if (_client is not null)
+        {
+            _client.Changed += Refresh;
+        }
+
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_client is not null)
+        {
+            _client.Changed -= Refresh;
+            _client = null;
+        }
+
+        base.OnDisable();
     }
 
     /// <summary>Reads the board from the service into the lines (from the leaderboard server, when one is set).</summary>

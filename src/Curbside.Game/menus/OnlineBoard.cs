@@ -145,6 +145,11 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
                 back.Color = mine ? screen.PlayerRowColor : screen.RowColor;
             }
 
+            if (i == 0)
+            {
+                Say("No proven runs on this board yet: win a level and yours is the first.");
+            }
+
             me = doc.RootElement.TryGetProperty("me", out var m) && m.ValueKind == JsonValueKind.Object ? m.Clone() : default;
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)

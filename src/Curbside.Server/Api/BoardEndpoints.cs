@@ -70,31 +70,19 @@ public static class BoardEndpoints
             return Error(400, "a run names its level (1-30), the seconds left and the step it ended at");
         }
 
-        ReplayTape? tape;
-        string? problem;
-        try
-        {
-            tape = ReplayTape.Parse(new UTF8Encoding(false, true).GetString(body), out problem);
-        }
-        catch (DecoderFallbackException)
-        {
-            tape = null;
-            problem = "not UTF-8 text";
-        }
-
-        if (ReplayVerifier.Precheck(tape, problem, level) is { } why)
+        // The header alone decides what can be answered at once; the worker reads the whole file.
+        if (ReplayVerifier.PrecheckHeader(body, level, out bool otherVersion) is { } why)
         {
             metrics.RefusedAtEdge();
-            bool version = tape is not null && (tape.Version is null || ReplayFiles.VersionProblem(tape) is not null);
             log.LogInformation("Submission for level {Level} refused at the door: {Reason}", level, why);
-            return version
+            return otherVersion
                 ? Results.Json(new { error = why, state = "refused", serverVersion = ReplayDirector.GameVersion }, statusCode: 409)
                 : Error(422, why);
         }
 
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         store.EnsurePlayer(key, DefaultName(key), now);
-        var result = store.Submit(new NewRun(key, level, left, steps, tape!.Version!, body, Convert.ToHexStringLower(SHA256.HashData(body)), now));
+        var result = store.Submit(new NewRun(key, level, left, steps, ReplayDirector.GameVersion, body, Convert.ToHexStringLower(SHA256.HashData(body)), now));
         metrics.Submitted(result.Existing);
         if (!result.Existing)
         {

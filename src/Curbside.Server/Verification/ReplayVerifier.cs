@@ -65,6 +65,54 @@ public sealed class ReplayVerifier
         return tape.Truncated ? "the replay was cut off" : null;
     }
 
+    /// <summary>
+    /// The door's check, on the replay's first line alone (the whole file is read by the worker): a replay header of
+    /// this game version, of the claimed level, not relaxed practice. Null when it may be queued; otherwise the
+    /// reason, with <paramref name="otherVersion"/> set when the version is the reason.
+    /// </summary>
+    public static string? PrecheckHeader(byte[] replay, int claimedLevel, out bool otherVersion)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        otherVersion = false;
+        int end = Array.IndexOf(replay, (byte)'\n');
+        var first = replay.AsMemory(0, end < 0 ? replay.Length : end);
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(first);
+            var h = doc.RootElement;
+            if (h.ValueKind != System.Text.Json.JsonValueKind.Object || !h.TryGetProperty("replay", out var format) || !format.TryGetInt32(out int f) || f != ReplayTape.FormatVersion)
+            {
+                return "not a replay: the first line must be a replay header of format " + ReplayTape.FormatVersion.ToString(CultureInfo.InvariantCulture);
+            }
+
+            string? version = h.TryGetProperty("version", out var v) && v.ValueKind == System.Text.Json.JsonValueKind.String ? v.GetString() : null;
+            if (string.IsNullOrEmpty(version))
+            {
+                otherVersion = true;
+                return "the replay names no game version";
+            }
+
+            if (version != ReplayDirector.GameVersion)
+            {
+                otherVersion = true;
+                return $"this replay was recorded by Curbside {version} and cannot be played by {ReplayDirector.GameVersion}: the run would not come out the same";
+            }
+
+            int mode = h.TryGetProperty("mode", out var m) && m.TryGetInt32(out int mi) ? mi : 1;
+            int level = h.TryGetProperty("level", out var l) && l.TryGetInt32(out int li) ? li : 1;
+            if (mode is < 1 or > 3 || level is < 1 or > 10 || ((mode - 1) * 10) + level != claimedLevel)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"the replay is of level {((mode - 1) * 10) + level}, not level {claimedLevel}");
+            }
+
+            return h.TryGetProperty("practice", out var p) && p.ValueKind == System.Text.Json.JsonValueKind.True ? "a relaxed-practice run is not ranked" : null;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return "not a replay: the first line is not JSON";
+        }
+    }
+
     /// <summary>Plays the replay and judges the claim. Never throws: a failure to play is a refusal.</summary>
     public Verdict Verify(byte[] replay, int claimedLevel, double claimedLeft, int claimedSteps)
     {

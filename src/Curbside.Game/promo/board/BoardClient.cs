@@ -79,6 +79,9 @@ public sealed class BoardClient : Component
     /// <summary>Why the last send did not go through ("" after one did): what the leaderboard shows under "waiting".</summary>
     public string LastProblem { get; private set; } = "";
 
+    /// <summary>Raised on the main thread when the server has answered a sent run (the leaderboard shows it again).</summary>
+    public event Action? Changed;
+
     /// <summary>Runs the server took (this session).</summary>
     public int SentCount { get; private set; }
 
@@ -209,6 +212,16 @@ public sealed class BoardClient : Component
     private void Answered(WebRequest r, BoardSubmission sent)
     {
         _sending = null;
+        bool before = r.Succeeded || r.StatusCode is 400 or 409 or 413 or 422;
+        Settle(r, sent);
+        if (before)
+        {
+            Changed?.Invoke();
+        }
+    }
+
+    private void Settle(WebRequest r, BoardSubmission sent)
+    {
         int status = r.StatusCode;
         if (r.Succeeded)
         {
