@@ -15,6 +15,7 @@ var modes = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["audio"] = AudioBench.Run,
     ["audio-laps"] = AudioBench.Laps,
     ["scaling"] = ScalingBench.Run,
+    ["board"] = BoardLoadBench.Run,
 };
 
 // Child processes of the render mode: one side of the comparison each.

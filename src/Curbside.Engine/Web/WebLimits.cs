@@ -12,6 +12,9 @@ public static class WebLimits
     /// <summary>Largest picture: 8 MiB, the image decoder's own limit.</summary>
     public const int ImageBytes = Images.ImageDecoder.MaxBytes;
 
+    /// <summary>Largest body a <see cref="WebSend"/> may send or take back: 4 MiB (a long run's replay).</summary>
+    public const int SendBytes = 4 * 1024 * 1024;
+
     /// <summary>Redirects followed before a request fails; never from https to http.</summary>
     public const int MaxRedirects = 3;
 

@@ -10,8 +10,9 @@ namespace Curbside.Engine.Web;
 /// </summary>
 public sealed class WebRequest : IWaitable
 {
-    internal WebRequest(Uri? address, string url, WebRequestKind kind, Component owner, Action<WebRequest>? done, bool logFailure)
+    internal WebRequest(Uri? address, string url, WebRequestKind kind, Component owner, Action<WebRequest>? done, bool logFailure, WebSend? send = null)
     {
+        Send = send;
         Address = address;
         Url = url;
         Kind = kind;
@@ -35,7 +36,7 @@ public sealed class WebRequest : IWaitable
 
     public bool Succeeded => State == WebRequestState.Succeeded;
 
-    /// <summary>The body as text (documents), or null.</summary>
+    /// <summary>The body as text (documents; for a <see cref="WebRequests.Send"/> also the body of an error answer), or null.</summary>
     public string? Text { get; internal set; }
 
     /// <summary>The decoded picture (images), or null.</summary>
@@ -51,6 +52,9 @@ public sealed class WebRequest : IWaitable
     public string AddressForLog => WebRequests.Describe(this);
 
     internal Uri? Address { get; }
+
+    /// <summary>The method, body and headers of a request made with <see cref="WebRequests.Send"/>; null for a plain GET.</summary>
+    internal WebSend? Send { get; }
 
     internal Action<WebRequest>? Done { get; }
 

@@ -57,6 +57,39 @@ public sealed class WebRequests : IFrameSystem
     public WebRequest GetImage(string url, Component owner, Action<WebRequest>? done = null, bool logFailure = true) =>
         Start(url, WebRequestKind.Image, owner, done, logFailure);
 
+    /// <summary>
+    /// Sends a request with a method, body and headers (a leaderboard submission) to an http or https address; the
+    /// answer's text comes back as for <see cref="GetText"/>, and an error answer's text too (with its status), so the
+    /// caller can show why it was refused.
+    /// </summary>
+    public WebRequest Send(WebSend send, Component owner, Action<WebRequest>? done = null, bool logFailure = true)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        ArgumentNullException.ThrowIfNull(owner);
+        string? refusal = Check(send.Url, out var address);
+        if (refusal is null && address!.IsFile)
+        {
+            refusal = "only http and https addresses take a request with a method";
+        }
+
+        if (refusal is null && (send.Body?.Length ?? 0) > WebLimits.SendBytes)
+        {
+            refusal = string.Create(CultureInfo.InvariantCulture, $"a body of {send.Body!.Length} bytes is over the {WebLimits.SendBytes}-byte limit");
+        }
+
+        var request = new WebRequest(address, send.Url ?? "", WebRequestKind.Document, owner, done, logFailure, send);
+        _active.Add(request);
+        if (refusal is not null)
+        {
+            _finished.Enqueue(Outcome.Failure(request, refusal, 0));
+            return request;
+        }
+
+        var timeout = Timeout;
+        _ = Task.Run(() => RunAsync(request, address!, timeout));
+        return request;
+    }
+
     /// <summary>Cancels every request still running (the game is quitting).</summary>
     public void CancelAll()
     {
@@ -220,7 +253,7 @@ public sealed class WebRequests : IFrameSystem
             {
                 var (body, status) = address.IsFile
                     ? (await ReadFileAsync(address, request.Kind, limit.Token).ConfigureAwait(false), 0)
-                    : await FetchAsync(address, request.Kind, limit.Token).ConfigureAwait(false);
+                    : await FetchAsync(address, request.Kind, limit.Token, request.Send).ConfigureAwait(false);
                 outcome = Finish(request, body, status);
             }
             catch (OperationCanceledException) when (!request.Cancel.IsCancellationRequested)
@@ -234,7 +267,7 @@ public sealed class WebRequests : IFrameSystem
         }
         catch (WebFailure failure)
         {
-            outcome = Outcome.Failure(request, failure.Message, failure.Status);
+            outcome = Outcome.Failure(request, failure.Message, failure.Status) with { Text = failure.Body };
         }
         catch (HttpRequestException e)
         {
@@ -279,17 +312,33 @@ public sealed class WebRequests : IFrameSystem
         return new Outcome(request, null, texture, null, status);
     }
 
-    private static async Task<(byte[] Body, int Status)> FetchAsync(Uri address, WebRequestKind kind, CancellationToken token)
+    private static async Task<(byte[] Body, int Status)> FetchAsync(Uri address, WebRequestKind kind, CancellationToken token, WebSend? send = null)
     {
-        int limit = WebLimits.BytesFor(kind);
+        int limit = send is null ? WebLimits.BytesFor(kind) : Math.Clamp(send.MaxBytes, 1, WebLimits.SendBytes);
         var current = address;
         for (int hop = 0; ; hop++)
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            using var message = new HttpRequestMessage(send is null ? HttpMethod.Get : new HttpMethod(send.Method), current);
+            if (send?.Body is { } payload)
+            {
+                message.Content = new ByteArrayContent(payload);
+                message.Content.Headers.TryAddWithoutValidation("Content-Type", send.ContentType);
+            }
+
+            foreach (var (name, value) in send?.Headers ?? [])
+            {
+                message.Headers.TryAddWithoutValidation(name, value);
+            }
+
             using var response = await SharedClient.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (status is >= 300 and < 400 && response.Headers.Location is { } location)
             {
+                if (send?.Body is not null)
+                {
+                    throw new WebFailure("a redirect of a request with a body is not followed", status);
+                }
+
                 if (hop >= WebLimits.MaxRedirects)
                 {
                     throw new WebFailure($"more than {WebLimits.MaxRedirects} redirects", status);
@@ -307,7 +356,25 @@ public sealed class WebRequests : IFrameSystem
 
             if (status is < 200 or > 299)
             {
-                throw new WebFailure(string.Create(CultureInfo.InvariantCulture, $"HTTP {status}"), status);
+                // A sent request's caller hears why it was refused: the answer's text, small and bounded.
+                string? why = null;
+                if (send is not null)
+                {
+                    try
+                    {
+                        var answer = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                        await using (answer.ConfigureAwait(false))
+                        {
+                            why = Utf8.GetString(await ReadLimitedAsync(answer, WebLimits.DocumentBytes, token).ConfigureAwait(false));
+                        }
+                    }
+                    catch (WebFailure)
+                    {
+                        why = null;
+                    }
+                }
+
+                throw new WebFailure(string.Create(CultureInfo.InvariantCulture, $"HTTP {status}"), status) { Body = why };
             }
 
             if (response.Content.Headers.ContentLength is long length && length > limit)
@@ -403,6 +470,8 @@ public sealed class WebRequests : IFrameSystem
     private sealed class WebFailure(string message, int status) : Exception(message)
     {
         public int Status { get; } = status;
+
+        public string? Body { get; init; }
     }
 
     private sealed record Outcome(WebRequest Request, string? Text, Texture? Texture, string? Error, int Status)

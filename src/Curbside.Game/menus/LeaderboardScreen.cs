@@ -23,6 +23,8 @@ public sealed class LeaderboardScreen : GamesServiceScreen
     ];
 
     private readonly List<BoardRow> _rows = new();
+    private OnlineBoard? _online;
+    private promo.board.BoardClient? _client;
 
     /// <summary>One line per shown row: rank, name, score and the highlight behind the player's.</summary>
     public List<(TextLabel Rank, TextLabel Name, TextLabel Score, Panel Back)> Lines = new();
@@ -61,9 +63,38 @@ public sealed class LeaderboardScreen : GamesServiceScreen
         Refresh();
     }
 
-    /// <summary>Reads the board from the service into the lines.</summary>
+    protected override void OnEnable()
+    {
+        _client = promo.board.BoardClient.Of(Runtime);
+        if (_client is not null)
+        {
+            _client.Changed += Refresh;
+        }
+
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_client is not null)
+        {
+            _client.Changed -= Refresh;
+            _client = null;
+        }
+
+        base.OnDisable();
+    }
+
+    /// <summary>Reads the board from the service into the lines (from the leaderboard server, when one is set).</summary>
     public override void Refresh()
     {
+        if (promo.board.BoardClient.Of(Runtime) is { Online: true } client)
+        {
+            _online ??= new OnlineBoard(this);
+            _online.Show(client, Board);
+            return;
+        }
+
         var service = GPGSManager.Instance?.Service as LocalGamesService;
         string id = BoardIds[Board];
         for (int i = 0; i < Tabs.Count; i++)

@@ -54,6 +54,7 @@ public class GPGSManager : Component
             var entity = runtime.Create(ObjectName);
             var manager = entity.AddComponent<GPGSManager>(m => m.Service = service ?? OpenLocal(runtime));
             entity.AddComponent<GamesProgress>();
+            entity.AddComponent<board.BoardClient>();
             return manager;
         });
     }

@@ -301,5 +301,21 @@ public static partial class MainMenuScene
             ads.AdsPolicy.SetAdsOn(rt.Prefs, !ads.AdsPolicy.AdsOn(rt.Prefs)));
         Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH. WITH ADS OFF, ONLY A VIDEO YOU ASK FOR WITH WATCH PLAYS.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+        BuildBoardServerRow(page, y - (2f * RowHeight) - 4f);
+    }
+
+    /// <summary>The leaderboard server's address, typed in like the driver's name; empty keeps the local board.</summary>
+    private static void BuildBoardServerRow(Entity page, float y)
+    {
+        var row = Node(page, "BoardServerRow", Top, new Vector2(0f, y), new Vector2(760f, RowHeight - 4f), new Vector2(0.5f, 1f));
+        Card(row, UiTheme.RowTint, null, 16f, 0f);
+        Text(row, "Label", "LEADERBOARD SERVER", 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(250f, 36f), bold: true);
+        var field = row.AddComponent<BoardAddressField>();
+        field.Value = Text(row, "BoardServerValue", "", 20f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(270f, 0f), new Vector2(350f, 36f), bold: true);
+        var edit = Button(row, "BoardServerEditBtn", ButtonStyle.Blue, "EDIT", 20f, Right, new Vector2(-10f, 0f), new Vector2(104f, 42f), field.EditOrSave, new Vector2(1f, 0.5f));
+        // The page is built switched off, where a lookup of children finds nothing: the caption is found by name.
+        field.Caption = edit.Entity.FindChild("Caption")?.GetComponent<TextLabel>();
+        field.Note = Text(page, "BoardServerNote", "", 16f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight + 2f), new Vector2(760f, 40f), pivot: new Vector2(0.5f, 1f));
+        field.Note.Wrap = true;
     }
 }

@@ -138,7 +138,10 @@ public static class ReplayDirector
         recorder.Begin(buffer, manager, seed);
         state.Last = buffer;
 
-        // The best run of this level drives beside the player, unless switched off in the settings.
+        // The best run of this level drives beside the player, unless switched off in the settings: with a
+        // leaderboard server, the top player's proven run (fetched now for the next attempt), else the player's own.
+        var board = promo.board.BoardClient.Of(runtime) is { Online: true } client ? client : null;
+        board?.FetchGhost(buffer.GlobalLevel);
         if (!ReplayGhost.IsEnabled(runtime.Prefs) || runtime.Prefs.Folder is not { } folder)
         {
             return;
@@ -146,7 +149,7 @@ public static class ReplayDirector
 
         // A win saved a moment ago may be the new best: let its save land first.
         ReplaySaves.WaitAll();
-        if (ReplayFiles.LoadBest(folder, buffer.GlobalLevel, runtime.Log) is { PoseCount: > 0 } best)
+        if (((board is null ? null : promo.board.BoardClient.LoadGhost(folder, buffer.GlobalLevel)) ?? ReplayFiles.LoadBest(folder, buffer.GlobalLevel, runtime.Log)) is { PoseCount: > 0 } best)
         {
             runtime.Create("Ghost").AddComponent<ReplayGhost>().Begin(best, buffer.StartFixedTime);
         }

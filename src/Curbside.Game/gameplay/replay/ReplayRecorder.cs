@@ -170,10 +170,20 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Tape.Result = outcome.Line;
         Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
         Finished = true;
+        // A new best of one of the thirty levels goes to the leaderboard server, when one is set (judged from the
+        // small index of best runs, before this run's save can change it).
+        var board = w && BestTimeKey is null && Folder is not null && promo.board.BoardClient.Of(Runtime) is { Online: true } client ? client : null;
+        bool newBest = board is not null && ReplayFiles.Beats(Tape, BestRunIndex.Left(Folder!, Tape.GlobalLevel, Log));
+
         // Written on a worker: the frame the level ends in does no file work.
         if (Folder is not null)
         {
             ReplaySaves.Queue(Folder, Tape, Log, _onSaved);
+        }
+
+        if (newBest)
+        {
+            board!.Offer(Tape);
         }
     }
 
