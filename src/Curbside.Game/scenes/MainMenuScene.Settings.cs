@@ -14,7 +14,7 @@ namespace Curbside.Game.scenes;
 public static partial class MainMenuScene
 {
     /// <summary>Names of the settings pages, in tab order.</summary>
-    public static readonly string[] SettingsPages = ["General", "Controls", "Display", "Sound", "Accessibility"];
+    public static readonly string[] SettingsPages = ["General", "Controls", "Display", "Sound", "Accessibility", "Online"];
 
     private const float SettingsWidth = 940f;
     private const float SettingsHeight = 680f;
@@ -29,7 +29,12 @@ public static partial class MainMenuScene
     private const float SheetMargin = 6f;
     private const float CompactTabTop = -8f;
     private const float CompactTabHeight = 42f;
-    private const float CompactTabWidth = 140f;
+    private const float CompactTabWidth = 118f;
+    // The one long tab name keeps a wider tab, so six tabs fit beside the close button.
+    private const float CompactLongTabWidth = 140f;
+    private const float SettingsTabWidth = 126f;
+    private const float LongTabWidth = 150f;
+    private const string LongTabPage = "Accessibility";
     private const float CompactTabGap = 6f;
     private const float CompactPageTop = 58f;
     private const float CompactBindPitch = 24f;
@@ -40,30 +45,35 @@ public static partial class MainMenuScene
     {
         var pages = new Entity[SettingsPages.Length];
         var tabs = new Button[SettingsPages.Length];
-        float tabWidth = 150f;
-        float x0 = 26f;
+        float x = 26f;
         for (int i = 0; i < SettingsPages.Length; i++)
         {
             int index = i;
+            float tabWidth = SettingsPages[i] == LongTabPage ? LongTabWidth : SettingsTabWidth;
             pages[i] = i == 0
                 ? Fill(card, SettingsPages[i] + "Page")
                 : Node(card, SettingsPages[i] + "Page", Top, new Vector2(0f, PageTop), new Vector2(SettingsWidth, SettingsHeight + PageTop), new Vector2(0.5f, 1f));
             tabs[i] = Button(card, SettingsPages[i] + "Tab", ButtonStyle.Neutral, SettingsPages[i].ToUpperInvariant(), 20f, TopLeft,
-                new Vector2(x0 + (i * (tabWidth + 8f)), TabTop), new Vector2(tabWidth, SettingsTabHeight), () => ShowPage(pages, tabs, index));
+                new Vector2(x, TabTop), new Vector2(tabWidth, SettingsTabHeight), () => ShowPage(pages, tabs, index));
+            x += tabWidth + 8f;
         }
 
         card.AddComponent<OnShow>(s => s.Shown = () => ShowPage(pages, tabs, 0));
         ShowPage(pages, tabs, 0);
+        float cx = 12f;
         for (int i = 0; i < SettingsPages.Length; i++)
         {
+            float tabWidth = SettingsPages[i] == LongTabPage ? CompactLongTabWidth : CompactTabWidth;
             layouts.Add(pages[i], Spot.Inset(0f, SheetMargin, 0f, CompactPageTop));
-            layouts.Add(tabs[i].Entity, Spot.At(TopLeft, new Vector2(12f + (i * (CompactTabWidth + CompactTabGap)), CompactTabTop), new Vector2(CompactTabWidth, CompactTabHeight)));
+            layouts.Add(tabs[i].Entity, Spot.At(TopLeft, new Vector2(cx, CompactTabTop), new Vector2(tabWidth, CompactTabHeight)));
+            cx += tabWidth + CompactTabGap;
         }
 
         BuildControlsPage(rt, pages[1], layouts);
         BuildDisplayPage(rt, pages[2]);
         BuildSoundPage(rt, pages[3]);
         BuildAccessibilityPage(rt, pages[4]);
+        BuildBoardServerRow(pages[5], -10f);
 
         // The rows that were on the one options card keep their places inside a card-sized page.
         var general = Node(pages[0], "GeneralRows", Top, Vector2.Zero, new Vector2(620f, SettingsHeight), new Vector2(0.5f, 1f));
@@ -301,7 +311,6 @@ public static partial class MainMenuScene
             ads.AdsPolicy.SetAdsOn(rt.Prefs, !ads.AdsPolicy.AdsOn(rt.Prefs)));
         Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH. WITH ADS OFF, ONLY A VIDEO YOU ASK FOR WITH WATCH PLAYS.",
             18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
-        BuildBoardServerRow(page, y - (2f * RowHeight) - 4f);
     }
 
     /// <summary>The leaderboard server's address, typed in like the driver's name; empty keeps the local board.</summary>

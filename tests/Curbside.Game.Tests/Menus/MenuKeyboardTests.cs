@@ -25,7 +25,7 @@ public class MenuKeyboardTests
         return seen;
     }
 
-    private static readonly string[] SettingsTabs = ["OptionsCloseBtn", "GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab"];
+    private static readonly string[] SettingsTabs = ["OptionsCloseBtn", "GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab", "OnlineTab"];
 
     private static IEnumerable<string> Steppers(params string[] rows) => rows.SelectMany(r => new[] { r + "Less", r + "More" });
 
@@ -52,7 +52,8 @@ public class MenuKeyboardTests
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
         { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality", "TopDown")] },
         { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume", "MuteInBackground")] },
-        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar", "TaxiIntro", "Ads"), "BoardServerEditBtn", "ResetProgressBtn"] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar", "TaxiIntro", "Ads"), "ResetProgressBtn"] },
+        { "Online", [.. SettingsTabs, "BoardServerEditBtn"] },
         { "reset progress", ["ResetNoBtn", "ResetYesBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
@@ -122,7 +123,7 @@ public class MenuKeyboardTests
             case "options":
                 menu.Press("SettingsBtn");
                 break;
-            case "Controls" or "Display" or "Sound" or "Accessibility":
+            case "Controls" or "Display" or "Sound" or "Accessibility" or "Online":
                 menu.Press("SettingsBtn");
                 menu.Press(screen + "Tab");
                 break;
