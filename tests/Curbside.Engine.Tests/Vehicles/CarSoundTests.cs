@@ -164,3 +164,41 @@ public class CarSoundTests
         Assert.Equal(0f, capture.Peak());
     }
 }
+
+public class CarSoundSteadyStateTests
+{
+    [Fact]
+    public void Mixing_a_drifting_car_allocates_nothing_per_frame()
+    {
+        var lab = new DrivingLab(new VehicleHandling());
+        using var _ = lab;
+        var sound = lab.Car.Entity.AddComponent<CarSound>();
+        var capture = new CountingSink();
+        lab.Host.Runtime.Audio.StartCapture(capture);
+        sound.StartEngine();
+        lab.TimeToSpeed(50);
+
+        // Warm every path first: the squeal, the ratchet's first play, the horn.
+        sound.Horn = true;
+        lab.Drive(1f, 0.8f, 0.6f, 0, true);
+        sound.Horn = false;
+        lab.Drive(1f, 0, 1, 0, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        lab.Drive(2f, 0.8f, 0.6f, 0, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(capture.Frames > 0);
+        Assert.True(allocated == 0, $"{allocated} bytes over 100 frames");
+    }
+
+    private sealed class CountingSink : Curbside.Engine.Audio.IAudioSink
+    {
+        public long Frames { get; private set; }
+
+        public void Write(ReadOnlySpan<float> interleaved) => Frames += interleaved.Length / 2;
+
+        public void Dispose()
+        {
+        }
+    }
+}
