@@ -202,3 +202,32 @@ public class CarSoundSteadyStateTests
         }
     }
 }
+
+public class CarSoundScrapeTests
+{
+    [Fact]
+    public void Sliding_along_a_wall_scrapes_and_pulling_away_stops_it()
+    {
+        var lab = new DrivingLab(new VehicleHandling(), rt =>
+        {
+            // A long wall just off the car's left side, angled in so the car runs into it and along it.
+            var wall = rt.Create("Wall");
+            wall.Transform.Position = new Vector3(1.6f, 1f, 60f);
+            wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.05f);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 2f, 120f));
+        });
+        using var _ = lab;
+        var sound = lab.Car.Entity.AddComponent<CarSound>();
+        float most = 0f;
+        lab.Drive(8f, -0.15f, 0.7f, 0, false, l =>
+        {
+            most = MathF.Max(most, sound.Chassis.TargetScrape);
+            return false;
+        });
+        Assert.True(most > 0.1f, $"scrape {most}, at x {lab.Position.X:F2}, hits {lab.Host.Runtime.Audio.Count(AudioEventKind.OneShot)}");
+
+        lab.Drive(1.5f, 0.5f, 0.4f, 0, false);
+        lab.Drive(1.5f, 0f, 0.4f, 0, false);
+        Assert.Equal(0f, sound.Chassis.TargetScrape);
+    }
+}
