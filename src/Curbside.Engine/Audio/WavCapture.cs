@@ -19,7 +19,7 @@ public sealed class WavCapture : IAudioSink
 
     /// <summary>A capture into a new file (replacing one of that name).</summary>
     public WavCapture(string path)
-        : this(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read), true)
+        : this(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read, 1 << 16), true)
     {
     }
 

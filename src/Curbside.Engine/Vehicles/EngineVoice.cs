@@ -148,15 +148,23 @@ public sealed class EngineVoice : ISynthVoice
             note *= _running * (0.75f + (0.25f * drive));
 
             // Starter motor: a buzzing whirr while cranking, with the engine's first coughs under it.
-            _starterPhase += (140f + (40f * within)) / sampleRate;
-            _starterPhase %= 1.0;
-            float sp = (float)_starterPhase * 2f * MathF.PI;
-            float starter = _starter * 0.35f * (MathF.Sin(sp) + (0.45f * MathF.Sin(2f * sp)) + (0.2f * MathF.Sin(3f * sp))) * (0.7f + (0.3f * pulse));
+            float starter = 0f;
+            if (_starter > 1e-4f)
+            {
+                _starterPhase += (140f + (40f * within)) / sampleRate;
+                _starterPhase %= 1.0;
+                float sp = (float)_starterPhase * 2f * MathF.PI;
+                starter = _starter * 0.35f * (MathF.Sin(sp) + (0.45f * MathF.Sin(2f * sp)) + (0.2f * MathF.Sin(3f * sp))) * (0.7f + (0.3f * pulse));
+            }
 
             // Straight-cut reverse gears whine with the crank.
-            _whinePhase += rpm / 60f * 9f / sampleRate;
-            _whinePhase %= 1.0;
-            float whine = _whine * 0.12f * MathF.Sin((float)(2.0 * Math.PI * _whinePhase));
+            float whine = 0f;
+            if (_whine > 1e-4f)
+            {
+                _whinePhase += rpm / 60f * 9f / sampleRate;
+                _whinePhase %= 1.0;
+                whine = _whine * 0.12f * MathF.Sin((float)(2.0 * Math.PI * _whinePhase));
+            }
 
             float v = (((note + starter) * p.Level) + whine) * Output;
 

@@ -91,6 +91,7 @@ public static class IntroSet
             m.Path.Add(DropOff);
             m.Speed = 7f;
         });
+        taxi2.AddComponent<content.TrafficSound>();
         taxi2.SetActive(false);
 
         var customer = Person(runtime, root, "Customer", CustomerAt, -90f, 4, c =>

@@ -164,3 +164,70 @@ public class CarSoundTests
         Assert.Equal(0f, capture.Peak());
     }
 }
+
+public class CarSoundSteadyStateTests
+{
+    [Fact]
+    public void Mixing_a_drifting_car_allocates_nothing_per_frame()
+    {
+        var lab = new DrivingLab(new VehicleHandling());
+        using var _ = lab;
+        var sound = lab.Car.Entity.AddComponent<CarSound>();
+        var capture = new CountingSink();
+        lab.Host.Runtime.Audio.StartCapture(capture);
+        sound.StartEngine();
+        lab.TimeToSpeed(50);
+
+        // Warm every path first: the squeal, the ratchet's first play, the horn.
+        sound.Horn = true;
+        lab.Drive(1f, 0.8f, 0.6f, 0, true);
+        sound.Horn = false;
+        lab.Drive(1f, 0, 1, 0, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        lab.Drive(2f, 0.8f, 0.6f, 0, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(capture.Frames > 0);
+        Assert.True(allocated == 0, $"{allocated} bytes over 100 frames");
+    }
+
+    private sealed class CountingSink : Curbside.Engine.Audio.IAudioSink
+    {
+        public long Frames { get; private set; }
+
+        public void Write(ReadOnlySpan<float> interleaved) => Frames += interleaved.Length / 2;
+
+        public void Dispose()
+        {
+        }
+    }
+}
+
+public class CarSoundScrapeTests
+{
+    [Fact]
+    public void Sliding_along_a_wall_scrapes_and_pulling_away_stops_it()
+    {
+        var lab = new DrivingLab(new VehicleHandling(), rt =>
+        {
+            // A long wall just off the car's left side, angled in so the car runs into it and along it.
+            var wall = rt.Create("Wall");
+            wall.Transform.Position = new Vector3(1.6f, 1f, 60f);
+            wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.05f);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 2f, 120f));
+        });
+        using var _ = lab;
+        var sound = lab.Car.Entity.AddComponent<CarSound>();
+        float most = 0f;
+        lab.Drive(8f, -0.15f, 0.7f, 0, false, l =>
+        {
+            most = MathF.Max(most, sound.Chassis.TargetScrape);
+            return false;
+        });
+        Assert.True(most > 0.1f, $"scrape {most}, at x {lab.Position.X:F2}, hits {lab.Host.Runtime.Audio.Count(AudioEventKind.OneShot)}");
+
+        lab.Drive(1.5f, 0.5f, 0.4f, 0, false);
+        lab.Drive(1.5f, 0f, 0.4f, 0, false);
+        Assert.Equal(0f, sound.Chassis.TargetScrape);
+    }
+}

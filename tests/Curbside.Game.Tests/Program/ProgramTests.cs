@@ -39,6 +39,25 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Audio_out_writes_the_run_s_mix_in_game_time_and_an_unwritable_file_is_refused()
+    {
+        Directory.CreateDirectory(_data);
+        string wav = Path.Combine(_data, "run.wav");
+        var (code, stdout, _) = Run("--headless", "--frames", "120", "--data-dir", _data, "--audio-out", wav);
+        Assert.Equal(0, code);
+        Assert.Equal("ran 120 frames", stdout.TrimEnd().Split('\n').Last().Trim());
+
+        // 120 frames of a 60 fps clock are two seconds: 96,000 stereo frames of 16 bits after the 44-byte header.
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal(44 + (120 * 800 * 4), bytes.Length);
+        Assert.Equal(48000, BitConverter.ToInt32(bytes, 24));
+
+        var (refused, _, stderr) = Run("--headless", "--frames", "5", "--data-dir", _data, "--audio-out", Path.Combine(_data, "no-such-folder", "run.wav"));
+        Assert.Equal(1, refused);
+        Assert.Contains("cannot write the sound to", stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Version_prints_the_version_and_exits_0_without_starting_the_game()
     {
         var (code, stdout, _) = Run("--version");

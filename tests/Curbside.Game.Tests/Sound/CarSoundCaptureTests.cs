@@ -165,16 +165,31 @@ public class CarSoundCaptureTests(ScriptedDrive drive) : IClassFixture<ScriptedD
     }
 
     [Fact]
-    public void Every_car_has_its_own_voice_and_the_pickup_is_the_deepest_at_idle()
+    public void Every_car_sounds_its_own_and_the_pickup_is_darker_than_the_coupe()
     {
-        var idle = new double[VehicleCatalog.Count];
+        var heard = new List<(double Hz, double Brightness)>();
         for (int car = 0; car < VehicleCatalog.Count; car++)
         {
-            idle[car] = content.EngineVoices.For(car).FiringHz(VehicleCatalog.Get(car)!.Handling.IdleRpm) / content.EngineVoices.For(car).Cylinders;
+            // Idle, then a steady pull at part throttle.
+            using var lab = new DrivingLab(new VehicleHandling(), spawn: rt => VehicleCatalog.Spawn(rt, car, playerInput: false)!);
+            var capture = new CaptureBuffer();
+            lab.Host.Runtime.Audio.StartCapture(capture);
+            lab.Car.GetComponent<CarSound>()!.StartEngine();
+            lab.Drive(2f, 0, 0, 0, false);
+            lab.Drive(1.5f, 0, 0.5f, 0, false);
+            int at = capture.Frames - Spectrum.Size;
+            heard.Add((capture.DominantHz(CaptureBuffer.FrameAt(1.2)), capture.CentroidHz(at)));
         }
 
-        Assert.Equal(VehicleCatalog.Count, Enumerable.Range(0, VehicleCatalog.Count).Select(content.EngineVoices.For).Distinct().Count());
-        Assert.True(VehicleCatalog.Get(5)!.Handling.MaxRpm > VehicleCatalog.Get(3)!.Handling.MaxRpm, "the coupe revs higher than the pickup");
-        Assert.True(content.EngineVoices.For(3).ExhaustHz < content.EngineVoices.For(5).ExhaustHz, "the pickup's exhaust is darker than the coupe's");
+        for (int a = 0; a < heard.Count; a++)
+        {
+            for (int b = a + 1; b < heard.Count; b++)
+            {
+                bool differ = Math.Abs(heard[a].Hz - heard[b].Hz) > 3 || Math.Abs(heard[a].Brightness - heard[b].Brightness) > 40;
+                Assert.True(differ, $"cars {a} and {b} sound alike: {heard[a]} and {heard[b]}");
+            }
+        }
+
+        Assert.True(heard[3].Brightness < heard[5].Brightness, $"pickup {heard[3].Brightness:F0} Hz, coupe {heard[5].Brightness:F0} Hz");
     }
 }

@@ -113,7 +113,7 @@ public class GameSoundCaptureTests
     public void A_traffic_car_is_heard_on_its_side_and_fainter_further_away(float x, float z, int side)
     {
         var near = TrafficCapture(x, z);
-        var far = TrafficCapture(x * 4f, z * 4f);
+        var far = TrafficCapture(x * 2f, z * 2f);
         double left = Channel(near, 0), right = Channel(near, 1);
         double balance = 20 * Math.Log10(right / left);
         if (side == 0)
@@ -125,7 +125,7 @@ public class GameSoundCaptureTests
             Assert.True(balance * side > 3, $"right against left {balance:F1} dB");
         }
 
-        Assert.True(far.Rms() < near.Rms() * 0.5, $"near {near.Rms():F4}, far {far.Rms():F4}");
+        Assert.True(far.Rms() > 0 && far.Rms() < near.Rms() * 0.7, $"near {near.Rms():F4}, far {far.Rms():F4}");
     }
 
     [Fact]

@@ -54,6 +54,23 @@ public sealed class WindowSmokeTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void In_the_window_audio_out_captures_the_mix_even_with_no_sound_device()
+    {
+        Directory.CreateDirectory(_data);
+        string wav = Path.Combine(_data, "window.wav");
+        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "30", "--audio-out", wav);
+        Assert.Equal(0, code);
+        Assert.Equal("ran 30 frames", LastLine(stdout));
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        int data = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal(bytes.Length - 44, data);
+
+        // Thirty frames on the real clock: at least a few hundredths of a second, however fast the machine.
+        Assert.True(data >= 48000 * 4 / 50, $"{data} bytes of sound");
+    }
+
     [WindowTheory]
     [InlineData(1024, 600)]
     [InlineData(1920, 1080)]

@@ -98,6 +98,9 @@ internal sealed class CaptureBuffer : IAudioSink
     /// </summary>
     public double DominantHz(int from, double lowHz = 15, double highHz = 2000) => Spectrum.Dominant(Mono(from, Spectrum.Size), AudioMixer.SampleRate, lowHz, highHz);
 
+    /// <summary>The spectral centroid (the "brightness") of the 8192 frames from <paramref name="from"/>, Hz.</summary>
+    public double CentroidHz(int from) => Spectrum.Centroid(Mono(from, Spectrum.Size), AudioMixer.SampleRate);
+
     private float[] Mono(int from, int n)
     {
         var mono = new float[n];
@@ -140,6 +143,32 @@ internal static class Spectrum
         double a = Math.Log(data[best - 1].Magnitude + 1e-12), b = Math.Log(data[best].Magnitude + 1e-12), c = Math.Log(data[best + 1].Magnitude + 1e-12);
         double shift = 0.5 * (a - c) / (a - (2 * b) + c);
         return (best + (double.IsFinite(shift) ? shift : 0)) * rate / n;
+    }
+
+    public static double Centroid(float[] x, int rate)
+    {
+        var data = Windowed(x);
+        Fft(data);
+        double sum = 0, weighted = 0;
+        for (int k = 1; k < data.Length / 2; k++)
+        {
+            double m = data[k].Magnitude;
+            sum += m;
+            weighted += m * k * rate / (double)data.Length;
+        }
+
+        return sum > 0 ? weighted / sum : 0;
+    }
+
+    private static Complex[] Windowed(float[] x)
+    {
+        var data = new Complex[x.Length];
+        for (int i = 0; i < x.Length; i++)
+        {
+            data[i] = new Complex(x[i] * (0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (x.Length - 1)))), 0);
+        }
+
+        return data;
     }
 
     private static void Fft(Complex[] a)

@@ -15,6 +15,9 @@ public sealed class TrafficSound : Component
     /// <summary>Loudness of a traffic car close by, 0 to 1.</summary>
     public const float Level = 0.6f;
 
+    /// <summary>Distance gain under which a traffic car is not heard (about 40 m away).</summary>
+    public const float FarGain = 0.15f;
+
     private static readonly EngineSoundProfile Profile = new() { Cylinders = 4, ExhaustHz = 550f, Intake = 0.2f, Rasp = 0.2f, Body = 0.55f, Level = 0.8f };
 
     private readonly EngineVoice _voice = new(Profile) { TargetRunning = 1f, TargetRpm = 900f };
@@ -51,6 +54,7 @@ public sealed class TrafficSound : Component
         var (pan, gain) = StereoPlacement.Of(Runtime, Transform.Position);
         bool on = Constants.isSoundOn(Runtime.Prefs) && Time.TimeScale > 0f;
         _source.Pan = pan;
-        _source.Volume = on ? gain * Level : 0f;
+        // Far enough off to be lost under everything else, it is not made at all (the mixer skips a silent voice).
+        _source.Volume = on && gain > FarGain ? gain * Level : 0f;
     }
 }
