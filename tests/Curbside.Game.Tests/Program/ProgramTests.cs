@@ -65,6 +65,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--level", "99999999999", "--level expects a whole number from 1 to 10, not '99999999999'")]
     [InlineData("--quality", "ultra", "--quality expects low, medium or high, not 'ultra'")]
     [InlineData("--quality", "2", "--quality expects low, medium or high, not '2'")]
+    [InlineData("--time-limit", "soon", "--time-limit expects a number of seconds, more than 0, not 'soon'")]
+    [InlineData("--time-limit", "0", "--time-limit must be more than 0 seconds")]
     public void A_value_of_the_wrong_kind_says_what_is_expected(string option, string value, string message)
     {
         var (code, _, stderr) = Run(option, value);
