@@ -86,6 +86,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--quality", "2", "--quality expects low, medium or high, not '2'")]
     [InlineData("--size", "600x400", "--size 600x400 is smaller than the smallest window, 640x360")]
     [InlineData("--size", "1280x300", "--size 1280x300 is smaller than the smallest window, 640x360")]
+    [InlineData("--time-limit", "soon", "--time-limit expects a number of seconds, more than 0, not 'soon'")]
+    [InlineData("--time-limit", "0", "--time-limit must be more than 0 seconds")]
     public void A_value_of_the_wrong_kind_says_what_is_expected(string option, string value, string message)
     {
         var (code, _, stderr) = Run(option, value);
