@@ -46,10 +46,11 @@ public static class GameplayScreens
         ui.Layout = layout;
         hudCanvas.Rect.Arrange = layout.Arrange;
 
+        // The bay pin goes first, so it draws under the HUD's plates and labels when it passes behind them.
+        BuildBayMarker(runtime, hudEntity, ui);
         BuildTopBar(runtime, hudEntity, ui, layout);
         BuildModeDisplays(runtime, hudEntity, ui, layout);
         BuildCentre(runtime, hudEntity, ui, layout);
-        BuildBayMarker(runtime, hudEntity, ui);
         BuildDrivingButtons(runtime, hudEntity, ui, layout);
 
         var screensEntity = runtime.Create("Screens");
