@@ -30,6 +30,7 @@ public sealed class UiSystem : IFrameSystem
     private Vector2 _lastDragPosition;
     private bool _dragging;
     private int _heldDirection = -1;
+    private bool _heldForNothing;
     private float _repeatTimer;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
@@ -703,9 +704,12 @@ public sealed class UiSystem : IFrameSystem
         {
             _heldDirection = direction;
             _repeatTimer = RepeatDelay;
-            MoveFocus(direction);
+
+            // Held down where there was nothing to move between (driving with the arrows), the key is not a menu
+            // key: a screen that opens under it waits for it to come up before it moves the focus.
+            _heldForNothing = !MoveFocus(direction) && _candidates.Count == 0;
         }
-        else
+        else if (!_heldForNothing)
         {
             _repeatTimer -= _runtime.Clock.UnscaledDeltaTime;
             if (_repeatTimer <= 0f)

@@ -229,7 +229,7 @@ public static partial class MainMenuScene
             var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
             swatch.AddComponent<StateBadge>(b =>
             {
-                b.Condition = () => swatchButton.Interactable && PrefKeys.SelectedVehicleColor.Get(store) == index;
+                b.Condition = () => garage.ShowsOwned(index) && PrefKeys.SelectedVehicleColor.Get(store) == index;
                 b.WhenTrue = [tick.Entity];
             });
 

@@ -247,10 +247,29 @@ public static partial class MainMenuScene
             d.FrameCap = DisplaySettings.FrameCaps[Math.Clamp(i + dir, 0, DisplaySettings.FrameCaps.Length - 1)];
             Save();
         });
-        StepRow(page, "UiScale", "UI SCALE", y -= RowHeight, () => d.UiScalePercent.ToString(CultureInfo.InvariantCulture) + " %", dir =>
+        // A new scale re-lays the whole screen: it waits until the pointer is off the row, so the arrow clicked stays
+        // under it for the next click.
+        int pendingScale = d.UiScalePercent;
+        ApplyWhenPointerLeaves? deferScale = null;
+        StepRow(page, "UiScale", "UI SCALE", y -= RowHeight, () => (deferScale is { Pending: true } ? pendingScale : d.UiScalePercent).ToString(CultureInfo.InvariantCulture) + " %", dir =>
         {
-            d.UiScalePercent = Math.Clamp(d.UiScalePercent + (dir * 10), DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
-            Save();
+            if (deferScale is not { Pending: true })
+            {
+                pendingScale = d.UiScalePercent;
+            }
+
+            pendingScale = Math.Clamp(pendingScale + (dir * 10), DisplaySettings.MinUiScale, DisplaySettings.MaxUiScale);
+            deferScale?.Request();
+        });
+        var scaleRow = page.FindChild("UiScaleRow")!;
+        deferScale = scaleRow.AddComponent<ApplyWhenPointerLeaves>(a =>
+        {
+            a.Area = scaleRow.GetComponent<UiRect>();
+            a.Apply = () =>
+            {
+                d.UiScalePercent = pendingScale;
+                Save();
+            };
         });
         // Only the picture changes; anti-aliasing follows at the next start (the window is made with it or without).
         StepRow(page, "Quality", "GRAPHICS QUALITY", y -= RowHeight, () => rt.Graphics.Quality.ToString().ToUpperInvariant(), dir =>

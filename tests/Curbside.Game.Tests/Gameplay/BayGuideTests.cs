@@ -26,6 +26,36 @@ public class BayGuideTests
     }
 
     [Fact]
+    public void The_pin_draws_under_every_plate_and_label_of_the_hud()
+    {
+        using var game = new GameplayFixture(1, 1);
+        game.RunTo(5.0);
+        var list = game.Runtime.Ui.DrawList;
+        var pin = game.Runtime.Find("BayPin")!.GetComponent<Engine.UI.UiRect>()!;
+        int pinAt = -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], pin))
+            {
+                pinAt = i;
+            }
+        }
+
+        Assert.True(pinAt >= 0, "the pin is not drawn");
+        for (int i = 0; i < pinAt; i++)
+        {
+            var e = list[i].Entity;
+            bool pinPart = false;
+            for (var p = e; p is not null; p = p.Parent)
+            {
+                pinPart |= p.Name == "BayMarker";
+            }
+
+            Assert.True(pinPart || e.GetComponent<Engine.UI.TextLabel>() is null || list[i].Canvas != pin.Canvas, $"the pin draws over {e.Name}");
+        }
+    }
+
+    [Fact]
     public void A_bay_behind_the_car_gets_an_edge_arrow_and_the_pin_steps_aside_near_the_bay()
     {
         using var game = new GameplayFixture(1, 1);

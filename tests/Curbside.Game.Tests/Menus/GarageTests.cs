@@ -31,7 +31,7 @@ public class GarageTests
             // The hatchback is red from the factory: Racing Red is what it wears, not a paint to buy for it.
             Assert.Equal(c != 0, menu.Shown("ColorBuy" + c + "Btn"));
             Assert.Equal(c == 0, menu.Shown("Factory" + c));
-            Assert.False(menu.Component<Button>("Color" + c + "Btn").Interactable);
+            Assert.Equal(0, PrefKeys.Color(c).Get(menu.Store));
         }
 
         Assert.False(menu.Shown("TopBar"));
@@ -99,7 +99,6 @@ public class GarageTests
         {
             Assert.Equal(owned ? 1 : 0, PrefKeys.Color(0).Get(menu.Store));
             Assert.Equal(!owned, menu.Shown("ColorBuy0Btn"));
-            Assert.Equal(owned, menu.Component<Button>("Color0Btn").Interactable);
         }
     }
 
@@ -196,6 +195,30 @@ public class GarageTests
     }
 
     [Fact]
+    public void A_swatch_not_owned_is_tried_on_the_car_without_being_chosen_and_comes_off_with_the_next_car()
+    {
+        using var menu = new MenuFixture();
+        menu.OpenGarage();
+        var body = menu.Get("DisplayCar0").GetComponentInChildren<VehicleLook>()!.BodyMaterial!;
+        var own = body.MainTexture;
+        menu.Press("Color4Btn");
+        Assert.Same(VehiclePaint.Colors[4].MainTexture, body.MainTexture);
+        Assert.NotEqual(4, PrefKeys.SelectedVehicleColor.Get(menu.Store));
+        Assert.False(VehiclePaint.IsOwned(menu.Store, 4));
+        Assert.False(menu.Get("Color4Btn").FindChild("Worn")!.ActiveSelf);
+
+        menu.Press("RightArrowBtn");
+        Assert.Same(own, body.MainTexture);
+        menu.Press("LeftArrowBtn");
+        menu.Press("Color3Btn");
+        Assert.Same(VehiclePaint.Colors[3].MainTexture, body.MainTexture);
+
+        // The car driven wears what it owns, on show behind the loading panel too.
+        menu.Press("GarageContinueBtn");
+        Assert.Same(own, body.MainTexture);
+    }
+
+    [Fact]
     public void A_bought_paint_goes_on_the_car_at_once_and_is_chosen_for_the_drive()
     {
         using var menu = new MenuFixture(host => Constants.SetTotalCash(host.Store, 5000));
@@ -213,8 +236,6 @@ public class GarageTests
     {
         using var menu = new MenuFixture(host => Constants.SetTotalCash(host.Store, 5000));
         menu.OpenGarage();
-        Assert.False(menu.Host.Press("Color2Btn"));
-
         menu.Press("ColorBuy2Btn");
         menu.Press("PurchaseYesBtn");
         menu.Press("Color2Btn");

@@ -42,9 +42,9 @@ public class MenuKeyboardTests
         { "free cash", ["FreeCashTimerBtn", "FreeCashVideoBtn", "FreeCashOffersBtn", "FreeCashCloseBtn"] },
         { "lucky", ["LuckyInfoOkBtn", "LuckyInfoCloseBtn"] },
         { "map", ["MapBackBtn", "Level1Btn", "MapPlayBtn"] },
-        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
-        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
-        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "garage", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "Color1Btn", "Color2Btn", "Color3Btn", "Color4Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
+        { "locked car", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "VehicleBuyBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "Color1Btn", "Color2Btn", "Color3Btn", "Color4Btn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn"] },
+        { "owned paint", ["GarageBackBtn", "LeftArrowBtn", "RightArrowBtn", "SteeringBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn", "Color0Btn", "Color1Btn", "Color2Btn", "Color3Btn", "Color4Btn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "GarageContinueBtn"] },
         { "warning", ["PurchaseCloseBtn"] },
         { "confirmation", ["PurchaseNoBtn", "PurchaseYesBtn"] },
         { "loading", ["LoadingContinueBtn"] },
@@ -155,8 +155,8 @@ public class MenuKeyboardTests
 
     public static TheoryData<string, string[]> GarageOrders => new()
     {
-        { "owned car", ["GarageBackBtn", "ColorBuy1Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
-        { "locked car", ["GarageBackBtn", "ColorBuy0Btn", "ColorBuy2Btn", "ColorBuy3Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "owned car", ["GarageBackBtn", "Color0Btn", "Color1Btn", "ColorBuy1Btn", "Color2Btn", "ColorBuy2Btn", "Color3Btn", "ColorBuy3Btn", "Color4Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "RightArrowBtn", "GarageContinueBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
+        { "locked car", ["GarageBackBtn", "Color0Btn", "ColorBuy0Btn", "Color1Btn", "Color2Btn", "ColorBuy2Btn", "Color3Btn", "ColorBuy3Btn", "Color4Btn", "ColorBuy4Btn", "SteeringBtn", "LeftArrowBtn", "VehicleBuyBtn", "RightArrowBtn", "Thumb0Btn", "Thumb1Btn", "Thumb2Btn", "Thumb3Btn", "Thumb4Btn", "Thumb5Btn"] },
     };
 
     [Theory]

@@ -255,6 +255,33 @@ public class SettingsPagesTests
         Assert.Equal(110, back.UiScalePercent);
     }
 
+    [Fact]
+    public void The_ui_scale_arrow_stays_under_the_pointer_while_it_is_clicked_again_and_again()
+    {
+        using var menu = OpenPage("Display");
+        menu.Host.RunSeconds(1f);
+        var arrow = menu.Get("UiScaleMore").GetComponent<UiRect>()!;
+        var r = arrow.ScreenRect;
+        var at = new System.Numerics.Vector2(r.CenterX, r.CenterY);
+        for (int click = 1; click <= 3; click++)
+        {
+            menu.Runtime.Input.SetMouse(at, true);
+            menu.Host.RunFrames(1);
+            menu.Runtime.Input.SetMouse(at, false);
+            menu.Host.RunFrames(3);
+            Assert.True(arrow.ContainsScreenPoint(at), $"the arrow moved from under the pointer after click {click}");
+            Assert.Equal((100 + (10 * click)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %", menu.Get("UiScaleRow").FindChild("Value")!.GetComponent<TextLabel>()!.Text);
+        }
+
+        // Off the row, the scale takes effect and is stored.
+        menu.Runtime.Input.SetMouse(new System.Numerics.Vector2(5f, 5f), false);
+        menu.Host.RunFrames(2);
+        Assert.Equal(130, menu.Runtime.Display.UiScalePercent);
+        var back = new DisplaySettings();
+        back.Load(menu.Store);
+        Assert.Equal(130, back.UiScalePercent);
+    }
+
     [Theory]
     [InlineData("General")]
     [InlineData("Controls")]

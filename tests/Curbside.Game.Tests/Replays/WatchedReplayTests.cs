@@ -64,6 +64,8 @@ public sealed class WatchedReplayTests : IDisposable
             Assert.False(game.Ui.pausePanel!.ActiveInHierarchy, $"the pause card came up {frames} frames in");
             Assert.False(overlay.FullScreenShown, $"an ad came up {frames} frames in");
             Assert.Equal(0, overlay.BannersDrawn);
+            Assert.Null(rt.Find("Survivaltip"));
+            Assert.Null(rt.Find("KeyHintBox"));
         }
 
         // The six paused seconds are not played again.

@@ -46,11 +46,13 @@ public static class GameplayScreens
         ui.Layout = layout;
         hudCanvas.Rect.Arrange = layout.Arrange;
 
+        // The bay pin and the car's corner marks go first, so they draw under the HUD's plates and labels when they
+        // pass behind them.
+        BuildBayMarker(runtime, hudEntity, ui);
+        BuildCarCorners(runtime, hudEntity, ui);
         BuildTopBar(runtime, hudEntity, ui, layout);
         BuildModeDisplays(runtime, hudEntity, ui, layout);
         BuildCentre(runtime, hudEntity, ui, layout);
-        BuildBayMarker(runtime, hudEntity, ui);
-        BuildCarCorners(runtime, hudEntity, ui);
         BuildDrivingButtons(runtime, hudEntity, ui, layout);
 
         var screensEntity = runtime.Create("Screens");

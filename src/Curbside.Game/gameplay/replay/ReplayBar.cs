@@ -54,6 +54,7 @@ public sealed class ReplayBar : Component
             return;
         }
 
+        _keyHint = Runtime.Find("KeyHintBox");
         _endStep = _player.Tape.EndStep > 0 ? Math.Max(_player.Tape.EndStep - 2, 1) : int.MaxValue;
         Build();
         RefreshSpeed();
@@ -112,11 +113,16 @@ public sealed class ReplayBar : Component
             return;
         }
 
-        // Nobody drives a replay: the pedals stay off the screen.
+        // Nobody drives a replay: the pedals, the tips and the key hint stay off the screen (the bar sits there).
         if (_ui?.BtnsPanel is { ActiveSelf: true } pedals)
         {
             pedals.SetActive(false);
         }
+
+        HideWhenShown(_ui?.Survivaltip);
+        HideWhenShown(_ui?.ArenaTip);
+        HideWhenShown(_ui?.LapTrialTip);
+        HideWhenShown(_keyHint);
 
         var input = Runtime.Input;
         if (input.WasPressed(Key.Space))
@@ -181,6 +187,16 @@ public sealed class ReplayBar : Component
             {
                 _pauseCaption.Text = "AGAIN";
             }
+        }
+    }
+
+    private Entity? _keyHint;
+
+    private static void HideWhenShown(Entity? e)
+    {
+        if (e is { ActiveSelf: true })
+        {
+            e.SetActive(false);
         }
     }
 

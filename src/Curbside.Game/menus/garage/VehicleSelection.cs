@@ -138,6 +138,9 @@ public sealed class VehicleSelection : Component
 
     protected override void OnEnable() => RefreshCash();
 
+    // The garage closing takes a colour only tried on off the car.
+    protected override void OnDisable() => EndPreview();
+
     /// <summary>"Left" shows the previous vehicle, any other name the next, wrapping at both ends.</summary>
     public void ArrowBtnClicked(string arrowName)
     {
@@ -226,6 +229,10 @@ public sealed class VehicleSelection : Component
         _previewBody = null;
     }
 
+    /// <summary>Whether colour <paramref name="index"/> was owned at the last refresh of the paint rows (read every frame, stored nowhere).</summary>
+    public bool ShowsOwned(int index) => index >= 0 && index < _colorOwned.Length && _colorOwned[index];
+
+    private readonly bool[] _colorOwned = new bool[VehiclePaint.ColorCount];
     private Material? _previewBody;
     private (Texture? Texture, Color Color) _previewFrom;
 
@@ -258,9 +265,20 @@ public sealed class VehicleSelection : Component
         RefreshCash();
     }
 
-    /// <summary>Paints the shown vehicle with colour <paramref name="index"/> and remembers the choice.</summary>
+    /// <summary>
+    /// Paints the shown vehicle with colour <paramref name="index"/> and remembers the choice; a colour not owned is
+    /// only tried on (a preview, taken off when the car changes or the garage closes).
+    /// </summary>
     public void ColorClicked(int index)
     {
+        if (!VehiclePaint.IsOwned(Runtime.Prefs, index))
+        {
+            ButtonSound();
+            Preview(index);
+            return;
+        }
+
+        _previewBody = null;
         if (index >= 0 && index < vehicleColorList.Length && BodyMaterial(Counter) is { } body)
         {
             VehiclePaint.Apply(body, vehicleColorList[index]);
@@ -273,6 +291,7 @@ public sealed class VehicleSelection : Component
     /// <summary>Hides the top bar and the garage and opens the level loading panel.</summary>
     public void ContinueBtnClicked()
     {
+        EndPreview();
         ButtonSound();
         TopBar?.SetActive(false);
         loadingPanel?.SetActive(true);
@@ -340,6 +359,7 @@ public sealed class VehicleSelection : Component
         }
 
         // What you see is what you drive: the shown car wears the owned colour picked last.
+        EndPreview();
         VehiclePaint.ApplySelected(Runtime.Prefs, BodyMaterial(Counter));
 
         if (vehicleName_txt is not null && Counter >= 0 && Counter < vehicleNames.Length)
@@ -371,6 +391,11 @@ public sealed class VehicleSelection : Component
         for (int i = 0; i < ColorBtnList.Length; i++)
         {
             bool owned = VehiclePaint.IsOwned(store, i);
+            if (i < _colorOwned.Length)
+            {
+                _colorOwned[i] = owned;
+            }
+
             // The shown car already wears its factory colour: no price for it, only the badge.
             bool worn = !owned && i == factory;
             ColorBtnList[i]?.SetActive(!owned && !worn);
@@ -379,9 +404,10 @@ public sealed class VehicleSelection : Component
                 ColorFactoryList[i]?.SetActive(worn);
             }
 
+            // Every swatch can be pressed: an owned one is chosen, another one tried on the car before buying it.
             if (i < ColorList.Length && ColorList[i]?.GetComponent<Button>() is { } swatch)
             {
-                swatch.Interactable = owned;
+                swatch.Interactable = true;
             }
         }
     }
