@@ -249,7 +249,7 @@ public static partial class MainMenuScene
         Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, UiTheme.Gold, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
 
         string[] names = ["SURVIVAL", "ARENA", "LAPS"];
-        string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
+        string[] lines = ["Park in the bay before the clock runs out", "Goals add time, the open exit wins", "Hit every checkpoint, lap after lap"];
         float total = (3f * ModeCardWidth) + (2f * ModeCardGap);
         for (int i = 0; i < 3; i++)
         {
