@@ -117,7 +117,7 @@ public static partial class MainMenuScene
         m.Canvas.AddComponent<InputReadyProbe>();
         m.Ui = m.Canvas.AddComponent<UIController>(u =>
         {
-            u.storeDetailsUrl = MenuLinks.StoreAddress;
+            u.storeDetailsUrl = MenuLinks.GamePage;
         });
 
         // Back in the menus, the next run is one of the thirty unless the Custom list picks again.
