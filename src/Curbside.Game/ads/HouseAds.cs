@@ -17,7 +17,7 @@ public sealed class HouseAds : IHouseAdSource
 {
     private static readonly int[] DefaultPrices = [5000, 6000, 7000, 8000, 10000, 12000];
     private static readonly string[] ModeNames = ["", "Survival parking", "Arena", "Laps"];
-    private static readonly string[] ModePitches = ["", "Ten bays against the clock.", "Grab the goals, find the exit.", "Three laps. No mercy."];
+    private static readonly string[] ModePitches = ["", "Ten bays against the clock.", "Goals add time, the open exit wins.", "Three laps. No mercy."];
     private static readonly Color[] Accents =
     [
         Color.FromBytes(0x25, 0x5F, 0xD8),
