@@ -12,8 +12,11 @@ public partial class AdsManager
         }
 
         var network = _network ?? Runtime.AdNetwork;
-        bool neverFills = network is Engine.Ads.LocalAdNetwork { Settings.Fill: Engine.Ads.AdFill.Never };
+        var fill = (network as Engine.Ads.LocalAdNetwork)?.Settings.Fill ?? Engine.Ads.AdFill.Normal;
         var store = Runtime.Prefs;
-        return AdsPolicy.Allows(kind, placement, AdsPolicy.AdsOn(store), neverFills, kind == AdKind.FullScreen && AdsPolicy.LevelFinished(store));
+
+        // "--ads always" is for screenshots: like the 90-second wait, the wait for a first win goes (the switch stays).
+        bool levelFinished = kind == AdKind.FullScreen && (fill == Engine.Ads.AdFill.Always || AdsPolicy.LevelFinished(store));
+        return AdsPolicy.Allows(kind, placement, AdsPolicy.AdsOn(store), fill == Engine.Ads.AdFill.Never, levelFinished);
     }
 }

@@ -44,8 +44,8 @@ public sealed class DialogBox : Component
     /// <summary>Whether the bottom line is used; when false it is hidden whatever text is passed.</summary>
     public bool hasBottomLine;
 
-    /// <summary>Store address the rate-us answer opens (the app-details path and the identifier are added).</summary>
-    public string storeDetailsUrl = MenuLinks.StoreAddress;
+    /// <summary>The page the rate-us answer opens: the game's own (<see cref="MenuLinks.GamePage"/>).</summary>
+    public string storeDetailsUrl = MenuLinks.GamePage;
 
     private bool _answered;
 
@@ -103,7 +103,7 @@ public sealed class DialogBox : Component
         {
             case AdsManager.RateUsPopUpName:
                 // Recorded only when the page really went to the opener, so a refused address asks again later.
-                if (Runtime.Platform.OpenUrl(MenuLinks.StoreDetailsUrl(storeDetailsUrl, Runtime.Platform.ApplicationId)))
+                if (Runtime.Platform.OpenUrl(storeDetailsUrl))
                 {
                     PrefKeys.RateUsClicked.Set(Runtime.Prefs, "true");
                 }

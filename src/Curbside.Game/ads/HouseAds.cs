@@ -11,13 +11,13 @@ namespace Curbside.Game.ads;
 /// <summary>
 /// The house adverts: the game's own content, read from the player's progress when a load completes (never per
 /// frame): a car still for sale with its price, a mode not yet won, the seven-day bonus, the free-cash timer and a
-/// request to rate the game, whose click opens the store page.
+/// request to rate the game, whose click opens the game's own page.
 /// </summary>
 public sealed class HouseAds : IHouseAdSource
 {
     private static readonly int[] DefaultPrices = [5000, 6000, 7000, 8000, 10000, 12000];
     private static readonly string[] ModeNames = ["", "Survival parking", "Arena", "Laps"];
-    private static readonly string[] ModePitches = ["", "Ten bays against the clock.", "Grab the goals, find the exit.", "Three laps. No mercy."];
+    private static readonly string[] ModePitches = ["", "Ten bays against the clock.", "Goals add time, the open exit wins.", "Three laps. No mercy."];
     private static readonly Color[] Accents =
     [
         Color.FromBytes(0x25, 0x5F, 0xD8),
@@ -32,8 +32,8 @@ public sealed class HouseAds : IHouseAdSource
 
     public HouseAds(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
 
-    /// <summary>Store address the rate-us advert opens (the app-details path and the identifier are added).</summary>
-    public string StoreAddress { get; set; } = MenuLinks.StoreAddress;
+    /// <summary>The page the rating advert opens: the game's own.</summary>
+    public string GamePage { get; set; } = MenuLinks.GamePage;
 
     public HouseAd NextAd(AdFormat format)
     {
@@ -95,6 +95,6 @@ public sealed class HouseAds : IHouseAdSource
     }
 
     private HouseAd RateAd() =>
-        new("Enjoying Curbside?", "Tell other drivers: rate it in the store.", Accents[4], MenuSprites.Trophy,
-            MenuLinks.StoreDetailsUrl(StoreAddress, _runtime.Platform.ApplicationId), "RATE");
+        new("Enjoying Curbside?", "Tell other drivers: rate it on its page.", Accents[4], MenuSprites.Trophy,
+            GamePage, "RATE");
 }

@@ -1,16 +1,17 @@
 namespace Curbside.Game.menus;
 
 /// <summary>
-/// The addresses the menus open: the store's app-details page behind the rate button and one privacy-policy page
-/// per publisher account. Defaults the scene hands to its components; a component's own field is the setting.
+/// The addresses the menus open: the game's own page and one privacy-policy page per publisher account. Defaults the
+/// scene hands to its components; a component's own field is the setting.
 /// </summary>
 public static class MenuLinks
 {
-    /// <summary>Store address the app-details path is added to.</summary>
-    public const string StoreAddress = "https://play.google.com";
-
-    /// <summary>Path of the store's app-details page.</summary>
-    public const string StoreDetailsPath = "/store/apps/details";
+    /// <summary>
+    /// The game's own page, the one address every "rate us" and "get it" link of the game opens: the rate button, the
+    /// rate-us question, the rating house advert and the more-games loading screen before it has a game to show. A
+    /// desktop game has no phone store page; a maintainer sets the address here (https).
+    /// </summary>
+    public const string GamePage = "https://halverngames.com/curbside";
 
     /// <summary>Privacy-policy address of each account; <see cref="PolicyUI.Accounts.None"/> has none.</summary>
     public static IReadOnlyDictionary<PolicyUI.Accounts, string> PrivacyPolicyAddresses { get; } = new Dictionary<PolicyUI.Accounts, string>
@@ -25,11 +26,4 @@ public static class MenuLinks
         [PolicyUI.Accounts.TamskGames] = "https://tamskgames.com/privacy-policy",
         [PolicyUI.Accounts.YollowGames] = "https://yollowgames.com/privacy-policy",
     };
-
-    /// <summary>
-    /// The app-details page of an application: the store address, <see cref="StoreDetailsPath"/>, then "?id=" and the
-    /// identifier (escaped, so an odd identifier cannot change the rest of the address).
-    /// </summary>
-    public static string StoreDetailsUrl(string storeAddress, string applicationId) =>
-        string.Concat((storeAddress ?? "").TrimEnd('/'), StoreDetailsPath, "?id=", Uri.EscapeDataString(applicationId ?? ""));
 }

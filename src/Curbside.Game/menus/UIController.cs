@@ -11,7 +11,7 @@ namespace Curbside.Game.menus;
 
 /// <summary>
 /// The main menu: shows cash and score, plays the menu music, opens the mission map for a mode, forwards the menu
-/// buttons to the ads manager, opens the store page for rating, notes the quit time and loads the gameplay behind a
+/// buttons to the ads manager, opens the game's own page for rating, notes the quit time and loads the gameplay behind a
 /// loading screen.
 /// </summary>
 public partial class UIController : Component
@@ -53,8 +53,8 @@ public partial class UIController : Component
     /// <summary>The free-cash panel currently open, or null.</summary>
     public Entity? PopUpObj;
 
-    /// <summary>Store address behind the rate button (the app-details path and the identifier are added to it).</summary>
-    public string storeDetailsUrl = MenuLinks.StoreAddress;
+    /// <summary>The page behind the rate button: the game's own (<see cref="MenuLinks.GamePage"/>).</summary>
+    public string storeDetailsUrl = MenuLinks.GamePage;
 
     /// <summary>Seconds the loading screen shows before the gameplay scene loads.</summary>
     public float loadingDelay = 2f;
@@ -181,8 +181,8 @@ public partial class UIController : Component
         PopUpObj = Runtime.Templates.Instantiate(freeCash, Entity, keepWorld: false);
     }
 
-    /// <summary>Opens the store's app-details page of this application.</summary>
-    public void RateUsBtn() => LinkNote.Open(Runtime, MenuLinks.StoreDetailsUrl(storeDetailsUrl, Runtime.Platform.ApplicationId));
+    /// <summary>Opens the game's own page (a note shows the address when no browser opens).</summary>
+    public void RateUsBtn() => LinkNote.Open(Runtime, storeDetailsUrl);
 
     /// <summary>The loading placement, then the loading screen and, <see cref="loadingDelay"/> later, the gameplay.</summary>
     public void ContinueBtnPressed()

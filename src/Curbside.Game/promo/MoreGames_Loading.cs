@@ -38,7 +38,7 @@ public partial class MoreGames_Loading : Component
     public Entity? screen;
 
     /// <summary>Opened by the download button before the screen has a game.</summary>
-    public string fallbackLink = menus.MenuLinks.StoreAddress;
+    public string fallbackLink = menus.MenuLinks.GamePage;
 
     private Action? _download;
     private Action? _exit;

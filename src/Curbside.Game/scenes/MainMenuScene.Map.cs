@@ -28,14 +28,14 @@ public static partial class MainMenuScene
     internal const string ParkingTipText = "Tip: the ring fills while all four wheels are in the bay, rolling or not.";
 
     /// <summary>The same strip on the arena's map, which has no bay to park in.</summary>
-    internal const string ArenaTipText = "Tip: every goal point adds 15 seconds. Collect them all, then leave by the exit.";
+    internal const string ArenaTipText = "Tip: the exit is open from the start. Every goal point adds 15 seconds to reach it.";
 
     private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
     private static readonly string[][] Objectives =
     [
         ["Park all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
-        ["Drive through every goal point", "Leave by the arena exit", "Don't touch a single obstacle"],
+        ["Goal points add 15 seconds", "The exit is open: leave by it", "Don't touch a single obstacle"],
         ["Pass every checkpoint", "Finish all the laps", "Beat the clock"],
     ];
 

@@ -121,7 +121,7 @@ public static partial class MainMenuScene
         m.Canvas.AddComponent<InputReadyProbe>();
         m.Ui = m.Canvas.AddComponent<UIController>(u =>
         {
-            u.storeDetailsUrl = MenuLinks.StoreAddress;
+            u.storeDetailsUrl = MenuLinks.GamePage;
         });
 
         // Back in the menus, the next run is one of the thirty unless the Custom list picks again.
@@ -259,7 +259,7 @@ public static partial class MainMenuScene
         Text(title, "Tagline", "PARK IT  ·  RACE IT  ·  OWN IT", 24f, UiTheme.Gold, TextAlign.Center, Bottom, Vector2.Zero, new Vector2(760f, 32f), bold: true);
 
         string[] names = ["SURVIVAL", "ARENA", "LAPS"];
-        string[] lines = ["Park in the bay before the clock runs out", "Grab every goal, then find the exit", "Hit every checkpoint, lap after lap"];
+        string[] lines = ["Park in the bay before the clock runs out", "Goals add time, the open exit wins", "Hit every checkpoint, lap after lap"];
         float total = (3f * ModeCardWidth) + (2f * ModeCardGap);
         for (int i = 0; i < 3; i++)
         {

@@ -94,6 +94,9 @@ public static class UiTheme
     public static readonly Color ParkingRing = new(0.25f, 0.6f, 1f);
     public static readonly Color BayPin = new(0.16f, 0.42f, 0.95f, 0.92f);
 
+    /// <summary>The arena's pin to the next goal or the exit.</summary>
+    public static readonly Color GoalPin = new(0.12f, 0.62f, 0.30f, 0.92f);
+
     /// <summary>The countdown's "GO".</summary>
     public static readonly Color CountdownGo = new(0.35f, 0.95f, 0.45f);
 

@@ -79,16 +79,23 @@ public sealed class AdsSwitchTests : IDisposable
         Assert.Equal(0, AdsInTheGameTests.Network(host).Overlay.BannersDrawn);
     }
 
-    [Fact]
-    public void Before_a_first_win_pausing_brings_the_rectangle_but_no_full_screen_ad()
+    [Theory]
+    [InlineData(AdFill.Normal, false)]
+    [InlineData(AdFill.Always, true)]
+    public void Before_a_first_win_pausing_brings_the_rectangle_but_no_full_screen_ad_unless_ads_always_asks_for_one(AdFill fill, bool fullScreen)
     {
-        var host = _game.Start(GamePlayScene.Name, AdFill.Always, levelWon: false);
+        // Every load fills, so only the rule decides.
+        var host = _game.Start(GamePlayScene.Name, fill, levelWon: false, before: h =>
+        {
+            var net = AdsInTheGameTests.Network(h);
+            net.Settings = net.Settings with { FillRate = 1f };
+        });
         var network = AdsInTheGameTests.Network(host);
         host.RunSeconds(3f);
         Assert.True(host.Press(UIManager.PauseButtonName));
         host.RunSeconds(0.5f);
         Assert.True(network.Overlay.IsBannerDrawn(AdSize.MediumRectangle));
-        Assert.False(network.Overlay.FullScreenShown);
+        Assert.Equal(fullScreen, network.Overlay.FullScreenShown);
     }
 
     [Fact]

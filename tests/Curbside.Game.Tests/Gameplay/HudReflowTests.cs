@@ -96,7 +96,7 @@ public class HudReflowTests
         Resize(game, w, h, scale);
 
         var hud = game.Runtime.Find("HUD")!;
-        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker");
+        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker", "GoalMarker", "CarCorners");
         UiBounds.AssertApart(hud, HudPieces);
         Assert.Equal(buttons, hud.FindDescendant("SteerCluster")!.ActiveInHierarchy);
 
@@ -114,7 +114,7 @@ public class HudReflowTests
 
         Assert.True(hud.FindDescendant("StartTimerPlate")!.ActiveInHierarchy);
         UiBounds.AssertApart(hud, [.. pieces]);
-        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker");
+        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker", "GoalMarker", "CarCorners");
     }
 
     [Theory]

@@ -68,6 +68,15 @@ public class TopDownViewTests
         game.Ui.pausePanel.GetComponent<BaseUI>()!.Resume();
         game.Host.RunFrames(2);
         Assert.True(corners.Showing);
+
+        // A hit hands the screen to the crash view: the marks go with the rig's picture.
+        var crashView = game.Manager.ActiveCar!.FindChild("CrashView")!;
+        crashView.SetActive(true);
+        game.Host.RunFrames(2);
+        Assert.False(corners.Showing);
+        crashView.SetActive(false);
+        game.Host.RunFrames(2);
+        Assert.True(corners.Showing);
         rig.SetMode(CameraMode.Chase);
         game.Host.RunFrames(2);
         Assert.False(corners.Showing);

@@ -22,7 +22,7 @@ public class UiScaleTests
         // Bigger than at 100 %, as far as the HUD still fits: the top bar's boxes never run into each other.
         float plain = hud.GetComponent<Canvas>()!.ScaleFor(1024, 600);
         Assert.True(hud.GetComponent<Canvas>()!.ScaleFactor > plain);
-        UiBounds.AssertInside(hud, screen, "BayMarker");
+        UiBounds.AssertInside(hud, screen, "BayMarker", "GoalMarker", "CarCorners");
         var info = game.Runtime.Find("LevelInfo")!.GetComponent<UiRect>()!.ScreenRect;
         var time = game.Runtime.Find("TimeBox")!.GetComponent<UiRect>()!.ScreenRect;
         var pause = game.Runtime.Find("PauseBtn")?.GetComponent<UiRect>()?.ScreenRect ?? ScreenRect.Empty;

@@ -48,20 +48,18 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_rate_button_opens_the_store_page_of_this_game()
+    public void The_rate_button_the_rating_advert_and_the_loading_screens_fallback_all_open_the_games_own_page()
     {
         using var menu = new MenuFixture();
         menu.Press("RateBtn");
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.curbside.game"], menu.Host.OpenedUrls);
-    }
+        Assert.Equal([MenuLinks.GamePage], menu.Host.OpenedUrls);
+        Assert.StartsWith("https://", MenuLinks.GamePage, StringComparison.Ordinal);
 
-    [Theory]
-    [InlineData("https://store.example.org", "com.curbside.game", "https://store.example.org/store/apps/details?id=com.curbside.game")]
-    [InlineData("https://store.example.org/", "com.curbside.game", "https://store.example.org/store/apps/details?id=com.curbside.game")]
-    [InlineData("https://store.example.org", "odd id&x=1", "https://store.example.org/store/apps/details?id=odd%20id%26x%3D1")]
-    public void The_store_page_address_ends_with_the_id_key_and_the_identifier(string store, string id, string expected)
-    {
-        Assert.Equal(expected, MenuLinks.StoreDetailsUrl(store, id));
+        var adverts = new HouseAds(menu.Runtime);
+        var rating = Enumerable.Range(0, 10).Select(_ => adverts.NextAd(Engine.Ads.AdFormat.Interstitial)).First(a => a.CallToAction == "RATE");
+        Assert.Equal(MenuLinks.GamePage, rating.Url);
+        Assert.Equal(MenuLinks.GamePage, new promo.MoreGames_Loading().fallbackLink);
+        Assert.DoesNotContain(menu.Host.OpenedUrls, u => u.Contains("store/apps", StringComparison.Ordinal));
     }
 
     [Fact]

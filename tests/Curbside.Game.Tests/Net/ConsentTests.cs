@@ -3,6 +3,7 @@ using Curbside.Engine.Tests.Web;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
 using Curbside.Game.foundation;
+using Curbside.Game.menus;
 using Curbside.Game.Tests.Menus;
 
 namespace Curbside.Game.Tests.Net;
@@ -178,7 +179,7 @@ public sealed class ConsentTests : IDisposable
         _net.Host.RunFrames(1);
         Ads.ShowRateUsPopUp();
         _net.Press("PositiveBtn");
-        Assert.Equal(["https://play.google.com/store/apps/details?id=com.curbside.game"], _net.Host.OpenedUrls);
+        Assert.Equal([MenuLinks.GamePage], _net.Host.OpenedUrls);
         Assert.Equal("true", PrefKeys.RateUsClicked.Get(_net.Store));
 
         _net.Host.RunFrames(1);

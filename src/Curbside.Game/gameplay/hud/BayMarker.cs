@@ -47,7 +47,29 @@ public class BayMarker : Component
     /// <summary>The edge arrow showing (0 left, 1 right, 2 up, 3 down), or -1 when the bay is in view.</summary>
     public int EdgeArrow => _arrow;
 
+    /// <summary>The car driven, once the level has switched it on.</summary>
+    protected Transform? Car => _car;
+
+    /// <summary>Where the pin points now (the ground under it), while it shows.</summary>
+    public Vector3 TargetPosition { get; private set; }
+
     protected override void Start() => SetShown(false);
+
+    /// <summary>Called once the level and its car are on: finds what the pin will point at.</summary>
+    protected virtual void Begin() => _bay = FindFirst<Parking>();
+
+    /// <summary>Where the pin points this frame, or false to hide it (the HUD's own reasons are checked first).</summary>
+    protected virtual bool TryTarget(out Vector3 target)
+    {
+        target = default;
+        if (_bay is null || !_bay.IsActiveAndEnabled || _bay.oncePlay || (_bay.timerImg?.Entity.Parent?.ActiveSelf ?? false))
+        {
+            return false;
+        }
+
+        target = _bay.Transform.Position;
+        return true;
+    }
 
     protected override void LateUpdate()
     {
@@ -55,14 +77,19 @@ public class BayMarker : Component
         if (_car is null)
         {
             _car = FindFirst<LevelManager>()?.ActiveCar?.Transform;
-            _bay = _car is null ? null : FindFirst<Parking>();
+            if (_car is not null)
+            {
+                Begin();
+            }
         }
 
-        if (_bay is null || !_bay.IsActiveAndEnabled || _car is null || Pin is null || !ShouldShow())
+        if (_car is null || Pin is null || !HudAllows() || !TryTarget(out var ground) || Near(ground))
         {
             SetShown(false);
             return;
         }
+
+        TargetPosition = ground;
 
         var camera = Runtime.Rendering.MainCamera;
         // The pin's own canvas link is gone while it is hidden; the marker's rect stays on.
@@ -74,7 +101,7 @@ public class BayMarker : Component
             return;
         }
 
-        var target = _bay.Transform.Position + new Vector3(0f, PinHeight, 0f);
+        var target = ground + new Vector3(0f, PinHeight, 0f);
         var screen = Runtime.Input.ScreenSize;
         var size = canvas.Size;
         float left = EdgeMargins.X;
@@ -114,7 +141,7 @@ public class BayMarker : Component
         at = new Vector2(Math.Clamp(at.X, left, right), Math.Clamp(at.Y, bottom, top));
         Pin.AnchoredPosition = at;
         // A car settling on its springs must not make the figure flicker between two metres.
-        float metres = Vector3.Distance(_car.Position, _bay.Transform.Position);
+        float metres = Vector3.Distance(_car.Position, ground);
         if (MathF.Abs(metres - _shownMetres) >= 0.75f)
         {
             _shownMetres = metres;
@@ -125,20 +152,12 @@ public class BayMarker : Component
         SetArrow(arrow);
     }
 
-    private bool ShouldShow()
+    private bool HudAllows() => Ui is null || (Ui.CountdownOver && !Ui.AnyScreenOpen() && !Ui.WinCommitted);
+
+    private bool Near(Vector3 ground)
     {
-        if (_bay!.oncePlay || (_bay.timerImg?.Entity.Parent?.ActiveSelf ?? false))
-        {
-            return false;
-        }
-
-        if (Ui is not null && (!Ui.CountdownOver || Ui.AnyScreenOpen() || Ui.WinCommitted))
-        {
-            return false;
-        }
-
-        var d = _car!.Position - _bay.Transform.Position;
-        return (d.X * d.X) + (d.Z * d.Z) > NearDistance * NearDistance;
+        var d = _car!.Position - ground;
+        return (d.X * d.X) + (d.Z * d.Z) <= NearDistance * NearDistance;
     }
 
     private void SetShown(bool shown)

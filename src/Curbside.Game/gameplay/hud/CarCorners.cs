@@ -41,7 +41,9 @@ public sealed class CarCorners : Component
         _rect ??= GetComponent<UiRect>();
         var camera = Runtime.Rendering.MainCamera;
         var canvas = _rect?.Canvas;
-        if (_car is null || _rig is not { Mode: CameraMode.TopDown } || camera is null || canvas is null || (Ui is not null && Ui.AnyScreenOpen()))
+        // The crash view takes the screen from the rig after a hit: the marks belong to the rig's own picture.
+        if (_car is null || _rig is not { Mode: CameraMode.TopDown } || camera is null || camera.Entity != _rig.Entity || canvas is null
+            || (Ui is not null && Ui.AnyScreenOpen()))
         {
             SetShown(false);
             return;

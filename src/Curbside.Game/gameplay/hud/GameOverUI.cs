@@ -25,7 +25,7 @@ public sealed class GameOverUI : BaseUI
         {
             LevelManager.Modes.Arena when goals <= 0 => "The clock ran out before the first goal. Head for the nearest one.",
             LevelManager.Modes.Arena => string.Concat(
-                "So close: ", goals.ToString(CultureInfo.InvariantCulture), goals == 1 ? " goal" : " goals", " down. A quicker line gets the rest."),
+                "So close: ", goals.ToString(CultureInfo.InvariantCulture), goals == 1 ? " goal" : " goals", " down. Each buys 15 s on the way to the exit."),
             LevelManager.Modes.LapSystem when laps <= 0 => "The clock ran out on the first lap. Keep the pace up between checkpoints.",
             LevelManager.Modes.LapSystem => string.Concat(
                 "So close: ", laps.ToString(CultureInfo.InvariantCulture), laps == 1 ? " lap" : " laps", " done. Cut the corners tighter."),

@@ -152,7 +152,7 @@ public static class GameplayScreens
         // The arena group stays on in the scene (the mode set-up leaves it as it is and only switches it off for
         // laps); its hint shows while the arena's goal counter does, so it never sits over the parking hint.
         var arena = Fill(hud, "ArenaAssets");
-        var arenaHint = Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "COLLECT GOALS, THEN TAKE THE EXIT");
+        var arenaHint = Chip(rt, arena, "ArenaHint", TopLeft, new Vector2(Margin, belowTop), "EXIT OPEN FROM THE START · GOALS +15 S");
         layout.ArenaHint = arenaHint.GetComponent<UiRect>();
         layout.ArenaHintText = arenaHint.GetComponentInChildren<TextLabel>();
         ui.ArenaAssets = arena;
@@ -208,7 +208,7 @@ public static class GameplayScreens
         });
 
         ui.Survivaltip = Tip(rt, hud, "Survivaltip", "SURVIVAL: drive into the glowing bay and hold all four wheels inside until the ring fills. Don't touch the cones and cars!");
-        ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: every goal point adds 15 seconds. Collect them, then leave through the exit.");
+        ui.ArenaTip = Tip(rt, hud, "ArenaTip", "ARENA: the exit is open from the start and driving through it wins. Every goal point on the way adds 15 seconds; the green pin shows the nearest.");
         ui.LapTrialTip = Tip(rt, hud, "LapTrialTip", "LAPS: cross the line to start, drive the whole ring, and cross it again before the time runs out.");
         layout.Tips = [ui.Survivaltip.GetComponent<UiRect>()!, ui.ArenaTip.GetComponent<UiRect>()!, ui.LapTrialTip.GetComponent<UiRect>()!];
 
@@ -278,19 +278,31 @@ public static class GameplayScreens
 
     private static void BuildBayMarker(Runtime rt, Entity hud, UIManager ui)
     {
-        var holder = Fill(hud, "BayMarker");
-        var marker = holder.AddComponent<course.BayMarker>();
+        BuildPin<course.BayMarker>(rt, hud, ui, "BayMarker", "BayPin", "P", UiTheme.BayPin);
+
+        // The arena's pin: the nearest goal not yet taken, then the exit.
+        var goal = BuildPin<course.GoalMarker>(rt, hud, ui, "GoalMarker", "GoalPin", "G", UiTheme.GoalPin);
+        goal.Letter = goal.Pin!.Entity.FindChild("P")!.GetComponent<TextLabel>();
+        goal.Letter!.AutoFit = true;
+        goal.Letter.MinFontSize = 16f;
+    }
+
+    private static T BuildPin<T>(Runtime rt, Entity hud, UIManager ui, string holderName, string pinName, string letter, Color colour)
+        where T : course.BayMarker, new()
+    {
+        var holder = Fill(hud, holderName);
+        var marker = holder.AddComponent<T>();
         marker.Ui = ui;
 
-        var pin = rt.Create("BayPin", holder);
+        var pin = rt.Create(pinName, holder);
         var rect = pin.AddComponent<UiRect>();
         rect.Place(BottomLeft, Vector2.Zero, new Vector2(64f, 64f), Center);
         pin.AddComponent<UiImage>(i =>
         {
             i.Sprite = HudSprites.Disc;
-            i.Color = UiTheme.BayPin;
+            i.Color = colour;
         });
-        HudText(pin, "P", Center, new Vector2(0f, 4f), new Vector2(64f, 50f), "P", 40f, true, Color.White);
+        HudText(pin, "P", Center, new Vector2(0f, 4f), new Vector2(56f, 50f), letter, 40f, true, Color.White);
         // The distance sits on a dark chip: the world behind it can be anything from sky to asphalt.
         var chip = HudPlate(pin, "DistanceChip", Top, new Vector2(0f, -68f), new Vector2(84f, 30f));
         var distance = HudText(chip, "Distance", Center, new Vector2(-12f, 0f), new Vector2(52f, 26f), "0", 20f, true, Color.White, TextAlign.Right);
@@ -319,6 +331,7 @@ public static class GameplayScreens
         }
 
         pin.SetActive(false);
+        return marker;
     }
 
     private static void BuildDrivingButtons(Runtime rt, Entity hud, UIManager ui, HudLayout layout)
