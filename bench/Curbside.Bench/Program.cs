@@ -21,6 +21,9 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render-engine"] = RenderBench.Engine,
     ["render-side-by-side"] = RenderBench.SideBySide,
     ["bare-window"] = () => BareWindow.Run(args),
+
+    // The screen-read part of startup alone.
+    ["startup-screen"] = StartupBench.ScreenOnly,
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

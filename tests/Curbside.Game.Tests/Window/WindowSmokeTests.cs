@@ -22,7 +22,8 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_showcase_draws_a_lit_scene_and_writes_the_last_frame_as_a_png()
     {
         var shot = Path.Combine(_data, "showcase.png");
-        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--screenshot", shot);
+        // A quality named for the run: a first start on a software renderer otherwise settles (and stores) Low at once.
+        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--quality", "high", "--screenshot", shot);
         Assert.Equal(0, code);
         Assert.Equal("ran 20 frames", LastLine(stdout));
         var image = Read(shot, pixels: true);
@@ -65,6 +66,21 @@ public sealed class WindowSmokeTests : IDisposable
         var image = Read(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
         Assert.Equal(warned, File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Window settings", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void The_log_says_when_the_first_picture_came_after_the_black_first_frame()
+    {
+        var (code, _) = RunGame("--scene", "MainMenu", "--frames", "10");
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_data, "curbside.log"));
+        var frame = System.Text.RegularExpressions.Regex.Match(log, @"First frame drawn (\d+) ms after start");
+        var picture = System.Text.RegularExpressions.Regex.Match(log, @"First picture drawn (\d+) ms after start \(frame (\d+)\)");
+        Assert.True(frame.Success && picture.Success, log);
+
+        // The menu's first frame is its black cover; the picture comes with the next.
+        Assert.Equal("2", picture.Groups[2].Value);
+        Assert.True(int.Parse(picture.Groups[1].Value) >= int.Parse(frame.Groups[1].Value), log);
     }
 
     [WindowFact]

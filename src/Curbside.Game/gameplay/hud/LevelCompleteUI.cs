@@ -69,11 +69,13 @@ public sealed class LevelCompleteUI : BaseUI
     public int StarsEarned { get; private set; }
 
     /// <summary>Nothing: the level-complete screen does not stop the game.</summary>
-    protected override void OnEnable()
-    {
-    }
+    protected override void OnEnable() => Engine.Diagnostics.OneOffWork.Note("end screen opens");
 
-    protected override void Start() => LevelAward();
+    protected override void Start()
+    {
+        Engine.Diagnostics.OneOffWork.Note("level award");
+        LevelAward();
+    }
 
     /// <summary>Next level: back to the menu, where the next level is already unlocked.</summary>
     public void NextPressed()
