@@ -33,7 +33,8 @@ internal static class AdsBench
         AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, ConsoleLog = false, Seed = 1 });
         var rt = host.Runtime;
-        var network = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0f, CloseDelaySeconds = 0f }, new HouseAds(rt));
+        // The network answers as late as it does in the game: shows and hides wait for real loads.
+        var network = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { CloseDelaySeconds = 0f }, new HouseAds(rt));
         rt.AdNetwork = network;
         rt.Scenes.Register("Bench", r => UiFactory.Canvas(r, "Screen"));
         host.Load("Bench");
@@ -62,22 +63,30 @@ internal static class AdsBench
             }));
         }
 
-        // An interstitial shown at its placement, then closed by the player; the reload answers on the next frame.
+        // An interstitial shown at its placement, then closed by the player; the next one is loaded in the network's
+        // own time before it is asked for, and only placements that did show are counted.
         var shows = new List<double>();
         var closes = new List<double>();
+        float latency = network.Settings.LatencySeconds;
         for (int i = 0; i < 200; i++)
         {
-            shows.Add(Time(() =>
+            host.RunSeconds(latency + 0.05f);
+            double show = Time(() =>
             {
                 ads.OnReplayButton();
                 host.RunFrames(1);
-            }));
+            });
+            if (!network.Overlay.FullScreenShown)
+            {
+                continue;
+            }
+
+            shows.Add(show);
             closes.Add(Time(() =>
             {
                 network.Overlay.PressClose();
                 host.RunFrames(1);
             }));
-            host.RunFrames(1);
         }
 
         // Steady play with nothing shown, then with the bottom banner up.
@@ -113,7 +122,7 @@ internal static class AdsBench
         double steadyMs = Stats.Median(steady);
         Console.WriteLine(
             $"ads_frame_ms={steadyMs:F3} banner_toggle_frame_ms={Stats.Median(toggled):F3} (extra {Stats.Median(toggled) - steadyMs:F3}, target < 1) " +
-            $"interstitial_show_frame_ms={Stats.Median(shows):F3} interstitial_close_frame_ms={Stats.Median(closes):F3} (target < 1)");
+            $"interstitial_show_frame_ms={Stats.Median(shows):F3} interstitial_close_frame_ms={Stats.Median(closes):F3} (target < 1) interstitials_shown={shows.Count}/200 latency_s={latency:F2}");
         Console.WriteLine(
             $"analytics_event_ms_p50={Stats.Median(events):F5} analytics_event_ms_p99={p99:F5} (target < 0.05) banner_up_alloc_bytes_per_frame={bytesPerFrame:F1} (target 0; with no ad {bareBytes:F1})");
     }

@@ -40,6 +40,9 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
             Console.WriteLine(path);
         }
     },
+
+    // The screen-read part of startup alone.
+    ["startup-screen"] = StartupBench.ScreenOnly,
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

@@ -33,8 +33,9 @@ internal static partial class StartupBench
             {
                 ("first frame, splash", ["--frames", "2"], 2, false, 1.5),
                 ("first frame, menu", ["--scene", "MainMenu", "--frames", "2"], 2, false, 1.5),
-                ("peak RSS, menu 300 frames", ["--scene", "MainMenu", "--frames", "300", "--bench"], 300, true, 1.3),
-                ("peak RSS, a level 600 frames", ["--scene", "GamePlay", "--mode", "1", "--level", "1", "--frames", "600", "--bench"], 600, true, 1.3),
+                // Memory at the bare program's settings (4x MSAA, which the game has at High), not at the quality this machine got.
+                ("peak RSS, menu 300 frames at High", ["--scene", "MainMenu", "--frames", "300", "--bench", "--quality", "high"], 300, true, 1.3),
+                ("peak RSS, a level 600 frames at High", ["--scene", "GamePlay", "--mode", "1", "--level", "1", "--frames", "600", "--bench", "--quality", "high"], 600, true, 1.3),
             };
             var game = rows.Select(_ => new List<double>()).ToArray();
             var bare = rows.Select(_ => new List<double>()).ToArray();
@@ -47,7 +48,14 @@ internal static partial class StartupBench
                     Regex key = row.Rss ? PeakRss() : FirstFrame();
                     void G()
                     {
-                        string output = Game(data, row.Game);
+                        // Memory rows start in a folder of their own: a remembered window without MSAA would make "High" unequal.
+                        string folder = row.Rss ? Path.Combine(Path.GetTempPath(), "curbside-rss-" + Guid.NewGuid().ToString("N")) : data;
+                        string output = Game(folder, row.Game);
+                        if (row.Rss && Directory.Exists(folder))
+                        {
+                            Directory.Delete(folder, true);
+                        }
+
                         game[i].Add(Value(key, output));
                         if (i == 1)
                         {
@@ -90,6 +98,7 @@ internal static partial class StartupBench
             }
 
             Console.WriteLine($"samples menu takes input: {string.Join(' ', input)}");
+            Screen(rounds, data);
         }
         finally
         {
@@ -98,6 +107,93 @@ internal static partial class StartupBench
                 Directory.Delete(data, true);
             }
         }
+    }
+
+    /// <summary>
+    /// The menu as the screen shows it, read from a private virtual screen's framebuffer: when the bare program's
+    /// first frame appears, and when the game's menu is visible (10 % of its final brightness), half bright and fully
+    /// shown, on a later start and on a first start (an empty data folder). The three take turns.
+    /// </summary>
+    /// <summary>Only the screen-read part of <see cref="Run()"/> (after one warm-up start).</summary>
+    public static void ScreenOnly()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "curbside-startup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Game(data, "--scene", "MainMenu", "--frames", "120");
+            Screen(Rounds(), data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, true);
+            }
+        }
+    }
+
+    private static void Screen(int rounds, string data)
+    {
+        using var screen = ScreenWatch.Open();
+        if (screen is null)
+        {
+            Console.WriteLine("startup screen: skipped, no Xvfb to read a framebuffer from");
+            return;
+        }
+
+        var bare = new List<ScreenTimes>();
+        var later = new List<ScreenTimes>();
+        var first = new List<ScreenTimes>();
+        var (bareExe, bareArgs) = Command("Curbside.Bench", ["bare-window", "120"]);
+        for (int r = 0; r < rounds; r++)
+        {
+            string fresh = Path.Combine(Path.GetTempPath(), "curbside-first-" + Guid.NewGuid().ToString("N"));
+            var (gameExe, laterArgs) = Command("Curbside", ["--scene", "MainMenu", "--frames", "120", "--data-dir", data]);
+            var (_, firstArgs) = Command("Curbside", ["--scene", "MainMenu", "--frames", "120", "--data-dir", fresh]);
+            var turns = new Action[]
+            {
+                () => bare.Add(screen.Measure(bareExe, bareArgs)),
+                () => later.Add(screen.Measure(gameExe, laterArgs)),
+                () => first.Add(screen.Measure(gameExe, firstArgs)),
+            };
+            for (int k = 0; k < turns.Length; k++)
+            {
+                turns[(k + r) % turns.Length]();
+            }
+
+            if (Directory.Exists(fresh))
+            {
+                Directory.Delete(fresh, true);
+            }
+        }
+
+        var ci = CultureInfo.InvariantCulture;
+        double b = Stats.Median(bare.Select(t => t.VisibleMs).ToList());
+        string Cell(List<ScreenTimes> runs, Func<ScreenTimes, double> pick)
+        {
+            var v = runs.Select(pick).ToList();
+            return string.Create(ci, $"{Stats.Median([.. v]):F0} ms ({v.Min():F0}–{v.Max():F0})");
+        }
+
+        Console.WriteLine(string.Create(ci, $"startup screen rounds={rounds} load_average={LoadAverage()}: bare program's first frame on screen {Cell(bare, t => t.VisibleMs)}"));
+        Console.WriteLine("| start | window | visible (10 %) | half bright | fully shown | visible ÷ bare | shown − visible |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var (name, runs) in new[] { ("later start", later), ("first start", first) })
+        {
+            double vis = Stats.Median(runs.Select(t => t.VisibleMs).ToList());
+            double shown = Stats.Median(runs.Select(t => t.ShownMs).ToList());
+            string ok1 = vis / b <= 1.5 ? "ok" : "MISSED";
+            string ok2 = shown - vis <= 500 ? "ok" : "MISSED";
+            Console.WriteLine(string.Create(ci, $"| {name} | {Cell(runs, t => t.WindowMs)} | {Cell(runs, t => t.VisibleMs)} | {Cell(runs, t => t.HalfMs)} | {Cell(runs, t => t.ShownMs)} | {vis / b:F2}x (<= 1.5x {ok1}) | {shown - vis:F0} ms (<= 500 {ok2}) |"));
+        }
+    }
+
+    /// <summary>A program beside the bench as a command: its own launcher where there is one, else dotnet and its dll.</summary>
+    private static (string Program, string[] Args) Command(string name, string[] args)
+    {
+        string dir = AppContext.BaseDirectory;
+        string host = Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
+        return File.Exists(host) ? (host, args) : ("dotnet", [Path.Combine(dir, name + ".dll"), .. args]);
     }
 
     /// <summary>

@@ -373,6 +373,19 @@ public sealed class WindowHost
         var display = runtime.Display;
         var graphics = runtime.Graphics;
         var chooser = _options.Quality is null && !start.QualityStored ? new QualityChooser() : null;
+        if (chooser is not null && QualityChooser.IsSoftware(GlInfo.Renderer()))
+        {
+            // A software renderer gets Low whatever its frames say: a first start need not spend its first second at High.
+            string gl = GlInfo.Renderer();
+            if (!graphics.Chosen)
+            {
+                graphics.Quality = GraphicsQuality.Low;
+                log.Info($"Graphics quality set to {GraphicsQuality.Low}: software renderer {gl}");
+            }
+
+            chooser = null;
+        }
+
         var windowed = (size.Width, size.Height);
         bool settingsChanged = false;
         var screen = new ScreenModes(windowed, VSync);
@@ -395,6 +408,7 @@ public sealed class WindowHost
         using var term = WatchTerminate();
         SceneRenderer? renderer = null;
         long frames = 0;
+        bool pictureShown = false;
         try
         {
             AudioBackend.Initialize(runtime);
@@ -497,6 +511,8 @@ public sealed class WindowHost
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
                 int cover = UiRenderer.Prepare(runtime, w, h);
+                bool firstPicture = !pictureShown && cover < 0;
+                pictureShown |= firstPicture;
                 Raylib_cs.Raylib.BeginDrawing();
                 DrawWorld(renderer, runtime, w, h, cover);
                 if (frames == 1)
@@ -535,6 +551,12 @@ public sealed class WindowHost
                 {
                     trace.Mark("swap");
                     log.Info($"First frame drawn {trace.SinceStartMs:F0} ms after start ({trace.Phases})");
+                }
+
+                if (firstPicture)
+                {
+                    // The first frame not wholly under a cover: what the player sees begins here, not at the black frame.
+                    log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {frames})");
                 }
 
                 if (chooser is not null && chooser.Frame(runtime.Clock.RealTime))

@@ -408,6 +408,7 @@ public sealed class AdOverlay
 
     private void Open()
     {
+        Diagnostics.OneOffWork.Note("full-screen advert shown");
         _heldTimeScale = _runtime.Clock.TimeScale;
         _runtime.Clock.TimeScale = 0f;
         _shownAt = _runtime.Clock.RealTime;

@@ -33,6 +33,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Creates an engine with the given services; the hosts fill these in.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
+        Diagnostics.OneOffWork.Prepare();
         options ??= new RuntimeOptions();
         Log = options.Log ?? new Log();
         Clock = new GameClock();

@@ -9,11 +9,21 @@ namespace Curbside.Engine.Hosting;
 /// <see cref="SceneLoaded"/>. Frame times count every frame. Allocation is split: a frame that builds a scene, and
 /// every frame that begins within the settling time after a build (first starts, first layouts, caches filling),
 /// is a load frame; the rest are steady frames, which should allocate nothing. The run's start counts as a load.
+/// A steady frame that allocates more than <see cref="BurstBytes"/> is a one-off burst (an advert's first showing, a
+/// run handed to its saver): it is listed apart with the cause the work named (<see cref="Diagnostics.OneOffWork"/>),
+/// so one such frame is not spread over the steady mean.
 /// </summary>
 public sealed class FrameBench
 {
     /// <summary>What the report says for allocation when no steady frame was seen.</summary>
     public const string NotMeasured = "not measured";
+
+    /// <summary>A steady frame allocating more than this is a one-off burst, not steady cost.</summary>
+    public const long BurstBytes = 16 * 1024;
+
+    private readonly SortedDictionary<string, (int Frames, long Bytes)> _bursts = new(StringComparer.Ordinal);
+    private long _burstBytes;
+    private long _burstFrames;
 
     private double[] _samples = new double[4096];
     private long _frameStart;
@@ -26,10 +36,14 @@ public sealed class FrameBench
     private bool _inFrame;
     private bool _loadFrame;
 
-    /// <summary>A bench whose frames count as load frames for <paramref name="settleSeconds"/> after the start and after each scene build.</summary>
-    public FrameBench(double settleSeconds = 1.0)
+    /// <summary>
+    /// A bench whose frames count as load frames for <paramref name="settleSeconds"/> after the start and after each
+    /// scene build (by default long enough for a level's own start: its first advert load and countdown cues).
+    /// </summary>
+    public FrameBench(double settleSeconds = 2.5)
     {
         SettleSeconds = Math.Max(0, settleSeconds);
+        Diagnostics.OneOffWork.Prepare();
         _settleUntil = SettleSeconds;
     }
 
@@ -44,6 +58,12 @@ public sealed class FrameBench
 
     /// <summary>Frames counted as scene-load frames.</summary>
     public long LoadFrames => _loadFrames;
+
+    /// <summary>Steady-time frames that allocated more than <see cref="BurstBytes"/>, counted apart.</summary>
+    public long BurstFrames => _burstFrames;
+
+    /// <summary>Bytes those burst frames allocated.</summary>
+    public long BurstAllocBytes => _burstBytes;
 
     /// <summary>Bytes the main thread allocated in load frames.</summary>
     public long LoadAllocBytes => _loadBytes;
@@ -73,7 +93,15 @@ public sealed class FrameBench
         long end = Stopwatch.GetTimestamp();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
         _inFrame = false;
-        if (_loadFrame)
+        string? cause = Diagnostics.OneOffWork.Take();
+        if (!_loadFrame && alloc > BurstBytes)
+        {
+            cause ??= "unnamed";
+            _bursts[cause] = _bursts.TryGetValue(cause, out var seen) ? (seen.Frames + 1, seen.Bytes + alloc) : (1, alloc);
+            _burstBytes += alloc;
+            _burstFrames++;
+        }
+        else if (_loadFrame)
         {
             _loadBytes += alloc;
             _loadFrames++;
@@ -119,8 +147,8 @@ public sealed class FrameBench
 
     /// <summary>
     /// The one line printed at exit: <c>bench frames=N frame_ms_p50=X frame_ms_p99=Y alloc_bytes_per_frame=Z
-    /// load_frames=N load_alloc_bytes=Z peak_rss_mib=M</c>, with "not measured" for the steady allocation when there
-    /// were no steady frames.
+    /// load_frames=N load_alloc_bytes=Z peak_rss_mib=M one_off_frames=N one_off_bytes=Z one_off=[cause:frames:bytes,...]</c>,
+    /// with "not measured" for the steady allocation when there were no steady frames.
     /// </summary>
     public string Report()
     {
@@ -131,6 +159,12 @@ public sealed class FrameBench
             0 => "0",
             double a => a.ToString("0.0", ci),
         };
-        return string.Create(ci, $"bench frames={Frames} frame_ms_p50={Percentile(50):0.000} frame_ms_p99={Percentile(99):0.000} alloc_bytes_per_frame={alloc} load_frames={_loadFrames} load_alloc_bytes={_loadBytes} peak_rss_mib={PeakResidentMiB():0.0}");
+        var bursts = new System.Text.StringBuilder();
+        foreach (var (cause, (frames, bytes)) in _bursts)
+        {
+            bursts.Append(bursts.Length == 0 ? "" : ",").Append(ci, $"{cause.Replace(' ', '_')}:{frames}:{bytes}");
+        }
+
+        return string.Create(ci, $"bench frames={Frames} frame_ms_p50={Percentile(50):0.000} frame_ms_p99={Percentile(99):0.000} alloc_bytes_per_frame={alloc} load_frames={_loadFrames} load_alloc_bytes={_loadBytes} peak_rss_mib={PeakResidentMiB():0.0} one_off_frames={_burstFrames} one_off_bytes={_burstBytes} one_off=[{bursts}]");
     }
 }

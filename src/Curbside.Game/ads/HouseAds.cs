@@ -27,16 +27,46 @@ public sealed class HouseAds : IHouseAdSource
         Color.FromBytes(0x2A, 0x36, 0x57),
     ];
 
+    private static int _painting;
+
     private readonly Runtime _runtime;
     private int _turn;
 
-    public HouseAds(Runtime runtime) => _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+    /// <summary>The adverts of a game; the first made in the process starts painting their pictures on a worker.</summary>
+    public HouseAds(Runtime runtime)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        PaintPicturesAhead();
+    }
+
+    /// <summary>
+    /// Paints every advert's picture on a worker, once per process, so the first advert that loads in play (a
+    /// second or two into a level) finds them ready instead of painting most of a megabyte on the main thread.
+    /// </summary>
+    public static Task? PaintPicturesAhead()
+    {
+        if (Interlocked.Exchange(ref _painting, 1) != 0)
+        {
+            return null;
+        }
+
+        return Task.Run(static () =>
+        {
+            _ = Sprites.Car;
+            _ = RewardSprites.Calendar;
+            _ = RewardSprites.Pile(3);
+            _ = MenuSprites.Flag;
+            _ = MenuSprites.Laps;
+            _ = MenuSprites.Trophy;
+        });
+    }
 
     /// <summary>The page the rating advert opens: the game's own.</summary>
     public string GamePage { get; set; } = MenuLinks.GamePage;
 
     public HouseAd NextAd(AdFormat format)
     {
+        Engine.Diagnostics.OneOffWork.Note("house advert loaded");
         if (format == AdFormat.Rewarded)
         {
             return CarAd() ?? new HouseAd("Curbside showroom", "Six cars, one perfect park.", Accents[0], Sprites.Car);

@@ -19,6 +19,9 @@ public static partial class MainMenuScene
     /// <summary>The scene's name.</summary>
     public const string Name = foundation.SceneNames.MainMenu;
 
+    /// <summary>Alpha per second of the menu's fade in from black (about a third of a second).</summary>
+    public const float MenuFadeSpeed = 3f;
+
     private const float TopBarHeight = 96f;
     private const float ChipHeight = 60f;
     private const float RoundButton = 68f;
@@ -148,7 +151,8 @@ public static partial class MainMenuScene
         RegisterPolicyPopUp(m);
         BuildSteeringChooser(m);
         ArrangeHome(m);
-        ScreenFaderSB.Place(rt, covered: true);
+        // Quick: the menu's first picture reads as a fade, not as a wait in the dark.
+        ScreenFaderSB.Place(rt, covered: true).speed = MenuFadeSpeed;
 
         m.Ui.topBar = m.TopBar;
         m.Ui.levelSelectionPanel = m.Map;

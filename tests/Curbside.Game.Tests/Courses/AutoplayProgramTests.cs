@@ -13,7 +13,7 @@ public class AutoplayProgramTests
 
         Assert.Equal(0, code);
         Assert.Matches(new Regex(@"^level 1 Survival won \d+\.\d s left \d+\.\d s stars [123]$", RegexOptions.Multiline), stdout);
-        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+ load_frames=\d+ load_alloc_bytes=\d+ peak_rss_mib=[\d.]+$", RegexOptions.Multiline), stdout);
+        Assert.Matches(new Regex(@"^bench frames=\d+ frame_ms_p50=\d+\.\d{3} frame_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=[\d.]+ load_frames=\d+ load_alloc_bytes=\d+ peak_rss_mib=[\d.]+ one_off_frames=\d+ one_off_bytes=\d+ one_off=\[[^\] ]*\]$", RegexOptions.Multiline), stdout);
     }
 
     [Fact]
@@ -67,6 +67,39 @@ public class AutoplayProgramTests
         Assert.Equal(0, bench.AllocBytesPerFrame);
         Assert.InRange(bench.LoadAllocBytes, 100_000, 200_000);
         Assert.Contains("alloc_bytes_per_frame=0 load_frames=10 load_alloc_bytes=" + bench.LoadAllocBytes + " peak_rss_mib=", bench.Report(), StringComparison.Ordinal);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void A_one_off_burst_in_steady_play_is_listed_apart_with_its_cause_and_leaves_the_steady_mean_alone()
+    {
+        var bench = new FrameBench(settleSeconds: 0);
+        var kept = new List<byte[]>();
+        for (int i = 0; i < 40; i++)
+        {
+            bench.BeginFrame(i / 60.0);
+            if (i == 10)
+            {
+                Curbside.Engine.Diagnostics.OneOffWork.Note("advert shown");
+                kept.Add(new byte[200_000]);
+            }
+            else if (i == 20)
+            {
+                kept.Add(new byte[50_000]);
+            }
+            else if (i == 30)
+            {
+                // Named but small: an ordinary frame, and the name does not linger into a later one.
+                Curbside.Engine.Diagnostics.OneOffWork.Note("tiny");
+            }
+
+            bench.EndFrame();
+        }
+
+        Assert.Equal(2, bench.BurstFrames);
+        Assert.InRange(bench.BurstAllocBytes, 250_000, 260_000);
+        Assert.Equal(0, bench.AllocBytesPerFrame);
+        Assert.Matches(@"one_off_frames=2 one_off_bytes=\d+ one_off=\[advert_shown:1:\d+,unnamed:1:\d+\]$", bench.Report());
         GC.KeepAlive(kept);
     }
 

@@ -22,9 +22,8 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_showcase_draws_a_lit_scene_and_writes_the_last_frame_as_a_png()
     {
         var shot = Path.Combine(_data, "showcase.png");
-        // The quality is given: on a loaded machine 20 frames can outlast the first start's one-second measurement,
-        // whose choice would then (rightly) be remembered.
-        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--screenshot", shot, "--quality", "high");
+        // A quality named for the run: a first start on a software renderer otherwise settles (and stores) Low at once.
+        var (code, stdout) = RunGame("--scene", "showcase", "--frames", "20", "--quality", "high", "--screenshot", shot);
         Assert.Equal(0, code);
         Assert.Equal("ran 20 frames", LastLine(stdout));
         var image = Read(shot, pixels: true);
@@ -38,20 +37,7 @@ public sealed class WindowSmokeTests : IDisposable
         var haze = image.Average(0, 160, 1280, 20);
         Assert.True(sky.B - sky.R > haze.B - haze.R + 0.05f, $"sky {sky} is no bluer overhead than at the horizon {haze}");
         Assert.True(ground.Luminance < sky.Luminance - 0.2f, $"ground {ground} is not darker than sky {sky}");
-        // An untouched window remembers nothing of its own; a slow first start may have settled its quality, which
-        // keeps only the default size beside the anti-aliasing it chose.
-        var remembered = Path.Combine(_data, "window.json");
-        if (File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Graphics quality set to ", StringComparison.Ordinal))
-        {
-            string json = File.ReadAllText(remembered);
-            Assert.Contains("\"width\": 1280", json, StringComparison.Ordinal);
-            Assert.Contains("\"height\": 720", json, StringComparison.Ordinal);
-            Assert.Contains("\"fullscreen\": false", json, StringComparison.Ordinal);
-        }
-        else
-        {
-            Assert.False(File.Exists(remembered), "an untouched window remembers nothing");
-        }
+        Assert.False(File.Exists(Path.Combine(_data, "window.json")), "an untouched window remembers nothing");
     }
 
     [WindowFact]
@@ -97,6 +83,21 @@ public sealed class WindowSmokeTests : IDisposable
         var image = Read(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
         Assert.Equal(warned, File.ReadAllText(Path.Combine(_data, "curbside.log")).Contains("Window settings", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void The_log_says_when_the_first_picture_came_after_the_black_first_frame()
+    {
+        var (code, _) = RunGame("--scene", "MainMenu", "--frames", "10");
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_data, "curbside.log"));
+        var frame = System.Text.RegularExpressions.Regex.Match(log, @"First frame drawn (\d+) ms after start");
+        var picture = System.Text.RegularExpressions.Regex.Match(log, @"First picture drawn (\d+) ms after start \(frame (\d+)\)");
+        Assert.True(frame.Success && picture.Success, log);
+
+        // The menu's first frame is its black cover; the picture comes with the next.
+        Assert.Equal("2", picture.Groups[2].Value);
+        Assert.True(int.Parse(picture.Groups[1].Value) >= int.Parse(frame.Groups[1].Value), log);
     }
 
     [WindowFact]

@@ -40,6 +40,7 @@ public sealed class GameOverUI : BaseUI
 
     protected override void OnEnable()
     {
+        Engine.Diagnostics.OneOffWork.Note("end screen opens");
         base.OnEnable();
         var manager = FindFirst<LevelManager>();
         var level = manager?.currlevel;

@@ -70,15 +70,14 @@ public sealed class LevelCompleteUI : BaseUI
     public int StarsEarned { get; private set; }
 
     /// <summary>Nothing: the level-complete screen does not stop the game.</summary>
-    protected override void OnEnable()
-    {
-    }
+    protected override void OnEnable() => Engine.Diagnostics.OneOffWork.Note("end screen opens");
 
     protected override void Start()
     {
         // A watched replay never pays a level again, whatever screen its end brings up.
         if (!replay.ReplayDirector.IsWatching(Runtime))
         {
+            Engine.Diagnostics.OneOffWork.Note("level award");
             LevelAward();
         }
     }

@@ -39,6 +39,15 @@ public class PedestrianRig : Component
     private PedestrianPose _from;
     private float _blend = 1f;
     private int _key = -1;
+    private Transform? _eye;
+    private int _stagger;
+    private static int s_next;
+
+    /// <summary>Beyond this distance from the camera the joints are set every <see cref="FarEvery"/>th frame.</summary>
+    public const float FarMetres = 45f;
+
+    /// <summary>Frames between joint updates of a far-off person (their pose is still worked out every frame).</summary>
+    public const int FarEvery = 4;
 
     /// <summary>The pose applied in the last frame.</summary>
     public PedestrianPose Shown => _shown;
@@ -73,7 +82,13 @@ public class PedestrianRig : Component
         _ => "Stand_ID",
     };
 
-    protected override void Awake() => _animator = GetComponent<Animator>();
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        _stagger = Interlocked.Increment(ref s_next) & (FarEvery - 1);
+    }
+
+    protected override void Start() => _eye = FindFirst<Engine.Rendering.Camera>()?.Transform;
 
     protected override void LateUpdate()
     {
@@ -110,11 +125,21 @@ public class PedestrianRig : Component
         }
 
         _shown = target;
-        Apply(target);
+
+        // A crowd far off moves its joints a few times a second, spread over the frames: nobody sees the difference
+        // at that distance, and setting a dozen joints for each of thousands of people every frame is most of their cost.
+        if (!IsFar() || ((Time.FrameCount + _stagger) % FarEvery) == 0)
+        {
+            Apply(target);
+        }
+
         _sum = default;
         _weight = 0f;
         _haveMotion = false;
     }
+
+    private bool IsFar() =>
+        _eye is { } eye && eye.Entity.IsAlive && Vector3.DistanceSquared(eye.Position, Transform.Position) > FarMetres * FarMetres;
 
     private void Apply(in PedestrianPose p)
     {

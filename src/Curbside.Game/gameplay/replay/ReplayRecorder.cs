@@ -178,6 +178,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         // Written on a worker: the frame the level ends in does no file work.
         if (Folder is not null)
         {
+            Engine.Diagnostics.OneOffWork.Note("run handed to the replay saver");
             ReplaySaves.Queue(Folder, Tape, Log, _onSaved);
         }
 
