@@ -70,7 +70,10 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
         int waiting = client.Outbox.Count;
         if (waiting > 0)
         {
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{waiting} waiting to send"));
+            // Why they wait, when a send has failed: the server is down, or refuses this game's clock.
+            parts.Add(client.LastProblem.Length > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"{waiting} waiting to send ({OutsideText.ForLog(client.LastProblem, 60)})")
+                : string.Create(CultureInfo.InvariantCulture, $"{waiting} waiting to send"));
         }
 
         int pending = 0;

@@ -67,6 +67,7 @@ public sealed class OnlineBoardTests
         Assert.Equal(screen.RowColor, screen.Lines[0].Back.Color);
         Assert.False(screen.Lines[2].Back.Entity.ActiveSelf);
         Assert.Equal(("2", "90.3 s"), (screen.PlayerRank!.Text, screen.PlayerScore!.Text));
-        Assert.Equal("1 waiting to send  ·  1 pending  ·  refused: did not replay (level 3)", screen.Empty!.Text);
+        // The waiting run may already have failed to go (the loopback takes no runs): then the line says why.
+        Assert.Matches(@"^1 waiting to send( \(HTTP 404\))?  ·  1 pending  ·  refused: did not replay \(level 3\)$", screen.Empty!.Text);
     }
 }

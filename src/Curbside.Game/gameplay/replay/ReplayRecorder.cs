@@ -166,7 +166,8 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
             SavedPath = ReplayFiles.Save(Folder, Tape, Log);
         }
 
-        if (newBest)
+        // The autopilot's demo drives are not the player's: they stay off the real players' boards.
+        if (newBest && FindFirst<AutoplaySession>() is not { Pilot: not null })
         {
             promo.board.BoardClient.Of(Runtime)?.Offer(Tape);
         }
