@@ -9,7 +9,7 @@ namespace Curbside.Bench;
 
 /// <summary>
 /// The leaderboard server under load on loopback: 50 players sending 2,000 winning replays at once, then the
-/// workers re-playing all of them. CURBSIDE_BOARD_CLIENTS, _RUNS and _WORKERS change the sizes; CURBSIDE_BOARD_DB
+/// workers re-playing all of them. CURBSIDE_BOARD_CLIENTS, _RUNS and _WORKERS change the sizes (0 workers measures the front end alone); CURBSIDE_BOARD_DB
 /// runs it on PostgreSQL instead of a temporary SQLite file.
 /// </summary>
 internal static class BoardLoadBench
@@ -20,7 +20,7 @@ internal static class BoardLoadBench
     {
         int clients = Env("CURBSIDE_BOARD_CLIENTS", 50);
         int runs = Env("CURBSIDE_BOARD_RUNS", 2000);
-        int workers = Env("CURBSIDE_BOARD_WORKERS", Math.Max(1, Environment.ProcessorCount / 2));
+        int workers = Env("CURBSIDE_BOARD_WORKERS", Math.Max(1, Environment.ProcessorCount / 2), allowZero: true);
         var replays = new LoadRun[Levels.Length];
         Parallel.For(0, Levels.Length, i => replays[i] = Record(Levels[i]));
         string dir = Directory.CreateTempSubdirectory("curbside-board-load").FullName;
@@ -52,6 +52,6 @@ internal static class BoardLoadBench
         return new LoadRun(globalLevel, tape.WriteToString(), left, tape.EndStep);
     }
 
-    private static int Env(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+    private static int Env(string name, int fallback, bool allowZero = false) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && (v > 0 || (allowZero && v == 0)) ? v : fallback;
 }

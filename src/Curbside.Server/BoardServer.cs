@@ -47,6 +47,7 @@ public static class BoardServer
         }
 
         builder.Services.AddSingleton<BoardMetrics>();
+        builder.Services.AddSingleton<KeyLimiter>();
         builder.Services.AddSingleton(sp => BoardStores.Open(sp.GetRequiredService<IOptions<BoardOptions>>().Value.Database));
         builder.Services.AddSingleton<VerificationWorkers>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationWorkers>());
@@ -69,7 +70,7 @@ public static class BoardServer
 
                 return ValueTask.CompletedTask;
             };
-            r.GlobalLimiter = PartitionedRateLimiter.CreateChained(ByAddress(), ByKey());
+            r.GlobalLimiter = ByAddress();
         });
 
         var app = builder.Build();
@@ -92,25 +93,6 @@ public static class BoardServer
         {
             TokenLimit = Math.Max(1, o.PerAddressPerMinute / 6),
             TokensPerPeriod = Math.Max(1, o.PerAddressPerMinute / 6),
-            ReplenishmentPeriod = TimeSpan.FromSeconds(10),
-            QueueLimit = 0,
-        });
-    });
-
-    // Signed requests also count against their key, so one player cannot flood the queue from many addresses.
-    private static PartitionedRateLimiter<HttpContext> ByKey() => PartitionedRateLimiter.Create<HttpContext, string>(context =>
-    {
-        string key = context.Request.Headers[BoardProtocol.KeyHeader].ToString();
-        if (key.Length == 0 || key.Length > 200)
-        {
-            return RateLimitPartition.GetNoLimiter("");
-        }
-
-        var o = context.RequestServices.GetRequiredService<IOptions<BoardOptions>>().Value;
-        return RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = Math.Max(1, o.PerKeyPerMinute / 6),
-            TokensPerPeriod = Math.Max(1, o.PerKeyPerMinute / 6),
             ReplenishmentPeriod = TimeSpan.FromSeconds(10),
             QueueLimit = 0,
         });

@@ -61,6 +61,19 @@ public class EdgeTests
             o.PerAddressPerMinute = 120;
         });
         using var player = BoardIdentity.Create();
+        using var stranger = BoardIdentity.Create();
+
+        // A stranger sending the player's key with their own signature is refused without using the player's allowance.
+        for (int i = 0; i < 6; i++)
+        {
+            var forged = await board.Send(HttpMethod.Put, "/v1/players/me", Encoding.UTF8.GetBytes("{\"name\":\"B\"}"), stranger, r =>
+            {
+                r.Headers.Remove(BoardProtocol.KeyHeader);
+                r.Headers.TryAddWithoutValidation(BoardProtocol.KeyHeader, player.KeyId);
+            });
+            Assert.Equal(HttpStatusCode.Unauthorized, forged.StatusCode);
+        }
+
         var codes = new List<HttpStatusCode>();
         for (int i = 0; i < 8; i++)
         {
@@ -71,7 +84,7 @@ public class EdgeTests
         Assert.Equal(5, codes.Count(c => c == HttpStatusCode.OK));
         Assert.Equal(3, codes.Count(c => c == HttpStatusCode.TooManyRequests));
 
-        // Unsigned reads count against the address: twenty per ten seconds.
+        // Every request counts against the address: twenty per ten seconds, fourteen of them used above.
         int limited = 0;
         for (int i = 0; i < 25; i++)
         {
@@ -83,7 +96,7 @@ public class EdgeTests
             }
         }
 
-        Assert.True(limited >= 5, $"{limited} reads limited");
+        Assert.True(limited >= 19, $"{limited} reads limited");
         Assert.Contains("curbside_rate_limited_total", await (await new HttpClient().GetAsync(new Uri(board.Address, "/metrics"))).Content.ReadAsStringAsync(), StringComparison.Ordinal);
     }
 

@@ -91,6 +91,25 @@ public class GameClientTests
     }
 
     [Fact]
+    public void The_autopilots_demo_wins_are_never_offered_to_the_server()
+    {
+        string data = Directory.CreateTempSubdirectory("curbside-autopilot").FullName;
+        try
+        {
+            using var host = Game(data, "http://127.0.0.1:9");
+            var outcome = Curbside.Game.gameplay.autopilot.AutoplayRunner.Run(host, 1, 3);
+            Assert.True(outcome.Won, outcome.Line);
+            Assert.True(File.Exists(ReplayFiles.BestPath(data, 3)), "the win was not kept as the level's best");
+            Assert.Equal(0, BoardClient.Of(host.Runtime)!.Outbox.Count);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_damaged_outbox_entry_is_set_aside_and_the_next_one_is_sent()
     {
         string data = Directory.CreateTempSubdirectory("curbside-outbox").FullName;

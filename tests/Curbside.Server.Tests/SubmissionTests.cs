@@ -118,6 +118,15 @@ public class SubmissionTests
     }
 
     [Fact]
+    public void A_verification_that_outlasts_its_time_limit_is_refused_and_within_it_the_same_run_ranks()
+    {
+        var run = RecordedRuns.Level(3);
+        var hurried = new Verification.ReplayVerifier(timeLimit: TimeSpan.FromMilliseconds(1)).Verify(run.Bytes, 3, run.Left, run.Steps);
+        Assert.Equal((false, "could not be verified within 0.001 s"), (hurried.Ranked, hurried.Reason));
+        Assert.True(new Verification.ReplayVerifier().Verify(run.Bytes, 3, run.Left, run.Steps).Ranked);
+    }
+
+    [Fact]
     public async Task A_replay_over_the_size_cap_is_refused_before_it_is_read()
     {
         await using var board = await BoardHarness.Start("sqlite");

@@ -25,6 +25,7 @@ public sealed class LeaderboardScreen : GamesServiceScreen
     private readonly List<BoardRow> _rows = new();
     private OnlineBoard? _online;
     private promo.board.BoardClient? _client;
+    private double _nextLook;
 
     /// <summary>One line per shown row: rank, name, score and the highlight behind the player's.</summary>
     public List<(TextLabel Rank, TextLabel Name, TextLabel Score, Panel Back)> Lines = new();
@@ -63,8 +64,23 @@ public sealed class LeaderboardScreen : GamesServiceScreen
         Refresh();
     }
 
+    // While the player's runs are pending on the server, the board is read again now and then, so "pending"
+    // turns into the ranked row or "refused" without reopening the screen.
+    protected override void Update()
+    {
+        if (_online is { Unsettled: > 0 } && Time.RealTime >= _nextLook)
+        {
+            _nextLook = Time.RealTime + OnlineBoard.PendingRefresh;
+            if (_client is { Online: true })
+            {
+                Refresh();
+            }
+        }
+    }
+
     protected override void OnEnable()
     {
+        _nextLook = Time.RealTime + OnlineBoard.PendingRefresh;
         _client = promo.board.BoardClient.Of(Runtime);
         if (_client is not null)
         {

@@ -11,9 +11,15 @@ namespace Curbside.Game.menus;
 /// </summary>
 internal sealed class OnlineBoard(LeaderboardScreen screen)
 {
+    /// <summary>Real seconds between looks at the server while runs of the player's are pending there.</summary>
+    public const double PendingRefresh = 5;
+
     private int _ticket;
+    private int _shown = -1;
     private string? _runs;
 
+    /// <summary>The player's runs waiting on the server or in the outbox at the last look.</summary>
+    public int Unsettled { get; private set; }
     public void Show(BoardClient client, int board)
     {
         int ticket = ++_ticket;
@@ -25,11 +31,16 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
             screen.Tabs[i].Color = i == board ? screen.TabOn : screen.TabOff;
         }
 
-        _runs = null;
-        Say("Loading the board from " + host + "…");
-        foreach (var line in screen.Lines)
+        // A look again at the same board keeps what it shows until the answer; another board starts blank.
+        if (board != _shown)
         {
-            line.Back.Entity.SetActive(false);
+            _shown = board;
+            _runs = null;
+            Say("Loading the board from " + host + "…");
+            foreach (var line in screen.Lines)
+            {
+                line.Back.Entity.SetActive(false);
+            }
         }
 
         client.Get($"{path}?limit={screen.Lines.Count}&me={key}", screen, r =>
@@ -41,6 +52,12 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
 
             if (!r.Succeeded || r.Text is null)
             {
+                _shown = -1;
+                foreach (var line in screen.Lines)
+                {
+                    line.Back.Entity.SetActive(false);
+                }
+
                 Say($"{host} cannot be reached ({r.Error}). Your runs wait and are sent later.");
                 FillMe(null, client);
                 return;
@@ -56,21 +73,27 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
             if (ticket == _ticket && screen.Empty is not null)
             {
                 _runs = r.Succeeded ? r.Text : null;
-                screen.Empty.Text = Status(_runs, client);
+                screen.Empty.Text = Status(_runs, client, out int unsettled);
+                Unsettled = unsettled;
                 screen.Empty.Entity.SetActive(screen.Empty.Text.Length > 0);
             }
         });
     }
 
     /// <summary>"1 waiting to send · 2 pending · refused: did not replay (level 3)": what became of the player's runs.</summary>
-    public static string Status(string? runsJson, BoardClient client)
+    public static string Status(string? runsJson, BoardClient client) => Status(runsJson, client, out _);
+
+    private static string Status(string? runsJson, BoardClient client, out int unsettled)
     {
         ArgumentNullException.ThrowIfNull(client);
         var parts = new List<string>();
         int waiting = client.Outbox.Count;
         if (waiting > 0)
         {
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{waiting} waiting to send"));
+            // Why they wait, when a send has failed: the server is down, or refuses this game's clock.
+            parts.Add(client.LastProblem.Length > 0
+                ? string.Create(CultureInfo.InvariantCulture, $"{waiting} waiting to send ({OutsideText.ForLog(client.LastProblem, 60)})")
+                : string.Create(CultureInfo.InvariantCulture, $"{waiting} waiting to send"));
         }
 
         int pending = 0;
@@ -106,6 +129,8 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
         {
             parts.Add(string.Create(CultureInfo.InvariantCulture, $"{pending} pending"));
         }
+
+        unsettled = pending + waiting;
 
         if (refused is not null)
         {
@@ -143,6 +168,11 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
                 name.Text = mine ? shown + "  (you)" : shown;
                 score.Text = Seconds(row.GetProperty("left").GetDouble());
                 back.Color = mine ? screen.PlayerRowColor : screen.RowColor;
+            }
+
+            for (int rest = i; rest < screen.Lines.Count; rest++)
+            {
+                screen.Lines[rest].Back.Entity.SetActive(false);
             }
 
             if (i == 0)

@@ -45,7 +45,7 @@ public static class BoardEndpoints
     private static IResult Health(IBoardStore store) =>
         store.Ping() ? Results.Json(new { status = "ok", engine = store.Engine, version = ReplayDirector.GameVersion }) : Results.Json(new { status = "database unreachable", engine = store.Engine }, statusCode: 503);
 
-    private static async Task<IResult> Submit(HttpRequest request, IBoardStore store, BoardMetrics metrics, VerificationWorkers workers, ILoggerFactory logs)
+    private static async Task<IResult> Submit(HttpRequest request, IBoardStore store, BoardMetrics metrics, KeyLimiter limiter, VerificationWorkers workers, ILoggerFactory logs)
     {
         var log = logs.CreateLogger("Curbside.Server.Submit");
         var body = await ReadBody(request, BoardProtocol.MaxReplayBytes).ConfigureAwait(false);
@@ -59,6 +59,11 @@ public static class BoardEndpoints
         {
             metrics.BadSignature();
             return Error(401, refusal!);
+        }
+
+        if (Limited(request, key, limiter, metrics) is { } limited)
+        {
+            return limited;
         }
 
         var q = request.Query;
@@ -94,7 +99,7 @@ public static class BoardEndpoints
         return Results.Json(RunJson(run), statusCode: result.Existing ? 200 : 202);
     }
 
-    private static async Task<IResult> SetName(HttpRequest request, IBoardStore store, BoardMetrics metrics)
+    private static async Task<IResult> SetName(HttpRequest request, IBoardStore store, BoardMetrics metrics, KeyLimiter limiter)
     {
         var body = await ReadBody(request, NameBodyBytes).ConfigureAwait(false);
         if (body is null)
@@ -106,6 +111,11 @@ public static class BoardEndpoints
         {
             metrics.BadSignature();
             return Error(401, refusal!);
+        }
+
+        if (Limited(request, key, limiter, metrics) is { } limited)
+        {
+            return limited;
         }
 
         string? raw;
@@ -158,6 +168,18 @@ public static class BoardEndpoints
     private static int Limit(int? limit) => Math.Clamp(limit ?? 20, 1, MaxRows);
 
     private static IResult Error(int status, string message) => Results.Json(new { error = message }, statusCode: status);
+
+    private static IResult? Limited(HttpRequest request, string key, KeyLimiter limiter, BoardMetrics metrics)
+    {
+        if (limiter.TryTake(key, out int after))
+        {
+            return null;
+        }
+
+        metrics.RateLimited();
+        request.HttpContext.Response.Headers.RetryAfter = after.ToString(CultureInfo.InvariantCulture);
+        return Error(429, "too many requests from this player; try again later");
+    }
 
     private static QueueCounts? SafeCounts(IBoardStore store)
     {

@@ -96,7 +96,8 @@ public static class LoadTest
             while (true)
             {
                 counts = store.Counts();
-                if (counts.Queued + counts.Verifying == 0 || started.Elapsed > limit)
+                // With no workers the test measures the front end alone.
+                if (workers == 0 || counts.Queued + counts.Verifying == 0 || started.Elapsed > limit)
                 {
                     break;
                 }
@@ -116,7 +117,7 @@ public static class LoadTest
 
             return new LoadReport(clients, runs, workers, submitSeconds, runs / submitSeconds, Pct(0.50), Pct(0.99), drainSeconds,
                 done / drainSeconds, done / drainSeconds / Math.Max(1, workers), done == 0 ? 0 : (double)metrics.VerifyMs / done,
-                counts.Ranked, counts.Refused, runs - (int)(counts.Ranked + counts.Refused), verified.Count(v => v.Value > 1), failed);
+                counts.Ranked, counts.Refused, runs - (int)(counts.Ranked + counts.Refused + counts.Queued + counts.Verifying), verified.Count(v => v.Value > 1), failed);
         }
         finally
         {

@@ -183,7 +183,7 @@ public sealed class ReplayVerifier
 
             if (clock.Elapsed > TimeLimit)
             {
-                return Verdict.Refuse(string.Create(CultureInfo.InvariantCulture, $"could not be verified within {TimeLimit.TotalSeconds:0} s"));
+                return Verdict.Refuse(string.Create(CultureInfo.InvariantCulture, $"could not be verified within {TimeLimit.TotalSeconds:0.###} s"));
             }
 
             if (runtime.QuitRequested)

@@ -67,6 +67,47 @@ public sealed class OnlineBoardTests
         Assert.Equal(screen.RowColor, screen.Lines[0].Back.Color);
         Assert.False(screen.Lines[2].Back.Entity.ActiveSelf);
         Assert.Equal(("2", "90.3 s"), (screen.PlayerRank!.Text, screen.PlayerScore!.Text));
-        Assert.Equal("1 waiting to send  ·  1 pending  ·  refused: did not replay (level 3)", screen.Empty!.Text);
+        // The waiting run may already have failed to go (the loopback takes no runs): then the line says why.
+        Assert.Matches(@"^1 waiting to send( \(HTTP 404\))?  ·  1 pending  ·  refused: did not replay \(level 3\)$", screen.Empty!.Text);
+    }
+
+    [Fact]
+    public void A_pending_run_is_looked_at_again_until_the_server_has_settled_it()
+    {
+        using var server = new LoopbackServer();
+        using var menu = new MenuFixture();
+        var client = BoardClient.Of(menu.Runtime)!;
+        string key = client.Identity.KeyId;
+        server.On($"/v1/boards/world?limit=13&me={key}", LoopbackAnswer.Text("""{"board":"world","rows":[],"me":null}"""));
+        int looks = 0;
+        server.On($"/v1/players/{key}/runs", () => LoopbackAnswer.Text(Interlocked.Increment(ref looks) == 1
+            ? """{"runs":[{"id":9,"level":4,"state":"verifying","reason":null}]}"""
+            : """{"runs":[{"id":9,"level":4,"state":"refused","reason":"did not replay: it ends at step 10, the claim says 9"}]}"""));
+        menu.Store.SetString(BoardClient.AddressKey, server.Url(""));
+        menu.Press("LeaderboardBtn");
+        var screen = menu.Component<LeaderboardScreen>("LeaderboardPanel");
+        Assert.True(Pump(menu, () => screen.Empty!.Text == "1 pending"), screen.Empty!.Text);
+        Assert.StartsWith("No proven runs", screen.Subtitle!.Text, StringComparison.Ordinal);
+
+        // Five seconds on, the screen asks again by itself and tells the verdict.
+        Assert.True(Pump(menu, () => screen.Empty!.Text == "refused: did not replay (level 4)"), screen.Empty!.Text);
+        Assert.Equal(2, looks);
+    }
+
+    private static bool Pump(MenuFixture menu, Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > 15)
+            {
+                return false;
+            }
+
+            menu.Host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+
+        return true;
     }
 }

@@ -182,7 +182,8 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
             ReplaySaves.Queue(Folder, Tape, Log, _onSaved);
         }
 
-        if (newBest)
+        // The autopilot's demo drives are not the player's: they stay off the real players' boards.
+        if (newBest && FindFirst<AutoplaySession>() is not { Pilot: not null })
         {
             board!.Offer(Tape);
         }

@@ -236,7 +236,8 @@ public sealed class BoardClient : Component
         // Refused for what the run is: sending it again would be refused again.
         if (status is 400 or 409 or 413 or 422)
         {
-            string reason = ErrorOf(r.Text) ?? r.Error ?? "refused";
+            // Another version's answer names both versions; the board has room for the gist.
+            string reason = status == 409 ? "the server runs another game version" : ErrorOf(r.Text) ?? r.Error ?? "refused";
             Log.Warning($"Leaderboard: the server refused the run of level {sent.Level}: {reason}");
             Refusals.Add(string.Create(CultureInfo.InvariantCulture, $"level {sent.Level}: {reason}"));
             Outbox.Remove(sent.Id);

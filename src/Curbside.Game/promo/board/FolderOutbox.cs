@@ -23,6 +23,22 @@ public sealed class FolderOutbox : IBoardOutbox
     {
         _dir = Path.Combine(dataFolder, FolderName);
         _log = log;
+
+        // A run being written when the game was killed never got its name; what is left of it goes.
+        try
+        {
+            if (Directory.Exists(_dir))
+            {
+                foreach (var tmp in Directory.GetFiles(_dir, "*" + Suffix + ".tmp"))
+                {
+                    File.Delete(tmp);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Leaderboard: could not clear half-written runs ({e.Message}).");
+        }
     }
 
     public int Count
