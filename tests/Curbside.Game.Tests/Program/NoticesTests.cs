@@ -17,6 +17,7 @@ public sealed class NoticesTests
         var fonts = Directory.EnumerateFiles(Path.Combine(root, "assets", "fonts"), "*.ttf").Select(f => "assets/fonts/" + Path.GetFileName(f)).ToList();
         Assert.NotEmpty(fonts);
         Assert.All(fonts, font => Assert.Contains($"`{font}`", notices, StringComparison.Ordinal));
+        Assert.Contains("`assets/input/gamecontrollerdb.txt`", notices, StringComparison.Ordinal);
         Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(root, "LICENSE")), StringComparison.Ordinal);
     }
 

@@ -123,6 +123,63 @@ public sealed class WindowKeysTests : IDisposable
         return condition();
     }
 
+    [KeyboardWindowFact]
+    public void Alt_and_enter_switch_to_fullscreen_like_F11_and_it_is_remembered()
+    {
+        using var display = TestDisplay.Open();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _workingDir,
+        };
+        start.Environment["DISPLAY"] = display.Name;
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Curbside.dll"), "--scene", "showcase", "--data-dir", _data, "--quality", "low" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(start)!;
+        var firstFrame = new ManualResetEventSlim();
+        var fullscreen = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("First frame drawn", StringComparison.Ordinal) == true)
+            {
+                firstFrame.Set();
+            }
+
+            if (e.Data?.Contains("Fullscreen on", StringComparison.Ordinal) == true)
+            {
+                fullscreen.Set();
+            }
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            Assert.True(firstFrame.Wait(TimeSpan.FromSeconds(60)), "the window never drew a frame");
+            Thread.Sleep(500);
+            display.Chord(TestDisplay.AltLeft, TestDisplay.Return);
+            Assert.True(fullscreen.Wait(TimeSpan.FromSeconds(30)), "Alt+Enter never switched to fullscreen");
+            Assert.Equal(0, Kill(game.Id, 15));
+            Assert.True(game.WaitForExit(30_000), "the game did not stop after SIGTERM");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(true);
+            }
+        }
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(_data, "window.json")), StringComparison.Ordinal);
+    }
+
     [DllImport("libc", EntryPoint = "kill")]
     private static extern int Kill(int pid, int signal);
 }

@@ -12,6 +12,8 @@ internal sealed class TestDisplay : IDisposable
     public const ulong F11 = 0xFFC8;
     public const ulong F12 = 0xFFC9;
     public const ulong Escape = 0xFF1B;
+    public const ulong Return = 0xFF0D;
+    public const ulong AltLeft = 0xFFE9;
 
     private readonly Process? _server;
     private readonly IntPtr _display;
@@ -89,6 +91,17 @@ internal sealed class TestDisplay : IDisposable
         Fake(code, press: true);
         Thread.Sleep(150);
         Fake(code, press: false);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Holds <paramref name="modifier"/> down while <paramref name="keysym"/> is tapped (Alt+Enter).</summary>
+    public void Chord(ulong modifier, ulong keysym)
+    {
+        uint held = XKeysymToKeycode(_display, (nuint)modifier);
+        Fake(held, press: true);
+        Thread.Sleep(150);
+        Tap(keysym);
+        Fake(held, press: false);
         Thread.Sleep(150);
     }
 
