@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly bool _shadowsSupported;
     private ShadowMap? _shadowMap;
+    private bool _contactOnly;
     private RenderTexture2D _lowRes;
     private int _shadowMapSize;
     private readonly Shader _lit;
@@ -175,7 +176,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        int blobCasters = !mapped && frame.SunCastsShadows ? casters : 0;
+        // Without a shadow map every caster gets a soft blob; with one, the car-sized ones still get a faint
+        // contact shadow where they meet the ground, which the map is too coarse to draw.
+        int blobCasters = frame.SunCastsShadows ? casters : 0;
+        _contactOnly = mapped;
         DrawParticles(world, frame, blobCasters);
         Raylib_cs.Raylib.EndMode3D();
         if (scaled)
@@ -517,6 +521,10 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(_sky, _skyLoc.SkyHorizon, Linear(camera.SkyBottom));
         SetVec3(_sky, _skyLoc.SunDir, frame.SunDirection);
         SetVec3(_sky, _skyLoc.SunColor, frame.SunColor);
+        var world = camera.Runtime.Rendering;
+        float drift = (float)(camera.Runtime.Clock.Time * 0.004);
+        SetVec4(_sky, _skyLoc.Clouds, new Vector4(Math.Clamp(world.CloudCover, 0f, 1f), drift, Math.Max(0f, world.Stars), Math.Clamp(Profile.SkyDetail, 1, 3)));
+        SetVec3(_sky, _skyLoc.CloudColor, Linear(world.CloudColor));
         Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new RayColor(255, 255, 255, 255));
         Raylib_cs.Raylib.EndShaderMode();
     }
@@ -538,6 +546,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValueMatrix(s, _litLoc.LightViewProj, Matrix4x4.Transpose(lightViewProj));
             SetVec4(s, _litLoc.Shadow, new Vector4(1f / Math.Max(1, _shadowMapSize), Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
             SetFloat(s, _litLoc.ShadowBias, 0.04f / depthRange);
+            SetFloat(s, _litLoc.ShadowTaps, Profile.ShadowTaps);
         }
     }
 
@@ -550,6 +559,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         int used = 0;
+        int capacity = Math.Clamp(Profile.SpotLights, 0, _spotCapacity);
         var spots = world.SpotLights;
         for (int i = 0; i < spots.Count; i++)
         {
@@ -562,7 +572,12 @@ public sealed class SceneRenderer : IDisposable
             var at = light.Transform.Position;
             float d = Vector3.DistanceSquared(at, eye);
             int slot = used;
-            if (used == _spotCapacity)
+            if (capacity == 0)
+            {
+                break;
+            }
+
+            if (used == capacity)
             {
                 // Full: replace the farthest when this one is nearer.
                 slot = 0;
@@ -607,6 +622,9 @@ public sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotDir, dir, ShaderUniformDataType.Vec4, _spotCapacity);
             Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotColor, col, ShaderUniformDataType.Vec4, _spotCapacity);
         }
+
+        // The loop in the shader stops after the lights in use.
+        SetFloat(_lit, _litLoc.SpotCount, used);
     }
 
     private unsafe void ApplyMaterial(EngineMaterial material)
@@ -773,10 +791,28 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(casters * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, 110);
+        Rlgl.Color4ub(0, 0, 0, (byte)(_contactOnly ? 95 : 110));
         for (int i = 0; i < casters; i++)
         {
             ref var item = ref _items[_casters[i]];
+            if (_contactOnly)
+            {
+                // Car-sized things standing on the ground: a long soft patch under them, along their length.
+                if (item.Radius < 0.8f || item.Radius > 3.5f || item.Center.Y > 1.6f)
+                {
+                    continue;
+                }
+
+                var along = new Vector3(item.World.M31, 0f, item.World.M33);
+                along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : Vector3.UnitZ;
+                var across = new Vector3(along.Z, 0f, -along.X);
+                var at = new Vector3(item.Center.X, 0.025f, item.Center.Z);
+                along *= item.Radius * 0.82f;
+                across *= item.Radius * 0.48f;
+                Quad(at - along - across, at - along + across, at + along + across, at + along - across);
+                continue;
+            }
+
             float r = item.Radius * 0.9f;
             var c = new Vector3(item.Center.X, 0.02f, item.Center.Z);
             Quad(c + new Vector3(-r, 0, r), c + new Vector3(r, 0, r), c + new Vector3(r, 0, -r), c + new Vector3(-r, 0, -r));
@@ -876,10 +912,14 @@ public sealed class SceneRenderer : IDisposable
             LightViewProj = Raylib_cs.Raylib.GetShaderLocation(s, "uLightVP");
             Shadow = Raylib_cs.Raylib.GetShaderLocation(s, "uShadow");
             ShadowBias = Raylib_cs.Raylib.GetShaderLocation(s, "uShadowBias");
+            ShadowTaps = Raylib_cs.Raylib.GetShaderLocation(s, "uShadowTaps");
             SpotPos = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotPos");
             SpotDir = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotDir");
             SpotColor = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotColor");
+            SpotCount = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotCount");
         }
+
+        public int SpotCount { get; }
 
         public int SpotPos { get; }
 
@@ -916,6 +956,8 @@ public sealed class SceneRenderer : IDisposable
         public int Shadow { get; }
 
         public int ShadowBias { get; }
+
+        public int ShadowTaps { get; }
     }
 
     private readonly struct SkyLocations
@@ -928,7 +970,13 @@ public sealed class SceneRenderer : IDisposable
             SkyHorizon = Raylib_cs.Raylib.GetShaderLocation(s, "uSkyHorizon");
             SunDir = Raylib_cs.Raylib.GetShaderLocation(s, "uSunDir");
             SunColor = Raylib_cs.Raylib.GetShaderLocation(s, "uSunColor");
+            Clouds = Raylib_cs.Raylib.GetShaderLocation(s, "uClouds");
+            CloudColor = Raylib_cs.Raylib.GetShaderLocation(s, "uCloudColor");
         }
+
+        public int Clouds { get; }
+
+        public int CloudColor { get; }
 
         public int InvViewRotProj { get; }
 

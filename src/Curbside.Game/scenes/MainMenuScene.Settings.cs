@@ -241,6 +241,8 @@ public static partial class MainMenuScene
             Save();
         });
         // Only the picture changes; anti-aliasing follows at the next start (the window is made with it or without).
+        TextLabel? note = null;
+        string Note() => QualityNote(rt.Graphics.Quality);
         StepRow(page, "Quality", "GRAPHICS QUALITY", y -= RowHeight, () => rt.Graphics.Quality.ToString().ToUpperInvariant(), dir =>
         {
             var level = (Engine.Rendering.GraphicsQuality)Math.Clamp((int)rt.Graphics.Quality + dir, 0, 2);
@@ -249,10 +251,25 @@ public static partial class MainMenuScene
                 rt.Graphics.Quality = level;
                 rt.Log.Info($"Graphics quality set to {level} in the settings");
             }
+
+            if (note is not null)
+            {
+                note.Text = Note();
+            }
         });
-        Text(page, "DisplayNote", "F11 SWITCHES BETWEEN THE WINDOW AND FULLSCREEN AT ANY TIME. AT A LARGE UI SCALE THE SCREENS REARRANGE TO FIT THE WINDOW.",
-            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+        note = Text(page, "DisplayNote", Note(),
+            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f));
+        note.Wrap = true;
+        note.Entity.AddComponent<OnShow>(s => s.Shown = () => note.Text = Note());
     }
+
+    /// <summary>What a graphics quality spends on the picture, in the settings' words.</summary>
+    internal static string QualityNote(Engine.Rendering.GraphicsQuality quality) => quality switch
+    {
+        Engine.Rendering.GraphicsQuality.Low => "LOW: SOFT SPOTS UNDER THINGS INSTEAD OF SUN SHADOWS, FEWER LIGHTS AND CLOUDS, SIMPLER CARS, A THIRD OF THE PARTICLES AND 150 M OF VIEW.",
+        Engine.Rendering.GraphicsQuality.Medium => "MEDIUM: SOFT SUN SHADOWS WITHOUT ANTI-ALIASING (FROM THE NEXT START), FEWER LIGHTS AND CLOUDS, TWO THIRDS OF THE PARTICLES, 300 M OF VIEW.",
+        _ => "HIGH: 4× ANTI-ALIASING (FROM THE NEXT START), THE FINEST SUN SHADOWS, THE FULL SKY, EVERY LIGHT AND PARTICLE, NO LIMIT TO THE VIEW.",
+    };
 
     private static void BuildSoundPage(Runtime rt, Entity page)
     {

@@ -29,6 +29,9 @@ public sealed class LevelSource : Component
         world.FogColor = theme.FogColor;
         world.FogStart = theme.FogStart;
         world.FogEnd = theme.FogEnd;
+        world.CloudCover = theme.CloudCover;
+        world.CloudColor = theme.CloudColor;
+        world.Stars = theme.Stars;
         foreach (var light in world.Lights)
         {
             light.Color = theme.SunColor;
