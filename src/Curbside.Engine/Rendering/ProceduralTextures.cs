@@ -91,11 +91,12 @@ public static class ProceduralTextures
         var baseColor = new Color(0.285f, 0.285f, 0.295f);
         return Fill("asphalt", size, size, true, (u, v, x, y) =>
         {
+            // Worn patches and darker stains big enough to read from the driver's seat, grain and stones close up.
             float broad = noise.Fractal(u, v, 4, 4) - 0.5f;
-            float stain = MathF.Max(0f, stains.Fractal(u, v, 3, 3) - 0.6f) * 0.5f;
+            float stain = MathF.Max(0f, stains.Fractal(u, v, 3, 3) - 0.56f) * 0.75f;
             float grain = noise.Hash(x, y) - 0.5f;
             float stone = noise.Hash(x + 7919, y + 104729);
-            float k = 1f + (broad * 0.16f) + (grain * 0.09f) - stain;
+            float k = 1f + (broad * 0.26f) + (grain * 0.13f) - stain;
             if (stone > 0.988f)
             {
                 k += 0.22f;
@@ -142,8 +143,8 @@ public static class ProceduralTextures
             float patch = tint.Fractal(u, v, 3, 4);
             float broad = noise.Fractal(u, v, 8, 4) - 0.5f;
             float blade = noise.Hash(x, y / 3) - 0.5f;
-            var c = Color.Lerp(green, dry, MathUtil.Clamp01((patch - 0.45f) * 2.2f));
-            return c * (1f + (broad * 0.22f) + (blade * 0.12f));
+            var c = Color.Lerp(green, dry, MathUtil.Clamp01((patch - 0.42f) * 2.6f));
+            return c * (1f + (broad * 0.3f) + (blade * 0.12f));
         });
     }
 
