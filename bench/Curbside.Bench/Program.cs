@@ -21,6 +21,7 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["render-side-by-side"] = RenderBench.SideBySide,
     ["bare-window"] = () => BareWindow.Run(args),
     ["shots"] = () => ShotsBench.Run(args),
+    ["sheet"] = () => ShotsBench.Sheet(args),
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly bool _shadowsSupported;
     private ShadowMap? _shadowMap;
     private bool _contactOnly;
+    private int _opaqueCount;
     private RenderTexture2D _lowRes;
     private int _shadowMapSize;
     private readonly Shader _lit;
@@ -135,6 +136,7 @@ public sealed class SceneRenderer : IDisposable
 
         var lightFrustum = Frustum.FromViewProjection(lightViewProj);
         Gather(world, frame, mapped, lightFrustum, out int opaque, out int transparent, out int casters);
+        _opaqueCount = opaque;
 
         if (mapped)
         {
@@ -689,7 +691,7 @@ public sealed class SceneRenderer : IDisposable
 
         Stats.ParticleSystems = visible;
         Stats.Particles = particles;
-        if (visible == 0 && blobCasters == 0)
+        if (visible == 0 && blobCasters == 0 && !(world.LightGlow > 0f))
         {
             return;
         }
@@ -707,6 +709,17 @@ public sealed class SceneRenderer : IDisposable
         if (blobCasters > 0)
         {
             DrawBlobs(blobCasters);
+        }
+
+        if (world.LightGlow > 0f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SetFloat(_particle, _particleLoc.Additive, 1f);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawGlows(frame, Math.Clamp(world.LightGlow, 0f, 1f));
+            Rlgl.DrawRenderBatchActive();
+            SetFloat(_particle, _particleLoc.Additive, 0f);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
         }
 
         bool additive = false;
@@ -820,6 +833,36 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A soft halo facing the camera round each small, brightly glowing thing in view (lamp heads, beacons).</summary>
+    private void DrawGlows(in FrameSetup frame, float strength)
+    {
+        var texture = _cache.Texture(ProceduralTextures.SoftDot);
+        var right = new Vector3(frame.View.M11, frame.View.M21, frame.View.M31);
+        var up = new Vector3(frame.View.M12, frame.View.M22, frame.View.M32);
+        Rlgl.SetTexture(texture.Id);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var item = ref _items[_opaque[i]];
+            var e = item.Material.Emission;
+            float bright = MathF.Max(e.R, MathF.Max(e.G, e.B));
+            if (bright < 0.35f || item.Radius > 0.6f)
+            {
+                continue;
+            }
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            float k = strength * 0.55f;
+            Rlgl.Color4f(MathF.Min(1f, e.R * k), MathF.Min(1f, e.G * k), MathF.Min(1f, e.B * k), 1f);
+            float size = 0.9f + (item.Radius * 3f);
+            var r = right * size;
+            var u = up * size;
+            var c = item.Center;
+            Quad(c - r - u, c + r - u, c + r + u, c - r + u);
+            Rlgl.End();
+        }
     }
 
     private static void Quad(Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, Vector3 topLeft)

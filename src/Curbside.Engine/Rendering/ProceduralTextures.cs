@@ -22,10 +22,14 @@ public static class ProceduralTextures
     private static readonly Lazy<Texture> SparkleTexture = Shared(() => CreateSparkle());
     private static readonly Lazy<Texture> SmokeTexture = Shared(() => CreateSmoke());
     private static readonly Lazy<Texture> CoinTexture = Shared(() => CreateCoinSprite());
+    private static readonly Lazy<Texture> TreadTexture = Shared(() => CreateTread());
     private static int _warming;
 
     /// <summary>Dark road surface with fine aggregate and faint patches; 512 px, one tile is about 4 m of road.</summary>
     public static Texture Asphalt => AsphaltTexture.Value;
+
+    /// <summary>A tyre's print across U (soft at both edges, a few tread grooves), repeating along V; white, the strength in alpha.</summary>
+    public static Texture Tread => TreadTexture.Value;
 
     /// <summary>Light grey concrete slab with a joint along its edges; one tile is one slab.</summary>
     public static Texture Concrete => ConcreteTexture.Value;
@@ -73,7 +77,7 @@ public static class ProceduralTextures
 
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture })
+            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture, TreadTexture })
             {
                 _ = lazy.Value;
             }
@@ -214,6 +218,20 @@ public static class ProceduralTextures
             float chips = noise.Hash(x, y) > 0.97f ? 0.3f : 0f;
             float alpha = body * MathUtil.Clamp01(1.05f - (MathF.Max(0f, 0.45f - wear) * 2f) - chips);
             return paint.WithAlpha(alpha * 0.95f);
+        });
+    }
+
+    /// <summary>A fresh tyre-print texture.</summary>
+    public static Texture CreateTread(int width = 32, int height = 32)
+    {
+        var noise = new TileNoise(71);
+        return Fill("tread", width, height, true, (u, v, x, y) =>
+        {
+            float edge = MathF.Min(u, 1f - u) * 2f;
+            float soft = MathUtil.Clamp01(edge * 3.5f);
+            float groove = (x % 8) is 0 or 1 ? 0.55f : 1f;
+            float grit = 0.8f + (0.2f * noise.Hash(x, y));
+            return new Color(1f, 1f, 1f, soft * soft * groove * grit);
         });
     }
 

@@ -74,6 +74,9 @@ public sealed class RenderWorld
     /// <summary>How bright the stars show (0 for a day sky).</summary>
     public float Stars { get; set; }
 
+    /// <summary>Strength of the halo round small glowing things (lamp heads) at night; 0 by day, when it would wash out.</summary>
+    public float LightGlow { get; set; }
+
     /// <summary>The first enabled light (the sun), or null.</summary>
     public DirectionalLight? Sun => Lights.Count > 0 ? Lights[0] : null;
 
@@ -91,6 +94,7 @@ public sealed class RenderWorld
         CloudCover = 0f;
         CloudColor = Color.White;
         Stars = 0f;
+        LightGlow = 0f;
     }
 
     /// <summary>A new seed for each particle system of this world, the same sequence every run.</summary>

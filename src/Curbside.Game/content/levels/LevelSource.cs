@@ -32,6 +32,7 @@ public sealed class LevelSource : Component
         world.CloudCover = theme.CloudCover;
         world.CloudColor = theme.CloudColor;
         world.Stars = theme.Stars;
+        world.LightGlow = theme.LightGlow;
         foreach (var light in world.Lights)
         {
             light.Color = theme.SunColor;

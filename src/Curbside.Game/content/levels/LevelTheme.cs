@@ -76,6 +76,7 @@ public sealed record LevelTheme
         CloudCover = 0.3f,
         CloudColor = new Color(0.2f, 0.2f, 0.28f),
         Stars = 1f,
+        LightGlow = 1f,
     };
 
     /// <summary>Every theme by its name in the files.</summary>
@@ -121,6 +122,9 @@ public sealed record LevelTheme
 
     /// <summary>How bright the stars show; 0 by day.</summary>
     public float Stars { get; init; }
+
+    /// <summary>Halo round lamp heads and beacons; 0 by day.</summary>
+    public float LightGlow { get; init; }
 
     /// <summary>Multiplied into the ground surfaces.</summary>
     public Color GroundTint { get; init; }
