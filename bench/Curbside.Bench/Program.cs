@@ -43,6 +43,7 @@ var children = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 
     // The screen-read part of startup alone.
     ["startup-screen"] = StartupBench.ScreenOnly,
+    ["sheet"] = () => ShotsBench.Sheet(args),
     ["promo-art"] = () =>
     {
         // Run from the repository root: the files go to its assets folder, not the build output's copy.

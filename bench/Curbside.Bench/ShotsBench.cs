@@ -60,6 +60,45 @@ internal static class ShotsBench
         }
     }
 
+    /// <summary>
+    /// <c>sheet DIR</c>: the contact sheet again from the pictures in DIR (after runs of one quality each, or after
+    /// pictures were added by hand), in the usual order.
+    /// </summary>
+    public static void Sheet(string[] args)
+    {
+        string dir = Path.GetFullPath(args.Length > 1 ? args[1] : "shots");
+        var names = new List<string>();
+        for (int car = 0; car < 6; car++)
+        {
+            names.Add($"garage-car{car}-front");
+            names.Add($"garage-car{car}-rear");
+        }
+
+        foreach (string mode in new[] { "survival", "arena", "laps" })
+        {
+            names.Add($"{mode}1-start");
+            names.Add($"{mode}1-mid");
+        }
+
+        names.AddRange(["night-survival8", "crash", "bay-ring", "intro-240", "intro-900", "intro-1500"]);
+        var files = new List<(string Label, string File)>();
+        foreach (string q in new[] { "low", "medium", "high" })
+        {
+            foreach (string n in names)
+            {
+                string file = Path.Combine(dir, $"{q}-{n}.png");
+                if (File.Exists(file))
+                {
+                    files.Add(($"{q} {n}", file));
+                }
+            }
+        }
+
+        string sheet = Path.Combine(dir, "contact-sheet.png");
+        ContactSheet(files, sheet);
+        Console.WriteLine(sheet);
+    }
+
     /// <summary>Each picture's name and the game's arguments for it.</summary>
     private static List<(string Name, string[] Args)> Plan(string work, string? game)
     {

@@ -26,6 +26,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuCache _cache;
     private readonly bool _shadowsSupported;
     private ShadowMap? _shadowMap;
+    private bool _contactOnly;
+    private int _opaqueCount;
     private RenderTexture2D _lowRes;
     private int _shadowMapSize;
     private readonly Shader _lit;
@@ -134,6 +136,7 @@ public sealed class SceneRenderer : IDisposable
 
         var lightFrustum = Frustum.FromViewProjection(lightViewProj);
         Gather(world, frame, mapped, lightFrustum, out int opaque, out int transparent, out int casters);
+        _opaqueCount = opaque;
 
         if (mapped)
         {
@@ -175,7 +178,10 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
 
-        int blobCasters = !mapped && frame.SunCastsShadows ? casters : 0;
+        // Without a shadow map every caster gets a soft blob; with one, the car-sized ones still get a faint
+        // contact shadow where they meet the ground, which the map is too coarse to draw.
+        int blobCasters = frame.SunCastsShadows ? casters : 0;
+        _contactOnly = mapped;
         DrawParticles(world, frame, blobCasters);
         Raylib_cs.Raylib.EndMode3D();
         if (scaled)
@@ -517,6 +523,10 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(_sky, _skyLoc.SkyHorizon, Linear(camera.SkyBottom));
         SetVec3(_sky, _skyLoc.SunDir, frame.SunDirection);
         SetVec3(_sky, _skyLoc.SunColor, frame.SunColor);
+        var world = camera.Runtime.Rendering;
+        float drift = (float)(camera.Runtime.Clock.Time * 0.004);
+        SetVec4(_sky, _skyLoc.Clouds, new Vector4(Math.Clamp(world.CloudCover, 0f, 1f), drift, Math.Max(0f, world.Stars), Math.Clamp(Profile.SkyDetail, 1, 3)));
+        SetVec3(_sky, _skyLoc.CloudColor, Linear(world.CloudColor));
         Raylib_cs.Raylib.DrawRectangle(0, 0, width, height, new RayColor(255, 255, 255, 255));
         Raylib_cs.Raylib.EndShaderMode();
     }
@@ -538,6 +548,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValueMatrix(s, _litLoc.LightViewProj, Matrix4x4.Transpose(lightViewProj));
             SetVec4(s, _litLoc.Shadow, new Vector4(1f / Math.Max(1, _shadowMapSize), Math.Clamp(world.ShadowStrength, 0f, 1f), mapped ? 1f : 0f, texelWorld));
             SetFloat(s, _litLoc.ShadowBias, 0.04f / depthRange);
+            SetFloat(s, _litLoc.ShadowTaps, Profile.ShadowTaps);
         }
     }
 
@@ -550,6 +561,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         int used = 0;
+        int capacity = Math.Clamp(Profile.SpotLights, 0, _spotCapacity);
         var spots = world.SpotLights;
         for (int i = 0; i < spots.Count; i++)
         {
@@ -562,7 +574,12 @@ public sealed class SceneRenderer : IDisposable
             var at = light.Transform.Position;
             float d = Vector3.DistanceSquared(at, eye);
             int slot = used;
-            if (used == _spotCapacity)
+            if (capacity == 0)
+            {
+                break;
+            }
+
+            if (used == capacity)
             {
                 // Full: replace the farthest when this one is nearer.
                 slot = 0;
@@ -607,6 +624,9 @@ public sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotDir, dir, ShaderUniformDataType.Vec4, _spotCapacity);
             Raylib_cs.Raylib.SetShaderValueV(_lit, _litLoc.SpotColor, col, ShaderUniformDataType.Vec4, _spotCapacity);
         }
+
+        // The loop in the shader stops after the lights in use.
+        SetFloat(_lit, _litLoc.SpotCount, used);
     }
 
     private unsafe void ApplyMaterial(EngineMaterial material)
@@ -671,7 +691,7 @@ public sealed class SceneRenderer : IDisposable
 
         Stats.ParticleSystems = visible;
         Stats.Particles = particles;
-        if (visible == 0 && blobCasters == 0)
+        if (visible == 0 && blobCasters == 0 && !(world.LightGlow > 0f))
         {
             return;
         }
@@ -689,6 +709,17 @@ public sealed class SceneRenderer : IDisposable
         if (blobCasters > 0)
         {
             DrawBlobs(blobCasters);
+        }
+
+        if (world.LightGlow > 0f)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SetFloat(_particle, _particleLoc.Additive, 1f);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawGlows(frame, Math.Clamp(world.LightGlow, 0f, 1f));
+            Rlgl.DrawRenderBatchActive();
+            SetFloat(_particle, _particleLoc.Additive, 0f);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
         }
 
         bool additive = false;
@@ -773,10 +804,28 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.CheckRenderBatchLimit(casters * 4);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(0, 0, 0, 110);
+        Rlgl.Color4ub(0, 0, 0, (byte)(_contactOnly ? 95 : 110));
         for (int i = 0; i < casters; i++)
         {
             ref var item = ref _items[_casters[i]];
+            if (_contactOnly)
+            {
+                // Car-sized things standing on the ground: a long soft patch under them, along their length.
+                if (item.Radius < 0.8f || item.Radius > 3.5f || item.Center.Y > 1.6f)
+                {
+                    continue;
+                }
+
+                var along = new Vector3(item.World.M31, 0f, item.World.M33);
+                along = along.LengthSquared() > 1e-6f ? Vector3.Normalize(along) : Vector3.UnitZ;
+                var across = new Vector3(along.Z, 0f, -along.X);
+                var at = new Vector3(item.Center.X, 0.025f, item.Center.Z);
+                along *= item.Radius * 0.82f;
+                across *= item.Radius * 0.48f;
+                Quad(at - along - across, at - along + across, at + along + across, at + along - across);
+                continue;
+            }
+
             float r = item.Radius * 0.9f;
             var c = new Vector3(item.Center.X, 0.02f, item.Center.Z);
             Quad(c + new Vector3(-r, 0, r), c + new Vector3(r, 0, r), c + new Vector3(r, 0, -r), c + new Vector3(-r, 0, -r));
@@ -784,6 +833,36 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>A soft halo facing the camera round each small, brightly glowing thing in view (lamp heads, beacons).</summary>
+    private void DrawGlows(in FrameSetup frame, float strength)
+    {
+        var texture = _cache.Texture(ProceduralTextures.SoftDot);
+        var right = new Vector3(frame.View.M11, frame.View.M21, frame.View.M31);
+        var up = new Vector3(frame.View.M12, frame.View.M22, frame.View.M32);
+        Rlgl.SetTexture(texture.Id);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var item = ref _items[_opaque[i]];
+            var e = item.Material.Emission;
+            float bright = MathF.Max(e.R, MathF.Max(e.G, e.B));
+            if (bright < 0.35f || item.Radius > 0.6f)
+            {
+                continue;
+            }
+
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            float k = strength * 0.55f;
+            Rlgl.Color4f(MathF.Min(1f, e.R * k), MathF.Min(1f, e.G * k), MathF.Min(1f, e.B * k), 1f);
+            float size = 0.9f + (item.Radius * 3f);
+            var r = right * size;
+            var u = up * size;
+            var c = item.Center;
+            Quad(c - r - u, c + r - u, c + r + u, c - r + u);
+            Rlgl.End();
+        }
     }
 
     private static void Quad(Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight, Vector3 topLeft)
@@ -876,10 +955,14 @@ public sealed class SceneRenderer : IDisposable
             LightViewProj = Raylib_cs.Raylib.GetShaderLocation(s, "uLightVP");
             Shadow = Raylib_cs.Raylib.GetShaderLocation(s, "uShadow");
             ShadowBias = Raylib_cs.Raylib.GetShaderLocation(s, "uShadowBias");
+            ShadowTaps = Raylib_cs.Raylib.GetShaderLocation(s, "uShadowTaps");
             SpotPos = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotPos");
             SpotDir = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotDir");
             SpotColor = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotColor");
+            SpotCount = Raylib_cs.Raylib.GetShaderLocation(s, "uSpotCount");
         }
+
+        public int SpotCount { get; }
 
         public int SpotPos { get; }
 
@@ -916,6 +999,8 @@ public sealed class SceneRenderer : IDisposable
         public int Shadow { get; }
 
         public int ShadowBias { get; }
+
+        public int ShadowTaps { get; }
     }
 
     private readonly struct SkyLocations
@@ -928,7 +1013,13 @@ public sealed class SceneRenderer : IDisposable
             SkyHorizon = Raylib_cs.Raylib.GetShaderLocation(s, "uSkyHorizon");
             SunDir = Raylib_cs.Raylib.GetShaderLocation(s, "uSunDir");
             SunColor = Raylib_cs.Raylib.GetShaderLocation(s, "uSunColor");
+            Clouds = Raylib_cs.Raylib.GetShaderLocation(s, "uClouds");
+            CloudColor = Raylib_cs.Raylib.GetShaderLocation(s, "uCloudColor");
         }
+
+        public int Clouds { get; }
+
+        public int CloudColor { get; }
 
         public int InvViewRotProj { get; }
 

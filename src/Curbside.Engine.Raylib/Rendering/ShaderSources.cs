@@ -56,11 +56,13 @@ internal static class ShaderSources
         uniform vec4 uSpotPos[MAX_SPOTS];
         uniform vec4 uSpotDir[MAX_SPOTS];
         uniform vec4 uSpotColor[MAX_SPOTS];
+        uniform float uSpotCount;
         vec3 localLight(vec3 n)
         {
             vec3 sum = vec3(0.0);
             for (int i = 0; i < MAX_SPOTS; i++)
             {
+                if (float(i) >= uSpotCount) break;
                 vec3 d = uSpotPos[i].xyz - vWorldPos;
                 float d2 = max(dot(d, d), 0.0001);
                 vec3 l = d * inversesqrt(d2);
@@ -77,6 +79,7 @@ internal static class ShaderSources
         uniform mat4 uLightVP;
         uniform vec4 uShadow;
         uniform float uShadowBias;
+        uniform float uShadowTaps;
         float sunVisibility(vec3 n, float ndl)
         {
             if (uShadow.z < 0.5) return 1.0;
@@ -86,15 +89,26 @@ internal static class ShaderSources
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float depth = c.z - uShadowBias;
             float lit = 0.0;
-            for (int y = -1; y <= 1; y++)
+            if (uShadowTaps > 5.0)
             {
-                for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
                 {
-                    float d = TEX(uShadowMap, c.xy + vec2(float(x), float(y)) * uShadow.x).r;
-                    lit += depth > d ? 0.0 : 1.0;
+                    for (int x = -1; x <= 1; x++)
+                    {
+                        float d = TEX(uShadowMap, c.xy + vec2(float(x), float(y)) * uShadow.x).r;
+                        lit += depth > d ? 0.0 : 1.0;
+                    }
                 }
+                lit /= 9.0;
             }
-            lit /= 9.0;
+            else
+            {
+                // Four samples on a rotated square: nearly as soft for under half the reads.
+                lit += depth > TEX(uShadowMap, c.xy + vec2(-0.6, -1.2) * uShadow.x).r ? 0.0 : 0.25;
+                lit += depth > TEX(uShadowMap, c.xy + vec2(1.2, -0.6) * uShadow.x).r ? 0.0 : 0.25;
+                lit += depth > TEX(uShadowMap, c.xy + vec2(0.6, 1.2) * uShadow.x).r ? 0.0 : 0.25;
+                lit += depth > TEX(uShadowMap, c.xy + vec2(-1.2, 0.6) * uShadow.x).r ? 0.0 : 0.25;
+            }
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, uShadow.y), fade);
@@ -102,6 +116,12 @@ internal static class ShaderSources
         #else
         float sunVisibility(vec3 n, float ndl) { return 1.0; }
         #endif
+        // A soft shoulder: colours up to 0.7 stay as lit, brighter ones roll off towards white instead of clipping.
+        vec3 tone(vec3 c)
+        {
+            vec3 k = max(c - 0.7, 0.0);
+            return min(c, 0.7) + k / (1.0 + k / 0.3);
+        }
         vec3 fogTint(vec3 toEye)
         {
             // Haze brightens toward the sun, as the sky does at the horizon.
@@ -137,7 +157,7 @@ internal static class ShaderSources
             }
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));
-            OUT_COLOR = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), base.a);
+            OUT_COLOR = vec4(pow(tone(max(color, vec3(0.0))), vec3(1.0 / 2.2)), base.a);
         }
         """;
 
@@ -185,6 +205,20 @@ internal static class ShaderSources
         uniform vec3 uSkyHorizon;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
+        // Cover, drift, star brightness and layers of noise; the clouds' lit colour.
+        uniform vec4 uClouds;
+        uniform vec3 uCloudColor;
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
         void main()
         {
             vec2 ndc = gl_FragCoord.xy / uResolution * 2.0 - 1.0;
@@ -196,7 +230,31 @@ internal static class ShaderSources
             // Below the horizon the haze darkens a touch, so the world's edge does not glow.
             sky = mix(sky, uSkyHorizon * 0.92, clamp(-dir.y * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -uSunDir), 0.0);
+            if (uClouds.z > 0.0 && dir.y > 0.0)
+            {
+                // Small stars on a grid of cells, one in a few dozen lit, thinning towards the hazy horizon.
+                vec2 g = dir.xz / (dir.y + 0.35) * 70.0;
+                float h = hash(floor(g));
+                float d = length(fract(g) - 0.5);
+                float star = step(0.965, h) * (1.0 - smoothstep(0.04, 0.16, d)) * smoothstep(0.02, 0.35, dir.y);
+                sky += vec3(0.9, 0.92, 1.0) * (star * uClouds.z * (0.35 + 0.65 * fract(h * 37.0)));
+            }
             sky += uSunColor * (pow(s, 8.0) * 0.18 + pow(s, 64.0) * 0.25 + clamp((s - 0.9994) * 3000.0, 0.0, 1.0) * 1.2);
+            if (uClouds.x > 0.0 && dir.y > 0.0)
+            {
+                // Clouds on a plane overhead: flattened towards the horizon, brighter on the sun's side, grey beneath.
+                vec2 uv = dir.xz / (dir.y + 0.08) * 0.9 + vec2(uClouds.y, uClouds.y * 0.3);
+                float n = noise(uv) * 0.6;
+                n += uClouds.w > 1.5 ? noise(uv * 2.3 + 3.7) * 0.27 : 0.135;
+                n += uClouds.w > 2.5 ? noise(uv * 5.1 + 1.3) * 0.13 : 0.065;
+                float edge = 1.0 - uClouds.x;
+                float c = smoothstep(edge, edge + 0.28, n) * smoothstep(0.0, 0.16, dir.y);
+                float thick = smoothstep(edge + 0.1, edge + 0.5, n);
+                vec3 cloud = uCloudColor * (0.95 - thick * 0.3 + pow(s, 6.0) * 0.35);
+                sky = mix(sky, cloud, c * 0.92);
+            }
+            vec3 k = max(sky - 0.7, 0.0);
+            sky = min(sky, 0.7) + k / (1.0 + k / 0.3);
             OUT_COLOR = vec4(pow(sky, vec3(1.0 / 2.2)), 1.0);
         }
         """;

@@ -16,12 +16,19 @@ public enum GraphicsQuality
 /// <param name="ParticleShare">Share of each particle system's live particles that are drawn (0–1).</param>
 /// <param name="DrawDistance">Renderers further than this from the camera, in metres, are not drawn.</param>
 /// <param name="RenderScale">The 3D view is drawn at this share of the window's size and stretched to it (the interface always at full size).</param>
-public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance, float RenderScale = 1f)
+/// <param name="ShadowTaps">Shadow-map samples per pixel: 9 blur the edge wide and soft, 4 keep it soft for less.</param>
+/// <param name="SkyDetail">Layers of cloud noise in the sky (1–3).</param>
+/// <param name="SpotLights">Local lights (headlights, lamps) each pixel adds up, nearest first.</param>
+public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance, float RenderScale = 1f, int ShadowTaps = 9, int SkyDetail = 3, int SpotLights = 6)
 {
+    // On a software renderer the cost is in pixels: anti-aliasing multiplies them, the shadow map adds a pass and
+    // samples. So Medium keeps the shadows but drops anti-aliasing, and Low draws blobs in their place and adds up
+    // fewer lights per pixel, which pays for drawing it at the window's full resolution (measured: about the cost
+    // of the half-resolution view it replaces, and no longer blurred).
     public static GraphicsProfile For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f),
-        GraphicsQuality.Medium => new(true, 1024, 0.65f, 300f),
+        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 1f, 0, 1, 2),
+        GraphicsQuality.Medium => new(false, 1024, 0.65f, 300f, 1f, 4, 2, 4),
         _ => new(true, 2048, 1f, float.PositiveInfinity),
     };
 }

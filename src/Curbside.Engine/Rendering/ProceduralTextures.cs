@@ -22,10 +22,14 @@ public static class ProceduralTextures
     private static readonly Lazy<Texture> SparkleTexture = Shared(() => CreateSparkle());
     private static readonly Lazy<Texture> SmokeTexture = Shared(() => CreateSmoke());
     private static readonly Lazy<Texture> CoinTexture = Shared(() => CreateCoinSprite());
+    private static readonly Lazy<Texture> TreadTexture = Shared(() => CreateTread());
     private static int _warming;
 
     /// <summary>Dark road surface with fine aggregate and faint patches; 512 px, one tile is about 4 m of road.</summary>
     public static Texture Asphalt => AsphaltTexture.Value;
+
+    /// <summary>A tyre's print across U (soft at both edges, a few tread grooves), repeating along V; white, the strength in alpha.</summary>
+    public static Texture Tread => TreadTexture.Value;
 
     /// <summary>Light grey concrete slab with a joint along its edges; one tile is one slab.</summary>
     public static Texture Concrete => ConcreteTexture.Value;
@@ -73,7 +77,7 @@ public static class ProceduralTextures
 
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture })
+            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture, TreadTexture })
             {
                 _ = lazy.Value;
             }
@@ -91,11 +95,12 @@ public static class ProceduralTextures
         var baseColor = new Color(0.285f, 0.285f, 0.295f);
         return Fill("asphalt", size, size, true, (u, v, x, y) =>
         {
+            // Worn patches and darker stains big enough to read from the driver's seat, grain and stones close up.
             float broad = noise.Fractal(u, v, 4, 4) - 0.5f;
-            float stain = MathF.Max(0f, stains.Fractal(u, v, 3, 3) - 0.6f) * 0.5f;
+            float stain = MathF.Max(0f, stains.Fractal(u, v, 3, 3) - 0.56f) * 0.75f;
             float grain = noise.Hash(x, y) - 0.5f;
             float stone = noise.Hash(x + 7919, y + 104729);
-            float k = 1f + (broad * 0.16f) + (grain * 0.09f) - stain;
+            float k = 1f + (broad * 0.26f) + (grain * 0.13f) - stain;
             if (stone > 0.988f)
             {
                 k += 0.22f;
@@ -142,8 +147,8 @@ public static class ProceduralTextures
             float patch = tint.Fractal(u, v, 3, 4);
             float broad = noise.Fractal(u, v, 8, 4) - 0.5f;
             float blade = noise.Hash(x, y / 3) - 0.5f;
-            var c = Color.Lerp(green, dry, MathUtil.Clamp01((patch - 0.45f) * 2.2f));
-            return c * (1f + (broad * 0.22f) + (blade * 0.12f));
+            var c = Color.Lerp(green, dry, MathUtil.Clamp01((patch - 0.42f) * 2.6f));
+            return c * (1f + (broad * 0.3f) + (blade * 0.12f));
         });
     }
 
@@ -213,6 +218,20 @@ public static class ProceduralTextures
             float chips = noise.Hash(x, y) > 0.97f ? 0.3f : 0f;
             float alpha = body * MathUtil.Clamp01(1.05f - (MathF.Max(0f, 0.45f - wear) * 2f) - chips);
             return paint.WithAlpha(alpha * 0.95f);
+        });
+    }
+
+    /// <summary>A fresh tyre-print texture.</summary>
+    public static Texture CreateTread(int width = 32, int height = 32)
+    {
+        var noise = new TileNoise(71);
+        return Fill("tread", width, height, true, (u, v, x, y) =>
+        {
+            float edge = MathF.Min(u, 1f - u) * 2f;
+            float soft = MathUtil.Clamp01(edge * 3.5f);
+            float groove = (x % 8) is 0 or 1 ? 0.55f : 1f;
+            float grit = 0.8f + (0.2f * noise.Hash(x, y));
+            return new Color(1f, 1f, 1f, soft * soft * groove * grit);
         });
     }
 

@@ -65,6 +65,18 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Share of the sky under cloud (0 clear, 1 overcast).</summary>
+    public float CloudCover { get; set; }
+
+    /// <summary>The clouds' colour where the sun lights them.</summary>
+    public Color CloudColor { get; set; } = Color.White;
+
+    /// <summary>How bright the stars show (0 for a day sky).</summary>
+    public float Stars { get; set; }
+
+    /// <summary>Strength of the halo round small glowing things (lamp heads) at night; 0 by day, when it would wash out.</summary>
+    public float LightGlow { get; set; }
+
     /// <summary>The first enabled light (the sun), or null.</summary>
     public DirectionalLight? Sun => Lights.Count > 0 ? Lights[0] : null;
 
@@ -79,6 +91,10 @@ public sealed class RenderWorld
         FogEnd = 220f;
         ShadowDistance = 60f;
         ShadowStrength = 0.9f;
+        CloudCover = 0f;
+        CloudColor = Color.White;
+        Stars = 0f;
+        LightGlow = 0f;
     }
 
     /// <summary>A new seed for each particle system of this world, the same sequence every run.</summary>

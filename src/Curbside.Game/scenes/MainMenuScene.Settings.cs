@@ -14,7 +14,7 @@ namespace Curbside.Game.scenes;
 public static partial class MainMenuScene
 {
     /// <summary>Names of the settings pages, in tab order.</summary>
-    public static readonly string[] SettingsPages = ["General", "Controls", "Display", "Sound", "Accessibility", "Online"];
+    public static readonly string[] SettingsPages = ["General", "Controls", "Display", "Sound", "Accessibility", "Game"];
 
     private const float SettingsWidth = 940f;
     private const float SettingsHeight = 680f;
@@ -73,7 +73,7 @@ public static partial class MainMenuScene
         BuildDisplayPage(rt, pages[2]);
         BuildSoundPage(rt, pages[3]);
         BuildAccessibilityPage(rt, pages[4]);
-        BuildBoardServerRow(pages[5], -10f);
+        BuildGamePage(rt, pages[5]);
 
         // The rows that were on the one options card keep their places inside a card-sized page.
         var general = Node(pages[0], "GeneralRows", Top, Vector2.Zero, new Vector2(620f, SettingsHeight), new Vector2(0.5f, 1f));
@@ -201,7 +201,7 @@ public static partial class MainMenuScene
         var d = rt.Display;
         void Save() => d.Save(rt.Prefs);
         float y = -10f;
-        // Seven rows fill the compact sheet of a large UI scale, so the F11 hint rides in the first row's caption.
+        // Six rows and the quality note fill the compact sheet of a large UI scale, so the F11 hint rides in the first row's caption.
         StepRow(page, "WindowMode", "WINDOW (F11 SWITCHES)", y, () => d.Mode switch
         {
             WindowMode.Borderless => "BORDERLESS",
@@ -272,6 +272,8 @@ public static partial class MainMenuScene
             };
         });
         // Only the picture changes; anti-aliasing follows at the next start (the window is made with it or without).
+        TextLabel? note = null;
+        string Note() => QualityNote(rt.Graphics.Quality);
         StepRow(page, "Quality", "GRAPHICS QUALITY", y -= RowHeight, () => rt.Graphics.Quality.ToString().ToUpperInvariant(), dir =>
         {
             var level = (Engine.Rendering.GraphicsQuality)Math.Clamp((int)rt.Graphics.Quality + dir, 0, 2);
@@ -280,10 +282,25 @@ public static partial class MainMenuScene
                 rt.Graphics.Quality = level;
                 rt.Log.Info($"Graphics quality set to {level} in the settings");
             }
+
+            if (note is not null)
+            {
+                note.Text = Note();
+            }
         });
-        StepRow(page, "TopDown", "TOP-DOWN VIEW", y -= RowHeight, () => PlayerSettings.TopDownCarUp(rt.Prefs) ? "CAR UP" : "NORTH UP", _ =>
-            PlayerSettings.SetTopDownCarUp(rt.Prefs, !PlayerSettings.TopDownCarUp(rt.Prefs)));
+        note = Text(page, "DisplayNote", Note(),
+            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f));
+        note.Wrap = true;
+        note.Entity.AddComponent<OnShow>(s => s.Shown = () => note.Text = Note());
     }
+
+    /// <summary>What a graphics quality spends on the picture, in the settings' words.</summary>
+    internal static string QualityNote(Engine.Rendering.GraphicsQuality quality) => quality switch
+    {
+        Engine.Rendering.GraphicsQuality.Low => "LOW: SOFT SPOTS UNDER THINGS INSTEAD OF SUN SHADOWS, FEWER LIGHTS AND CLOUDS, SIMPLER CARS, A THIRD OF THE PARTICLES AND 150 M OF VIEW.",
+        Engine.Rendering.GraphicsQuality.Medium => "MEDIUM: SOFT SUN SHADOWS WITHOUT ANTI-ALIASING (FROM THE NEXT START), FEWER LIGHTS AND CLOUDS, TWO THIRDS OF THE PARTICLES, 300 M OF VIEW.",
+        _ => "HIGH: 4× ANTI-ALIASING (FROM THE NEXT START), THE FINEST SUN SHADOWS, THE FULL SKY, EVERY LIGHT AND PARTICLE, NO LIMIT TO THE VIEW.",
+    };
 
     private static void BuildSoundPage(Runtime rt, Entity page)
     {
@@ -320,16 +337,25 @@ public static partial class MainMenuScene
             PrefKeys.RelaxedPractice.Set(rt.Prefs, PlayerSettings.RelaxedPractice(rt) ? 0 : 1));
         StepRow(page, "CameraShake", "CAMERA SHAKE", y -= RowHeight, () => OnOff(PlayerSettings.CameraShake(rt)), _ =>
             PrefKeys.CameraShake.Set(rt.Prefs, PlayerSettings.CameraShake(rt) ? 0 : 1));
-        StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
-            rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
+        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH.",
+            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+    }
+
+    /// <summary>How a run plays around the driving: the views, the intro, the ghost, the ads and the online board.</summary>
+    private static void BuildGamePage(Runtime rt, Entity page)
+    {
+        float y = -10f;
+        StepRow(page, "TopDown", "TOP-DOWN VIEW", y, () => PlayerSettings.TopDownCarUp(rt.Prefs) ? "CAR UP" : "NORTH UP", _ =>
+            PlayerSettings.SetTopDownCarUp(rt.Prefs, !PlayerSettings.TopDownCarUp(rt.Prefs)));
         StepRow(page, "TaxiIntro", "TAXI INTRO", y -= RowHeight, () => PlayerSettings.TaxiIntroEvery(rt.Prefs) ? "EVERY TIME" : "FIRST TIME ONLY", _ =>
             PlayerSettings.SetTaxiIntroEvery(rt.Prefs, !PlayerSettings.TaxiIntroEvery(rt.Prefs)));
+        StepRow(page, "GhostCar", "GHOST OF YOUR BEST RUN", y -= RowHeight, () => OnOff(gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs)), _ =>
+            rt.Prefs.SetInt(gameplay.replay.ReplayGhost.EnabledKey, gameplay.replay.ReplayGhost.IsEnabled(rt.Prefs) ? 0 : 1));
 
         // Off: no banner, rectangle or full-screen ad anywhere; a WATCH button still plays its video.
-        StepRow(page, "Ads", "ADS", y -= RowHeight, () => OnOff(ads.AdsPolicy.AdsOn(rt.Prefs)), _ =>
+        StepRow(page, "Ads", "ADS (OFF: ONLY A VIDEO YOU ASK FOR)", y -= RowHeight, () => OnOff(ads.AdsPolicy.AdsOn(rt.Prefs)), _ =>
             ads.AdsPolicy.SetAdsOn(rt.Prefs, !ads.AdsPolicy.AdsOn(rt.Prefs)));
-        Text(page, "AccessNote", "RELAXED PRACTICE HOLDS THE LEVEL TIMER OFF. SUCH RUNS EARN NO STARS, NO UNLOCK AND NO CASH. WITH ADS OFF, ONLY A VIDEO YOU ASK FOR WITH WATCH PLAYS.",
-            18f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, y - RowHeight - 8f), new Vector2(760f, 50f), pivot: new Vector2(0.5f, 1f)).Wrap = true;
+        BuildBoardServerRow(page, y - RowHeight);
     }
 
     /// <summary>The leaderboard server's address, typed in like the driver's name; empty keeps the local board.</summary>

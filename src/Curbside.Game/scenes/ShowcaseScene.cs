@@ -72,6 +72,7 @@ public static class ShowcaseScene
         env.FogColor = Horizon;
         env.FogStart = 30f;
         env.FogEnd = 190f;
+        env.CloudCover = 0.45f;
         env.ShadowDistance = 44f;
 
         // Ground.

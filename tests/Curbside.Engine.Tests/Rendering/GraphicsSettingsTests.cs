@@ -65,5 +65,10 @@ public class GraphicsSettingsTests
         Assert.True(low.ParticleShare < medium.ParticleShare && medium.ParticleShare < high.ParticleShare);
         Assert.True(low.DrawDistance < medium.DrawDistance && medium.DrawDistance < high.DrawDistance);
         Assert.True(low.RenderScale <= medium.RenderScale && medium.RenderScale <= high.RenderScale);
+        Assert.True(low.ShadowTaps < medium.ShadowTaps && medium.ShadowTaps < high.ShadowTaps);
+        Assert.True(low.SkyDetail < medium.SkyDetail && medium.SkyDetail < high.SkyDetail);
+
+        // On a software renderer anti-aliasing is most of the cost: only High pays for it, so Medium is truly cheaper.
+        Assert.Equal((false, false, true), (low.Msaa, medium.Msaa, high.Msaa));
     }
 }

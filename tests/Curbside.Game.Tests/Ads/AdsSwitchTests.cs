@@ -122,7 +122,7 @@ public sealed class AdsSwitchTests : IDisposable
         host.RunSeconds(3f);
         Assert.True(host.Press("SettingsBtn"));
         host.RunFrames(1);
-        Assert.True(host.Press("AccessibilityTab"));
+        Assert.True(host.Press("GameTab"));
         host.RunFrames(1);
         var value = host.Find("AdsRow")!.FindChild("Value")!.GetComponent<Engine.UI.TextLabel>()!;
         Assert.Equal("ON", value.Text);

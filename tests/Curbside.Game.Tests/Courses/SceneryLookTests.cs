@@ -46,3 +46,40 @@ public class SceneryLookTests
         Assert.True(seen.Count >= 4, $"only {seen.Count} container colours in a yard of 24");
     }
 }
+
+public class SceneryCarTests
+{
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+
+    [Theory]
+    [InlineData("survival-01.json", "ParkedCar")]
+    [InlineData("survival-03.json", "TrafficVehicle")]
+    public void Parked_and_passing_cars_are_garage_models_on_shared_meshes(string file, string tag)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        LevelKinds.RegisterAll();
+        var root = LevelLoader.Build(host.Runtime, LevelLoader.ParseFile(Path.Combine(Folder, file)).Level!, null, out _)!;
+        var cars = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Entity.Name == "Trim").Select(r => r.Transform.Parent!.Entity).Where(e => e.Tag == tag || e.Name.StartsWith(tag, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(cars);
+
+        var bodies = new HashSet<Mesh>();
+        var wheels = new HashSet<Mesh>();
+        foreach (var car in cars)
+        {
+            var renderers = car.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            bodies.Add(car.FindChild("Body")!.GetComponent<MeshRenderer>()!.Mesh!);
+            foreach (var r in renderers.Where(r => r.Entity.Name == "Tyre"))
+            {
+                wheels.Add(r.Mesh!);
+            }
+
+            // A whole car: body, trim, lights and a wheel at each corner, each mesh a car's worth of shape.
+            Assert.Equal(4, renderers.Count(r => r.Entity.Name == "Tyre"));
+            Assert.True(renderers.Sum(r => r.Mesh!.TriangleCount) > 1500, $"{car.Name} is only {renderers.Sum(r => r.Mesh!.TriangleCount)} triangles");
+        }
+
+        // However many cars stand in the level, they share the few style meshes.
+        Assert.InRange(bodies.Count, 1, 3);
+        Assert.Single(wheels);
+    }
+}

@@ -40,7 +40,7 @@ public class TaxiIntroSettingTests
 
         using var menu = new MenuFixture(host => PrefKeys.TaxiIntroSeen.Set(host.Store, 1));
         menu.Press("SettingsBtn");
-        menu.Press("AccessibilityTab");
+        menu.Press("GameTab");
         Assert.Equal("EVERY TIME", menu.Text("TaxiIntroRow/Value"));
         menu.Press("TaxiIntroMore");
         Assert.Equal("FIRST TIME ONLY", menu.Text("TaxiIntroRow/Value"));

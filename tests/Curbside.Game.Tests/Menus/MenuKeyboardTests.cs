@@ -25,7 +25,7 @@ public class MenuKeyboardTests
         return seen;
     }
 
-    private static readonly string[] SettingsTabs = ["OptionsCloseBtn", "GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab", "OnlineTab"];
+    private static readonly string[] SettingsTabs = ["OptionsCloseBtn", "GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab", "GameTab"];
 
     private static IEnumerable<string> Steppers(params string[] rows) => rows.SelectMany(r => new[] { r + "Less", r + "More" });
 
@@ -50,10 +50,10 @@ public class MenuKeyboardTests
         { "loading", ["LoadingContinueBtn"] },
         { "options", [.. SettingsTabs, "MusicBtn", "SoundBtn", "TiltBtn", "ButtonsBtn", "IPPermissionBtn", "ConsentBtn", "NameEditBtn", "PrivacyPolicyBtn"] },
         { "Controls", [.. SettingsTabs, .. BindingSlots(), "ResetControlsBtn"] },
-        { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality", "TopDown")] },
+        { "Display", [.. SettingsTabs, .. Steppers("WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "Quality")] },
         { "Sound", [.. SettingsTabs, .. Steppers("MasterVolume", "MusicVolume", "EffectsVolume", "MuteInBackground")] },
-        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake", "GhostCar", "TaxiIntro", "Ads"), "ResetProgressBtn"] },
-        { "Online", [.. SettingsTabs, "BoardServerEditBtn"] },
+        { "Accessibility", [.. SettingsTabs, .. Steppers("ColourBlind", "RelaxedPractice", "CameraShake"), "ResetProgressBtn"] },
+        { "Game", [.. SettingsTabs, .. Steppers("TopDown", "TaxiIntro", "GhostCar", "Ads"), "BoardServerEditBtn"] },
         { "reset progress", ["ResetNoBtn", "ResetYesBtn"] },
         { "quit", ["QuitNoBtn", "QuitYesBtn"] },
         { "ip question", ["NegativeBtn", "PositiveBtn"] },
@@ -123,7 +123,7 @@ public class MenuKeyboardTests
             case "options":
                 menu.Press("SettingsBtn");
                 break;
-            case "Controls" or "Display" or "Sound" or "Accessibility" or "Online":
+            case "Controls" or "Display" or "Sound" or "Accessibility" or "Game":
                 menu.Press("SettingsBtn");
                 menu.Press(screen + "Tab");
                 break;

@@ -91,7 +91,7 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
         foreach (var (w, h, scale) in Sizes)
         {
             Show(menu, w, h, scale);
-            foreach (var tab in (string[])["GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab", "OnlineTab"])
+            foreach (var tab in (string[])["GeneralTab", "ControlsTab", "DisplayTab", "SoundTab", "AccessibilityTab", "GameTab"])
             {
                 var button = menu.Get(tab).GetComponent<UiRect>()!;
                 var caption = menu.Get(tab).FindChild("Caption")!.GetComponent<TextLabel>()!;

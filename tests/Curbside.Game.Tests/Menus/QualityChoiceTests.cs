@@ -22,6 +22,9 @@ public class QualityChoiceTests
 
         Assert.Equal((int)expected, menu.Store.GetInt(GraphicsSettings.Key, -1));
         Assert.Equal(shown, menu.Get("QualityRow").FindChild("Value")!.GetComponent<TextLabel>()!.Text);
+
+        // The note under the rows says what the level now shown spends on the picture.
+        Assert.StartsWith(shown + ":", menu.Get("DisplayNote").GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

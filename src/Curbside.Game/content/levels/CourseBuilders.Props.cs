@@ -148,10 +148,7 @@ public static partial class CourseBuilders
         });
 
         var paint = t.Has("color") ? c.Materials.Paint(t.Color(Color.White)) : CourseMaterials.TrafficPaints[0];
-        var body = Part(rt, car, "Body", MeshLibrary.RoundedBox, paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.7f, 4.2f));
-        Part(rt, car, "Cabin", MeshLibrary.RoundedBox, CourseMaterials.Glass, new Vector3(0f, 1.2f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f));
-        Part(rt, car, "LampL", MeshLibrary.Box, CourseMaterials.Lamp, new Vector3(0.6f, 0.65f, 2.1f), new Vector3(0.35f, 0.15f, 0.05f), shadows: false);
-        Part(rt, car, "LampR", MeshLibrary.Box, CourseMaterials.Lamp, new Vector3(-0.6f, 0.65f, 2.1f), new Vector3(0.35f, 0.15f, 0.05f), shadows: false);
+        var (body, hubs) = SceneryThings.SceneryCar(rt, car, paint, (int)(MathF.Abs(path[0].X * 7f) + MathF.Abs(path[0].Z * 3f)));
 
         float length = 0f;
         for (int i = 1; i < path.Count; i++)
@@ -163,9 +160,7 @@ public static partial class CourseBuilders
         var wheels = new List<RotationTween>(4);
         for (int i = 0; i < 4; i++)
         {
-            var hub = rt.Create("Wheel", car);
-            hub.Transform.LocalPosition = new Vector3(i % 2 == 0 ? 0.85f : -0.85f, 0.33f, i < 2 ? 1.35f : -1.35f);
-            Part(rt, hub, "Tyre", MeshLibrary.Cylinder, CourseMaterials.Tyre, Vector3.Zero, new Vector3(0.66f, 0.26f, 0.66f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+            var hub = hubs[i];
 
             // One turn per wheel circumference travelled.
             wheels.Add(Spin(hub, Vector3.Zero, new Vector3(360f, 0f, 0f), 2.07f / speed));

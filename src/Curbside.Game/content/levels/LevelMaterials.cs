@@ -76,6 +76,28 @@ public sealed class LevelMaterials
     /// <summary>A building's walls at night: the floodlights are on the course, not on the blocks round it.</summary>
     public Material BuildingNight { get; } = new("building-night", new Color(0.22f, 0.22f, 0.26f));
 
+    /// <summary>The wall colours blocks choose from by where they stand: render, brick, sandstone, pale blue, cream.</summary>
+    public IReadOnlyList<Material> BuildingPaints { get; } =
+    [
+        new("building-render", new Color(0.72f, 0.70f, 0.66f)),
+        new("building-brick", new Color(0.62f, 0.36f, 0.28f)),
+        new("building-sandstone", new Color(0.80f, 0.68f, 0.50f)),
+        new("building-blue", new Color(0.56f, 0.64f, 0.72f)),
+        new("building-cream", new Color(0.86f, 0.82f, 0.70f)),
+    ];
+
+    /// <summary>A block's ground floor: dark stone with shop glass.</summary>
+    public Material BuildingBase { get; } = new("building-base", new Color(0.26f, 0.27f, 0.30f)) { Glossiness = 0.5f };
+
+    /// <summary>The ground floor at night: the shops are still lit.</summary>
+    public Material BuildingBaseNight { get; } = new("building-base-night", new Color(0.95f, 0.8f, 0.55f)) { Emission = new Color(0.55f, 0.42f, 0.24f) };
+
+    /// <summary>Cornices and parapets.</summary>
+    public Material BuildingTrim { get; } = new("building-trim", new Color(0.88f, 0.87f, 0.84f));
+
+    /// <summary>Roof plant: lift housings and air handlers.</summary>
+    public Material RoofPlant { get; } = new("roof-plant", new Color(0.5f, 0.52f, 0.55f)) { Glossiness = 0.3f };
+
     public Material BinGreen { get; } = new("bin", new Color(0.15f, 0.40f, 0.22f));
 
     /// <summary>The paints shipping containers choose from: the faded colours of a working yard.</summary>

@@ -29,6 +29,10 @@ public sealed class LevelSource : Component
         world.FogColor = theme.FogColor;
         world.FogStart = theme.FogStart;
         world.FogEnd = theme.FogEnd;
+        world.CloudCover = theme.CloudCover;
+        world.CloudColor = theme.CloudColor;
+        world.Stars = theme.Stars;
+        world.LightGlow = theme.LightGlow;
         foreach (var light in world.Lights)
         {
             light.Color = theme.SunColor;

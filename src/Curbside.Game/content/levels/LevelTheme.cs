@@ -19,6 +19,8 @@ public sealed record LevelTheme
         FogStart = 70f,
         FogEnd = 240f,
         GroundTint = new Color(1f, 1f, 1f),
+        CloudCover = 0.45f,
+        CloudColor = new Color(1f, 1f, 1f),
     };
 
     public static readonly LevelTheme Harbour = City with
@@ -33,6 +35,8 @@ public sealed record LevelTheme
         FogStart = 50f,
         FogEnd = 200f,
         GroundTint = new Color(0.92f, 0.94f, 0.97f),
+        CloudCover = 0.62f,
+        CloudColor = new Color(0.93f, 0.95f, 0.98f),
     };
 
     public static readonly LevelTheme Desert = City with
@@ -48,6 +52,8 @@ public sealed record LevelTheme
         FogStart = 80f,
         FogEnd = 280f,
         GroundTint = new Color(1f, 0.95f, 0.86f),
+        CloudCover = 0.25f,
+        CloudColor = new Color(1f, 0.9f, 0.8f),
     };
 
     // Night reads as a floodlit venue: a moonlit sky, warm sodium ambient on the course, glowing lamp heads and
@@ -62,11 +68,15 @@ public sealed record LevelTheme
         SunColor = new Color(0.66f, 0.74f, 1f),
         SunIntensity = 0.6f,
         SunAngles = new Vector3(55f, -60f, 0f),
-        FogColor = new Color(0.11f, 0.11f, 0.18f),
+        FogColor = new Color(0.14f, 0.13f, 0.21f),
         FogStart = 45f,
         FogEnd = 180f,
         GroundTint = new Color(0.95f, 0.92f, 0.90f),
         Floodlit = true,
+        CloudCover = 0.3f,
+        CloudColor = new Color(0.2f, 0.2f, 0.28f),
+        Stars = 1f,
+        LightGlow = 1f,
     };
 
     /// <summary>Every theme by its name in the files.</summary>
@@ -103,6 +113,18 @@ public sealed record LevelTheme
 
     /// <summary>Metres from the camera where fog is full.</summary>
     public float FogEnd { get; init; }
+
+    /// <summary>Share of the sky under cloud (0 clear, 1 overcast).</summary>
+    public float CloudCover { get; init; }
+
+    /// <summary>The clouds' colour where the sun (or the city's glow) lights them.</summary>
+    public Color CloudColor { get; init; } = Color.White;
+
+    /// <summary>How bright the stars show; 0 by day.</summary>
+    public float Stars { get; init; }
+
+    /// <summary>Halo round lamp heads and beacons; 0 by day.</summary>
+    public float LightGlow { get; init; }
 
     /// <summary>Multiplied into the ground surfaces.</summary>
     public Color GroundTint { get; init; }

@@ -121,16 +121,7 @@ public static class SceneryThings
     {
         var e = c.Place(t, "ParkedCar", ObstacleTag);
         var paint = c.Materials.Paint(t.Color(new Color(0.2f, 0.35f, 0.7f)));
-        Part(c, e, "Body", MeshLibrary.Box, paint, new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 0.7f, 4.2f));
-        Part(c, e, "Cabin", MeshLibrary.Box, c.Materials.Glass, new Vector3(0f, 1.2f, -0.2f), new Vector3(1.6f, 0.55f, 2.2f));
-        Part(c, e, "Roof", MeshLibrary.Box, paint, new Vector3(0f, 1.5f, -0.2f), new Vector3(1.62f, 0.08f, 2.0f));
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -0.85f : 0.85f;
-            float z = i < 2 ? 1.35f : -1.35f;
-            Part(c, e, "Wheel", MeshLibrary.Box, c.Materials.Tyre, new Vector3(x, 0.33f, z), new Vector3(0.28f, 0.66f, 0.66f));
-        }
-
+        SceneryCar(c.Runtime, e, paint, PlaceHash(t.Position));
         Solid(e, new Vector3(0f, 0.78f, 0f), new Vector3(1.8f, 1.5f, 4.2f));
         return e;
     }
@@ -248,13 +239,75 @@ public static class SceneryThings
             default:
                 var bs = t.Size3(new Vector3(12f, 14f, 12f));
                 bool night = c.Theme.Floodlit;
-                Part(c, e, "Block", MeshLibrary.Box, night ? m.BuildingNight : m.Building, new Vector3(0f, bs.Y / 2f, 0f), bs);
+                int pick = PlaceHash(t.Position);
+                Part(c, e, "Block", MeshLibrary.Box, night ? m.BuildingNight : m.BuildingPaints[pick % m.BuildingPaints.Count], new Vector3(0f, bs.Y / 2f, 0f), bs);
                 Part(c, e, "Windows", MeshLibrary.Box, m.Facade(night, bs.X, bs.Y * 0.7f), new Vector3(0f, bs.Y * 0.55f, 0f), new Vector3(bs.X + 0.05f, bs.Y * 0.7f, bs.Z * 0.8f));
+                if (bs.Y > 5f)
+                {
+                    // Depth: a shop floor standing out at the foot, a cornice at the top and plant on the roof.
+                    float shop = MathF.Min(3.2f, bs.Y * 0.2f);
+                    Part(c, e, "ShopFloor", MeshLibrary.Box, night ? m.BuildingBaseNight : m.BuildingBase, new Vector3(0f, shop / 2f, 0f), new Vector3(bs.X + 0.16f, shop, bs.Z + 0.16f));
+                    Part(c, e, "Cornice", MeshLibrary.Box, m.BuildingTrim, new Vector3(0f, bs.Y - 0.15f, 0f), new Vector3(bs.X + 0.5f, 0.5f, bs.Z + 0.5f));
+                    float side = 0.22f + ((pick % 3) * 0.06f);
+                    Part(c, e, "RoofPlant", MeshLibrary.Box, m.RoofPlant, new Vector3(bs.X * ((pick & 1) == 0 ? 0.18f : -0.2f), bs.Y + 1.1f, bs.Z * 0.12f), new Vector3(bs.X * side, 2.2f, bs.Z * side));
+                }
                 Solid(e, new Vector3(0f, bs.Y / 2f, 0f), bs);
                 break;
         }
 
         return e;
+    }
+
+    // Parked and passing cars are the garage's hatchback, sedan and coupe (they fit the 4.2 m box those cars were laid out for).
+    private static readonly int[] SceneryCarStyles = [0, 2, 5, 2];
+
+    /// <summary>
+    /// A car model under <paramref name="parent"/> in <paramref name="paint"/>: body, trim, lights and four wheels on
+    /// shared meshes, the style chosen by <paramref name="pick"/>. Returns the body and the wheel hubs.
+    /// </summary>
+    internal static (Entity Body, Entity[] Hubs) SceneryCar(Runtime rt, Entity parent, Material paint, int pick)
+    {
+        bool lean = rt.Graphics.Quality == GraphicsQuality.Low;
+        var (meshes, h) = content.vehicles.VehicleModels.SceneryCar(SceneryCarStyles[pick % SceneryCarStyles.Length], lean);
+        var body = Model(rt, parent, "Body", meshes.Paint, paint);
+        Model(rt, parent, "Trim", meshes.Details, content.vehicles.VehicleModels.DetailsMaterial);
+        Model(rt, parent, "HeadLights", meshes.HeadLights, content.vehicles.VehicleModels.HeadLightMaterial).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Model(rt, parent, "TailLights", meshes.TailLights, content.vehicles.VehicleModels.TailLightMaterial).GetComponent<MeshRenderer>()!.CastShadows = false;
+        var hubs = new Entity[4];
+        var wheel = lean ? content.vehicles.VehicleMeshes.LeanWheel : content.vehicles.VehicleMeshes.Wheel;
+        for (int i = 0; i < 4; i++)
+        {
+            var hub = rt.Create("Wheel", parent);
+            hub.Transform.LocalPosition = h.WheelCenter((Engine.Vehicles.WheelPosition)i);
+            var tyre = Model(rt, hub, "Tyre", wheel, content.vehicles.VehicleModels.WheelMaterial);
+            tyre.Transform.LocalScale = new Vector3(h.WheelWidth, 2f * h.WheelRadius, 2f * h.WheelRadius);
+            hubs[i] = hub;
+        }
+
+        return (body, hubs);
+    }
+
+    private static Entity Model(Runtime rt, Entity parent, string name, Mesh mesh, Material material)
+    {
+        var e = rt.Create(name, parent);
+        e.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.Material = material;
+        });
+        return e;
+    }
+
+    /// <summary>A number from a place, the same every run: things that vary in look by where they stand.</summary>
+    private static int PlaceHash(Vector3 position)
+    {
+        int x = (int)MathF.Floor(position.X * 0.5f);
+        int z = (int)MathF.Floor(position.Z * 0.5f);
+        uint h = unchecked(((uint)x * 73856093u) ^ ((uint)z * 19349663u));
+        h ^= h >> 13;
+        h = unchecked(h * 0x5bd1e995u);
+        h ^= h >> 15;
+        return (int)(h & 0x7fffffff);
     }
 
     /// <summary>The paint of a container, picked from the yard's palette by where it stands, so a level looks the same every run.</summary>

@@ -74,6 +74,9 @@ internal sealed class BodySurface
         rows = Math.Max(1, rows);
         columns = Math.Max(1, columns);
         int first = into.VertexCount;
+        int stride = columns + 1;
+        var points = new Vector3[(rows + 1) * stride];
+        var normals = new Vector3[points.Length];
         for (int i = 0; i <= rows; i++)
         {
             float u = (float)i / rows;
@@ -83,42 +86,40 @@ internal sealed class BodySurface
                 float v = (float)j / columns;
                 float t = t0 + ((t1 - t0) * v);
                 var n = Normal(s, t);
-                var p = Point(s, t) + (n * lift);
+                var on = Point(s, t);
+                var p = on + (n * lift);
+                points[(i * stride) + j] = on;
+                normals[(i * stride) + j] = n;
                 // The paint darkens towards the sills: the texture's rows run from the roof (0) to the ground (1).
                 into.AddVertex(p, n, new Vector2(0.5f, Math.Clamp((1.9f - p.Y) / 1.7f, 0.02f, 0.98f)), shade(u, v, p));
             }
         }
 
-        int stride = columns + 1;
         for (int i = 0; i < rows; i++)
         {
             for (int j = 0; j < columns; j++)
             {
-                int a = first + (i * stride) + j;
+                int a = (i * stride) + j;
                 int b = a + stride;
                 int c = b + 1;
                 int d = a + 1;
                 // Wind each quad to face the way its normals point.
-                var pa = Point(s0 + ((s1 - s0) * i / rows), t0 + ((t1 - t0) * j / columns));
-                var pb = Point(s0 + ((s1 - s0) * (i + 1) / rows), t0 + ((t1 - t0) * j / columns));
-                var pc = Point(s0 + ((s1 - s0) * (i + 1) / rows), t0 + ((t1 - t0) * (j + 1) / columns));
-                var face = Vector3.Cross(pb - pa, pc - pa);
+                var face = Vector3.Cross(points[b] - points[a], points[c] - points[a]);
                 if (face.LengthSquared() < 1e-14f)
                 {
-                    var pd = Point(s0 + ((s1 - s0) * i / rows), t0 + ((t1 - t0) * (j + 1) / columns));
-                    face = Vector3.Cross(pc - pa, pd - pa);
+                    face = Vector3.Cross(points[c] - points[a], points[d] - points[a]);
                 }
 
-                var n = Normal(s0 + ((s1 - s0) * (i + 0.5f) / rows), t0 + ((t1 - t0) * (j + 0.5f) / columns));
+                var n = normals[a] + normals[b] + normals[c] + normals[d];
                 if (Vector3.Dot(face, n) >= 0f)
                 {
-                    into.AddTriangle(a, b, c);
-                    into.AddTriangle(a, c, d);
+                    into.AddTriangle(first + a, first + b, first + c);
+                    into.AddTriangle(first + a, first + c, first + d);
                 }
                 else
                 {
-                    into.AddTriangle(a, c, b);
-                    into.AddTriangle(a, d, c);
+                    into.AddTriangle(first + a, first + c, first + b);
+                    into.AddTriangle(first + a, first + d, first + c);
                 }
             }
         }

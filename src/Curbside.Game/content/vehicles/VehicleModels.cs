@@ -18,6 +18,15 @@ public static class VehicleModels
     private static readonly Lazy<Material> TailLight = new(() => new Material("vehicle taillight", new Color(0.9f, 0.1f, 0.08f)) { Emission = new Color(0.45f, 0.02f, 0.02f) });
 
     private static readonly Dictionary<(VehicleStyle, bool), StyleMeshes> Meshes = new();
+
+    /// <summary>The glass, trim and chrome of every car.</summary>
+    internal static Material DetailsMaterial => Details.Value;
+
+    internal static Material HeadLightMaterial => HeadLight.Value;
+
+    internal static Material TailLightMaterial => TailLight.Value;
+
+    internal static Material WheelMaterial => Wheels.Value;
     private static readonly Dictionary<VehicleDefinition, Texture> Paints = new();
 
     /// <summary>Hangs the model of <paramref name="def"/> under <paramref name="model"/> and a wheel on each pivot.</summary>
@@ -81,6 +90,16 @@ public static class VehicleModels
 
             return meshes;
         }
+    }
+
+    /// <summary>
+    /// The shared meshes of a garage car's body style, for cars that stand or drive as scenery (parked and traffic
+    /// cars): the same shapes as the player's, with that car's wheel size and places.
+    /// </summary>
+    internal static (StyleMeshes Meshes, VehicleHandling Handling) SceneryCar(int index, bool lean)
+    {
+        var def = VehicleCatalog.All[Math.Clamp(index, 0, VehicleCatalog.Count - 1)];
+        return (MeshesFor(def, lean), def.Handling);
     }
 
     /// <summary>The four meshes of one body style: painted panels, the unpainted parts, head and tail lights.</summary>

@@ -17,7 +17,8 @@ public sealed class SkidMarks : Component
     /// <summary>Length of one strip; a sliding wheel lays one each time it has travelled this far.</summary>
     public const float StripLength = 0.35f;
 
-    private static readonly Lazy<Material> MarkMaterial = new(() => new Material("SkidMark", new Color(0.04f, 0.04f, 0.05f, 0.55f))
+    // Rubber laid in a print: soft at the edges with the tread's grooves in it, not a dark slab.
+    private static readonly Lazy<Material> MarkMaterial = new(() => new Material("SkidMark", new Color(0.04f, 0.04f, 0.05f, 0.7f), ProceduralTextures.Tread)
     {
         Transparent = true,
         Glossiness = 0f,
@@ -43,7 +44,7 @@ public sealed class SkidMarks : Component
             var e = Runtime.Create("Skid", root);
             e.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = MeshLibrary.Box;
+                r.Mesh = MeshLibrary.Plane;
                 r.Material = MarkMaterial.Value;
                 r.CastShadows = false;
             });
