@@ -99,6 +99,8 @@ public class GameClientTests
             using var host = Game(data, "http://127.0.0.1:9");
             var outcome = Curbside.Game.gameplay.autopilot.AutoplayRunner.Run(host, 1, 3);
             Assert.True(outcome.Won, outcome.Line);
+            // Runs are written on a worker: let this one land before looking for it.
+            Assert.True(ReplaySaves.WaitAll());
             Assert.True(File.Exists(ReplayFiles.BestPath(data, 3)), "the win was not kept as the level's best");
             Assert.Equal(0, BoardClient.Of(host.Runtime)!.Outbox.Count);
         }
