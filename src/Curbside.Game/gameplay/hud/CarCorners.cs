@@ -32,17 +32,23 @@ public sealed class CarCorners : Component
 
     protected override void LateUpdate()
     {
+        _rig ??= FindFirst<VehicleCamera>();
+        if (_rig is not { Mode: CameraMode.TopDown })
+        {
+            SetShown(false);
+            return;
+        }
+
         if (_car is null || !_car.IsAlive)
         {
             _car = FindFirst<LevelManager>()?.ActiveCar?.GetComponent<VehicleController>();
         }
 
-        _rig ??= FindFirst<VehicleCamera>();
         _rect ??= GetComponent<UiRect>();
         var camera = Runtime.Rendering.MainCamera;
         var canvas = _rect?.Canvas;
         // The crash view takes the screen from the rig after a hit: the marks belong to the rig's own picture.
-        if (_car is null || _rig is not { Mode: CameraMode.TopDown } || camera is null || camera.Entity != _rig.Entity || canvas is null
+        if (_car is null || camera is null || camera.Entity != _rig.Entity || canvas is null
             || (Ui is not null && Ui.AnyScreenOpen()))
         {
             SetShown(false);
