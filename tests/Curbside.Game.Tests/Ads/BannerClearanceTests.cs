@@ -145,6 +145,26 @@ public sealed class BannerClearanceTests : IDisposable
     }
 
     [Fact]
+    public void A_parking_win_swaps_the_bottom_banner_for_the_rectangle_like_every_other_win()
+    {
+        using var game = new GameplayFixture(1, 2, ads: false, beforeLoad: rt =>
+        {
+            WithAds(rt, 100);
+            AutoplayDirector.Install(rt);
+        });
+        game.Runtime.Scenes.Load(Game.scenes.GamePlayScene.Name);
+        Assert.True(game.RunUntil(() => game.Ui.levelClearPanel is { ActiveInHierarchy: true }, 120f), "the autopilot did not park");
+        game.Host.RunSeconds(4f);
+        CloseFullScreen(game.Runtime);
+        game.Host.RunFrames(3);
+
+        var overlay = ((LocalAdNetwork)game.Runtime.AdNetwork!).Overlay;
+        Assert.False(AdsManager.Instance!.MenuBannerDrawn, "the bottom banner stayed up over the level-complete card");
+        Assert.False(overlay.IsBannerDrawn(AdSize.Banner));
+        Assert.True(overlay.IsBannerDrawn(AdSize.MediumRectangle), "no rectangle beside the card");
+    }
+
+    [Fact]
     public void A_rectangle_left_up_by_the_screen_before_goes_when_the_menu_opens()
     {
         using var menu = new MenuFixture(h => WithAds(h.Runtime, 100));

@@ -109,6 +109,14 @@ public class Parking : Component
         FindFirst<UIManager>()?.levelClearPanel?.SetActive(true);
         soundController?.LevelCompleteSound();
         OnceCall = true;
+
+        // The same banner swap as every other win: the bottom banner goes, the card's rectangle comes (the banner
+        // left up lay over the card's WATCH REPLAY).
+        if (ads.AdsManager.Instance is { } adsManager)
+        {
+            adsManager.HideMenuBanner();
+            adsManager.ShowRectBanner();
+        }
     }
 
     protected override void Start()

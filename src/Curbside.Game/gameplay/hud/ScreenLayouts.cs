@@ -15,66 +15,6 @@ internal static class ScreenLayouts
 {
     private const float Edge = 16f;
 
-    /// <summary>
-    /// The ad rectangle shows beside an in-level card, where it has room; where a small window leaves none it would
-    /// lie over the card's buttons, so it goes for the time the card is up.
-    /// </summary>
-    internal sealed class AdClearance
-    {
-        private Entity? _rectangle;
-
-        public void Keep(Runtime rt, UiRect?[] pieces)
-        {
-            if (_rectangle is not { IsAlive: true })
-            {
-                _rectangle = rt.Find("AdRectBanner");
-            }
-
-            if (_rectangle is not { ActiveInHierarchy: true } || _rectangle.GetComponent<UiRect>() is not { } ad)
-            {
-                return;
-            }
-
-            var a = ad.ScreenRect;
-            foreach (var piece in pieces)
-            {
-                // (As laid out in the last layout: this one places them after.)
-                if (piece is not null && piece.Entity.ActiveInHierarchy && Overlap(a, Drawn(piece)))
-                {
-                    ads.AdsManager.Instance?.HideRectBanner();
-                    return;
-                }
-            }
-        }
-
-        // A label's box is often wider than its words: only the words count.
-        private static ScreenRect Drawn(UiRect piece)
-        {
-            var r = piece.ScreenRect;
-            if (piece.Entity.GetComponent<TextLabel>() is not { TextWidth: > 0f } label)
-            {
-                return r;
-            }
-
-            float w = label.TextWidth * piece.PixelScale.X;
-            if (w >= r.Width)
-            {
-                return r;
-            }
-
-            float x = label.Alignment switch
-            {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.Right - w,
-                _ => r.CenterX - (w * 0.5f),
-            };
-            return new ScreenRect(x, r.Y, w, r.Height);
-        }
-
-        private static bool Overlap(ScreenRect a, ScreenRect b) =>
-            a.Width > 0f && b.Width > 0f && a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-    }
-
     internal static void Place(UiRect? r, Vector2 position, Vector2 size)
     {
         if (r is null)
@@ -132,14 +72,11 @@ internal static class ScreenLayouts
         public UiRect? Buttons;
         public UiRect? Keys;
 
-        private readonly AdClearance _ad = new();
-        private UiRect?[]? _pieces;
 
         public bool Compact { get; private set; }
 
         public void Arrange(UiRect root, Vector2 size)
         {
-            _ad.Keep(root.Runtime, _pieces ??= [Title, Resume, Restart, Home, Caption, Tilt, Buttons, Keys]);
             Compact = size.Y < CardSize.Y + (2f * Edge) || size.X < CardSize.X + (2f * Edge);
             var button = new Vector2(340f, 72f);
             var steer = new Vector2(170f, 60f);
@@ -204,12 +141,9 @@ internal static class ScreenLayouts
         public UiRect? Home;
         public UiRect? Watch;
 
-        private readonly AdClearance _ad = new();
-        private UiRect?[]? _pieces;
 
         public void Arrange(UiRect root, Vector2 size)
         {
-            _ad.Keep(root.Runtime, _pieces ??= [Title, Subtitle, Retry, Home, Watch]);
             float cw = MathF.Min(CardSize.X, size.X - (2f * Edge));
             float ch = MathF.Min(CardSize.Y, size.Y - (2f * Edge));
             float k = ch / CardSize.Y;
@@ -244,14 +178,11 @@ internal static class ScreenLayouts
         /// <summary>Retry, main menu, next, then watch replay.</summary>
         public UiRect[] Buttons = [];
 
-        private readonly AdClearance _ad = new();
-        private UiRect?[]? _pieces;
 
         public bool Compact { get; private set; }
 
         public void Arrange(UiRect root, Vector2 size)
         {
-            _ad.Keep(root.Runtime, _pieces ??= Pieces());
             bool lucky = Lucky is { Entity.ActiveSelf: true };
             float wideNeeds = lucky ? CardSize.X + (2f * (24f + LuckyWidth + Edge)) : CardSize.X + (2f * Edge);
             // The card was drawn 10 units short of a 720-unit canvas.
@@ -381,17 +312,6 @@ internal static class ScreenLayouts
                 Place(RowCaptions[i], new Vector2(x0 + (captionWidth * 0.5f), y), new Vector2(captionWidth, step));
                 Place(RowValues[i], new Vector2(x0 + column - (valueWidth * 0.5f), y), new Vector2(valueWidth, step));
             }
-        }
-
-        private UiRect?[] Pieces()
-        {
-            var all = new List<UiRect?> { Title, PracticeNote, Lucky };
-            all.AddRange(Stars);
-            all.AddRange(StarCaptions);
-            all.AddRange(RowCaptions);
-            all.AddRange(RowValues);
-            all.AddRange(Buttons);
-            return [.. all];
         }
 
         private int Shown(int count)
