@@ -194,6 +194,29 @@ public sealed class BannerClearanceTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Scales))]
+    public void The_house_banner_standing_in_covers_no_button_or_words_while_driving(int scale)
+    {
+        using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>
+        {
+            WithAds(rt, scale, AdFill.Never);
+            promo.MoreGameData.Instance = null;
+            promo.MoreGameData.Place(rt);
+            PrefKeys.VideoPlayCounter.Set(rt.Prefs, 1);
+            Constants.SetVehicleControl(rt.Prefs, Constants.Buttons);
+        });
+        var rt = game.Runtime;
+        for (int second = 1; second <= 14; second++)
+        {
+            game.Host.RunSeconds(1f);
+            AssertClear(rt, "driving with the house banner, " + second + " s in, at " + scale + " %");
+        }
+
+        // Once the key hint has faded, the house banner is there.
+        Assert.True(rt.Find(promo.HousePanels.BannerBottomName) is { ActiveInHierarchy: true }, "the house banner never stood in");
+    }
+
     private static void CloseFullScreen(Runtime rt)
     {
         var overlay = ((LocalAdNetwork)rt.AdNetwork!).Overlay;
@@ -201,12 +224,12 @@ public sealed class BannerClearanceTests : IDisposable
         rt.Ui.Layout(W, H);
     }
 
-    private static void WithAds(Runtime rt, int scale)
+    private static void WithAds(Runtime rt, int scale, AdFill fill = AdFill.Always)
     {
         AdsManager.Instance = null;
         rt.Display.UiScalePercent = scale;
         rt.Input.ScreenSize = new Vector2(W, H);
-        rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0.1f }, new HouseAds(rt));
+        rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(fill) with { LatencySeconds = 0.1f }, new HouseAds(rt));
         if (rt.FindFirst<AdsManager>() is null)
         {
             rt.Create("AdsManager").AddComponent<AdsManager>();
@@ -241,10 +264,27 @@ public sealed class BannerClearanceTests : IDisposable
             }
         }
 
+        // The feed's house banner, where it stands in for an unfilled bottom banner, lives on the screen's own canvas.
+        var house = new List<UiRect>();
+        foreach (var name in new[] { promo.HousePanels.BannerBottomName, promo.HousePanels.BannerTopName })
+        {
+            if (rt.Find(name) is { ActiveInHierarchy: true } e && e.GetComponent<BannerGiveWay>() is not { GivingWay: true })
+            {
+                house.Add(e.GetComponent<UiRect>()!);
+            }
+        }
+
         overlay.Canvas.SetActive(false);
         rt.Ui.Layout(W, H);
         try
         {
+            foreach (var banner in house)
+            {
+                var area = banner.ScreenRect;
+                var hit = rt.Ui.NeededWithin(area, banner.Canvas!.SortOrder + 1, banner);
+                Assert.True(hit is null, $"{where}: the house banner at {area} lies over {hit?.Entity.Name} ({hit?.GetComponent<TextLabel>()?.Text})");
+            }
+
             foreach (var (name, area) in drawn)
             {
                 for (float y = area.Y + 2f; y < area.Bottom - 1f; y += 6f)

@@ -22,6 +22,32 @@ public sealed class WatchedReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_skipped_the_cut_scene_watched_at_four_times_ends_with_the_clock_it_ended_with()
+    {
+        using var game = new GameplayFixture(1, 1, beforeLoad: rt =>
+        {
+            PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0);
+            AutoplayDirector.Install(rt);
+        });
+        var rt = game.Runtime;
+
+        // Loaded again with the autopilot on board, and the cut-scene in front of it.
+        PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0);
+        rt.Scenes.Load(Game.scenes.GamePlayScene.Name);
+        game.Host.RunSeconds(3f);
+        Assert.True(game.Host.Press("SkipBtn"), "no cut-scene to skip");
+        Assert.True(game.RunUntil(() => game.Ui.levelClearPanel is { ActiveInHierarchy: true }, 120f), "the autopilot did not win");
+        float left = game.Manager.currlevel!.time;
+        game.Host.RunSeconds(1f);
+
+        Assert.True(game.Host.Press("WatchReplayBtn"));
+        Assert.True(game.RunUntil(() => rt.FindFirst<ReplayBar>()?.Root is not null, 5f));
+        rt.FindFirst<ReplayPlayer>()!.Speed = 4f;
+        Assert.True(game.RunUntil(() => rt.Find("EndNote") is { ActiveInHierarchy: true }, 60f), "the replay never ended");
+        Assert.Equal(left, game.Manager.currlevel!.time, 0.2f);
+    }
+
+    [Fact]
     public void A_run_paused_on_the_way_replays_without_its_pause_or_any_ad_and_exit_brings_its_end_screen_back()
     {
         using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>

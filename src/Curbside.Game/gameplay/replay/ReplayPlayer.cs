@@ -112,7 +112,7 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
     protected override void Update()
     {
         var presses = Tape.Presses;
-        while (_nextPress < presses.Count && presses[_nextPress].Frame <= _frame)
+        while (_nextPress < presses.Count && Due(_nextPress))
         {
             string name = presses[_nextPress].Name;
             if (!Exact && name == UIManager.PauseButtonName)
@@ -145,6 +145,18 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
     }
 
     protected override void LateUpdate() => _frame++;
+
+    // Reproduced exactly, a press comes on its frame. Watched, on its step where the tape knows it: the speed and
+    // the frames a held clock took (a pause, an ad) no longer move it against the driving.
+    private bool Due(int i)
+    {
+        if (!Exact && Tape.PressSteps.Count == Tape.Presses.Count)
+        {
+            return Tape.PressSteps[i] <= _step;
+        }
+
+        return Tape.Presses[i].Frame <= _frame;
+    }
 
     private void SkipPause(IReadOnlyList<TapePress> presses)
     {

@@ -90,7 +90,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         }
 
         Runtime.FrameTap = this;
-        _onPress = s => Tape.AddPress(CurrentFrame, s.Entity.Name);
+        _onPress = s => Tape.AddPress(CurrentFrame, s.Entity.Name, Tape.StepCount);
         Runtime.Ui.Pressed += _onPress;
         _recording = true;
     }
@@ -131,7 +131,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         _ui = FindFirst<UIManager>();
         if (_ui is not null)
         {
-            _onAction = name => Tape.AddPress(CurrentFrame, name);
+            _onAction = name => Tape.AddPress(CurrentFrame, name, Tape.StepCount);
             _ui.ActionPressed += _onAction;
         }
     }

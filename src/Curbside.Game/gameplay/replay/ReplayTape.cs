@@ -116,6 +116,14 @@ public sealed class ReplayTape
 
     public IReadOnlyList<TapePress> Presses => _presses;
 
+    /// <summary>
+    /// Physics steps run before each press, as recorded in this game (not written to files): watching replays a
+    /// press when the car is where it was then, whatever the playback speed or the frames a held clock took.
+    /// </summary>
+    public IReadOnlyList<int> PressSteps => _pressSteps;
+
+    private readonly List<int> _pressSteps = new(64);
+
     public TapeStep Step(int i) => i < 0 || StepCount == 0 ? default : _steps[Math.Min(i, StepCount - 1)];
 
     /// <summary>
@@ -156,6 +164,7 @@ public sealed class ReplayTape
         WinLeft = null;
         EndStep = 0;
         _presses.Clear();
+        _pressSteps.Clear();
     }
 
     public void AddStep(in TapeStep step)
@@ -194,6 +203,18 @@ public sealed class ReplayTape
 
     /// <summary>A press at the current frame; the list was sized for a run's worth, beyond it the press is still kept.</summary>
     public void AddPress(int frame, string name) => _presses.Add(new TapePress(frame, name));
+
+    /// <summary>A press, and the steps run before it (kept beside the press while the tape is in memory).</summary>
+    public void AddPress(int frame, string name, int step)
+    {
+        // Only a tape whose every press knows its step can be watched by steps.
+        if (_pressSteps.Count == _presses.Count)
+        {
+            _pressSteps.Add(step);
+        }
+
+        AddPress(frame, name);
+    }
 
     /// <summary>Writes the JSON lines: inputs and frame lengths only where they change.</summary>
     public void Write(TextWriter w)
