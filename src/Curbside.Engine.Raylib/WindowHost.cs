@@ -317,7 +317,7 @@ public sealed class WindowHost
                 renderer.Profile = Profile(graphics);
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
-                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+                runtime.Tick(_options.FixedFrameSeconds is double step ? (float)step : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
                 frames++;
                 if (frames == 1)

@@ -13,7 +13,7 @@ public sealed class CommandLine
         Root = new RootCommand("Curbside: a 3D driving and parking game.")
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
-            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay,
+            Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, FixedClock,
         };
     }
 
@@ -50,6 +50,8 @@ public sealed class CommandLine
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
 
     public Option<string?> Replay { get; } = new("--replay") { Description = "Play the replay FILE (in the window, or with --headless print how the run ended)." };
+
+    public Option<bool> FixedClock { get; } = new("--fixed-clock") { Description = "Advance the game 1/60 s every frame however long the frame took (window only): pictures and replays land on the same frame every time." };
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
@@ -266,6 +268,7 @@ public sealed class CommandLine
         Autoplay = parsed.GetValue(Autoplay),
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
+        FixedClock = parsed.GetValue(FixedClock),
         CheckLevels = parsed.GetResult(CheckLevels) is not null,
         CheckLevelsDir = parsed.GetValue(CheckLevels),
         Replay = parsed.GetValue(Replay),

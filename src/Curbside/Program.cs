@@ -125,6 +125,7 @@ public static class Program
             Bench = bench,
             Log = log,
             Quality = options.Quality,
+            FixedFrameSeconds = options.FixedClock ? 1.0 / 60.0 : null,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.
