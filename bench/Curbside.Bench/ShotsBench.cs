@@ -8,8 +8,8 @@ namespace Curbside.Bench;
 /// The same pictures every time, to judge the look before and after a change: the garage with each car from the
 /// front and the back, the first level of each mode at the start and half way through, a night lot, a crash, the
 /// bay while its ring fills and the taxi cut-scene at three moments, at 1280×720 and each quality; then one contact
-/// sheet of them all. Moving pictures come from replays played in the window, so each lands on the same frame of
-/// the same run whatever the machine's speed. <c>shots DIR [low|medium|high ...]</c>; with CURBSIDE_SHOTS_GAME set to
+/// sheet of them all. Moving pictures come from replays played in the window on a fixed clock, so each lands on the
+/// same frame of the same run whatever the machine's speed. <c>shots DIR [low|medium|high ...]</c>; with CURBSIDE_SHOTS_GAME set to
 /// the output folder of another build of the game, that build is pictured instead (the "before" of a change).
 /// </summary>
 internal static class ShotsBench
@@ -41,7 +41,7 @@ internal static class ShotsBench
                     string file = Path.Combine(dir, $"{q}-{name}.png");
                     File.Delete(file);
                     string data = Path.Combine(work, "data-" + q + "-" + name);
-                    StartupBench.GameIn(game, data, [.. gameArgs, "--size", $"{Width}x{Height}", "--quality", q, "--ads", "never", "--screenshot", file]);
+                    StartupBench.GameIn(game, data, [.. gameArgs, "--size", $"{Width}x{Height}", "--quality", q, "--ads", "never", "--fixed-clock", "--screenshot", file]);
                     Console.WriteLine(File.Exists(file) ? file : $"missing {file}");
                     files.Add(($"{q} {name}", file));
                 }
@@ -80,7 +80,7 @@ internal static class ShotsBench
             names.Add($"{mode}1-mid");
         }
 
-        names.AddRange(["night-survival8", "crash", "bay-ring", "intro-240", "intro-900", "intro-1500"]);
+        names.AddRange(["night-survival8", "crash", "bay-ring", "intro-240", "intro-600", "intro-1100"]);
         var files = new List<(string Label, string File)>();
         foreach (string q in new[] { "low", "medium", "high" })
         {
@@ -149,7 +149,7 @@ internal static class ShotsBench
             """{"replay":1,"mode":1,"level":1,"car":0,"paint":-1,"seed":42,"time":0,"fixed_time":0,"load_in_frame":false,"intro":true,"practice":false}""",
             """{"steps":3000,"frames":3600}""",
         ]);
-        foreach (int f in new[] { 240, 900, 1500 })
+        foreach (int f in new[] { 240, 600, 1100 })
         {
             plan.Add(($"intro-{f}", ["--replay", intro, "--frames", f.ToString(CultureInfo.InvariantCulture)]));
         }

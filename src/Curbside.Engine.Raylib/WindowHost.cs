@@ -441,7 +441,7 @@ public sealed class WindowHost
                     Background(runtime, focused, log);
                 }
 
-                runtime.Tick(Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+                runtime.Tick(_options.FixedFrameSeconds is double step ? (float)step : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
                 bool hide = runtime.Input.PointerIdleWanted && runtime.Input.LastDevice != InputDevice.Mouse && focused;
                 if (hide != cursorHidden)

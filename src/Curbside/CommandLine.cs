@@ -14,7 +14,7 @@ public sealed class CommandLine
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
             Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile, TimeLimit, Debug,
-            AudioOut,
+            AudioOut, FixedClock,
         };
     }
 
@@ -64,6 +64,8 @@ public sealed class CommandLine
     public Option<string?> Replay { get; } = new("--replay") { Description = "Play the replay FILE (in the window, or with --headless print how the run ended)." };
 
     public Option<string?> LevelFile { get; } = new("--level-file") { Description = "Play the level FILE (any level file, checked as the player's own levels are) straight away; with --autoplay, --bench and --frames like --scene GamePlay." };
+
+    public Option<bool> FixedClock { get; } = new("--fixed-clock") { Description = "Advance the game 1/60 s every frame however long the frame took (window only): pictures and replays land on the same frame every time." };
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
@@ -316,6 +318,7 @@ public sealed class CommandLine
         Autoplay = parsed.GetValue(Autoplay),
         AutoplayAll = parsed.GetValue(AutoplayAll),
         Bench = parsed.GetValue(Bench),
+        FixedClock = parsed.GetValue(FixedClock),
         CheckLevels = parsed.GetResult(CheckLevels) is not null,
         CheckLevelsDir = parsed.GetValue(CheckLevels),
         Replay = parsed.GetValue(Replay),

@@ -195,6 +195,7 @@ public static class Program
             AudioOut = capture,
             WallClockLimit = headless ? timeLimit : null,
             Icon = headless ? null : Curbside.Game.content.GameIcon.Paint(64),
+            FixedFrameSeconds = options.FixedClock ? 1.0 / 60.0 : null,
 
             // An autopilot demo leaves the player's progress alone unless a data folder is named; a replay always
             // does, so a file from anywhere can never award, unlock or select anything.

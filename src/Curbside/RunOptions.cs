@@ -30,6 +30,9 @@ public sealed record RunOptions
     /// <summary>The autopilot plays every level in this process, a game of its own for each.</summary>
     public bool AutoplayAll { get; init; }
 
+    /// <summary>In the window, every frame advances the game by 1/60 s whatever it took.</summary>
+    public bool FixedClock { get; init; }
+
     /// <summary>Measure frames and print the bench line at exit.</summary>
     public bool Bench { get; init; }
 

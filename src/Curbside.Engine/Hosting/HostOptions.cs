@@ -14,6 +14,9 @@ public sealed class HostOptions
     /// <summary>Frames per second of game time on the headless clock.</summary>
     public int FramesPerSecond { get; init; } = 60;
 
+    /// <summary>In the window, the game time each frame advances by, whatever the frame took; null for real time.</summary>
+    public double? FixedFrameSeconds { get; init; }
+
     /// <summary>Frames to run before quitting; null to run until asked to quit.</summary>
     public long? Frames { get; init; }
 

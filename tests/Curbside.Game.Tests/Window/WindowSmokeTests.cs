@@ -70,6 +70,15 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((width, height), (image.Width, image.Height));
     }
 
+    [WindowFact]
+    public void On_a_fixed_clock_a_second_of_game_is_sixty_frames_however_slow_they_are()
+    {
+        // The picture set is taken this way: the same frame of the same run, whatever else loads the machine.
+        var (code, stdout) = RunGame("--scene", "showcase", "--fixed-clock", "--seconds", "0.99", "--quality", "high");
+        Assert.Equal(0, code);
+        Assert.Equal("ran 60 frames", LastLine(stdout));
+    }
+
     [WindowTheory]
     [InlineData("{ \"width\": 1100, \"height\": 640, \"fullscreen\": false }", 1100, 640, false)]
     [InlineData("{ \"width\": 100, \"height\": 50 }", 640, 360, false)]
