@@ -21,14 +21,14 @@ public sealed record LoadRun(int Level, string Text, double Left, int Steps);
 public sealed record LoadReport(
     int Clients, int Runs, int Workers, double SubmitSeconds, double SubmissionsPerSecond, double P50Ms, double P99Ms,
     double DrainSeconds, double VerificationsPerSecond, double VerificationsPerSecondPerCore, double MeanVerifyMs,
-    long Ranked, long Refused, int Lost, int VerifiedTwice, int Failed)
+    long Ranked, long Refused, int Lost, int VerifiedTwice, int Failed, string FailedAnswers = "")
 {
     public string Lines() => string.Create(CultureInfo.InvariantCulture,
         $"""
         clients {Clients}, runs {Runs}, verification workers {Workers}
         submissions: {SubmissionsPerSecond:0} per second ({Runs} in {SubmitSeconds:0.00} s), latency p50 {P50Ms:0.0} ms, p99 {P99Ms:0.0} ms, {Failed} failed
         verifications: {VerificationsPerSecond:0.0} per second, {VerificationsPerSecondPerCore:0.00} per second per core, {MeanVerifyMs:0} ms each on average; queue drained {DrainSeconds:0.0} s after the first submission
-        ranked {Ranked}, refused {Refused}, lost {Lost}, verified twice {VerifiedTwice}
+        ranked {Ranked}, refused {Refused}, lost {Lost}, verified twice {VerifiedTwice}{(FailedAnswers.Length > 0 ? "; failed answers: " + FailedAnswers : "")}
         """);
 }
 
@@ -64,6 +64,7 @@ public static class LoadTest
             }
 
             var latencies = new ConcurrentBag<double>();
+            var failures = new ConcurrentBag<string>();
             int failed = 0;
             var started = Stopwatch.StartNew();
             await Parallel.ForEachAsync(Enumerable.Range(0, clients), new ParallelOptions { MaxDegreeOfParallelism = clients }, async (c, token) =>
@@ -85,6 +86,8 @@ public static class LoadTest
                     if (response.StatusCode != HttpStatusCode.Accepted)
                     {
                         Interlocked.Increment(ref failed);
+                        string answer = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+                        failures.Add($"{(int)response.StatusCode} {answer[..Math.Min(answer.Length, 200)]}");
                     }
                 }
             }).ConfigureAwait(false);
@@ -117,7 +120,7 @@ public static class LoadTest
 
             return new LoadReport(clients, runs, workers, submitSeconds, runs / submitSeconds, Pct(0.50), Pct(0.99), drainSeconds,
                 done / drainSeconds, done / drainSeconds / Math.Max(1, workers), done == 0 ? 0 : (double)metrics.VerifyMs / done,
-                counts.Ranked, counts.Refused, runs - (int)(counts.Ranked + counts.Refused + counts.Queued + counts.Verifying), verified.Count(v => v.Value > 1), failed);
+                counts.Ranked, counts.Refused, runs - (int)(counts.Ranked + counts.Refused + counts.Queued + counts.Verifying), verified.Count(v => v.Value > 1), failed, string.Join(" | ", failures.Take(5)));
         }
         finally
         {

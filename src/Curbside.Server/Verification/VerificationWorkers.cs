@@ -36,7 +36,14 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
     public Action<long, Verdict>? Observed { get; set; }
 
     /// <summary>Wakes a sleeping worker: a run was just queued here.</summary>
-    public void Pulse() => _wake.Release();
+    public void Pulse()
+    {
+        // One wake-up per sleeping worker is enough; busy workers look at the queue again by themselves.
+        if (_wake.CurrentCount < _threads.Count)
+        {
+            _wake.Release();
+        }
+    }
 
     public Task StartAsync(CancellationToken cancellationToken)
     {
@@ -100,6 +107,9 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
 
     private void Loop(string worker)
     {
+        // An idle worker looks at the queue less and less often (up to every 2 s): runs queued by this process wake
+        // it at once, those queued by another process wait at most that long.
+        int idleMs = 250;
         while (!_stop.IsCancellationRequested)
         {
             bool worked;
@@ -113,11 +123,22 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
                 worked = false;
             }
 
-            if (!worked)
+            if (worked)
+            {
+                idleMs = 250;
+            }
+            else
             {
                 try
                 {
-                    _wake.Wait(TimeSpan.FromMilliseconds(500), _stop.Token);
+                    if (_wake.Wait(TimeSpan.FromMilliseconds(idleMs), _stop.Token))
+                    {
+                        idleMs = 250;
+                    }
+                    else
+                    {
+                        idleMs = Math.Min(idleMs * 2, 2000);
+                    }
                 }
                 catch (OperationCanceledException)
                 {
