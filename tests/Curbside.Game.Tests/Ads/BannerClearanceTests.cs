@@ -200,7 +200,8 @@ public sealed class BannerClearanceTests : IDisposable
     {
         using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>
         {
-            WithAds(rt, scale, AdFill.Never);
+            // A network with nothing to give (under "never" no ad shows at all, the house banner neither).
+            WithAds(rt, scale, AdFill.Normal, fillRate: 0f);
             promo.MoreGameData.Instance = null;
             promo.MoreGameData.Place(rt);
             PrefKeys.VideoPlayCounter.Set(rt.Prefs, 1);
@@ -224,12 +225,13 @@ public sealed class BannerClearanceTests : IDisposable
         rt.Ui.Layout(W, H);
     }
 
-    private static void WithAds(Runtime rt, int scale, AdFill fill = AdFill.Always)
+    private static void WithAds(Runtime rt, int scale, AdFill fill = AdFill.Always, float? fillRate = null)
     {
         AdsManager.Instance = null;
         rt.Display.UiScalePercent = scale;
         rt.Input.ScreenSize = new Vector2(W, H);
-        rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(fill) with { LatencySeconds = 0.1f }, new HouseAds(rt));
+        var settings = AdNetworkSettings.For(fill) with { LatencySeconds = 0.1f };
+        rt.AdNetwork = new LocalAdNetwork(rt, fillRate is float rate ? settings with { FillRate = rate } : settings, new HouseAds(rt));
         if (rt.FindFirst<AdsManager>() is null)
         {
             rt.Create("AdsManager").AddComponent<AdsManager>();
