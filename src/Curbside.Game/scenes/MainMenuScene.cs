@@ -19,8 +19,11 @@ public static partial class MainMenuScene
     /// <summary>The scene's name.</summary>
     public const string Name = foundation.SceneNames.MainMenu;
 
-    /// <summary>Alpha per second of the menu's fade in from black (about a third of a second).</summary>
-    public const float MenuFadeSpeed = 3f;
+    /// <summary>
+    /// Alpha per second of the menu's fade in from black: about a fifth of a second, so the frame after the black one
+    /// (the slow one that uploads the menu) already shows it a quarter bright rather than barely at all.
+    /// </summary>
+    public const float MenuFadeSpeed = 5f;
 
     private const float TopBarHeight = 96f;
     private const float ChipHeight = 60f;

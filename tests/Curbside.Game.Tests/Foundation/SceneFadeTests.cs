@@ -21,7 +21,8 @@ public class SceneFadeTests
         var fader = ScreenFaderSB.SF_Instance;
         Assert.NotNull(fader);
         Assert.True(fader.IsFadeOut);
-        Assert.True(fader.FaderImage!.Color.A > 0.8f, $"alpha {fader.FaderImage.Color.A} a frame or two in");
+        // Still mostly black three frames in (the menu fades in a fifth of a second, a level in two thirds).
+        Assert.True(fader.FaderImage!.Color.A > 0.6f, $"alpha {fader.FaderImage.Color.A} a frame or two in");
 
         host.RunSeconds(1f);
         Assert.False(fader.IsFadeOut);
