@@ -17,7 +17,7 @@ public sealed class OnlineBoardTests
     {
         using var menu = new MenuFixture();
         menu.Press("SettingsBtn");
-        menu.Press("AccessibilityTab");
+        menu.Press("OnlineTab");
         Assert.Equal("LOCAL BOARD", menu.Text("BoardServerValue"));
         menu.Press("BoardServerEditBtn");
         foreach (char c in typed)
