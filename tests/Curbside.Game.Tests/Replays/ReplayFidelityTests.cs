@@ -11,7 +11,7 @@ namespace Curbside.Game.Tests.Replays;
 
 /// <summary>
 /// A replay must drive the recorded path, not merely reach the recorded result: a run on frames of uneven length,
-/// paused twice (resumed once by a click on the pause card, once by the key) and with the view changed, is played back and the car compared with the
+/// paused twice (by the pause key and by the HUD's pause button; resumed by a click on the pause card and by Escape) and with the view changed, is played back and the car compared with the
 /// recording frame by frame (exact playback) and physics step by physics step (watched, with the pauses cut).
 /// </summary>
 public class ReplayFidelityTests
@@ -116,9 +116,9 @@ public class ReplayFidelityTests
             }
 
             int k = go < 0 ? -1 : f - go;
-            if (k == 69)
+            if (k is 69 or 119)
             {
-                host.Runtime.Input.SetMouse(CentreOf(host, "ResumeBtn"), false);
+                host.Runtime.Input.SetMouse(CentreOf(host, k == 69 ? "ResumeBtn" : UIManager.PauseButtonName), false);
             }
 
             switch (k)
@@ -137,11 +137,11 @@ public class ReplayFidelityTests
                     break;
                 case 120:
                     Assert.False(ui.pausePanel!.ActiveInHierarchy, "the click did not resume");
-                    Tap(host, Key.P, dt);
+                    Click(host, UIManager.PauseButtonName, dt);
                     break;
                 case 170:
-                    Assert.True(ui.pausePanel!.ActiveInHierarchy, "the key did not pause again");
-                    Tap(host, Key.P, dt);
+                    Assert.True(ui.pausePanel!.ActiveInHierarchy, "the pause button did not pause");
+                    Tap(host, Key.Escape, dt);
                     break;
                 default:
                     host.Runtime.Tick(dt);
