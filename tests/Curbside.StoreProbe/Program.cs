@@ -13,6 +13,9 @@ using Curbside.Game.menus;
 //   probe DIR report    opens the store once and prints what it found and what it logged
 //   probe DIR games     level wins through the level-complete screen with the games service signed in, each
 //                       announced ("award N") and confirmed ("done SCORE CASH") like the awards above
+//   probe DIR rewards   the menus' rewards through their own components, in turn: the daily bonus ("daily N"), the
+//                       free cash ("freecash N"), the lucky gift of lucky level N ("lucky N") and a rewarded video
+//                       watched to its end ("video N"), each confirmed with "done SCORE CASH"
 if (args.Length > 1 && args[1] == "progress")
 {
     return Progress(args[0]);
@@ -21,6 +24,11 @@ if (args.Length > 1 && args[1] == "progress")
 if (args.Length > 1 && args[1] == "games")
 {
     return Games(args[0]);
+}
+
+if (args.Length > 1 && args[1] == "rewards")
+{
+    return Rewards(args[0]);
 }
 
 if (args.Length > 1 && args[1] == "report")
@@ -119,6 +127,80 @@ static int Games(string folder)
         host.RunFrames(1);
         Done(rt.Prefs);
         rt.Destroy(screen);
+    }
+}
+
+static int Rewards(string folder)
+{
+    using var host = new HeadlessHost(new HostOptions { DataDir = folder, ConsoleLog = false, Seed = 5 });
+    var rt = host.Runtime;
+    if (!rt.Prefs.IsPersistent)
+    {
+        Console.WriteLine("not persistent");
+        return 1;
+    }
+
+    // The amounts differ from one another, so the cash alone tells which reward landed.
+    const int DailyPay = 70;
+    const int FreeCashPay = 40;
+    const int VideoPay = 30;
+    var network = new Curbside.Engine.Ads.LocalAdNetwork(rt, Curbside.Engine.Ads.AdNetworkSettings.For(Curbside.Engine.Ads.AdFill.Always) with { LatencySeconds = 0.05f, RewardedSeconds = 0.1f }, new Curbside.Game.ads.HouseAds(rt));
+    rt.AdNetwork = network;
+    rt.Create("AdsManager").AddComponent<Curbside.Game.ads.AdsManager>();
+    var daily = rt.Create("Daily").AddComponent<CheckDailyBonuns>();
+    var freeCash = rt.Create("FreeCash").AddComponent<FreeCashPanel>(p =>
+    {
+        p.TimerReward = FreeCashPay;
+        p.videoReward = VideoPay;
+    });
+    UIController.SelectedLevel = 1;
+    var lucky = rt.Create("Lucky").AddComponent<GameStatePanel>(g =>
+    {
+        // Every lucky level is level 1, each claimed under its own index.
+        g.luckyLevels = Enumerable.Repeat(1, 1_000_000).ToArray();
+        g.isLevelClearState = true;
+        g.ref_inventorySprites = new Curbside.Engine.Rendering.Sprite[4];
+    });
+    host.RunFrames(2);
+    Console.WriteLine("ready");
+    for (int n = 0; ; n++)
+    {
+        Console.WriteLine($"daily {n}");
+        Console.Out.Flush();
+        daily.RewardCollected(DailyPay);
+        Done(rt.Prefs);
+
+        // The wait is over (set apart from the collection, so a kill there leaves a known value behind).
+        PrefKeys.RewardTimer.Set(rt.Prefs, 0f);
+        freeCash.canCollectReward = true;
+        Console.WriteLine($"freecash {n}");
+        Console.Out.Flush();
+        freeCash.CollectTimerReward();
+        Done(rt.Prefs);
+
+        lucky.luckyIndex = n;
+        Console.WriteLine($"lucky {n}");
+        Console.Out.Flush();
+        lucky.showRewardPOP();
+        Done(rt.Prefs);
+
+        for (int wait = 0; wait < 600 && !Curbside.Game.ads.AdsManager.Instance!.HasRewardedVideo(); wait++)
+        {
+            host.RunFrames(1);
+        }
+
+        int before = Constants.GetTotalCash(rt.Prefs);
+        Console.WriteLine($"video {n}");
+        Console.Out.Flush();
+        freeCash.WatchVideo();
+        for (int wait = 0; wait < 600 && Constants.GetTotalCash(rt.Prefs) == before; wait++)
+        {
+            host.RunFrames(1);
+        }
+
+        Done(rt.Prefs);
+        network.Overlay.PressClose();
+        host.RunFrames(2);
     }
 }
 

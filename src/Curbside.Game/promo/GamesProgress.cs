@@ -121,19 +121,26 @@ public class GamesProgress : Component
             return;
         }
 
+        // Apart, because the commit's closure captures the posts: in one method it would be allocated on every call,
+        // the once-a-second look at an empty outbox too.
+        SendPending(_manager);
+    }
+
+    private void SendPending(GPGSManager manager)
+    {
         var posts = Outbox.Pending();
         foreach (var post in posts)
         {
             switch (post.Kind)
             {
                 case GamesPostKind.Score:
-                    _manager.LeaderBoardScore((int)Math.Clamp(post.Value, int.MinValue, int.MaxValue), post.Id);
+                    manager.LeaderBoardScore((int)Math.Clamp(post.Value, int.MinValue, int.MaxValue), post.Id);
                     break;
                 case GamesPostKind.Unlock:
-                    _manager.UnlockAchievement(post.Id);
+                    manager.UnlockAchievement(post.Id);
                     break;
                 case GamesPostKind.Progress when post.Total > 0:
-                    _manager.Service?.ReportProgress(post.Id, 100.0 * Math.Clamp(post.Value, 0, post.Total) / post.Total, static _ => { });
+                    manager.Service?.ReportProgress(post.Id, 100.0 * Math.Clamp(post.Value, 0, post.Total) / post.Total, static _ => { });
                     break;
             }
         }

@@ -110,6 +110,155 @@ public class ProgressKillTests
         Assert.True(tally.Kills >= killsWanted, $"only {tally.Kills} kills");
     }
 
+    /// <summary>
+    /// A child takes the menus' rewards in turn (daily bonus, free cash, lucky gift, rewarded video) through their own
+    /// components and is killed at random moments: each reward, the cash with the state that stops it being paid
+    /// twice, is in the reopened store whole or not at all. CURBSIDE_KILL_AWARDS sets the kills wanted inside each
+    /// kind of reward, as for the awards.
+    /// </summary>
+    [Fact]
+    public async Task A_kill_at_any_moment_leaves_each_reward_whole_or_absent()
+    {
+        int wanted = int.TryParse(Environment.GetEnvironmentVariable("CURBSIDE_KILL_AWARDS"), CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 15;
+        var probe = Path.Combine(AppContext.BaseDirectory, "Curbside.StoreProbe.dll");
+        var tally = new RewardTally();
+        var problems = new List<string>();
+        var stopwatch = Stopwatch.StartNew();
+        var limit = TimeSpan.FromMinutes(wanted > 15 ? 15 : 2);
+        var workers = Enumerable.Range(0, 4).Select(w => Task.Run(() =>
+        {
+            var random = new Random(3000 + w);
+            while (tally.Least < wanted && stopwatch.Elapsed < limit)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "curbside-kill-" + Guid.NewGuid().ToString("N"));
+                try
+                {
+                    var lines = RunAndKill(probe, dir, random, "rewards", begunAt: "daily ");
+                    string? found = lines.Count == 0 || lines[0] != "ready"
+                        ? $"the probe did not start: {string.Join(" | ", lines)}"
+                        : CheckRewards(dir, lines, tally);
+                    if (found is not null)
+                    {
+                        lock (problems)
+                        {
+                            problems.Add(found);
+                        }
+                    }
+                }
+                finally
+                {
+                    try
+                    {
+                        Directory.Delete(dir, recursive: true);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+
+        _output.WriteLine($"{tally.Kills} kills in {stopwatch.Elapsed.TotalSeconds:F1} s: {string.Join(", ", RewardKinds.Select((k, i) => $"{tally.Inside[i]} inside a {k}"))}; {tally.InFlightKept} in-flight rewards found whole, {tally.InFlightAbsent} absent; {problems.Count} partial");
+        Assert.True(problems.Count == 0, $"{problems.Count} kills left a reward in part:\n{string.Join("\n", problems.Take(5))}");
+        Assert.True(tally.Least >= wanted, $"too few kills inside some reward: {string.Join(", ", RewardKinds.Select((k, i) => $"{k} {tally.Inside[i]}"))}");
+    }
+
+    // What the probe's rewards pay (see its "rewards" mode).
+    private const int DailyPay = 70;
+    private const int FreeCashPay = 40;
+    private const int VideoPay = 30;
+    private const float FreeCashWait = 1800f;
+    private static readonly string[] RewardKinds = ["daily", "freecash", "lucky", "video"];
+
+    /// <summary>Compares the reopened store with the rewards the probe announced and confirmed; null when it is sound.</summary>
+    private static string? CheckRewards(string dir, List<string> lines, RewardTally tally)
+    {
+        int cash = 0;
+        string? pending = null;
+        var done = new int[RewardKinds.Length];
+        foreach (var line in lines.Skip(1))
+        {
+            if (line.StartsWith("done ", StringComparison.Ordinal))
+            {
+                cash = int.Parse(line.Split(' ')[2], CultureInfo.InvariantCulture);
+                done[Array.IndexOf(RewardKinds, pending!.Split(' ')[0])]++;
+                pending = null;
+            }
+            else
+            {
+                pending = line;
+            }
+        }
+
+        Interlocked.Increment(ref tally.Kills);
+        int kind = pending is null ? -1 : Array.IndexOf(RewardKinds, pending.Split(' ')[0]);
+        if (kind >= 0)
+        {
+            Interlocked.Increment(ref tally.Inside[kind]);
+        }
+
+        var log = new Log { Console = false };
+        using var store = PreferenceStore.Open(dir, log);
+        if (!store.IsPersistent || Directory.GetFiles(dir, "prefs.db.damaged-*").Length > 0)
+        {
+            return $"the store did not reopen cleanly: {string.Join(" | ", log.Entries.Select(e => e.Message))}";
+        }
+
+        // Every confirmed reward is there: the day moved on with each daily bonus, each lucky gift is claimed.
+        int dailies = done[0];
+        int gift = PrefKeys.CurrentGiftCollected.Get(store);
+        if (kind != 0 && (gift != dailies % 7 || PrefKeys.HasLogin.Exists(store) != dailies > 0))
+        {
+            return $"after {dailies} daily bonuses the store offers day {gift + 1}";
+        }
+
+        for (int i = 0; i < done[2]; i++)
+        {
+            if (PrefKeys.luckyLevelStatus(i).Get(store) != 1)
+            {
+                return $"confirmed lucky gift {i} is not claimed";
+            }
+        }
+
+        int storedCash = Constants.GetTotalCash(store);
+        if (kind < 0)
+        {
+            return storedCash == cash ? null : $"after the last confirmed reward the store holds cash {storedCash}, not {cash}";
+        }
+
+        // The one in flight: all of it or none of it.
+        int index = int.Parse(pending!.Split(' ')[1], CultureInfo.InvariantCulture);
+        int paid = storedCash - cash;
+        (bool whole, bool absent, string state) = kind switch
+        {
+            0 => (paid == DailyPay && gift == (dailies + 1) % 7 && PrefKeys.HasLogin.Exists(store),
+                  paid == 0 && gift == dailies % 7 && PrefKeys.HasLogin.Exists(store) == dailies > 0,
+                  $"day {gift + 1} on offer after {dailies} collected, login flag {PrefKeys.HasLogin.Exists(store)}"),
+            1 => (paid == FreeCashPay && PrefKeys.RewardTimer.Get(store) == FreeCashWait,
+                  paid == 0 && PrefKeys.RewardTimer.Get(store) == 0f,
+                  $"wait {PrefKeys.RewardTimer.Get(store)} s"),
+            2 => (paid is 100 or 150 or 200 && PrefKeys.luckyLevelStatus(index).Get(store) == 1,
+                  paid == 0 && !PrefKeys.luckyLevelStatus(index).Exists(store),
+                  $"lucky level {index} claimed {PrefKeys.luckyLevelStatus(index).Get(store)}"),
+            _ => (paid == VideoPay, paid == 0, ""),
+        };
+
+        if (whole)
+        {
+            Interlocked.Increment(ref tally.InFlightKept);
+            return null;
+        }
+
+        if (absent)
+        {
+            Interlocked.Increment(ref tally.InFlightAbsent);
+            return null;
+        }
+
+        return $"'{RewardKinds[kind]}' is partly in the store: cash {cash}→{storedCash}, {state}";
+    }
+
     /// <summary>Restarts the game on what the kill left and checks that every win in the store reached the games service.</summary>
     private static string? CheckGames(string dir, List<string> lines, GamesTally tally)
     {
@@ -191,7 +340,7 @@ public class ProgressKillTests
         }
     }
 
-    private static List<string> RunAndKill(string probe, string dir, Random random, string mode)
+    private static List<string> RunAndKill(string probe, string dir, Random random, string mode, string begunAt = "award ")
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(probe);
@@ -215,7 +364,7 @@ public class ProgressKillTests
                 lines.Add(e.Data);
             }
 
-            if (e.Data.StartsWith("award ", StringComparison.Ordinal) && Interlocked.Increment(ref started) == 2)
+            if (e.Data.StartsWith(begunAt, StringComparison.Ordinal) && Interlocked.Increment(ref started) == 2)
             {
                 begun.Set();
             }
@@ -351,6 +500,16 @@ public class ProgressKillTests
         while (Stopwatch.GetTimestamp() < until)
         {
         }
+    }
+
+    private sealed class RewardTally
+    {
+        public int Kills;
+        public int[] Inside = new int[4];
+        public int InFlightKept;
+        public int InFlightAbsent;
+
+        public int Least => Math.Min(Math.Min(Volatile.Read(ref Inside[0]), Volatile.Read(ref Inside[1])), Math.Min(Volatile.Read(ref Inside[2]), Volatile.Read(ref Inside[3])));
     }
 
     private sealed class GamesTally

@@ -2,7 +2,6 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
 using Curbside.Game.content;
 using Curbside.Game.foundation;
-using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -62,7 +61,7 @@ public class DailyBonusTests
         game.Press("Day1Btn");
         Assert.Equal(1, PrefKeys.CurrentGiftCollected.Get(game.Store));
         Assert.True(PrefKeys.HasLogin.Exists(game.Store));
-        Assert.Equal(MainMenuScene.DailyAmounts[0], Constants.GetTotalCash(game.Store));
+        Assert.Equal(100, Constants.GetTotalCash(game.Store));
         Assert.Equal("100", game.Text("CashText"));
         Assert.True(Marked(game, 0));
         Assert.Equal(-1, InteractiveDay(game));
@@ -104,13 +103,40 @@ public class DailyBonusTests
         Assert.Equal(6, InteractiveDay(game));
         game.Press("Day7Btn");
         Assert.Equal(0, PrefKeys.CurrentGiftCollected.Get(game.Store));
-        Assert.Equal(MainMenuScene.DailyAmounts[6], Constants.GetTotalCash(game.Store));
+        Assert.Equal(1500, Constants.GetTotalCash(game.Store));
 
         game.Advance(TimeSpan.FromHours(25));
         game.Restart();
         game.Host.RunSeconds(1.1f);
         Assert.Equal(0, InteractiveDay(game));
         Assert.DoesNotContain(Enumerable.Range(0, 7), d => Marked(game, d));
+    }
+
+    // The week's amounts as the player is promised them; written out here so a change to the game's table shows.
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(1, 150)]
+    [InlineData(2, 250)]
+    [InlineData(3, 350)]
+    [InlineData(4, 500)]
+    [InlineData(5, 750)]
+    [InlineData(6, 1500)]
+    public void Each_day_shows_and_pays_its_own_amount(int day, int amount)
+    {
+        using var game = new RewardFixture();
+        game.Start(before: s =>
+        {
+            PrefKeys.HasLogin.Set(s, 0);
+            PrefKeys.CurrentGiftCollected.Set(s, day);
+            PrefKeys.LoginDayTime.Set(s, "03/08/2026 09:00:00");
+            PrefKeys.TotalCash.Set(s, 7);
+        });
+        game.Host.RunSeconds(1.1f);
+        Assert.Equal(day, InteractiveDay(game));
+        Assert.Equal("X" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Host.Find(Days[day])!.FindChild("Amount")!.GetComponent<Engine.UI.TextLabel>()!.Text);
+
+        game.Press(Days[day]);
+        Assert.Equal(7 + amount, Constants.GetTotalCash(game.Store));
     }
 
     [Fact]

@@ -134,18 +134,19 @@ public class GarageAndRewardsScaleTests
     public void Reflowing_at_150_percent_allocates_nothing_per_frame(string name)
     {
         using var menu = Open(Screens[name], 1024, 600, 150);
+        menu.Settle();
         menu.Host.RunFrames(60);
 
-        // Steady cost shows in every window; a one-off shows in one only.
+        // Steady cost shows in every window, a once-a-second one too; a one-off shows in one only.
         long best = long.MaxValue;
         for (int window = 0; window < 3; window++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             menu.Host.RunFrames(100);
-            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.True(best == 0, $"{best} bytes a frame");
+        Assert.True(best == 0, $"{best} bytes in 100 frames");
     }
 
     private static MenuFixture Open(Screen screen, int width, int height, int scale)

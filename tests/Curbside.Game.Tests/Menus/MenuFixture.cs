@@ -53,6 +53,25 @@ internal sealed class MenuFixture : IDisposable
         Host.RunFrames(2);
     }
 
+    /// <summary>
+    /// Runs frames until none of this game's requests (the feed, its pictures, the house ads' art) has been open for
+    /// half a second of frames. Their answers come back on workers as fast as the machine's load lets them, so a
+    /// measurement made before could meet them in any frame.
+    /// </summary>
+    public void Settle()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int quiet = 0; quiet < 30; quiet = Runtime.Web.ActiveCount == 0 ? quiet + 1 : 0)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 20, $"{Runtime.Web.ActiveCount} requests still open after 20 s");
+            Host.RunFrames(1);
+            if (Runtime.Web.ActiveCount > 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
     public Runtime Runtime => Host.Runtime;
 
     public Engine.Storage.PreferenceStore Store => Host.Store;

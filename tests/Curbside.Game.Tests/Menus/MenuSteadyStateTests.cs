@@ -35,17 +35,19 @@ public class MenuSteadyStateTests
     private static void Steady(MenuFixture fixture)
     {
         using var menu = fixture;
+        menu.Settle();
         menu.Host.RunFrames(120);
 
-        // Steady cost shows in every window; a one-off (a tip changing, a list growing once) shows in one only.
+        // Steady cost shows in every window, a once-a-second one too (each window spans more than three seconds); a
+        // one-off (a tip changing, a list growing once) shows in one only.
         long best = long.MaxValue;
         for (int window = 0; window < 3; window++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             menu.Host.RunFrames(200);
-            best = Math.Min(best, (GC.GetAllocatedBytesForCurrentThread() - before) / 200);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.True(best == 0, $"{best} bytes a frame");
+        Assert.True(best == 0, $"{best} bytes in 200 frames");
     }
 }

@@ -160,17 +160,24 @@ public sealed class HousePanelTests : IDisposable
         // A slow machine can still be answering the ads manager's own start-up requests; their handling is not the panel's.
         Assert.True(_net.RunUntil(() => _net.Runtime.Web.ActiveCount == 0, 10), "requests still open after 10 s");
         _net.Host.RunFrames(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        // Steady cost, a once-a-second one too, shows in every window; a one-off of the game around it in one only.
+        long best = long.MaxValue;
         int moved = 0;
-        for (int i = 0; i < 300; i++)
+        for (int window = 0; window < 3; window++)
         {
-            _net.Host.RunFrames(1);
-            moved += _feed.gameIndex == shownIndex ? 0 : 1;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                _net.Host.RunFrames(1);
+                moved += _feed.gameIndex == shownIndex ? 0 : 1;
+            }
+
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         Assert.Equal(0, moved);
-        Assert.True(perFrame == 0, $"{perFrame} bytes a frame");
+        Assert.True(best == 0, $"{best} bytes in 100 frames");
     }
 
     private int Count(string name)

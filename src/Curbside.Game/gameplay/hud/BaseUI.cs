@@ -141,7 +141,15 @@ public class BaseUI : Component, IBackHandler
 
         if (isPause)
         {
-            Resume();
+            // Through the HUD, so a replay of the run resumes here too.
+            if (FindFirst<UIManager>() is { } hud)
+            {
+                hud.ResumeFrom(this);
+            }
+            else
+            {
+                Resume();
+            }
         }
         else
         {

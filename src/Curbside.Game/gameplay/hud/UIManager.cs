@@ -213,8 +213,7 @@ public sealed class UIManager : Component, IBackHandler
         {
             if (pausePanel is { ActiveInHierarchy: true } && pausePanel.GetComponent<BaseUI>() is { } pause)
             {
-                ActionPressed?.Invoke(ResumeActionName);
-                pause.Resume();
+                ResumeFrom(pause);
             }
             else if (!AnyScreenOpen())
             {
@@ -332,6 +331,13 @@ public sealed class UIManager : Component, IBackHandler
 
     /// <summary>A HUD button: plays the click at once and acts 0.2 s of game time later.</summary>
     public void BtnPressed(string btnName) => StartRoutine(Delay(btnName));
+
+    /// <summary>Resumes from the pause screen by a control that is not one of its buttons (P, Escape, the pad), told to the replay.</summary>
+    public void ResumeFrom(BaseUI pause)
+    {
+        ActionPressed?.Invoke(ResumeActionName);
+        pause.Resume();
+    }
 
     /// <summary>The button routine: click, 0.2 s, then the pause screen for "PauseBtn"; other names only click.</summary>
     public IEnumerator Delay(string actionName) => Delay(actionName, pauseAd: true);
