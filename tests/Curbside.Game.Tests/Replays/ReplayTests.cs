@@ -80,6 +80,36 @@ public class ReplayTests
         Assert.Equal(recorded, ReplayRun.Play(fresh, ReplayTape.Parse(text, out _)!).Line);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(5)]
+    public void Each_run_of_a_session_gets_its_own_seed_unless_one_was_given(int? given)
+    {
+        // The seed picks the traffic and the win's drift bonus: without --seed every run must draw afresh, not
+        // repeat the first run's (which every later level of the session used to get).
+        using var host = NewHost(given);
+        var run = GameSession.Of(host.Runtime);
+        var seeds = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            run.SelectedMissionMode = 1;
+            run.SelectedLevel = 1 + i;
+            run.LevelStar = 1;
+            host.Load(foundation.SceneNames.GamePlay);
+            host.RunFrames(2);
+            seeds.Add(ReplayDirector.LastRecorded(host.Runtime)!.Seed);
+        }
+
+        if (given is int seed)
+        {
+            Assert.All(seeds, s => Assert.Equal(seed, s));
+        }
+        else
+        {
+            Assert.Equal(3, seeds.Distinct().Count());
+        }
+    }
+
     [Fact]
     public void A_replay_from_another_version_is_refused_with_a_message()
     {

@@ -30,7 +30,8 @@ public static class ReplayDirector
             return;
         }
 
-        var state = new State();
+        // Runs reseed the source, so its seed reads back the last run's: what was given at start is kept here.
+        var state = new State { GivenSeed = runtime.Random.Seed };
         States.Add(runtime, state);
         runtime.Scenes.SceneLoaded += name =>
         {
@@ -128,7 +129,7 @@ public static class ReplayDirector
         }
 
         state.Return = null;
-        int seed = runtime.Random.Seed ?? Environment.TickCount & 0x7fffffff;
+        int seed = state.GivenSeed ?? Random.Shared.Next();
         runtime.Random.Reseed(seed);
 
         // The watched tape may be the one the last run filled; a new run gets the other buffer.
@@ -162,6 +163,7 @@ public static class ReplayDirector
         public ReplayTape? Last;
         public ReplayTape? Pending;
         public bool PendingExact;
+        public int? GivenSeed;
         public int PendingSeek = -1;
         public float PendingSpeed = 1f;
         public EndScreenShot? Return;
