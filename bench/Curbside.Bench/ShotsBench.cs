@@ -177,6 +177,11 @@ internal static class ShotsBench
         const int label = 14;
         const int columns = 6;
         int rows = (files.Count + columns - 1) / columns;
+
+        // The labels use raylib's built-in font, which lives on the GPU: a hidden window gives it a context.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "contact sheet");
         var sheet = Raylib.GenImageColor(columns * tileW, rows * (tileH + label), new Color(24, 24, 28, 255));
         for (int i = 0; i < files.Count; i++)
         {
@@ -195,5 +200,6 @@ internal static class ShotsBench
 
         Raylib.ExportImage(sheet, path);
         Raylib.UnloadImage(sheet);
+        Raylib.CloseWindow();
     }
 }
