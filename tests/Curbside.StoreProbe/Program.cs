@@ -13,6 +13,8 @@ using Curbside.Game.menus;
 //   probe DIR report    opens the store once and prints what it found and what it logged
 //   probe DIR games     level wins through the level-complete screen with the games service signed in, each
 //                       announced ("award N") and confirmed ("done SCORE CASH") like the awards above
+//   probe DIR levelsave saves a level through the editor's whole-file writer without end, two versions by turns
+//                       (a small one and a large one), printing "saved N" after each
 if (args.Length > 1 && args[1] == "progress")
 {
     return Progress(args[0]);
@@ -21,6 +23,11 @@ if (args.Length > 1 && args[1] == "progress")
 if (args.Length > 1 && args[1] == "games")
 {
     return Games(args[0]);
+}
+
+if (args.Length > 1 && args[1] == "levelsave")
+{
+    return LevelSave(args[0]);
 }
 
 if (args.Length > 1 && args[1] == "report")
@@ -126,4 +133,26 @@ static void Done(PreferenceStore store)
 {
     Console.WriteLine($"done {Constants.GetTotalScore(store)} {Constants.GetTotalCash(store)}");
     Console.Out.Flush();
+}
+
+static int LevelSave(string folder)
+{
+    var small = Curbside.Game.editor.LevelDocument.New("Survival", "city");
+    var large = Curbside.Game.editor.LevelDocument.New("Survival", "night");
+    for (int i = 0; i < 600; i++)
+    {
+        large.Things.Add(Curbside.Game.editor.EditorPalette.Create("cone", new System.Numerics.Vector3(i % 40, 0f, i / 40), 0f));
+    }
+
+    small.Route.Add(new Curbside.Game.editor.EditorRoutePoint(new System.Numerics.Vector3(0f, 0f, 5f), 10f, false, true));
+    large.Route.Add(new Curbside.Game.editor.EditorRoutePoint(new System.Numerics.Vector3(0f, 0f, 5f), 10f, false, true));
+    string[] texts = [small.ToJson(), large.ToJson()];
+    Console.WriteLine("ready");
+    Console.Out.Flush();
+    for (int i = 0; ; i++)
+    {
+        Curbside.Game.editor.EditorFiles.Save(folder, "lot.json", texts[i % 2]);
+        Console.WriteLine($"saved {i}");
+        Console.Out.Flush();
+    }
 }
