@@ -55,6 +55,42 @@ public sealed class EditorSession
     /// <summary>Where the editor goes when it is left (the main menu's custom levels list, or quitting for a developer run).</summary>
     public bool QuitOnLeave { get; set; }
 
+    /// <summary>Set when the editor is left for the main menu, which then opens the custom levels list again.</summary>
+    public bool BackToList { get; set; }
+
+    /// <summary>"--edit FILE" and "--open editor": the editor opens at start, on the file (a copy when it is not in the player's folder) or a new lot.</summary>
+    public static void Launch(Runtime runtime, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Scene != SceneName)
+        {
+            return;
+        }
+
+        var s = Of(runtime);
+        s.QuitOnLeave = true;
+        if (options.EditFile is string path && File.Exists(path))
+        {
+            string? folder = CustomLevels.Folder(runtime.Prefs.Folder);
+            bool own = folder is not null && string.Equals(Path.GetFullPath(Path.GetDirectoryName(path) ?? "."), Path.GetFullPath(folder), StringComparison.Ordinal);
+            if (Engine.Storage.SafeFile.TryReadText(path, LevelLoader.MaxFileBytes, out string text, out _) && LevelDocument.FromJson(text, out _) is { } doc)
+            {
+                if (!own)
+                {
+                    doc.Title += " (copy)";
+                }
+
+                s.Reset(new LevelEditor(doc), own ? Path.GetFileName(path) : null);
+                return;
+            }
+
+            runtime.Log.Warning($"Editor: {Path.GetFileName(path)} is not a level file; a new lot opens instead.");
+        }
+
+        s.Reset(new LevelEditor(LevelDocument.New("Survival", "city")), null);
+    }
+
     public static EditorSession Of(Runtime runtime) => Sessions.GetValue(runtime, _ => new EditorSession());
 
     /// <summary>Opens the editor on a new level of the mode and theme.</summary>

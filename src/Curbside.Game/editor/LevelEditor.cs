@@ -347,6 +347,47 @@ public sealed class LevelEditor
         }
     }
 
+    /// <summary>
+    /// The level for the picture: the document as the game reads it, less the things with problems and with a stand-in
+    /// route while it has none, so a lot being built shows everything sound in it.
+    /// </summary>
+    public LevelFile? Picture(string fileName)
+    {
+        var whole = LevelLoader.Parse(fileName, _json, custom: true);
+        if (whole.Level is not null)
+        {
+            return whole.Level;
+        }
+
+        var shown = Document.Clone();
+        var broken = new SortedSet<int>();
+        foreach (var p in Problems)
+        {
+            if (p.Thing >= 0)
+            {
+                broken.Add(p.Thing);
+            }
+        }
+
+        foreach (int i in broken.Reverse())
+        {
+            if (i < shown.Things.Count)
+            {
+                shown.Things.RemoveAt(i);
+            }
+        }
+
+        shown.Route.Clear();
+        shown.Route.Add(new EditorRoutePoint(shown.StartPosition, 10f, false, false));
+        if (!LevelLimits.InWorld(shown.StartPosition))
+        {
+            shown.StartPosition = Vector3.Zero;
+        }
+
+        shown.Time = Math.Clamp(shown.Time, 1f, LevelLimits.MaxTime);
+        return LevelLoader.Parse(fileName, shown.ToJson(), custom: true).Level;
+    }
+
     /// <summary>The document parsed as the game reads it, or null while it has problems.</summary>
     public LevelFile? Parse(string fileName) => LevelLoader.Parse(fileName, _json, custom: true).Level;
 
@@ -355,6 +396,49 @@ public sealed class LevelEditor
 
     /// <summary>Marks the level proven by a win of the autopilot; a later change clears the mark.</summary>
     public void MarkProven(string provenJson) => Proven = string.Equals(provenJson, _json, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The thing under a point on the ground: the smallest whose footprint holds it (a cone on a slab is the cone), or -1.
+    /// </summary>
+    public int ThingAt(Vector3 point)
+    {
+        int best = -1;
+        float bestArea = float.MaxValue;
+        for (int i = 0; i < Document.Things.Count; i++)
+        {
+            var half = Footprint(i) / 2f;
+            var local = Vector3.Transform(point - Document.PositionOf(i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Document.YawOf(i) * (MathF.PI / 180f)));
+            float area = half.X * half.Y;
+            if (MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Y && area < bestArea)
+            {
+                best = i;
+                bestArea = area;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>A thing's width and depth on the ground, metres (its size, or the kind's usual footprint).</summary>
+    public Vector2 Footprint(int index)
+    {
+        if (Document.SizeOf(index) is Vector3 s && s.X > 0f && s.Z > 0f)
+        {
+            return new Vector2(MathF.Max(s.X, 0.6f), MathF.Max(s.Z, 0.6f));
+        }
+
+        return Document.KindOf(index) switch
+        {
+            "parkedCar" or "trafficCar" => new Vector2(2f, 4.4f),
+            "parkingSpot" => new Vector2(3f, 5.5f),
+            "goalPoint" => new Vector2(3.5f, 3.5f),
+            "checkpoint" or "finish" or "lapLine" or "lapRearm" or "arenaExit" => new Vector2(10f, 2f),
+            "gate" => new Vector2(8f, 1f),
+            "greenPointer" => new Vector2(10f, 2f),
+            "barrier" => new Vector2(2f, 0.6f),
+            _ => new Vector2(1.2f, 1.2f),
+        };
+    }
 
     private bool Valid(int index) => index >= 0 && index < Document.Things.Count;
 
@@ -447,6 +531,12 @@ public sealed class LevelEditor
         var list = new List<EditorProblem>();
         foreach (var p in LevelLoader.Parse(CheckName, json, custom: true).Problems)
         {
+            // An empty route is said below, in the editor's words.
+            if (doc.Route.Count == 0 && p.Entry.Length == 0 && p.Field == "route")
+            {
+                continue;
+            }
+
             list.Add(new EditorProblem(IndexIn(p.Entry, "things["), IndexIn(p.Entry, "route["), Words(p)));
         }
 

@@ -7,7 +7,8 @@ using Curbside.Game.menus;
 namespace Curbside.Game.editor;
 
 /// <summary>How a proof ended: the autopilot's outcome, the seconds it drove after the countdown, and a suggested time for a win.</summary>
-public sealed record ProofResult(AutoplayOutcome Outcome, double Driven, float? SuggestedTime, bool Cancelled)
+/// <param name="FailedAt">Where the car was when a lost run ended, or null.</param>
+public sealed record ProofResult(AutoplayOutcome Outcome, double Driven, float? SuggestedTime, bool Cancelled, System.Numerics.Vector3? FailedAt = null)
 {
     public bool Won => Outcome.Won && !Cancelled;
 }
@@ -91,7 +92,7 @@ public sealed class LevelProof
                 double driven = done.Seconds;
                 float? suggested = done.Won ? Suggest(level.Mode, driven, done.Left, level.Time) : null;
                 _progress = 1f;
-                return new ProofResult(done, driven, suggested, false);
+                return new ProofResult(done, driven, suggested, false, done.Won ? null : CarAt(host));
             }
 
             host.RunFrames(1);
@@ -99,6 +100,8 @@ public sealed class LevelProof
         }
 
         var cut = watch?.Unfinished(_cancel.IsCancellationRequested ? "cancelled" : "did not finish") ?? new AutoplayOutcome(0, level.Mode.ToString(), false, clock.Time - start, 0, 0, "did not start");
-        return new ProofResult(cut, 0, null, _cancel.IsCancellationRequested);
+        return new ProofResult(cut, 0, null, _cancel.IsCancellationRequested, CarAt(host));
     }
+
+    private static System.Numerics.Vector3? CarAt(HeadlessHost host) => host.Runtime.FindWithTag("Player1")?.Transform.Position;
 }

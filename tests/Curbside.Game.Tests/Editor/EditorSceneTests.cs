@@ -1,0 +1,157 @@
+using System.Numerics;
+using Curbside.Engine.Hosting;
+using Curbside.Engine.Input;
+using Curbside.Game.content.levels;
+using Curbside.Game.editor;
+using Xunit.Abstractions;
+
+namespace Curbside.Game.Tests.Editor;
+
+/// <summary>The editor scene on the headless host: the pointer, keys and buttons build a lot, save it, drive it and come back.</summary>
+public sealed class EditorSceneTests : IDisposable
+{
+    private static string Assets => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    private readonly ITestOutputHelper _output;
+    private readonly string _data = Directory.CreateTempSubdirectory("curbside-editor-scene").FullName;
+    private readonly HeadlessHost _host;
+
+    public EditorSceneTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _host = new HeadlessHost(new HostOptions { DataDir = _data, ConsoleLog = false, Seed = 3, AssetsRoot = Assets });
+        GameSetup.Register(_host.Runtime, new LaunchOptions());
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_data, true);
+    }
+
+    private Vector2 Middle => _host.Runtime.Input.ScreenSize / 2f;
+
+    private void Click(Vector2 at)
+    {
+        _host.Runtime.Input.SetMouse(at, true);
+        _host.RunFrames(1);
+        _host.Runtime.Input.SetMouse(at, false);
+        _host.RunFrames(1);
+    }
+
+    private void Keys(params Key[] keys)
+    {
+        foreach (var k in keys)
+        {
+            _host.Runtime.Input.SetKey(k, true);
+        }
+
+        _host.RunFrames(1);
+        foreach (var k in keys)
+        {
+            _host.Runtime.Input.SetKey(k, false);
+        }
+
+        _host.RunFrames(1);
+    }
+
+    [Fact]
+    public void A_lot_built_with_the_pointer_saves_drives_and_comes_back_to_the_editor_where_it_was()
+    {
+        EditorSession.OpenNew(_host.Runtime, "Survival", "city");
+        _host.RunFrames(3);
+        Assert.Equal(EditorSession.SceneName, _host.Runtime.Scenes.ActiveSceneName);
+        var session = EditorSession.Of(_host.Runtime);
+        var editor = session.Editor!;
+
+        // The view looks down on (0, 15): a click in the middle places the bay there, on the grid.
+        Assert.True(_host.Press("Palette_parkingSpot_0"));
+        Click(Middle);
+        int bay = editor.Document.Things.Count - 1;
+        Assert.Equal("parkingSpot", editor.Document.KindOf(bay));
+        var at = editor.Document.PositionOf(bay);
+        Assert.InRange(at.Z, 14f, 16f);
+        Assert.Equal(0f, at.Z % 0.5f);
+
+        Assert.True(_host.Press("Palette_cone_2"));
+        Click(Middle + new Vector2(60f, 0f));
+        Assert.Equal("cone", editor.Document.KindOf(editor.Document.Things.Count - 1));
+        Keys(Key.LeftControl, Key.Z);
+        Assert.Equal(bay + 1, editor.Document.Things.Count);
+        Keys(Key.LeftControl, Key.Y);
+        Assert.Equal(bay + 2, editor.Document.Things.Count);
+
+        // Select the cone, turn it with E, delete it with Delete, and undo the delete.
+        Assert.True(_host.Press("ToolSelect"));
+        Click(Middle + new Vector2(60f, 0f));
+        Assert.Equal(bay + 1, editor.Selected);
+        Keys(Key.E);
+        Assert.Equal(15f, editor.Document.YawOf(bay + 1));
+        Keys(Key.Delete);
+        Assert.Equal(bay + 1, editor.Document.Things.Count);
+        Keys(Key.LeftControl, Key.Z);
+
+        Assert.True(_host.Press("MakeRouteBtn"));
+        Assert.Empty(editor.Problems);
+        Assert.True(_host.Press("SaveBtn"));
+        string folder = CustomLevels.Folder(_data)!;
+        var saved = Assert.Single(Directory.GetFiles(folder, "my-lot*.json"));
+        Assert.Equal(0, LevelCheck.RunFolder(folder, Assets, new StringWriter()));
+        Assert.False(editor.Dirty);
+
+        session.Target = new Vector3(3f, 0f, 9f);
+        Assert.True(_host.Press("TestDriveBtn"));
+        _host.RunFrames(30);
+        Assert.Equal(foundation.SceneNames.GamePlay, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(Path.GetFileName(saved), GameSession.Of(_host.Runtime).CustomLevel?.FileName);
+        Keys(Key.Escape);
+        _host.RunFrames(3);
+        Assert.Equal(EditorSession.SceneName, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.Same(editor, EditorSession.Of(_host.Runtime).Editor);
+        Assert.Equal(new Vector3(3f, 0f, 9f), session.Target);
+        Assert.True(editor.CanUndo);
+        Assert.Equal(1f, _host.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Leaving_with_changes_asks_first_and_the_editor_allocates_nothing_while_idle()
+    {
+        EditorSession.OpenNew(_host.Runtime, "Arena", "night");
+        _host.RunFrames(3);
+        var editor = EditorSession.Of(_host.Runtime).Editor!;
+        editor.Place("goalPoint", new Vector3(0f, 0f, 20f));
+        _host.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.RunFrames(120);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        _output.WriteLine($"{perFrame} bytes a frame while idle");
+        Assert.Equal(0, perFrame);
+
+        Assert.True(_host.Press("LeaveBtn"));
+        _host.RunFrames(1);
+        Assert.NotNull(_host.Find("LeaveDialog"));
+        Assert.Equal(EditorSession.SceneName, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.True(_host.Press("LeaveCancelBtn"));
+        Assert.True(_host.Press("LeaveBtn"));
+        Assert.True(_host.Press("LeaveDiscardBtn"));
+        _host.RunFrames(3);
+        Assert.Equal(foundation.SceneNames.MainMenu, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.NotNull(_host.Find("CustomPanel"));
+    }
+
+    [Fact]
+    public void An_autosave_left_by_a_crash_is_offered_when_the_editor_opens()
+    {
+        var lot = LevelEditorTests.SmallLot();
+        EditorFiles.Autosave(_data, "crashed-lot.json", lot.Json);
+        EditorSession.OpenNew(_host.Runtime, "Survival", "city");
+        _host.RunFrames(3);
+        Assert.NotNull(_host.Find("RestoreDialog"));
+        Assert.True(_host.Press("RestoreBtn"));
+        var session = EditorSession.Of(_host.Runtime);
+        Assert.Equal("crashed-lot.json", session.FileName);
+        Assert.Equal(lot.Json, session.Editor!.Json);
+        Assert.Null(EditorFiles.FindAutosave(_data));
+    }
+}
