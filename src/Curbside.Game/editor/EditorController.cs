@@ -157,6 +157,8 @@ public sealed class EditorController : Component
 
     public void RotateSelected(float degrees) => Report(Editor.Rotate(Editor.Selected, degrees, Free()), null);
 
+    public void ResizeSelected(float width, float depth) => Report(Editor.Resize(Editor.Selected, width, depth), null);
+
     public void MakeRoute() => Report(Editor.MakeRoute(), "A route for the autopilot is made; PROVE IT tries it.");
 
     public void ChangeTime(float by) => Report(Editor.SetTime(MathF.Max(5f, Editor.Document.Time + by)), null);
@@ -430,6 +432,18 @@ public sealed class EditorController : Component
         {
             RotateSelected(Free() ? 1f : Editor.AngleStep);
         }
+        else if (input.WasPressed(Key.LeftBracket) || input.WasPressed(Key.RightBracket))
+        {
+            float by = input.WasPressed(Key.RightBracket) ? 1f : -1f;
+            if (Free())
+            {
+                ResizeSelected(0f, by);
+            }
+            else
+            {
+                ResizeSelected(by, 0f);
+            }
+        }
         else if (input.WasPressed(Key.O))
         {
             ToggleView();
@@ -629,6 +643,9 @@ public sealed class EditorController : Component
                 break;
             case EditorTool.Start:
                 Report(Editor.SetStart(p, null, Free()), "The car starts here.");
+                break;
+            case EditorTool.Route when Editor.Selected >= 0 && Editor.Document.KindOf(Editor.Selected) is "pedestrian" or "trafficCar":
+                Report(Editor.AddPathPoint(Editor.Selected, p, Free()), "Path point added.");
                 break;
             case EditorTool.Route:
                 bool stop = Editor.Document.Mode == "Survival";
@@ -906,7 +923,8 @@ public sealed class EditorController : Component
         {
             EditorTool.Place => "Placing " + EditorPalette.Entries[_session.PaletteIndex].Label + " (click the ground; Shift places freely)",
             EditorTool.Start => "Click where the car starts",
-            EditorTool.Route => "Click along the way for the autopilot's route",
+            EditorTool.Route when Editor.Selected >= 0 && Editor.Document.KindOf(Editor.Selected) is "pedestrian" or "trafficCar" => "Click along the way for the selected one's path",
+            EditorTool.Route => "Click along the way for the autopilot's route (select a person or a car first for its path)",
             _ => "Click to select, drag to move, Q/E turn, Del deletes",
         };
     }
@@ -1002,7 +1020,7 @@ public sealed class EditorController : Component
         }
         else if (result.Won && _provingJson is not null)
         {
-            Editor.MarkProven(_provingJson);
+            Editor.MarkProven(_provingJson, string.Create(CultureInfo.InvariantCulture, $"{LevelEditor.ProvenNote}: won in {result.Outcome.Seconds:0.0} s with {result.Outcome.Left:0.0} s left."));
             Say(string.Create(CultureInfo.InvariantCulture, $"PROVEN: the autopilot won in {result.Outcome.Seconds:0.0} s with {result.Outcome.Left:0.0} s left. Suggested time: {result.SuggestedTime:0} s (press SUGGESTED to use it)."));
             SuggestedTime = result.SuggestedTime;
         }

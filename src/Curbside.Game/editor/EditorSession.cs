@@ -76,12 +76,12 @@ public sealed class EditorSession
             bool own = folder is not null && string.Equals(Path.GetFullPath(Path.GetDirectoryName(path) ?? "."), Path.GetFullPath(folder), StringComparison.Ordinal);
             if (Engine.Storage.SafeFile.TryReadText(path, LevelLoader.MaxFileBytes, out string text, out _) && LevelDocument.FromJson(text, out _) is { } doc)
             {
+                s.Reset(new LevelEditor(doc), own ? Path.GetFileName(path) : null);
                 if (!own)
                 {
-                    doc.Title += " (copy)";
+                    s.Editor!.SetTitle(doc.Title + " (copy)");
                 }
 
-                s.Reset(new LevelEditor(doc), own ? Path.GetFileName(path) : null);
                 return;
             }
 
@@ -116,19 +116,12 @@ public sealed class EditorSession
             return $"{Path.GetFileName(path)}: {why}";
         }
 
-        string? name = Path.GetFileName(path);
-        if (copy)
-        {
-            doc.Title = doc.Title + " (copy)";
-            name = null;
-        }
-
         var s = Of(runtime);
-        s.Reset(new LevelEditor(doc), name);
+        s.Reset(new LevelEditor(doc), copy ? null : Path.GetFileName(path));
         if (copy)
         {
-            // A copy is new to the player's folder: it has not been saved yet.
-            s.Editor!.SetTitle(doc.Title);
+            // A copy is new to the player's folder: renamed, and not saved yet.
+            s.Editor!.SetTitle(doc.Title + " (copy)");
         }
 
         runtime.Scenes.Load(SceneName);

@@ -26,6 +26,9 @@ public sealed class LevelEditor
     /// <summary>The name the validator is given for the document (its messages start with it).</summary>
     public const string CheckName = "level";
 
+    /// <summary>How the note of a proven level begins.</summary>
+    public const string ProvenNote = "Proven by the autopilot";
+
     private readonly LinkedList<string> _undo = new();
     private readonly Stack<string> _redo = new();
     private string _json;
@@ -39,6 +42,9 @@ public sealed class LevelEditor
         Document = document;
         _json = document.ToJson();
         _savedJson = _json;
+
+        // A file saved proven and not changed since is still proven.
+        Proven = document.Note?.StartsWith(ProvenNote, StringComparison.Ordinal) == true;
     }
 
     public LevelDocument Document { get; private set; }
@@ -394,8 +400,68 @@ public sealed class LevelEditor
     /// <summary>Notes that the text now on disk is the document as it stands.</summary>
     public void MarkSaved() => _savedJson = _json;
 
-    /// <summary>Marks the level proven by a win of the autopilot; a later change clears the mark.</summary>
-    public void MarkProven(string provenJson) => Proven = string.Equals(provenJson, _json, StringComparison.Ordinal);
+    /// <summary>
+    /// Marks the level proven by a win of the autopilot when it is still the level that was proven, and writes the
+    /// win into the file's note for authors (not an undo step); a later change clears the mark.
+    /// </summary>
+    public bool MarkProven(string provenJson, string? note = null)
+    {
+        if (!string.Equals(provenJson, _json, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        if (note is not null)
+        {
+            Document.Note = note;
+            _json = Document.ToJson();
+            _problems = null;
+            Version++;
+        }
+
+        Proven = true;
+        return true;
+    }
+
+    /// <summary>Sets a thing's size field, each side kept within the format's limits; refused for a kind without one.</summary>
+    public EditResult Resize(int index, float width, float depth)
+    {
+        if (!Valid(index))
+        {
+            return EditResult.Refused("nothing is selected");
+        }
+
+        var size = Document.SizeOf(index);
+        if (size is not Vector3 s)
+        {
+            return EditResult.Refused($"a {Document.KindOf(index)} has no size to change");
+        }
+
+        float w = MathF.Round(s.X + width, 2);
+        float d = MathF.Round(s.Z + depth, 2);
+        if (w <= 0f || d <= 0f)
+        {
+            return EditResult.Refused("it cannot be made any smaller");
+        }
+
+        var field = Document.Things[index]["size"] is JsonArray { Count: 3 }
+            ? new JsonArray(LevelDocument.Round(w), LevelDocument.Round(s.Y), LevelDocument.Round(d))
+            : new JsonArray(LevelDocument.Round(w), LevelDocument.Round(d));
+        return SetField(index, "size", field);
+    }
+
+    /// <summary>Adds a point to the path of a person or a traffic car (at the end).</summary>
+    public EditResult AddPathPoint(int index, Vector3 position, bool free = false)
+    {
+        if (!Valid(index) || Document.KindOf(index) is not ("pedestrian" or "trafficCar"))
+        {
+            return EditResult.Refused("select a person or a traffic car to draw its path");
+        }
+
+        var path = Document.Things[index]["path"] is JsonArray a ? (JsonArray)a.DeepClone() : [LevelDocument.Array(Document.PositionOf(index))];
+        path.Add(LevelDocument.Array(Snap(position, free)));
+        return SetField(index, "path", path);
+    }
 
     /// <summary>
     /// The thing under a point on the ground: the smallest whose footprint holds it (a cone on a slab is the cone), or -1.
@@ -450,6 +516,13 @@ public sealed class LevelEditor
     {
         var candidate = Document.Clone();
         apply(candidate);
+
+        // Any change ends the proof the note speaks of.
+        if (candidate.Note?.StartsWith(ProvenNote, StringComparison.Ordinal) == true)
+        {
+            candidate.Note = null;
+        }
+
         string json = candidate.ToJson();
         if (string.Equals(json, _json, StringComparison.Ordinal))
         {

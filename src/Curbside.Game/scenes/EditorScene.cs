@@ -142,11 +142,17 @@ public static class EditorScene
         Small(2, "TurnLeft", "TURN", () => c.RotateSelected(-15f));
         Small(3, "CopyBtn", "COPY", c.DuplicateSelected);
 
-        Text(panel, "ProblemsTitle", "PROBLEMS", 18f, UiTheme.TextSoft, TextAlign.Left, Top, new Vector2(0f, -222f), new Vector2(SideWidth - 24f, 24f), bold: true, pivot: new Vector2(0.5f, 1f));
+        row -= 38f;
+        Small(0, "WidthDown", "WIDTH -", () => c.ResizeSelected(-1f, 0f));
+        Small(1, "WidthUp", "WIDTH +", () => c.ResizeSelected(1f, 0f));
+        Small(2, "DepthDown", "DEPTH -", () => c.ResizeSelected(0f, -1f));
+        Small(3, "DepthUp", "DEPTH +", () => c.ResizeSelected(0f, 1f));
+
+        Text(panel, "ProblemsTitle", "PROBLEMS", 18f, UiTheme.TextSoft, TextAlign.Left, Top, new Vector2(0f, -260f), new Vector2(SideWidth - 24f, 24f), bold: true, pivot: new Vector2(0.5f, 1f));
         for (int i = 0; i < EditorController.ProblemRows; i++)
         {
             int at = i;
-            var line = Node(panel, "Problem" + i, Top, new Vector2(0f, -250f - (i * ProblemRow)), new Vector2(SideWidth - 16f, ProblemRow - 4f), new Vector2(0.5f, 1f));
+            var line = Node(panel, "Problem" + i, Top, new Vector2(0f, -288f - (i * ProblemRow)), new Vector2(SideWidth - 16f, ProblemRow - 4f), new Vector2(0.5f, 1f));
             Card(line, UiTheme.ErrorRow, null, 10f, 0f);
             Hotspot(line, () => c.Frame(at));
             var text = Text(line, "Text", "", 14f, UiTheme.Text, TextAlign.Left, Center, Vector2.Zero, new Vector2(SideWidth - 32f, ProblemRow - 6f));

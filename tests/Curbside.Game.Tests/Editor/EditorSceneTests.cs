@@ -140,6 +140,92 @@ public sealed class EditorSceneTests : IDisposable
         Assert.NotNull(_host.Find("CustomPanel"));
     }
 
+    /// <summary>The proof drives on a worker: the editor's frames run until it has ended, within two minutes of real time.</summary>
+    private bool ProofEnds()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_host.Find("ProofPanel") is not null)
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(2))
+            {
+                return false;
+            }
+
+            _host.RunFrames(1);
+            Thread.Sleep(2);
+        }
+
+        return true;
+    }
+
+    [Fact]
+    public void Prove_it_marks_a_won_lot_proven_and_a_lost_one_shows_where_the_car_stopped()
+    {
+        var lot = LevelEditorTests.SmallLot();
+        EditorSession.Of(_host.Runtime).Reset(lot, null);
+        _host.Runtime.Scenes.Load(EditorSession.SceneName);
+        _host.RunFrames(3);
+        var controller = _host.Runtime.FindFirst<EditorController>()!;
+
+        Assert.True(_host.Press("ProveBtn"));
+        Assert.NotNull(_host.Find("ProofPanel"));
+        Assert.True(ProofEnds(), "the proof did not end");
+        Assert.True(lot.Proven);
+        Assert.StartsWith("Proven by the autopilot", lot.Document.Note, StringComparison.Ordinal);
+        Assert.NotNull(controller.SuggestedTime);
+        Assert.True(_host.Press("ToolSuggest"));
+        Assert.Equal(controller.SuggestedTime!.Value, lot.Document.Time);
+        Assert.False(lot.Proven);
+        Assert.Null(lot.Document.Note);
+
+        // A wall across the way: the autopilot hits it, and the view goes to where it stopped.
+        Assert.True(lot.Place("barrier", new Vector3(0f, 0f, 12f)).Done);
+        Assert.True(lot.SetField(lot.Selected, "size", new System.Text.Json.Nodes.JsonArray(20, 1, 0.5)).Done);
+        var session = EditorSession.Of(_host.Runtime);
+        session.Target = new Vector3(40f, 0f, 40f);
+        Assert.True(_host.Press("ProveBtn"));
+        Assert.True(ProofEnds(), "the proof did not end");
+        Assert.False(lot.Proven);
+        Assert.InRange(session.Target.Z, 0f, 14f);
+        Assert.InRange(session.Target.X, -5f, 5f);
+    }
+
+    [Fact]
+    public void Copy_of_a_shipped_level_from_the_custom_levels_list_is_the_players_and_the_shipped_file_stays()
+    {
+        string shipped = Path.Combine(Assets, "levels", "survival-04.json");
+        string before = File.ReadAllText(shipped);
+        _host.Load(foundation.SceneNames.MainMenu);
+        _host.RunFrames(5);
+        Assert.True(_host.Press("CustomBtn"));
+        _host.RunFrames(2);
+        Assert.True(_host.Press("CustomNewBtn"));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(_host.Press("CopyNextBtn"));
+        }
+
+        Assert.True(_host.Press("CopyLevelBtn"));
+        _host.RunFrames(3);
+        Assert.Equal(EditorSession.SceneName, _host.Runtime.Scenes.ActiveSceneName);
+        var session = EditorSession.Of(_host.Runtime);
+        var editor = session.Editor!;
+        Assert.EndsWith("(copy)", editor.Document.Title, StringComparison.Ordinal);
+        Assert.True(editor.Dirty);
+        Assert.Null(session.FileName);
+        Assert.Empty(editor.Problems);
+
+        Assert.True(_host.Press("SaveBtn"));
+        string saved = Path.Combine(CustomLevels.Folder(_data)!, session.FileName!);
+        Assert.Equal(LevelLoader.Parse("survival-04.json", before).Level!.Things.Count, LevelLoader.ParseFile(saved, custom: true).Level!.Things.Count);
+        Assert.Equal(before, File.ReadAllText(shipped));
+
+        // Back in the list, the copy is there with an EDIT of its own.
+        Assert.True(_host.Press("LeaveBtn"));
+        _host.RunFrames(3);
+        Assert.NotNull(_host.Find("Edit_" + Path.GetFileNameWithoutExtension(saved)));
+    }
+
     [Fact]
     public void An_autosave_left_by_a_crash_is_offered_when_the_editor_opens()
     {

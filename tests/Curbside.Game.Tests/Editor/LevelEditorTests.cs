@@ -71,7 +71,7 @@ public class LevelEditorTests
 
     public static TheoryData<string> Operations => new()
     {
-        "place", "move", "rotate", "duplicate", "delete", "field", "start", "time", "title", "objective", "theme", "laps", "route point", "route", "delete route point",
+        "place", "move", "rotate", "duplicate", "delete", "field", "start", "time", "title", "objective", "theme", "laps", "route point", "route", "delete route point", "resize", "path point",
     };
 
     [Theory]
@@ -85,6 +85,14 @@ public class LevelEditorTests
         }
 
         string before = editor.Json;
+        if (operation == "path point")
+        {
+            // The person is placed first; the undo under test is the path's point.
+            Assert.True(editor.Place("pedestrian", new Vector3(6f, 0f, 6f)).Done);
+            before = editor.Json;
+            operation = "path point only";
+        }
+
         int cone = 5;
         var result = operation switch
         {
@@ -103,6 +111,8 @@ public class LevelEditorTests
             "route point" => editor.AddRoutePoint(new Vector3(0f, 0f, 5f), before: 0),
             "route" => editor.MakeRoute() is var _ && editor.DeleteRoutePoint(0) is var r ? r : default,
             "delete route point" => editor.DeleteRoutePoint(1),
+            "resize" => editor.Resize(1, 2f, 0f),
+            "path point only" => editor.AddPathPoint(editor.Selected, new Vector3(6f, 0f, 12f)),
             _ => throw new ArgumentOutOfRangeException(nameof(operation)),
         };
         Assert.True(result.Done, result.Refusal);
@@ -146,6 +156,8 @@ public class LevelEditorTests
         { "time too long", "must be a number of seconds above 0 and at most 3600" },
         { "start far out", LevelLimits.PositionRange },
         { "field it has not", "unknown field" },
+        { "cone has no size", "a cone has no size to change" },
+        { "wall shrunk to nothing", "it cannot be made any smaller" },
     };
 
     [Theory]
@@ -162,6 +174,8 @@ public class LevelEditorTests
             "time too long" => editor.SetTime(5000f),
             "start far out" => editor.SetStart(new Vector3(900f, 0f, 0f)),
             "field it has not" => editor.SetField(5, "model", JsonValue.Create("tree")),
+            "cone has no size" => editor.Resize(5, 1f, 0f),
+            "wall shrunk to nothing" => editor.Resize(1, -30f, 0f),
             _ => throw new ArgumentOutOfRangeException(nameof(change)),
         };
 
