@@ -200,7 +200,8 @@ public sealed class EditorController : Component
         string name = _session.SaveName(folder);
         try
         {
-            EditorFiles.Save(Runtime.Prefs.Folder!, name, Editor.Json);
+            string path = EditorFiles.Save(Runtime.Prefs.Folder!, name, Editor.Json);
+            EditorFiles.WriteWhole(EditorFiles.ThumbnailPath(path), LevelThumbnail.Paint(Editor));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -18,7 +18,10 @@ public static class EditorFiles
     public const double AutosaveSeconds = 60;
 
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/> whole; throws IOException (or UnauthorizedAccessException) on failure, leaving the old file.</summary>
-    public static void WriteWhole(string path, string text)
+    public static void WriteWhole(string path, string text) => WriteWhole(path, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> whole, as above.</summary>
+    public static void WriteWhole(string path, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(path);
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -37,7 +40,6 @@ public static class EditorFiles
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                var bytes = Encoding.UTF8.GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -95,6 +97,9 @@ public static class EditorFiles
         WriteWhole(path, json);
         return path;
     }
+
+    /// <summary>The plan picture beside a level file: "my-lot.json" has "my-lot.png".</summary>
+    public static string ThumbnailPath(string levelPath) => Path.ChangeExtension(levelPath, ".png");
 
     public static string AutosavePath(string dataFolder) => Path.Combine(dataFolder, AutosaveName);
 

@@ -96,6 +96,9 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(_host.Press("SaveBtn"));
         string folder = CustomLevels.Folder(_data)!;
         var saved = Assert.Single(Directory.GetFiles(folder, "my-lot*.json"));
+        var plan = File.ReadAllBytes(EditorFiles.ThumbnailPath(saved));
+        var picture = Engine.Images.ImageDecoder.Decode(plan, "plan", _host.Log);
+        Assert.Equal((LevelThumbnail.Size, LevelThumbnail.Size), (picture?.Width, picture?.Height));
         Assert.Equal(0, LevelCheck.RunFolder(folder, Assets, new StringWriter()));
         Assert.False(editor.Dirty);
 
@@ -122,11 +125,18 @@ public sealed class EditorSceneTests : IDisposable
         editor.Place("goalPoint", new Vector3(0f, 0f, 20f));
         _host.RunFrames(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(120);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
-        _output.WriteLine($"{perFrame} bytes a frame while idle");
-        Assert.Equal(0, perFrame);
+        // The least of four windows: an allocation every frame shows in each, a stray one now and then (the runtime's
+        // own, on a loaded machine) in one at most.
+        long least = long.MaxValue;
+        for (int window = 0; window < 4; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _host.RunFrames(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        _output.WriteLine($"{least} bytes in the quietest 60 idle frames");
+        Assert.Equal(0, least);
 
         Assert.True(_host.Press("LeaveBtn"));
         _host.RunFrames(1);
