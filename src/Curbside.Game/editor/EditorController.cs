@@ -219,9 +219,12 @@ public sealed class EditorController : Component
         return true;
     }
 
-    public void TestDrive()
+    /// <summary>Plays the level from its start, or from the middle of the view (Shift+F5).</summary>
+    public void TestDrive() => TestDrive(fromView: false);
+
+    public void TestDrive(bool fromView)
     {
-        var entry = _session.AsCustomLevel();
+        var entry = _session.AsCustomLevel(fromView);
         if (entry is null)
         {
             Say("Mend the problems first: the level cannot be driven as it is.");
@@ -451,7 +454,7 @@ public sealed class EditorController : Component
         }
         else if (input.WasPressed(Key.F5))
         {
-            TestDrive();
+            TestDrive(fromView: Free());
         }
         else if (input.WasPressed(Key.F6))
         {

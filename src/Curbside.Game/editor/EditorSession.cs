@@ -143,9 +143,18 @@ public sealed class EditorSession
     public string SaveName(string folder) => FileName ?? EditorFiles.FreeName(folder, Editor?.Document.Title ?? "my level");
 
     /// <summary>The level as the game reads it, for a test drive or a proof; null while it has problems.</summary>
-    public CustomLevelEntry? AsCustomLevel()
+    public CustomLevelEntry? AsCustomLevel(bool fromView = false)
     {
         var level = Editor?.Parse(FileName ?? "editor-test.json");
+        if (level is not null && fromView && LevelLimits.InWorld(Target))
+        {
+            // From the middle of the view, facing up the screen (the orbit view's heading in that view).
+            var from = Editor!.Document.Clone();
+            from.StartPosition = Target with { Y = 0f };
+            from.StartYaw = Orbit ? OrbitYaw : 0f;
+            level = LevelLoader.Parse(FileName ?? "editor-test.json", from.ToJson(), custom: true).Level ?? level;
+        }
+
         return level is null ? null : new CustomLevelEntry(FileName ?? "editor-test.json", level, null);
     }
 }

@@ -167,8 +167,13 @@ public sealed class LevelDocument
         }
 
         top["route"] = route;
-        return top.ToJsonString(Pretty);
+        return NumberLists.Replace(top.ToJsonString(Pretty), m => m.Value.Contains('\n', StringComparison.Ordinal) ? "[" + Whitespace.Replace(m.Groups[1].Value, " ").Trim() + "]" : m.Value);
     }
+
+    // Positions and sizes read best on one line, as the shipped files write them.
+    private static readonly System.Text.RegularExpressions.Regex NumberLists = new(@"\[((?:\s*-?[0-9][0-9.eE+-]*\s*,?)+)\]", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    private static readonly System.Text.RegularExpressions.Regex Whitespace = new(@"\s+", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     public LevelDocument Clone() => FromJson(ToJson(), out _)!;
 

@@ -114,6 +114,16 @@ public sealed class EditorSceneTests : IDisposable
         Assert.Equal(new Vector3(3f, 0f, 9f), session.Target);
         Assert.True(editor.CanUndo);
         Assert.Equal(1f, _host.Runtime.Clock.TimeScale);
+
+        // Shift+F5 starts from the middle of the view; the level itself keeps its start.
+        Keys(Key.LeftShift, Key.F5);
+        _host.RunFrames(5);
+        Assert.Equal(foundation.SceneNames.GamePlay, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(new Vector3(3f, 0f, 9f), GameSession.Of(_host.Runtime).CustomLevel!.Level!.Start.Position);
+        Assert.Equal(Vector3.Zero, editor.Document.StartPosition);
+        Keys(Key.Escape);
+        _host.RunFrames(3);
+        Assert.Equal(EditorSession.SceneName, _host.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]

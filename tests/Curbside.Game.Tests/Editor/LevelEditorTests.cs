@@ -248,6 +248,18 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_saved_level_keeps_its_text_as_typed_and_writes_positions_on_one_line()
+    {
+        var editor = SmallLot();
+        Assert.True(editor.SetTitle("Lot [1,   2]").Done);
+        Assert.True(editor.SetObjective("Park \"here\"\nnow").Done);
+        var again = LevelDocument.FromJson(editor.Json, out _)!;
+        Assert.Equal("Lot [1,   2]", again.Title);
+        Assert.Equal("Park \"here\"\nnow", again.Objective);
+        Assert.Contains("\"position\": [0, 28]", editor.Json, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_autosave_is_found_again_until_it_is_cleared()
     {
         string data = Directory.CreateTempSubdirectory("curbside-autosave").FullName;
