@@ -135,8 +135,30 @@ public sealed class EditorSession
         FileName = fileName;
         Tool = EditorTool.Select;
         Orbit = false;
-        Target = editor.Document.StartPosition + new Vector3(0f, 0f, 15f);
-        Distance = 70f;
+        Frame(editor.Document);
+    }
+
+    /// <summary>Points the view at the whole lot: the start and every thing but the grounds under them, with a margin.</summary>
+    public void Frame(LevelDocument doc)
+    {
+        ArgumentNullException.ThrowIfNull(doc);
+        var min = new Vector2(doc.StartPosition.X, doc.StartPosition.Z);
+        var max = min;
+        for (int i = 0; i < doc.Things.Count; i++)
+        {
+            if (doc.KindOf(i) != "ground" && doc.PositionOf(i) is var p && LevelLimits.InWorld(p))
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
+        }
+
+        // A lone start still shows the lot ahead of it.
+        max = Vector2.Max(max, min + new Vector2(0f, 30f));
+        var centre = (min + max) / 2f;
+        Target = new Vector3(centre.X, 0f, centre.Y);
+        float span = MathF.Max(max.X - min.X, max.Y - min.Y);
+        Distance = Math.Clamp(span * 1.45f, 30f, 300f);
     }
 
     /// <summary>The level's file name for saving: the one it has, else a free one made from its title.</summary>
