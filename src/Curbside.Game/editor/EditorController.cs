@@ -44,6 +44,8 @@ public sealed class EditorController : Component
     private LevelProof? _proof;
     private string? _provingJson;
     private string _status = "";
+    private Vector3? _failedAt;
+    private int _failedVersion = -1;
 
     public Entity? CameraEntity { get; set; }
 
@@ -859,6 +861,16 @@ public sealed class EditorController : Component
             }
         }
 
+        // Where the last lost proof ended, until the level changes.
+        if (_failedAt is Vector3 failed && _failedVersion == Editor.Version)
+        {
+            var cross = Runtime.Create("ProofFailedMark", _marks);
+            cross.Transform.Position = failed with { Y = 0.1f };
+            cross.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+            Piece(cross, MeshLibrary.Box, ProblemPaint, Vector3.Zero, new Vector3(4f, 0.1f, 0.6f));
+            Piece(cross, MeshLibrary.Box, ProblemPaint, Vector3.Zero, new Vector3(0.6f, 0.1f, 4f));
+        }
+
         _selection = Runtime.Create("Selection", _marks);
         Piece(_selection, MeshLibrary.Box, SelectPaint, Vector3.Zero, Vector3.One);
     }
@@ -1034,6 +1046,9 @@ public sealed class EditorController : Component
             if (at is Vector3 where)
             {
                 _session.Target = where with { Y = 0f };
+                _failedAt = where with { Y = 0f };
+                _failedVersion = Editor.Version;
+                _shownVersion = -1;
                 PlaceCamera();
             }
 

@@ -208,6 +208,11 @@ public sealed class EditorSceneTests : IDisposable
         Assert.False(lot.Proven);
         Assert.InRange(session.Target.Z, 0f, 14f);
         Assert.InRange(session.Target.X, -5f, 5f);
+        _host.RunFrames(2);
+        Assert.NotNull(_host.Find("ProofFailedMark"));
+        lot.Undo();
+        _host.RunFrames(2);
+        Assert.Null(_host.Find("ProofFailedMark"));
     }
 
     [Fact]
