@@ -12,7 +12,7 @@ public static class GameSetup
     /// <summary>Every scene <see cref="Register"/> registers, in the order the command line lists them.</summary>
     public static IReadOnlyList<string> SceneNames { get; } =
     [
-        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, PeopleScene.Name, EmptyScene.Name, AdsTestScene.Name,
+        SplashScene.Name, MainMenuScene.Name, GamePlayScene.Name, TestTrackScene.Name, ShowcaseScene.Name, UiShowcaseScene.Name, PeopleScene.Name, EmptyScene.Name, AdsTestScene.Name, EditorScene.Name,
     ];
 
     /// <summary>Registers the game's scenes and templates.</summary>
@@ -28,6 +28,8 @@ public static class GameSetup
         runtime.Scenes.Register(PeopleScene.Name, PeopleScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(AdsTestScene.Name, AdsTestScene.Build);
+        runtime.Scenes.Register(EditorScene.Name, EditorScene.Build);
+        editor.EditorSession.Launch(runtime, options);
         ApplyRunSelection(runtime, options);
         StoreFirstStartChoices(runtime);
         if (options.PlaceAds)

@@ -42,6 +42,9 @@ public sealed class LaunchOptions
     /// <summary>A level read from a file ("--level-file") that the gameplay scene plays instead of one of the thirty, or null.</summary>
     public content.levels.CustomLevelEntry? LevelFile { get; init; }
 
+    /// <summary>A level file the editor opens at start ("--edit"), or null.</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>A replay to watch in the window's gameplay scene, or null.</summary>
     public gameplay.replay.ReplayTape? Replay { get; init; }
 }

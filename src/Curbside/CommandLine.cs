@@ -14,7 +14,7 @@ public sealed class CommandLine
         {
             Headless, Frames, Seconds, Scene, DataDir, Seed, Screenshot, Size, CheckLevels, Mode, Level, Vehicle,
             Autoplay, AutoplayAll, Bench, Open, Quality, Ads, Analytics, Replay, LevelFile, TimeLimit, Debug,
-            AudioOut, FixedClock,
+            AudioOut, FixedClock, Edit,
         };
     }
 
@@ -61,6 +61,8 @@ public sealed class CommandLine
 
     public Option<bool> AutoplayAll { get; } = new("--autoplay-all") { Description = "Let the autopilot play all thirty levels and print one line per level." };
 
+    public Option<string?> Edit { get; } = new("--edit") { Description = "Open the level editor on the level FILE (a file outside your levels folder opens as a copy, saved there)." };
+
     public Option<string?> Replay { get; } = new("--replay") { Description = "Play the replay FILE (in the window, or with --headless print how the run ended)." };
 
     public Option<string?> LevelFile { get; } = new("--level-file") { Description = "Play the level FILE (any level file, checked as the player's own levels are) straight away; with --autoplay, --bench and --frames like --scene GamePlay." };
@@ -69,7 +71,7 @@ public sealed class CommandLine
 
     public Option<bool> Bench { get; } = new("--bench") { Description = "Print frame times and allocation per frame at exit." };
 
-    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom." };
+    public Option<string?> Open { get; } = new("--open") { Description = "Open a main-menu panel at start: map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom; or the level editor on a new lot (editor)." };
 
     public Option<string?> Ads { get; } = new("--ads") { Description = "How the house ads fill: always, never or normal (stored setting otherwise)." };
 
@@ -201,9 +203,14 @@ public sealed class CommandLine
             return "--vehicle must be from 0 to 5";
         }
 
-        if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null)
+        if (parsed.GetValue(Open) is string open && Curbside.Game.scenes.MainMenuScene.ParseStartPanel(open) is null && !IsEditor(open))
         {
-            return "--open must be map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager or custom";
+            return "--open must be map, garage, garage-rear, options, daily, freecash, lucky, leaderboard, achievements, moregames, pager, custom or editor";
+        }
+
+        if (parsed.GetValue(Edit) is string edit && !File.Exists(edit))
+        {
+            return $"--edit: there is no file {edit}";
         }
 
         if (parsed.GetValue(Scene) is string scene && SceneProblem(scene) is string wrong)
@@ -304,6 +311,9 @@ public sealed class CommandLine
         return notes;
     }
 
+    /// <summary>True for "--open editor".</summary>
+    public static bool IsEditor(string? open) => string.Equals(open?.Trim(), "editor", StringComparison.OrdinalIgnoreCase);
+
     public RunOptions Read(ParseResult parsed, IReadOnlyList<string>? arguments = null) => new()
     {
         Arguments = arguments ?? [],
@@ -323,6 +333,7 @@ public sealed class CommandLine
         CheckLevelsDir = parsed.GetValue(CheckLevels),
         Replay = parsed.GetValue(Replay),
         LevelFile = parsed.GetValue(LevelFile),
+        Edit = parsed.GetValue(Edit),
         Size = ParseSize(parsed.GetValue(Size)),
         Mode = parsed.GetValue(Mode),
         Level = parsed.GetValue(Level),

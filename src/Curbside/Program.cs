@@ -153,7 +153,9 @@ public static class Program
         Action<AutoplayOutcome>? ended = !headless && autoplay && options.Bench && replay is null ? o => windowOutcome = o : null;
         var launch = new LaunchOptions
         {
-            Scene = replay is null && levelFile is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+            Scene = options.Edit is not null || CommandLine.IsEditor(options.Open) ? Curbside.Game.scenes.EditorScene.Name
+                : replay is null && levelFile is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+            EditFile = options.Edit,
             LevelFile = levelFile,
             Mode = options.Mode,
             Level = options.Level,

@@ -39,6 +39,9 @@ public sealed record RunOptions
     /// <summary>A replay file to play, or null.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>A level file the editor opens at start ("--edit"), or null.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>A level file to play straight away, or null.</summary>
     public string? LevelFile { get; init; }
 

@@ -16,6 +16,8 @@ using Curbside.Game.menus;
 //   probe DIR rewards   the menus' rewards through their own components, in turn: the daily bonus ("daily N"), the
 //                       free cash ("freecash N"), the lucky gift of lucky level N ("lucky N") and a rewarded video
 //                       watched to its end ("video N"), each confirmed with "done SCORE CASH"
+//   probe DIR levelsave saves a level through the editor's whole-file writer without end, two versions by turns
+//                       (a small one and a large one), printing "saved N" after each
 if (args.Length > 1 && args[1] == "progress")
 {
     return Progress(args[0]);
@@ -29,6 +31,11 @@ if (args.Length > 1 && args[1] == "games")
 if (args.Length > 1 && args[1] == "rewards")
 {
     return Rewards(args[0]);
+}
+
+if (args.Length > 1 && args[1] == "levelsave")
+{
+    return LevelSave(args[0]);
 }
 
 if (args.Length > 1 && args[1] == "report")
@@ -208,4 +215,26 @@ static void Done(PreferenceStore store)
 {
     Console.WriteLine($"done {Constants.GetTotalScore(store)} {Constants.GetTotalCash(store)}");
     Console.Out.Flush();
+}
+
+static int LevelSave(string folder)
+{
+    var small = Curbside.Game.editor.LevelDocument.New("Survival", "city");
+    var large = Curbside.Game.editor.LevelDocument.New("Survival", "night");
+    for (int i = 0; i < 600; i++)
+    {
+        large.Things.Add(Curbside.Game.editor.EditorPalette.Create("cone", new System.Numerics.Vector3(i % 40, 0f, i / 40), 0f));
+    }
+
+    small.Route.Add(new Curbside.Game.editor.EditorRoutePoint(new System.Numerics.Vector3(0f, 0f, 5f), 10f, false, true));
+    large.Route.Add(new Curbside.Game.editor.EditorRoutePoint(new System.Numerics.Vector3(0f, 0f, 5f), 10f, false, true));
+    string[] texts = [small.ToJson(), large.ToJson()];
+    Console.WriteLine("ready");
+    Console.Out.Flush();
+    for (int i = 0; ; i++)
+    {
+        Curbside.Game.editor.EditorFiles.Save(folder, "lot.json", texts[i % 2]);
+        Console.WriteLine($"saved {i}");
+        Console.Out.Flush();
+    }
 }

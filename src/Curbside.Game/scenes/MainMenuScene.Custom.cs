@@ -56,6 +56,20 @@ public static partial class MainMenuScene
         root.AddComponent<OnShow>(s => s.Shown = () => FillCustomList(m, list, hint));
         root.SetActive(false);
         m.Custom = root;
+        var chooser = BuildNewLevel(m);
+        Button(card, "CustomNewBtn", ButtonStyle.Primary, "NEW LEVEL", 20f, TopLeft, new Vector2(20f, -22f), new Vector2(150f, 44f), () =>
+        {
+            m.Ui.soundController?.ButtonSoundPlay();
+            chooser.SetActive(true);
+        }, new Vector2(0f, 1f));
+
+        // Back from the editor: the list it was opened from shows again, with the level just saved in it.
+        var editing = editor.EditorSession.Of(m.Runtime);
+        if (editing.BackToList)
+        {
+            editing.BackToList = false;
+            root.SetActive(true);
+        }
 
         var open = Button(m.MainPanel, "CustomBtn", ButtonStyle.Blue, "CUSTOM LEVELS", 22f, Bottom, new Vector2(0f, Margin + ModeCardHeight + 12f), new Vector2(240f, 48f), () =>
         {
@@ -94,16 +108,114 @@ public static partial class MainMenuScene
             {
                 int stars = rt.Prefs.GetInt(CustomLevels.StarsKey(entry.Key), 0);
                 string caption = $"{level.Title}  ·  {level.Mode}  ·  {stars}/3 stars";
-                var button = Button(list, "Custom_" + entry.Key, ButtonStyle.Go, caption, 24f, Top, at, new Vector2(680f, row - 10f), () => PlayCustom(m, entry), new Vector2(0.5f, 1f));
+                var line = Node(list, "Row_" + entry.Key, Top, at, new Vector2(680f, row - 10f), new Vector2(0.5f, 1f));
+                var button = Button(line, "Custom_" + entry.Key, ButtonStyle.Go, caption, 24f, Left, Vector2.Zero, new Vector2(560f, row - 10f), () => PlayCustom(m, entry), new Vector2(0f, 0.5f));
+                button.Entity.GetComponent<UiRect>()!.Stretch(0f, 0f, CustomEditWidth + 10f, 0f);
                 button.DefaultFocus = i == 0;
+                EditButton(m, line, folder!, entry);
             }
             else
             {
                 var line = Node(list, "Broken_" + entry.Key, Top, at, new Vector2(680f, row - 10f), new Vector2(0.5f, 1f));
-                Card(line, UiTheme.ErrorRow, null, 14f, 0f);
-                Text(line, "Problem", entry.Problem ?? entry.FileName, 18f, UiTheme.Text, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(650f, 48f)).Wrap = true;
+                var problem = Node(line, "ProblemRow", Left, Vector2.Zero, new Vector2(560f, row - 10f), new Vector2(0f, 0.5f));
+                problem.GetComponent<UiRect>()!.Stretch(0f, 0f, CustomEditWidth + 10f, 0f);
+                Card(problem, UiTheme.ErrorRow, null, 14f, 0f);
+                Text(problem, "Problem", entry.Problem ?? entry.FileName, 18f, UiTheme.Text, TextAlign.Left, Left, new Vector2(16f, 0f), new Vector2(540f, 48f)).Wrap = true;
+                EditButton(m, line, folder!, entry);
             }
         }
+    }
+
+    private const float CustomEditWidth = 100f;
+
+    /// <summary>EDIT on a listed level: the editor opens on its file (a broken one too, to mend it).</summary>
+    private static void EditButton(Menu m, Entity line, string folder, CustomLevelEntry entry)
+    {
+        var edit = Button(line, "Edit_" + entry.Key, ButtonStyle.Blue, "EDIT", 20f, Right, Vector2.Zero, new Vector2(CustomEditWidth, 48f), () =>
+        {
+            m.Ui.soundController?.ButtonSoundPlay();
+            string? problem = editor.EditorSession.OpenFile(m.Runtime, Path.Combine(folder, entry.FileName), copy: false);
+            if (problem is not null)
+            {
+                m.Runtime.Log.Warning("Editor: " + problem);
+            }
+        }, new Vector2(1f, 0.5f));
+        edit.Entity.GetComponent<UiRect>()!.Stretch(680f - CustomEditWidth, 0f, 0f, 0f);
+    }
+
+    /// <summary>
+    /// NEW LEVEL: a mode and a theme for a fresh lot, or one of the thirty shipped levels to start from as a copy (the
+    /// copy is the player's; the shipped file is only read).
+    /// </summary>
+    private static Entity BuildNewLevel(Menu m)
+    {
+        var (root, card) = Dialog(m, "CustomNewLevel", new Vector2(720f, 470f));
+        void Close() => root.SetActive(false);
+        root.AddComponent<BackAction>(b => b.OnBack = Close);
+        Text(card, "Title", "NEW LEVEL", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(600f, 50f), bold: true);
+        RoundIcon(card, "NewLevelCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
+        string mode = "Survival";
+        string theme = "city";
+        int copyOf = 1;
+        var picked = Text(card, "Picked", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(640f, 30f));
+        var copyText = Text(card, "CopyOf", "", 22f, UiTheme.Text, TextAlign.Center, Bottom, new Vector2(0f, 92f), new Vector2(420f, 34f));
+        void Show()
+        {
+            picked.Text = $"{(mode == "LapSystem" ? "Laps" : mode)} in the {theme}";
+            copyText.Text = $"{LevelCatalog.FileNameOfGlobal(copyOf)}";
+        }
+
+        (string Caption, string Value)[] modes = [("SURVIVAL", "Survival"), ("ARENA", "Arena"), ("LAPS", "LapSystem")];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            string value = modes[i].Value;
+            Button(card, "NewMode_" + value, ButtonStyle.Blue, modes[i].Caption, 22f, Top, new Vector2((i - 1) * 210f, -130f), new Vector2(190f, 48f), () =>
+            {
+                mode = value;
+                Show();
+            });
+        }
+
+        string[] themes = ["city", "harbour", "desert", "night"];
+        for (int i = 0; i < themes.Length; i++)
+        {
+            string value = themes[i];
+            Button(card, "NewTheme_" + value, ButtonStyle.Neutral, value.ToUpperInvariant(), 20f, Top, new Vector2((i - 1.5f) * 160f, -192f), new Vector2(146f, 44f), () =>
+            {
+                theme = value;
+                Show();
+            });
+        }
+
+        Button(card, "NewLevelCreateBtn", ButtonStyle.Go, "CREATE", 24f, Top, new Vector2(0f, -256f), new Vector2(240f, 52f), () =>
+        {
+            m.Ui.soundController?.ButtonSoundPlay();
+            editor.EditorSession.OpenNew(m.Runtime, mode, theme);
+        });
+
+        Text(card, "CopyTitle", "or start from a copy of a shipped level:", 20f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 128f), new Vector2(600f, 30f));
+        Button(card, "CopyPrevBtn", ButtonStyle.Neutral, "<", 24f, Bottom, new Vector2(-240f, 88f), new Vector2(60f, 44f), () =>
+        {
+            copyOf = copyOf == 1 ? LevelCatalog.LevelCount : copyOf - 1;
+            Show();
+        });
+        Button(card, "CopyNextBtn", ButtonStyle.Neutral, ">", 24f, Bottom, new Vector2(240f, 88f), new Vector2(60f, 44f), () =>
+        {
+            copyOf = copyOf == LevelCatalog.LevelCount ? 1 : copyOf + 1;
+            Show();
+        });
+        Button(card, "CopyLevelBtn", ButtonStyle.Primary, "COPY", 22f, Bottom, new Vector2(0f, 26f), new Vector2(200f, 48f), () =>
+        {
+            m.Ui.soundController?.ButtonSoundPlay();
+            string path = content.levels.LevelLoader.PathOf(m.Runtime.Resources.AssetsRoot, copyOf);
+            if (editor.EditorSession.OpenFile(m.Runtime, path, copy: true) is string problem)
+            {
+                copyText.Text = problem;
+            }
+        });
+        Show();
+        root.SetActive(false);
+        return root;
     }
 
     private static void PlayCustom(Menu m, CustomLevelEntry entry)
