@@ -48,6 +48,30 @@ public sealed class WatchedReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_watched_run_that_began_with_the_cut_scene_keeps_its_skip_from_the_viewer_and_skips_where_the_run_did()
+    {
+        var tape = ReplayTape.Parse("{\"replay\":1,\"mode\":1,\"level\":1,\"intro\":true}\n{\"frame\":90,\"press\":\"SkipBtn\"}\n", out string? problem);
+        Assert.True(tape is not null, problem);
+        using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt => ReplayDirector.Play(rt, tape!, exact: false));
+        var rt = game.Runtime;
+        game.Host.RunFrames(3);
+        var intro = rt.FindFirst<gameplay.intro.Task_1>()!;
+        Assert.True(intro.Playing, "the run's cut-scene did not play");
+        Assert.NotNull(rt.FindFirst<ReplayBar>());
+
+        // The viewer's Enter goes to the bar, never to the cut-scene's SKIP.
+        Assert.False(rt.Find("SkipBtn") is { ActiveInHierarchy: true }, "SKIP is on screen in the replay");
+        rt.Input.SetKey(Engine.Input.Key.Enter, true);
+        game.Host.RunFrames(1);
+        rt.Input.SetKey(Engine.Input.Key.Enter, false);
+        game.Host.RunFrames(30);
+        Assert.True(intro.Playing, "the viewer skipped the run's cut-scene");
+
+        // The run's own press still ends it at its frame.
+        Assert.True(game.RunUntil(() => !intro.Playing, 3f), "the recorded skip did not end the cut-scene");
+    }
+
+    [Fact]
     public void A_run_paused_on_the_way_replays_without_its_pause_or_any_ad_and_exit_brings_its_end_screen_back()
     {
         using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>

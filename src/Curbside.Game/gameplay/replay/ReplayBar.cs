@@ -124,6 +124,10 @@ public sealed class ReplayBar : Component
         HideWhenShown(_ui?.LapTrialTip);
         HideWhenShown(_keyHint);
 
+        // The cut-scene's SKIP is the run's to press, at its recorded frame: the viewer's Enter or click would skip it
+        // at another moment and the replay would go its own way (it also sat on the bar's corner).
+        HideWhenShown(_skip ??= Runtime.Find(SkipButtonName));
+
         var input = Runtime.Input;
         if (input.WasPressed(Key.Space))
         {
@@ -191,6 +195,10 @@ public sealed class ReplayBar : Component
     }
 
     private Entity? _keyHint;
+    private Entity? _skip;
+
+    /// <summary>The taxi cut-scene's skip button.</summary>
+    internal const string SkipButtonName = "SkipBtn";
 
     private static void HideWhenShown(Entity? e)
     {

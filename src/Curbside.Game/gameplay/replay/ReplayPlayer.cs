@@ -229,6 +229,13 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
             return true;
         }
 
+        // Watching hides the cut-scene's SKIP from the viewer; the run's own press still ends it where it did.
+        if (name == ReplayBar.SkipButtonName && FindFirst<intro.Task_1>() is { Playing: true } cutScene)
+        {
+            cutScene.Skip_Button();
+            return true;
+        }
+
         if (name == UIManager.ResumeActionName && _ui?.pausePanel is { ActiveInHierarchy: true } panel && panel.GetComponent<BaseUI>() is { } pause)
         {
             pause.Resume();
