@@ -184,9 +184,15 @@ public class CarSoundSteadyStateTests
         sound.Horn = false;
         lab.Drive(1f, 0, 1, 0, false);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        lab.Drive(2f, 0.8f, 0.6f, 0, true);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A steady cost shows in every window; a one-off (a clip made the first time it is heard) in one only.
+        long allocated = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            lab.Drive(2f, 0.8f, 0.6f, 0, true);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
         Assert.True(capture.Frames > 0);
         Assert.True(allocated == 0, $"{allocated} bytes over 100 frames");
     }
