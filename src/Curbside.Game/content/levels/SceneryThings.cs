@@ -274,6 +274,7 @@ public static class SceneryThings
             var hub = rt.Create("Wheel", parent);
             hub.Transform.LocalPosition = h.WheelCenter((Engine.Vehicles.WheelPosition)i);
             var tyre = Model(rt, hub, "Tyre", wheel, content.vehicles.VehicleModels.WheelMaterial);
+            tyre.GetComponent<MeshRenderer>()!.CastShadows = false;
             tyre.Transform.LocalScale = new Vector3(h.WheelWidth, 2f * h.WheelRadius, 2f * h.WheelRadius);
             hubs[i] = hub;
         }
