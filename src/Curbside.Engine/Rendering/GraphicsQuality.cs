@@ -23,11 +23,11 @@ public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, floa
 {
     // On a software renderer the cost is in pixels: anti-aliasing multiplies them, the shadow map adds a pass and
     // samples. So Medium keeps the shadows but drops anti-aliasing, and Low draws blobs in their place and adds up
-    // fewer lights per pixel, which pays for drawing it at the window's full resolution (measured: about the cost
-    // of the half-resolution view it replaces, and no longer blurred).
+    // fewer lights per pixel. Low stays at half resolution: measured against it, the full-resolution view cost two
+    // to five times the frame on llvmpipe, far more than the cheaper effects saved.
     public static GraphicsProfile For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 1f, 0, 1, 2),
+        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f, 0, 1, 2),
         GraphicsQuality.Medium => new(false, 1024, 0.65f, 300f, 1f, 4, 2, 4),
         _ => new(true, 2048, 1f, float.PositiveInfinity),
     };

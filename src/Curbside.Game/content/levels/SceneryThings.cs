@@ -267,7 +267,8 @@ public static class SceneryThings
     /// </summary>
     internal static (Entity Body, Entity[] Hubs) SceneryCar(Runtime rt, Entity parent, Material paint, int pick)
     {
-        bool lean = rt.Graphics.Quality == GraphicsQuality.Low;
+        // Scenery cars are many and seldom close: the lean shapes at every quality (triangles cost on a software renderer).
+        const bool lean = true;
         var (meshes, h) = content.vehicles.VehicleModels.SceneryCar(SceneryCarStyles[pick % SceneryCarStyles.Length], lean);
         var body = Model(rt, parent, "Body", meshes.Paint, paint);
         Model(rt, parent, "Trim", meshes.Details, content.vehicles.VehicleModels.DetailsMaterial);
@@ -280,6 +281,7 @@ public static class SceneryThings
             var hub = rt.Create("Wheel", parent);
             hub.Transform.LocalPosition = h.WheelCenter((Engine.Vehicles.WheelPosition)i);
             var tyre = Model(rt, hub, "Tyre", wheel, content.vehicles.VehicleModels.WheelMaterial);
+            tyre.GetComponent<MeshRenderer>()!.CastShadows = false;
             tyre.Transform.LocalScale = new Vector3(h.WheelWidth, 2f * h.WheelRadius, 2f * h.WheelRadius);
             hubs[i] = hub;
         }

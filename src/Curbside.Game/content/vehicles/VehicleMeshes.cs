@@ -7,8 +7,8 @@ namespace Curbside.Game.content.vehicles;
 /// <summary>The shapes the stock meshes do not give a car: a wheel and tapered glasshouses. Built once, shared.</summary>
 public static class VehicleMeshes
 {
-    private static readonly Lazy<Mesh> WheelMesh = new(() => BuildWheel(14, "vehicle wheel"));
-    private static readonly Lazy<Mesh> LeanWheelMesh = new(() => BuildWheel(8, "vehicle wheel lean"));
+    private static readonly Lazy<Mesh> WheelMesh = new(() => BuildWheel(14, "vehicle wheel", false));
+    private static readonly Lazy<Mesh> LeanWheelMesh = new(() => BuildWheel(8, "vehicle wheel lean", true));
 
     /// <summary>A wheel (tyre with rounded sidewalls, spoked rims and hubs) 1 m across and 1 m wide along X: scale it to (width, 2r, 2r).</summary>
     public static Mesh Wheel => WheelMesh.Value;
@@ -39,7 +39,7 @@ public static class VehicleMeshes
         return builder.Build(name);
     }
 
-    private static Mesh BuildWheel(int sides, string name)
+    private static Mesh BuildWheel(int sides, string name, bool lean)
     {
         var tyre = new Color(0.07f, 0.07f, 0.075f);
         var wall = new Color(0.12f, 0.12f, 0.13f);
@@ -49,18 +49,19 @@ public static class VehicleMeshes
         var b = new MeshBuilder();
 
         // The tyre's profile from the inner bead over the tread to the outer bead: rounded shoulders, bulging walls.
-        Lathe(b, sides,
-        [
-            (0.32f, -0.44f, wall), (0.4f, -0.5f, wall), (0.46f, -0.49f, tyre), (0.495f, -0.42f, tyre), (0.5f, -0.3f, tyre),
-            (0.5f, 0.3f, tyre), (0.495f, 0.42f, tyre), (0.46f, 0.49f, tyre), (0.4f, 0.5f, wall), (0.32f, 0.44f, wall),
-        ]);
+        // Every triangle costs on a software renderer, so the lean wheel keeps only the outline.
+        Lathe(b, sides, lean
+            ? [(0.32f, -0.44f, wall), (0.46f, -0.49f, tyre), (0.5f, -0.3f, tyre), (0.5f, 0.3f, tyre), (0.46f, 0.49f, tyre), (0.32f, 0.44f, wall)]
+            : [
+                (0.32f, -0.44f, wall), (0.4f, -0.5f, wall), (0.46f, -0.49f, tyre), (0.495f, -0.42f, tyre), (0.5f, -0.3f, tyre),
+                (0.5f, 0.3f, tyre), (0.495f, 0.42f, tyre), (0.46f, 0.49f, tyre), (0.4f, 0.5f, wall), (0.32f, 0.44f, wall),
+            ]);
         foreach (float side in new[] { 1f, -1f })
         {
             // A bright lip, a dark dish set back behind the spokes, and a hub cap standing out of it.
-            (float R, float X, Color C)[] face =
-            [
-                (0.33f, 0.45f, rim), (0.3f, 0.47f, rim), (0.27f, 0.44f, dish), (0.12f, 0.36f, dish), (0.1f, 0.42f, hub), (0.05f, 0.47f, hub), (0.0f, 0.48f, hub),
-            ];
+            (float R, float X, Color C)[] face = lean
+                ? [(0.33f, 0.45f, rim), (0.27f, 0.44f, rim), (0.1f, 0.42f, dish), (0.0f, 0.47f, hub)]
+                : [(0.33f, 0.45f, rim), (0.3f, 0.47f, rim), (0.27f, 0.44f, dish), (0.12f, 0.36f, dish), (0.1f, 0.42f, hub), (0.05f, 0.47f, hub), (0.0f, 0.48f, hub)];
             if (side < 0f)
             {
                 for (int i = 0; i < face.Length; i++)
@@ -70,7 +71,7 @@ public static class VehicleMeshes
             }
 
             Lathe(b, sides, face, side < 0f);
-            int spokes = 5;
+            int spokes = lean ? 0 : 5;
             for (int i = 0; i < spokes; i++)
             {
                 float a = (i * MathF.Tau / spokes) + (side < 0f ? 0.3f : 0f);

@@ -58,10 +58,13 @@ public static class VehicleModels
         {
             var tyre = runtime.Create("Tyre", wheels[i]);
             tyre.Transform.LocalScale = new Vector3(h.WheelWidth, 2f * h.WheelRadius, 2f * h.WheelRadius);
+            // The body's shadow and the contact shadow already cover the ground under the wheels: the shadow pass
+            // need not draw their triangles again.
             tyre.AddComponent<MeshRenderer>(m =>
             {
                 m.Mesh = lean ? VehicleMeshes.LeanWheel : VehicleMeshes.Wheel;
                 m.Material = Wheels.Value;
+                m.CastShadows = false;
             });
         }
 

@@ -171,7 +171,7 @@ internal static class VehicleShapes
 
         private float S(float z) => (z - _p.Rear) / Length;
 
-        private int Rows(float share, int full) => Math.Max(2, (int)MathF.Round(share * (_lean ? full * 0.45f : full)));
+        private int Rows(float share, int full) => Math.Max(2, (int)MathF.Round(share * (_lean ? full * 0.35f : full)));
 
         private int Columns(int full) => Math.Max(4, _lean ? full / 2 : full);
 
