@@ -61,35 +61,17 @@ public sealed class BoardAddressField : Component
             return;
         }
 
-        var input = Runtime.Input;
-        bool changed = false;
-        foreach (char c in input.TypedText)
+        switch (TypedLine.Apply(Runtime.Input, _typing, MaxLength, static c => !char.IsControl(c) && !char.IsWhiteSpace(c)))
         {
-            if (_typing.Length < MaxLength && !char.IsControl(c) && !char.IsWhiteSpace(c))
-            {
-                _typing.Append(c);
-                changed = true;
-            }
-        }
-
-        int erase = Math.Min(input.PressCount(Key.Backspace, withRepeats: true), _typing.Length);
-        if (erase > 0)
-        {
-            _typing.Length -= erase;
-            changed = true;
-        }
-
-        if (input.WasPressed(Key.Enter))
-        {
-            Finish(keep: true);
-        }
-        else if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
-        {
-            Finish(keep: false);
-        }
-        else if (changed)
-        {
-            Show(null);
+            case TypedLineResult.Done:
+                Finish(keep: true);
+                break;
+            case TypedLineResult.Cancelled:
+                Finish(keep: false);
+                break;
+            case TypedLineResult.Changed:
+                Show(null);
+                break;
         }
     }
 

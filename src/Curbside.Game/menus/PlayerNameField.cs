@@ -65,36 +65,17 @@ public sealed class PlayerNameField : Component
             return;
         }
 
-        var input = Runtime.Input;
-        bool changed = false;
-        foreach (char c in input.TypedText)
+        switch (TypedLine.Apply(Runtime.Input, _typing, LocalGamesService.MaxNameLength))
         {
-            if (_typing.Length < LocalGamesService.MaxNameLength)
-            {
-                _typing.Append(c);
-                changed = true;
-            }
-        }
-
-        // Every Backspace of a slow frame counts, and a held one repeats at the keyboard's own rate.
-        int erase = Math.Min(input.PressCount(Key.Backspace, withRepeats: true), _typing.Length);
-        if (erase > 0)
-        {
-            _typing.Length -= erase;
-            changed = true;
-        }
-
-        if (input.WasPressed(Key.Enter))
-        {
-            Finish(keep: true);
-        }
-        else if (input.WasPressed(Key.Escape) || input.WasPressed(PadButton.B))
-        {
-            Finish(keep: false);
-        }
-        else if (changed)
-        {
-            Show();
+            case TypedLineResult.Done:
+                Finish(keep: true);
+                break;
+            case TypedLineResult.Cancelled:
+                Finish(keep: false);
+                break;
+            case TypedLineResult.Changed:
+                Show();
+                break;
         }
     }
 
