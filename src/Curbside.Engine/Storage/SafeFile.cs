@@ -168,6 +168,42 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Writes a whole file or none of it: <paramref name="write"/> fills a temporary file (<paramref name="tempPath"/>,
+    /// else the path with ".tmp"), which is flushed to the disk and then renamed over <paramref name="path"/>, so a kill
+    /// or a power cut never leaves the name on an empty or partial file. With <paramref name="overwrite"/> false an
+    /// existing file is an error. Throws what the file system throws; the temporary file is gone then.
+    /// </summary>
+    public static void WriteWhole(string path, Action<Stream> write, string? tempPath = null, bool overwrite = true)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(write);
+        string temp = tempPath ?? path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // What cannot be removed now is cleared by the next start's clean-up.
+            }
+
+            throw;
+        }
+    }
+
+    /// <summary>
     /// Copies a regular file of at most <paramref name="maxBytes"/> to a new file; false with the problem otherwise
     /// (nothing is left at <paramref name="target"/> then).
     /// </summary>

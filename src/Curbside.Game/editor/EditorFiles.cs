@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Curbside.Engine.Storage;
 using Curbside.Game.content.levels;
 
 namespace Curbside.Game.editor;
@@ -36,21 +37,7 @@ public static class EditorFiles
             TryDelete(stale);
         }
 
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        SafeFile.WriteWhole(path, stream => stream.Write(bytes), temp);
     }
 
     /// <summary>A file name in the folder for a level's title: "My Lot" gives "my-lot.json", then "my-lot-2.json" when taken.</summary>

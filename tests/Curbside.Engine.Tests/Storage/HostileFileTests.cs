@@ -74,6 +74,32 @@ public sealed class HostileFileTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "copy")));
     }
 
+    [Theory]
+    [InlineData(true, false, "new")] // replaces the old file whole
+    [InlineData(false, false, "old")] // an existing file is kept and the write refused
+    [InlineData(true, true, "old")] // a writer that fails leaves the old file as it was
+    public void A_whole_write_leaves_the_old_file_or_the_new_one_and_never_its_temporary(bool overwrite, bool writerFails, string expected)
+    {
+        string path = Path.Combine(_dir, "whole.txt");
+        File.WriteAllText(path, "old");
+        void Write(Stream s)
+        {
+            s.Write("ne"u8);
+            if (writerFails)
+            {
+                throw new IOException("disk full");
+            }
+
+            s.Write("w"u8);
+        }
+
+        bool refused = !overwrite || writerFails;
+        var thrown = Record.Exception(() => SafeFile.WriteWhole(path, Write, overwrite: overwrite));
+        Assert.Equal(refused, thrown is IOException);
+        Assert.Equal(expected, File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".tmp"), "the temporary file was left behind");
+    }
+
     [Fact]
     public void Safe_reads_and_copies_stop_at_their_cap()
     {

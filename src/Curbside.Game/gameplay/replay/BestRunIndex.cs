@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Game.gameplay.replay;
 
@@ -98,10 +99,9 @@ public static class BestRunIndex
     private static void Write(string dataFolder, SortedDictionary<int, double> index)
     {
         string path = PathIn(dataFolder);
-        string tmp = path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        using (var w = new Utf8JsonWriter(stream))
+        SafeFile.WriteWhole(path, stream =>
         {
+            using var w = new Utf8JsonWriter(stream);
             w.WriteStartObject();
             foreach (var (level, left) in index)
             {
@@ -109,10 +109,6 @@ public static class BestRunIndex
             }
 
             w.WriteEndObject();
-            w.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(tmp, path, overwrite: true);
+        });
     }
 }

@@ -206,19 +206,11 @@ public static class ReplayFiles
     }
 
     // Flushed to the disk before the rename, so a power cut never leaves the name on an empty or partial file.
-    private static void WriteAtomically(string path, ReplayTape tape)
+    private static void WriteAtomically(string path, ReplayTape tape) => SafeFile.WriteWhole(path, stream =>
     {
-        string tmp = path + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using var w = new StreamWriter(stream, leaveOpen: true);
-            tape.Write(w);
-            w.Flush();
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(tmp, path, overwrite: true);
-    }
+        using var w = new StreamWriter(stream, leaveOpen: true);
+        tape.Write(w);
+    });
 
     private static void Prune(string dir)
     {

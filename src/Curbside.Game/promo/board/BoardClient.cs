@@ -147,8 +147,8 @@ public sealed class BoardClient : Component
                 {
                     string path = GhostPath(folder, globalLevel);
                     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    File.WriteAllText(path + ".tmp", replay.Text);
-                    File.Move(path + ".tmp", path, overwrite: true);
+                    string text = replay.Text;
+                    SafeFile.WriteWhole(path, stream => stream.Write(Encoding.UTF8.GetBytes(text)));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

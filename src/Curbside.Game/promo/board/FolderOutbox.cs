@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Curbside.Engine.Diagnostics;
+using Curbside.Engine.Storage;
 
 namespace Curbside.Game.promo.board;
 
@@ -65,16 +66,12 @@ public sealed class FolderOutbox : IBoardOutbox
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fffffff", CultureInfo.InvariantCulture);
             string name = string.Create(CultureInfo.InvariantCulture, $"{stamp}-{Environment.ProcessId}-{Interlocked.Increment(ref _counter)}-level-{level}");
             string path = Path.Combine(_dir, name + Suffix);
-            string tmp = path + ".tmp";
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var header = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{{\"level\":{level},\"left\":{left:R},\"steps\":{steps}}}\n"));
+            SafeFile.WriteWhole(path, f =>
             {
-                var header = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{{\"level\":{level},\"left\":{left:R},\"steps\":{steps}}}\n"));
                 f.Write(header);
                 f.Write(replay);
-                f.Flush(flushToDisk: true);
-            }
-
-            File.Move(tmp, path);
+            }, overwrite: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
