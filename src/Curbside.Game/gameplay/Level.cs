@@ -61,6 +61,7 @@ public sealed class Level : Component
     public const string PracticeText = "PRACTICE";
 
     private bool _relaxed;
+    private LevelManager? _manager;
     private bool _colourBlind;
 
     /// <summary>The low-time colour of the colour-blind palette (orange, unlike red, stays clear of the greens).</summary>
@@ -72,6 +73,7 @@ public sealed class Level : Component
     protected override void Start()
     {
         ui_manager = FindFirst<UIManager>();
+        _manager = FindFirst<LevelManager>();
         _relaxed = PlayerSettings.RelaxedPractice(Runtime);
         _colourBlind = PlayerSettings.ColourBlind(Runtime);
     }
@@ -108,7 +110,7 @@ public sealed class Level : Component
             TimeText.Color = _colourBlind && time <= WarningSeconds ? WarningColourBlind : TimeColor(time);
         }
 
-        if (time <= 0f && !OnceCall && !LevelCompleteShown() && !(ui_manager?.WinCommitted ?? false))
+        if (time <= 0f && !OnceCall && !LevelCompleteShown() && (_manager is null || LevelManager.MayChange(_manager.Phase, LevelManager.Phases.Lost)))
         {
             GameOver();
         }
@@ -126,7 +128,16 @@ public sealed class Level : Component
             return;
         }
 
-        ui_manager.gameOverPanel?.SetActive(true);
+        // The run is lost now; its game-over screen follows the loss.
+        if (_manager is null)
+        {
+            ui_manager.gameOverPanel?.SetActive(true);
+        }
+        else
+        {
+            _manager.Lose();
+        }
+
         Log.Info("gameoverww");
         ui_manager.BtnsPanel?.SetActive(false);
         OnceCall = true;

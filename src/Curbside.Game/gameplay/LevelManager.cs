@@ -40,7 +40,169 @@ public sealed class LevelManager : Component
     /// <summary>The vehicle object switched on, or null when set-up stopped before it.</summary>
     public Entity? ActiveCar { get; private set; }
 
-    protected override void OnEnable() => CheckLevelToEnable();
+    /// <summary>The stages of a run, in the order they come; Paused interrupts the one before it.</summary>
+    public enum Phases
+    {
+        /// <summary>The cut-scene before play: no clock, no countdown, no driving.</summary>
+        Intro,
+
+        /// <summary>"3", "2", "1", "GO": the clock runs, the driving buttons wait.</summary>
+        Countdown,
+
+        /// <summary>The player drives.</summary>
+        Driving,
+
+        /// <summary>The pause screen is up; resuming returns to the phase it interrupted.</summary>
+        Paused,
+
+        /// <summary>The win is committed (ring full, last lap, finish, arena exit); nothing can lose it.</summary>
+        Won,
+
+        /// <summary>The run failed (time out, or the game-over screen after a hit); nothing can win it.</summary>
+        Lost,
+    }
+
+    private Phases _phase = Phases.Countdown;
+    private Phases _beforePause = Phases.Countdown;
+
+    /// <summary>Where the run stands. Changed only through the transitions <see cref="MayChange"/> allows.</summary>
+    public Phases Phase => _phase;
+
+    /// <summary>Raised after each change of <see cref="Phase"/>, with the phase left and the phase entered.</summary>
+    public event Action<Phases, Phases>? PhaseChanged;
+
+    /// <summary>True once the run is won or lost; a decided run stays so until the scene is left.</summary>
+    public bool Decided => _phase is Phases.Won or Phases.Lost;
+
+    /// <summary>
+    /// True once the decided run's screen has opened: at once for a loss, after the win's own delay for a win. The
+    /// run's time, the replay's end and the autopilot's report all count to this moment.
+    /// </summary>
+    public bool EndScreenShown { get; private set; }
+
+    /// <summary>Raised once, when the decided run's screen is to open, with <see cref="Phases.Won"/> or <see cref="Phases.Lost"/>.</summary>
+    public event Action<Phases>? EndScreenOpened;
+
+    /// <summary>
+    /// Whether a run may go straight from one phase to another. Paused only returns through <see cref="Resume"/>;
+    /// Won and Lost are final; the cut-scene neither wins nor loses (the car waits through it).
+    /// </summary>
+    public static bool MayChange(Phases from, Phases to) => (from, to) switch
+    {
+        (Phases.Intro, Phases.Countdown or Phases.Paused) => true,
+        (Phases.Countdown, Phases.Driving or Phases.Paused or Phases.Won or Phases.Lost) => true,
+        (Phases.Driving, Phases.Paused or Phases.Won or Phases.Lost) => true,
+        _ => false,
+    };
+
+    /// <summary>The cut-scene before play is running: the run starts in Intro (called while the scene is built).</summary>
+    public void IntroStarted()
+    {
+        if (_phase == Phases.Countdown && !EndScreenShown)
+        {
+            SetPhase(Phases.Intro);
+        }
+    }
+
+    /// <summary>The cut-scene ended or was skipped: the countdown follows (after the pause screen, when one is up).</summary>
+    public void IntroEnded()
+    {
+        if (_phase == Phases.Paused && _beforePause == Phases.Intro)
+        {
+            _beforePause = Phases.Countdown;
+            return;
+        }
+
+        TryChange(Phases.Countdown);
+    }
+
+    /// <summary>"GO" has gone: the player drives. Nothing happens once the run is decided.</summary>
+    public bool StartDriving() => TryChange(Phases.Driving);
+
+    /// <summary>Enters Paused; false (and nothing changes) over a decided run or a pause already up.</summary>
+    public bool Pause()
+    {
+        var before = _phase;
+        if (!TryChange(Phases.Paused))
+        {
+            return false;
+        }
+
+        _beforePause = before;
+        return true;
+    }
+
+    /// <summary>Leaves Paused for the phase it interrupted; false when the run was not paused.</summary>
+    public bool Resume()
+    {
+        if (_phase != Phases.Paused)
+        {
+            return false;
+        }
+
+        SetPhase(_beforePause);
+        return true;
+    }
+
+    /// <summary>Commits the win; false when the run is already decided (a loss stays a loss) or has not begun.</summary>
+    public bool Win() => TryChange(Phases.Won);
+
+    /// <summary>
+    /// Fails the run and opens its game-over screen; false when it is already decided (a committed win cannot be
+    /// lost) or cannot fail now (cut-scene, pause).
+    /// </summary>
+    public bool Lose()
+    {
+        if (!TryChange(Phases.Lost))
+        {
+            return false;
+        }
+
+        OpenEndScreen();
+        return true;
+    }
+
+    /// <summary>Opens the decided run's screen, once; false before the run is decided or when it is already open.</summary>
+    public bool OpenEndScreen()
+    {
+        if (!Decided || EndScreenShown)
+        {
+            return false;
+        }
+
+        EndScreenShown = true;
+        EndScreenOpened?.Invoke(_phase);
+        return true;
+    }
+
+    private bool TryChange(Phases to)
+    {
+        if (!MayChange(_phase, to))
+        {
+            return false;
+        }
+
+        SetPhase(to);
+        return true;
+    }
+
+    private void SetPhase(Phases to)
+    {
+        var from = _phase;
+        _phase = to;
+        PhaseChanged?.Invoke(from, to);
+    }
+
+    protected override void OnEnable()
+    {
+        CheckLevelToEnable();
+
+        // The cut-scene decides in its wake whether it plays; whichever of the two wakes second tells the other.
+        if (FindFirst<intro.Task_1>() is { Playing: true })
+        {
+            IntroStarted();
+        }
+    }
 
     /// <summary>
     /// The set-up: mode and global level number from the run selection, the level object switched on, its timer

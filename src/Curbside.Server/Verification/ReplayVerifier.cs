@@ -157,15 +157,15 @@ public sealed class ReplayVerifier
         long frameCap = tape.FrameCount + 600;
         var clock = Stopwatch.StartNew();
         AutoplaySession? session = null;
-        UIManager? ui = null;
+        LevelManager? manager = null;
         ReplayPlayer? player = null;
         int endStep = -1;
         for (long frame = 0; ; frame++)
         {
             session ??= runtime.FindFirst<AutoplaySession>();
-            ui ??= runtime.FindFirst<UIManager>();
+            manager ??= runtime.FindFirst<LevelManager>();
             player ??= runtime.FindFirst<ReplayPlayer>();
-            if (endStep < 0 && ui is not null && player is not null && ((ui.levelClearPanel?.ActiveInHierarchy ?? false) || (ui.gameOverPanel?.ActiveInHierarchy ?? false)))
+            if (endStep < 0 && manager is { EndScreenShown: true } && player is not null)
             {
                 endStep = player.StepsPlayed;
             }

@@ -170,7 +170,7 @@ public class WinAndCrashTests
     private static Entity CrashViewOf(GameplayFixture game) => Car(game).FindChild("CrashView")!;
 
     /// <summary>Signals the mode's win the way the course does.</summary>
-    private static void SignalWin(GameplayFixture game, int mode)
+    internal static void SignalWin(GameplayFixture game, int mode)
     {
         var root = game.Level!.Entity;
         switch (mode)
@@ -218,7 +218,7 @@ public class WinAndCrashTests
         game.RunUntil(() => game.Count("Game Over") > 0, 2f);
     }
 
-    private static Entity? Find(Entity root, Func<Entity, bool> match)
+    internal static Entity? Find(Entity root, Func<Entity, bool> match)
     {
         foreach (var child in root.Children)
         {

@@ -12,10 +12,11 @@ namespace Curbside.Game.gameplay.autopilot;
 /// </summary>
 public class Autopilot : Component
 {
-    /// <summary>Seconds from the scene's start to "GO".</summary>
+    /// <summary>Seconds from the start of the countdown (the scene's start, or the cut-scene's end) to "GO".</summary>
     public const float GoSeconds = 3.7f;
 
     private VehicleController? _controller;
+    private LevelManager? _manager;
     private double _startTime;
 
     /// <summary>The route in world space; taken from the active level's file when not set before start.</summary>
@@ -56,7 +57,8 @@ public class Autopilot : Component
             input.Enabled = false;
         }
 
-        Route ??= RouteOf(FindFirst<LevelManager>());
+        _manager = FindFirst<LevelManager>();
+        Route ??= RouteOf(_manager);
         if (_controller is null || Route is null || Route.Count == 0)
         {
             Log.Warning("Autopilot: no vehicle controller or no route; the car is left alone.");
@@ -81,6 +83,12 @@ public class Autopilot : Component
         if (_controller is null || Follower is null)
         {
             return;
+        }
+
+        // The cut-scene holds the car as it holds a player's: the countdown to "GO" starts when it ends.
+        if (_manager is { Phase: LevelManager.Phases.Intro })
+        {
+            _startTime = Time.Time;
         }
 
         if (Time.Time - _startTime < GoSeconds)

@@ -13,7 +13,6 @@ public class AutoplaySession : Component
     public const int SettleFrames = 3;
 
     private LevelManager? _manager;
-    private UIManager? _ui;
     private double _start;
     private double _endTime;
     private float _endLeft;
@@ -39,7 +38,6 @@ public class AutoplaySession : Component
     {
         _start = Time.Time;
         _manager = FindFirst<LevelManager>();
-        _ui = FindFirst<UIManager>();
         var car = Runtime.FindWithTag("Player1");
         if (car is null)
         {
@@ -63,14 +61,13 @@ public class AutoplaySession : Component
 
         if (_won is null)
         {
-            bool won = _ui?.levelClearPanel?.ActiveInHierarchy ?? false;
-            bool lost = _ui?.gameOverPanel?.ActiveInHierarchy ?? false;
-            if (!won && !lost)
+            // The level ends when its end screen opens, as the level manager reports it.
+            if (_manager is not { EndScreenShown: true } manager)
             {
                 return;
             }
 
-            _won = won;
+            _won = manager.Phase == LevelManager.Phases.Won;
             _endTime = Time.Time;
             _endLeft = _manager?.currlevel?.time ?? 0f;
         }

@@ -86,14 +86,14 @@ public class Parking : Component
     /// <summary>Success sounds and the completion, once.</summary>
     public void OncePlaySound()
     {
-        if (oncePlay)
+        // A run already decided (a loss, or a win some other way) is not won again here.
+        if (oncePlay || FindFirst<UIManager>() is { } ui && !ui.CommitWin())
         {
             return;
         }
 
         soundController?.RightParking();
         oncePlay = true;
-        FindFirst<UIManager>()?.CommitWin();
         Invoke(nameof(Delay), CompleteDelay);
         soundController?.LevelCompleteSound();
     }
@@ -106,7 +106,7 @@ public class Parking : Component
             return;
         }
 
-        FindFirst<UIManager>()?.levelClearPanel?.SetActive(true);
+        OpenLevelComplete();
         soundController?.LevelCompleteSound();
         OnceCall = true;
 
@@ -116,6 +116,19 @@ public class Parking : Component
         {
             adsManager.HideMenuBanner();
             adsManager.ShowRectBanner();
+        }
+    }
+
+    // The won run's screen comes from the run's end; a scene without a level manager opens it directly.
+    private void OpenLevelComplete()
+    {
+        if (FindFirst<LevelManager>() is { } manager)
+        {
+            manager.OpenEndScreen();
+        }
+        else
+        {
+            FindFirst<UIManager>()?.levelClearPanel?.SetActive(true);
         }
     }
 

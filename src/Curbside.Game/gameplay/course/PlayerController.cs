@@ -36,19 +36,26 @@ public class PlayerController : Component
     /// <summary>The game-over screen has been opened by this component.</summary>
     public bool OnceCall;
 
+    private LevelManager? _manager;
+
     /// <summary>Gold stars picked up by this car in this scene.</summary>
     public int StarsCollected { get; private set; }
 
     /// <summary>Opens the game-over screen, once.</summary>
     public void Delay()
     {
-        // A hit just before the win must not turn the won level into a loss.
-        if (OnceCall || WinCommitted())
+        // A hit just before the win must not turn the won level into a loss; a run the clock already failed stays lost.
+        var manager = _manager ??= FindFirst<LevelManager>();
+        if (OnceCall || (manager is null ? WinCommitted() : !manager.Lose() && manager.Phase != LevelManager.Phases.Lost))
         {
             return;
         }
 
-        (uimanager ?? FindFirst<UIManager>())?.gameOverPanel?.SetActive(true);
+        if (manager is null)
+        {
+            (uimanager ?? FindFirst<UIManager>())?.gameOverPanel?.SetActive(true);
+        }
+
         OnceCall = true;
         PrefKeys.isPlayerDieOnce.Set(Runtime.Prefs, 0);
         UIManager.isPlayerDieOnce = true;
@@ -58,12 +65,14 @@ public class PlayerController : Component
     {
         soundController = FindFirst<SoundController>();
         uimanager = FindFirst<UIManager>();
+        _manager = FindFirst<LevelManager>();
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        // Once the level is won, a bump on the way to the level-complete screen changes nothing.
-        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles") || WinCommitted())
+        // Only a run being played can crash: once it is won a bump on the way to the level-complete screen changes
+        // nothing, and through the cut-scene the car only waits.
+        if (!BodyIsPlayer() || !collision.CompareTag("Hurdles") || !HitCounts())
         {
             return;
         }
@@ -134,6 +143,10 @@ public class PlayerController : Component
         UIController.LevelStar += 1;
         StarsCollected++;
     }
+
+    private bool HitCounts() => (_manager ??= FindFirst<LevelManager>()) is { } manager
+        ? manager.Phase is LevelManager.Phases.Countdown or LevelManager.Phases.Driving
+        : !WinCommitted();
 
     private bool WinCommitted() => (uimanager ?? FindFirst<UIManager>())?.WinCommitted ?? false;
 

@@ -118,6 +118,11 @@ public class BaseUI : Component, IBackHandler
         Runtime.Audio.Paused = false;
         Time.TimeScale = 1f;
         Entity.SetActive(false);
+        if (isPause)
+        {
+            FindFirst<LevelManager>()?.Resume();
+        }
+
         if (AdsManager.Instance is { } ads)
         {
             ads.HideRectBanner();

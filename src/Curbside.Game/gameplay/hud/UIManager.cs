@@ -145,21 +145,43 @@ public sealed class UIManager : Component, IBackHandler
     private intro.Task_1? _intro;
     private Engine.Vehicles.VehicleInput? _heldInput;
 
+    private bool _committed;
+
     /// <summary>
     /// True once the level is won (ring full, last lap counted, arena exit entered, finish reached): the level timer
     /// has stopped and neither the clock nor an obstacle can fail the run any more.
     /// </summary>
-    public bool WinCommitted { get; private set; }
+    public bool WinCommitted => levelmanger is { } manager ? manager.Phase == LevelManager.Phases.Won : _committed;
 
-    /// <summary>Marks the level won and stops its timer, so the completion delay can never be lost to the clock.</summary>
-    public void CommitWin()
+    /// <summary>
+    /// Marks the level won and stops its timer, so the completion delay can never be lost to the clock. False, and
+    /// nothing changes, when the run is already decided (a second win, or a loss) or cannot be won now.
+    /// </summary>
+    public bool CommitWin()
     {
-        WinCommitted = true;
-        if ((levelmanger ?? FindFirst<LevelManager>())?.currlevel is { } level)
+        var manager = levelmanger ??= FindFirst<LevelManager>();
+        if (manager is null ? _committed : !manager.Win())
+        {
+            return false;
+        }
+
+        _committed = true;
+        if (manager?.currlevel is { } level)
         {
             level.Enabled = false;
         }
+
+        return true;
     }
+
+    // The end screens open when the run's end comes due, whichever rule decided it.
+    private void OpenEndScreen(LevelManager.Phases outcome) =>
+        (outcome == LevelManager.Phases.Won ? levelClearPanel : gameOverPanel)?.SetActive(true);
+
+    private Action<LevelManager.Phases>? _onEndScreen;
+
+    // A pause belongs to a run still being played (not the cut-scene's own skip, nor one already decided).
+    private bool MayPause() => levelmanger is not { } manager || LevelManager.MayChange(manager.Phase, LevelManager.Phases.Paused);
 
     /// <summary>The countdown routine, running from scene start until 4.6 s.</summary>
     public Routine? Countdown => _countdown;
@@ -173,6 +195,12 @@ public sealed class UIManager : Component, IBackHandler
 
         _intro = FindFirst<intro.Task_1>();
         levelmanger = FindFirst<LevelManager>();
+        if (levelmanger is not null)
+        {
+            _onEndScreen ??= OpenEndScreen;
+            levelmanger.EndScreenOpened += _onEndScreen;
+        }
+
         int levelNo = levelmanger?.levelNo ?? 0;
         if (levelNo == 1)
         {
@@ -215,7 +243,7 @@ public sealed class UIManager : Component, IBackHandler
             {
                 ResumeFrom(pause);
             }
-            else if (!AnyScreenOpen())
+            else if (!AnyScreenOpen() && MayPause())
             {
                 ActionPressed?.Invoke(PauseButtonName);
                 BtnPressed(PauseButtonName);
@@ -224,7 +252,7 @@ public sealed class UIManager : Component, IBackHandler
 
         // A level pauses when its window goes to the background, so the clock does not run on behind other windows
         // (no pause ad for it: the player did not ask to stop).
-        if (input.FocusLost && !AnyScreenOpen() && !IntroRunning)
+        if (input.FocusLost && !AnyScreenOpen() && levelmanger?.Phase is LevelManager.Phases.Countdown or LevelManager.Phases.Driving)
         {
             ActionPressed?.Invoke(PauseButtonName);
             StartRoutine(Delay(PauseButtonName, pauseAd: false));
@@ -327,6 +355,7 @@ public sealed class UIManager : Component, IBackHandler
         SetCountdown(string.Empty);
         BtnsPanel?.SetActive(true);
         CountdownOver = true;
+        levelmanger?.StartDriving();
     }
 
     /// <summary>A HUD button: plays the click at once and acts 0.2 s of game time later.</summary>
@@ -347,10 +376,10 @@ public sealed class UIManager : Component, IBackHandler
     {
         soundController?.ButtonSoundPlay();
         yield return Wait.Seconds(0.2f);
-        // Nothing pauses over an end screen (the pause button can still be reached there by name or pad), nor a
+        // Nothing pauses a decided run (the pause button can still be reached over its screen by name or pad), nor a
         // replay being watched, which has its own pause on its bar.
-        if (actionName != PauseButtonName || levelClearPanel is { ActiveSelf: true } || gameOverPanel is { ActiveSelf: true }
-            || replay.ReplayDirector.IsWatching(Runtime))
+        if (actionName != PauseButtonName || replay.ReplayDirector.IsWatching(Runtime)
+            || (levelmanger is { } manager ? !manager.Pause() : levelClearPanel is { ActiveSelf: true } || gameOverPanel is { ActiveSelf: true }))
         {
             yield break;
         }
@@ -394,6 +423,12 @@ public sealed class UIManager : Component, IBackHandler
         if (FindFirst<replay.ReplayBar>() is { } bar)
         {
             bar.Exit();
+            return true;
+        }
+
+        // Between a decided run and its screen there is nothing to pause; the key is spent all the same.
+        if (!MayPause())
+        {
             return true;
         }
 

@@ -192,6 +192,7 @@ public class Task_1 : Component
         }
 
         Playing = true;
+        FindFirst<LevelManager>()?.IntroStarted();
         Animation_Panel?.SetActive(true);
         SkipBtn?.SetActive(true);
         IntroSet?.SetActive(true);
@@ -235,6 +236,7 @@ public class Task_1 : Component
         }
 
         uiManager?.IntroEnded();
+        FindFirst<LevelManager>()?.IntroEnded();
     }
 
     private void Say(string line)

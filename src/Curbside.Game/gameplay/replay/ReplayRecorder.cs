@@ -9,8 +9,8 @@ namespace Curbside.Game.gameplay.replay;
 /// <summary>
 /// Records the run in the gameplay scene: the car's inputs as its controller takes them each physics step (the
 /// player's, the on-screen buttons' or the autopilot's, whatever set them), every frame's seconds, the buttons
-/// pressed by name and the car's pose. When the level-complete or game-over screen opens it notes the result and
-/// the replay is saved. Nothing here allocates per frame: the tape's buffers are allocated once.
+/// pressed by name and the car's pose. When the run's end screen opens (the level manager says so) it notes the
+/// result and the replay is saved. Nothing here allocates per frame: the tape's buffers are allocated once.
 /// </summary>
 public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
 {
@@ -145,14 +145,13 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
 
         if (_won is null)
         {
-            bool won = _ui?.levelClearPanel?.ActiveInHierarchy ?? false;
-            bool lost = _ui?.gameOverPanel?.ActiveInHierarchy ?? false;
-            if (!won && !lost)
+            // The run ends on its end screen's frame: a win's delay after the win is committed, a loss at once.
+            if (_manager is not { EndScreenShown: true } manager)
             {
                 return;
             }
 
-            _won = won;
+            _won = manager.Phase == LevelManager.Phases.Won;
             Tape.EndStep = Tape.StepCount;
             _endTime = Time.Time;
             _endLeft = _manager?.currlevel?.time ?? 0f;

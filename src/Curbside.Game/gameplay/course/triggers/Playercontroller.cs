@@ -82,7 +82,15 @@ public class Playercontroller : Component
             body.IsKinematic = true;
         }
 
-        (uimanger ?? FindFirst<UIManager>())?.levelClearPanel?.SetActive(true);
+        // The won run's screen comes from the run's end; a scene without a level manager opens it directly.
+        if ((levelmanger ?? FindFirst<LevelManager>()) is { } manager)
+        {
+            manager.OpenEndScreen();
+        }
+        else
+        {
+            (uimanger ?? FindFirst<UIManager>())?.levelClearPanel?.SetActive(true);
+        }
 
         if (ads is not null)
         {
@@ -217,7 +225,8 @@ public class Playercontroller : Component
                 break;
         }
 
-        if (obj.Name == "FinalDestination")
+        // A run already decided (won some other way, or lost) takes no second win.
+        if (obj.Name == "FinalDestination" && Commit())
         {
             Invoke(nameof(GameWinDelay), FinishDelay);
             obj.SetActive(false);
@@ -225,8 +234,6 @@ public class Playercontroller : Component
             {
                 currlevel.Enabled = false;
             }
-
-            uimanger?.CommitWin();
 
             SetCameraMode(3);
         }
@@ -248,11 +255,10 @@ public class Playercontroller : Component
                             text.Text = LapText(lap, k);
                         }
 
-                        if (lap == k + 1)
+                        if (lap == k + 1 && Commit())
                         {
                             SetCameraMode(3);
                             Invoke(nameof(GameWinDelay), FinishDelay);
-                            uimanger?.CommitWin();
                         }
                     }
                 }
@@ -274,10 +280,11 @@ public class Playercontroller : Component
                 currlevel?.GoalPoint_Time();
                 obj.SetActive(false);
             }
-            else if (obj.CompareTag("Levelcomplete"))
+            // A second entry within the delay schedules the win step again, as the exit always has (a run that
+            // cannot be won, lost or not yet begun, schedules nothing).
+            else if (obj.CompareTag("Levelcomplete") && (Commit() || (uimanger?.WinCommitted ?? false)))
             {
                 Invoke(nameof(GameWinDelay), ArenaExitDelay);
-                uimanger?.CommitWin();
             }
         }
     }
@@ -294,4 +301,7 @@ public class Playercontroller : Component
     public static string LapText(int lap, int set) => $"{lap}/{set}";
 
     private void SetCameraMode(int mode) => rcccamera?.SetMode(mode);
+
+    // True when this trigger wins the run: only the first win of a run being played counts.
+    private bool Commit() => uimanger?.CommitWin() ?? true;
 }
