@@ -210,4 +210,30 @@ public class RunPhaseTests
         Assert.Equal(presses, recorder.Tape.Presses.Count);
         Assert.DoesNotContain(nameof(ads.AdsManager.OnGamePause), game.Ads!.Calls);
     }
+
+    [Theory]
+    [InlineData(false, 3.0)]
+    [InlineData(true, 3.0)]
+    [InlineData(true, 12.0)]
+    public void The_best_time_counts_from_go_whether_or_not_a_cut_scene_came_first(bool intro, double skipAt)
+    {
+        using var game = intro
+            ? new GameplayFixture(beforeLoad: rt => PrefKeys.VideoPlayCounter.Set(rt.Prefs, 0))
+            : new GameplayFixture();
+        game.RunTo(skipAt);
+        double countdownFrom = intro ? game.Time : 0.0;
+        if (intro)
+        {
+            game.Runtime.FindFirst<Task_1>()!.Skip_Button();
+        }
+
+        game.RunTo(game.Time + 6.0);
+        WinAndCrashTests.SignalWin(game, 1);
+        double end = game.Time + gameplay.course.Parking.CompleteDelay;
+        game.RunTo(end + 0.5);
+
+        Assert.True(game.Ui.levelClearPanel!.ActiveSelf);
+        float best = BestTimes.Key(1).Get(game.Runtime.Prefs);
+        Assert.InRange(best, end - countdownFrom - Autopilot.GoSeconds - 0.05, end - countdownFrom - Autopilot.GoSeconds + 0.05);
+    }
 }

@@ -26,6 +26,8 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     private float _endLeft;
     private int _settle;
     private double _runStart;
+    private double _countdownStart;
+    private Action<LevelManager.Phases, LevelManager.Phases>? _onPhase;
 
     /// <summary>The run being recorded (kept after the scene for "Watch replay").</summary>
     public ReplayTape Tape { get; private set; } = null!;
@@ -43,7 +45,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     /// Seconds from "GO" to the end screen of a win, for the level's best time; the level-complete screen books it
     /// with its award. Asked before the recorder noted the end, it counts to now.
     /// </summary>
-    public float WinningSeconds() => (float)Math.Max((_won is null ? Time.Time : _endTime) - _runStart - Autopilot.GoSeconds, 0.1);
+    public float WinningSeconds() => (float)Math.Max((_won is null ? Time.Time : _endTime) - _countdownStart - Autopilot.GoSeconds, 0.1);
 
     /// <summary>The saved file, once the worker has written it (<see cref="ReplaySaves"/>).</summary>
     public string? SavedPath => Volatile.Read(ref _savedPath);
@@ -128,6 +130,21 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
     {
         // Run time counts from the first frame, as the autopilot's report does.
         _runStart = Time.Time;
+
+        // "GO" comes a countdown after the cut-scene, when one plays, not after the scene's start.
+        _countdownStart = _runStart;
+        if (_manager is { Phase: LevelManager.Phases.Intro } manager)
+        {
+            _onPhase = (_, to) =>
+            {
+                if (to == LevelManager.Phases.Countdown)
+                {
+                    _countdownStart = Time.Time;
+                    manager.PhaseChanged -= _onPhase;
+                }
+            };
+            manager.PhaseChanged += _onPhase;
+        }
         _ui = FindFirst<UIManager>();
         if (_ui is not null)
         {
