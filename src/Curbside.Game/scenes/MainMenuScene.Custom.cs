@@ -225,7 +225,7 @@ public static partial class MainMenuScene
         UIController.SelectedMissionMode = (int)entry.Level!.Mode;
         UIController.SelectedLevel = 1;
         m.Ui.soundController?.ButtonSoundPlay();
-        m.Runtime.Scenes.Load(foundation.SceneNames.GamePlay);
+        m.Runtime.Scenes.Load(scenes.SceneNames.GamePlay);
     }
 
     /// <summary>The first time, the example level goes into the player's levels folder so there is one to try.</summary>

@@ -2,9 +2,12 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dialogs;
+using Curbside.Game.menus.loading;
+using Curbside.Game.menus.settings;
 using Curbside.Game.ui;
+using Curbside.Game.wallet;
 using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;

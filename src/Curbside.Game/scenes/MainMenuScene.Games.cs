@@ -2,8 +2,11 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
+using Curbside.Game.gamesservice;
 using Curbside.Game.menus;
-using Curbside.Game.promo;
+using Curbside.Game.menus.achievements;
+using Curbside.Game.menus.leaderboard;
+using Curbside.Game.menus.settings;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 

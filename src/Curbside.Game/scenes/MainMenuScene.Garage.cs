@@ -4,7 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;

@@ -3,8 +3,9 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.map;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 

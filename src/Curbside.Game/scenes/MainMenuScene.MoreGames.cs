@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.menus;
+using Curbside.Game.menus.moregames;
 using Curbside.Game.promo;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;

@@ -4,8 +4,12 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Tweens;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dailybonus;
+using Curbside.Game.menus.freecash;
+using Curbside.Game.menus.home;
+using Curbside.Game.menus.luckygift;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 

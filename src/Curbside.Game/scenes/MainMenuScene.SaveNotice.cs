@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.menus;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 

@@ -4,9 +4,12 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.settings;
+using Curbside.Game.sound;
 using Curbside.Game.ui;
+using Curbside.Game.wallet;
 using static Curbside.Game.ui.UiKit;
 
 namespace Curbside.Game.scenes;

@@ -2,8 +2,16 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.fader;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dailybonus;
+using Curbside.Game.menus.dialogs;
+using Curbside.Game.menus.home;
+using Curbside.Game.menus.loading;
+using Curbside.Game.menus.luckygift;
+using Curbside.Game.menus.map;
+using Curbside.Game.sound;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 
@@ -17,7 +25,7 @@ namespace Curbside.Game.scenes;
 public static partial class MainMenuScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = foundation.SceneNames.MainMenu;
+    public const string Name = scenes.SceneNames.MainMenu;
 
     /// <summary>
     /// Alpha per second of the menu's fade in from black: about a fifth of a second, so the frame after the black one
@@ -111,7 +119,7 @@ public static partial class MainMenuScene
         SoundController.Place(rt);
         ads.AdsManager.Place(rt);
         promo.MoreGameData.Place(rt);
-        promo.GPGSManager.Place(rt);
+        gamesservice.GPGSManager.Place(rt);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));

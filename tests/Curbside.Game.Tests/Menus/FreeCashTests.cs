@@ -1,6 +1,8 @@
 using Curbside.Engine.Input;
-using Curbside.Game.foundation;
-using Curbside.Game.menus;
+using Curbside.Game.clock;
+using Curbside.Game.keys;
+using Curbside.Game.menus.freecash;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

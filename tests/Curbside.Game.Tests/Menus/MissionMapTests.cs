@@ -1,6 +1,7 @@
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.map;
 
 namespace Curbside.Game.Tests.Menus;
 

@@ -2,9 +2,13 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dialogs;
+using Curbside.Game.menus.settings;
 using Curbside.Game.scenes;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Menus;

@@ -4,9 +4,10 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
-using Curbside.Game.menus;
+using Curbside.Game.keys;
+using Curbside.Game.menus.settings;
 using Curbside.Game.scenes;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 
