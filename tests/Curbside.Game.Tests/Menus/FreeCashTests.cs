@@ -223,5 +223,5 @@ public class FreeCashTests
 
 internal static class MainMenuSceneNames
 {
-    public const string FreeCash = Curbside.Game.scenes.MainMenuScene.FreeCashTemplate;
+    public const string FreeCash = Curbside.Game.menus.freecash.FreeCashBuilder.FreeCashTemplate;
 }

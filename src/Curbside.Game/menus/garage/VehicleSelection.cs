@@ -2,7 +2,6 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.keys;
-using Curbside.Game.menus.dialogs;
 using Curbside.Game.sound;
 using Curbside.Game.wallet;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Scheduling;
 using Curbside.Engine.UI;
-using Curbside.Game.menus;
 using Curbside.Game.scenes;
 using Curbside.Game.sound;
 using Curbside.Game.ui;

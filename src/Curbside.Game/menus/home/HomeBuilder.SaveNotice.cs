@@ -5,9 +5,9 @@ using Curbside.Game.content;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.home;
 
-public static partial class MainMenuScene
+internal static partial class HomeBuilder
 {
     private const float NoticeWidth = 980f;
     private const float NoticeHeight = 26f;
@@ -20,7 +20,7 @@ public static partial class MainMenuScene
     /// When progress cannot be saved (a read-only data folder, a full disk), a quiet strip under the mode cards says
     /// so and names the folder; the game plays on with what could be read.
     /// </summary>
-    private static void BuildSaveNotice(Menu m)
+    internal static void BuildSaveNotice(Menu m)
     {
         var store = m.Runtime.Prefs;
         string title = "PROGRESS IS NOT BEING SAVED";

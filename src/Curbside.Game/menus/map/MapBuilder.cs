@@ -4,14 +4,14 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.keys;
-using Curbside.Game.menus;
-using Curbside.Game.menus.map;
 using Curbside.Game.ui;
+using static Curbside.Game.menus.garage.GarageBuilder;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.map;
 
-public static partial class MainMenuScene
+internal static partial class MapBuilder
 {
     private const float LevelTile = 128f;
     private const float LevelGap = 22f;
@@ -31,9 +31,9 @@ public static partial class MainMenuScene
     /// <summary>The same strip on the arena's map, which has no bay to park in.</summary>
     internal const string ArenaTipText = "Tip: the exit is open from the start. Every goal point adds 15 seconds to reach it.";
 
-    private static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
+    internal static readonly string[] ModeTitles = ["SURVIVAL", "ARENA", "LAPS"];
 
-    private static readonly string[][] Objectives =
+    internal static readonly string[][] Objectives =
     [
         ["Park all four wheels in the bay", "Beat the clock", "Don't touch a single obstacle"],
         ["Goal points add 15 seconds", "The exit is open: leave by it", "Don't touch a single obstacle"],
@@ -41,7 +41,7 @@ public static partial class MainMenuScene
     ];
 
     /// <summary>The map's compact arrangement (see <see cref="ArrangeHome"/>).</summary>
-    private static TwoLayouts ArrangeMap(Menu m)
+    internal static TwoLayouts ArrangeMap(Menu m)
     {
         var map = new TwoLayouts { WideNeeds = HomeWideNeeds };
         var content = m.Map.FindChild("Content")!;
@@ -132,7 +132,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The mission map: ten level tiles, the chosen level's objectives and Play.</summary>
-    private static void BuildMap(Menu m)
+    internal static void BuildMap(Menu m)
     {
         var map = Fill(m.Canvas, "LevelSelectionPanel");
         map.AddComponent<Panel>(p =>

@@ -2,22 +2,22 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.menus;
-using Curbside.Game.menus.moregames;
 using Curbside.Game.promo;
 using Curbside.Game.ui;
+using static Curbside.Game.menus.dialogs.DialogsBuilder;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.moregames;
 
-public static partial class MainMenuScene
+internal static partial class MoreGamesBuilder
 {
     /// <summary>Name of the home strip's item template.</summary>
     public const string MoreGamesItemTemplate = "MoreGamesItem";
 
-    private const float StripHeight = 64f;
+    internal const float StripHeight = 64f;
     private const float StripIcon = 48f;
-    private const float MoreGamesButtonHeight = 56f;
+    internal const float MoreGamesButtonHeight = 56f;
     private const float PagerCardWidth = 1040f;
     private const float PagerCardHeight = 660f;
     private const float PagerViewWidth = 800f;
@@ -29,7 +29,7 @@ public static partial class MainMenuScene
     /// until the feed has a game), the strip of recommended games (right, under the lucky level), the more-games
     /// screen the button opens, and the carousel of every recommended game, opened from that screen's "See all".
     /// </summary>
-    private static void BuildMoreGames(Menu m)
+    internal static void BuildMoreGames(Menu m)
     {
         // The carousel opens over the screen, so it is made after it.
         int pages = PagerLoader.PagesFor(m.Runtime, PagerLoader.Account.Tavrin);

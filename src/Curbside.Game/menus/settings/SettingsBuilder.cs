@@ -5,16 +5,14 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.keys;
-using Curbside.Game.menus;
-using Curbside.Game.menus.settings;
 using Curbside.Game.sound;
 using Curbside.Game.ui;
 using Curbside.Game.wallet;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.settings;
 
-public static partial class MainMenuScene
+internal static partial class SettingsBuilder
 {
     /// <summary>Names of the settings pages, in tab order.</summary>
     public static readonly string[] SettingsPages = ["General", "Controls", "Display", "Sound", "Accessibility", "Game"];

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.garage;
 
-public static partial class MainMenuScene
+internal static partial class GarageBuilder
 {
     /// <summary>
     /// Where the garage's pieces go for the room the canvas has. The 1280x720 design keeps its numbers; a smaller

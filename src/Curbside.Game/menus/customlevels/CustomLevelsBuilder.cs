@@ -2,13 +2,14 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content.levels;
-using Curbside.Game.menus;
 using Curbside.Game.ui;
+using static Curbside.Game.menus.dialogs.DialogsBuilder;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.customlevels;
 
-public static partial class MainMenuScene
+internal static partial class CustomLevelsBuilder
 {
     private const float CustomCardWidth = 760f;
     private const float CustomCardHeight = 600f;
@@ -20,7 +21,7 @@ public static partial class MainMenuScene
     /// in the data folder (the shipped example is put there the first time). A sound level plays on a press; a
     /// broken one is listed with its first problem.
     /// </summary>
-    private static void BuildCustom(Menu m)
+    internal static void BuildCustom(Menu m)
     {
         var (root, card) = Dialog(m, "CustomPanel", new Vector2(CustomCardWidth, CustomCardHeight));
         void Close() => root.SetActive(false);

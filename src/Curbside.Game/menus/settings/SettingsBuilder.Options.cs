@@ -2,123 +2,19 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.menus;
 using Curbside.Game.menus.dialogs;
-using Curbside.Game.menus.loading;
-using Curbside.Game.menus.settings;
 using Curbside.Game.ui;
 using Curbside.Game.wallet;
+using static Curbside.Game.menus.dialogs.DialogsBuilder;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.settings;
 
-public static partial class MainMenuScene
+internal static partial class SettingsBuilder
 {
-    /// <summary>Name of the privacy-policy pop-up's template.</summary>
-    public const string PolicyPopUpTemplate = "PolicyPopUp";
-
-    private const float BarWidth = 440f;
-
-    /// <summary>A full-screen scrim that takes every click, with a card in the middle that slides up into place.</summary>
-    private static (Entity Root, Entity Card) Dialog(Menu m, string name, Vector2 size, bool atBottom = false) =>
-        Dialog(m.Runtime, m.Canvas, name, size, atBottom);
-
-    private static (Entity Root, Entity Card) Dialog(Runtime rt, Entity? parent, string name, Vector2 size, bool atBottom = false)
-    {
-        Entity root;
-        if (parent is null)
-        {
-            root = rt.Create(name);
-            root.AddComponent<UiRect>().Stretch();
-        }
-        else
-        {
-            root = Fill(parent, name);
-        }
-
-        root.AddComponent<Panel>(p =>
-        {
-            p.Color = UiTheme.Scrim;
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
-        var card = atBottom
-            ? Node(root, "Card", Bottom, new Vector2(0f, 36f), size, new Vector2(0.5f, 0f))
-            : Node(root, "Card", Center, Vector2.Zero, size);
-        GlassCard(card, 32f);
-        PanelIntro.Add(card, new Vector2(0f, -70f));
-        root.AddComponent<FocusOnShow>();
-        return (root, card);
-    }
-
-    /// <summary>The level loading panel: the chosen level, a filling bar, then Continue.</summary>
-    private static void BuildLoadingPanel(Menu m)
-    {
-        // The card sits low so the chosen car stays on show above it.
-        var (root, card) = Dialog(m, "LoadingPanel", new Vector2(640f, 270f), atBottom: true);
-        var scrim = root.GetComponent<Panel>()!;
-        scrim.Color = UiTheme.DialogScrimTop;
-        scrim.BottomColor = UiTheme.DialogScrimBottom;
-        var mode = Text(card, "Mode", "", 24f, UiTheme.Orange, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(580f, 30f), bold: true);
-        var heading = Text(card, "LevelNo", "", 52f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -52f), new Vector2(580f, 62f), bold: true);
-        var tip = Text(card, "Tip", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -118f), new Vector2(580f, 32f));
-
-        var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 40f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
-        Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, UiTheme.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
-        var track = Node(barPanel, "Track", Bottom, Vector2.Zero, new Vector2(BarWidth, 24f), new Vector2(0.5f, 0f));
-        Card(track, UiTheme.Track, null, 12f, 0f, 2f);
-        var fill = Fill(track, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
-        {
-            img.Sprite = MenuSprites.Bar;
-            img.Type = ImageType.Filled;
-            img.FillMethod = FillMethod.Horizontal;
-            img.FillAmount = 0f;
-            img.Color = UiTheme.Orange;
-        });
-
-        var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 26f), new Vector2(320f, 80f), () => { }, new Vector2(0.5f, 0f));
-        go.DefaultFocus = true;
-        barPanel.SetActive(false);
-
-        var loading = root.AddComponent<Loading>(l =>
-        {
-            l.ProgressBarSlider = fill;
-            l.ProgressBarPanel = barPanel;
-            l.continueBtn = go.Entity;
-            l.levelNo = heading;
-
-            // The level is built when DRIVE! loads it, so nothing needs a bar here.
-            l.OnlyRealWork = true;
-        });
-        go.OnClick.RemoveAllListeners();
-        go.OnClick.AddListener(() =>
-        {
-            m.Ui.ContinueBtnPressed();
-            loading.ContinueBtnClicked();
-        });
-
-        // Back to the garage; the heading follows the level chosen since.
-        root.AddComponent<BackAction>(b => b.OnBack = () =>
-        {
-            root.SetActive(false);
-            m.GarageUi.SetActive(true);
-        });
-        root.AddComponent<OnShow>(s => s.Shown = () =>
-        {
-            int modeIndex = Math.Clamp(UIController.SelectedMissionMode, 1, 3) - 1;
-            mode.Text = ModeTitles[modeIndex];
-            heading.Text = "level # " + UIController.SelectedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            tip.Text = Objectives[modeIndex][0] + ".";
-        });
-
-        m.LoadingPanel = root;
-        m.Loading = loading;
-        root.SetActive(false);
-    }
-
     /// <summary>The options: music, sound, steering scheme, the privacy questions and the privacy policy.</summary>
-    private static void BuildOptions(Menu m)
+    internal static void BuildOptions(Menu m)
     {
         var (root, panel) = Dialog(m, "OptionsPanel", new Vector2(SettingsWidth, SettingsHeight));
         var options = root.AddComponent<OptionsUIController>(o =>
@@ -291,82 +187,15 @@ public static partial class MainMenuScene
         return box;
     }
 
-    /// <summary>The quit question.</summary>
-    private static void BuildQuit(Menu m)
+    /// <summary>The driver's name on the leaderboard, with its Edit / Save button (settings).</summary>
+    private static void BuildNameRow(Entity card, float y)
     {
-        var (root, card) = Dialog(m, "QuitPopUp", new Vector2(560f, 320f));
-        var quit = root.AddComponent<QuitUIController>();
-        void Stay()
-        {
-            quit.NoPressed();
-            root.SetActive(false);
-        }
-
-        root.AddComponent<BackAction>(b => b.OnBack = Stay);
-        Text(card, "Title", "LEAVING ALREADY?", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(500f, 50f), bold: true);
-        Text(card, "Message", "Your cars will be waiting in the garage.", 24f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 16f), new Vector2(500f, 60f));
-        var stay = Button(card, "QuitNoBtn", ButtonStyle.Blue, "STAY", 32f, Bottom, new Vector2(-130f, 30f), new Vector2(220f, 76f), Stay, new Vector2(0.5f, 0f));
-        stay.DefaultFocus = true;
-        Button(card, "QuitYesBtn", ButtonStyle.Danger, "QUIT", 32f, Bottom, new Vector2(130f, 30f), new Vector2(220f, 76f), quit.YesPressed, new Vector2(0.5f, 0f));
-        m.Quit = root;
-        root.SetActive(false);
-    }
-
-    /// <summary>The full-screen cover shown while the gameplay scene loads.</summary>
-    private static void BuildLoadingScreen(Menu m)
-    {
-        var cover = Fill(m.Canvas, "LoadingScreen");
-        cover.AddComponent<Panel>(p =>
-        {
-            p.Color = UiTheme.PanelTop;
-            p.BottomColor = UiTheme.Ink;
-            p.CornerRadius = 0f;
-            p.ShadowBlur = 0f;
-            p.ShadowColor = Color.Clear;
-        });
-        Text(cover, "Text", "LOADING...", 56f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(600f, 80f), bold: true);
-
-        // The gameplay's load, shown under the caption once the loading panel hands it over.
-        var barPanel = Node(cover, "LoadProgress", Center, new Vector2(0f, -70f), new Vector2(BarWidth, 24f));
-        Card(barPanel, UiTheme.Track, null, 12f, 0f, 2f);
-        var fill = Fill(barPanel, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
-        {
-            img.Sprite = MenuSprites.Bar;
-            img.Type = ImageType.Filled;
-            img.FillMethod = FillMethod.Horizontal;
-            img.FillAmount = 0f;
-            img.Color = UiTheme.Orange;
-        });
-        barPanel.SetActive(false);
-        m.Loading.loadingBar = cover.AddComponent<LoadingBar>(b =>
-        {
-            b.loadingSlider = fill;
-            b.ProgressBarPanel = barPanel;
-            b.ContinueBtn = m.Loading.continueBtn;
-            b.SceneName = UIController.GamePlayScene;
-        });
-        m.LoadingScreen = cover;
-        cover.SetActive(false);
-    }
-
-    /// <summary>The privacy-policy question, made from a template each time its host decides to ask.</summary>
-    private static void RegisterPolicyPopUp(Menu m)
-    {
-        var template = m.Runtime.Templates.Register(PolicyPopUpTemplate, rt =>
-        {
-            var (root, card) = Dialog(rt, null, PolicyPopUpTemplate, new Vector2(600f, 330f));
-            var popUp = root.AddComponent<PopUp_>();
-            root.AddComponent<Engine.Audio.AudioSource>();
-            root.AddComponent<BackAction>(b => b.OnBack = popUp.closePopUp);
-            popUp.title = Text(card, "Title", "", 38f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -30f), new Vector2(540f, 48f), bold: true);
-            popUp.msg = Text(card, "Message", "", 26f, UiTheme.TextSoft, TextAlign.Center, Center, new Vector2(0f, 14f), new Vector2(540f, 80f));
-            popUp.msg.Wrap = true;
-            var yes = Button(card, "PolicyYesBtn", ButtonStyle.Go, "", 32f, Bottom, new Vector2(0f, 30f), new Vector2(260f, 76f), popUp.PopUpAction, new Vector2(0.5f, 0f));
-            yes.DefaultFocus = true;
-            popUp.buttonText = FillText(yes.Entity, "Caption", "", 32f, UiTheme.Text);
-            RoundIcon(card, "PolicyCloseBtn", MenuSprites.Close, ButtonStyle.Neutral, TopRight, new Vector2(-16f, -16f), popUp.closePopUp);
-            return root;
-        });
-        m.MainPanel.GetComponent<PolicyPopUp>()!.popUp = template;
+        var row = Node(card, "DriverNameRow", TopLeft, new Vector2(32f, y), new Vector2(556f, 68f));
+        Card(row, UiTheme.RowTint, null, 20f, 0f);
+        Text(row, "Label", "DRIVER", 22f, UiTheme.Orange, TextAlign.Left, Left, new Vector2(20f, 0f), new Vector2(110f, 40f), bold: true);
+        var field = row.AddComponent<PlayerNameField>();
+        field.Value = Text(row, "NameValue", "", 26f, UiTheme.Text, TextAlign.Left, Left, new Vector2(130f, 0f), new Vector2(290f, 44f), bold: true);
+        var edit = Button(row, "NameEditBtn", ButtonStyle.Blue, "EDIT", 22f, Right, new Vector2(-12f, 0f), new Vector2(112f, 50f), field.EditOrSave, new Vector2(1f, 0.5f));
+        field.Caption = edit.Entity.GetComponentInChildren<TextLabel>();
     }
 }

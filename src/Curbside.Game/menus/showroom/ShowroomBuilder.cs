@@ -3,16 +3,15 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.gameplay.cameras;
-using Curbside.Game.menus;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.showroom;
 
-public static partial class MainMenuScene
+internal static partial class ShowroomBuilder
 {
     private static readonly Vector3 StageCentre = new(0f, 0.75f, 0f);
 
     /// <summary>The showroom every menu screen stands in: a tiled floor, a round podium with a glowing rim, a ring of walls with light columns, the sun.</summary>
-    private static void BuildShowroom(Runtime rt)
+    internal static void BuildShowroom(Runtime rt)
     {
         rt.Rendering.Ambient = new Color(0.46f, 0.48f, 0.62f);
         rt.Rendering.FogEnabled = true;
@@ -58,7 +57,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The menu view: the orbiting camera and the player's own car on the podium.</summary>
-    private static Entity BuildMenuView(Runtime rt, int heroVehicle)
+    internal static Entity BuildMenuView(Runtime rt, int heroVehicle)
     {
         var view = rt.Create("MainCam");
         var centre = rt.Create("OrbitCentre", view);
@@ -90,7 +89,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The garage stage: a fixed camera and the display cars on a turntable the player can drag.</summary>
-    private static (Entity Stage, Entity Turntable, Entity[] Cars, Entity[] Bodies) BuildGarageStage(Runtime rt)
+    internal static (Entity Stage, Entity Turntable, Entity[] Cars, Entity[] Bodies) BuildGarageStage(Runtime rt)
     {
         var stage = rt.Create("GarageStage");
         var cam = rt.Create("GarageCamera", stage);

@@ -5,13 +5,14 @@ using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.keys;
-using Curbside.Game.menus;
 using Curbside.Game.ui;
+using static Curbside.Game.menus.dialogs.DialogsBuilder;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.garage;
 
-public static partial class MainMenuScene
+internal static partial class GarageBuilder
 {
     private const float SideCardWidth = 360f;
     private const float SideCardTop = 112f;
@@ -64,7 +65,7 @@ public static partial class MainMenuScene
     private static readonly string[] StatNames = ["SPEED", "ACCELERATION", "HANDLING"];
 
     /// <summary>The garage: stats on the left, paints and Continue on the right, thumbnails below, the car between.</summary>
-    private static void BuildGarage(Menu m, Entity[] cars, Entity[] bodies)
+    internal static void BuildGarage(Menu m, Entity[] cars, Entity[] bodies)
     {
         var ui = Fill(m.Canvas, "VehicleSelectionUI");
         m.GarageUi = ui;
@@ -262,7 +263,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>A ring round a tile that shows it is the chosen one; it takes no clicks.</summary>
-    private static Entity Ring(Entity tile, float width, float height, Color color)
+    internal static Entity Ring(Entity tile, float width, float height, Color color)
     {
         var ring = Node(tile, "Chosen", Center, Vector2.Zero, new Vector2(width, height));
         ring.AddComponent<UiImage>(i =>
@@ -288,7 +289,7 @@ public static partial class MainMenuScene
     }
 
     /// <summary>The purchase question over the garage.</summary>
-    private static void BuildPurchasePopUp(Menu m)
+    internal static void BuildPurchasePopUp(Menu m)
     {
         var (root, card) = Dialog(m, "PurchasingPopUp", new Vector2(580f, 340f));
         var popUp = root.AddComponent<PurchasingPopUp>();

@@ -2,20 +2,21 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.menus;
 using Curbside.Game.ui;
 using Curbside.Game.wallet;
+using static Curbside.Game.menus.dialogs.DialogsBuilder;
+using static Curbside.Game.menus.home.HomeBuilder;
 using static Curbside.Game.ui.UiKit;
 
-namespace Curbside.Game.scenes;
+namespace Curbside.Game.menus.garage;
 
-public static partial class MainMenuScene
+internal static partial class GarageBuilder
 {
     /// <summary>
     /// The garage's steering chooser: a button under the stats opens a small panel with the two schemes; picking
     /// one stores it and closes the panel. The options panel offers the same choice.
     /// </summary>
-    private static void BuildSteeringChooser(Menu m)
+    internal static void BuildSteeringChooser(Menu m)
     {
         var store = m.Runtime.Prefs;
         var (root, card) = Dialog(m, "VehicleSettingsPanel", new Vector2(560f, 300f));
