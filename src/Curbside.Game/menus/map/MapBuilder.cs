@@ -134,6 +134,51 @@ internal static partial class MapBuilder
     /// <summary>The mission map: ten level tiles, the chosen level's objectives and Play.</summary>
     internal static void BuildMap(Menu m)
     {
+        var parts = new MapParts();
+        var (map, content) = BuildMapPanel(m, parts);
+        float gridWidth = (5f * LevelTile) + (4f * LevelGap);
+        float gridHeight = (2f * LevelTile) + LevelGap;
+        var grid = Node(content, "LevelGrid", Left, new Vector2(Margin + 24f, -36f), new Vector2(gridWidth, gridHeight), new Vector2(0f, 0.5f));
+
+        var selection = map.AddComponent<LevelSelection>(s =>
+        {
+            s.LevelImgList = [MenuSprites.LevelLook(0), MenuSprites.LevelLook(1), MenuSprites.LevelLook(2), MenuSprites.LevelLook(3)];
+        });
+        m.LevelSelection = selection;
+
+        var play = BuildObjectiveCard(m, content, selection, parts);
+        var tip = BuildTip(content, gridWidth, parts);
+        var levels = BuildLevelTiles(m, grid, play, parts);
+
+        selection.levelList = levels.Tiles;
+        selection.levelwiseStars = levels.Stars;
+        selection.totalObjectivesList = parts.Rows;
+        selection.Mylevelarray = [tip];
+        selection.playBtn = play.Entity;
+
+        // The mode's name and objectives; the shared map has no state of its own beyond them.
+        map.AddComponent<OnShow>(s => s.Shown = () => ShowMode(m, parts));
+        map.SetActive(false);
+    }
+
+    /// <summary>What the map's refresh on show fills in, kept from the build.</summary>
+    private sealed class MapParts
+    {
+        public TextLabel Title = null!;
+        public TextLabel LevelTitle = null!;
+        public TextLabel SummaryText = null!;
+        public UiImage ModeIcon = null!;
+        public UiImage TipIcon = null!;
+        public TextLabel TipLine = null!;
+        public Entity[] Rows = new Entity[3];
+        public TextLabel[] RowTexts = new TextLabel[3];
+        public Button[] LevelButtons = new Button[LevelSelection.LevelsInMode];
+        public TextLabel[] BestTimes = new TextLabel[LevelSelection.LevelsInMode];
+    }
+
+    /// <summary>The map's full-screen panel with its header: the back button, the mode's name and the prompt.</summary>
+    private static (Entity Map, Entity Content) BuildMapPanel(Menu m, MapParts parts)
+    {
         var map = Fill(m.Canvas, "LevelSelectionPanel");
         map.AddComponent<Panel>(p =>
         {
@@ -152,55 +197,21 @@ internal static partial class MapBuilder
 
         // Header below the top bar's band, so the map reads the same with or without the bar.
         RoundIcon(content, "MapBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, -TopBarHeight - 10f), m.CloseMap);
-        var title = Text(content, "ModeTitle", "", 50f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -TopBarHeight - 2f), new Vector2(520f, 56f), bold: true);
+        parts.Title = Text(content, "ModeTitle", "", 50f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -TopBarHeight - 2f), new Vector2(520f, 56f), bold: true);
         Text(content, "Subtitle", "Choose a level", 24f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 22f, -TopBarHeight - 58f), new Vector2(520f, 30f));
+        return (map, content);
+    }
 
-        float gridWidth = (5f * LevelTile) + (4f * LevelGap);
-        float gridHeight = (2f * LevelTile) + LevelGap;
-        var grid = Node(content, "LevelGrid", Left, new Vector2(Margin + 24f, -36f), new Vector2(gridWidth, gridHeight), new Vector2(0f, 0.5f));
-
-        var selection = map.AddComponent<LevelSelection>(s =>
-        {
-            s.LevelImgList = [MenuSprites.LevelLook(0), MenuSprites.LevelLook(1), MenuSprites.LevelLook(2), MenuSprites.LevelLook(3)];
-        });
-        m.LevelSelection = selection;
-
+    /// <summary>The card on the right: the chosen level, its objectives, the star key and Play (returned).</summary>
+    private static Button BuildObjectiveCard(Menu m, Entity content, LevelSelection selection, MapParts parts)
+    {
         var card = Node(content, "ObjectiveCard", Right, new Vector2(-Margin - 12f, -36f), new Vector2(ObjectiveCardWidth, 560f), new Vector2(1f, 0.5f));
         GlassCard(card);
-        var levelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
+        parts.LevelTitle = m.LevelTitle = Text(card, "LevelTitle", "", 40f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(28f, -24f), new Vector2(ObjectiveCardWidth - 56f, 48f), bold: true);
         Text(card, "ObjectivesHeading", "OBJECTIVES", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -78f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
-        var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 180f));
-        var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, UiTheme.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
-        hintText.Wrap = true;
-        var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 0f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
-        Card(summary, UiTheme.Chip, null, 28f, 0f, 2f);
-        Image(summary, "Icon", Sprites.StarFull, Color.White, Left, new Vector2(14f, 0f), new Vector2(38f, 38f));
-        var summaryText = Text(summary, "Text", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
-        var modeIcon = Image(summary, "ModeIcon", MenuSprites.Parking, Color.White, Right, new Vector2(-8f, 0f), new Vector2(44f, 44f), new Vector2(1f, 0.5f));
-
-        // What earns each star, under the objectives: three objectives met give two stars, the gold star the third.
-        Text(card, "StarsHeading", "STARS", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -302f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
-        var keyStars = new UiImage[3];
-        for (int r = 0; r < 3; r++)
-        {
-            var line = Node(card, "StarLine" + (r + 1), TopLeft, new Vector2(28f, -334f - (r * 34f)), new Vector2(ObjectiveCardWidth - 56f, 32f));
-            keyStars[r] = Image(line, "Star", Sprites.StarEmpty, Color.White, Left, Vector2.Zero, new Vector2(28f, 28f), new Vector2(0f, 0.5f));
-            Text(line, "Text", gameplay.StarSources.Lines[r], ObjectiveTextSize, UiTheme.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 96f, 30f), pivot: new Vector2(0f, 0.5f));
-        }
-
-        var rows = new Entity[3];
-        var rowTexts = new TextLabel[3];
-        for (int r = 0; r < 3; r++)
-        {
-            var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -112f - (r * 58f)), new Vector2(ObjectiveCardWidth - 48f, 50f));
-            Card(row, UiTheme.RowTintStrong, null, 16f, 0f);
-            // A plain bullet: a tick here would read as already done before the level is played.
-            var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
-            Card(bullet, UiTheme.Orange, null, 6f, 0f);
-            rowTexts[r] = Text(row, "Text", "", ObjectiveTextSize, UiTheme.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 48f - 52f, 44f));
-            row.SetActive(false);
-            rows[r] = row;
-        }
+        var hint = BuildPickHint(card, parts);
+        var keyStars = BuildStarKeyLines(card);
+        BuildObjectiveRows(card, parts);
 
         var play = Button(card, "MapPlayBtn", ButtonStyle.Go, "PLAY", 40f, Bottom, new Vector2(0f, 24f), new Vector2(ObjectiveCardWidth - 56f, 84f), () =>
         {
@@ -222,135 +233,197 @@ internal static partial class MapBuilder
             k.Full = Sprites.StarFull;
             k.Empty = Sprites.StarEmpty;
         });
+        return play;
+    }
 
+    /// <summary>What the card says before a level is chosen: the prompt and the mode's star count.</summary>
+    private static Entity BuildPickHint(Entity card, MapParts parts)
+    {
+        var hint = Node(card, "PickHint", TopLeft, new Vector2(0f, -112f), new Vector2(ObjectiveCardWidth, 180f));
+        var hintText = Text(hint, "Text", "Tap an unlocked level to see what it asks of you.", 24f, UiTheme.TextSoft, TextAlign.TopLeft, TopLeft, new Vector2(28f, 0f), new Vector2(ObjectiveCardWidth - 56f, 64f));
+        hintText.Wrap = true;
+        var summary = Node(hint, "StarSummary", Bottom, new Vector2(0f, 0f), new Vector2(ObjectiveCardWidth - 56f, 56f), new Vector2(0.5f, 0f));
+        Card(summary, UiTheme.Chip, null, 28f, 0f, 2f);
+        Image(summary, "Icon", Sprites.StarFull, Color.White, Left, new Vector2(14f, 0f), new Vector2(38f, 38f));
+        parts.SummaryText = Text(summary, "Text", "", 24f, UiTheme.Text, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(ObjectiveCardWidth - 140f, 40f), bold: true);
+        parts.ModeIcon = Image(summary, "ModeIcon", MenuSprites.Parking, Color.White, Right, new Vector2(-8f, 0f), new Vector2(44f, 44f), new Vector2(1f, 0.5f));
+        return hint;
+    }
+
+    /// <summary>What earns each star, under the objectives: three objectives met give two stars, the gold star the third.</summary>
+    private static UiImage[] BuildStarKeyLines(Entity card)
+    {
+        Text(card, "StarsHeading", "STARS", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(28f, -302f), new Vector2(ObjectiveCardWidth - 56f, 26f), bold: true);
+        var keyStars = new UiImage[3];
+        for (int r = 0; r < 3; r++)
+        {
+            var line = Node(card, "StarLine" + (r + 1), TopLeft, new Vector2(28f, -334f - (r * 34f)), new Vector2(ObjectiveCardWidth - 56f, 32f));
+            keyStars[r] = Image(line, "Star", Sprites.StarEmpty, Color.White, Left, Vector2.Zero, new Vector2(28f, 28f), new Vector2(0f, 0.5f));
+            Text(line, "Text", gameplay.StarSources.Lines[r], ObjectiveTextSize, UiTheme.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 96f, 30f), pivot: new Vector2(0f, 0.5f));
+        }
+
+        return keyStars;
+    }
+
+    /// <summary>The chosen level's three objective rows, hidden until a level is chosen.</summary>
+    private static void BuildObjectiveRows(Entity card, MapParts parts)
+    {
+        for (int r = 0; r < 3; r++)
+        {
+            var row = Node(card, "Objective" + (r + 1), TopLeft, new Vector2(24f, -112f - (r * 58f)), new Vector2(ObjectiveCardWidth - 48f, 50f));
+            Card(row, UiTheme.RowTintStrong, null, 16f, 0f);
+            // A plain bullet: a tick here would read as already done before the level is played.
+            var bullet = Node(row, "Bullet", Left, new Vector2(16f, 0f), new Vector2(12f, 12f));
+            Card(bullet, UiTheme.Orange, null, 6f, 0f);
+            parts.RowTexts[r] = Text(row, "Text", "", ObjectiveTextSize, UiTheme.Text, TextAlign.Left, Left, new Vector2(40f, 0f), new Vector2(ObjectiveCardWidth - 48f - 52f, 44f));
+            row.SetActive(false);
+            parts.Rows[r] = row;
+        }
+    }
+
+    /// <summary>The strip under the grid with the mode's tip.</summary>
+    private static Entity BuildTip(Entity content, float gridWidth, MapParts parts)
+    {
         var tip = Node(content, "ParkingTip", BottomLeft, new Vector2(Margin + 24f, 40f), new Vector2(gridWidth, 56f));
         Card(tip, UiTheme.Chip, null, 28f, 0f, 2f);
-        var tipIcon = Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
-        var tipLine = Text(tip, "Text", ParkingTipText, 22f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f));
-        tipLine.AutoFit = true;
+        parts.TipIcon = Image(tip, "Icon", MenuSprites.Parking, Color.White, Left, new Vector2(12f, 0f), new Vector2(38f, 38f));
+        parts.TipLine = Text(tip, "Text", ParkingTipText, 22f, UiTheme.TextSoft, TextAlign.Left, Left, new Vector2(62f, 0f), new Vector2(gridWidth - 80f, 44f));
+        parts.TipLine.AutoFit = true;
+        return tip;
+    }
 
+    /// <summary>The ten level tiles of the grid, with what the level selection keeps of each.</summary>
+    private static (Entity[] Tiles, LevelSelection.Stars[] Stars) BuildLevelTiles(Menu m, Entity grid, Button play, MapParts parts)
+    {
         var levels = new Entity[LevelSelection.LevelsInMode];
-        var levelButtons = new Button[LevelSelection.LevelsInMode];
         var stars = new LevelSelection.Stars[LevelSelection.LevelsInMode];
-        var bestTimes = new TextLabel[LevelSelection.LevelsInMode];
         for (int i = 0; i < levels.Length; i++)
         {
-            int level = i + 1;
-            int col = i % 5;
-            int rowIndex = i / 5;
-            var tile = Node(grid, "Level" + level + "Btn", TopLeft, new Vector2(col * (LevelTile + LevelGap), -rowIndex * (LevelTile + LevelGap)), new Vector2(LevelTile, LevelTile));
-            tile.AddComponent<UiImage>(img =>
-            {
-                img.Sprite = MenuSprites.LevelLook(3);
-                img.Type = ImageType.Sliced;
-            });
-            // Moving the focus onto a level already chooses it, so Enter (or the pad's A) on the focused level goes on
-            // as PLAY does; a click still just chooses.
-            Button? button = null;
-            button = Hotspot(tile, () =>
-            {
-                bool fromKeys = m.Runtime.Ui.FocusVisible && ReferenceEquals(m.Runtime.Ui.Focused, button);
-                if (fromKeys && UIController.SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
-                {
-                    m.PlayButton.Press();
-                }
-                else
-                {
-                    m.SelectLevel(level);
-                }
-            });
-            button.DefaultFocus = i == 0;
-            button.Looks.Disabled = Color.White;
-            // Arrowing onto a level shows its objectives, as a click does.
-            tile.AddComponent<OnFocus>(f =>
-            {
-                f.Target = button;
-                f.Focused = () => m.SelectLevel(level);
-            });
-
-            var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 56f), bold: true);
-            var best = bestTimes[i] = Text(tile, "BestTime", "", 17f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
-            var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
-            var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));
-            var full = new Entity[3];
-            for (int s = 0; s < 3; s++)
-            {
-                var slot = Node(starRow, "Star" + (s + 1), BottomLeft, new Vector2(s * 34f, 0f), new Vector2(32f, 32f));
-                slot.AddComponent<UiImage>(img => img.Sprite = Sprites.StarEmpty);
-                full[s] = Image(slot, "Earned", Sprites.StarFull, Color.White, Center, Vector2.Zero, new Vector2(32f, 32f)).Entity;
-            }
-
-            var ring = Ring(tile, LevelTile + 16f, LevelTile + 16f, UiTheme.Text);
-            tile.AddComponent<StateBadge>(b =>
-            {
-                b.Condition = () => !button.Interactable;
-                b.WhenTrue = [lockIcon.Entity];
-                b.WhenFalse = [number.Entity, starRow, best.Entity];
-            });
-            tile.AddComponent<StateBadge>(b =>
-            {
-                b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
-                b.WhenTrue = [ring];
-            });
-
+            var (tile, button, full) = BuildLevelTile(m, grid, i, play, parts);
             if (i == 0)
             {
                 m.FirstLevelButton = button;
             }
 
             levels[i] = tile;
-            levelButtons[i] = button;
-            stars[i] = new LevelSelection.Stars { name = "Level" + level, totalStar = full };
+            parts.LevelButtons[i] = button;
+            stars[i] = new LevelSelection.Stars { name = "Level" + (i + 1), totalStar = full };
         }
 
-        selection.levelList = levels;
-        selection.levelwiseStars = stars;
-        selection.totalObjectivesList = rows;
-        selection.Mylevelarray = [tip];
-        selection.playBtn = play.Entity;
+        return (levels, stars);
+    }
 
-        // The mode's name and objectives; the shared map has no state of its own beyond them.
-        map.AddComponent<OnShow>(s => s.Shown = () =>
+    /// <summary>One level tile: its number, best time, lock, star record and the ring round the chosen one.</summary>
+    private static (Entity Tile, Button Button, Entity[] Full) BuildLevelTile(Menu m, Entity grid, int i, Button play, MapParts parts)
+    {
+        int level = i + 1;
+        int col = i % 5;
+        int rowIndex = i / 5;
+        var tile = Node(grid, "Level" + level + "Btn", TopLeft, new Vector2(col * (LevelTile + LevelGap), -rowIndex * (LevelTile + LevelGap)), new Vector2(LevelTile, LevelTile));
+        tile.AddComponent<UiImage>(img =>
         {
-            int mode = Math.Clamp(UIController.missionValue, 1, 3);
-            title.Text = ModeTitles[mode - 1];
-            levelTitle.Text = "MISSIONS";
-            modeIcon.Sprite = ModeIcon(mode);
-            tipIcon.Sprite = ModeIcon(mode);
-            tipLine.Text = mode == 2 ? ArenaTipText : ParkingTipText;
-            int earned = 0;
-            for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
-            {
-                earned += Math.Clamp(PrefKeys.MissionModeStars(mode, level).Get(m.Runtime.Prefs), 0, LevelSelection.MaxStars);
-            }
+            img.Sprite = MenuSprites.LevelLook(3);
+            img.Type = ImageType.Sliced;
+        });
+        var button = LevelButton(m, tile, level);
+        button.DefaultFocus = i == 0;
+        button.Looks.Disabled = Color.White;
 
-            summaryText.Text = string.Concat(earned.ToString(CultureInfo.InvariantCulture), " of 30 stars");
-            for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
-            {
-                bestTimes[level - 1].Text = gameplay.replay.BestTimes.Label(m.Runtime.Prefs, ((mode - 1) * 10) + level);
-            }
+        var number = Text(tile, "Number", level.ToString(CultureInfo.InvariantCulture), 56f, UiTheme.Text, TextAlign.Center, Center, new Vector2(0f, 8f), new Vector2(LevelTile, 56f), bold: true);
+        var best = parts.BestTimes[i] = Text(tile, "BestTime", "", 17f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -5f), new Vector2(LevelTile - 8f, 20f), bold: true);
+        var lockIcon = Image(tile, "Lock", Sprites.Lock, Color.White, Center, new Vector2(0f, 4f), new Vector2(56f, 56f));
+        var starRow = Node(tile, "Stars", Bottom, new Vector2(0f, 12f), new Vector2(3f * 34f, 32f), new Vector2(0.5f, 0f));
+        var full = new Entity[3];
+        for (int s = 0; s < 3; s++)
+        {
+            var slot = Node(starRow, "Star" + (s + 1), BottomLeft, new Vector2(s * 34f, 0f), new Vector2(32f, 32f));
+            slot.AddComponent<UiImage>(img => img.Sprite = Sprites.StarEmpty);
+            full[s] = Image(slot, "Earned", Sprites.StarFull, Color.White, Center, Vector2.Zero, new Vector2(32f, 32f)).Entity;
+        }
 
-            for (int r = 0; r < 3; r++)
-            {
-                rowTexts[r].Text = Objectives[mode - 1][r];
-            }
+        var ring = Ring(tile, LevelTile + 16f, LevelTile + 16f, UiTheme.Text);
+        tile.AddComponent<StateBadge>(b =>
+        {
+            b.Condition = () => !button.Interactable;
+            b.WhenTrue = [lockIcon.Entity];
+            b.WhenFalse = [number.Entity, starRow, best.Entity];
+        });
+        tile.AddComponent<StateBadge>(b =>
+        {
+            b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
+            b.WhenTrue = [ring];
+        });
+        return (tile, button, full);
+    }
 
-            // Arriving from Next: the next level is already picked and Enter plays it.
-            int pending = m.PendingLevel;
-            m.PendingLevel = 0;
-            // Otherwise the keys start on the newest level open, the one a returning player goes on with.
-            int newest = Math.Clamp(PrefKeys.MissionMode(mode).Get(m.Runtime.Prefs), 1, LevelSelection.LevelsInMode);
-            for (int i = 0; i < levelButtons.Length; i++)
+    /// <summary>
+    /// A level tile's button. Moving the focus onto a level already chooses it, so Enter (or the pad's A) on the
+    /// focused level goes on as PLAY does; a click still just chooses.
+    /// </summary>
+    private static Button LevelButton(Menu m, Entity tile, int level)
+    {
+        Button? button = null;
+        button = Hotspot(tile, () =>
+        {
+            bool fromKeys = m.Runtime.Ui.FocusVisible && ReferenceEquals(m.Runtime.Ui.Focused, button);
+            if (fromKeys && UIController.SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
             {
-                levelButtons[i].DefaultFocus = pending == 0 && i == newest - 1;
+                m.PlayButton.Press();
             }
-
-            m.PlayButton.DefaultFocus = pending > 0;
-            if (pending > 0)
+            else
             {
-                m.SelectLevel(pending);
+                m.SelectLevel(level);
             }
         });
-        map.SetActive(false);
+        // Arrowing onto a level shows its objectives, as a click does.
+        tile.AddComponent<OnFocus>(f =>
+        {
+            f.Target = button;
+            f.Focused = () => m.SelectLevel(level);
+        });
+        return button;
+    }
+
+    /// <summary>Fills the map for the selected mode each time it shows, and puts the keys on the level to go on with.</summary>
+    private static void ShowMode(Menu m, MapParts parts)
+    {
+        int mode = Math.Clamp(UIController.missionValue, 1, 3);
+        parts.Title.Text = ModeTitles[mode - 1];
+        parts.LevelTitle.Text = "MISSIONS";
+        parts.ModeIcon.Sprite = ModeIcon(mode);
+        parts.TipIcon.Sprite = ModeIcon(mode);
+        parts.TipLine.Text = mode == 2 ? ArenaTipText : ParkingTipText;
+        int earned = 0;
+        for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
+        {
+            earned += Math.Clamp(PrefKeys.MissionModeStars(mode, level).Get(m.Runtime.Prefs), 0, LevelSelection.MaxStars);
+        }
+
+        parts.SummaryText.Text = string.Concat(earned.ToString(CultureInfo.InvariantCulture), " of 30 stars");
+        for (int level = 1; level <= LevelSelection.LevelsInMode; level++)
+        {
+            parts.BestTimes[level - 1].Text = gameplay.replay.BestTimes.Label(m.Runtime.Prefs, ((mode - 1) * 10) + level);
+        }
+
+        for (int r = 0; r < 3; r++)
+        {
+            parts.RowTexts[r].Text = Objectives[mode - 1][r];
+        }
+
+        // Arriving from Next: the next level is already picked and Enter plays it.
+        int pending = m.PendingLevel;
+        m.PendingLevel = 0;
+        // Otherwise the keys start on the newest level open, the one a returning player goes on with.
+        int newest = Math.Clamp(PrefKeys.MissionMode(mode).Get(m.Runtime.Prefs), 1, LevelSelection.LevelsInMode);
+        for (int i = 0; i < parts.LevelButtons.Length; i++)
+        {
+            parts.LevelButtons[i].DefaultFocus = pending == 0 && i == newest - 1;
+        }
+
+        m.PlayButton.DefaultFocus = pending > 0;
+        if (pending > 0)
+        {
+            m.SelectLevel(pending);
+        }
     }
 }
