@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine.Core;
+using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
@@ -69,7 +70,6 @@ internal static partial class GarageBuilder
     {
         var ui = Fill(m.Canvas, "VehicleSelectionUI");
         m.GarageUi = ui;
-        var store = m.Runtime.Prefs;
         var garage = ui.AddComponent<VehicleSelection>(g =>
         {
             g.vehicleList = cars;
@@ -84,14 +84,35 @@ internal static partial class GarageBuilder
         ui.AddComponent<FocusOnShow>();
         var layout = new GarageLayout();
 
+        BuildGarageHeader(ui, garage, layout);
+        BuildStatsCard(ui, garage, layout);
+        var browse = BuildCarsPanel(m, ui, garage, layout);
+        BuildThumbnails(browse, garage, layout);
+        BuildPaintCard(m.Runtime.Prefs, ui, garage, layout);
+
+        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, ContinueBottom), new Vector2(SideCardWidth, ContinueHeight), garage.ContinueBtnClicked, new Vector2(1f, 0f));
+        go.DefaultFocus = true;
+        go.Looks.Disabled = UiTheme.ButtonDisabled;
+        garage.continueBtn = go.Entity;
+        layout.Continue = go.Entity.GetComponent<UiRect>()!;
+        ui.GetComponent<UiRect>()!.Arrange = layout.Arrange;
+        ui.SetActive(false);
+    }
+
+    /// <summary>The header row: Back, the title and the cash.</summary>
+    private static void BuildGarageHeader(Entity ui, VehicleSelection garage, GarageLayout layout)
+    {
         layout.Back = RoundIcon(ui, "GarageBackBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, TopLeft, new Vector2(Margin, HeaderY), garage.BackBtnClicked).Entity.GetComponent<UiRect>()!;
         layout.Title = Text(ui, "GarageTitle", "GARAGE", TitleSize, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(Margin + RoundButton + 20f, -26f), new Vector2(400f, 60f), bold: true).Entity.GetComponent<UiRect>()!;
         garage.cashText = Chip(ui, "GarageCash", Sprites.Coin, new Vector2(0f, CashChipY), CashChipWidth);
         var cashChip = garage.cashText.Entity.Parent!.GetComponent<UiRect>()!;
         cashChip.Place(TopRight, new Vector2(-Margin, CashChipY), new Vector2(CashChipWidth, ChipHeight));
         layout.Cash = cashChip;
+    }
 
-        // Stats of the shown car. Each card fills a slot the layout moves, so its slide-in keeps its own place.
+    /// <summary>Stats of the shown car. Each card fills a slot the layout moves, so its slide-in keeps its own place.</summary>
+    private static void BuildStatsCard(Entity ui, VehicleSelection garage, GarageLayout layout)
+    {
         var statsSlot = Node(ui, "StatsSlot", TopLeft, new Vector2(Margin, -SideCardTop), new Vector2(SideCardWidth, StatsCardHeight));
         layout.StatsSlot = statsSlot.GetComponent<UiRect>()!;
         var statsCard = Fill(statsSlot, "StatsCard");
@@ -104,38 +125,49 @@ internal static partial class GarageBuilder
         var statRows = new List<(UiRect, UiRect, TextLabel, UiRect, TextLabel, UiRect)>();
         for (int v = 0; v < statsPanels.Length; v++)
         {
-            var entry = VehicleCatalog.All[v];
-            var stats = Node(statsCard, "Stats" + v, TopLeft, new Vector2(CardPadding, -StatsTop), new Vector2(CardInner, StatsHeight));
-            int[] values = [entry.Stats.Speed, entry.Stats.Acceleration, entry.Stats.Handling];
-            for (int s = 0; s < 3; s++)
-            {
-                var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * StatRowPitch), new Vector2(CardInner, StatRowHeight));
-                var name = Text(row, "Name", StatNames[s], 20f, UiTheme.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
-                var value = Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, UiTheme.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
-                var track = Node(row, "Track", BottomLeft, new Vector2(0f, StatTrackLift), new Vector2(CardInner, StatTrackHeight));
-                statRows.Add((row.GetComponent<UiRect>()!, name.Entity.GetComponent<UiRect>()!, name, value.Entity.GetComponent<UiRect>()!, value, track.GetComponent<UiRect>()!));
-                Card(track, UiTheme.Track, null, StatTrackHeight * 0.5f, 0f);
-                var fill = Fill(track, "Fill");
-                fill.AddComponent<UiImage>(img =>
-                {
-                    img.Sprite = MenuSprites.Bar;
-                    img.Type = ImageType.Filled;
-                    img.FillMethod = FillMethod.Horizontal;
-                    img.FillAmount = values[s] / 100f;
-                    img.Color = s == 0 ? UiTheme.Orange : s == 1 ? UiTheme.Green : UiTheme.Blue;
-                });
-            }
-
-            stats.SetActive(false);
-            statsPanels[v] = stats;
+            statsPanels[v] = BuildStatsPanel(statsCard, v, statRows);
         }
 
         garage.StatsList = statsPanels;
         layout.StatsPanels = statsPanels.Select(p => p.GetComponent<UiRect>()!).ToArray();
         layout.StatRows = [.. statRows];
+    }
 
-        // The car stands in the free area between the cards, the lock above it and the arrows either side of Buy
-        // below it, so nothing covers any car; the garage camera frames the shown car inside that area.
+    /// <summary>One car's three stat rows (a name, a value and a filled bar), hidden until the car shows.</summary>
+    private static Entity BuildStatsPanel(Entity statsCard, int v, List<(UiRect, UiRect, TextLabel, UiRect, TextLabel, UiRect)> statRows)
+    {
+        var entry = VehicleCatalog.All[v];
+        var stats = Node(statsCard, "Stats" + v, TopLeft, new Vector2(CardPadding, -StatsTop), new Vector2(CardInner, StatsHeight));
+        int[] values = [entry.Stats.Speed, entry.Stats.Acceleration, entry.Stats.Handling];
+        for (int s = 0; s < 3; s++)
+        {
+            var row = Node(stats, StatNames[s], TopLeft, new Vector2(0f, -s * StatRowPitch), new Vector2(CardInner, StatRowHeight));
+            var name = Text(row, "Name", StatNames[s], 20f, UiTheme.TextSoft, TextAlign.Left, TopLeft, Vector2.Zero, new Vector2(220f, 26f), bold: true);
+            var value = Text(row, "Value", values[s].ToString(CultureInfo.InvariantCulture), 22f, UiTheme.Text, TextAlign.Right, TopRight, Vector2.Zero, new Vector2(60f, 26f), bold: true);
+            var track = Node(row, "Track", BottomLeft, new Vector2(0f, StatTrackLift), new Vector2(CardInner, StatTrackHeight));
+            statRows.Add((row.GetComponent<UiRect>()!, name.Entity.GetComponent<UiRect>()!, name, value.Entity.GetComponent<UiRect>()!, value, track.GetComponent<UiRect>()!));
+            Card(track, UiTheme.Track, null, StatTrackHeight * 0.5f, 0f);
+            var fill = Fill(track, "Fill");
+            fill.AddComponent<UiImage>(img =>
+            {
+                img.Sprite = MenuSprites.Bar;
+                img.Type = ImageType.Filled;
+                img.FillMethod = FillMethod.Horizontal;
+                img.FillAmount = values[s] / 100f;
+                img.Color = s == 0 ? UiTheme.Orange : s == 1 ? UiTheme.Green : UiTheme.Blue;
+            });
+        }
+
+        stats.SetActive(false);
+        return stats;
+    }
+
+    /// <summary>
+    /// The car stands in the free area between the cards, the lock above it and the arrows either side of Buy
+    /// below it, so nothing covers any car; the garage camera frames the shown car inside that area.
+    /// </summary>
+    private static Entity BuildCarsPanel(Menu m, Entity ui, VehicleSelection garage, GarageLayout layout)
+    {
         var browse = Fill(ui, "CarsPanel");
         garage.carsPanel = browse;
         var carArea = Fill(browse, "CarArea", Margin + SideCardWidth + CarAreaGap, BuyBottom + BuyHeight + CarAreaGap, Margin + SideCardWidth + CarAreaGap, SideCardTop + LockHeight + CarAreaGap);
@@ -168,8 +200,12 @@ internal static partial class GarageBuilder
         layout.BuyPriceLabel = garage.vehicleBuy_txt;
         layout.BuyPrice = garage.vehicleBuy_txt.Entity.GetComponent<UiRect>()!;
         garage.buyBtn = buy.Entity;
+        return browse;
+    }
 
-        // Thumbnails of every car, with their locks.
+    /// <summary>Thumbnails of every car, with their locks.</summary>
+    private static void BuildThumbnails(Entity browse, VehicleSelection garage, GarageLayout layout)
+    {
         float strip = (VehicleCatalog.Count * ThumbWidth) + ((VehicleCatalog.Count - 1) * ThumbGap);
         var thumbsSlot = Node(browse, "ThumbnailsSlot", Bottom, new Vector2(0f, ThumbsBottom), new Vector2(strip, ThumbHeight), new Vector2(0.5f, 0f));
         layout.ThumbsSlot = thumbsSlot.GetComponent<UiRect>()!;
@@ -179,32 +215,41 @@ internal static partial class GarageBuilder
         layout.ThumbParts = new (UiRect, UiRect, UiRect, UiRect, UiRect, UiRect, UiRect)[VehicleCatalog.Count];
         for (int v = 0; v < locks.Length; v++)
         {
-            int index = v;
-            var entry = VehicleCatalog.All[v];
-            var thumb = Node(thumbs, "Thumb" + v + "Btn", BottomLeft, new Vector2(v * (ThumbWidth + ThumbGap), 0f), new Vector2(ThumbWidth, ThumbHeight));
-            Card(thumb, UiTheme.PanelTop, UiTheme.PanelBottom, 18f, 12f, 2f);
-            Hotspot(thumb, () => garage.DirectVehicleShow(index));
-            var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
-            Card(plate, UiTheme.PlateTint, UiTheme.RowTint, 14f, 0f);
-            var car = Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
-            var thumbName = Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
-            var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
-            Card(lockBadge, UiTheme.Ink, null, 17f, 0f);
-            var lockIcon = Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
-            locks[v] = lockBadge;
-            var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, UiTheme.Orange);
-            layout.ThumbParts[v] = (thumb.GetComponent<UiRect>()!, plate.GetComponent<UiRect>()!, car.Entity.GetComponent<UiRect>()!, thumbName.Entity.GetComponent<UiRect>()!,
-                lockBadge.GetComponent<UiRect>()!, lockIcon.Entity.GetComponent<UiRect>()!, ring.GetComponent<UiRect>()!);
-            thumb.AddComponent<StateBadge>(b =>
-            {
-                b.Condition = () => garage.Counter == index;
-                b.WhenTrue = [ring];
-            });
+            locks[v] = BuildThumb(thumbs, v, garage, layout);
         }
 
         garage.vehicle_LowerLockList = locks;
+    }
 
-        // Paints and Continue.
+    /// <summary>One car's thumbnail button: its picture and name, a lock badge (returned) and the ring of the shown car.</summary>
+    private static Entity BuildThumb(Entity thumbs, int v, VehicleSelection garage, GarageLayout layout)
+    {
+        int index = v;
+        var entry = VehicleCatalog.All[v];
+        var thumb = Node(thumbs, "Thumb" + v + "Btn", BottomLeft, new Vector2(v * (ThumbWidth + ThumbGap), 0f), new Vector2(ThumbWidth, ThumbHeight));
+        Card(thumb, UiTheme.PanelTop, UiTheme.PanelBottom, 18f, 12f, 2f);
+        Hotspot(thumb, () => garage.DirectVehicleShow(index));
+        var plate = Node(thumb, "Plate", Top, new Vector2(0f, -8f), new Vector2(ThumbWidth - 20f, 58f), new Vector2(0.5f, 1f));
+        Card(plate, UiTheme.PlateTint, UiTheme.RowTint, 14f, 0f);
+        var car = Image(plate, "Car", Sprites.Car, entry.Paint, Center, Vector2.Zero, new Vector2(ThumbWidth - 44f, 50f));
+        var thumbName = Text(thumb, "Name", entry.Name.ToUpperInvariant(), 16f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 6f), new Vector2(ThumbWidth - 12f, 22f), bold: true, pivot: new Vector2(0.5f, 0f));
+        var lockBadge = Node(thumb, "Lock", TopRight, new Vector2(-6f, -6f), new Vector2(34f, 34f));
+        Card(lockBadge, UiTheme.Ink, null, 17f, 0f);
+        var lockIcon = Image(lockBadge, "Icon", Sprites.Lock, Color.White, Center, Vector2.Zero, new Vector2(24f, 24f));
+        var ring = Ring(thumb, ThumbWidth + 12f, ThumbHeight + 12f, UiTheme.Orange);
+        layout.ThumbParts[v] = (thumb.GetComponent<UiRect>()!, plate.GetComponent<UiRect>()!, car.Entity.GetComponent<UiRect>()!, thumbName.Entity.GetComponent<UiRect>()!,
+            lockBadge.GetComponent<UiRect>()!, lockIcon.Entity.GetComponent<UiRect>()!, ring.GetComponent<UiRect>()!);
+        thumb.AddComponent<StateBadge>(b =>
+        {
+            b.Condition = () => garage.Counter == index;
+            b.WhenTrue = [ring];
+        });
+        return lockBadge;
+    }
+
+    /// <summary>The paints card: one row per colour with its swatch, its price or the factory badge.</summary>
+    private static void BuildPaintCard(PreferenceStore store, Entity ui, VehicleSelection garage, GarageLayout layout)
+    {
         var paintSlot = Node(ui, "PaintSlot", TopRight, new Vector2(-Margin, -SideCardTop), new Vector2(SideCardWidth, PaintCardHeight));
         layout.PaintSlot = paintSlot.GetComponent<UiRect>()!;
         var paintCard = Fill(paintSlot, "PaintCard");
@@ -218,48 +263,44 @@ internal static partial class GarageBuilder
         var factoryBadges = new Entity[VehiclePaint.ColorCount];
         for (int c = 0; c < VehiclePaint.ColorCount; c++)
         {
-            int index = c;
-            var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(PaintInset, -PaintRowsTop - (c * PaintRowPitch)), new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
-            var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
-            Card(swatch, UiTheme.RowTint, null, 18f, 0f);
-            var swatchButton = Hotspot(swatch, () => garage.ColorClicked(index));
-            swatchButton.Looks.Disabled = Color.White;
-            var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(SwatchSize, SwatchSize));
-            Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, SwatchSize * 0.5f, 6f, UiSpacing.Border);
-            var paintName = Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(SwatchNameX, 0f), new Vector2(SideCardWidth - (2f * PaintInset) - SwatchNameX - 130f, 40f), bold: true);
-            var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
-            swatch.AddComponent<StateBadge>(b =>
-            {
-                b.Condition = () => garage.ShowsOwned(index) && PrefKeys.SelectedVehicleColor.Get(store) == index;
-                b.WhenTrue = [tick.Entity];
-            });
-
-            var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
-            var coin = Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
-            var priceText = Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
-            var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), new Vector2(1f, 0.5f));
-            Card(factory, UiTheme.BadgeTint, null, 16f, 0f);
-            var factoryText = Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
-            layout.PaintRows[c] = (row.GetComponent<UiRect>()!, swatch.GetComponent<UiRect>()!, dot.GetComponent<UiRect>()!, paintName.Entity.GetComponent<UiRect>()!, paintName,
-                tick.Entity.GetComponent<UiRect>()!, price.Entity.GetComponent<UiRect>()!, coin.Entity.GetComponent<UiRect>()!, priceText.Entity.GetComponent<UiRect>()!, priceText,
-                factory.GetComponent<UiRect>()!, factoryText.Entity.GetComponent<UiRect>()!, factoryText);
-            factory.SetActive(false);
-            swatches[c] = swatch;
-            buyButtons[c] = price.Entity;
-            factoryBadges[c] = factory;
+            (swatches[c], buyButtons[c], factoryBadges[c]) = BuildPaintRow(store, paintCard, c, garage, layout);
         }
 
         garage.ColorList = swatches;
         garage.ColorBtnList = buyButtons;
         garage.ColorFactoryList = factoryBadges;
+    }
 
-        var go = Button(ui, "GarageContinueBtn", ButtonStyle.Go, "CONTINUE", 36f, BottomRight, new Vector2(-Margin, ContinueBottom), new Vector2(SideCardWidth, ContinueHeight), garage.ContinueBtnClicked, new Vector2(1f, 0f));
-        go.DefaultFocus = true;
-        go.Looks.Disabled = UiTheme.ButtonDisabled;
-        garage.continueBtn = go.Entity;
-        layout.Continue = go.Entity.GetComponent<UiRect>()!;
-        ui.GetComponent<UiRect>()!.Arrange = layout.Arrange;
-        ui.SetActive(false);
+    /// <summary>One paint row: the swatch button with the worn tick, the price button and the factory badge in its place.</summary>
+    private static (Entity Swatch, Entity Buy, Entity Factory) BuildPaintRow(PreferenceStore store, Entity paintCard, int c, VehicleSelection garage, GarageLayout layout)
+    {
+        int index = c;
+        var row = Node(paintCard, "Paint" + c, TopLeft, new Vector2(PaintInset, -PaintRowsTop - (c * PaintRowPitch)), new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
+        var swatch = Node(row, "Color" + c + "Btn", Left, Vector2.Zero, new Vector2(SideCardWidth - (2f * PaintInset), PaintRowHeight));
+        Card(swatch, UiTheme.RowTint, null, 18f, 0f);
+        var swatchButton = Hotspot(swatch, () => garage.ColorClicked(index));
+        swatchButton.Looks.Disabled = Color.White;
+        var dot = Node(swatch, "Swatch", Left, new Vector2(8f, 0f), new Vector2(SwatchSize, SwatchSize));
+        Card(dot, VehiclePaint.SwatchOf(c), VehiclePaint.SwatchOf(c) * 0.6f, SwatchSize * 0.5f, 6f, UiSpacing.Border);
+        var paintName = Text(swatch, "Name", VehiclePaint.NameOf(c), 22f, UiTheme.Text, TextAlign.Left, Left, new Vector2(SwatchNameX, 0f), new Vector2(SideCardWidth - (2f * PaintInset) - SwatchNameX - 130f, 40f), bold: true);
+        var tick = Image(swatch, "Worn", Sprites.CheckBoxOn, Color.White, Right, new Vector2(-12f, 0f), new Vector2(34f, 34f), new Vector2(1f, 0.5f));
+        swatch.AddComponent<StateBadge>(b =>
+        {
+            b.Condition = () => garage.ShowsOwned(index) && PrefKeys.SelectedVehicleColor.Get(store) == index;
+            b.WhenTrue = [tick.Entity];
+        });
+
+        var price = Button(row, "ColorBuy" + c + "Btn", ButtonStyle.Primary with { Radius = 16f }, "", 0f, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), () => garage.ColorBuyBtnClicked(index), new Vector2(1f, 0.5f));
+        var coin = Image(price.Entity, "Coin", Sprites.Coin, Color.White, Left, new Vector2(8f, 0f), new Vector2(30f, 30f));
+        var priceText = Text(price.Entity, "Price", garage.ColorPrice(c).ToString(CultureInfo.InvariantCulture), 22f, UiTheme.TextDark, TextAlign.Left, Left, new Vector2(42f, 0f), new Vector2(78f, 36f), bold: true);
+        var factory = Node(row, "Factory" + c, Right, Vector2.Zero, new Vector2(PaintPriceWidth, PaintPriceHeight), new Vector2(1f, 0.5f));
+        Card(factory, UiTheme.BadgeTint, null, 16f, 0f);
+        var factoryText = Text(factory, "Text", "FACTORY", 20f, UiTheme.Text, TextAlign.Center, Center, Vector2.Zero, new Vector2(112f, 36f), bold: true);
+        layout.PaintRows[c] = (row.GetComponent<UiRect>()!, swatch.GetComponent<UiRect>()!, dot.GetComponent<UiRect>()!, paintName.Entity.GetComponent<UiRect>()!, paintName,
+            tick.Entity.GetComponent<UiRect>()!, price.Entity.GetComponent<UiRect>()!, coin.Entity.GetComponent<UiRect>()!, priceText.Entity.GetComponent<UiRect>()!, priceText,
+            factory.GetComponent<UiRect>()!, factoryText.Entity.GetComponent<UiRect>()!, factoryText);
+        factory.SetActive(false);
+        return (swatch, price.Entity, factory);
     }
 
     /// <summary>A ring round a tile that shows it is the chosen one; it takes no clicks.</summary>
