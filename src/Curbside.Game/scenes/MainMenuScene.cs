@@ -100,16 +100,37 @@ public static class MainMenuScene
         ads.AdsManager.Place(rt);
         promo.MoreGameData.Place(rt);
         gamesservice.GPGSManager.Place(rt);
-        BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
+        var garageStage = BuildWorld(m);
+        BuildCanvas(m);
+
+        // Back in the menus, the next run is one of the thirty unless the Custom list picks again.
+        GameSession.Of(rt).CustomLevel = null;
+        BuildScreens(m, garageStage.Cars, garageStage.Bodies, open);
+        // Quick: the menu's first picture reads as a fade, not as a wait in the dark.
+        ScreenFaderSB.Place(rt, covered: true).speed = MenuFadeSpeed;
+        ConnectScreens(m);
+        OpenAtStart(m, open, garageStage.Turntable);
+    }
+
+    /// <summary>The showroom, the menu's camera and the garage's turntable with every car.</summary>
+    private static (Entity Stage, Entity Turntable, Entity[] Cars, Entity[] Bodies) BuildWorld(Menu m)
+    {
+        var rt = m.Runtime;
+        BuildShowroom(rt);
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));
         var garageStage = BuildGarageStage(rt);
         m.GarageStage = garageStage.Stage;
         // The garage stage stands in for the menu view while the menu camera is off (garage, loading panel);
         // the garage's Back shows the menu camera again, which puts the stage away.
         m.MainCam.AddComponent<OnShow>(s => s.Shown = () => m.GarageStage.SetActive(false));
+        return garageStage;
+    }
 
-        m.Canvas = rt.Create("MenuCanvas");
+    /// <summary>The canvas every screen is built on, with the menu's controller.</summary>
+    private static void BuildCanvas(Menu m)
+    {
+        m.Canvas = m.Runtime.Create("MenuCanvas");
         m.Canvas.AddComponent<UiRect>().Stretch();
         m.Canvas.AddComponent<Canvas>();
         m.Canvas.AddComponent<InputReadyProbe>();
@@ -117,12 +138,14 @@ public static class MainMenuScene
         {
             u.storeDetailsUrl = MenuLinks.GamePage;
         });
+    }
 
-        // Back in the menus, the next run is one of the thirty unless the Custom list picks again.
-        GameSession.Of(rt).CustomLevel = null;
+    /// <summary>Every screen, in the order they stack (later ones draw over earlier ones), then the compact arrangement.</summary>
+    private static void BuildScreens(Menu m, Entity[] cars, Entity[] bodies, StartPanel open)
+    {
         BuildMainPanel(m);
         BuildMap(m);
-        BuildGarage(m, garageStage.Cars, garageStage.Bodies);
+        BuildGarage(m, cars, bodies);
         BuildLoadingPanel(m);
         BuildTopBar(m);
         BuildEnergy(m);
@@ -142,9 +165,11 @@ public static class MainMenuScene
         RegisterPolicyPopUp(m);
         BuildSteeringChooser(m);
         ArrangeHome(m);
-        // Quick: the menu's first picture reads as a fade, not as a wait in the dark.
-        ScreenFaderSB.Place(rt, covered: true).speed = MenuFadeSpeed;
+    }
 
+    /// <summary>Hands the menu's controller and the garage the screens they move between.</summary>
+    private static void ConnectScreens(Menu m)
+    {
         m.Ui.topBar = m.TopBar;
         m.Ui.levelSelectionPanel = m.Map;
         m.Ui.levelSelection = m.LevelSelection;
@@ -155,7 +180,12 @@ public static class MainMenuScene
         m.Garage.mainCam = m.MainCam;
         m.Garage.TopBar = m.TopBar;
         m.Garage.levelSelectionPanel = m.Map;
+    }
 
+    /// <summary>The panel the command line asked for, or the next level's map after a run's Next.</summary>
+    private static void OpenAtStart(Menu m, StartPanel open, Entity turntable)
+    {
+        var rt = m.Runtime;
         switch (open)
         {
             case StartPanel.Map:
@@ -165,7 +195,7 @@ public static class MainMenuScene
             case StartPanel.GarageRear:
                 if (open == StartPanel.GarageRear)
                 {
-                    garageStage.Turntable.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                    turntable.Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
                 }
 
                 // The garage starts on its first car; a start into it shows the car --vehicle chose.
