@@ -135,7 +135,33 @@ internal static partial class HomeBuilder
     internal static void ArrangeHome(Menu m)
     {
         var home = new TwoLayouts { WideNeeds = HomeWideNeeds };
-        var bar = m.TopBar;
+        CompactTopBar(home, m.TopBar);
+        var panel = m.MainPanel;
+        float band = -CompactBarHeight - 6f;
+        CompactTitle(home, panel, band);
+        CompactRewardColumns(home, panel, band);
+        CompactModeCards(home, panel);
+        if (panel.FindChild("CustomBtn") is { } custom)
+        {
+            home.Add(custom, Spot.At(Bottom, new Vector2(0f, CompactCardBottom + CompactCardHeight + 8f), new Vector2(220f, 40f), new Vector2(0.5f, 0f)));
+        }
+
+        if (panel.FindChild("SaveNotice") is { } notice)
+        {
+            home.Add(notice, Spot.At(Bottom, new Vector2(0f, 3f), new Vector2(CompactCardWidth * 3f, 22f), new Vector2(0.5f, 0f)));
+            home.Add(notice.FindChild("Where")!, Spot.At(Left, new Vector2(38f + NoticeTitleWidth, 0f), new Vector2((CompactCardWidth * 3f) - NoticeTitleWidth - 52f, 20f)));
+        }
+
+        var map = ArrangeMap(m);
+        m.Canvas.GetComponent<UiRect>()!.Arrange = (_, size) =>
+        {
+            home.Fit(size);
+            map.Fit(size);
+        };
+    }
+
+    private static void CompactTopBar(TwoLayouts home, Entity bar)
+    {
         home.Add(bar, new Spot(TopLeft, TopRight, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, CompactBarHeight)));
         CompactChip(home, bar.FindChild("CashChip")!, CompactMargin, CompactChipWidth);
         CompactChip(home, bar.FindChild("ScoreChip")!, CompactMargin + CompactChipWidth + 8f, CompactChipWidth);
@@ -158,14 +184,18 @@ internal static partial class HomeBuilder
             home.Add(button, Spot.At(TopRight, new Vector2(-CompactMargin - (i * (CompactRound + 6f)), CompactChipY + 2f), new Vector2(CompactRound, CompactRound)));
             home.Add(button.FindChild("Icon")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactRound * 0.56f, CompactRound * 0.56f)));
         }
+    }
 
-        var panel = m.MainPanel;
+    private static void CompactTitle(TwoLayouts home, Entity panel, float band)
+    {
         var title = panel.FindChild("Title")!;
-        float band = -CompactBarHeight - 6f;
         home.Add(title, Spot.At(Top, new Vector2(0f, band), new Vector2(CompactTitleWidth, 104f), new Vector2(0.5f, 1f)));
         home.Add(title.FindChild("Logo")!, Spot.At(Top, Vector2.Zero, new Vector2(CompactTitleWidth, 72f)));
         home.Add(title.FindChild("Tagline")!, Spot.At(Bottom, Vector2.Zero, new Vector2(CompactTitleWidth, 28f)));
+    }
 
+    private static void CompactRewardColumns(TwoLayouts home, Entity panel, float band)
+    {
         // Left column: the reward buttons; right column: the lucky card and the strip of games.
         CompactRewardButton(home, panel.FindChild("DailyBonusBtn")!, band);
         CompactRewardButton(home, panel.FindChild("FreeCashBtn")!, band - CompactRewardHeight - 8f);
@@ -180,7 +210,10 @@ internal static partial class HomeBuilder
         home.Add(lucky.FindChild("BonusText")!, Spot.At(Left, new Vector2(84f, -2f), new Vector2(RewardButtonWidth - 94f, 30f)));
         home.Add(lucky.FindChild("Hint")!, Spot.At(Left, new Vector2(84f, -30f), new Vector2(RewardButtonWidth - 94f, 22f)));
         home.Add(panel.FindChild("MoreGamesStrip")!, Spot.At(TopRight, new Vector2(-CompactMargin, band - CompactLuckyHeight - 8f), new Vector2(RewardButtonWidth, StripHeight), new Vector2(1f, 1f)));
+    }
 
+    private static void CompactModeCards(TwoLayouts home, Entity panel)
+    {
         float total = (3f * CompactCardWidth) + (2f * CompactCardGap);
         for (int i = 0; i < 3; i++)
         {
@@ -211,24 +244,6 @@ internal static partial class HomeBuilder
                 stars.FontSize = compact ? 20f : 24f;
             });
         }
-
-        if (panel.FindChild("CustomBtn") is { } custom)
-        {
-            home.Add(custom, Spot.At(Bottom, new Vector2(0f, CompactCardBottom + CompactCardHeight + 8f), new Vector2(220f, 40f), new Vector2(0.5f, 0f)));
-        }
-
-        if (panel.FindChild("SaveNotice") is { } notice)
-        {
-            home.Add(notice, Spot.At(Bottom, new Vector2(0f, 3f), new Vector2(CompactCardWidth * 3f, 22f), new Vector2(0.5f, 0f)));
-            home.Add(notice.FindChild("Where")!, Spot.At(Left, new Vector2(38f + NoticeTitleWidth, 0f), new Vector2((CompactCardWidth * 3f) - NoticeTitleWidth - 52f, 20f)));
-        }
-
-        var map = ArrangeMap(m);
-        m.Canvas.GetComponent<UiRect>()!.Arrange = (_, size) =>
-        {
-            home.Fit(size);
-            map.Fit(size);
-        };
     }
 
     private static void CompactChip(TwoLayouts home, Entity chip, float x, float width)
