@@ -56,28 +56,7 @@ internal static partial class MapBuilder
         map.Add(grid, Spot.At(TopLeft, new Vector2(CompactMargin, top - 82f), new Vector2(gridWidth, (2f * CompactTile) + CompactTileGap)));
         for (int i = 0; i < LevelSelection.LevelsInMode; i++)
         {
-            var tile = grid.FindChild("Level" + (i + 1) + "Btn")!;
-            map.Add(tile, Spot.At(TopLeft, new Vector2((i % 5) * (CompactTile + CompactTileGap), -(i / 5) * (CompactTile + CompactTileGap)), new Vector2(CompactTile, CompactTile)));
-            map.Add(tile.FindChild("Number")!, Spot.At(Center, new Vector2(0f, 4f), new Vector2(CompactTile, 40f)));
-            map.Add(tile.FindChild("BestTime")!, Spot.At(Top, new Vector2(0f, -3f), new Vector2(CompactTile - 8f, 16f)));
-            map.Add(tile.FindChild("Lock")!, Spot.At(Center, new Vector2(0f, 3f), new Vector2(40f, 40f)));
-            map.Add(tile.FindChild("Chosen")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactTile + 12f, CompactTile + 12f)));
-            var starRow = tile.FindChild("Stars")!;
-            map.Add(starRow, Spot.At(Bottom, new Vector2(0f, 8f), new Vector2((3f * CompactStar) + 6f, CompactStar), new Vector2(0.5f, 0f)));
-            for (int s = 0; s < 3; s++)
-            {
-                var slot = starRow.FindChild("Star" + (s + 1))!;
-                map.Add(slot, Spot.At(BottomLeft, new Vector2(s * (CompactStar + 3f), 0f), new Vector2(CompactStar, CompactStar)));
-                map.Add(slot.FindChild("Earned")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactStar, CompactStar)));
-            }
-
-            var number = tile.FindChild("Number")!.GetComponent<TextLabel>()!;
-            var best = tile.FindChild("BestTime")!.GetComponent<TextLabel>()!;
-            map.On(compact =>
-            {
-                number.FontSize = compact ? 40f : 56f;
-                best.FontSize = compact ? 14f : 17f;
-            });
+            CompactLevelTile(map, grid, i);
         }
 
         var tip = content.FindChild("ParkingTip")!;
@@ -92,6 +71,38 @@ internal static partial class MapBuilder
             tipText.FontSize = compact ? 16f : 22f;
         });
 
+        CompactObjectiveCard(map, content, top);
+        return map;
+    }
+
+    private static void CompactLevelTile(TwoLayouts map, Entity grid, int i)
+    {
+        var tile = grid.FindChild("Level" + (i + 1) + "Btn")!;
+        map.Add(tile, Spot.At(TopLeft, new Vector2((i % 5) * (CompactTile + CompactTileGap), -(i / 5) * (CompactTile + CompactTileGap)), new Vector2(CompactTile, CompactTile)));
+        map.Add(tile.FindChild("Number")!, Spot.At(Center, new Vector2(0f, 4f), new Vector2(CompactTile, 40f)));
+        map.Add(tile.FindChild("BestTime")!, Spot.At(Top, new Vector2(0f, -3f), new Vector2(CompactTile - 8f, 16f)));
+        map.Add(tile.FindChild("Lock")!, Spot.At(Center, new Vector2(0f, 3f), new Vector2(40f, 40f)));
+        map.Add(tile.FindChild("Chosen")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactTile + 12f, CompactTile + 12f)));
+        var starRow = tile.FindChild("Stars")!;
+        map.Add(starRow, Spot.At(Bottom, new Vector2(0f, 8f), new Vector2((3f * CompactStar) + 6f, CompactStar), new Vector2(0.5f, 0f)));
+        for (int s = 0; s < 3; s++)
+        {
+            var slot = starRow.FindChild("Star" + (s + 1))!;
+            map.Add(slot, Spot.At(BottomLeft, new Vector2(s * (CompactStar + 3f), 0f), new Vector2(CompactStar, CompactStar)));
+            map.Add(slot.FindChild("Earned")!, Spot.At(Center, Vector2.Zero, new Vector2(CompactStar, CompactStar)));
+        }
+
+        var number = tile.FindChild("Number")!.GetComponent<TextLabel>()!;
+        var best = tile.FindChild("BestTime")!.GetComponent<TextLabel>()!;
+        map.On(compact =>
+        {
+            number.FontSize = compact ? 40f : 56f;
+            best.FontSize = compact ? 14f : 17f;
+        });
+    }
+
+    private static void CompactObjectiveCard(TwoLayouts map, Entity content, float top)
+    {
         // The card fills the room right of the grid, from under the bar to the bottom margin.
         const float CardLeft = CompactMargin + (5f * CompactTile) + (4f * CompactTileGap) + 16f;
         var card = content.FindChild("ObjectiveCard")!;
@@ -128,7 +139,6 @@ internal static partial class MapBuilder
         map.Add(play, new Spot(BottomLeft, BottomRight, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(-36f, 56f)));
         var levelTitle = card.FindChild("LevelTitle")!.GetComponent<TextLabel>()!;
         map.On(compact => levelTitle.FontSize = compact ? 34f : 40f);
-        return map;
     }
 
     /// <summary>The mission map: ten level tiles, the chosen level's objectives and Play.</summary>
