@@ -32,19 +32,7 @@ internal static partial class SettingsBuilder
 
         root.AddComponent<BackAction>(b => b.OnBack = Close);
         var closeBtn = RoundIcon(panel, "OptionsCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
-
-        // A large UI scale leaves less room than the card: the card becomes a sheet over the whole canvas and the
-        // pages rearrange for it (two columns on General, a tighter grid on Controls).
-        var layouts = new TwoLayouts { WideNeeds = new Vector2(SettingsWidth + 16f, SettingsHeight + 16f) };
-        var sheet = panel.GetComponent<UiRect>()!;
-        root.GetComponent<UiRect>()!.Arrange = (_, size) =>
-        {
-            layouts.Fit(size);
-            sheet.SizeDelta = new Vector2(
-                MathF.Min(SettingsWidth, size.X - (2f * SheetMargin)),
-                MathF.Min(SettingsHeight, size.Y - (2f * SheetMargin)));
-        };
-        layouts.Add(closeBtn.Entity, Spot.At(TopRight, new Vector2(-10f, -8f), new Vector2(CompactTabHeight + 8f, CompactTabHeight + 8f)));
+        var layouts = SettingsSheet(root, panel, closeBtn.Entity);
 
         // General holds the rows the one-page options always had; the other pages follow on tabs.
         var card = BuildSettingsTabs(m.Runtime, panel, layouts);
@@ -57,45 +45,74 @@ internal static partial class SettingsBuilder
                 options.setBtns();
             }
         });
+        BuildGeneralPage(card, options);
+        CompactGeneralPage(layouts, card);
+
+        BuildResetProgress(m, root, panel.FindChild("AccessibilityPage")!);
+        m.Options = root;
+        root.SetActive(false);
+    }
+
+    /// <summary>
+    /// A large UI scale leaves less room than the card: the card becomes a sheet over the whole canvas and the
+    /// pages rearrange for it (two columns on General, a tighter grid on Controls).
+    /// </summary>
+    private static TwoLayouts SettingsSheet(Entity root, Entity panel, Entity closeBtn)
+    {
+        var layouts = new TwoLayouts { WideNeeds = new Vector2(SettingsWidth + 16f, SettingsHeight + 16f) };
+        var sheet = panel.GetComponent<UiRect>()!;
+        root.GetComponent<UiRect>()!.Arrange = (_, size) =>
+        {
+            layouts.Fit(size);
+            sheet.SizeDelta = new Vector2(
+                MathF.Min(SettingsWidth, size.X - (2f * SheetMargin)),
+                MathF.Min(SettingsHeight, size.Y - (2f * SheetMargin)));
+        };
+        layouts.Add(closeBtn, Spot.At(TopRight, new Vector2(-10f, -8f), new Vector2(CompactTabHeight + 8f, CompactTabHeight + 8f)));
+        return layouts;
+    }
+
+    /// <summary>The General page: the music and sound switches, the steering scheme, privacy, the driver's name and the policy link.</summary>
+    private static void BuildGeneralPage(Entity card, OptionsUIController options)
+    {
         options.music_Img = SettingRow(card, "Music", MenuSprites.Music, -104f, "MusicBtn", options.MusicClicked);
         options.sound_Img = SettingRow(card, "Sound", MenuSprites.Sound, -184f, "SoundBtn", options.SoundClicked);
 
-        var steeringTitle = Text(card, "SteeringTitle", "STEERING", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
+        Text(card, "SteeringTitle", "STEERING", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -266f), new Vector2(300f, 26f), bold: true);
         options.tilt_Img = CheckChoice(card, "TiltBtn", "Tilt / stick", new Vector2(40f, -300f), () => options.CheckBoxClicked(Constants.Tilt));
         options.button_Img = CheckChoice(card, "ButtonsBtn", "Buttons", new Vector2(330f, -300f), () => options.CheckBoxClicked(Constants.Buttons));
 
         // Privacy: the player can answer the IP-address and the age (consent) questions again at any time.
-        var privacyTitle = Text(card, "PrivacyTitle", "PRIVACY", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
-        var ip = Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
-        var consent = Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
+        Text(card, "PrivacyTitle", "PRIVACY", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
+        Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
+        Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
         BuildNameRow(card, -496f);
 
         var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));
         var link = policy.Entity.AddComponent<PolicyUI>(p => p.accountName = PolicyUI.Accounts.HalvernGames);
         policy.OnClick.RemoveAllListeners();
         policy.OnClick.AddListener(link.PrivacyPolicyBtn);
+    }
 
-        // Compact General: switches and steering on the left, privacy and the driver's name on the right.
+    /// <summary>Compact General: switches and steering on the left, privacy and the driver's name on the right.</summary>
+    private static void CompactGeneralPage(TwoLayouts layouts, Entity card)
+    {
         const float Col = CompactColumn;
         const float Half = (Col - 8f) / 2f;
         float right = Col + 16f;
         layouts.Add(card, Spot.At(Top, Vector2.Zero, new Vector2((2f * Col) + 16f, 400f), new Vector2(0.5f, 1f)));
         CompactSettingRow(layouts, card.FindChild("MusicRow")!, new Vector2(0f, -8f));
         CompactSettingRow(layouts, card.FindChild("SoundRow")!, new Vector2(0f, -76f));
-        layouts.Add(steeringTitle.Entity, Spot.At(TopLeft, new Vector2(6f, -146f), new Vector2(300f, 26f)));
+        layouts.Add(card.FindChild("SteeringTitle")!, Spot.At(TopLeft, new Vector2(6f, -146f), new Vector2(300f, 26f)));
         CompactChoice(layouts, card.FindChild("TiltBtn")!, new Vector2(0f, -176f), Half);
         CompactChoice(layouts, card.FindChild("ButtonsBtn")!, new Vector2(Half + 8f, -176f), Half);
-        layouts.Add(privacyTitle.Entity, Spot.At(TopLeft, new Vector2(right + 6f, -8f), new Vector2(300f, 26f)));
-        layouts.Add(ip.Entity, Spot.At(TopLeft, new Vector2(right, -40f), new Vector2(Half, 56f)));
-        layouts.Add(consent.Entity, Spot.At(TopLeft, new Vector2(right + Half + 8f, -40f), new Vector2(Half, 56f)));
+        layouts.Add(card.FindChild("PrivacyTitle")!, Spot.At(TopLeft, new Vector2(right + 6f, -8f), new Vector2(300f, 26f)));
+        layouts.Add(card.FindChild("IPPermissionBtn")!, Spot.At(TopLeft, new Vector2(right, -40f), new Vector2(Half, 56f)));
+        layouts.Add(card.FindChild("ConsentBtn")!, Spot.At(TopLeft, new Vector2(right + Half + 8f, -40f), new Vector2(Half, 56f)));
         var nameRow = card.FindChild("DriverNameRow")!;
         layouts.Add(nameRow, Spot.At(TopLeft, new Vector2(right, -110f), new Vector2(Col, 60f)));
         layouts.Add(nameRow.FindChild("NameValue")!, Spot.At(Left, new Vector2(130f, 0f), new Vector2(Col - 130f - 132f, 44f)));
-        layouts.Add(policy.Entity, Spot.At(TopLeft, new Vector2(right + ((Col - 320f) / 2f), -186f), new Vector2(320f, 56f)));
-
-        BuildResetProgress(m, root, panel.FindChild("AccessibilityPage")!);
-        m.Options = root;
-        root.SetActive(false);
+        layouts.Add(card.FindChild("PrivacyPolicyBtn")!, Spot.At(TopLeft, new Vector2(right + ((Col - 320f) / 2f), -186f), new Vector2(320f, 56f)));
     }
 
     /// <summary>
