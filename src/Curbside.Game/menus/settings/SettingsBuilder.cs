@@ -41,6 +41,20 @@ internal static partial class SettingsBuilder
     private const float CompactBindPitch = 24f;
     private const float CompactColumn = 404f;
 
+    // The controls page's grid: a label column, then two key slots and two pad slots per action.
+    private const float BindX = 40f;
+    private const float BindLabelWidth = 230f;
+    private const float BindSlotWidth = 150f;
+
+    // Compact: thirteen rows fit the sheet when they are a little lower and the grid is centred.
+    private const float CompactBindLabel = 180f;
+    private const float CompactBindSlot = 146f;
+    private const float CompactBindGap = 6f;
+    private const float CompactBindPadGap = 10f;
+    private const float CompactBindGrid = CompactBindLabel + (4f * CompactBindSlot) + (3f * CompactBindGap) + CompactBindPadGap;
+    private const float CompactBindX = -CompactBindGrid / 2f;
+    private static readonly Vector2 BindPivot = new(0f, 1f);
+
     /// <summary>The tab bar and the page holders; returns the General page for the rows that were there first.</summary>
     private static Entity BuildSettingsTabs(Runtime rt, Entity card, TwoLayouts layouts)
     {
@@ -129,49 +143,15 @@ internal static partial class SettingsBuilder
 
     private static void BuildControlsPage(Runtime rt, Entity page, TwoLayouts layouts)
     {
-        const float LabelWidth = 230f;
-        const float SlotWidth = 150f;
-
-        // Compact: thirteen rows fit the sheet when they are a little lower and the grid is centred.
-        const float CompactLabel = 180f;
-        const float CompactSlot = 146f;
-        const float CompactGap = 6f;
-        const float CompactPadGap = 10f;
-        const float CompactGrid = CompactLabel + (4f * CompactSlot) + (3f * CompactGap) + CompactPadGap;
-        const float cx = -CompactGrid / 2f;
-        var gridPivot = new Vector2(0f, 1f);
         var capture = page.AddComponent<BindingCapture>();
-        float x0 = 40f;
-        var keysHeader = Text(page, "KeysHeader", "KEYBOARD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
-        var padHeader = Text(page, "PadHeader", "GAMEPAD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(x0 + LabelWidth + (SlotWidth * 2f) + 30f, 0f), new Vector2((SlotWidth * 2f) + 8f, 24f), bold: true);
-        layouts.Add(keysHeader.Entity, Spot.At(Top, new Vector2(cx + CompactLabel, 0f), new Vector2((CompactSlot * 2f) + CompactGap, 20f), gridPivot));
-        layouts.Add(padHeader.Entity, Spot.At(Top, new Vector2(cx + CompactLabel + (CompactSlot * 2f) + (2f * CompactGap) + CompactPadGap, 0f), new Vector2((CompactSlot * 2f) + CompactGap, 20f), gridPivot));
+        var keysHeader = Text(page, "KeysHeader", "KEYBOARD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(BindX + BindLabelWidth, 0f), new Vector2((BindSlotWidth * 2f) + 8f, 24f), bold: true);
+        var padHeader = Text(page, "PadHeader", "GAMEPAD", 18f, UiTheme.Orange, TextAlign.Center, TopLeft, new Vector2(BindX + BindLabelWidth + (BindSlotWidth * 2f) + 30f, 0f), new Vector2((BindSlotWidth * 2f) + 8f, 24f), bold: true);
+        layouts.Add(keysHeader.Entity, Spot.At(Top, new Vector2(CompactBindX + CompactBindLabel, 0f), new Vector2((CompactBindSlot * 2f) + CompactBindGap, 20f), BindPivot));
+        layouts.Add(padHeader.Entity, Spot.At(Top, new Vector2(CompactBindX + CompactBindLabel + (CompactBindSlot * 2f) + (2f * CompactBindGap) + CompactBindPadGap, 0f), new Vector2((CompactBindSlot * 2f) + CompactBindGap, 20f), BindPivot));
         var captions = new List<Action>();
         for (int a = 0; a < (int)InputAction.Count; a++)
         {
-            var action = (InputAction)a;
-            float y = -26f - (a * BindRowHeight);
-            float cy = -22f - (a * CompactBindPitch);
-            var label = Text(page, action + "Label", KeyNames.Of(action), 18f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(x0, y), new Vector2(LabelWidth, BindRowHeight - 4f), bold: true);
-            layouts.Add(label.Entity, Spot.At(Top, new Vector2(cx, cy), new Vector2(CompactLabel, CompactBindPitch - 2f), gridPivot));
-            for (int d = 0; d < 4; d++)
-            {
-                bool pad = d >= 2;
-                int slot = d % 2;
-                float x = x0 + LabelWidth + (d * (SlotWidth + 8f)) + (pad ? 14f : 0f);
-                var button = Button(page, $"{action}{(pad ? "Pad" : "Key")}{slot}", ButtonStyle.Neutral, "", 16f, TopLeft, new Vector2(x, y), new Vector2(SlotWidth, BindRowHeight - 4f),
-                    () => capture.Begin(action, slot, pad));
-                float sx = cx + CompactLabel + (d * (CompactSlot + CompactGap)) + (pad ? CompactPadGap : 0f);
-                layouts.Add(button.Entity, Spot.At(Top, new Vector2(sx, cy), new Vector2(CompactSlot, CompactBindPitch - 2f), gridPivot));
-                var caption = FillText(button.Entity, "Caption", "", 16f, UiTheme.Text);
-                captions.Add(() =>
-                {
-                    var b = rt.Bindings;
-                    bool waiting = capture.Capturing && capture.Target == (action, slot, pad);
-                    caption.Text = waiting ? (pad ? "PRESS A BUTTON" : "PRESS A KEY") : pad ? KeyNames.Of(b.PadAt(action, slot)) : KeyNames.Of(b.KeyAt(action, slot));
-                    caption.Color = waiting ? UiTheme.Orange : UiTheme.Text;
-                });
-            }
+            BindingRow(rt, page, layouts, capture, (InputAction)a, captions);
         }
 
         void RefreshAll()
@@ -183,18 +163,46 @@ internal static partial class SettingsBuilder
         }
 
         float bottomY = -26f - ((int)InputAction.Count * BindRowHeight) - 8f;
-        capture.Status = Text(page, "BindingStatus", "", 18f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(x0, bottomY), new Vector2(640f, 44f));
+        capture.Status = Text(page, "BindingStatus", "", 18f, UiTheme.TextSoft, TextAlign.Left, TopLeft, new Vector2(BindX, bottomY), new Vector2(640f, 44f));
         capture.Status.Wrap = true;
         capture.Changed = RefreshAll;
         var reset = Button(page, "ResetControlsBtn", ButtonStyle.Danger, "RESET TO DEFAULTS", 18f, TopRight, new Vector2(-40f, bottomY), new Vector2(200f, 44f), capture.ResetAll, new Vector2(1f, 1f));
         float compactBottom = -22f - ((int)InputAction.Count * CompactBindPitch) - 4f;
-        layouts.Add(capture.Status.Entity, Spot.At(Top, new Vector2(cx, compactBottom), new Vector2(CompactGrid - 214f, 40f), gridPivot));
-        layouts.Add(reset.Entity, Spot.At(Top, new Vector2(-cx, compactBottom), new Vector2(200f, 38f), new Vector2(1f, 1f)));
+        layouts.Add(capture.Status.Entity, Spot.At(Top, new Vector2(CompactBindX, compactBottom), new Vector2(CompactBindGrid - 214f, 40f), BindPivot));
+        layouts.Add(reset.Entity, Spot.At(Top, new Vector2(-CompactBindX, compactBottom), new Vector2(200f, 38f), new Vector2(1f, 1f)));
         page.AddComponent<OnShow>(s => s.Shown = () =>
         {
             capture.Status!.Text = "CLICK A SLOT, THEN PRESS THE NEW KEY. A KEY IN USE SWAPS PLACES WITH ITS OLD ACTION. ESC ALWAYS GOES BACK.";
             RefreshAll();
         });
+    }
+
+    /// <summary>One action's row: its name, two key slots and two pad slots, each showing its binding or the capture's prompt.</summary>
+    private static void BindingRow(Runtime rt, Entity page, TwoLayouts layouts, BindingCapture capture, InputAction action, List<Action> captions)
+    {
+        int a = (int)action;
+        float y = -26f - (a * BindRowHeight);
+        float cy = -22f - (a * CompactBindPitch);
+        var label = Text(page, action + "Label", KeyNames.Of(action), 18f, UiTheme.Text, TextAlign.Left, TopLeft, new Vector2(BindX, y), new Vector2(BindLabelWidth, BindRowHeight - 4f), bold: true);
+        layouts.Add(label.Entity, Spot.At(Top, new Vector2(CompactBindX, cy), new Vector2(CompactBindLabel, CompactBindPitch - 2f), BindPivot));
+        for (int d = 0; d < 4; d++)
+        {
+            bool pad = d >= 2;
+            int slot = d % 2;
+            float x = BindX + BindLabelWidth + (d * (BindSlotWidth + 8f)) + (pad ? 14f : 0f);
+            var button = Button(page, $"{action}{(pad ? "Pad" : "Key")}{slot}", ButtonStyle.Neutral, "", 16f, TopLeft, new Vector2(x, y), new Vector2(BindSlotWidth, BindRowHeight - 4f),
+                () => capture.Begin(action, slot, pad));
+            float sx = CompactBindX + CompactBindLabel + (d * (CompactBindSlot + CompactBindGap)) + (pad ? CompactBindPadGap : 0f);
+            layouts.Add(button.Entity, Spot.At(Top, new Vector2(sx, cy), new Vector2(CompactBindSlot, CompactBindPitch - 2f), BindPivot));
+            var caption = FillText(button.Entity, "Caption", "", 16f, UiTheme.Text);
+            captions.Add(() =>
+            {
+                var b = rt.Bindings;
+                bool waiting = capture.Capturing && capture.Target == (action, slot, pad);
+                caption.Text = waiting ? (pad ? "PRESS A BUTTON" : "PRESS A KEY") : pad ? KeyNames.Of(b.PadAt(action, slot)) : KeyNames.Of(b.KeyAt(action, slot));
+                caption.Color = waiting ? UiTheme.Orange : UiTheme.Text;
+            });
+        }
     }
 
     private static void BuildDisplayPage(Runtime rt, Entity page)
@@ -217,26 +225,7 @@ internal static partial class SettingsBuilder
         {
             (int Width, int Height) r = d.Resolution.Width > 0 ? d.Resolution : d.Resolutions.Count > 0 ? d.Resolutions[0] : (0, 0);
             return r.Width > 0 ? DisplaySettings.FormatResolution(r).Replace('x', '×') : "MONITOR'S OWN";
-        }, dir =>
-        {
-            if (d.Resolutions.Count == 0)
-            {
-                return;
-            }
-
-            int i = -1;
-            for (int k = 0; k < d.Resolutions.Count; k++)
-            {
-                if (d.Resolutions[k] == d.Resolution)
-                {
-                    i = k;
-                }
-            }
-
-            i = Math.Clamp(i < 0 ? 0 : i - dir, 0, d.Resolutions.Count - 1);
-            d.Resolution = d.Resolutions[i];
-            Save();
-        });
+        }, dir => StepResolution(d, dir, Save));
         StepRow(page, "VSync", "VSYNC", y -= RowHeight, () => OnOff(d.VSync), _ =>
         {
             d.VSync = !d.VSync;
@@ -248,11 +237,41 @@ internal static partial class SettingsBuilder
             d.FrameCap = DisplaySettings.FrameCaps[Math.Clamp(i + dir, 0, DisplaySettings.FrameCaps.Length - 1)];
             Save();
         });
-        // A new scale re-lays the whole screen: it waits until the pointer is off the row, so the arrow clicked stays
-        // under it for the next click.
+        BuildUiScaleRow(d, page, y -= RowHeight, Save);
+        BuildQualityRow(rt, page, y -= RowHeight);
+    }
+
+    /// <summary>The next fullscreen resolution of the monitor's list, up or down.</summary>
+    private static void StepResolution(DisplaySettings d, int dir, Action save)
+    {
+        if (d.Resolutions.Count == 0)
+        {
+            return;
+        }
+
+        int i = -1;
+        for (int k = 0; k < d.Resolutions.Count; k++)
+        {
+            if (d.Resolutions[k] == d.Resolution)
+            {
+                i = k;
+            }
+        }
+
+        i = Math.Clamp(i < 0 ? 0 : i - dir, 0, d.Resolutions.Count - 1);
+        d.Resolution = d.Resolutions[i];
+        save();
+    }
+
+    /// <summary>
+    /// The UI scale. A new scale re-lays the whole screen: it waits until the pointer is off the row, so the arrow
+    /// clicked stays under it for the next click.
+    /// </summary>
+    private static void BuildUiScaleRow(DisplaySettings d, Entity page, float y, Action save)
+    {
         int pendingScale = d.UiScalePercent;
         ApplyWhenPointerLeaves? deferScale = null;
-        StepRow(page, "UiScale", "UI SCALE", y -= RowHeight, () => (deferScale is { Pending: true } ? pendingScale : d.UiScalePercent).ToString(CultureInfo.InvariantCulture) + " %", dir =>
+        StepRow(page, "UiScale", "UI SCALE", y, () => (deferScale is { Pending: true } ? pendingScale : d.UiScalePercent).ToString(CultureInfo.InvariantCulture) + " %", dir =>
         {
             if (deferScale is not { Pending: true })
             {
@@ -269,13 +288,17 @@ internal static partial class SettingsBuilder
             a.Apply = () =>
             {
                 d.UiScalePercent = pendingScale;
-                Save();
+                save();
             };
         });
-        // Only the picture changes; anti-aliasing follows at the next start (the window is made with it or without).
+    }
+
+    /// <summary>Only the picture changes; anti-aliasing follows at the next start (the window is made with it or without).</summary>
+    private static void BuildQualityRow(Runtime rt, Entity page, float y)
+    {
         TextLabel? note = null;
         string Note() => QualityNote(rt.Graphics.Quality);
-        StepRow(page, "Quality", "GRAPHICS QUALITY", y -= RowHeight, () => rt.Graphics.Quality.ToString().ToUpperInvariant(), dir =>
+        StepRow(page, "Quality", "GRAPHICS QUALITY", y, () => rt.Graphics.Quality.ToString().ToUpperInvariant(), dir =>
         {
             var level = (Engine.Rendering.GraphicsQuality)Math.Clamp((int)rt.Graphics.Quality + dir, 0, 2);
             if (level != rt.Graphics.Quality || !rt.Graphics.Chosen)
