@@ -124,26 +124,7 @@ internal static partial class MoreGamesBuilder
         var (root, card) = Dialog(m, "MoreGamePager", design);
         var title = Text(card, "Title", "MORE DRIVING GAMES", 34f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -22f), new Vector2(640f, 44f), bold: true);
 
-        var view = Node(card, "PagerView", Top, new Vector2(0f, PagerViewTop), new Vector2(PagerViewWidth, PagerViewHeight), new Vector2(0.5f, 1f));
-        Card(view, UiTheme.Track, null, 0f, 0f);
-        var content = Node(view, "PagerContent", Center, Vector2.Zero, new Vector2(0f, 0f)).GetComponent<UiRect>()!;
-        content.AnchorMin = new Vector2(0.5f, 0f);
-        content.AnchorMax = new Vector2(0.5f, 1f);
-        var images = new UiImage[pages];
-        for (int i = 0; i < pages; i++)
-        {
-            images[i] = Image(content.Entity, "Page" + i, null, Color.White, Center, Vector2.Zero, new Vector2(PagerViewWidth, PagerViewHeight));
-            images[i].PreserveAspect = false;
-        }
-
-        view.AddComponent<ScrollView>(s =>
-        {
-            s.Content = content;
-            s.Horizontal = true;
-            s.Vertical = false;
-            // The carousel snaps; a coasting content would fight it.
-            s.Inertia = false;
-        });
+        var (view, images) = BuildPagerView(card, pages);
         var loader = root.AddComponent<PagerLoader>(l =>
         {
             l.AcountType = PagerLoader.Account.Tavrin;
@@ -155,13 +136,7 @@ internal static partial class MoreGamesBuilder
         var prev = RoundIcon(card, "PagerPrevBtn", Sprites.ArrowLeft, ButtonStyle.Neutral, Top, new Vector2(-side, viewMiddle), () => { });
         var next = RoundIcon(card, "PagerNextBtn", Sprites.ArrowRight, ButtonStyle.Neutral, Top, new Vector2(side, viewMiddle), () => { });
 
-        var marks = Node(card, "PageMarks", Top, new Vector2(0f, PagerViewTop - PagerViewHeight - 16f), new Vector2(PagerViewWidth, 18f), new Vector2(0.5f, 1f));
-        // Room for the wide mark of the page in view between two dots.
-        float step = 40f;
-        for (int i = 0; i < pages; i++)
-        {
-            Image(marks, "Mark" + i, PromoSprites.PageMark, Color.White, Center, new Vector2((i - ((pages - 1) / 2f)) * step, 0f), new Vector2(18f, 18f));
-        }
+        var marks = BuildPageMarks(card, pages);
 
         var name = Text(card, "PagerGameName", "", 28f, UiTheme.Text, TextAlign.Left, BottomLeft, new Vector2(120f, 34f), new Vector2(480f, 40f), bold: true, pivot: new Vector2(0f, 0f));
         var hint = Text(card, "PagerHint", "Drag, or use the arrows", 18f, UiTheme.TextSoft, TextAlign.Left, BottomLeft, new Vector2(120f, 14f), new Vector2(480f, 22f), pivot: new Vector2(0f, 0f));
@@ -194,6 +169,46 @@ internal static partial class MoreGamesBuilder
 
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The scrolling view with one picture per page, side by side.</summary>
+    private static (Entity View, UiImage[] Images) BuildPagerView(Entity card, int pages)
+    {
+        var view = Node(card, "PagerView", Top, new Vector2(0f, PagerViewTop), new Vector2(PagerViewWidth, PagerViewHeight), new Vector2(0.5f, 1f));
+        Card(view, UiTheme.Track, null, 0f, 0f);
+        var content = Node(view, "PagerContent", Center, Vector2.Zero, new Vector2(0f, 0f)).GetComponent<UiRect>()!;
+        content.AnchorMin = new Vector2(0.5f, 0f);
+        content.AnchorMax = new Vector2(0.5f, 1f);
+        var images = new UiImage[pages];
+        for (int i = 0; i < pages; i++)
+        {
+            images[i] = Image(content.Entity, "Page" + i, null, Color.White, Center, Vector2.Zero, new Vector2(PagerViewWidth, PagerViewHeight));
+            images[i].PreserveAspect = false;
+        }
+
+        view.AddComponent<ScrollView>(s =>
+        {
+            s.Content = content;
+            s.Horizontal = true;
+            s.Vertical = false;
+            // The carousel snaps; a coasting content would fight it.
+            s.Inertia = false;
+        });
+        return (view, images);
+    }
+
+    /// <summary>One mark per page under the pictures; the pager lights the one in view.</summary>
+    private static Entity BuildPageMarks(Entity card, int pages)
+    {
+        var marks = Node(card, "PageMarks", Top, new Vector2(0f, PagerViewTop - PagerViewHeight - 16f), new Vector2(PagerViewWidth, 18f), new Vector2(0.5f, 1f));
+        // Room for the wide mark of the page in view between two dots.
+        float step = 40f;
+        for (int i = 0; i < pages; i++)
+        {
+            Image(marks, "Mark" + i, PromoSprites.PageMark, Color.White, Center, new Vector2((i - ((pages - 1) / 2f)) * step, 0f), new Vector2(18f, 18f));
+        }
+
+        return marks;
     }
 
     /// <summary>
