@@ -114,32 +114,37 @@ internal static partial class LeaderboardBuilder
             playerName.SizeDelta = new Vector2(MathF.Min(320f, rowWidth - 450f), playerName.SizeDelta.Y);
             empty.AnchoredPosition = new Vector2(0f, youY + 48f);
 
-            // The designed card has one column; a squeezed one keeps it while every row fits above the foot.
-            float pitch = BoardRowHeight + BoardRowGap;
-            float room = size.Y + rowsTop - (youY + 76f);
-            bool twoColumns = compact && lines.Length * pitch > room;
-            int perColumn = twoColumns ? (lines.Length + 1) / 2 : lines.Length;
-            if (twoColumns)
-            {
-                pitch = MathF.Min(pitch, room / perColumn);
-            }
-
-            float columnWidth = twoColumns ? (rowWidth - 16f) / 2f : rowWidth;
-            float rowHeight = pitch - BoardRowGap;
-            for (int i = 0; i < lines.Length; i++)
-            {
-                int column = i / perColumn;
-                int line = i % perColumn;
-                float x = twoColumns ? (column == 0 ? -1f : 1f) * ((columnWidth + 16f) / 2f) : 0f;
-                var (row, rank, name, score) = lines[i];
-                row.Place(Top, new Vector2(x, rowsTop - (line * pitch)), new Vector2(columnWidth, rowHeight), new Vector2(0.5f, 1f));
-                float textHeight = rowHeight - 4f;
-                rank.Place(Left, new Vector2(twoColumns ? 4f : 10f, 0f), new Vector2(twoColumns ? 44f : 60f, textHeight));
-                float nameX = twoColumns ? 60f : 96f;
-                float scoreWidth = twoColumns ? 110f : 200f;
-                name.Place(Left, new Vector2(nameX, 0f), new Vector2(MathF.Min(460f, columnWidth - nameX - scoreWidth - 24f), textHeight));
-                score.Place(Right, new Vector2(twoColumns ? -10f : -16f, 0f), new Vector2(scoreWidth, textHeight), new Vector2(1f, 0.5f));
-            }
+            PlaceBoardRows(lines, size, compact, rowsTop, youY, rowWidth);
         };
+    }
+
+    /// <summary>The designed card has one column; a squeezed one keeps it while every row fits above the foot.</summary>
+    private static void PlaceBoardRows((UiRect Row, UiRect Rank, UiRect Name, UiRect Score)[] lines, Vector2 size, bool compact, float rowsTop, float youY, float rowWidth)
+    {
+        float pitch = BoardRowHeight + BoardRowGap;
+        float room = size.Y + rowsTop - (youY + 76f);
+        bool twoColumns = compact && lines.Length * pitch > room;
+        int perColumn = twoColumns ? (lines.Length + 1) / 2 : lines.Length;
+        if (twoColumns)
+        {
+            pitch = MathF.Min(pitch, room / perColumn);
+        }
+
+        float columnWidth = twoColumns ? (rowWidth - 16f) / 2f : rowWidth;
+        float rowHeight = pitch - BoardRowGap;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int column = i / perColumn;
+            int line = i % perColumn;
+            float x = twoColumns ? (column == 0 ? -1f : 1f) * ((columnWidth + 16f) / 2f) : 0f;
+            var (row, rank, name, score) = lines[i];
+            row.Place(Top, new Vector2(x, rowsTop - (line * pitch)), new Vector2(columnWidth, rowHeight), new Vector2(0.5f, 1f));
+            float textHeight = rowHeight - 4f;
+            rank.Place(Left, new Vector2(twoColumns ? 4f : 10f, 0f), new Vector2(twoColumns ? 44f : 60f, textHeight));
+            float nameX = twoColumns ? 60f : 96f;
+            float scoreWidth = twoColumns ? 110f : 200f;
+            name.Place(Left, new Vector2(nameX, 0f), new Vector2(MathF.Min(460f, columnWidth - nameX - scoreWidth - 24f), textHeight));
+            score.Place(Right, new Vector2(twoColumns ? -10f : -16f, 0f), new Vector2(scoreWidth, textHeight), new Vector2(1f, 0.5f));
+        }
     }
 }
