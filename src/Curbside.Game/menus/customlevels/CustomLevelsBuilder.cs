@@ -155,25 +155,51 @@ internal static partial class CustomLevelsBuilder
         root.AddComponent<BackAction>(b => b.OnBack = Close);
         Text(card, "Title", "NEW LEVEL", 40f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -24f), new Vector2(600f, 50f), bold: true);
         RoundIcon(card, "NewLevelCloseBtn", MenuSprites.Close, ButtonStyle.Danger, TopRight, new Vector2(-18f, -18f), Close);
-        string mode = "Survival";
-        string theme = "city";
-        int copyOf = 1;
-        var picked = Text(card, "Picked", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(640f, 30f));
-        var copyText = Text(card, "CopyOf", "", 22f, UiTheme.Text, TextAlign.Center, Bottom, new Vector2(0f, 92f), new Vector2(420f, 34f));
-        void Show()
+        var choice = new NewLevelChoice
         {
-            picked.Text = $"{(mode == "LapSystem" ? "Laps" : mode)} in the {theme}";
-            copyText.Text = $"{LevelCatalog.FileNameOfGlobal(copyOf)}";
-        }
+            Picked = Text(card, "Picked", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -84f), new Vector2(640f, 30f)),
+            CopyText = Text(card, "CopyOf", "", 22f, UiTheme.Text, TextAlign.Center, Bottom, new Vector2(0f, 92f), new Vector2(420f, 34f)),
+        };
+        BuildNewLevelChoices(card, choice);
+        Button(card, "NewLevelCreateBtn", ButtonStyle.Go, "CREATE", 24f, Top, new Vector2(0f, -256f), new Vector2(240f, 52f), () =>
+        {
+            m.Ui.soundController?.ButtonSoundPlay();
+            editor.EditorSession.OpenNew(m.Runtime, choice.Mode, choice.Theme);
+        });
 
+        BuildCopyRow(m, card, choice);
+        choice.Show();
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>What the new-level dialog has picked so far: a mode and a theme, or a shipped level to copy.</summary>
+    private sealed class NewLevelChoice
+    {
+        public string Mode = "Survival";
+        public string Theme = "city";
+        public int CopyOf = 1;
+        public TextLabel Picked = null!;
+        public TextLabel CopyText = null!;
+
+        public void Show()
+        {
+            Picked.Text = $"{(Mode == "LapSystem" ? "Laps" : Mode)} in the {Theme}";
+            CopyText.Text = $"{LevelCatalog.FileNameOfGlobal(CopyOf)}";
+        }
+    }
+
+    /// <summary>A button per mode, then one per theme.</summary>
+    private static void BuildNewLevelChoices(Entity card, NewLevelChoice choice)
+    {
         (string Caption, string Value)[] modes = [("SURVIVAL", "Survival"), ("ARENA", "Arena"), ("LAPS", "LapSystem")];
         for (int i = 0; i < modes.Length; i++)
         {
             string value = modes[i].Value;
             Button(card, "NewMode_" + value, ButtonStyle.Blue, modes[i].Caption, 22f, Top, new Vector2((i - 1) * 210f, -130f), new Vector2(190f, 48f), () =>
             {
-                mode = value;
-                Show();
+                choice.Mode = value;
+                choice.Show();
             });
         }
 
@@ -183,40 +209,35 @@ internal static partial class CustomLevelsBuilder
             string value = themes[i];
             Button(card, "NewTheme_" + value, ButtonStyle.Neutral, value.ToUpperInvariant(), 20f, Top, new Vector2((i - 1.5f) * 160f, -192f), new Vector2(146f, 44f), () =>
             {
-                theme = value;
-                Show();
+                choice.Theme = value;
+                choice.Show();
             });
         }
+    }
 
-        Button(card, "NewLevelCreateBtn", ButtonStyle.Go, "CREATE", 24f, Top, new Vector2(0f, -256f), new Vector2(240f, 52f), () =>
-        {
-            m.Ui.soundController?.ButtonSoundPlay();
-            editor.EditorSession.OpenNew(m.Runtime, mode, theme);
-        });
-
+    /// <summary>A shipped level to start from: the arrows step through the thirty, COPY opens it in the editor.</summary>
+    private static void BuildCopyRow(Menu m, Entity card, NewLevelChoice choice)
+    {
         Text(card, "CopyTitle", "or start from a copy of a shipped level:", 20f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 128f), new Vector2(600f, 30f));
         Button(card, "CopyPrevBtn", ButtonStyle.Neutral, "<", 24f, Bottom, new Vector2(-240f, 88f), new Vector2(60f, 44f), () =>
         {
-            copyOf = copyOf == 1 ? LevelCatalog.LevelCount : copyOf - 1;
-            Show();
+            choice.CopyOf = choice.CopyOf == 1 ? LevelCatalog.LevelCount : choice.CopyOf - 1;
+            choice.Show();
         });
         Button(card, "CopyNextBtn", ButtonStyle.Neutral, ">", 24f, Bottom, new Vector2(240f, 88f), new Vector2(60f, 44f), () =>
         {
-            copyOf = copyOf == LevelCatalog.LevelCount ? 1 : copyOf + 1;
-            Show();
+            choice.CopyOf = choice.CopyOf == LevelCatalog.LevelCount ? 1 : choice.CopyOf + 1;
+            choice.Show();
         });
         Button(card, "CopyLevelBtn", ButtonStyle.Primary, "COPY", 22f, Bottom, new Vector2(0f, 26f), new Vector2(200f, 48f), () =>
         {
             m.Ui.soundController?.ButtonSoundPlay();
-            string path = content.levels.LevelLoader.PathOf(m.Runtime.Resources.AssetsRoot, copyOf);
+            string path = content.levels.LevelLoader.PathOf(m.Runtime.Resources.AssetsRoot, choice.CopyOf);
             if (editor.EditorSession.OpenFile(m.Runtime, path, copy: true) is string problem)
             {
-                copyText.Text = problem;
+                choice.CopyText.Text = problem;
             }
         });
-        Show();
-        root.SetActive(false);
-        return root;
     }
 
     private static void PlayCustom(Menu m, CustomLevelEntry entry)
