@@ -24,18 +24,7 @@ internal static partial class LoadingBuilder
         var heading = Text(card, "LevelNo", "", 52f, UiTheme.Text, TextAlign.Center, Top, new Vector2(0f, -52f), new Vector2(580f, 62f), bold: true);
         var tip = Text(card, "Tip", "", 22f, UiTheme.TextSoft, TextAlign.Center, Top, new Vector2(0f, -118f), new Vector2(580f, 32f));
 
-        var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 40f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
-        Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, UiTheme.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
-        var track = Node(barPanel, "Track", Bottom, Vector2.Zero, new Vector2(BarWidth, 24f), new Vector2(0.5f, 0f));
-        Card(track, UiTheme.Track, null, 12f, 0f, 2f);
-        var fill = Fill(track, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
-        {
-            img.Sprite = MenuSprites.Bar;
-            img.Type = ImageType.Filled;
-            img.FillMethod = FillMethod.Horizontal;
-            img.FillAmount = 0f;
-            img.Color = UiTheme.Orange;
-        });
+        var (barPanel, fill) = BuildProgressBar(card);
 
         var go = Button(card, "LoadingContinueBtn", ButtonStyle.Go, "DRIVE!", 40f, Bottom, new Vector2(0f, 26f), new Vector2(320f, 80f), () => { }, new Vector2(0.5f, 0f));
         go.DefaultFocus = true;
@@ -75,6 +64,24 @@ internal static partial class LoadingBuilder
         m.LoadingPanel = root;
         m.Loading = loading;
         root.SetActive(false);
+    }
+
+    /// <summary>The loading panel's progress bar under its caption.</summary>
+    private static (Entity Panel, UiImage Fill) BuildProgressBar(Entity card)
+    {
+        var barPanel = Node(card, "ProgressBarPanel", Bottom, new Vector2(0f, 40f), new Vector2(BarWidth, 56f), new Vector2(0.5f, 0f));
+        Text(barPanel, "Caption", "GETTING THE CAR READY", 18f, UiTheme.TextSoft, TextAlign.Center, Top, Vector2.Zero, new Vector2(BarWidth, 24f), bold: true);
+        var track = Node(barPanel, "Track", Bottom, Vector2.Zero, new Vector2(BarWidth, 24f), new Vector2(0.5f, 0f));
+        Card(track, UiTheme.Track, null, 12f, 0f, 2f);
+        var fill = Fill(track, "Fill", 3f, 3f, 3f, 3f).AddComponent<UiImage>(img =>
+        {
+            img.Sprite = MenuSprites.Bar;
+            img.Type = ImageType.Filled;
+            img.FillMethod = FillMethod.Horizontal;
+            img.FillAmount = 0f;
+            img.Color = UiTheme.Orange;
+        });
+        return (barPanel, fill);
     }
 
     /// <summary>The full-screen cover shown while the gameplay scene loads.</summary>
