@@ -17,9 +17,6 @@ internal static partial class DailyBonusBuilder
     /// <summary>Name of the daily bonus's coin burst template.</summary>
     public const string CoinsEffectTemplate = "DailyCoins";
 
-    /// <summary>Cash of day 1 to day 7 of the login bonus: a steady climb to a week's jackpot.</summary>
-    public static readonly int[] DailyAmounts = [100, 150, 250, 350, 500, 750, 1500];
-
     private const float DayWidth = 196f;
     private const float DayHeight = 150f;
     private const float DayGap = 18f;
@@ -36,7 +33,7 @@ internal static partial class DailyBonusBuilder
 
         var controller = root.AddComponent<DailyBonusUiController>(d =>
         {
-            d.RewardAmount = DailyAmounts.ToList();
+            d.RewardAmount = DailyBonusUiController.DailyAmounts.ToList();
             d.CoinSound = Sounds.StarCollect;
             d.audioSource = root.AddComponent<AudioSource>();
         });

@@ -19,6 +19,9 @@ public sealed class DailyBonusUiController : Component
     /// <summary>Day 1 to day 7.</summary>
     public List<Button> RewardImages = new();
 
+    /// <summary>Cash of day 1 to day 7 of the login bonus: a steady climb to a week's jackpot.</summary>
+    public static readonly int[] DailyAmounts = [100, 150, 250, 350, 500, 750, 1500];
+
     /// <summary>Cash of day 1 to day 7.</summary>
     public List<int> RewardAmount = new();
 

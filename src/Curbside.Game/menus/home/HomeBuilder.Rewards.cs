@@ -73,7 +73,7 @@ internal static partial class HomeBuilder
             g.ref_inventory = gift;
             g.ref_inventorySprites = RewardSprites.GiftPictures();
             g.isLevelClearState = false;
-            g.luckyLevels = LuckyLevels;
+            g.luckyLevels = GameStatePanel.LuckyLevels;
         });
     }
 

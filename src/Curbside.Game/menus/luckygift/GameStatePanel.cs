@@ -22,6 +22,9 @@ public sealed class GameStatePanel : Component
     /// <summary>Kept for the scene; the panel plays only the button sound.</summary>
     public AudioClip? CoinSound;
 
+    /// <summary>The lucky levels, in the order their gifts are offered (level numbers within any mode).</summary>
+    public static readonly int[] LuckyLevels = [3, 6, 9];
+
     /// <summary>The lucky level numbers (1–10 within any mode), in the order they are offered.</summary>
     public int[] luckyLevels = [3, 6, 9];
 

@@ -11,9 +11,6 @@ namespace Curbside.Game.menus.luckygift;
 
 internal static partial class LuckyGiftBuilder
 {
-    /// <summary>The lucky levels, in the order their gifts are offered (level numbers within any mode).</summary>
-    public static readonly int[] LuckyLevels = [3, 6, 9];
-
     /// <summary>What the lucky level offers, opened from the home screen's lucky-level card.</summary>
     internal static void BuildLuckyInfo(Menu m)
     {
@@ -56,7 +53,7 @@ internal static partial class LuckyGiftBuilder
 
     internal static bool AllLuckyClaimed(Runtime rt)
     {
-        for (int i = 0; i < LuckyLevels.Length; i++)
+        for (int i = 0; i < GameStatePanel.LuckyLevels.Length; i++)
         {
             if (PrefKeys.luckyLevelStatus(i).Get(rt.Prefs) == 0)
             {

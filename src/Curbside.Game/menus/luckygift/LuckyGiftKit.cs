@@ -50,7 +50,7 @@ internal static class LuckyGiftKit
         var lucky = side.AddComponent<GameStatePanel>(g =>
         {
             g.isLevelClearState = true;
-            g.luckyLevels = LuckyGiftBuilder.LuckyLevels;
+            g.luckyLevels = GameStatePanel.LuckyLevels;
             g.ref_BonusText = text;
             g.ref_Bonus_btn = bonus;
             g.ref_Locker = locker;
