@@ -17,7 +17,7 @@ namespace Curbside.Game.scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = scenes.SceneNames.GamePlay;
+    public const string Name = SceneNames.GamePlay;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)

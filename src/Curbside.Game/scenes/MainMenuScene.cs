@@ -30,7 +30,7 @@ namespace Curbside.Game.scenes;
 public static class MainMenuScene
 {
     /// <summary>The scene's name.</summary>
-    public const string Name = scenes.SceneNames.MainMenu;
+    public const string Name = SceneNames.MainMenu;
 
     /// <summary>
     /// Alpha per second of the menu's fade in from black: about a fifth of a second, so the frame after the black one
