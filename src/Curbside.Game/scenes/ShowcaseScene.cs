@@ -45,8 +45,17 @@ public static class ShowcaseScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Create("Set");
+        BuildCameraAndLight(runtime, root);
+        BuildGround(runtime, root);
+        BuildBays(runtime, root);
+        BuildProps(runtime, root);
+        BuildCars(runtime, root);
+        BuildPickUps(runtime, root);
+        return root;
+    }
 
-        // Camera and light.
+    private static void BuildCameraAndLight(Runtime runtime, Entity root)
+    {
         var cameraEntity = runtime.Create("Main Camera", root);
         cameraEntity.Transform.Position = CameraPosition;
         cameraEntity.Transform.LookAt(CameraTarget, Vector3.UnitY);
@@ -74,18 +83,20 @@ public static class ShowcaseScene
         env.FogEnd = 190f;
         env.CloudCover = 0.45f;
         env.ShadowDistance = 44f;
+    }
 
-        // Ground.
+    private static void BuildGround(Runtime runtime, Entity root)
+    {
         var asphalt = new Material("Asphalt", Color.White, ProceduralTextures.Asphalt) { Tiling = new Vector2(LotSize / AsphaltTileMetres), Glossiness = 0.08f };
         Prop(runtime, root, "Lot", MeshLibrary.BuildPlane("lot", LotSize, LotSize, 8), asphalt, Vector3.Zero, castShadows: false);
         var grass = new Material("Grass", Color.White, ProceduralTextures.Grass) { Tiling = new Vector2(GrassSize / GrassTileMetres), Glossiness = 0.02f };
         Prop(runtime, root, "Grass", MeshLibrary.BuildPlane("grass", GrassSize, GrassSize, 16), grass, new Vector3(0f, -0.04f, 0f), castShadows: false);
         BuildCurbs(runtime, root);
+    }
 
-        // Markings.
-        BuildBays(runtime, root);
-
-        // Props.
+    /// <summary>Cones, a ring of trees, lamp posts and barriers.</summary>
+    private static void BuildProps(Runtime runtime, Entity root)
+    {
         var cone = TrafficCone();
         var coneMaterial = new Material("Cone", Color.White) { Glossiness = 0.35f };
         for (int i = 0; i < 7; i++)
@@ -122,8 +133,11 @@ public static class ShowcaseScene
         {
             Prop(runtime, root, $"Barrier {i + 1}", barrier, concrete, new Vector3(8.5f + (i * 2.15f), 0.4f, -4.5f));
         }
+    }
 
-        // Cars.
+    /// <summary>A car parked in its bay and one drifting in circles, smoking its rear tyres.</summary>
+    private static void BuildCars(Runtime runtime, Entity root)
+    {
         var parked = BoxCar(runtime, root, "Showcase Car", new Color(0.84f, 0.14f, 0.11f));
         parked.Transform.Position = new Vector3(0.1f, 0f, BayRowZ + (BayDepth / 2f) - 0.2f);
         parked.Transform.LocalEulerAngles = new Vector3(0f, 186f, 0f);
@@ -141,8 +155,11 @@ public static class ShowcaseScene
             wheel.Transform.LocalPosition = new Vector3(side, 0.1f, -1.25f);
             ParticleEffects.TyreSmoke(wheel).PlayOnStart = true;
         }
+    }
 
-        // Pick-ups and effects.
+    /// <summary>A spinning star with its glow and sparkle, and a fountain of coins.</summary>
+    private static void BuildPickUps(Runtime runtime, Entity root)
+    {
         var starPivot = runtime.Create("Star Pick-up", root);
         starPivot.Transform.Position = new Vector3(3.6f, 1.15f, -0.4f);
         var star = runtime.Create("Star", starPivot);
@@ -165,8 +182,6 @@ public static class ShowcaseScene
         var coins = ParticleEffects.CoinBurst(fountain, playNow: true);
         coins.Looping = true;
         coins.Duration = 1.6f;
-
-        return root;
     }
 
     private static Entity Prop(Runtime runtime, Entity parent, string name, Mesh mesh, Material material, Vector3 position, bool castShadows = true)

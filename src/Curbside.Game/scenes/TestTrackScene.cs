@@ -50,8 +50,24 @@ public static class TestTrackScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var root = runtime.Create("TestTrack");
+        var rig = BuildCameraAndLight(runtime, root);
+        BuildGround(runtime, root);
+        BuildProps(runtime, root);
 
-        // Camera and light.
+        // The vehicle and the keys that drive the lot.
+        int index = Math.Clamp(runtime.Prefs.GetInt("SelectedVehicle", 0), 0, VehicleCatalog.Count - 1);
+        var driver = root.AddComponent<TestTrackDriver>(d =>
+        {
+            d.Camera = rig;
+            d.VehicleIndex = index;
+        });
+        driver.SpawnVehicle();
+        runtime.Create("ParkingSensors").AddComponent<gameplay.sensors.ParkingSensors>(p => p.Source = () => driver.Vehicle);
+        runtime.Create("SkidMarks").AddComponent<gameplay.course.SkidMarks>(s => s.Source = () => driver.Vehicle);
+    }
+
+    private static VehicleCamera BuildCameraAndLight(Runtime runtime, Entity root)
+    {
         var cameraEntity = runtime.Create("Main Camera", root);
         cameraEntity.Transform.Position = StartPosition + new Vector3(0f, 3f, -7f);
         cameraEntity.AddComponent<Camera>(c =>
@@ -70,8 +86,12 @@ public static class TestTrackScene
         });
         runtime.Rendering.Ambient = new Color(0.5f, 0.57f, 0.7f);
         runtime.Rendering.ShadowDistance = 50f;
+        return rig;
+    }
 
-        // Ground and walls.
+    /// <summary>The lot on its collider, the grass around it and the four walls.</summary>
+    private static void BuildGround(Runtime runtime, Entity root)
+    {
         var lot = (HalfSize * 2f) + 2f;
         var asphalt = new Material("Test asphalt", Color.White, ProceduralTextures.Asphalt) { Tiling = new Vector2(lot / AsphaltTile), Glossiness = 0.06f };
         var grass = new Material("Test grass", Color.White, ProceduralTextures.Grass) { Tiling = new Vector2(400f / GrassTile), Glossiness = 0.02f };
@@ -101,8 +121,11 @@ public static class TestTrackScene
         Solid(runtime, root, "Wall South", new Vector3(0f, WallHeight / 2f, -wallOffset), new Vector3(wallSpan, WallHeight, WallThickness), concrete);
         Solid(runtime, root, "Wall East", new Vector3(-wallOffset, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, wallSpan), concrete);
         Solid(runtime, root, "Wall West", new Vector3(wallOffset, WallHeight / 2f, 0f), new Vector3(WallThickness, WallHeight, wallSpan), concrete);
+    }
 
-        // Props: cones that fly when hit, a ramp, a gate and a parking bay.
+    /// <summary>Cones that fly when hit, a ramp, a gate and a parking bay.</summary>
+    private static void BuildProps(Runtime runtime, Entity root)
+    {
         var coneMaterial = new Material("Test cone", new Color(1f, 0.45f, 0.08f)) { Glossiness = 0.3f };
         for (int row = 0; row < ConeRows; row++)
         {
@@ -147,17 +170,6 @@ public static class TestTrackScene
             b.IsTrigger = true;
         });
         baySensor.AddComponent<TestTrackBay>(t => t.Marker = bay.GetComponent<MeshRenderer>());
-
-        // The vehicle and the keys that drive the lot.
-        int index = Math.Clamp(runtime.Prefs.GetInt("SelectedVehicle", 0), 0, VehicleCatalog.Count - 1);
-        var driver = root.AddComponent<TestTrackDriver>(d =>
-        {
-            d.Camera = rig;
-            d.VehicleIndex = index;
-        });
-        driver.SpawnVehicle();
-        runtime.Create("ParkingSensors").AddComponent<gameplay.sensors.ParkingSensors>(p => p.Source = () => driver.Vehicle);
-        runtime.Create("SkidMarks").AddComponent<gameplay.course.SkidMarks>(s => s.Source = () => driver.Vehicle);
     }
 
     private static Entity Visual(Runtime runtime, Entity parent, string name, Vector3 center, Vector3 size, Material material)

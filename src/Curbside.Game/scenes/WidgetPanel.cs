@@ -37,9 +37,19 @@ public static class WidgetPanel
     /// </summary>
     public static void BuildOverlay(Entity canvas)
     {
-        const float cardWidth = 330, cardHeight = 570;
+        BuildOverlayHud(canvas);
+        BuildOverlayCard(canvas);
+        var tip = UiFactory.Panel(canvas, "Tip", UiTheme.Showcase.Glass, 20);
+        tip.ShadowBlur = 0;
+        tip.Rect.Place(new Vector2(0, 0), new Vector2(24, 18), new Vector2(560, 48));
+        var text = UiFactory.Label(tip.Entity, "TipText", "Tip: keep all four wheels inside the spot until the ring fills.", 22, Color.White);
+        text.Rect.Stretch(16, 2, 16, 2);
+        text.AutoFit = true;
+    }
 
-        // HUD strip: timer ring, stars, coins, pause.
+    /// <summary>The HUD strip: timer ring, stars, coins, pause.</summary>
+    private static void BuildOverlayHud(Entity canvas)
+    {
         var timerPill = UiFactory.Panel(canvas, "TimerPill", UiTheme.Showcase.Glass, 30);
         timerPill.ShadowBlur = 0;
         timerPill.Rect.Place(new Vector2(0, 1), new Vector2(24, -18), new Vector2(168, 60));
@@ -74,8 +84,12 @@ public static class WidgetPanel
         amount.Rect.Stretch(52, 0, 12, 0);
         var pause = RoundButton(canvas, "Pause", Sprites.Pause, new Color(0.97f, 0.98f, 1f), UiTheme.Showcase.Ink, 56);
         pause.Rect.Place(new Vector2(1, 1), new Vector2(-24, -20), new Vector2(56, 56));
+    }
 
-        // Side card.
+    /// <summary>The side card: a garage's car picker, switches, a fuel bar, a list and the end buttons.</summary>
+    private static void BuildOverlayCard(Entity canvas)
+    {
+        const float cardWidth = 330, cardHeight = 570;
         var card = UiFactory.Panel(canvas, "WidgetCard", new Color(0.99f, 0.99f, 1f), 28);
         card.BottomColor = new Color(0.92f, 0.94f, 0.99f);
         card.ShadowBlur = 28;
@@ -122,13 +136,6 @@ public static class WidgetPanel
         play.DefaultFocus = true;
         play.OnClick.AddListener(() => fill.FillAmount = fill.FillAmount >= 1f ? 0.1f : fill.FillAmount + 0.1f);
         replay.OnClick.AddListener(() => fill.FillAmount = 0f);
-
-        var tip = UiFactory.Panel(canvas, "Tip", UiTheme.Showcase.Glass, 20);
-        tip.ShadowBlur = 0;
-        tip.Rect.Place(new Vector2(0, 0), new Vector2(24, 18), new Vector2(560, 48));
-        var text = UiFactory.Label(tip.Entity, "TipText", "Tip: keep all four wheels inside the spot until the ring fills.", 22, Color.White);
-        text.Rect.Stretch(16, 2, 16, 2);
-        text.AutoFit = true;
     }
 
     private static void BuildTopBar(Entity canvas)
