@@ -39,7 +39,7 @@ public sealed class CheckDailyBonuns : Component
 
     protected override void Start()
     {
-        bool due = checkAtStart && IsDue(Runtime.Prefs, LocalClock.Current, Log);
+        bool due = checkAtStart && IsDue(Runtime.Prefs, this.Session().Clock, Log);
         if (openAtStart)
         {
             ShowDailyBonusPopUp();
@@ -148,7 +148,7 @@ public sealed class CheckDailyBonuns : Component
 
             ResetTime();
         });
-        promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>()?.DailyBonusCollected(o);
+        this.Session().GamesService?.GetComponent<promo.GamesProgress>()?.DailyBonusCollected(o);
         if (Component.Alive(uiController))
         {
             uiController!.UpdateTotalCashUI();
@@ -156,5 +156,5 @@ public sealed class CheckDailyBonuns : Component
     }
 
     /// <summary>Stores now as "LoginDayTime" (date text).</summary>
-    public void ResetTime() => PrefKeys.LoginDayTime.Set(Runtime.Prefs, LocalClock.Current.NowAsDateText());
+    public void ResetTime() => PrefKeys.LoginDayTime.Set(Runtime.Prefs, this.Session().Clock.NowAsDateText());
 }

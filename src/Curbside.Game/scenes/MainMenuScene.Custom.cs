@@ -222,8 +222,8 @@ public static partial class MainMenuScene
     {
         var session = GameSession.Of(m.Runtime);
         session.CustomLevel = entry;
-        UIController.SelectedMissionMode = (int)entry.Level!.Mode;
-        UIController.SelectedLevel = 1;
+        session.SelectedMissionMode = (int)entry.Level!.Mode;
+        session.SelectedLevel = 1;
         m.Ui.soundController?.ButtonSoundPlay();
         m.Runtime.Scenes.Load(foundation.SceneNames.GamePlay);
     }

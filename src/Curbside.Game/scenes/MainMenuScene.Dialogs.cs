@@ -103,9 +103,9 @@ public static partial class MainMenuScene
         });
         root.AddComponent<OnShow>(s => s.Shown = () =>
         {
-            int modeIndex = Math.Clamp(UIController.SelectedMissionMode, 1, 3) - 1;
+            int modeIndex = Math.Clamp(m.Runtime.Session().SelectedMissionMode, 1, 3) - 1;
             mode.Text = ModeTitles[modeIndex];
-            heading.Text = "level # " + UIController.SelectedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            heading.Text = "level # " + m.Runtime.Session().SelectedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
             tip.Text = Objectives[modeIndex][0] + ".";
         });
 
@@ -167,8 +167,8 @@ public static partial class MainMenuScene
 
         // Privacy: the player can answer the IP-address and the age (consent) questions again at any time.
         var privacyTitle = Text(card, "PrivacyTitle", "PRIVACY", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
-        var ip = Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
-        var consent = Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
+        var ip = Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => m.Runtime.Session().Ads?.AskIPPermission());
+        var consent = Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => m.Runtime.Session().Ads?.AskConsent());
         BuildNameRow(card, -496f);
 
         var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));

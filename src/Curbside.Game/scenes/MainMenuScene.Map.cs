@@ -249,7 +249,7 @@ public static partial class MainMenuScene
             button = Hotspot(tile, () =>
             {
                 bool fromKeys = m.Runtime.Ui.FocusVisible && ReferenceEquals(m.Runtime.Ui.Focused, button);
-                if (fromKeys && UIController.SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
+                if (fromKeys && m.Runtime.Session().SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
                 {
                     m.PlayButton.Press();
                 }
@@ -288,7 +288,7 @@ public static partial class MainMenuScene
             });
             tile.AddComponent<StateBadge>(b =>
             {
-                b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
+                b.Condition = () => m.Runtime.Session().SelectedLevel == level && play.Entity.ActiveSelf;
                 b.WhenTrue = [ring];
             });
 
@@ -311,7 +311,7 @@ public static partial class MainMenuScene
         // The mode's name and objectives; the shared map has no state of its own beyond them.
         map.AddComponent<OnShow>(s => s.Shown = () =>
         {
-            int mode = Math.Clamp(UIController.missionValue, 1, 3);
+            int mode = Math.Clamp(m.Runtime.Session().missionValue, 1, 3);
             title.Text = ModeTitles[mode - 1];
             levelTitle.Text = "MISSIONS";
             modeIcon.Sprite = ModeIcon(mode);

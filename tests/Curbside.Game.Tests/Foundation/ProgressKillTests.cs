@@ -297,7 +297,7 @@ public class ProgressKillTests
 
         Curbside.Game.promo.GPGSManager.Place(host.Runtime);
         host.RunFrames(3);
-        var service = (Curbside.Engine.Platform.LocalGamesService)Curbside.Game.promo.GPGSManager.Instance!.Service!;
+        var service = (Curbside.Engine.Platform.LocalGamesService)host.Runtime.Session().GamesService!.Service!;
         if (storedScore > 0 && service.BestOf(Curbside.Game.promo.GPGSIds.leaderboard_world_ranking) != storedScore)
         {
             return $"the store holds score {storedScore} but the world board {service.BestOf(Curbside.Game.promo.GPGSIds.leaderboard_world_ranking)} ({(queued ? "posts were queued" : "nothing was queued")}, after '{pending ?? "a finished win"}')";

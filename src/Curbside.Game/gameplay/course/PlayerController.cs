@@ -51,7 +51,7 @@ public class PlayerController : Component
         (uimanager ?? FindFirst<UIManager>())?.gameOverPanel?.SetActive(true);
         OnceCall = true;
         PrefKeys.isPlayerDieOnce.Set(Runtime.Prefs, 0);
-        UIManager.isPlayerDieOnce = true;
+        this.Session().isPlayerDieOnce = true;
     }
 
     protected override void Start()
@@ -131,7 +131,7 @@ public class PlayerController : Component
         }
 
         soundController?.StarsSoundPlay();
-        UIController.LevelStar += 1;
+        this.Session().LevelStar += 1;
         StarsCollected++;
     }
 
