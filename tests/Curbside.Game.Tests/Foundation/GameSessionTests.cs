@@ -159,6 +159,24 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void A_component_reaches_its_own_games_session_whichever_game_the_thread_is_running()
+    {
+        using var own = new HeadlessHost();
+        using var running = new HeadlessHost();
+        own.Runtime.Session().SelectedLevel = 4;
+        var fader = ScreenFaderSB.Place(own.Runtime);
+
+        using (running.Runtime.MakeCurrent())
+        {
+            Assert.Equal(4, fader.Session().SelectedLevel);
+            Assert.Equal(1, UIController.SelectedLevel);
+        }
+
+        Assert.Same(own.Runtime.Session(), fader.Session());
+        Assert.NotSame(own.Runtime.Session(), running.Runtime.Session());
+    }
+
+    [Fact]
     public void A_clock_set_on_the_session_before_the_first_scene_is_the_one_the_game_dates_with_and_the_next_game_starts_on_the_system_clock()
     {
         using (var menu = new MenuFixture(beforeLoad: h => h.Runtime.Session().Clock = FixedClock, dailyBonusDue: true))
