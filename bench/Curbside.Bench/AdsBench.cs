@@ -30,7 +30,6 @@ internal static class AdsBench
 
     private static void Measure(string dir)
     {
-        AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { DataDir = dir, ConsoleLog = false, Seed = 1 });
         var rt = host.Runtime;
         // The network answers as late as it does in the game: shows and hides wait for real loads.

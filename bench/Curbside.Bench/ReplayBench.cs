@@ -15,8 +15,8 @@ internal static class ReplayBench
     {
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 3 });
         GameSetup.Register(host.Runtime, new LaunchOptions());
-        Curbside.Game.menus.UIController.SelectedMissionMode = 1;
-        Curbside.Game.menus.UIController.SelectedLevel = 4;
+        host.Runtime.Session().SelectedMissionMode = 1;
+        host.Runtime.Session().SelectedLevel = 4;
         AutoplayDirector.Install(host.Runtime);
         host.Load(AutoplayDirector.GameplayScene);
         host.RunFrames(600);

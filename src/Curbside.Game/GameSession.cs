@@ -8,17 +8,14 @@ namespace Curbside.Game;
 /// <summary>
 /// What one running game keeps for its run and never stores: the run selection the menus and the gameplay share,
 /// the single instances the screens reach (ads, more-games feed, games service, fader), and the wall clock. Each
-/// runtime owns one, made on first use, so a fresh runtime starts at mode 1, level 1. The static members the code reads (<c>UIController.SelectedLevel</c>,
-/// <c>AdsManager.Instance</c>, <c>LocalClock.Current</c>, ...) forward to the session of the runtime running on the
-/// calling thread. A thread with no running game (before its first runtime, after it was disposed) gets a stand-in
-/// of its own: writes there reach no running game, except the clock, which a game started later on that thread
-/// takes as its own (a host sets the wall clock before it starts the game).
+/// runtime owns one, made on first use, so a fresh runtime starts at mode 1, level 1. A component reaches its own
+/// game's session with <c>this.Session()</c>; code that is no component is handed the runtime or the session. The
+/// static names (<c>UIController.SelectedLevel</c>, <c>AdsManager.Instance</c>, <c>LocalClock.Current</c>, ...) are
+/// shims over the runtime running on the calling thread and throw where none runs. A host that wants another wall
+/// clock sets <see cref="Clock"/> on its runtime's session before it loads the first scene.
 /// </summary>
 public sealed class GameSession
 {
-    [ThreadStatic]
-    private static GameSession? t_standIn;
-
     /// <summary>1 Survival, 2 Arena, 3 LapSystem.</summary>
     public int SelectedMissionMode { get; set; } = 1;
 
@@ -58,13 +55,56 @@ public sealed class GameSession
     /// <summary>The clock the game's dates come from.</summary>
     public LocalClock Clock { get; set; } = LocalClock.System;
 
+    /// <summary>True once after Next asked for the next level; clears the request.</summary>
+    public bool TakeNextLevelRequest()
+    {
+        bool asked = OpenNextLevel;
+        OpenNextLevel = false;
+        return asked;
+    }
+
+    /// <summary>Puts the run selection back to a fresh start's values.</summary>
+    public void ResetSelection()
+    {
+        OpenNextLevel = false;
+        SelectedMissionMode = 1;
+        SelectedLevel = 1;
+        LevelStar = 1;
+        missionValue = 1;
+    }
+
     /// <summary>The session <paramref name="runtime"/> keeps.</summary>
     public static GameSession Of(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.Kept(static () => new GameSession { Clock = t_standIn?.Clock ?? LocalClock.System });
+        return runtime.Kept(static () => new GameSession());
     }
 
-    /// <summary>The session of the runtime running on this thread, or the thread's stand-in when none is.</summary>
-    public static GameSession Current => Runtime.Current is { } runtime ? Of(runtime) : t_standIn ??= new GameSession();
+    /// <summary>The session of the runtime running on this thread; throws where none runs.</summary>
+    public static GameSession Current => Running(nameof(GameSession) + "." + nameof(Current));
+
+    /// <summary>
+    /// The session of the runtime running on this thread, for the static name <paramref name="shim"/>. Where no game
+    /// runs here (outside its frames, scene builds and shutdown, or after it was disposed) there is no session to
+    /// read or write, and a value written would be lost, so this throws instead.
+    /// </summary>
+    internal static GameSession Running(string shim) =>
+        Runtime.Current is { } runtime
+            ? Of(runtime)
+            : throw new InvalidOperationException(
+                $"{shim} was used where no game runs on this thread (outside a runtime's frames, scene builds and shutdown, or after it was disposed). Reach the session of the game at hand instead: this.Session() in a component, GameSession.Of(runtime) elsewhere.");
+}
+
+/// <summary>The running game's session as its components and hosts reach it.</summary>
+public static class SessionReach
+{
+    /// <summary>The session of the game <paramref name="component"/> belongs to (its own runtime's).</summary>
+    public static GameSession Session(this Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        return GameSession.Of(component.Runtime);
+    }
+
+    /// <summary>The session <paramref name="runtime"/> keeps.</summary>
+    public static GameSession Session(this Runtime runtime) => GameSession.Of(runtime);
 }

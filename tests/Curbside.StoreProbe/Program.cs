@@ -1,6 +1,7 @@
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
+using Curbside.Game;
 using Curbside.Game.gameplay;
 using Curbside.Game.keys;
 using Curbside.Game.menus;
@@ -91,10 +92,10 @@ static int Progress(string folder)
     {
         // Award n plays level 1 of its own mode 100+n: the fresh mode has no unlock counter yet, so the award
         // unlocks level 2, records stars, adds score and adds cash — four keys, each of which changes.
-        UIController.SelectedMissionMode = 100 + n;
-        UIController.SelectedLevel = 1;
-        UIController.LevelStar = 1;
-        UIManager.isPlayerDieOnce = false;
+        rt.Session().SelectedMissionMode = 100 + n;
+        rt.Session().SelectedLevel = 1;
+        rt.Session().LevelStar = 1;
+        rt.Session().isPlayerDieOnce = false;
         Console.WriteLine($"award {n}");
         Console.Out.Flush();
         var screen = rt.Create("LevelComplete");
@@ -127,10 +128,10 @@ static int Games(string folder)
     for (int n = 0; ; n++)
     {
         // Every level of every mode in turn: each win posts the score, the mode's board and its achievements.
-        UIController.SelectedMissionMode = 1 + (n % 3);
-        UIController.SelectedLevel = 1 + ((n / 3) % 10);
-        UIController.LevelStar = 1;
-        UIManager.isPlayerDieOnce = false;
+        rt.Session().SelectedMissionMode = 1 + (n % 3);
+        rt.Session().SelectedLevel = 1 + ((n / 3) % 10);
+        rt.Session().LevelStar = 1;
+        rt.Session().isPlayerDieOnce = false;
         Console.WriteLine($"award {n}");
         Console.Out.Flush();
         var screen = rt.Create("LevelComplete");
@@ -164,7 +165,7 @@ static int Rewards(string folder)
         p.TimerReward = FreeCashPay;
         p.videoReward = VideoPay;
     });
-    UIController.SelectedLevel = 1;
+    rt.Session().SelectedLevel = 1;
     var lucky = rt.Create("Lucky").AddComponent<GameStatePanel>(g =>
     {
         // Every lucky level is level 1, each claimed under its own index.
@@ -195,7 +196,7 @@ static int Rewards(string folder)
         lucky.showRewardPOP();
         Done(rt.Prefs);
 
-        for (int wait = 0; wait < 600 && !Curbside.Game.ads.AdsManager.Instance!.HasRewardedVideo(); wait++)
+        for (int wait = 0; wait < 600 && !rt.Session().Ads!.HasRewardedVideo(); wait++)
         {
             host.RunFrames(1);
         }

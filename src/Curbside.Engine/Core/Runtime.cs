@@ -48,7 +48,6 @@ public sealed partial class Runtime : IDisposable
         Resources = new ResourceStore(options.AssetsRoot ?? ResourceStore.DefaultRoot(), Log);
         Headless = options.Headless;
         _analytics = options.Analytics;
-        MakeCurrent();
         InitializeSubsystems();
     }
 
@@ -106,7 +105,6 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Creates an active entity, at the root or under a parent (local placement at zero).</summary>
     public Entity Create(string name, Entity? parent = null)
     {
-        t_current = this;
         var entity = new Entity(this, name);
         if (parent is null)
         {
@@ -164,7 +162,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Builds a tree with activation callbacks held back until <paramref name="build"/> returns.</summary>
     public T Batch<T>(Func<T> build)
     {
-        t_current = this;
+        using var current = MakeCurrent();
         Lifecycle.BeginBatch();
         try
         {
@@ -179,7 +177,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>As <see cref="Batch{T}(Func{T})"/> without a result.</summary>
     public void Batch(Action build)
     {
-        t_current = this;
+        using var current = MakeCurrent();
         Lifecycle.BeginBatch();
         try
         {
@@ -271,7 +269,7 @@ public sealed partial class Runtime : IDisposable
     /// </summary>
     public void Tick(float realSeconds)
     {
-        t_current = this;
+        using var current = MakeCurrent();
         if (FrameTap is { } tap)
         {
             realSeconds = tap.FrameTime(realSeconds);
@@ -319,7 +317,7 @@ public sealed partial class Runtime : IDisposable
             return;
         }
 
-        t_current = this;
+        using var current = MakeCurrent();
         Lifecycle.Quit();
         _web?.CancelAll();
         ShutdownSubsystems();

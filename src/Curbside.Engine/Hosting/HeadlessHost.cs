@@ -137,7 +137,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses the active button whose entity has the name; false when there is none or it is not pressable.</summary>
     public bool Press(string name)
     {
-        Runtime.MakeCurrent();
+        using var current = Runtime.MakeCurrent();
         var entity = Runtime.Find(name);
         if (entity is null)
         {

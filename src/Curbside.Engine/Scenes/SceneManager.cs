@@ -75,7 +75,7 @@ public sealed class SceneManager
         }
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _runtime.MakeCurrent();
+        using var current = _runtime.MakeCurrent();
         _runtime.ClearScene();
         ActiveSceneName = name;
         _runtime.ResetSceneSubsystems();

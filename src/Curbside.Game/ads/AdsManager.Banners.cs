@@ -198,7 +198,7 @@ public partial class AdsManager
     }
 
     private promo.MoreGameData? Feed() =>
-        promo.MoreGameData.Instance is { IsAlive: true } feed && feed.Runtime == Runtime ? feed : null;
+        this.Session().MoreGames is { IsAlive: true } feed && feed.Runtime == Runtime ? feed : null;
 
     private void ShowAdmobMenuBanner() => menubannerView?.Show();
 

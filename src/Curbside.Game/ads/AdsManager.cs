@@ -25,8 +25,8 @@ public partial class AdsManager : Component, AdsPlacement
     /// <summary>The running game's live instance, or null.</summary>
     public static AdsManager? Instance
     {
-        get => GameSession.Current.Ads;
-        set => GameSession.Current.Ads = value;
+        get => GameSession.Running(nameof(AdsManager) + "." + nameof(Instance)).Ads;
+        set => GameSession.Running(nameof(AdsManager) + "." + nameof(Instance)).Ads = value;
     }
 
     /// <summary>Outcome of the last rewarded video.</summary>
@@ -219,7 +219,7 @@ public partial class AdsManager : Component, AdsPlacement
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive && Instance.Runtime == Runtime)
+        if (this.Session().Ads is { } other && other != this && other.IsAlive && other.Runtime == Runtime)
         {
             // A scene holding a manager was loaded again: the newcomer leaves at once, erasing nothing.
             Enabled = false;
@@ -227,7 +227,7 @@ public partial class AdsManager : Component, AdsPlacement
             return;
         }
 
-        Instance = this;
+        this.Session().Ads = this;
         Runtime.KeepAcrossLoads(Entity);
         RegisterOverlays();
         if (isPlayerPrefsDelete)
@@ -239,7 +239,7 @@ public partial class AdsManager : Component, AdsPlacement
 
     protected override void Start()
     {
-        if (Instance != this || _started)
+        if (this.Session().Ads != this || _started)
         {
             return;
         }
@@ -264,9 +264,9 @@ public partial class AdsManager : Component, AdsPlacement
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (this.Session().Ads == this)
         {
-            Instance = null;
+            this.Session().Ads = null;
         }
     }
 

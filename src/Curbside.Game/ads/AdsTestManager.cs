@@ -46,5 +46,5 @@ public sealed class AdsTestManager : Component
     {
     }
 
-    private AdsManager? Ads() => AdsManager.Instance is { IsAlive: true } ads && ads.Runtime == Runtime ? ads : null;
+    private AdsManager? Ads() => this.Session().Ads is { IsAlive: true } ads && ads.Runtime == Runtime ? ads : null;
 }

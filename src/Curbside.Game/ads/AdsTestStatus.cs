@@ -18,7 +18,7 @@ public sealed class AdsTestStatus : Component
         }
 
         _next = Time.RealTime + 0.5;
-        var ads = AdsManager.Instance;
+        var ads = this.Session().Ads;
         if (ads is not { IsAlive: true } || ads.Runtime != Runtime)
         {
             Label.Text = "No ads manager in this run";

@@ -98,7 +98,7 @@ public sealed class DialogBox : Component
             return;
         }
 
-        var ads = AdsManager.Instance;
+        var ads = this.Session().Ads;
         switch (Entity.Name)
         {
             case AdsManager.RateUsPopUpName:
@@ -131,7 +131,7 @@ public sealed class DialogBox : Component
             return;
         }
 
-        var ads = AdsManager.Instance;
+        var ads = this.Session().Ads;
         switch (Entity.Name)
         {
             case AdsManager.AgePopUpName:

@@ -24,8 +24,8 @@ public sealed class LocalClock
     /// <summary>The running game's clock; <see cref="System"/> unless a test replaced it.</summary>
     public static LocalClock Current
     {
-        get => GameSession.Current.Clock;
-        set => GameSession.Current.Clock = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameSession.Running(nameof(LocalClock) + "." + nameof(Current)).Clock;
+        set => GameSession.Running(nameof(LocalClock) + "." + nameof(Current)).Clock = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The zone local times are shown in.</summary>

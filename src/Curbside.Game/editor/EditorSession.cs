@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Curbside.Engine.Core;
 using Curbside.Game.content.levels;
 
@@ -23,7 +22,6 @@ public sealed class EditorSession
     /// <summary>The scene the editor is registered under.</summary>
     public const string SceneName = "Editor";
 
-    private static readonly ConditionalWeakTable<Runtime, EditorSession> Sessions = new();
 
     public LevelEditor? Editor { get; set; }
 
@@ -91,7 +89,7 @@ public sealed class EditorSession
         s.Reset(new LevelEditor(LevelDocument.New("Survival", "city")), null);
     }
 
-    public static EditorSession Of(Runtime runtime) => Sessions.GetValue(runtime, _ => new EditorSession());
+    public static EditorSession Of(Runtime runtime) => runtime.Kept(static () => new EditorSession());
 
     /// <summary>Opens the editor on a new level of the mode and theme.</summary>
     public static void OpenNew(Runtime runtime, string mode, string theme)

@@ -9,18 +9,19 @@ namespace Curbside.Game.editor;
 /// </summary>
 public sealed class TestDriveReturn : Component
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, object> Installed = new();
+    // Kept by the runtime once the hook is in, so a second install does nothing.
+    private sealed class Installed;
 
     /// <summary>Puts the watcher into every gameplay scene loaded while a test drive runs (once per runtime).</summary>
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (Installed.TryGetValue(runtime, out _))
+        if (runtime.TryGetKept<Installed>(out _))
         {
             return;
         }
 
-        Installed.Add(runtime, new object());
+        runtime.Kept(static () => new Installed());
         runtime.Scenes.SceneLoaded += name =>
         {
             if (name == scenes.SceneNames.GamePlay && EditorSession.Of(runtime).TestDriving)

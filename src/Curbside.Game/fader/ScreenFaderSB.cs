@@ -14,8 +14,8 @@ public class ScreenFaderSB : Component
     /// <summary>The fader of the running game's current scene, set when it starts; null once it is gone.</summary>
     public static ScreenFaderSB? SF_Instance
     {
-        get => GameSession.Current.Fader;
-        set => GameSession.Current.Fader = value;
+        get => GameSession.Running(nameof(ScreenFaderSB) + "." + nameof(SF_Instance)).Fader;
+        set => GameSession.Running(nameof(ScreenFaderSB) + "." + nameof(SF_Instance)).Fader = value;
     }
 
     /// <summary>True while the fader is becoming opaque.</summary>
@@ -84,7 +84,7 @@ public class ScreenFaderSB : Component
         }
     }
 
-    protected override void Start() => SF_Instance = this;
+    protected override void Start() => this.Session().Fader = this;
 
     protected override void Update()
     {
@@ -135,9 +135,9 @@ public class ScreenFaderSB : Component
 
     private void Forget()
     {
-        if (SF_Instance == this)
+        if (this.Session().Fader == this)
         {
-            SF_Instance = null;
+            this.Session().Fader = null;
         }
     }
 }

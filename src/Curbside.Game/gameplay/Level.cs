@@ -142,14 +142,14 @@ public sealed class Level : Component
         ui_manager.BtnsPanel?.SetActive(false);
         OnceCall = true;
         PrefKeys.isPlayerDieOnce.Set(Runtime.Prefs, 0);
-        UIManager.isPlayerDieOnce = true;
+        this.Session().isPlayerDieOnce = true;
 
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.OnGameFail();
             ads.HideMenuBanner();
             ads.ShowRectBanner();
-            ads.SetLevelEvents("Fail", UIController.SelectedLevel);
+            ads.SetLevelEvents("Fail", this.Session().SelectedLevel);
         }
     }
 }

@@ -213,23 +213,23 @@ public sealed class LevelManager : Component
     {
         // Each gameplay run counts its own stars: without this a later level in the same program run would
         // record the stars of earlier runs.
-        UIController.LevelStar = 1;
+        this.Session().LevelStar = 1;
 
         // A player's own level is built last, after the thirty, and plays by its file's mode.
         var custom = GameSession.Of(Runtime).CustomLevel?.Level;
-        switch (custom is null ? UIController.SelectedMissionMode : 0)
+        switch (custom is null ? this.Session().SelectedMissionMode : 0)
         {
             case 1:
                 ModeName = Modes.Survival;
-                levelNo = UIController.SelectedLevel;
+                levelNo = this.Session().SelectedLevel;
                 break;
             case 2:
                 ModeName = Modes.Arena;
-                levelNo = UIController.SelectedLevel + 10;
+                levelNo = this.Session().SelectedLevel + 10;
                 break;
             case 3:
                 ModeName = Modes.LapSystem;
-                levelNo = UIController.SelectedLevel + 20;
+                levelNo = this.Session().SelectedLevel + 20;
                 break;
         }
 
@@ -241,7 +241,7 @@ public sealed class LevelManager : Component
 
         if (levelNo < 1 || levelNo > LevelList.Count)
         {
-            Log.Error($"LevelManager: level {levelNo} is outside the {LevelList.Count} levels of the scene (mode {UIController.SelectedMissionMode}, level {UIController.SelectedLevel}); no level switched on");
+            Log.Error($"LevelManager: level {levelNo} is outside the {LevelList.Count} levels of the scene (mode {this.Session().SelectedMissionMode}, level {this.Session().SelectedLevel}); no level switched on");
             return;
         }
 

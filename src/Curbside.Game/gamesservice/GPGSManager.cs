@@ -21,8 +21,8 @@ public class GPGSManager : Component
     /// <summary>The running game's live manager, or null.</summary>
     public static GPGSManager? Instance
     {
-        get => GameSession.Current.GamesService;
-        set => GameSession.Current.GamesService = value;
+        get => GameSession.Running(nameof(GPGSManager) + "." + nameof(Instance)).GamesService;
+        set => GameSession.Running(nameof(GPGSManager) + "." + nameof(Instance)).GamesService = value;
     }
 
     /// <summary>A sign-in request is outstanding.</summary>
@@ -44,7 +44,7 @@ public class GPGSManager : Component
     public static GPGSManager Place(Runtime runtime, IGamesService? service = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (Instance is { IsAlive: true } live && live.Runtime == runtime)
+        if (runtime.Session().GamesService is { IsAlive: true } live && live.Runtime == runtime)
         {
             return live;
         }
@@ -204,13 +204,13 @@ public class GPGSManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive && Instance.Runtime == Runtime)
+        if (this.Session().GamesService is { } other && other != this && other.IsAlive && other.Runtime == Runtime)
         {
             Destroy(Entity);
             return;
         }
 
-        Instance = this;
+        this.Session().GamesService = this;
         Runtime.KeepAcrossLoads(Entity);
     }
 
@@ -235,9 +235,9 @@ public class GPGSManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (this.Session().GamesService == this)
         {
-            Instance = null;
+            this.Session().GamesService = null;
             (Service as IDisposable)?.Dispose();
         }
     }

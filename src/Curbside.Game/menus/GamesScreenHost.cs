@@ -15,7 +15,7 @@ public sealed class GamesScreenHost : Component
 
     protected override void Start()
     {
-        _service = GPGSManager.Instance?.Service as LocalGamesService;
+        _service = this.Session().GamesService?.Service as LocalGamesService;
         if (_service is not null)
         {
             _service.ScreenRequested += Open;

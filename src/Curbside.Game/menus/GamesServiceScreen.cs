@@ -15,7 +15,7 @@ public abstract class GamesServiceScreen : Component
 
     protected override void OnEnable()
     {
-        _listening = GPGSManager.Instance?.Service as LocalGamesService;
+        _listening = this.Session().GamesService?.Service as LocalGamesService;
         if (_listening is not null)
         {
             _listening.Changed += Refresh;

@@ -58,10 +58,10 @@ internal sealed class Menu
     /// <summary>The map of the mode just played with the level after it picked (the last open one at the end).</summary>
     public void OpenNextLevel()
     {
-        int mode = Math.Clamp(UIController.SelectedMissionMode, 1, 3);
-        UIController.SelectedMissionMode = mode;
+        int mode = Math.Clamp(Runtime.Session().SelectedMissionMode, 1, 3);
+        Runtime.Session().SelectedMissionMode = mode;
         int unlocked = Math.Clamp(Runtime.Prefs.GetInt(PrefKeys.MissionMode(mode).Name, 1), 1, LevelSelection.LevelsInMode);
-        PendingLevel = Math.Clamp(UIController.SelectedLevel + 1, 1, unlocked);
+        PendingLevel = Math.Clamp(Runtime.Session().SelectedLevel + 1, 1, unlocked);
         OpenMap(mode);
     }
 

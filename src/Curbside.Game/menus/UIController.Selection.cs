@@ -11,29 +11,29 @@ public partial class UIController : Component
     /// <summary>1 Survival, 2 Arena, 3 LapSystem.</summary>
     public static int SelectedMissionMode
     {
-        get => GameSession.Current.SelectedMissionMode;
-        set => GameSession.Current.SelectedMissionMode = value;
+        get => GameSession.Running(nameof(UIController) + "." + nameof(SelectedMissionMode)).SelectedMissionMode;
+        set => GameSession.Running(nameof(UIController) + "." + nameof(SelectedMissionMode)).SelectedMissionMode = value;
     }
 
     /// <summary>Level within the mode, 1–10.</summary>
     public static int SelectedLevel
     {
-        get => GameSession.Current.SelectedLevel;
-        set => GameSession.Current.SelectedLevel = value;
+        get => GameSession.Running(nameof(UIController) + "." + nameof(SelectedLevel)).SelectedLevel;
+        set => GameSession.Running(nameof(UIController) + "." + nameof(SelectedLevel)).SelectedLevel = value;
     }
 
     /// <summary>The run's star count.</summary>
     public static int LevelStar
     {
-        get => GameSession.Current.LevelStar;
-        set => GameSession.Current.LevelStar = value;
+        get => GameSession.Running(nameof(UIController) + "." + nameof(LevelStar)).LevelStar;
+        set => GameSession.Running(nameof(UIController) + "." + nameof(LevelStar)).LevelStar = value;
     }
 
     /// <summary>The mode the mission map was opened for.</summary>
     public static int missionValue
     {
-        get => GameSession.Current.missionValue;
-        set => GameSession.Current.missionValue = value;
+        get => GameSession.Running(nameof(UIController) + "." + nameof(missionValue)).missionValue;
+        set => GameSession.Running(nameof(UIController) + "." + nameof(missionValue)).missionValue = value;
     }
 
     /// <summary>
@@ -42,27 +42,15 @@ public partial class UIController : Component
     /// </summary>
     public static bool OpenNextLevel
     {
-        get => GameSession.Current.OpenNextLevel;
-        set => GameSession.Current.OpenNextLevel = value;
+        get => GameSession.Running(nameof(UIController) + "." + nameof(OpenNextLevel)).OpenNextLevel;
+        set => GameSession.Running(nameof(UIController) + "." + nameof(OpenNextLevel)).OpenNextLevel = value;
     }
 
     /// <summary>True once after Next asked for the next level; clears the request.</summary>
-    public static bool TakeNextLevelRequest()
-    {
-        var session = GameSession.Current;
-        bool asked = session.OpenNextLevel;
-        session.OpenNextLevel = false;
-        return asked;
-    }
+    public static bool TakeNextLevelRequest() =>
+        GameSession.Running(nameof(UIController) + "." + nameof(TakeNextLevelRequest)).TakeNextLevelRequest();
 
     /// <summary>Puts the running game's run selection back to a fresh start's values.</summary>
-    public static void ResetSelection()
-    {
-        var session = GameSession.Current;
-        session.OpenNextLevel = false;
-        session.SelectedMissionMode = 1;
-        session.SelectedLevel = 1;
-        session.LevelStar = 1;
-        session.missionValue = 1;
-    }
+    public static void ResetSelection() =>
+        GameSession.Running(nameof(UIController) + "." + nameof(ResetSelection)).ResetSelection();
 }

@@ -65,7 +65,7 @@ public partial class UIController : Component
 
     protected override void Start()
     {
-        var ads = AdsManager.Instance;
+        var ads = this.Session().Ads;
         if (ads is not null)
         {
             ads.SetCanvas(Entity);
@@ -100,7 +100,7 @@ public partial class UIController : Component
         }
     }
 
-    protected override void OnApplicationQuit() => PrefKeys.NowDate.Set(Runtime.Prefs, LocalClock.Current.NowAsBinaryText());
+    protected override void OnApplicationQuit() => PrefKeys.NowDate.Set(Runtime.Prefs, this.Session().Clock.NowAsBinaryText());
 
     /// <summary>Shows the stored cash in plain decimal.</summary>
     public void UpdateTotalCashUI() => totalCash?.SetNumber(Constants.GetTotalCash(Runtime.Prefs));
@@ -111,8 +111,8 @@ public partial class UIController : Component
     /// <summary>Selects mode <paramref name="val"/> (1–3), hides the top bar and opens the mission map for it.</summary>
     public void PressedMissionMode(int val)
     {
-        SelectedMissionMode = val;
-        missionValue = val;
+        this.Session().SelectedMissionMode = val;
+        this.Session().missionValue = val;
         topBar?.SetActive(false);
         levelSelectionPanel?.SetActive(true);
         ButtonSound();
@@ -137,7 +137,7 @@ public partial class UIController : Component
     /// <summary>The exit placement and event; the scene opens the quit pop-up.</summary>
     public void ExitBtnClicked()
     {
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.OnExitScreen();
             ads.SetEvent("ExitScreen");
@@ -149,7 +149,7 @@ public partial class UIController : Component
     /// <summary>The settings placement and event; the scene opens the options panel.</summary>
     public void SettingBtnClicked()
     {
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.OnSettingsScreen();
             ads.SetEvent("SettingsScreen");
@@ -191,7 +191,7 @@ public partial class UIController : Component
     /// <summary>The loading placement, then the loading screen and, <see cref="loadingDelay"/> later, the gameplay.</summary>
     public void ContinueBtnPressed()
     {
-        AdsManager.Instance?.OnLoading();
+        this.Session().Ads?.OnLoading();
         StartRoutine(LoadGamePlay());
     }
 

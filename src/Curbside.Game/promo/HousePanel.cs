@@ -59,18 +59,18 @@ public sealed class HousePanel : Component
     /// <summary>Opens the game's page (the feed's link; nothing before a game is on show).</summary>
     public void Download()
     {
-        if (_data?.downnloadLink is { } link && MoreGameData.Instance is { } feed)
+        if (_data?.downnloadLink is { } link && this.Session().MoreGames is { } feed)
         {
             feed.OpenUrl(link);
         }
     }
 
     /// <summary>Hides the house interstitial.</summary>
-    public void Close() => MoreGameData.Instance?.HideMoreGamesInterstitial();
+    public void Close() => this.Session().MoreGames?.HideMoreGamesInterstitial();
 
     private void TryFill()
     {
-        var feed = MoreGameData.Instance;
+        var feed = this.Session().MoreGames;
         if (feed is null)
         {
             return;

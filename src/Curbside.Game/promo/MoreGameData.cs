@@ -31,8 +31,8 @@ public sealed class MoreGameData : Component
     /// <summary>The running game's live feed component, or null.</summary>
     public static MoreGameData? Instance
     {
-        get => GameSession.Current.MoreGames;
-        set => GameSession.Current.MoreGames = value;
+        get => GameSession.Running(nameof(MoreGameData) + "." + nameof(Instance)).MoreGames;
+        set => GameSession.Running(nameof(MoreGameData) + "." + nameof(Instance)).MoreGames = value;
     }
 
     /// <summary>Address of the feed: an http or https address, or a path under the assets folder.</summary>
@@ -255,19 +255,19 @@ public sealed class MoreGameData : Component
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && Instance.IsAlive)
+        if (this.Session().MoreGames is { } other && other != this && other.IsAlive)
         {
             Destroy(Entity);
             return;
         }
 
-        Instance = this;
+        this.Session().MoreGames = this;
         Runtime.KeepAcrossLoads(Entity);
     }
 
     protected override void Start()
     {
-        if (Instance == this)
+        if (this.Session().MoreGames == this)
         {
             StartRoutine(LoadFeed());
         }
@@ -297,9 +297,9 @@ public sealed class MoreGameData : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        if (this.Session().MoreGames == this)
         {
-            Instance = null;
+            this.Session().MoreGames = null;
         }
     }
 
@@ -468,9 +468,9 @@ public sealed class MoreGameData : Component
 
     private static Sprite? SpriteOf(Texture? texture) => texture is null ? null : new Sprite(texture, texture.Name) { PixelsPerUnit = 100f };
 
-    private static Entity? CurrentCanvas()
+    private Entity? CurrentCanvas()
     {
-        var canvas = AdsManager.Instance?.GetCanvas();
+        var canvas = this.Session().Ads?.GetCanvas();
         return Entity.Alive(canvas) ? canvas : null;
     }
 

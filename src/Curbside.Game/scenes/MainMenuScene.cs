@@ -234,7 +234,7 @@ public static class MainMenuScene
             case StartPanel.Custom:
                 m.Custom.SetActive(true);
                 break;
-            case StartPanel.None when UIController.TakeNextLevelRequest():
+            case StartPanel.None when m.Runtime.Session().TakeNextLevelRequest():
                 m.OpenNextLevel();
                 break;
         }

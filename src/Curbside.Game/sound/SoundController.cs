@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Game.content;
@@ -19,8 +18,11 @@ public class SoundController : Component
     /// <summary>Name of the controller's object as <see cref="Place"/> creates it.</summary>
     public const string ObjectName = "SoundController";
 
-    // One claim per engine instance: a run of the program is one runtime, and tests start many.
-    private static readonly ConditionalWeakTable<Runtime, SoundController> Claims = new();
+    // One claim per engine instance, kept by the runtime: a run of the program is one runtime, and tests start many.
+    private sealed class Claim(SoundController holder)
+    {
+        public SoundController Holder { get; } = holder;
+    }
 
     /// <summary>The menu tune (<see cref="MenuMusicPlay"/>).</summary>
     public AudioClip? menu_music_clip;
@@ -62,11 +64,11 @@ public class SoundController : Component
     public AudioSource? audioSource;
 
     /// <summary>True once a controller has claimed the role in this run; never cleared.</summary>
-    public static bool objCreated(Runtime runtime) => Claims.TryGetValue(runtime, out _);
+    public static bool objCreated(Runtime runtime) => runtime.TryGetKept<Claim>(out _);
 
     /// <summary>The surviving controller of this run, or null when there is none (or it has been destroyed).</summary>
     public static SoundController? Find(Runtime runtime) =>
-        Claims.TryGetValue(runtime, out var c) && c.IsActiveAndEnabled ? c : null;
+        runtime.TryGetKept<Claim>(out var c) && c.Holder.IsActiveAndEnabled ? c.Holder : null;
 
     /// <summary>
     /// Builds the controller's object, "SoundController", with its audio source and the game's twelve clips. Put
@@ -173,7 +175,7 @@ public class SoundController : Component
 
     protected override void Awake()
     {
-        if (Claims.TryGetValue(Runtime, out _))
+        if (Runtime.TryGetKept<Claim>(out _))
         {
             // Another controller already plays: leave lookups to it and go at the end of this frame.
             Enabled = false;
@@ -182,7 +184,7 @@ public class SoundController : Component
         else
         {
             Runtime.KeepAcrossLoads(Entity);
-            Claims.Add(Runtime, this);
+            Runtime.Kept(() => new Claim(this));
             PlayerSettings.Apply(Runtime);
         }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Text;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
@@ -21,7 +20,8 @@ public sealed class ReplayVerifier
     /// <summary>The answer every run that does not reproduce its claim gets (the game shows it as it stands).</summary>
     public const string DidNotReplay = "did not replay";
 
-    private static readonly ConditionalWeakTable<Runtime, object> Watched = new();
+    // Kept by each runtime once its gameplay scenes get an outcome watcher.
+    private sealed class Watched;
 
     private readonly string _assets;
 
@@ -219,12 +219,12 @@ public sealed class ReplayVerifier
 
     private static void WatchOnly(Runtime runtime)
     {
-        if (Watched.TryGetValue(runtime, out _))
+        if (runtime.TryGetKept<Watched>(out _))
         {
             return;
         }
 
-        Watched.Add(runtime, new object());
+        runtime.Kept(static () => new Watched());
         runtime.Scenes.SceneLoaded += name =>
         {
             if (name == Game.scenes.SceneNames.GamePlay && runtime.FindFirst<AutoplaySession>() is null)

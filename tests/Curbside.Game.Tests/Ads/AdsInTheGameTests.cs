@@ -18,17 +18,11 @@ public sealed class AdsInTheGameTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        AdsManager.Instance = null;
-        promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
     }
 
     /// <summary>The game as the program starts it, for a player who has won a level (full-screen ads wait for that).</summary>
     internal HeadlessHost Start(string scene, AdFill fill, bool levelWon = true, Action<HeadlessHost>? before = null)
     {
-        AdsManager.Instance = null;
-        promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
         _host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AssetsRoot = Gameplay.GameplayFixture.ShippedAssets });
         GameSetup.Register(_host.Runtime, new LaunchOptions { PlaceAds = true, Ads = fill, Mode = 1, Level = 2 });
         PrefKeys.PolicyAgreed.Set(_host.Store, 1f);
@@ -48,14 +42,14 @@ public sealed class AdsInTheGameTests : IDisposable
     public void A_start_straight_into_a_level_brings_the_runs_manager_which_lives_through_a_replay()
     {
         var host = Start(GamePlayScene.Name, AdFill.Always);
-        var manager = AdsManager.Instance;
+        var manager = host.Runtime.Session().Ads;
         Assert.NotNull(manager);
         Assert.True(manager!.Entity.SurvivesSceneLoads);
 
         host.RunSeconds(3f);
         host.Runtime.Scenes.Load(GamePlayScene.Name);
         host.RunSeconds(1f);
-        Assert.Same(manager, AdsManager.Instance);
+        Assert.Same(manager, host.Runtime.Session().Ads);
         Assert.Single(host.Runtime.RootEntities, e => e.Name == "AdsManager");
 
         // The new level's screen shows the bottom banner; pausing swaps in the rectangle and the pause interstitial.
@@ -77,7 +71,7 @@ public sealed class AdsInTheGameTests : IDisposable
         Assert.True(host.Runtime.FindFirst<UIManager>()!.pausePanel!.ActiveInHierarchy);
         Assert.Equal(0, Network(host).Overlay.BannersDrawn);
         Assert.False(Network(host).Overlay.FullScreenShown);
-        Assert.Contains("Pause_Level_02", AdsManager.Instance!.Events);
+        Assert.Contains("Pause_Level_02", host.Runtime.Session().Ads!.Events);
     }
 
     [Fact]
@@ -126,7 +120,7 @@ public sealed class AdsInTheGameTests : IDisposable
     {
         var host = Start(MainMenuScene.Name, AdFill.Never);
         host.RunFrames(2);
-        AdsManager.Instance!.ShowRateUsPopUp();
+        host.Runtime.Session().Ads!.ShowRateUsPopUp();
         host.RunFrames(1);
         host.Find(AdsManager.RateUsPopUpName)!.GetComponent<DialogBox>()!.storeDetailsUrl = "file:///etc";
         host.RunFrames(1);
@@ -140,7 +134,7 @@ public sealed class AdsInTheGameTests : IDisposable
     {
         var host = Start(AdsTestScene.Name, AdFill.Always);
         host.RunSeconds(3f);
-        Assert.NotNull(AdsManager.Instance);
+        Assert.NotNull(host.Runtime.Session().Ads);
         Assert.True(host.Press("GamePausePanel"));
         Assert.True(Network(host).Overlay.FullScreenShown);
         host.RunSeconds(3.2f);

@@ -249,7 +249,7 @@ public class AdsManagerTests
     {
         using var stage = new AdsStage(AdFill.Normal, fillRate: 0f, before: rt => promo.MoreGameData.Place(rt));
         stage.Host.RunSeconds(0.5f);
-        var feed = promo.MoreGameData.Instance!;
+        var feed = stage.Session.MoreGames!;
         Assert.False(feed.IsBanner);
 
         // During play, where the bottom banner would be.
@@ -269,10 +269,10 @@ public class AdsManagerTests
         using var stage = new AdsStage(AdFill.Normal, fillRate: 0f, before: rt => promo.MoreGameData.Place(rt));
         stage.Host.RunSeconds(0.5f);
         stage.Ads.ShowMenuBanner();
-        Assert.True(promo.MoreGameData.Instance!.IsBanner);
+        Assert.True(stage.Session.MoreGames!.IsBanner);
         stage.Network.Settings = stage.Network.Settings with { Fill = AdFill.Always };
         stage.Host.RunSeconds(stage.Network.Settings.BannerRefreshSeconds + 0.5f);
-        Assert.False(promo.MoreGameData.Instance!.IsBanner);
+        Assert.False(stage.Session.MoreGames!.IsBanner);
         Assert.True(stage.Overlay.IsBannerDrawn(AdSize.Banner));
     }
 

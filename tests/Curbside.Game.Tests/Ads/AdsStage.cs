@@ -18,9 +18,6 @@ internal sealed class AdsStage : IDisposable
 
     public AdsStage(AdFill fill = AdFill.Always, float latency = 0.1f, string? dataDir = null, Action<AdsManager>? settings = null, Action<Runtime>? before = null, bool start = true, bool levelFinished = true, float? fillRate = null)
     {
-        AdsManager.Instance = null;
-        promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
         Host = new HeadlessHost(new HostOptions { InMemoryStore = dataDir is null, DataDir = dataDir, ConsoleLog = false, Seed = 5 });
         Network = new LocalAdNetwork(Runtime, AdNetworkSettings.For(fill) with { LatencySeconds = latency, CloseDelaySeconds = 3f, RewardedSeconds = 5f, FillRate = fillRate ?? 0.9f }, new HouseAds(Runtime));
         Runtime.AdNetwork = Network;
@@ -43,6 +40,9 @@ internal sealed class AdsStage : IDisposable
     public HeadlessHost Host { get; }
 
     public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The session of the game this fixture runs.</summary>
+    public GameSession Session => GameSession.Of(Host.Runtime);
 
     public LocalAdNetwork Network { get; }
 
@@ -87,7 +87,5 @@ internal sealed class AdsStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AdsManager.Instance = null;
-        promo.MoreGameData.Instance = null;
     }
 }

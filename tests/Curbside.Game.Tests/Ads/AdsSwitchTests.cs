@@ -56,7 +56,7 @@ public sealed class AdsSwitchTests : IDisposable
 
         host.Runtime.Scenes.Load(GamePlayScene.Name);
         host.RunSeconds(6f);
-        var feed = promo.MoreGameData.Instance!;
+        var feed = host.Runtime.Session().MoreGames!;
         Assert.Equal(0, network.Overlay.BannersDrawn);
         Assert.False(feed.IsBanner);
         Assert.True(host.Press(UIManager.PauseButtonName));
@@ -64,7 +64,7 @@ public sealed class AdsSwitchTests : IDisposable
         Assert.True(host.Runtime.FindFirst<UIManager>()!.pausePanel!.ActiveInHierarchy);
         Assert.Equal(0, network.Overlay.BannersDrawn);
         Assert.False(network.Overlay.FullScreenShown);
-        Assert.Null(AdsManager.Instance!.CurrentAdLoader);
+        Assert.Null(host.Runtime.Session().Ads!.CurrentAdLoader);
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class AdsSwitchTests : IDisposable
         host.RunSeconds(3f);
         host.Runtime.Scenes.Load(GamePlayScene.Name);
         host.RunSeconds(6f);
-        Assert.Contains(nameof(AdsManager.ShowMenuBanner), AdsManager.Instance!.Calls);
-        Assert.False(promo.MoreGameData.Instance!.IsBanner);
+        Assert.Contains(nameof(AdsManager.ShowMenuBanner), host.Runtime.Session().Ads!.Calls);
+        Assert.False(host.Runtime.Session().MoreGames!.IsBanner);
         Assert.Equal(0, AdsInTheGameTests.Network(host).Overlay.BannersDrawn);
     }
 
@@ -107,9 +107,9 @@ public sealed class AdsSwitchTests : IDisposable
         Assert.True(host.Press("ExitBtn"));
         host.RunFrames(1);
         Assert.False(network.Overlay.FullScreenShown);
-        Assert.Null(AdsManager.Instance!.CurrentAdLoader);
+        Assert.Null(host.Runtime.Session().Ads!.CurrentAdLoader);
         Assert.True(host.Find("QuitPopUp")!.ActiveInHierarchy);
-        Assert.Contains("ExitScreen", AdsManager.Instance.Events);
+        Assert.Contains("ExitScreen", host.Runtime.Session().Ads!.Events);
 
         Assert.True(host.Press("QuitYesBtn"));
         Assert.True(host.Runtime.QuitRequested);
@@ -129,7 +129,7 @@ public sealed class AdsSwitchTests : IDisposable
         Assert.True(host.Press("AdsMore"));
         Assert.Equal("OFF", value.Text);
         Assert.Equal(0, PrefKeys.AdsOn.Get(host.Store));
-        Assert.False(AdsManager.Instance!.MayShow(AdKind.Banner));
+        Assert.False(host.Runtime.Session().Ads!.MayShow(AdKind.Banner));
         Assert.True(host.Press("AdsLess"));
         Assert.True(AdsPolicy.AdsOn(host.Store));
     }

@@ -26,9 +26,9 @@ public sealed class AnalyticsTests : IDisposable
     {
         using (var stage = new AdsStage(dataDir: _dir))
         {
-            UIController.SelectedMissionMode = 2;
-            UIController.SelectedLevel = 4;
-            stage.Ads.SetLevelEvents("Start", UIController.SelectedLevel);
+            stage.Session.SelectedMissionMode = 2;
+            stage.Session.SelectedLevel = 4;
+            stage.Ads.SetLevelEvents("Start", stage.Session.SelectedLevel);
             stage.Ads.SetEventWithParam("Garage", "cash", 1500);
         }
 

@@ -17,19 +17,12 @@ namespace Curbside.Game.Tests.Ads;
 /// Every screen at every UI scale with both banner slots asked for: whatever banner is drawn covers no button a
 /// press could reach and no words the player reads. A screen makes room, or the banner gives way.
 /// </summary>
-public sealed class BannerClearanceTests : IDisposable
+public sealed class BannerClearanceTests
 {
     private const int W = 1280;
     private const int H = 720;
 
     public static readonly TheoryData<int> Scales = new() { 80, 100, 125, 150 };
-
-    public void Dispose()
-    {
-        AdsManager.Instance = null;
-        promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
-    }
 
     private static readonly string?[] MenuScreens =
         [null, "map", "garage", "options", "daily", "freecash", "lucky", "leaderboard", "achievements", "moregames", "pager", "custom"];
@@ -134,8 +127,8 @@ public sealed class BannerClearanceTests : IDisposable
                         Assert.True(game.Host.Press("WatchReplayBtn"));
                         Assert.True(game.RunUntil(() => rt.FindFirst<gameplay.replay.ReplayBar>()?.Root is not null, 5f));
                         game.Host.RunSeconds(3f);
-                        AdsManager.Instance!.ShowMenuBanner();
-                        AdsManager.Instance.ShowRectBanner();
+                        game.Session.Ads!.ShowMenuBanner();
+                        game.Session.Ads.ShowRectBanner();
                     }
 
                     break;
@@ -160,7 +153,7 @@ public sealed class BannerClearanceTests : IDisposable
         game.Host.RunFrames(3);
 
         var overlay = ((LocalAdNetwork)game.Runtime.AdNetwork!).Overlay;
-        Assert.False(AdsManager.Instance!.MenuBannerDrawn, "the bottom banner stayed up over the level-complete card");
+        Assert.False(game.Session.Ads!.MenuBannerDrawn, "the bottom banner stayed up over the level-complete card");
         Assert.False(overlay.IsBannerDrawn(AdSize.Banner));
         Assert.True(overlay.IsBannerDrawn(AdSize.MediumRectangle), "no rectangle beside the card");
     }
@@ -171,7 +164,7 @@ public sealed class BannerClearanceTests : IDisposable
         using var menu = new MenuFixture(h => WithAds(h.Runtime, 100));
         menu.Host.RunSeconds(3f);
         var overlay = ((LocalAdNetwork)menu.Runtime.AdNetwork!).Overlay;
-        AdsManager.Instance!.ShowRectBanner();
+        menu.Session.Ads!.ShowRectBanner();
         menu.Runtime.Scenes.Load(Game.scenes.MainMenuScene.Name);
         menu.Host.RunFrames(3);
         Assert.False(overlay.IsBannerDrawn(AdSize.MediumRectangle) || overlay.BannerGivesWay(AdSize.MediumRectangle), "the rectangle stayed up over the menu");
@@ -203,7 +196,7 @@ public sealed class BannerClearanceTests : IDisposable
         {
             // A network with nothing to give (under "never" no ad shows at all, the house banner neither).
             WithAds(rt, scale, AdFill.Normal, fillRate: 0f);
-            promo.MoreGameData.Instance = null;
+            rt.Session().MoreGames = null;
             promo.MoreGameData.Place(rt);
             PrefKeys.VideoPlayCounter.Set(rt.Prefs, 1);
             Constants.SetVehicleControl(rt.Prefs, Constants.Buttons);
@@ -228,7 +221,7 @@ public sealed class BannerClearanceTests : IDisposable
 
     private static void WithAds(Runtime rt, int scale, AdFill fill = AdFill.Always, float? fillRate = null)
     {
-        AdsManager.Instance = null;
+        rt.Session().Ads = null;
         rt.Display.UiScalePercent = scale;
         rt.Input.ScreenSize = new Vector2(W, H);
         var settings = AdNetworkSettings.For(fill) with { LatencySeconds = 0.1f };
@@ -245,7 +238,7 @@ public sealed class BannerClearanceTests : IDisposable
     /// </summary>
     private static void AssertClear(Runtime rt, string where)
     {
-        var ads = AdsManager.Instance!;
+        var ads = rt.Session().Ads!;
         var overlay = ((LocalAdNetwork)rt.AdNetwork!).Overlay;
         if (!overlay.FullScreenShown && rt.FindFirst<gameplay.replay.ReplayPlayer>() is null)
         {

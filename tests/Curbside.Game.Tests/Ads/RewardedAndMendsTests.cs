@@ -92,7 +92,7 @@ public class RewardedAndMendsTests
 
         Assert.Equal(700, PrefKeys.TotalCash.Get(stage.Runtime.Prefs));
         Assert.False(copy.IsAlive);
-        Assert.Same(stage.Ads, AdsManager.Instance);
+        Assert.Same(stage.Ads, stage.Session.Ads);
         Assert.True(stage.Ads.IsAlive);
         Assert.Equal(1, stage.Count("Enabling data collection."));
     }
@@ -130,7 +130,6 @@ public class RewardedAndMendsTests
     [Fact]
     public void The_test_panel_does_nothing_without_a_manager()
     {
-        AdsManager.Instance = null;
         using var host = new Curbside.Engine.Hosting.HeadlessHost();
         var panel = host.Runtime.Create("Panel").AddComponent<AdsTestManager>();
         panel.GamePausePanel();

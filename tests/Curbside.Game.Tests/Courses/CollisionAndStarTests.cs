@@ -35,7 +35,7 @@ public class CollisionAndStarTests
         f.Run(0.2);
         Assert.True(f.GameOver.ActiveSelf);
         Assert.True(pc.OnceCall);
-        Assert.True(UIManager.isPlayerDieOnce);
+        Assert.True(f.Session.isPlayerDieOnce);
 
         // The second hit's delayed call finds the screen already opened and opens nothing.
         f.GameOver.SetActive(false);
@@ -79,7 +79,7 @@ public class CollisionAndStarTests
 
         Assert.Equal(0, Logged(f));
         Assert.False(f.GameOver.ActiveSelf);
-        Assert.Equal(1, UIController.LevelStar);
+        Assert.Equal(1, f.Session.LevelStar);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class CollisionAndStarTests
     {
         using var f = new CourseFixture();
         var pc = Equip(f);
-        Assert.Equal(1, UIController.LevelStar);
+        Assert.Equal(1, f.Session.LevelStar);
         var stars = new[] { Star(f, new Vector3(0f, 1f, 5f)), Star(f, new Vector3(0f, 1f, 10f)), Star(f, new Vector3(0f, 1f, 15f)) };
 
         foreach (var s in stars)
@@ -96,7 +96,7 @@ public class CollisionAndStarTests
         }
 
         f.Host.RunFrames(1);
-        Assert.Equal(4, UIController.LevelStar);
+        Assert.Equal(4, f.Session.LevelStar);
         Assert.All(stars, s => Assert.False(s.Entity.Parent?.IsAlive ?? s.Entity.IsAlive));
         Assert.Equal(3, f.Played(CourseFixture.Clip("Star")));
         Assert.Equal(3, f.Runtime.RootEntities.Count(e => e.Name == CourseBuilders.StarBurstTemplate && e.IsAlive));
@@ -113,7 +113,7 @@ public class CollisionAndStarTests
         pc.Enter(star);
         f.Host.RunFrames(1);
 
-        Assert.Equal(2, UIController.LevelStar);
+        Assert.Equal(2, f.Session.LevelStar);
     }
 
     private static int Logged(CourseFixture f) => f.Host.Log.Entries.Count(e => e.Message == "Game Over");

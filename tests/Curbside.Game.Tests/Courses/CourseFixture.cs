@@ -50,8 +50,8 @@ internal sealed class CourseFixture : IDisposable
             }
         });
 
-        UIController.SelectedMissionMode = mode;
-        UIController.SelectedLevel = level;
+        Session.SelectedMissionMode = mode;
+        Session.SelectedLevel = level;
         var levels = new List<Entity>(30);
         for (int i = 0; i < 30; i++)
         {
@@ -74,6 +74,9 @@ internal sealed class CourseFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The session of the game this fixture runs.</summary>
+    public GameSession Session => GameSession.Of(Host.Runtime);
 
     public AdsManager? Ads { get; }
 

@@ -54,8 +54,8 @@ public class CustomLevelTests
         var entry = CustomLevels.Check(host.Runtime, Example);
         Assert.NotNull(entry.Level);
         GameSession.Of(host.Runtime).CustomLevel = entry;
-        UIController.SelectedMissionMode = 1;
-        UIController.SelectedLevel = 1;
+        host.Runtime.Session().SelectedMissionMode = 1;
+        host.Runtime.Session().SelectedLevel = 1;
         AutoplayDirector.Install(host.Runtime);
         host.Load(AutoplayDirector.GameplayScene);
         var outcome = AutoplayRunner.RunLoaded(host, 120);

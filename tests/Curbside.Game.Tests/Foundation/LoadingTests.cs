@@ -84,7 +84,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void The_heading_names_the_selected_level()
     {
-        UIController.SelectedLevel = 7;
+        _host.Runtime.Session().SelectedLevel = 7;
         _loading.Entity.SetActive(true);
         _host.RunFrames(1);
         Assert.Equal("level # 7", _loading.levelNo!.Text);

@@ -298,7 +298,7 @@ public class ProgressKillTests
 
         Curbside.Game.gamesservice.GPGSManager.Place(host.Runtime);
         host.RunFrames(3);
-        var service = (Curbside.Engine.Platform.LocalGamesService)Curbside.Game.gamesservice.GPGSManager.Instance!.Service!;
+        var service = (Curbside.Engine.Platform.LocalGamesService)host.Runtime.Session().GamesService!.Service!;
         if (storedScore > 0 && service.BestOf(Curbside.Game.gamesservice.GPGSIds.leaderboard_world_ranking) != storedScore)
         {
             return $"the store holds score {storedScore} but the world board {service.BestOf(Curbside.Game.gamesservice.GPGSIds.leaderboard_world_ranking)} ({(queued ? "posts were queued" : "nothing was queued")}, after '{pending ?? "a finished win"}')";

@@ -18,7 +18,7 @@ public class SceneFadeTests
         HeadlessHost host = menu?.Host ?? game!.Host;
         host.RunFrames(1);
 
-        var fader = ScreenFaderSB.SF_Instance;
+        var fader = host.Runtime.Session().Fader;
         Assert.NotNull(fader);
         Assert.True(fader.IsFadeOut);
         // Still mostly black three frames in (the menu fades in a fifth of a second, a level in two thirds).
@@ -50,7 +50,7 @@ public class SceneFadeTests
         rt.Ui.Layout(1280, 720);
         int cover = ScreenCover.Topmost(rt.Ui);
         Assert.True(cover >= 0, "nothing covers the first frame");
-        Assert.Same(ScreenFaderSB.SF_Instance!.FaderImage!.Rect, rt.Ui.DrawList[cover]);
+        Assert.Same(host.Runtime.Session().Fader!.FaderImage!.Rect, rt.Ui.DrawList[cover]);
 
         rt.Tick(1f / 60f);
         rt.Ui.Layout(1280, 720);

@@ -30,10 +30,10 @@ public sealed class ScreenFaderTests : IDisposable
     [Fact]
     public void The_started_fader_is_the_scenes_fader_until_it_goes()
     {
-        Assert.Same(_fader, ScreenFaderSB.SF_Instance);
+        Assert.Same(_fader, _host.Runtime.Session().Fader);
         _host.Runtime.Destroy(_fader.Entity);
         _host.RunFrames(1);
-        Assert.Null(ScreenFaderSB.SF_Instance);
+        Assert.Null(_host.Runtime.Session().Fader);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public sealed class WinCommitTests : IDisposable
         Assert.True(onDisk.ContainsKey(PrefKeys.BestTimeLeft(1, 1).Name), "the most time left is not in the award's commit");
 
         // Sent straight after: the boards have the win and the outbox is empty again.
-        var service = (Engine.Platform.LocalGamesService)GPGSManager.Instance!.Service!;
+        var service = (Engine.Platform.LocalGamesService)host.Runtime.Session().GamesService!.Service!;
         Assert.Equal(Constants.GetTotalScore(host.Store), service.BestOf(GPGSIds.leaderboard_world_ranking));
         Assert.NotNull(service.BestOf(GPGSIds.TimesBoard(1)));
         Assert.False(new StoreGamesOutbox(host.Store).HasPending);
@@ -60,7 +60,7 @@ public sealed class WinCommitTests : IDisposable
         using var host = new HeadlessHost(new HostOptions { DataDir = _dir, ConsoleLog = false, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GPGSManager.Place(host.Runtime);
         host.RunFrames(3);
-        var service = (Engine.Platform.LocalGamesService)GPGSManager.Instance!.Service!;
+        var service = (Engine.Platform.LocalGamesService)host.Runtime.Session().GamesService!.Service!;
         Assert.Equal(420, service.BestOf(GPGSIds.leaderboard_world_ranking));
         Assert.True(service.IsUnlocked(GamesCatalogue.FirstWinAchievement(2)));
         Assert.True(service.StepsOf(GamesCatalogue.ModeAchievement(2)) > 0, "the mode's progress was not sent");

@@ -30,6 +30,9 @@ internal sealed class GameplayFixture : IDisposable
 
     public Runtime Runtime => Host.Runtime;
 
+    /// <summary>The session of the game this fixture runs.</summary>
+    public GameSession Session => GameSession.Of(Host.Runtime);
+
     public AdsManager? Ads { get; }
 
     public UIManager Ui => Runtime.FindFirst<UIManager>()!;

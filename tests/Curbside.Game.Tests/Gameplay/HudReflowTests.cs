@@ -428,7 +428,7 @@ public class HudReflowTests
         });
         game.Runtime.Input.ScreenSize = new Vector2(w, h);
         game.RunTo(6.0);
-        var ads = Curbside.Game.ads.AdsManager.Instance!;
+        var ads = game.Session.Ads!;
         ads.ShowRectBanner();
         var panel = screen switch
         {

@@ -268,7 +268,7 @@ public class HudTests
         using var game = new GameplayFixture();
         game.Level!.time = 0.02f;
         game.Host.RunFrames(3);
-        Assert.True(UIManager.isPlayerDieOnce);
+        Assert.True(game.Session.isPlayerDieOnce);
         var oldUi = game.Ui;
 
         Assert.True(game.Host.Press("ReplayBtn"));
@@ -277,7 +277,7 @@ public class HudTests
 
         Assert.False(oldUi.IsAlive);
         Assert.NotSame(oldUi, game.Ui);
-        Assert.False(UIManager.isPlayerDieOnce);
+        Assert.False(game.Session.isPlayerDieOnce);
         Assert.False(game.Ui.gameOverPanel!.ActiveSelf);
         Assert.False(game.Level!.OnceCall);
         Assert.Contains("Replay_Level_01", game.Ads!.Events);
@@ -299,7 +299,7 @@ public class HudTests
         game.Host.RunFrames(2);
         Assert.Equal(GamePlayScene.Name, game.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
-        Assert.Equal(2, UIController.SelectedLevel);
+        Assert.Equal(2, game.Session.SelectedLevel);
         Assert.Equal(2, game.Manager.levelNo);
         Assert.Equal(1, game.Manager.CarIndex);
         Assert.False(game.Runtime.FindFirst<gameplay.intro.Task_1>()!.Playing);
@@ -325,7 +325,7 @@ public class HudTests
         game.Host.RunFrames(2);
         Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
-        Assert.True(UIController.OpenNextLevel);
+        Assert.True(game.Session.OpenNextLevel);
     }
 
     [Theory]

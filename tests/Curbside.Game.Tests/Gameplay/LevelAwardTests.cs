@@ -33,12 +33,12 @@ public class LevelAwardTests
         game.Host.RunFrames(2);
         var store = game.Runtime.Prefs;
         PrefKeys.MissionModeStars(2, 1).Set(store, stored);
-        UIController.LevelStar = runStars;
-        UIManager.isPlayerDieOnce = failed;
+        game.Session.LevelStar = runStars;
+        game.Session.isPlayerDieOnce = failed;
 
         var screen = Complete(game);
 
-        Assert.Equal(expectedRun, UIController.LevelStar);
+        Assert.Equal(expectedRun, game.Session.LevelStar);
         Assert.Equal(expectedStored, PrefKeys.MissionModeStars(2, 1).Get(store));
         Assert.Equal(0, PrefKeys.MissionModeStars(1, 1).Get(store));
         Assert.Equal(Math.Min(expectedRun, 3), CountLit(screen));
@@ -81,7 +81,7 @@ public class LevelAwardTests
         game.Host.RunFrames(1);
 
         Assert.Equal(50, Constants.GetTotalCash(store));
-        Assert.Equal(2, UIController.LevelStar);
+        Assert.Equal(2, game.Session.LevelStar);
     }
 
     [Fact]
@@ -106,13 +106,13 @@ public class LevelAwardTests
     {
         using var host = new HeadlessHost();
         var store = host.Store;
-        UIController.SelectedMissionMode = 2;
-        UIController.SelectedLevel = level;
+        host.Runtime.Session().SelectedMissionMode = 2;
+        host.Runtime.Session().SelectedLevel = level;
         PrefKeys.MissionMode(2).Set(store, unlocked);
 
-        LevelSelection.SetTotalUnlockLevels(store);
+        LevelSelection.SetTotalUnlockLevels(store, host.Runtime.Session());
 
-        Assert.Equal(expected, LevelSelection.GetTotalUnlockLevels(store));
+        Assert.Equal(expected, LevelSelection.GetTotalUnlockLevels(store, host.Runtime.Session()));
     }
 
     [Theory]
@@ -125,13 +125,13 @@ public class LevelAwardTests
     {
         using var host = new HeadlessHost();
         var store = host.Store;
-        UIController.SelectedLevel = 4;
-        UIController.LevelStar = runStars;
+        host.Runtime.Session().SelectedLevel = 4;
+        host.Runtime.Session().LevelStar = runStars;
         PrefKeys.MissionModeStars(1, 4).Set(store, stored);
 
-        LevelSelection.SetTotalStarsInEachLevel(store, runStars);
+        LevelSelection.SetTotalStarsInEachLevel(store, host.Runtime.Session(), runStars);
 
-        Assert.Equal(expected, LevelSelection.GetTotalStarsInEachLevel(store, 4));
+        Assert.Equal(expected, LevelSelection.GetTotalStarsInEachLevel(store, host.Runtime.Session(), 4));
     }
 
     [Fact]
@@ -139,13 +139,13 @@ public class LevelAwardTests
     {
         using (var first = new GameplayFixture())
         {
-            UIController.LevelStar = 2;
+            first.Session.LevelStar = 2;
             Complete(first);
-            Assert.Equal(3, UIController.LevelStar);
+            Assert.Equal(3, first.Session.LevelStar);
         }
 
         // Each fixture is a game of its own; carry the first run's stars over as one program run would.
-        using var second = new GameplayFixture(2, 1, beforeLoad: _ => UIController.LevelStar = 3);
+        using var second = new GameplayFixture(2, 1, beforeLoad: rt => rt.Session().LevelStar = 3);
         Complete(second);
         Assert.Equal(2, PrefKeys.MissionModeStars(2, 1).Get(second.Runtime.Prefs));
     }

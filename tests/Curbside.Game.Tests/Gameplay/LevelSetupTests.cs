@@ -30,7 +30,7 @@ public class LevelSetupTests
     [InlineData(4)]
     public void A_mode_outside_one_to_three_keeps_the_scene_values(int mode)
     {
-        using var game = new GameplayFixture(beforeLoad: _ => UIController.SelectedMissionMode = mode);
+        using var game = new GameplayFixture(beforeLoad: rt => rt.Session().SelectedMissionMode = mode);
 
         Assert.Equal(LevelManager.Modes.Survival, game.Manager.ModeName);
         Assert.Equal(1, game.Manager.levelNo);
@@ -43,7 +43,7 @@ public class LevelSetupTests
     [InlineData(1, -3)]
     public void A_level_outside_the_list_is_logged_and_nothing_is_switched_on(int mode, int level)
     {
-        using var game = new GameplayFixture(mode, beforeLoad: _ => UIController.SelectedLevel = level);
+        using var game = new GameplayFixture(mode, beforeLoad: rt => rt.Session().SelectedLevel = level);
 
         Assert.True(game.Logged("is outside the 30 levels"));
         Assert.All(game.Manager.LevelList, l => Assert.False(l.ActiveSelf));
@@ -145,9 +145,9 @@ public class LevelSetupTests
     [Fact]
     public void The_run_star_count_starts_at_one_in_every_gameplay_scene()
     {
-        using var game = new GameplayFixture(beforeLoad: _ => UIController.LevelStar = 3);
+        using var game = new GameplayFixture(beforeLoad: rt => rt.Session().LevelStar = 3);
 
-        Assert.Equal(1, UIController.LevelStar);
+        Assert.Equal(1, game.Session.LevelStar);
     }
 
     private static int CountActive(List<Entity> list)

@@ -101,7 +101,7 @@ public class LevelTimerTests
         Assert.False(ui.BtnsPanel!.ActiveSelf);
         Assert.Equal(0f, game.Runtime.Clock.TimeScale);
         Assert.True(game.Level.OnceCall);
-        Assert.True(UIManager.isPlayerDieOnce);
+        Assert.True(game.Session.isPlayerDieOnce);
         Assert.True(game.Runtime.Prefs.HasKey(PrefKeys.isPlayerDieOnce.Name));
         Assert.Equal(0, PrefKeys.isPlayerDieOnce.Get(game.Runtime.Prefs));
         Assert.Equal(1, game.Count("gameoverww"));
@@ -136,7 +136,7 @@ public class LevelTimerTests
 
         Assert.False(game.Ui.gameOverPanel!.ActiveSelf);
         Assert.False(game.Level.OnceCall);
-        Assert.False(UIManager.isPlayerDieOnce);
+        Assert.False(game.Session.isPlayerDieOnce);
         Assert.Equal(0, game.Count("gameoverww"));
         Assert.DoesNotContain("Fail", game.Ads!.Events);
     }

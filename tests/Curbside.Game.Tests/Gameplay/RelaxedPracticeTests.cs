@@ -19,8 +19,8 @@ public class RelaxedPracticeTests
         Assert.Equal(relaxed, game.Level.time == start);
         Assert.Equal(relaxed, game.Ui.TimeText!.Text == Level.PracticeText);
 
-        int unlockedBefore = LevelSelection.GetTotalUnlockLevels(game.Runtime.Prefs);
-        UIController.LevelStar = 2;
+        int unlockedBefore = LevelSelection.GetTotalUnlockLevels(game.Runtime.Prefs, game.Session);
+        game.Session.LevelStar = 2;
         game.Ui.levelClearPanel!.SetActive(true);
         game.Host.RunFrames(2);
 
@@ -28,10 +28,10 @@ public class RelaxedPracticeTests
         var screen = game.Ui.levelClearPanel.GetComponent<LevelCompleteUI>()!;
         Assert.Equal(relaxed, screen.PracticeRun);
         Assert.Equal(relaxed ? 0 : 50, Constants.GetTotalCash(store));
-        Assert.Equal(relaxed ? 0 : 3, LevelSelection.GetTotalStarsInEachLevel(store, 1));
+        Assert.Equal(relaxed ? 0 : 3, LevelSelection.GetTotalStarsInEachLevel(store, game.Session, 1));
         if (relaxed)
         {
-            Assert.Equal(unlockedBefore, LevelSelection.GetTotalUnlockLevels(store));
+            Assert.Equal(unlockedBefore, LevelSelection.GetTotalUnlockLevels(store, game.Session));
         }
 
         Assert.Equal(relaxed, game.Host.Find("PracticeNote") is { ActiveInHierarchy: true });

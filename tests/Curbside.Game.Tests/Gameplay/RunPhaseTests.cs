@@ -1,7 +1,8 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.intro;

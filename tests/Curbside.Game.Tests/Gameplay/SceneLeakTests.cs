@@ -51,9 +51,9 @@ public class SceneLeakTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference LoadAndDrive(HeadlessHost host, int i)
     {
-        UIController.SelectedMissionMode = 1 + (i % 3);
-        UIController.SelectedLevel = 1 + (i % 10);
-        UIController.LevelStar = 1;
+        host.Runtime.Session().SelectedMissionMode = 1 + (i % 3);
+        host.Runtime.Session().SelectedLevel = 1 + (i % 10);
+        host.Runtime.Session().LevelStar = 1;
         host.Load(AutoplayDirector.GameplayScene);
 
         // Past the countdown, so the autopilot has taken the car's controls.

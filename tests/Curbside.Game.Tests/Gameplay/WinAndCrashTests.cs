@@ -63,7 +63,7 @@ public class WinAndCrashTests
         Assert.False(game.Ui.gameOverPanel!.ActiveSelf);
         Assert.True(game.Ui.levelClearPanel!.ActiveSelf);
         Assert.Equal(1f, game.Runtime.Clock.TimeScale);
-        Assert.False(UIManager.isPlayerDieOnce);
+        Assert.False(game.Session.isPlayerDieOnce);
     }
 
     [Fact]
@@ -125,8 +125,8 @@ public class WinAndCrashTests
     {
         using var game = new GameplayFixture(1, 2);
         game.Host.RunFrames(2);
-        UIController.LevelStar = 1 + goldStars;
-        UIManager.isPlayerDieOnce = failed;
+        game.Session.LevelStar = 1 + goldStars;
+        game.Session.isPlayerDieOnce = failed;
 
         game.Ui.levelClearPanel!.SetActive(true);
         game.Host.RunFrames(2);

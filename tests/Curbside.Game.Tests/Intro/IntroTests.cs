@@ -20,7 +20,7 @@ public sealed class IntroTests : IDisposable
 
     private static bool On(Entity? e) => e is { ActiveInHierarchy: true };
 
-    private float Alpha => ScreenFaderSB.SF_Instance!.FaderImage!.Color.A;
+    private float Alpha => _game.Session.Fader!.FaderImage!.Color.A;
 
     public static TheoryData<double, string> Timetable => new()
     {
@@ -53,8 +53,8 @@ public sealed class IntroTests : IDisposable
                 break;
             case "camera2": Assert.True(On(t.Camera2) && On(t.Camera_Start)); break;
             case "start off": Assert.True(On(t.Camera2) && !On(t.Camera_Start)); break;
-            case "fading in": Assert.True(ScreenFaderSB.SF_Instance!.IsFadeIn); break;
-            case "camera3": Assert.True(On(t.Camera3) && !On(t.Camera2) && ScreenFaderSB.SF_Instance!.IsFadeOut); break;
+            case "fading in": Assert.True(_game.Session.Fader!.IsFadeIn); break;
+            case "camera3": Assert.True(On(t.Camera3) && !On(t.Camera2) && _game.Session.Fader!.IsFadeOut); break;
             case "walking": Assert.True(t.Movementchk); break;
             case "last camera": Assert.True(On(t.cameralast) && !On(t.customer!.Entity)); break;
             case "taxi2": Assert.True(On(t.Taxi2) && !On(t.Taxi1)); break;
@@ -93,7 +93,7 @@ public sealed class IntroTests : IDisposable
         Assert.False(Intro.Playing);
         Assert.False(On(Intro.SkipBtn));
         Assert.Equal(0f, Alpha, 2);
-        Assert.False(ScreenFaderSB.SF_Instance!.IsFadeIn || ScreenFaderSB.SF_Instance.IsFadeOut);
+        Assert.False(_game.Session.Fader!.IsFadeIn || _game.Session.Fader.IsFadeOut);
         Assert.False(Intro.Movementchk);
         Assert.Equal(position, customer.Position);
         Assert.True(_game.Ui.GetComponent<Canvas>()!.Enabled);

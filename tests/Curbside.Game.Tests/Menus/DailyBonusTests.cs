@@ -197,7 +197,7 @@ public class DailyBonusTests
         Assert.Equal(1, game.Warnings("'31.13.2026 25:61'"));
         game.Press("Day3Btn");
         Assert.True(StoredDates.TryParseDateText(PrefKeys.LoginDayTime.Get(game.Store), out var stored));
-        Assert.Equal(LocalClock.Current.Now, stored, TimeSpan.FromSeconds(1));
+        Assert.Equal(game.Session.Clock.Now, stored, TimeSpan.FromSeconds(1));
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public class DailyBonusTests
         {
             PrefKeys.HasLogin.Set(s, 0);
             PrefKeys.CurrentGiftCollected.Set(s, 1);
-            PrefKeys.LoginDayTime.Set(s, StoredDates.ToDateText(LocalClock.Current.Now.AddDays(3)));
+            PrefKeys.LoginDayTime.Set(s, StoredDates.ToDateText(game.Session.Clock.Now.AddDays(3)));
         });
         game.Host.RunSeconds(1.1f);
         Assert.False(game.Shown("DailyBonusPanel"));

@@ -34,8 +34,8 @@ public class FreeCashTests
         game.Start();
         Open(game);
         Assert.Equal(Collect, Caption(game));
-        Assert.True(LocalClock.Current.TryReadBinaryText(PrefKeys.LastGameTime.Get(game.Store), out var stamp));
-        Assert.Equal(LocalClock.Current.Now, stamp);
+        Assert.True(game.Session.Clock.TryReadBinaryText(PrefKeys.LastGameTime.Get(game.Store), out var stamp));
+        Assert.Equal(game.Session.Clock.Now, stamp);
 
         // Closed without collecting: the next openings, later or after a restart, offer the same cash.
         game.Press("FreeCashCloseBtn");
@@ -154,7 +154,7 @@ public class FreeCashTests
         game.Start(before: s =>
         {
             PrefKeys.RewardTimer.Set(s, 1200f);
-            PrefKeys.LastGameTime.Set(s, StoredDates.ToBinaryText(LocalClock.Current.Now.AddHours(2), LocalClock.Current.Zone));
+            PrefKeys.LastGameTime.Set(s, StoredDates.ToBinaryText(game.Session.Clock.Now.AddHours(2), game.Session.Clock.Zone));
         });
         Open(game);
         game.Host.RunFrames(1);
@@ -180,7 +180,7 @@ public class FreeCashTests
         Assert.Equal(Collect, Caption(game));
         Assert.Equal(1, game.Warnings("'yesterday'"));
         Assert.True(game.Shown(FreeCashPanel.MainPanel));
-        Assert.True(LocalClock.Current.TryReadBinaryText(PrefKeys.LastGameTime.Get(game.Store), out _));
+        Assert.True(game.Session.Clock.TryReadBinaryText(PrefKeys.LastGameTime.Get(game.Store), out _));
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public class MainMenuTests
     public void With_an_ads_manager_the_menu_registers_its_canvas_and_reports_exit_and_settings()
     {
         using var menu = new MenuFixture(host => host.Runtime.Create("Ads").AddComponent<AdsManager>());
-        var ads = AdsManager.Instance!;
+        var ads = menu.Session.Ads!;
         Assert.Same(menu.Get("MenuCanvas"), ads.CanvasObj);
         Assert.Contains(nameof(AdsManager.HideMenuBanner), ads.Calls);
 
@@ -125,7 +125,7 @@ public class MainMenuTests
         Assert.False(menu.Shown("ProgressBarPanel"));
 
         Assert.True(menu.Host.Press("LoadingContinueBtn"));
-        Assert.Contains(nameof(AdsManager.OnLoading), AdsManager.Instance!.Calls);
+        Assert.Contains(nameof(AdsManager.OnLoading), menu.Session.Ads!.Calls);
         Assert.True(menu.Shown("LoadingScreen"));
         double pressed = menu.Runtime.Clock.Time;
 

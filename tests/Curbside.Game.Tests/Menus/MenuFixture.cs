@@ -30,7 +30,7 @@ internal sealed class MenuFixture : IDisposable
         {
             // Collected just now: the daily bonus stays shut unless a test asks for it.
             PrefKeys.HasLogin.Set(Host.Store, 0);
-            PrefKeys.LoginDayTime.Set(Host.Store, LocalClock.Current.NowAsDateText());
+            PrefKeys.LoginDayTime.Set(Host.Store, Host.Runtime.Session().Clock.NowAsDateText());
         }
 
         beforeLoad?.Invoke(Host);
@@ -44,7 +44,7 @@ internal sealed class MenuFixture : IDisposable
     public void WaitForMoreGames()
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Game.promo.MoreGameData.Instance is not { State: Game.promo.MoreGamesFeedState.Ready })
+        while (Session.MoreGames is not { State: Game.promo.MoreGamesFeedState.Ready })
         {
             Assert.True(clock.Elapsed.TotalSeconds < 10, "the shipped more-games feed never finished");
             Host.RunFrames(1);
@@ -74,6 +74,9 @@ internal sealed class MenuFixture : IDisposable
     }
 
     public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The session of the game this fixture runs.</summary>
+    public GameSession Session => GameSession.Of(Host.Runtime);
 
     public Engine.Storage.PreferenceStore Store => Host.Store;
 

@@ -193,12 +193,12 @@ public class MenuKeyboardTests
         menu.Host.RunSeconds(0.5f);
         // The keys start on the newest level open, where a returning player goes on.
         Assert.Equal("Level3Btn", menu.Runtime.Ui.Focused?.Entity.Name);
-        Assert.Equal(3, Curbside.Game.menus.UIController.SelectedLevel);
+        Assert.Equal(3, menu.Session.SelectedLevel);
 
         menu.Tap(Key.Left);
         menu.Host.RunFrames(10);
         Assert.Equal("Level2Btn", menu.Runtime.Ui.Focused?.Entity.Name);
-        Assert.Equal(2, Curbside.Game.menus.UIController.SelectedLevel);
+        Assert.Equal(2, menu.Session.SelectedLevel);
         Assert.Equal("LEVEL 2", menu.Component<Engine.UI.TextLabel>("LevelTitle").Text);
         Assert.True(menu.Shown("MapPlayBtn"));
         Assert.True(menu.Shown("Objective1"));
@@ -208,7 +208,7 @@ public class MenuKeyboardTests
         menu.Tap(Key.Right);
         menu.Tap(Key.Right);
         menu.Host.RunFrames(10);
-        Assert.Equal(3, Curbside.Game.menus.UIController.SelectedLevel);
+        Assert.Equal(3, menu.Session.SelectedLevel);
     }
 
     [Fact]

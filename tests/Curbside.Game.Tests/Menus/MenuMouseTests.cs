@@ -23,7 +23,7 @@ public class MenuMouseTests
         using var menu = new MenuFixture();
         Click(menu, "Mode2Btn");
         Assert.True(menu.Shown("LevelSelectionPanel"));
-        Assert.Equal(2, Curbside.Game.menus.UIController.SelectedMissionMode);
+        Assert.Equal(2, menu.Session.SelectedMissionMode);
         Click(menu, "Level1Btn");
         Click(menu, "MapPlayBtn");
         Assert.True(menu.Shown("VehicleSelectionUI"));

@@ -114,7 +114,7 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
 
         Click(menu, "Mode3Btn");
         Assert.True(menu.Shown("LevelSelectionPanel"));
-        Assert.Equal(3, Game.menus.UIController.SelectedMissionMode);
+        Assert.Equal(3, menu.Session.SelectedMissionMode);
         Click(menu, "Level1Btn");
         Assert.True(menu.Shown("MapPlayBtn"));
         Click(menu, "MapBackBtn");

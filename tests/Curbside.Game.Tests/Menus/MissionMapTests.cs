@@ -86,7 +86,7 @@ public class MissionMapTests
         Assert.False(menu.Shown("MapPlayBtn"));
 
         menu.Press("Level3Btn");
-        Assert.Equal(3, UIController.SelectedLevel);
+        Assert.Equal(3, menu.Session.SelectedLevel);
         Assert.True(menu.Shown("MapPlayBtn"));
         Assert.Equal("LEVEL 3", menu.Text("LevelTitle"));
         Assert.True(menu.Shown("Objective1") && menu.Shown("Objective2") && menu.Shown("Objective3"));
@@ -119,8 +119,8 @@ public class MissionMapTests
         menu.Press("MapBackBtn");
         menu.Press("Mode2Btn");
 
-        Assert.Equal(2, UIController.SelectedMissionMode);
-        Assert.Equal(2, UIController.missionValue);
+        Assert.Equal(2, menu.Session.SelectedMissionMode);
+        Assert.Equal(2, menu.Session.missionValue);
         Assert.True(menu.Component<Button>("Level1Btn").Interactable);
         Assert.False(menu.Component<Button>("Level2Btn").Interactable);
         Assert.False(menu.Get("Level1Btn").FindChild("Stars/Star1/Earned")!.ActiveSelf);

@@ -38,7 +38,7 @@ public class OpenOptionTests
         Assert.True(menu.Shown(panel));
         if (open == "garage")
         {
-            Assert.Equal(1, UIController.SelectedLevel);
+            Assert.Equal(1, menu.Session.SelectedLevel);
             Assert.False(menu.Shown("MainCam"));
         }
 

@@ -187,7 +187,7 @@ public class OptionsAndPopUpTests
         Assert.False(menu.Shown(DialogsBuilder.PolicyPopUpTemplate));
         Assert.NotEqual(0f, PrefKeys.PolicyAgreed.Get(menu.Store));
 
-        PolicyPopUp.PopUpEnablingCounter = 0;
+        menu.Session.PopUpEnablingCounter = 0;
         menu.Press("Mode1Btn");
         menu.Press("MapBackBtn");
         Assert.False(menu.Shown(DialogsBuilder.PolicyPopUpTemplate));

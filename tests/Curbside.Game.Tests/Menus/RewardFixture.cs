@@ -30,6 +30,9 @@ internal sealed class RewardFixture : IDisposable
 
     public HeadlessHost Host { get; private set; } = null!;
 
+    /// <summary>The session of the game this fixture runs.</summary>
+    public GameSession Session => GameSession.Of(Host.Runtime);
+
     public PreferenceStore Store => Host.Store;
 
     public void Advance(TimeSpan by) => UtcNow += by;

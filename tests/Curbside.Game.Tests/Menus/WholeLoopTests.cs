@@ -45,14 +45,14 @@ public class WholeLoopTests
         // The level map lands on the same mode's map with level 2 already picked, one press from the garage.
         Assert.Null(host.Find("MainMenuPanel"));
         Assert.True(host.Find("LevelSelectionPanel")!.ActiveInHierarchy, "the level map button did not open the mission map");
-        Assert.Equal(1, UIController.missionValue);
-        Assert.Equal(2, UIController.SelectedLevel);
+        Assert.Equal(1, host.Runtime.Session().missionValue);
+        Assert.Equal(2, host.Runtime.Session().SelectedLevel);
         Assert.True(host.Find("MapPlayBtn")!.ActiveInHierarchy, "Play is not offered for level 2");
         Assert.Equal("LEVEL 2", host.Find("LevelTitle")!.GetComponent<Engine.UI.TextLabel>()!.Text);
         Assert.Equal(cash + 50, Constants.GetTotalCash(host.Store));
-        UIController.SelectedMissionMode = 1;
-        Assert.Equal(2, LevelSelection.GetTotalUnlockLevels(host.Store));
-        int stars = LevelSelection.GetTotalStarsInEachLevel(host.Store, 1);
+        host.Runtime.Session().SelectedMissionMode = 1;
+        Assert.Equal(2, LevelSelection.GetTotalUnlockLevels(host.Store, host.Runtime.Session()));
+        int stars = LevelSelection.GetTotalStarsInEachLevel(host.Store, host.Runtime.Session(), 1);
         Assert.InRange(stars, 1, 3);
 
         int lit = 0;
@@ -69,7 +69,7 @@ public class WholeLoopTests
         host.RunFrames(2);
         Assert.NotNull(host.Find("MainMenuPanel"));
         Assert.Equal((cash + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), host.Find("CashText")!.GetComponent<Engine.UI.TextLabel>()!.Text);
-        Assert.False(UIController.OpenNextLevel);
+        Assert.False(host.Runtime.Session().OpenNextLevel);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Error);
     }
 }

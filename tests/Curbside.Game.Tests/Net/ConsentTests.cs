@@ -267,7 +267,7 @@ public sealed class ConsentTests : IDisposable
     {
         var ip = Ads.ShowPopUp(AdsManager.IPPermissionPopUpName, "IP", "Yes", "No", "Body", null)!;
         var rate = Ads.ShowPopUp(AdsManager.RateUsPopUpName, "Rate", "Yes", "No", "Body", null)!;
-        AdsManager.Instance = null;
+        _net.Runtime.Session().Ads = null;
 
         ip.PositiveButtonCallBack();
         rate.PositiveButtonCallBack();

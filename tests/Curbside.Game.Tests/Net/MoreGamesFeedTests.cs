@@ -200,7 +200,7 @@ public sealed class MoreGamesFeedTests : IDisposable
         var second = MoreGameData.Place(_net.Runtime);
         _net.Host.RunFrames(1);
 
-        Assert.Same(first, MoreGameData.Instance);
+        Assert.Same(first, _net.Runtime.Session().MoreGames);
         Assert.False(second.IsAlive);
     }
 

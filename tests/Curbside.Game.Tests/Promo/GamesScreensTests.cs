@@ -15,7 +15,7 @@ public sealed class GamesScreensTests : IDisposable
 
     public void Dispose() => _menu.Dispose();
 
-    private LocalGamesService Service => Assert.IsType<LocalGamesService>(GPGSManager.Instance!.Service);
+    private LocalGamesService Service => Assert.IsType<LocalGamesService>(_menu.Session.GamesService!.Service);
 
     private void Type(string text)
     {

@@ -305,7 +305,7 @@ public sealed class GamesServiceTests : IDisposable
     {
         using var game = new GameplayFixture(1, 2);
         game.Host.RunFrames(2);
-        var service = Assert.IsType<LocalGamesService>(GPGSManager.Instance!.Service);
+        var service = Assert.IsType<LocalGamesService>(game.Session.GamesService!.Service);
         Assert.True(service.IsAuthenticated);
         game.Level!.time = 3.5f;
 

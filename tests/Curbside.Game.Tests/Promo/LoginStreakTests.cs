@@ -21,7 +21,7 @@ public sealed class LoginStreakTests
             PrefKeys.LoginDayTime.Set(s, "03/01/2026 09:00:00");
         });
         game.Host.RunSeconds(1.1f);
-        var service = Assert.IsType<LocalGamesService>(GPGSManager.Instance!.Service);
+        var service = Assert.IsType<LocalGamesService>(game.Session.GamesService!.Service);
         Assert.True(service.IsAuthenticated);
 
         game.Press("Day" + (index + 1) + "Btn");

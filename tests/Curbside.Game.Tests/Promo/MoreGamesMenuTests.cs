@@ -14,7 +14,7 @@ public sealed class MoreGamesMenuTests : IDisposable
     public void Dispose() => _menu.Dispose();
 
     private void WaitForFeed() =>
-        Assert.True(RunUntil(() => MoreGameData.Instance is { State: MoreGamesFeedState.Ready }, 5), "the shipped feed never finished");
+        Assert.True(RunUntil(() => _menu.Session.MoreGames is { State: MoreGamesFeedState.Ready }, 5), "the shipped feed never finished");
 
     private bool RunUntil(Func<bool> done, double seconds)
     {

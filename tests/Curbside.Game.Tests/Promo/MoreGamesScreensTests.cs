@@ -166,7 +166,7 @@ public sealed class MoreGamesScreensTests : IDisposable
     {
         Feed(["One"], [0], pictures: false);
         var (_, loading) = LoadingScreen();
-        Assert.True(_net.RunUntil(() => loading.myData is not null && MoreGameData.Instance!.State == MoreGamesFeedState.Ready, 5), "the screen never filled");
+        Assert.True(_net.RunUntil(() => loading.myData is not null && _net.Runtime.Session().MoreGames!.State == MoreGamesFeedState.Ready, 5), "the screen never filled");
         _net.Host.RunFrames(3);
 
         Assert.Null(_net.Host.Find("Waiting"));
@@ -179,15 +179,15 @@ public sealed class MoreGamesScreensTests : IDisposable
     {
         Feed(["One"], [0]);
         var (screen, loading) = LoadingScreen();
-        MoreGameData.Instance!.ShowMoreGamesInterstitial();
+        _net.Runtime.Session().MoreGames!.ShowMoreGamesInterstitial();
         _net.Host.RunFrames(20);
 
         Assert.True(_net.Host.Press("ExitBtn"));
         _net.Host.RunFrames(1);
 
         Assert.False(screen.ActiveSelf);
-        Assert.False(MoreGameData.Instance.IsIntertitial);
-        Assert.Null(MoreGameData.Instance.tempInterstitial);
+        Assert.False(_net.Runtime.Session().MoreGames!.IsIntertitial);
+        Assert.Null(_net.Runtime.Session().MoreGames!.tempInterstitial);
         Assert.NotNull(loading);
     }
 

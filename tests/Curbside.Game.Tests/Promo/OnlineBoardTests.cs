@@ -86,7 +86,8 @@ public sealed class OnlineBoardTests
         menu.Store.SetString(BoardClient.AddressKey, server.Url(""));
         menu.Press("LeaderboardBtn");
         var screen = menu.Component<LeaderboardScreen>("LeaderboardPanel");
-        Assert.True(Pump(menu, () => screen.Empty!.Text == "1 pending"), screen.Empty!.Text);
+        // The board and the runs are asked for together, and either answer may come first on a loaded machine.
+        Assert.True(Pump(menu, () => screen.Empty!.Text == "1 pending" && !screen.Subtitle!.Text.StartsWith("Loading", StringComparison.Ordinal)), screen.Empty!.Text);
         Assert.StartsWith("No proven runs", screen.Subtitle!.Text, StringComparison.Ordinal);
 
         // Five seconds on, the screen asks again by itself and tells the verdict.

@@ -193,8 +193,8 @@ public sealed class HostileReplayTests : IDisposable
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
         });
         GameSetup.Register(host.Runtime, new LaunchOptions());
-        menus.UIController.SelectedMissionMode = 1;
-        menus.UIController.SelectedLevel = 1;
+        host.Runtime.Session().SelectedMissionMode = 1;
+        host.Runtime.Session().SelectedLevel = 1;
         return host;
     }
 

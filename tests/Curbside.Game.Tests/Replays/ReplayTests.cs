@@ -278,7 +278,6 @@ public class LevelLoadNeverStallsTests
     [Fact]
     public void The_loading_ad_left_open_does_not_hold_the_level_back()
     {
-        Game.ads.AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions { PlaceAds = true, Ads = Engine.Ads.AdFill.Always });
         Game.keys.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
@@ -288,7 +287,7 @@ public class LevelLoadNeverStallsTests
         host.RunSeconds(3f);
         DriveIntoLevelOne(host);
         Assert.True(((Engine.Ads.LocalAdNetwork)host.Runtime.AdNetwork!).Overlay.FullScreenShown, "the loading ad never showed");
-        Game.ads.AdsManager.Instance = null;
+        host.Runtime.Session().Ads = null;
     }
 
     private static void DriveIntoLevelOne(HeadlessHost host)

@@ -14,15 +14,8 @@ using Curbside.Game.wallet;
 namespace Curbside.Game.Tests.Replays;
 
 /// <summary>A watched replay shows the driving: the run's pauses cut out, no ad, and EXIT back to the end screen.</summary>
-public sealed class WatchedReplayTests : IDisposable
+public sealed class WatchedReplayTests
 {
-    public void Dispose()
-    {
-        AdsManager.Instance = null;
-        promo.MoreGameData.Instance = null;
-        UIController.ResetSelection();
-    }
-
     [Fact]
     public void A_run_that_skipped_the_cut_scene_watched_at_four_times_ends_with_the_clock_it_ended_with()
     {
@@ -78,7 +71,7 @@ public sealed class WatchedReplayTests : IDisposable
     {
         using var game = new GameplayFixture(1, 1, ads: false, beforeLoad: rt =>
         {
-            AdsManager.Instance = null;
+            rt.Session().Ads = null;
             // A player who has finished a level, so the pause brings its full-screen ad.
             PrefKeys.MissionMode(1).Set(rt.Prefs, 2);
             rt.AdNetwork = new LocalAdNetwork(rt, AdNetworkSettings.For(AdFill.Always) with { LatencySeconds = 0.1f }, new HouseAds(rt));

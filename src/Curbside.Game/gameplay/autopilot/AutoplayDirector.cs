@@ -11,7 +11,8 @@ public static class AutoplayDirector
     /// <summary>Name of the session's object in the scene.</summary>
     public const string SessionName = "Autoplay";
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, object> Installed = new();
+    // Kept by the runtime once the hook is in, so a second install does nothing.
+    private sealed class Installed;
 
     /// <summary>Real seconds the end screen shows before a run that quits after the level does so.</summary>
     public const double EndScreenSeconds = 2.0;
@@ -23,12 +24,12 @@ public static class AutoplayDirector
     public static void Install(Runtime runtime, Action<AutoplayOutcome>? ended = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (Installed.TryGetValue(runtime, out _))
+        if (runtime.TryGetKept<Installed>(out _))
         {
             return;
         }
 
-        Installed.Add(runtime, new object());
+        runtime.Kept(static () => new Installed());
         runtime.Scenes.SceneLoaded += name =>
         {
             if (name == GameplayScene)

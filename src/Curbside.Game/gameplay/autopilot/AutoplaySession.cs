@@ -89,5 +89,5 @@ public class AutoplaySession : Component
 
     private string ModeName() => (_manager?.ModeName ?? LevelManager.Modes.None).ToString();
 
-    private static int Stars() => Math.Clamp(UIController.LevelStar, 0, 3);
+    private int Stars() => Math.Clamp(this.Session().LevelStar, 0, 3);
 }

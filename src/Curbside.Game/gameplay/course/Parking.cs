@@ -112,7 +112,7 @@ public class Parking : Component
 
         // The same banner swap as every other win: the bottom banner goes, the card's rectangle comes (the banner
         // left up lay over the card's WATCH REPLAY).
-        if (ads.AdsManager.Instance is { } adsManager)
+        if (this.Session().Ads is { } adsManager)
         {
             adsManager.HideMenuBanner();
             adsManager.ShowRectBanner();

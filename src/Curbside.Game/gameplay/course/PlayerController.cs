@@ -59,7 +59,7 @@ public class PlayerController : Component
 
         OnceCall = true;
         PrefKeys.isPlayerDieOnce.Set(Runtime.Prefs, 0);
-        UIManager.isPlayerDieOnce = true;
+        this.Session().isPlayerDieOnce = true;
     }
 
     protected override void Start()
@@ -141,7 +141,7 @@ public class PlayerController : Component
         }
 
         soundController?.StarsSoundPlay();
-        UIController.LevelStar += 1;
+        this.Session().LevelStar += 1;
         StarsCollected++;
     }
 

@@ -47,12 +47,12 @@ public class BaseUI : Component, IBackHandler
 
         RestoreTimeAndAudio();
         Runtime.Scenes.Load(Runtime.Scenes.ActiveSceneName);
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.HideRectBanner();
             ads.ShowMenuBanner();
             ads.OnReplayButton();
-            ads.SetLevelEvents("Replay", UIController.SelectedLevel);
+            ads.SetLevelEvents("Replay", this.Session().SelectedLevel);
         }
 
         ShowLoading(nameof(loadSceneAfterSomeSeconds));
@@ -75,7 +75,7 @@ public class BaseUI : Component, IBackHandler
         Runtime.Scenes.Load(GamePlayScene);
 
         // A replay shows the driving only: no rectangle or banner comes with it.
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.HideRectBanner();
             ads.HideMenuBanner();
@@ -92,16 +92,16 @@ public class BaseUI : Component, IBackHandler
         {
             soundController.ButtonSoundPlay();
             KeepMusicLooping();
-            if (AdsManager.Instance is { } events)
+            if (this.Session().Ads is { } events)
             {
-                events.SetLevelEvents("Next", UIController.SelectedLevel);
-                events.SetLevelEvents(isPause ? "AbortGameplay" : "Home", UIController.SelectedLevel);
+                events.SetLevelEvents("Next", this.Session().SelectedLevel);
+                events.SetLevelEvents(isPause ? "AbortGameplay" : "Home", this.Session().SelectedLevel);
             }
         }
 
         RestoreTimeAndAudio();
         Runtime.Scenes.Load(MainMenuScene);
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.HideRectBanner();
             ads.ShowMenuBanner();
@@ -123,7 +123,7 @@ public class BaseUI : Component, IBackHandler
             FindFirst<LevelManager>()?.Resume();
         }
 
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.HideRectBanner();
             ads.ShowMenuBanner();
@@ -170,7 +170,7 @@ public class BaseUI : Component, IBackHandler
         KeepMusicLooping();
         RestoreTimeAndAudio();
         Runtime.Scenes.Load(GamePlayScene);
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.HideRectBanner();
             ads.ShowMenuBanner();

@@ -42,7 +42,7 @@ public static class GameplayScreens
         var ui = hudEntity.AddComponent<UIManager>();
 
         // The HUD grows with the player's UI scale and re-places itself for the room that leaves.
-        var layout = new HudLayout { BannerShown = static () => ads.AdsManager.Instance?.MenuBannerDrawn == true };
+        var layout = new HudLayout { BannerShown = () => runtime.Session().Ads?.MenuBannerDrawn == true };
         ui.Layout = layout;
         hudCanvas.Rect.Arrange = layout.Arrange;
 

@@ -115,7 +115,7 @@ public sealed class LevelCompleteUI : BaseUI
         ringBonus_lbl?.SetNumber(ringBonus);
         Drift_label?.SetNumber(Driftbonus);
         totalBonus_lbl?.SetNumber(totalBonus);
-        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, UIController.SelectedLevel);
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, this.Session(), this.Session().SelectedLevel);
         for (int i = 0; i < StarImages.Count; i++)
         {
             bool lit = StarSources.Has(StarsEarned, i);
@@ -134,8 +134,8 @@ public sealed class LevelCompleteUI : BaseUI
     public void NextPressed()
     {
         Time.TimeScale = 1f;
-        int next = UIController.SelectedLevel + 1;
-        int mode = Math.Clamp(UIController.SelectedMissionMode, 1, 3);
+        int next = this.Session().SelectedLevel + 1;
+        int mode = Math.Clamp(this.Session().SelectedMissionMode, 1, 3);
         if (next > LevelSelection.LevelsInMode || next > PrefKeys.MissionMode(mode).Get(Runtime.Prefs))
         {
             MapPressed();
@@ -143,22 +143,22 @@ public sealed class LevelCompleteUI : BaseUI
         }
 
         soundController?.ButtonSoundPlay();
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
-            ads.SetLevelEvents("Next", UIController.SelectedLevel);
-            ads.SetLevelEvents("Home", UIController.SelectedLevel);
+            ads.SetLevelEvents("Next", this.Session().SelectedLevel);
+            ads.SetLevelEvents("Home", this.Session().SelectedLevel);
         }
 
-        UIController.SelectedLevel = next;
+        this.Session().SelectedLevel = next;
         StartLevel();
-        AdsManager.Instance?.OnNextButton();
+        this.Session().Ads?.OnNextButton();
     }
 
     /// <summary>The mode's mission map with the next level picked, one press from the garage.</summary>
     public void MapPressed()
     {
         Time.TimeScale = 1f;
-        UIController.OpenNextLevel = true;
+        this.Session().OpenNextLevel = true;
         Home();
     }
 
@@ -195,7 +195,7 @@ public sealed class LevelCompleteUI : BaseUI
     private void ShowPracticeRun()
     {
         PracticeRun = true;
-        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, UIController.SelectedLevel);
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(Runtime.Prefs, this.Session(), this.Session().SelectedLevel);
         // The note takes the stars' place: none were earned.
         foreach (var star in StarImages)
         {
@@ -245,10 +245,10 @@ public sealed class LevelCompleteUI : BaseUI
         }
 
         // Every star above the start value so far came from a pickup on the course.
-        int goldStars = UIController.LevelStar - 1;
-        if (!UIManager.isPlayerDieOnce)
+        int goldStars = this.Session().LevelStar - 1;
+        if (!this.Session().isPlayerDieOnce)
         {
-            UIController.LevelStar++;
+            this.Session().LevelStar++;
         }
 
         var store = Runtime.Prefs;
@@ -257,9 +257,9 @@ public sealed class LevelCompleteUI : BaseUI
         // cash and boards stay as they were.
         if (GameSession.Of(Runtime).CustomLevel is { } custom)
         {
-            content.levels.CustomLevels.RecordWin(store, custom.Key, Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars));
+            content.levels.CustomLevels.RecordWin(store, custom.Key, Math.Clamp(this.Session().LevelStar, 0, LevelSelection.MaxStars));
             StarsShown = store.GetInt(content.levels.CustomLevels.StarsKey(custom.Key), 0);
-            StarsEarned = StarSources.Earned(true, UIManager.isPlayerDieOnce, goldStars);
+            StarsEarned = StarSources.Earned(true, this.Session().isPlayerDieOnce, goldStars);
             for (int i = 0; i < StarImages.Count; i++)
             {
                 StarImages[i].Color = StarSources.Has(StarsEarned, i) ? StarLit : StarDim;
@@ -272,13 +272,13 @@ public sealed class LevelCompleteUI : BaseUI
         // crash leaves the whole award or none of it, and what it left to post is sent at the next start.
         int runStars = 0;
         float timeLeft = FindFirst<LevelManager>()?.currlevel?.time ?? 0f;
-        var progress = gamesservice.GPGSManager.Instance?.GetComponent<gamesservice.GamesProgress>();
+        var progress = this.Session().GamesService?.GetComponent<gamesservice.GamesProgress>();
         store.Transaction(() =>
         {
-            LevelSelection.SetTotalUnlockLevels(store);
-            if (LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel) < UIController.LevelStar)
+            LevelSelection.SetTotalUnlockLevels(store, this.Session());
+            if (LevelSelection.GetTotalStarsInEachLevel(store, this.Session(), this.Session().SelectedLevel) < this.Session().LevelStar)
             {
-                LevelSelection.SetTotalStarsInEachLevel(store, UIController.LevelStar);
+                LevelSelection.SetTotalStarsInEachLevel(store, this.Session(), this.Session().LevelStar);
             }
 
             UpdateUI();
@@ -287,18 +287,18 @@ public sealed class LevelCompleteUI : BaseUI
                 replay.BestTimes.Offer(store, recorder.Tape.GlobalLevel, recorder.WinningSeconds());
             }
 
-            runStars = Math.Clamp(UIController.LevelStar, 0, LevelSelection.MaxStars);
+            runStars = Math.Clamp(this.Session().LevelStar, 0, LevelSelection.MaxStars);
             if (progress is not null)
             {
-                progress.QueueWin(UIController.SelectedMissionMode, UIController.SelectedLevel, runStars, timeLeft);
+                progress.QueueWin(this.Session().SelectedMissionMode, this.Session().SelectedLevel, runStars, timeLeft);
             }
             else
             {
-                gamesservice.GamesProgress.RecordBestLeft(store, UIController.SelectedMissionMode, UIController.SelectedLevel, timeLeft);
+                gamesservice.GamesProgress.RecordBestLeft(store, this.Session().SelectedMissionMode, this.Session().SelectedLevel, timeLeft);
             }
         });
-        StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel);
-        StarsEarned = StarSources.Earned(true, UIManager.isPlayerDieOnce, goldStars);
+        StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, this.Session(), this.Session().SelectedLevel);
+        StarsEarned = StarSources.Earned(true, this.Session().isPlayerDieOnce, goldStars);
         for (int i = 0; i < StarImages.Count; i++)
         {
             bool lit = StarSources.Has(StarsEarned, i);

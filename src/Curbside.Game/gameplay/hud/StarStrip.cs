@@ -41,7 +41,7 @@ public sealed class StarStrip : Component
         }
 
         bool won = Ui?.WinCommitted ?? false;
-        int mask = StarSources.Earned(won, UIManager.isPlayerDieOnce, _player?.StarsCollected ?? 0);
+        int mask = StarSources.Earned(won, this.Session().isPlayerDieOnce, _player?.StarsCollected ?? 0);
         if (mask == _shown)
         {
             return;

@@ -59,8 +59,8 @@ public sealed class UIManager : Component, IBackHandler
     /// <summary>True once the player has failed in the current gameplay scene; cleared when the scene starts.</summary>
     public static bool isPlayerDieOnce
     {
-        get => GameSession.Current.isPlayerDieOnce;
-        set => GameSession.Current.isPlayerDieOnce = value;
+        get => GameSession.Running(nameof(UIManager) + "." + nameof(isPlayerDieOnce)).isPlayerDieOnce;
+        set => GameSession.Running(nameof(UIManager) + "." + nameof(isPlayerDieOnce)).isPlayerDieOnce = value;
     }
 
     /// <summary>The on-screen driving buttons; hidden during the countdown and after a time-out.</summary>
@@ -190,7 +190,7 @@ public sealed class UIManager : Component, IBackHandler
 
     protected override void Start()
     {
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             ads.SetCanvas(Entity);
         }
@@ -225,13 +225,13 @@ public sealed class UIManager : Component, IBackHandler
         rcccamera ??= FindCameraRig();
         if (PrefKeys.isPlayerDieOnce.Get(Runtime.Prefs) == 0)
         {
-            isPlayerDieOnce = false;
+            this.Session().isPlayerDieOnce = false;
         }
 
-        if (AdsManager.Instance is { } ads2)
+        if (this.Session().Ads is { } ads2)
         {
             ads2.ShowMenuBanner();
-            ads2.SetLevelEvents("Start", UIController.SelectedLevel);
+            ads2.SetLevelEvents("Start", this.Session().SelectedLevel);
         }
     }
 
@@ -386,9 +386,9 @@ public sealed class UIManager : Component, IBackHandler
             yield break;
         }
 
-        AdsManager.Instance?.SetLevelEvents("Pause", UIController.SelectedLevel);
+        this.Session().Ads?.SetLevelEvents("Pause", this.Session().SelectedLevel);
         pausePanel?.SetActive(true);
-        if (AdsManager.Instance is { } ads)
+        if (this.Session().Ads is { } ads)
         {
             if (pauseAd)
             {

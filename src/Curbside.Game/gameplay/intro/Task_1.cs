@@ -103,13 +103,13 @@ public class Task_1 : Component
     public void Wait4()
     {
         Camera2?.SetActive(false);
-        ScreenFaderSB.SF_Instance?.FadeIn();
+        this.Session().Fader?.FadeIn();
         Invoke(nameof(Wait5), 2f);
     }
 
     public void Wait5()
     {
-        ScreenFaderSB.SF_Instance?.FadeOut();
+        this.Session().Fader?.FadeOut();
         Camera3?.SetActive(true);
         customer?.Entity.GetComponent<Engine.Animation.Animator>()?.SetTrigger("Call");
         Say("\"Taxi!\"");
@@ -129,19 +129,19 @@ public class Task_1 : Component
         customer?.Entity.SetActive(false);
         Movementchk = false;
         cameralast?.SetActive(true);
-        ScreenFaderSB.SF_Instance?.FadeOut();
+        this.Session().Fader?.FadeOut();
         Say("Across town, against the clock.");
     }
 
     public void Wait8()
     {
-        ScreenFaderSB.SF_Instance?.FadeIn();
+        this.Session().Fader?.FadeIn();
         Invoke(nameof(Wait9), 1.5f);
     }
 
     public void Wait9()
     {
-        ScreenFaderSB.SF_Instance?.FadeOut();
+        this.Session().Fader?.FadeOut();
         Taxi1?.SetActive(false);
         Taxi2?.SetActive(true);
         Invoke(nameof(Wait10), 5f);
@@ -149,7 +149,7 @@ public class Task_1 : Component
 
     public void Wait10()
     {
-        ScreenFaderSB.SF_Instance?.FadeIn();
+        this.Session().Fader?.FadeIn();
         Invoke(nameof(Wait11), 2f);
     }
 
@@ -161,7 +161,7 @@ public class Task_1 : Component
 
     public void Wait12()
     {
-        ScreenFaderSB.SF_Instance?.FadeOut();
+        this.Session().Fader?.FadeOut();
         Say("Now it's your turn: park it!");
         if (Runtime.Find("Camera")?.GetComponent<AudioSource>() is { } source)
         {
@@ -231,7 +231,7 @@ public class Task_1 : Component
         Playing = false;
         Movementchk = false;
         IntroSet?.SetActive(false);
-        if (ScreenFaderSB.SF_Instance is { } fader)
+        if (this.Session().Fader is { } fader)
         {
             fader.Clear();
         }

@@ -338,7 +338,7 @@ public sealed class ReplayBar : Component
             over.ShowAgain(shot);
         }
 
-        if (ads.AdsManager.Instance is { } adsManager)
+        if (this.Session().Ads is { } adsManager)
         {
             adsManager.Silent = false;
             adsManager.HideMenuBanner();

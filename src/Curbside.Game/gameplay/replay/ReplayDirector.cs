@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Curbside.Engine.Core;
 
 namespace Curbside.Game.gameplay.replay;
@@ -13,8 +12,6 @@ public static class ReplayDirector
     /// <summary>Name of the recorder's or player's object in the scene.</summary>
     public const string ObjectName = "Replay";
 
-    private static readonly ConditionalWeakTable<Runtime, State> States = new();
-
     /// <summary>This build's version, written into every replay and checked when one is played.</summary>
     public static string GameVersion { get; } =
         typeof(ReplayDirector).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -25,14 +22,13 @@ public static class ReplayDirector
     public static void Install(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (States.TryGetValue(runtime, out _))
+        if (runtime.TryGetKept<State>(out _))
         {
             return;
         }
 
         // Runs reseed the source, so its seed reads back the last run's: what was given at start is kept here.
-        var state = new State { GivenSeed = runtime.Random.Seed };
-        States.Add(runtime, state);
+        var state = runtime.Kept(() => new State { GivenSeed = runtime.Random.Seed });
         runtime.Scenes.SceneLoaded += name =>
         {
             if (name == scenes.SceneNames.GamePlay)
@@ -47,7 +43,7 @@ public static class ReplayDirector
     {
         ArgumentNullException.ThrowIfNull(tape);
         Install(runtime);
-        var state = States.GetValue(runtime, static _ => new State());
+        var state = runtime.Kept(static () => new State());
         state.Pending = tape;
         state.PendingExact = exact;
 
@@ -63,17 +59,17 @@ public static class ReplayDirector
 
     /// <summary>The tape of the last run recorded (complete once its end screen opened), or null.</summary>
     public static ReplayTape? LastRecorded(Runtime runtime) =>
-        States.TryGetValue(runtime, out var s) ? s.Last : null;
+        runtime.TryGetKept<State>(out var s) ? s.Last : null;
 
     /// <summary>The end screen "Watch replay" was pressed on, which the replay's EXIT brings back; null when none.</summary>
     public static EndScreenShot? ReturnTo(Runtime runtime) =>
-        States.TryGetValue(runtime, out var s) ? s.Return : null;
+        runtime.TryGetKept<State>(out var s) ? s.Return : null;
 
     /// <summary>Remembers the end screen a replay is watched from (or forgets it with null).</summary>
     public static void SetReturn(Runtime runtime, EndScreenShot? shot)
     {
         Install(runtime);
-        States.GetValue(runtime, static _ => new State()).Return = shot;
+        runtime.Kept(static () => new State()).Return = shot;
     }
 
     /// <summary>True while a replay is watched in the window (not reproduced headless).</summary>
@@ -87,9 +83,9 @@ public static class ReplayDirector
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(tape);
-        menus.UIController.SelectedMissionMode = tape.Mode;
-        menus.UIController.SelectedLevel = tape.Level;
-        menus.UIController.LevelStar = 1;
+        runtime.Session().SelectedMissionMode = tape.Mode;
+        runtime.Session().SelectedLevel = tape.Level;
+        runtime.Session().LevelStar = 1;
         keys.PrefKeys.SelectedVehicle.Set(runtime.Prefs, tape.Car);
         keys.PrefKeys.RelaxedPractice.Set(runtime.Prefs, tape.Practice ? 1 : 0);
         // Paint is only lent in a store kept in memory: a replay file must never hand out a colour in the

@@ -66,7 +66,7 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         }
 
         // Watching shows the driving only: no banner, rectangle or full-screen ad while it plays.
-        if (!exact && ads.AdsManager.Instance is { } adsManager)
+        if (!exact && this.Session().Ads is { } adsManager)
         {
             adsManager.Silent = true;
         }
@@ -201,7 +201,7 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
                 Time.TimeScale = 1f;
             }
 
-            if (ads.AdsManager.Instance is { } adsManager)
+            if (this.Session().Ads is { } adsManager)
             {
                 adsManager.Silent = false;
             }

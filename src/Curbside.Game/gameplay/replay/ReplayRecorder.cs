@@ -182,7 +182,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Stop();
         bool w = _won.Value;
         string? reason = w ? null : (_endLeft <= 0f ? "time ran out" : "hit an obstacle");
-        var outcome = new AutoplayOutcome(Tape.GlobalLevel, ((LevelManager.Modes)Tape.Mode).ToString(), w, _endTime - _runStart, _endLeft, Math.Clamp(UIController.LevelStar, 0, 3), reason);
+        var outcome = new AutoplayOutcome(Tape.GlobalLevel, ((LevelManager.Modes)Tape.Mode).ToString(), w, _endTime - _runStart, _endLeft, Math.Clamp(this.Session().LevelStar, 0, 3), reason);
         Tape.Result = outcome.Line;
         Tape.WinLeft = w ? Math.Max(0, (double)_endLeft) : null;
         Finished = true;

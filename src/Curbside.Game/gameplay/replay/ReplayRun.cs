@@ -23,16 +23,16 @@ public static class ReplayRun
     }
 
     /// <summary>An outcome watcher in every gameplay scene that leaves the car to the replay.</summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Core.Runtime, object> Watched = new();
+    private sealed class Watched;
 
     private static void WatchOnly(Engine.Core.Runtime runtime)
     {
-        if (Watched.TryGetValue(runtime, out _))
+        if (runtime.TryGetKept<Watched>(out _))
         {
             return;
         }
 
-        Watched.Add(runtime, new object());
+        runtime.Kept(static () => new Watched());
         runtime.Scenes.SceneLoaded += name =>
         {
             if (name == scenes.SceneNames.GamePlay && runtime.FindFirst<AutoplaySession>() is null)

@@ -254,7 +254,7 @@ public sealed class BoardClient : Component
 
     private void SyncName()
     {
-        if (_naming is not null || GPGSManager.Instance?.Service is not Engine.Platform.LocalGamesService local)
+        if (_naming is not null || this.Session().GamesService?.Service is not Engine.Platform.LocalGamesService local)
         {
             return;
         }

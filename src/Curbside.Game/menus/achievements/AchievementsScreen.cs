@@ -47,7 +47,7 @@ public sealed class AchievementsScreen : GamesServiceScreen
     /// <summary>Reads every achievement's state into its card.</summary>
     public override void Refresh()
     {
-        var service = GPGSManager.Instance?.Service as LocalGamesService;
+        var service = this.Session().GamesService?.Service as LocalGamesService;
         var list = service?.Achievements;
         int unlocked = 0;
         for (int i = 0; i < Cards.Count; i++)

@@ -244,8 +244,8 @@ internal static partial class CustomLevelsBuilder
     {
         var session = GameSession.Of(m.Runtime);
         session.CustomLevel = entry;
-        UIController.SelectedMissionMode = (int)entry.Level!.Mode;
-        UIController.SelectedLevel = 1;
+        session.SelectedMissionMode = (int)entry.Level!.Mode;
+        session.SelectedLevel = 1;
         m.Ui.soundController?.ButtonSoundPlay();
         m.Runtime.Scenes.Load(scenes.SceneNames.GamePlay);
     }

@@ -42,7 +42,7 @@ public sealed class CheckDailyBonuns : Component
 
     protected override void Start()
     {
-        bool due = checkAtStart && IsDue(Runtime.Prefs, LocalClock.Current, Log);
+        bool due = checkAtStart && IsDue(Runtime.Prefs, this.Session().Clock, Log);
         if (openAtStart)
         {
             ShowDailyBonusPopUp();
@@ -151,7 +151,7 @@ public sealed class CheckDailyBonuns : Component
 
             ResetTime();
         });
-        gamesservice.GPGSManager.Instance?.GetComponent<gamesservice.GamesProgress>()?.DailyBonusCollected(o);
+        this.Session().GamesService?.GetComponent<gamesservice.GamesProgress>()?.DailyBonusCollected(o);
         if (Component.Alive(uiController))
         {
             uiController!.UpdateTotalCashUI();
@@ -159,5 +159,5 @@ public sealed class CheckDailyBonuns : Component
     }
 
     /// <summary>Stores now as "LoginDayTime" (date text).</summary>
-    public void ResetTime() => PrefKeys.LoginDayTime.Set(Runtime.Prefs, LocalClock.Current.NowAsDateText());
+    public void ResetTime() => PrefKeys.LoginDayTime.Set(Runtime.Prefs, this.Session().Clock.NowAsDateText());
 }

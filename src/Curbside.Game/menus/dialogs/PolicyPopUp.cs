@@ -26,8 +26,8 @@ public sealed class PolicyPopUp : Component
     /// <summary>Activations since the question last opened, shared by every host of the running game; 0 when it starts.</summary>
     public static int PopUpEnablingCounter
     {
-        get => GameSession.Current.PopUpEnablingCounter;
-        set => GameSession.Current.PopUpEnablingCounter = value;
+        get => GameSession.Running(nameof(PolicyPopUp) + "." + nameof(PopUpEnablingCounter)).PopUpEnablingCounter;
+        set => GameSession.Running(nameof(PolicyPopUp) + "." + nameof(PopUpEnablingCounter)).PopUpEnablingCounter = value;
     }
 
     /// <summary>The pop-up's template (its root carries a <see cref="PopUp_"/>).</summary>
@@ -50,17 +50,17 @@ public sealed class PolicyPopUp : Component
             return;
         }
 
-        if (PopUpEnablingCounter == 0)
+        if (this.Session().PopUpEnablingCounter == 0)
         {
             Open();
-            PopUpEnablingCounter++;
+            this.Session().PopUpEnablingCounter++;
             return;
         }
 
-        PopUpEnablingCounter++;
-        if (PopUpEnablingCounter > DelayNextToShow)
+        this.Session().PopUpEnablingCounter++;
+        if (this.Session().PopUpEnablingCounter > DelayNextToShow)
         {
-            PopUpEnablingCounter = 0;
+            this.Session().PopUpEnablingCounter = 0;
         }
     }
 

@@ -120,7 +120,7 @@ public sealed class FreeCashPanel : Component
         anim ??= GetComponentInChildren<Animator>();
         uiController = FindFirst<UIController>();
         var store = Runtime.Prefs;
-        var clock = LocalClock.Current;
+        var clock = this.Session().Clock;
         bool counting = false;
         if (PrefKeys.RewardTimer.Exists(store))
         {
@@ -167,7 +167,7 @@ public sealed class FreeCashPanel : Component
             PrefKeys.LastGameTime.Set(store, clock.NowAsBinaryText());
         }
 
-        _ads = AdsManager.Instance is { IsAlive: true } ads && ads.Runtime == Runtime ? ads : null;
+        _ads = this.Session().Ads is { IsAlive: true } ads && ads.Runtime == Runtime ? ads : null;
         if (_ads is not null)
         {
             _ads.OnRewardedVideoCallBack += VideoFinished;
@@ -280,7 +280,7 @@ public sealed class FreeCashPanel : Component
             }
 
             PrefKeys.RewardTimer.Set(store, TimeInSecondsToRewardAfter);
-            PrefKeys.LastGameTime.Set(store, LocalClock.Current.NowAsBinaryText());
+            PrefKeys.LastGameTime.Set(store, this.Session().Clock.NowAsBinaryText());
         });
         if (Component.Alive(uiController))
         {
@@ -410,7 +410,7 @@ public sealed class FreeCashPanel : Component
 
         // Behind a stamp in the future (a clock put back) the stored stamp and wait already give this countdown; a
         // new stamp from the wrong clock would pay early once the clock is put right.
-        if (LocalClock.Current.TryReadBinaryText(PrefKeys.LastGameTime.Get(store), out var last) && LocalClock.Current.Now < last)
+        if (this.Session().Clock.TryReadBinaryText(PrefKeys.LastGameTime.Get(store), out var last) && this.Session().Clock.Now < last)
         {
             return;
         }
@@ -418,7 +418,7 @@ public sealed class FreeCashPanel : Component
         float left = rewardTime;
         store.Transaction(() =>
         {
-            PrefKeys.LastGameTime.Set(store, LocalClock.Current.NowAsBinaryText());
+            PrefKeys.LastGameTime.Set(store, this.Session().Clock.NowAsBinaryText());
             PrefKeys.RewardTimer.Set(store, left);
         });
     }

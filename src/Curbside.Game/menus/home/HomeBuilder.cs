@@ -305,8 +305,8 @@ internal static partial class HomeBuilder
     {
         float step = RoundButton + 16f;
         RoundIcon(m.TopBar, "AchievementsBtn", MenuSprites.Medal, ButtonStyle.Neutral, TopRight, new Vector2(-Margin - (3f * step), -14f), () =>
-            GPGSManager.Instance?.ShowAchievementsUI());
+            m.Runtime.Session().GamesService?.ShowAchievementsUI());
         RoundIcon(m.TopBar, "LeaderboardBtn", MenuSprites.Trophy, ButtonStyle.Neutral, TopRight, new Vector2(-Margin - (4f * step), -14f), () =>
-            GPGSManager.Instance?.ShowLeaderboardUI());
+            m.Runtime.Session().GamesService?.ShowLeaderboardUI());
     }
 }

@@ -111,7 +111,7 @@ public sealed class LeaderboardScreen : GamesServiceScreen
             return;
         }
 
-        var service = GPGSManager.Instance?.Service as LocalGamesService;
+        var service = this.Session().GamesService?.Service as LocalGamesService;
         string id = BoardIds[Board];
         for (int i = 0; i < Tabs.Count; i++)
         {
@@ -156,7 +156,7 @@ public sealed class LeaderboardScreen : GamesServiceScreen
         Empty?.Entity.SetActive(!posted);
         if (Board == 0)
         {
-            GPGSManager.Instance?.SetLeaderBoard(PlayerName, PlayerScore, PlayerRank);
+            this.Session().GamesService?.SetLeaderBoard(PlayerName, PlayerScore, PlayerRank);
         }
         else if (service is not null && posted)
         {

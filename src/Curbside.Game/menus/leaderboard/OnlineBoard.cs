@@ -192,7 +192,7 @@ internal sealed class OnlineBoard(LeaderboardScreen screen)
 
     private void FillMe(JsonElement? me, BoardClient client)
     {
-        var local = gamesservice.GPGSManager.Instance?.Service as Engine.Platform.LocalGamesService;
+        var local = client.Session().GamesService?.Service as Engine.Platform.LocalGamesService;
         if (screen.PlayerName is not null)
         {
             screen.PlayerName.Text = me?.TryGetProperty("name", out var n) == true ? OutsideText.ForLog(n.GetString(), BoardProtocol.MaxNameLength) : local?.PlayerName ?? "";

@@ -177,7 +177,7 @@ public class Loading : Component
         soundController = SoundController.Find(Runtime) ?? FindFirst<SoundController>();
         if (levelNo is not null)
         {
-            levelNo.Text = "level # " + UIController.SelectedLevel.ToString(CultureInfo.InvariantCulture);
+            levelNo.Text = "level # " + this.Session().SelectedLevel.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -55,9 +55,9 @@ internal static partial class LoadingBuilder
         });
         root.AddComponent<OnShow>(s => s.Shown = () =>
         {
-            int modeIndex = Math.Clamp(UIController.SelectedMissionMode, 1, 3) - 1;
+            int modeIndex = Math.Clamp(m.Runtime.Session().SelectedMissionMode, 1, 3) - 1;
             mode.Text = ModeTitles[modeIndex];
-            heading.Text = "level # " + UIController.SelectedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            heading.Text = "level # " + m.Runtime.Session().SelectedLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
             tip.Text = Objectives[modeIndex][0] + ".";
         });
 

@@ -90,7 +90,7 @@ public sealed class GameStatePanel : Component
     /// <summary>Finds the first unclaimed lucky level at or above the selected level and shows it.</summary>
     public void setLuckyLevelStatus()
     {
-        selectedLevel = UIController.SelectedLevel;
+        selectedLevel = this.Session().SelectedLevel;
         for (int i = 0; i < luckyLevels.Length; i++)
         {
             levelStatus = PrefKeys.luckyLevelStatus(i).Get(Runtime.Prefs);

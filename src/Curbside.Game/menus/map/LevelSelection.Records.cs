@@ -14,35 +14,35 @@ public partial class LevelSelection : Component
     public const int LevelsInMode = 10;
 
     /// <summary>Unlocked levels of the selected mode ("MissionMode_"+mode), 0 when never stored.</summary>
-    public static int GetTotalUnlockLevels(PreferenceStore store) => PrefKeys.MissionMode(UIController.SelectedMissionMode).Get(store);
+    public static int GetTotalUnlockLevels(PreferenceStore store, GameSession run) => PrefKeys.MissionMode(run.SelectedMissionMode).Get(store);
 
     /// <summary>Unlocks the next level when the selected level is at most 9 and is the highest unlocked one; otherwise nothing.</summary>
-    public static void SetTotalUnlockLevels(PreferenceStore store)
+    public static void SetTotalUnlockLevels(PreferenceStore store, GameSession run)
     {
         // Level 1 is always open: a counter the map never created (a start straight into a level) counts as 1.
-        int unlocked = Math.Max(1, GetTotalUnlockLevels(store));
-        if (UIController.SelectedLevel <= LevelsInMode - 1 && UIController.SelectedLevel == unlocked)
+        int unlocked = Math.Max(1, GetTotalUnlockLevels(store, run));
+        if (run.SelectedLevel <= LevelsInMode - 1 && run.SelectedLevel == unlocked)
         {
-            PrefKeys.MissionMode(UIController.SelectedMissionMode).Set(store, unlocked + 1);
+            PrefKeys.MissionMode(run.SelectedMissionMode).Set(store, unlocked + 1);
         }
     }
 
     /// <summary>Star record of a level of the selected mode ("MissionModeStars_"+mode+"_"+level), 0 when never stored.</summary>
-    public static int GetTotalStarsInEachLevel(PreferenceStore store, int levelno) =>
-        PrefKeys.MissionModeStars(UIController.SelectedMissionMode, levelno).Get(store);
+    public static int GetTotalStarsInEachLevel(PreferenceStore store, GameSession run, int levelno) =>
+        PrefKeys.MissionModeStars(run.SelectedMissionMode, levelno).Get(store);
 
     /// <summary>
     /// Records stars for the selected level: when the stored record is below <see cref="UIController.LevelStar"/>,
     /// stores the stored record plus <paramref name="newVal"/>, capped at 3; otherwise nothing. A record never falls.
     /// </summary>
-    public static void SetTotalStarsInEachLevel(PreferenceStore store, int newVal)
+    public static void SetTotalStarsInEachLevel(PreferenceStore store, GameSession run, int newVal)
     {
-        int stored = GetTotalStarsInEachLevel(store, UIController.SelectedLevel);
-        if (stored >= UIController.LevelStar)
+        int stored = GetTotalStarsInEachLevel(store, run, run.SelectedLevel);
+        if (stored >= run.LevelStar)
         {
             return;
         }
 
-        PrefKeys.MissionModeStars(UIController.SelectedMissionMode, UIController.SelectedLevel).Set(store, Math.Max(stored, Math.Min(stored + newVal, MaxStars)));
+        PrefKeys.MissionModeStars(run.SelectedMissionMode, run.SelectedLevel).Set(store, Math.Max(stored, Math.Min(stored + newVal, MaxStars)));
     }
 }

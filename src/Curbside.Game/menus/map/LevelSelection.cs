@@ -46,7 +46,7 @@ public partial class LevelSelection : Component
 
     protected override void OnEnable()
     {
-        switch (UIController.missionValue)
+        switch (this.Session().missionValue)
         {
             case 1:
             case 2:
@@ -81,7 +81,7 @@ public partial class LevelSelection : Component
             SetButton(level, false, locked);
         }
 
-        int unlocked = Math.Clamp(GetTotalUnlockLevels(Runtime.Prefs), 0, Math.Min(LevelsInMode, levelList.Length));
+        int unlocked = Math.Clamp(GetTotalUnlockLevels(Runtime.Prefs, this.Session()), 0, Math.Min(LevelsInMode, levelList.Length));
         foreach (var entry in levelwiseStars)
         {
             foreach (var star in entry.totalStar)
@@ -98,7 +98,7 @@ public partial class LevelSelection : Component
             if (i < levelwiseStars.Length)
             {
                 var stars = levelwiseStars[i].totalStar;
-                int shown = Math.Clamp(GetTotalStarsInEachLevel(Runtime.Prefs, i + 1), 0, stars.Length);
+                int shown = Math.Clamp(GetTotalStarsInEachLevel(Runtime.Prefs, this.Session(), i + 1), 0, stars.Length);
                 for (int s = 0; s < shown; s++)
                 {
                     stars[s]?.SetActive(true);
@@ -110,7 +110,7 @@ public partial class LevelSelection : Component
     /// <summary>Picks level <paramref name="val"/> (1–10) and shows Play.</summary>
     public void LevelsClick(int val)
     {
-        UIController.SelectedLevel = val;
+        this.Session().SelectedLevel = val;
         playBtn?.SetActive(true);
         ButtonSound();
     }
@@ -156,7 +156,7 @@ public partial class LevelSelection : Component
 
     private void EnsureUnlockCounter()
     {
-        var key = PrefKeys.MissionMode(UIController.SelectedMissionMode);
+        var key = PrefKeys.MissionMode(this.Session().SelectedMissionMode);
         if (!key.Exists(Runtime.Prefs))
         {
             key.Set(Runtime.Prefs, 1);

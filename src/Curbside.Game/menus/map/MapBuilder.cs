@@ -360,7 +360,7 @@ internal static partial class MapBuilder
         });
         tile.AddComponent<StateBadge>(b =>
         {
-            b.Condition = () => UIController.SelectedLevel == level && play.Entity.ActiveSelf;
+            b.Condition = () => m.Runtime.Session().SelectedLevel == level && play.Entity.ActiveSelf;
             b.WhenTrue = [ring];
         });
         return (tile, button, full);
@@ -376,7 +376,7 @@ internal static partial class MapBuilder
         button = Hotspot(tile, () =>
         {
             bool fromKeys = m.Runtime.Ui.FocusVisible && ReferenceEquals(m.Runtime.Ui.Focused, button);
-            if (fromKeys && UIController.SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
+            if (fromKeys && m.Runtime.Session().SelectedLevel == level && m.PlayButton.Entity.ActiveInHierarchy && m.PlayButton.CanPress)
             {
                 m.PlayButton.Press();
             }
@@ -397,7 +397,7 @@ internal static partial class MapBuilder
     /// <summary>Fills the map for the selected mode each time it shows, and puts the keys on the level to go on with.</summary>
     private static void ShowMode(Menu m, MapParts parts)
     {
-        int mode = Math.Clamp(UIController.missionValue, 1, 3);
+        int mode = Math.Clamp(m.Runtime.Session().missionValue, 1, 3);
         parts.Title.Text = ModeTitles[mode - 1];
         parts.LevelTitle.Text = "MISSIONS";
         parts.ModeIcon.Sprite = ModeIcon(mode);

@@ -36,16 +36,16 @@ internal sealed class StarKey : Component
 
     private void Refresh()
     {
-        int mode = Math.Clamp(UIController.missionValue, 1, 3);
+        int mode = Math.Clamp(this.Session().missionValue, 1, 3);
         bool chosen = LevelChosen?.Invoke() ?? false;
-        int key = chosen ? (mode * 100) + UIController.SelectedLevel : 0;
+        int key = chosen ? (mode * 100) + this.Session().SelectedLevel : 0;
         if (key == _key)
         {
             return;
         }
 
         _key = key;
-        Filled = chosen ? Math.Clamp(PrefKeys.MissionModeStars(mode, UIController.SelectedLevel).Get(Runtime.Prefs), 0, LevelSelection.MaxStars) : 0;
+        Filled = chosen ? Math.Clamp(PrefKeys.MissionModeStars(mode, this.Session().SelectedLevel).Get(Runtime.Prefs), 0, LevelSelection.MaxStars) : 0;
         for (int i = 0; i < Stars.Length; i++)
         {
             Stars[i].Sprite = i < Filled ? Full : Empty;

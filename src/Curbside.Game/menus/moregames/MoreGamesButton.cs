@@ -23,7 +23,7 @@ public sealed class MoreGamesButton : Component
             return;
         }
 
-        if (MoreGameData.Instance is { } feed && (feed.IsReady || MoreGames_Loading.HasIcon(feed)))
+        if (this.Session().MoreGames is { } feed && (feed.IsReady || MoreGames_Loading.HasIcon(feed)))
         {
             _ready = true;
             button.SetActive(true);

@@ -54,7 +54,7 @@ public partial class MoreGames_Loading : Component
     /// <summary>Closes the house interstitial, and the screen this one stands on.</summary>
     public void OnExitButton()
     {
-        MoreGameData.Instance?.HideMoreGamesInterstitial();
+        this.Session().MoreGames?.HideMoreGamesInterstitial();
         if (Entity.Alive(screen))
         {
             screen!.SetActive(false);
@@ -79,7 +79,7 @@ public partial class MoreGames_Loading : Component
             ExitButton.OnClick.AddListener(_exit);
         }
 
-        var feed = MoreGameData.Instance;
+        var feed = this.Session().MoreGames;
         if (feed is null)
         {
             yield break;

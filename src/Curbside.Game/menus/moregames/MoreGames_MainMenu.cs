@@ -109,7 +109,7 @@ public class MoreGames_MainMenu : Component
 
     private IEnumerator Build()
     {
-        var feed = MoreGameData.Instance;
+        var feed = this.Session().MoreGames;
         if (feed is null)
         {
             yield break;

@@ -24,7 +24,7 @@ public sealed class PlayerNameField : Component
     /// <summary>True while the player is typing.</summary>
     public bool Editing { get; private set; }
 
-    private static LocalGamesService? Service => GPGSManager.Instance?.Service as LocalGamesService;
+    private LocalGamesService? Service => this.Session().GamesService?.Service as LocalGamesService;
 
     /// <summary>The button: starts editing, or keeps what was typed.</summary>
     public void EditOrSave()

@@ -84,8 +84,8 @@ internal static partial class SettingsBuilder
 
         // Privacy: the player can answer the IP-address and the age (consent) questions again at any time.
         Text(card, "PrivacyTitle", "PRIVACY", 20f, UiTheme.Orange, TextAlign.Left, TopLeft, new Vector2(40f, -386f), new Vector2(300f, 26f), bold: true);
-        Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskIPPermission());
-        Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => ads.AdsManager.Instance?.AskConsent());
+        Button(card, "IPPermissionBtn", ButtonStyle.Neutral, "IP ADDRESS", 24f, TopLeft, new Vector2(40f, -420f), new Vector2(250f, 60f), () => options.Session().Ads?.AskIPPermission());
+        Button(card, "ConsentBtn", ButtonStyle.Neutral, "AGE & CONSENT", 24f, TopLeft, new Vector2(330f, -420f), new Vector2(250f, 60f), () => options.Session().Ads?.AskConsent());
         BuildNameRow(card, -496f);
 
         var policy = Button(card, "PrivacyPolicyBtn", ButtonStyle.Neutral, "PRIVACY POLICY", 24f, Bottom, new Vector2(0f, 30f), new Vector2(320f, 64f), () => { }, new Vector2(0.5f, 0f));

@@ -74,8 +74,8 @@ public class Playercontroller : Component
     /// <summary>The win step: events, the car frozen, the level-complete screen, the complete placement and banners.</summary>
     public void GameWinDelay()
     {
-        var ads = AdsManager.Instance;
-        ads?.SetLevelEvents("Complete", UIController.SelectedLevel);
+        var ads = this.Session().Ads;
+        ads?.SetLevelEvents("Complete", this.Session().SelectedLevel);
 
         if (GetComponent<RigidBody>() is { } body)
         {
