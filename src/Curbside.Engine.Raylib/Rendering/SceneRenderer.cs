@@ -636,6 +636,8 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(_lit, _litLoc.Emission, Linear(material.Emission));
         SetFloat(_lit, _litLoc.Gloss, Math.Clamp(material.Glossiness, 0f, 1f));
         SetFloat(_lit, _litLoc.Unlit, material.Unlit ? 1f : 0f);
+        SetFloat(_lit, _litLoc.Kinds, material.VertexKinds ? 1f : 0f);
+        SetFloat(_lit, _litLoc.LampGlow, material.LampGlow);
         SetVec2(_lit, _litLoc.Tiling, material.Tiling);
     }
 
@@ -947,6 +949,8 @@ public sealed class SceneRenderer : IDisposable
             Emission = Raylib_cs.Raylib.GetShaderLocation(s, "uEmission");
             Gloss = Raylib_cs.Raylib.GetShaderLocation(s, "uGloss");
             Unlit = Raylib_cs.Raylib.GetShaderLocation(s, "uUnlit");
+            Kinds = Raylib_cs.Raylib.GetShaderLocation(s, "uKinds");
+            LampGlow = Raylib_cs.Raylib.GetShaderLocation(s, "uLampGlow");
             Tiling = Raylib_cs.Raylib.GetShaderLocation(s, "uTiling");
             CameraPos = Raylib_cs.Raylib.GetShaderLocation(s, "uCameraPos");
             Fog = Raylib_cs.Raylib.GetShaderLocation(s, "uFog");
@@ -983,6 +987,10 @@ public sealed class SceneRenderer : IDisposable
         public int Gloss { get; }
 
         public int Unlit { get; }
+
+        public int Kinds { get; }
+
+        public int LampGlow { get; }
 
         public int Tiling { get; }
 

@@ -48,6 +48,8 @@ internal static class ShaderSources
         uniform vec3 uEmission;
         uniform float uGloss;
         uniform float uUnlit;
+        uniform float uKinds;
+        uniform float uLampGlow;
         uniform vec3 uCameraPos;
         uniform vec4 uFog;
         uniform vec3 uFogColor;
@@ -130,7 +132,18 @@ internal static class ShaderSources
         }
         void main()
         {
-            vec4 base = TEX(texture0, vUv) * colDiffuse * vColor;
+            vec4 base = TEX(texture0, vUv) * colDiffuse;
+            float glow = 0.0;
+            if (uKinds > 0.5)
+            {
+                // One mesh, three kinds of surface: painted, trim in its own colour, lamps glowing in theirs.
+                base = vec4(vColor.rgb * mix(vec3(1.0), base.rgb, step(0.75, vColor.a)), 1.0);
+                glow = (1.0 - step(0.25, vColor.a)) * uLampGlow;
+            }
+            else
+            {
+                base *= vColor;
+            }
             vec3 albedo = pow(base.rgb, vec3(2.2));
             vec3 toEye = uCameraPos - vWorldPos;
             float dist = length(toEye);
@@ -138,7 +151,7 @@ internal static class ShaderSources
             vec3 color;
             if (uUnlit > 0.5)
             {
-                color = albedo + uEmission;
+                color = albedo * (1.0 + glow) + uEmission;
             }
             else
             {
@@ -153,7 +166,7 @@ internal static class ShaderSources
                 vec3 direct = uSunColor * (ndl * vis);
                 // Glossy surfaces catch the sky at grazing angles (car paint, glass).
                 float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0) * uGloss;
-                color = albedo * (ambient + direct + localLight(n)) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
+                color = albedo * (ambient + direct + localLight(n)) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission + albedo * glow;
             }
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));

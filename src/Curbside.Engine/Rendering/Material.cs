@@ -43,6 +43,16 @@ public sealed class Material
     /// <summary>Blend by alpha, drawn after opaque things.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// The mesh's vertex alpha says what each vertex is, so one mesh can be a whole model in one draw: alpha 1 takes
+    /// this material's colour and texture (paint), a half only its own vertex colour (trim, glass), 0 its vertex
+    /// colour glowing (lamps). Opaque meshes with vertex colours only.
+    /// </summary>
+    public bool VertexKinds { get; set; }
+
+    /// <summary>With <see cref="VertexKinds"/>: how brightly the lamp vertices glow, as a share of their colour.</summary>
+    public float LampGlow { get; set; } = 0.5f;
+
     public Material Clone(string? name = null) => new(name ?? Name, Color, MainTexture)
     {
         Tiling = Tiling,
@@ -50,5 +60,7 @@ public sealed class Material
         Glossiness = Glossiness,
         Unlit = Unlit,
         Transparent = Transparent,
+        VertexKinds = VertexKinds,
+        LampGlow = LampGlow,
     };
 }

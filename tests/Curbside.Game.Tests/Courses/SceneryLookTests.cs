@@ -52,14 +52,14 @@ public class SceneryCarTests
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
     [Theory]
-    [InlineData("survival-01.json", "ParkedCar")]
-    [InlineData("survival-03.json", "TrafficVehicle")]
-    public void Parked_and_passing_cars_are_garage_models_on_shared_meshes(string file, string tag)
+    [InlineData("survival-01.json", "ParkedCar", 0)]
+    [InlineData("survival-03.json", "TrafficVehicle", 4)]
+    public void Parked_and_passing_cars_are_garage_models_on_shared_meshes(string file, string tag, int spinningWheels)
     {
         using var host = new Engine.Hosting.HeadlessHost();
         LevelKinds.RegisterAll();
         var root = LevelLoader.Build(host.Runtime, LevelLoader.ParseFile(Path.Combine(Folder, file)).Level!, null, out _)!;
-        var cars = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Entity.Name == "Trim").Select(r => r.Transform.Parent!.Entity).Where(e => e.Tag == tag || e.Name.StartsWith(tag, StringComparison.Ordinal)).ToList();
+        var cars = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Entity.Name == "Body" && r.Material!.VertexKinds).Select(r => r.Transform.Parent!.Entity).Where(e => e.Tag == tag || e.Name.StartsWith(tag, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(cars);
 
         var bodies = new HashSet<Mesh>();
@@ -73,13 +73,15 @@ public class SceneryCarTests
                 wheels.Add(r.Mesh!);
             }
 
-            // A whole car: body, trim, lights and a wheel at each corner, each mesh a car's worth of shape.
-            Assert.Equal(4, renderers.Count(r => r.Entity.Name == "Tyre"));
+            // A whole car, each mesh a car's worth of shape: a standing car is one draw with its wheels in it, a
+            // moving one its body and a wheel on each hub.
+            Assert.Equal(1 + spinningWheels, renderers.Count);
+            Assert.Equal(spinningWheels, renderers.Count(r => r.Entity.Name == "Tyre"));
             Assert.True(renderers.Sum(r => r.Mesh!.TriangleCount) > 1500, $"{car.Name} is only {renderers.Sum(r => r.Mesh!.TriangleCount)} triangles");
         }
 
         // However many cars stand in the level, they share the few style meshes.
         Assert.InRange(bodies.Count, 1, 3);
-        Assert.Single(wheels);
+        Assert.Equal(spinningWheels > 0 ? 1 : 0, wheels.Count);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
@@ -134,7 +135,8 @@ public class VehicleCatalogTests
 
             // The painted shell is about as long and wide as the collision box.
             var mesh = car.Entity.FindChild("BodyShell")!.GetComponent<MeshRenderer>()!.Mesh!;
-            var shell = mesh.BoundsMax - mesh.BoundsMin;
+            var painted = mesh.Positions.Where((_, v) => mesh.Colors![v].A8 >= 192).ToArray();
+            var shell = painted.Aggregate(Vector3.Max) - painted.Aggregate(Vector3.Min);
             Assert.InRange(shell.Z, h.BodySize.Z * 0.9f, h.BodySize.Z * 1.1f);
             Assert.InRange(shell.X, h.BodySize.X * 0.9f, h.BodySize.X * 1.1f);
         }

@@ -262,18 +262,21 @@ public static class SceneryThings
     private static readonly int[] SceneryCarStyles = [0, 2, 5, 2];
 
     /// <summary>
-    /// A car model under <paramref name="parent"/> in <paramref name="paint"/>: body, trim, lights and four wheels on
-    /// shared meshes, the style chosen by <paramref name="pick"/>. Returns the body and the wheel hubs.
+    /// A car model under <paramref name="parent"/> in <paramref name="paint"/> on the shared meshes, the style chosen
+    /// by <paramref name="pick"/>. A standing car is one mesh, wheels and all; a moving one (<paramref name="wheelHubs"/>)
+    /// has its body in one and a wheel on each of four hubs, which it returns, to spin.
     /// </summary>
-    internal static (Entity Body, Entity[] Hubs) SceneryCar(Runtime rt, Entity parent, Material paint, int pick)
+    internal static (Entity Body, Entity[] Hubs) SceneryCar(Runtime rt, Entity parent, Material paint, int pick, bool wheelHubs = false)
     {
         // Scenery cars are many and seldom close: the lean shapes at every quality (triangles cost on a software renderer).
         const bool lean = true;
         var (meshes, h) = content.vehicles.VehicleModels.SceneryCar(SceneryCarStyles[pick % SceneryCarStyles.Length], lean);
-        var body = Model(rt, parent, "Body", meshes.Paint, paint);
-        Model(rt, parent, "Trim", meshes.Details, content.vehicles.VehicleModels.DetailsMaterial);
-        Model(rt, parent, "HeadLights", meshes.HeadLights, content.vehicles.VehicleModels.HeadLightMaterial).GetComponent<MeshRenderer>()!.CastShadows = false;
-        Model(rt, parent, "TailLights", meshes.TailLights, content.vehicles.VehicleModels.TailLightMaterial).GetComponent<MeshRenderer>()!.CastShadows = false;
+        var body = Model(rt, parent, "Body", wheelHubs ? meshes.Whole : meshes.Parked, content.vehicles.VehicleModels.CarPaint(paint));
+        if (!wheelHubs)
+        {
+            return (body, []);
+        }
+
         var hubs = new Entity[4];
         var wheel = lean ? content.vehicles.VehicleMeshes.LeanWheel : content.vehicles.VehicleMeshes.Wheel;
         for (int i = 0; i < 4; i++)
