@@ -418,7 +418,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _items[n] = new DrawItem { World = m, Center = center, Radius = radius, MeshSlot = slot, Material = material };
+            // The shadow map only needs the outline: a renderer may give a leaner mesh for it.
+            int shadowSlot = caster && r.ShadowMesh is { Indices.Length: > 0 } lean ? _cache.MeshSlot(lean) : slot;
+            _items[n] = new DrawItem { World = m, Center = center, Radius = radius, MeshSlot = slot, ShadowSlot = shadowSlot, Material = material };
             if (visible)
             {
                 if (material.Transparent)
@@ -435,7 +437,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (caster)
             {
-                _casterKeys[casters] = slot;
+                _casterKeys[casters] = shadowSlot;
                 _casters[casters++] = n;
             }
 
@@ -459,7 +461,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < casters; i++)
         {
             ref var item = ref _items[_casters[i]];
-            Raylib_cs.Raylib.DrawMesh(_cache.MeshAt(item.MeshSlot).Gpu, _depthMaterial, Matrix4x4.Transpose(item.World));
+            Raylib_cs.Raylib.DrawMesh(_cache.MeshAt(item.ShadowSlot).Gpu, _depthMaterial, Matrix4x4.Transpose(item.World));
         }
 
         Rlgl.SetCullFace(1);
@@ -886,6 +888,7 @@ public sealed class SceneRenderer : IDisposable
         public Vector3 Center;
         public float Radius;
         public int MeshSlot;
+        public int ShadowSlot;
         public EngineMaterial Material;
     }
 

@@ -176,11 +176,11 @@ public static partial class MainMenuScene
             });
         }
 
-        string[] themes = ["city", "harbour", "desert", "night"];
+        string[] themes = ["city", "harbour", "desert", "dusk", "night"];
         for (int i = 0; i < themes.Length; i++)
         {
             string value = themes[i];
-            Button(card, "NewTheme_" + value, ButtonStyle.Neutral, value.ToUpperInvariant(), 20f, Top, new Vector2((i - 1.5f) * 160f, -192f), new Vector2(146f, 44f), () =>
+            Button(card, "NewTheme_" + value, ButtonStyle.Neutral, value.ToUpperInvariant(), 20f, Top, new Vector2((i - ((themes.Length - 1) / 2f)) * 136f, -192f), new Vector2(126f, 44f), () =>
             {
                 theme = value;
                 Show();

@@ -85,3 +85,32 @@ public class SceneryCarTests
         Assert.Equal(spinningWheels > 0 ? 1 : 0, wheels.Count);
     }
 }
+
+public class ThemeLookTests
+{
+    public static TheoryData<string> Themes() => new(LevelTheme.All.Select(t => t.Name));
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void The_haze_melts_into_the_horizon_and_the_sun_stands_between_horizon_and_zenith(string name)
+    {
+        var t = LevelTheme.Find(name)!;
+        // Full fog at the world's edge is the sky's horizon colour, or the edge of the lot shows as a band.
+        Assert.True(MathF.Abs(t.FogColor.R - t.SkyBottom.R) < 0.12f && MathF.Abs(t.FogColor.G - t.SkyBottom.G) < 0.12f && MathF.Abs(t.FogColor.B - t.SkyBottom.B) < 0.12f, $"{name}: fog {t.FogColor} against a horizon of {t.SkyBottom}");
+
+        // Too low a sun and the ground goes black and the shadows run off the map; too high and nothing has a shadow.
+        Assert.InRange(t.SunAngles.X, 15f, 75f);
+    }
+
+    [Theory]
+    [InlineData("survival-04.json")]
+    [InlineData("laps-07.json")]
+    public void Dusk_levels_have_a_low_warm_sun_under_a_sky_that_darkens_overhead(string file)
+    {
+        var theme = LevelLoader.ParseFile(Path.Combine(AppContext.BaseDirectory, "assets", "levels", file)).Level!.Theme;
+        Assert.Same(LevelTheme.Dusk, theme);
+        Assert.True(theme.SunAngles.X < LevelTheme.City.SunAngles.X - 15f);
+        Assert.True(theme.SunColor.B < theme.SunColor.R * 0.6f, "the dusk sun is not warm");
+        Assert.True(theme.SkyTop.R + theme.SkyTop.G < theme.SkyBottom.R + theme.SkyBottom.G, "the zenith is not darker than the horizon");
+    }
+}

@@ -43,6 +43,9 @@ public static class VehicleModels
         var paint = new Material(def.Name + " paint", Color.White, paintTexture) { Glossiness = 0.8f, VertexKinds = true };
 
         var body = Renderer(runtime, model, "BodyShell", meshes.Whole, paint);
+
+        // The shadow is the outline alone: the lean painted shell, a fraction of the triangles.
+        body.ShadowMesh = MeshesFor(def, true).Paint;
         var look = model.AddComponent<VehicleLook>(l =>
         {
             l.BodyMaterial = paint;
