@@ -27,6 +27,8 @@ public static partial class CourseBuilders
     private static readonly Lazy<Sprite> DiscSprite = Sprite.Shared(() => Ring("spot-disc", 0f));
     private static readonly Dictionary<Vector2, Mesh> OutlineMeshes = new();
     private static readonly object OutlineGate = new();
+    private static readonly Dictionary<Vector2, Mesh> CurtainMeshes = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Material> CurtainLooks = new();
 
     private static Entity BuildParkingSpot(LevelBuildContext c, LevelThing t)
     {
@@ -50,6 +52,7 @@ public static partial class CourseBuilders
         var stages = CourseMaterials.StagesFor(PlayerSettings.ColourBlind(rt));
         var marker = Part(rt, spot, "Marker", Outline(size), stages[0], Vector3.Zero, Vector3.One, shadows: false);
         var rend = marker.GetComponent<MeshRenderer>()!;
+        BuildGlow(rt, spot, size, rend, stages);
 
         var timer = BuildTimer(rt, spot);
         spot.AddComponent<Parking>(p =>
@@ -67,6 +70,87 @@ public static partial class CourseBuilders
             p.soundController = SoundController.Find(rt) ?? rt.FindFirst<SoundController>();
         });
         return spot;
+    }
+
+    private static void BuildGlow(Runtime rt, Entity spot, Vector2 size, MeshRenderer marker, IReadOnlyList<Material> stages)
+    {
+        var glows = new List<Material>(stages.Count);
+        foreach (var stage in stages)
+        {
+            glows.Add(CurtainLook(stage));
+        }
+
+        var curtain = Part(rt, spot, "Glow", Curtain(size), glows[0], Vector3.Zero, Vector3.One, shadows: false);
+        var fountainAt = rt.Create("Fountain", spot);
+        var fountain = FeedbackEffects.BayFountain(fountainAt, stages[^1].Color);
+        spot.AddComponent<BayGlow>(g =>
+        {
+            g.Marker = marker;
+            g.Curtain = curtain.GetComponent<MeshRenderer>();
+            g.Stages = new List<Material>(stages);
+            g.Glows = glows;
+            g.Fountain = fountain;
+        });
+    }
+
+    private static Material CurtainLook(Material stage)
+    {
+        lock (CurtainLooks)
+        {
+            if (!CurtainLooks.TryGetValue(stage, out var look))
+            {
+                look = new Material(stage.Name + "-glow", stage.Color with { A = 0.75f }, FeedbackEffects.Fade) { Transparent = true, Unlit = true };
+                CurtainLooks.Add(stage, look);
+            }
+
+            return look;
+        }
+    }
+
+    /// <summary>Four walls of light, seen from both sides, standing on the bay's outline: one unit tall, built once per size.</summary>
+    private static Mesh Curtain(Vector2 size)
+    {
+        lock (OutlineGate)
+        {
+            if (CurtainMeshes.TryGetValue(size, out var mesh))
+            {
+                return mesh;
+            }
+
+            float hx = (size.X / 2f) + 0.12f;
+            float hz = (size.Y / 2f) + 0.12f;
+            Vector3[] corners = [new(-hx, 0f, -hz), new(hx, 0f, -hz), new(hx, 0f, hz), new(-hx, 0f, hz)];
+            var b = new MeshBuilder();
+            for (int i = 0; i < 4; i++)
+            {
+                var a = corners[i];
+                var c = corners[(i + 1) % 4];
+                var inward = Vector3.Normalize(-(a + c) with { Y = 0f });
+                foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    var n = inward * side;
+                    int v0 = b.AddVertex(a, n, new Vector2(0f, 1f), Color.White);
+                    int v1 = b.AddVertex(c, n, new Vector2(1f, 1f), Color.White);
+                    int v2 = b.AddVertex(c + Vector3.UnitY, n, new Vector2(1f, 0f), Color.White);
+                    int v3 = b.AddVertex(a + Vector3.UnitY, n, new Vector2(0f, 0f), Color.White);
+                    var face = Vector3.Cross(c - a, Vector3.UnitY);
+                    if (Vector3.Dot(face, n) >= 0f)
+                    {
+                        b.AddTriangle(v0, v1, v2);
+                        b.AddTriangle(v0, v2, v3);
+                    }
+                    else
+                    {
+                        b.AddTriangle(v0, v2, v1);
+                        b.AddTriangle(v0, v3, v2);
+                    }
+                }
+            }
+
+            mesh = b.Build($"spot-glow-{size.X:0.##}x{size.Y:0.##}");
+            CurtainMeshes[size] = mesh;
+            return mesh;
+        }
     }
 
     /// <summary>The floating hold timer: a canvas of its own under the spot, the widget hidden until all four wheels are in.</summary>

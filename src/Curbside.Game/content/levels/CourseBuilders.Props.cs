@@ -36,6 +36,7 @@ public static partial class CourseBuilders
             var e = rt.Create(StarBurstTemplate);
             var burst = ParticleEffects.StarSparkle(e);
             burst.PlayOnStart = true;
+            FeedbackEffects.StarRing(rt.Create("Ring", e));
             rt.Destroy(e, 2f);
             return e;
         });
