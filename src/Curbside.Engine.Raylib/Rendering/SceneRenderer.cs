@@ -641,6 +641,7 @@ public sealed class SceneRenderer : IDisposable
         SetFloat(_lit, _litLoc.Kinds, material.VertexKinds ? 1f : 0f);
         SetFloat(_lit, _litLoc.LampGlow, material.LampGlow);
         SetVec2(_lit, _litLoc.Tiling, material.Tiling);
+        SetVec2(_lit, _litLoc.Offset, material.Offset);
     }
 
     private void DrawList(int[] list, int count)
@@ -955,6 +956,7 @@ public sealed class SceneRenderer : IDisposable
             Kinds = Raylib_cs.Raylib.GetShaderLocation(s, "uKinds");
             LampGlow = Raylib_cs.Raylib.GetShaderLocation(s, "uLampGlow");
             Tiling = Raylib_cs.Raylib.GetShaderLocation(s, "uTiling");
+            Offset = Raylib_cs.Raylib.GetShaderLocation(s, "uOffset");
             CameraPos = Raylib_cs.Raylib.GetShaderLocation(s, "uCameraPos");
             Fog = Raylib_cs.Raylib.GetShaderLocation(s, "uFog");
             FogColor = Raylib_cs.Raylib.GetShaderLocation(s, "uFogColor");
@@ -996,6 +998,8 @@ public sealed class SceneRenderer : IDisposable
         public int LampGlow { get; }
 
         public int Tiling { get; }
+
+        public int Offset { get; }
 
         public int CameraPos { get; }
 

@@ -20,6 +20,7 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uTiling;
+        uniform vec2 uOffset;
         varying vec3 vWorldPos;
         varying vec3 vNormal;
         varying vec2 vUv;
@@ -28,7 +29,7 @@ internal static class ShaderSources
         {
             vWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            vUv = vertexTexCoord * uTiling;
+            vUv = vertexTexCoord * uTiling + uOffset;
             vColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

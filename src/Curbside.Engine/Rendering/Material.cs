@@ -31,6 +31,9 @@ public sealed class Material
     /// <summary>Texture repeats per unit of the mesh's UVs.</summary>
     public System.Numerics.Vector2 Tiling { get; set; } = System.Numerics.Vector2.One;
 
+    /// <summary>Texture shift in tiles, added after <see cref="Tiling"/>: slide it over time to make a surface flow.</summary>
+    public System.Numerics.Vector2 Offset { get; set; }
+
     /// <summary>Light added regardless of lighting (lamps, glowing outlines), as a colour.</summary>
     public Color Emission { get; set; } = Color.Black;
 
@@ -56,6 +59,7 @@ public sealed class Material
     public Material Clone(string? name = null) => new(name ?? Name, Color, MainTexture)
     {
         Tiling = Tiling,
+        Offset = Offset,
         Emission = Emission,
         Glossiness = Glossiness,
         Unlit = Unlit,

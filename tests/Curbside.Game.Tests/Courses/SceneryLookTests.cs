@@ -114,3 +114,35 @@ public class ThemeLookTests
         Assert.True(theme.SkyTop.R + theme.SkyTop.G < theme.SkyBottom.R + theme.SkyBottom.G, "the zenith is not darker than the horizon");
     }
 }
+
+public class HarbourWaterTests
+{
+    [Theory]
+    [InlineData(1, 5, 1)]
+    [InlineData(2, 5, 1)]
+    [InlineData(1, 1, 0)]
+    public void The_harbour_water_drifts_and_nothing_else_does(int mode, int level, int waters)
+    {
+        using var game = new Gameplay.GameplayFixture(mode, level, ads: false);
+        var host = game.Host;
+        var root = game.Runtime.FindFirst<LevelSource>()!.Entity;
+        var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var water = renderers.Where(r => ReferenceEquals(r.Material?.MainTexture, ProceduralTextures.Water)).ToList();
+        Assert.Equal(waters, water.Count);
+        if (waters == 0)
+        {
+            return;
+        }
+
+        // The sea's material is its own, tiled to metres, and slides as the game runs; the walls keep still.
+        var sea = water[0].Material!;
+        Assert.True(sea.Tiling.X > 2f && sea.Tiling.Y > 2f);
+        Assert.DoesNotContain(renderers, r => r.Material != sea && r.Material!.Offset != Vector2.Zero);
+        host.RunFrames(2);
+        var before = sea.Offset;
+        host.RunFrames(60);
+        Assert.NotEqual(before, sea.Offset);
+        Assert.InRange(sea.Offset.X, -1f, 1f);
+        Assert.InRange(sea.Offset.Y, -1f, 1f);
+    }
+}

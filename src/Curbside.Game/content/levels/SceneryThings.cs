@@ -60,9 +60,29 @@ public static class SceneryThings
         var size = t.Size3(new Vector3(10f, 2f, 0.3f));
         var e = c.Place(t, "Wall");
         var mat = t.Has("color") ? c.Materials.Paint(t.Color(Color.White)) : c.Materials.Wall;
+        if (IsWater(t, size))
+        {
+            // A flat slab painted sea blue is the harbour's water: waves that drift, and a glossy top that catches the sky.
+            mat = new Material("harbour water", Color.White, ProceduralTextures.Water) { Glossiness = 0.85f, Tiling = new Vector2(MathF.Max(1f, size.X / 9f), MathF.Max(1f, size.Z / 9f)) };
+            var water = mat;
+            e.AddComponent<gameplay.course.WaterDrift>(w => w.Water = water);
+        }
+
         Part(c, e, "Body", MeshLibrary.Box, mat, new Vector3(0f, size.Y / 2f, 0f), size);
         Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
         return e;
+    }
+
+    /// <summary>Whether a wall is the level's water: a slab lying flat (at most 10 cm tall) in a clearly blue colour.</summary>
+    internal static bool IsWater(LevelThing t, Vector3 size)
+    {
+        if (size.Y > 0.1f || !t.Has("color"))
+        {
+            return false;
+        }
+
+        var col = t.Color(Color.White);
+        return col.B > col.R + 0.15f && col.B >= col.G;
     }
 
     private static Entity BuildKerb(LevelBuildContext c, LevelThing t)
