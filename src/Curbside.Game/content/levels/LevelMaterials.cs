@@ -45,6 +45,9 @@ public sealed class LevelMaterials
 
     public Material Bark { get; } = new("bark", new Color(0.40f, 0.27f, 0.16f));
 
+    /// <summary>Trees and palms in their meshes' own colours.</summary>
+    public Material Foliage { get; } = new("foliage", Color.White) { Glossiness = 0.08f };
+
     public Material Leaves { get; } = new("leaves", new Color(0.22f, 0.52f, 0.22f));
 
     public Material PalmLeaves { get; } = new("palm-leaves", new Color(0.30f, 0.60f, 0.20f));

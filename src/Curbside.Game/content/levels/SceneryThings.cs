@@ -210,13 +210,11 @@ public static class SceneryThings
         switch (model)
         {
             case "tree":
-                Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f));
-                Part(c, e, "Crown", MeshLibrary.Box, m.Leaves, new Vector3(0f, 3f, 0f), new Vector3(2.4f, 2.2f, 2.4f));
+                Part(c, e, "Tree", SceneryMeshes.Tree(PlaceHash(t.Position)), m.Foliage, Vector3.Zero, Vector3.One);
                 Solid(e, new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
                 break;
             case "palm":
-                Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 4f, 0.3f));
-                Part(c, e, "Fronds", MeshLibrary.Box, m.PalmLeaves, new Vector3(0f, 4.1f, 0f), new Vector3(3f, 0.3f, 3f));
+                Part(c, e, "Palm", SceneryMeshes.Palm(PlaceHash(t.Position)), m.Foliage, Vector3.Zero, Vector3.One);
                 Solid(e, new Vector3(0f, 2f, 0f), new Vector3(0.35f, 4f, 0.35f));
                 break;
             case "lamp":
