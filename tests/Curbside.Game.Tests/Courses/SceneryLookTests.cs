@@ -146,3 +146,33 @@ public class HarbourWaterTests
         Assert.InRange(sea.Offset.Y, -1f, 1f);
     }
 }
+
+public class BayArrowTests
+{
+    [Theory]
+    [InlineData("survival-01.json")]
+    [InlineData("survival-02.json")]
+    [InlineData("survival-04.json")]
+    [InlineData("survival-05.json")]
+    public void The_painted_arrow_lies_at_the_bays_mouth_and_points_in(string file)
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        LevelKinds.RegisterAll();
+        var level = LevelLoader.ParseFile(Path.Combine(AppContext.BaseDirectory, "assets", "levels", file)).Level!;
+        var root = LevelLoader.Build(host.Runtime, level, null, out _)!;
+        var spot = root.GetComponentsInChildren<Curbside.Game.gameplay.course.Parking>(includeInactive: true).Single().Entity;
+        var arrow = spot.FindChild("Arrow")!.GetComponent<MeshRenderer>()!;
+        var mesh = arrow.Mesh!;
+        var tip = mesh.Positions.MinBy(p => p.Z);
+        var tail = mesh.Positions.MaxBy(p => p.Z);
+        var t = arrow.Transform;
+        var tipInBay = spot.Transform.InverseTransformPoint(t.TransformPoint(tip));
+        var tailInBay = spot.Transform.InverseTransformPoint(t.TransformPoint(tail));
+
+        // The mouth is where the route comes in from; the arrow's tail is nearer it than its tip.
+        float mouth = CourseBuilders.EntersFromPlusZ(level, spot.Transform) ? 1f : -1f;
+        Assert.True(tailInBay.Z * mouth > tipInBay.Z * mouth, $"{file}: the arrow points out of the bay (tail {tailInBay}, tip {tipInBay})");
+        Assert.True(tailInBay.Z * mouth > 0f, $"{file}: the arrow lies in the far half, under the P");
+        Assert.Same(CourseMaterials.BayPaint, arrow.Material);
+    }
+}

@@ -232,7 +232,36 @@ public static partial class CourseBuilders
         Part(rt, spot, "P2", MeshLibrary.Plane, mat, Letter(0f, (h / 2f) - (s / 2f)), new Vector3(w, 1f, s), shadows: false);
         Part(rt, spot, "P3", MeshLibrary.Plane, mat, Letter(0f, 0f), new Vector3(w, 1f, s), shadows: false);
         Part(rt, spot, "P4", MeshLibrary.Plane, mat, Letter(-w / 2f, h / 4f), new Vector3(s, 1f, h / 2f), shadows: false);
+
+        // An arrow painted at the mouth of the bay, pointing in, where the P leaves room for it.
+        float mouth = (size.Y / 2f) - 0.35f;
+        if (size.Y - h - 0.9f >= 1.4f)
+        {
+            float length = MathF.Min(1.6f, size.Y - h - 1.2f);
+            var arrowAt = new Vector3(0f, 0.016f, (mouth - (length / 2f)) * -turn);
+            Part(rt, spot, "Arrow", PaintedArrow.Value, mat, arrowAt, new Vector3(MathF.Min(1f, size.X / 3f), 1f, length / 1.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn > 0f ? MathF.PI : 0f), shadows: false);
+        }
     }
+
+    /// <summary>
+    /// A road arrow lying flat, 1.6 m long pointing along -Z from its centre: a shaft and a head, its texture
+    /// coordinates across the paint's opaque middle so it wears like the lines.
+    /// </summary>
+    private static readonly Lazy<Mesh> PaintedArrow = new(() =>
+    {
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        Vector2 Uv(float x, float z) => new(0.15f + (0.7f * ((x / 0.9f) + 0.5f)), (z + 0.8f) / 1.6f);
+        int V(float x, float z) => b.AddVertex(new Vector3(x, 0f, z), up, Uv(x, z), Color.White);
+
+        // Shaft from the tail (+Z) to the head's base, then the head to the tip at -0.8.
+        int s0 = V(-0.16f, 0.8f), s1 = V(0.16f, 0.8f), s2 = V(0.16f, -0.15f), s3 = V(-0.16f, -0.15f);
+        b.AddTriangle(s0, s1, s2);
+        b.AddTriangle(s0, s2, s3);
+        int h0 = V(-0.45f, -0.15f), h1 = V(0.45f, -0.15f), tip = V(0f, -0.8f);
+        b.AddTriangle(h0, h1, tip);
+        return b.Build("painted-arrow");
+    });
 
     /// <summary>Outline frame and four corner posts for a bay of this size, built once per size.</summary>
     private static Mesh Outline(Vector2 size)

@@ -33,9 +33,9 @@ public sealed class LevelMaterials
 
     public Material Ramp { get; } = new("ramp", new Color(0.55f, 0.56f, 0.58f));
 
-    public Material LineWhite { get; } = new("line-white", new Color(0.96f, 0.96f, 0.94f)) { Glossiness = 0.1f };
+    public Material LineWhite { get; } = new("line-white", new Color(0.96f, 0.96f, 0.94f), ProceduralTextures.PaintedLine) { Glossiness = 0.1f, Transparent = true };
 
-    public Material LineYellow { get; } = new("line-yellow", new Color(0.98f, 0.80f, 0.10f)) { Glossiness = 0.1f };
+    public Material LineYellow { get; } = new("line-yellow", new Color(0.98f, 0.80f, 0.10f), ProceduralTextures.PaintedLine) { Glossiness = 0.1f, Transparent = true };
 
     public Material Tyre { get; } = new("tyre", new Color(0.08f, 0.08f, 0.09f)) { Glossiness = 0.05f };
 
