@@ -45,7 +45,10 @@ public sealed class LevelMaterials
 
     public Material Bark { get; } = new("bark", new Color(0.40f, 0.27f, 0.16f));
 
-    /// <summary>Trees and palms in their meshes' own colours.</summary>
+    /// <summary>A dark, see-through blot of old oil on the road.</summary>
+    public Material OilStain { get; } = new("oil-stain", new Color(0.04f, 0.04f, 0.05f, 0.5f), ProceduralTextures.Smoke) { Transparent = true, Glossiness = 0.6f };
+
+    /// <summary>Trees, palms and other props in their meshes' own colours.</summary>
     public Material Foliage { get; } = new("foliage", Color.White) { Glossiness = 0.08f };
 
     public Material Leaves { get; } = new("leaves", new Color(0.22f, 0.52f, 0.22f));

@@ -11,6 +11,7 @@ public static class SceneryMeshes
     private static readonly Lazy<Mesh> GoalRingMesh = new(BuildGoalRing);
     private static readonly Lazy<Mesh[]> TreeMeshes = new(() => [BuildTree(1), BuildTree(2), BuildTree(3)]);
     private static readonly Lazy<Mesh[]> PalmMeshes = new(() => [BuildPalm(1), BuildPalm(2)]);
+    private static readonly Lazy<Mesh> ManholeMesh = new(BuildManhole);
     private static readonly Lazy<Mesh[]> BoulderMeshes = new(() => [BuildBoulder(1), BuildBoulder(2), BuildBoulder(3), BuildBoulder(4)]);
 
     /// <summary>
@@ -21,6 +22,9 @@ public static class SceneryMeshes
 
     /// <summary>A flat ring of radius 0.5 (inner 0.4) lying on y = 0, in segments: a goal's glowing outline on the ground.</summary>
     public static Mesh GoalRing => GoalRingMesh.Value;
+
+    /// <summary>An iron manhole cover set in the road, in its own colours: a worn rim, the lid and its raised grip bars, on y = 0.</summary>
+    public static Mesh Manhole => ManholeMesh.Value;
 
     /// <summary>
     /// A broadleaf tree in its own colours (draw it with a white material): a tapering trunk with a fork and a crown
@@ -132,6 +136,24 @@ public static class SceneryMeshes
         }
 
         return b.Build("boulder-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static Mesh BuildManhole()
+    {
+        var rim = new Color(0.42f, 0.41f, 0.4f);
+        var lid = new Color(0.2f, 0.2f, 0.21f);
+        var bar = new Color(0.3f, 0.29f, 0.28f);
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0f, 0.006f, 0f), 0.42f, 0.012f, rim, segments: 14);
+        b.AddCylinder(new Vector3(0f, 0.009f, 0f), 0.35f, 0.018f, lid, segments: 14);
+        for (int i = -2; i <= 2; i++)
+        {
+            float z = i * 0.11f;
+            float half = MathF.Sqrt(MathF.Max(0.01f, (0.3f * 0.3f) - (z * z)));
+            b.AddBox(new Vector3(0f, 0.02f, z), new Vector3(2f * half, 0.006f, 0.035f), bar);
+        }
+
+        return b.Build("manhole");
     }
 
     private static Mesh BuildTree(int seed)

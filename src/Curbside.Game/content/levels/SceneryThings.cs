@@ -46,6 +46,11 @@ public static class SceneryThings
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
 
+        if (t.GetString("surface", "asphalt") == "asphalt")
+        {
+            RoadWear(c, e, size, t.Position);
+        }
+
         // The tyres hear what they run on.
         var surface = Engine.Vehicles.GroundSurface.For(t.GetString("surface", "asphalt"));
         if (surface != Engine.Vehicles.TyreSurface.Hard)
@@ -71,6 +76,44 @@ public static class SceneryThings
         Part(c, e, "Body", MeshLibrary.Box, mat, new Vector3(0f, size.Y / 2f, 0f), size);
         Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
         return e;
+    }
+
+    /// <summary>
+    /// What years of traffic leave on a big stretch of asphalt: a manhole cover or two and dark oil stains, placed by
+    /// where the slab lies so a level looks the same every run. Small slabs (lanes, islands) stay clean.
+    /// </summary>
+    private static void RoadWear(LevelBuildContext c, Entity ground, Vector2 size, Vector3 position)
+    {
+        float area = size.X * size.Y;
+        if (area < 200f || size.X < 8f || size.Y < 8f)
+        {
+            return;
+        }
+
+        int count = Math.Clamp((int)(area / 320f), 1, 4);
+        uint h = (uint)PlaceHash(position);
+        for (int i = 0; i < count; i++)
+        {
+            h = unchecked((h * 1664525u) + 1013904223u);
+            float u = ((h >> 8) & 0xFFFF) / 65535f;
+            h = unchecked((h * 1664525u) + 1013904223u);
+            float v = ((h >> 8) & 0xFFFF) / 65535f;
+            var at = new Vector3((u - 0.5f) * (size.X - 4f), 0f, (v - 0.5f) * (size.Y - 4f));
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (h & 0xFF) / 255f * MathF.Tau);
+            if (i % 3 == 0)
+            {
+                var lid = Part(c, ground, "Manhole", SceneryMeshes.Manhole, c.Materials.Foliage, at, Vector3.One);
+                lid.Transform.LocalRotation = turn;
+                lid.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+            else
+            {
+                float k = 1.2f + ((h >> 4) & 0xF) / 15f * 1.6f;
+                var stain = Part(c, ground, "OilStain", MeshLibrary.Plane, c.Materials.OilStain, at + new Vector3(0f, 0.008f, 0f), new Vector3(k, 1f, k * 0.75f));
+                stain.Transform.LocalRotation = turn;
+                stain.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+        }
     }
 
     /// <summary>Whether a wall is the level's water: a slab lying flat (at most 10 cm tall) in a clearly blue colour.</summary>
