@@ -49,7 +49,7 @@ public sealed class LevelMaterials
     public Material OilStain { get; } = new("oil-stain", new Color(0.04f, 0.04f, 0.05f, 0.5f), ProceduralTextures.Smoke) { Transparent = true, Glossiness = 0.6f };
 
     /// <summary>Trees, palms and other props in their meshes' own colours.</summary>
-    public Material Foliage { get; } = new("foliage", Color.White) { Glossiness = 0.08f };
+    public Material OwnColours { get; } = new("own-colours", Color.White) { Glossiness = 0.08f };
 
     public Material Leaves { get; } = new("leaves", new Color(0.22f, 0.52f, 0.22f));
 

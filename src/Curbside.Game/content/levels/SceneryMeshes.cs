@@ -12,6 +12,12 @@ public static class SceneryMeshes
     private static readonly Lazy<Mesh[]> TreeMeshes = new(() => [BuildTree(1), BuildTree(2), BuildTree(3)]);
     private static readonly Lazy<Mesh[]> PalmMeshes = new(() => [BuildPalm(1), BuildPalm(2)]);
     private static readonly Lazy<Mesh> ManholeMesh = new(BuildManhole);
+    private static readonly Dictionary<(Vector3, float, int), Mesh> Frontages = new();
+
+    private static readonly Color[] SignColours =
+    [
+        new(0.78f, 0.16f, 0.14f), new(0.1f, 0.5f, 0.55f), new(0.95f, 0.7f, 0.12f), new(0.16f, 0.32f, 0.66f), new(0.2f, 0.55f, 0.28f),
+    ];
     private static readonly Lazy<Mesh[]> BoulderMeshes = new(() => [BuildBoulder(1), BuildBoulder(2), BuildBoulder(3), BuildBoulder(4)]);
 
     /// <summary>
@@ -22,6 +28,45 @@ public static class SceneryMeshes
 
     /// <summary>A flat ring of radius 0.5 (inner 0.4) lying on y = 0, in segments: a goal's glowing outline on the ground.</summary>
     public static Mesh GoalRing => GoalRingMesh.Value;
+
+    /// <summary>
+    /// The street front of a block <paramref name="size"/> with a shop floor <paramref name="shop"/> tall, on both of
+    /// its ±X faces: a framed glass door and a shop sign over the shop floor in one of a few colours, with a pale band
+    /// of lettering. In its own colours; built once per size and look.
+    /// </summary>
+    public static Mesh Frontage(Vector3 size, float shop, int pick)
+    {
+        int look = (int)((uint)pick % (uint)SignColours.Length);
+        lock (Frontages)
+        {
+            if (Frontages.TryGetValue((size, shop, look), out var mesh))
+            {
+                return mesh;
+            }
+
+            var frame = new Color(0.82f, 0.8f, 0.76f);
+            var glass = new Color(0.14f, 0.18f, 0.24f);
+            var sign = SignColours[look];
+            var letters = new Color(0.97f, 0.95f, 0.88f);
+            var b = new MeshBuilder();
+            float face = (size.X / 2f) + 0.08f;
+            float doorZ = size.Z * (look % 2 == 0 ? 0.18f : -0.22f);
+            float doorH = MathF.Min(2.3f, shop - 0.35f);
+            float signW = MathF.Min(size.Z * 0.6f, 7f);
+            foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+            {
+                b.AddBox(new Vector3(side * (face + 0.02f), doorH / 2f, doorZ), new Vector3(0.04f, doorH + 0.14f, 1.5f), frame);
+                b.AddBox(new Vector3(side * (face + 0.045f), (doorH - 0.05f) / 2f, doorZ), new Vector3(0.03f, doorH - 0.05f, 1.26f), glass);
+                b.AddBox(new Vector3(side * (face + 0.065f), doorH * 0.5f, doorZ + 0.42f), new Vector3(0.03f, 0.05f, 0.22f), frame);
+                b.AddBox(new Vector3(side * (face + 0.06f), shop + 0.38f, 0f), new Vector3(0.12f, 0.62f, signW), sign);
+                b.AddBox(new Vector3(side * (face + 0.125f), shop + 0.38f, 0f), new Vector3(0.02f, 0.22f, signW * 0.7f), letters);
+            }
+
+            mesh = b.Build($"frontage-{size.X:0.#}x{size.Z:0.#}-{look}");
+            Frontages[(size, shop, look)] = mesh;
+            return mesh;
+        }
+    }
 
     /// <summary>An iron manhole cover set in the road, in its own colours: a worn rim, the lid and its raised grip bars, on y = 0.</summary>
     public static Mesh Manhole => ManholeMesh.Value;

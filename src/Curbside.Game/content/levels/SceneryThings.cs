@@ -102,7 +102,7 @@ public static class SceneryThings
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (h & 0xFF) / 255f * MathF.Tau);
             if (i % 3 == 0)
             {
-                var lid = Part(c, ground, "Manhole", SceneryMeshes.Manhole, c.Materials.Foliage, at, Vector3.One);
+                var lid = Part(c, ground, "Manhole", SceneryMeshes.Manhole, c.Materials.OwnColours, at, Vector3.One);
                 lid.Transform.LocalRotation = turn;
                 lid.GetComponent<MeshRenderer>()!.CastShadows = false;
             }
@@ -253,11 +253,11 @@ public static class SceneryThings
         switch (model)
         {
             case "tree":
-                Part(c, e, "Tree", SceneryMeshes.Tree(PlaceHash(t.Position)), m.Foliage, Vector3.Zero, Vector3.One);
+                Part(c, e, "Tree", SceneryMeshes.Tree(PlaceHash(t.Position)), m.OwnColours, Vector3.Zero, Vector3.One);
                 Solid(e, new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
                 break;
             case "palm":
-                Part(c, e, "Palm", SceneryMeshes.Palm(PlaceHash(t.Position)), m.Foliage, Vector3.Zero, Vector3.One);
+                Part(c, e, "Palm", SceneryMeshes.Palm(PlaceHash(t.Position)), m.OwnColours, Vector3.Zero, Vector3.One);
                 Solid(e, new Vector3(0f, 2f, 0f), new Vector3(0.35f, 4f, 0.35f));
                 break;
             case "lamp":
@@ -311,6 +311,8 @@ public static class SceneryThings
                     Part(c, e, "Cornice", MeshLibrary.Box, m.BuildingTrim, new Vector3(0f, bs.Y - 0.15f, 0f), new Vector3(bs.X + 0.5f, 0.5f, bs.Z + 0.5f));
                     float side = 0.22f + ((pick % 3) * 0.06f);
                     Part(c, e, "RoofPlant", MeshLibrary.Box, m.RoofPlant, new Vector3(bs.X * ((pick & 1) == 0 ? 0.18f : -0.2f), bs.Y + 1.1f, bs.Z * 0.12f), new Vector3(bs.X * side, 2.2f, bs.Z * side));
+                    var front = Part(c, e, "Frontage", SceneryMeshes.Frontage(bs, shop, pick), m.OwnColours, Vector3.Zero, Vector3.One);
+                    front.GetComponent<MeshRenderer>()!.CastShadows = false;
                 }
                 Solid(e, new Vector3(0f, bs.Y / 2f, 0f), bs);
                 break;
