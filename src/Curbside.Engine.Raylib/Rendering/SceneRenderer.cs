@@ -34,6 +34,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Shader _depth;
     private readonly Shader _sky;
     private readonly Shader _particle;
+    private readonly Shader _sharpen;
+    private readonly int _sharpenLoc;
     private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
     private readonly ParticleLocations _particleLoc;
@@ -75,6 +77,9 @@ public sealed class SceneRenderer : IDisposable
         _litLoc = new LitLocations(_lit);
         _skyLoc = new SkyLocations(_sky);
         _particleLoc = new ParticleLocations(_particle);
+        bool sharpen330 = glsl330;
+        _sharpen = LoadShader("sharpen", ShaderSources.Sharpen(sharpen330), ShaderSources.Sharpen(false), ref sharpen330);
+        _sharpenLoc = Raylib_cs.Raylib.GetShaderLocation(_sharpen, "uSharpen");
         _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -188,7 +193,18 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib_cs.Raylib.EndTextureMode();
             var source = new Rectangle(0, 0, viewWidth, -viewHeight);
+            bool sharpen = Profile.Sharpen > 0f && _sharpenLoc >= 0;
+            if (sharpen)
+            {
+                SetVec3(_sharpen, _sharpenLoc, new Vector3(1f / viewWidth, 1f / viewHeight, Profile.Sharpen));
+                Raylib_cs.Raylib.BeginShaderMode(_sharpen);
+            }
+
             Raylib_cs.Raylib.DrawTexturePro(_lowRes.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RayColor(255, 255, 255, 255));
+            if (sharpen)
+            {
+                Raylib_cs.Raylib.EndShaderMode();
+            }
         }
         DrawInsets(world, width, height);
 
@@ -203,7 +219,7 @@ public sealed class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         ReleaseLowRes();
         _cache.Dispose();
-        foreach (var s in new[] { _lit, _depth, _sky, _particle })
+        foreach (var s in new[] { _lit, _depth, _sky, _particle, _sharpen })
         {
             Raylib_cs.Raylib.UnloadShader(s);
         }

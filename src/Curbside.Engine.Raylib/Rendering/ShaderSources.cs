@@ -273,6 +273,23 @@ internal static class ShaderSources
         }
         """;
 
+    // The half-size view stretched to the window with an unsharp mask: edges that bilinear stretching blurs come back.
+    private const string SharpenFragmentBody = """
+        varying vec3 vWorldPos;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        uniform sampler2D texture0;
+        uniform vec3 uSharpen;
+        void main()
+        {
+            vec2 t = uSharpen.xy;
+            vec3 c = TEX(texture0, vUv).rgb;
+            vec3 n = TEX(texture0, vUv + vec2(t.x, 0.0)).rgb + TEX(texture0, vUv - vec2(t.x, 0.0)).rgb
+                + TEX(texture0, vUv + vec2(0.0, t.y)).rgb + TEX(texture0, vUv - vec2(0.0, t.y)).rgb;
+            OUT_COLOR = vec4(clamp(c + (c * 4.0 - n) * (uSharpen.z * 0.25), 0.0, 1.0), 1.0);
+        }
+        """;
+
     private const string ParticleFragmentBody = """
         varying vec3 vWorldPos;
         varying vec2 vUv;
@@ -314,6 +331,10 @@ internal static class ShaderSources
     /// <summary>Vertex and fragment source of the sky behind the scene.</summary>
     public static (string Vertex, string Fragment) Sky(bool glsl330) =>
         (VertexHeader(glsl330) + BatchVertexBody, FragmentHeader(glsl330) + SkyFragmentBody);
+
+    /// <summary>Vertex and fragment source of the pass that stretches a smaller view to the window, sharpening it.</summary>
+    public static (string Vertex, string Fragment) Sharpen(bool glsl330) =>
+        (VertexHeader(glsl330) + BatchVertexBody, FragmentHeader(glsl330) + SharpenFragmentBody);
 
     /// <summary>Vertex and fragment source of billboard particles and blob shadows.</summary>
     public static (string Vertex, string Fragment) Particle(bool glsl330) =>
