@@ -34,6 +34,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly Shader _depth;
     private readonly Shader _sky;
     private readonly Shader _particle;
+    private readonly Shader _sharpen;
+    private readonly int _sharpenLoc;
     private readonly LitLocations _litLoc;
     private readonly SkyLocations _skyLoc;
     private readonly ParticleLocations _particleLoc;
@@ -75,6 +77,9 @@ public sealed class SceneRenderer : IDisposable
         _litLoc = new LitLocations(_lit);
         _skyLoc = new SkyLocations(_sky);
         _particleLoc = new ParticleLocations(_particle);
+        bool sharpen330 = glsl330;
+        _sharpen = LoadShader("sharpen", ShaderSources.Sharpen(sharpen330), ShaderSources.Sharpen(false), ref sharpen330);
+        _sharpenLoc = Raylib_cs.Raylib.GetShaderLocation(_sharpen, "uSharpen");
         _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -188,7 +193,18 @@ public sealed class SceneRenderer : IDisposable
         {
             Raylib_cs.Raylib.EndTextureMode();
             var source = new Rectangle(0, 0, viewWidth, -viewHeight);
+            bool sharpen = Profile.Sharpen > 0f && _sharpenLoc >= 0;
+            if (sharpen)
+            {
+                SetVec3(_sharpen, _sharpenLoc, new Vector3(1f / viewWidth, 1f / viewHeight, Profile.Sharpen));
+                Raylib_cs.Raylib.BeginShaderMode(_sharpen);
+            }
+
             Raylib_cs.Raylib.DrawTexturePro(_lowRes.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, new RayColor(255, 255, 255, 255));
+            if (sharpen)
+            {
+                Raylib_cs.Raylib.EndShaderMode();
+            }
         }
         DrawInsets(world, width, height);
 
@@ -203,7 +219,7 @@ public sealed class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         ReleaseLowRes();
         _cache.Dispose();
-        foreach (var s in new[] { _lit, _depth, _sky, _particle })
+        foreach (var s in new[] { _lit, _depth, _sky, _particle, _sharpen })
         {
             Raylib_cs.Raylib.UnloadShader(s);
         }
@@ -418,7 +434,9 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            _items[n] = new DrawItem { World = m, Center = center, Radius = radius, MeshSlot = slot, Material = material };
+            // The shadow map only needs the outline: a renderer may give a leaner mesh for it.
+            int shadowSlot = caster && r.ShadowMesh is { Indices.Length: > 0 } lean ? _cache.MeshSlot(lean) : slot;
+            _items[n] = new DrawItem { World = m, Center = center, Radius = radius, MeshSlot = slot, ShadowSlot = shadowSlot, Material = material };
             if (visible)
             {
                 if (material.Transparent)
@@ -435,7 +453,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (caster)
             {
-                _casterKeys[casters] = slot;
+                _casterKeys[casters] = shadowSlot;
                 _casters[casters++] = n;
             }
 
@@ -459,7 +477,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < casters; i++)
         {
             ref var item = ref _items[_casters[i]];
-            Raylib_cs.Raylib.DrawMesh(_cache.MeshAt(item.MeshSlot).Gpu, _depthMaterial, Matrix4x4.Transpose(item.World));
+            Raylib_cs.Raylib.DrawMesh(_cache.MeshAt(item.ShadowSlot).Gpu, _depthMaterial, Matrix4x4.Transpose(item.World));
         }
 
         Rlgl.SetCullFace(1);
@@ -636,7 +654,10 @@ public sealed class SceneRenderer : IDisposable
         SetVec3(_lit, _litLoc.Emission, Linear(material.Emission));
         SetFloat(_lit, _litLoc.Gloss, Math.Clamp(material.Glossiness, 0f, 1f));
         SetFloat(_lit, _litLoc.Unlit, material.Unlit ? 1f : 0f);
+        SetFloat(_lit, _litLoc.Kinds, material.VertexKinds ? 1f : 0f);
+        SetFloat(_lit, _litLoc.LampGlow, material.LampGlow);
         SetVec2(_lit, _litLoc.Tiling, material.Tiling);
+        SetVec2(_lit, _litLoc.Offset, material.Offset);
     }
 
     private void DrawList(int[] list, int count)
@@ -884,6 +905,7 @@ public sealed class SceneRenderer : IDisposable
         public Vector3 Center;
         public float Radius;
         public int MeshSlot;
+        public int ShadowSlot;
         public EngineMaterial Material;
     }
 
@@ -947,7 +969,10 @@ public sealed class SceneRenderer : IDisposable
             Emission = Raylib_cs.Raylib.GetShaderLocation(s, "uEmission");
             Gloss = Raylib_cs.Raylib.GetShaderLocation(s, "uGloss");
             Unlit = Raylib_cs.Raylib.GetShaderLocation(s, "uUnlit");
+            Kinds = Raylib_cs.Raylib.GetShaderLocation(s, "uKinds");
+            LampGlow = Raylib_cs.Raylib.GetShaderLocation(s, "uLampGlow");
             Tiling = Raylib_cs.Raylib.GetShaderLocation(s, "uTiling");
+            Offset = Raylib_cs.Raylib.GetShaderLocation(s, "uOffset");
             CameraPos = Raylib_cs.Raylib.GetShaderLocation(s, "uCameraPos");
             Fog = Raylib_cs.Raylib.GetShaderLocation(s, "uFog");
             FogColor = Raylib_cs.Raylib.GetShaderLocation(s, "uFogColor");
@@ -984,7 +1009,13 @@ public sealed class SceneRenderer : IDisposable
 
         public int Unlit { get; }
 
+        public int Kinds { get; }
+
+        public int LampGlow { get; }
+
         public int Tiling { get; }
+
+        public int Offset { get; }
 
         public int CameraPos { get; }
 

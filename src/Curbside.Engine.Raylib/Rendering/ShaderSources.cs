@@ -20,6 +20,7 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 uTiling;
+        uniform vec2 uOffset;
         varying vec3 vWorldPos;
         varying vec3 vNormal;
         varying vec2 vUv;
@@ -28,7 +29,7 @@ internal static class ShaderSources
         {
             vWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
-            vUv = vertexTexCoord * uTiling;
+            vUv = vertexTexCoord * uTiling + uOffset;
             vColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -48,6 +49,8 @@ internal static class ShaderSources
         uniform vec3 uEmission;
         uniform float uGloss;
         uniform float uUnlit;
+        uniform float uKinds;
+        uniform float uLampGlow;
         uniform vec3 uCameraPos;
         uniform vec4 uFog;
         uniform vec3 uFogColor;
@@ -130,7 +133,18 @@ internal static class ShaderSources
         }
         void main()
         {
-            vec4 base = TEX(texture0, vUv) * colDiffuse * vColor;
+            vec4 base = TEX(texture0, vUv) * colDiffuse;
+            float glow = 0.0;
+            if (uKinds > 0.5)
+            {
+                // One mesh, three kinds of surface: painted, trim in its own colour, lamps glowing in theirs.
+                base = vec4(vColor.rgb * mix(vec3(1.0), base.rgb, step(0.75, vColor.a)), 1.0);
+                glow = (1.0 - step(0.25, vColor.a)) * uLampGlow;
+            }
+            else
+            {
+                base *= vColor;
+            }
             vec3 albedo = pow(base.rgb, vec3(2.2));
             vec3 toEye = uCameraPos - vWorldPos;
             float dist = length(toEye);
@@ -138,7 +152,7 @@ internal static class ShaderSources
             vec3 color;
             if (uUnlit > 0.5)
             {
-                color = albedo + uEmission;
+                color = albedo * (1.0 + glow) + uEmission;
             }
             else
             {
@@ -153,7 +167,7 @@ internal static class ShaderSources
                 vec3 direct = uSunColor * (ndl * vis);
                 // Glossy surfaces catch the sky at grazing angles (car paint, glass).
                 float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 5.0) * uGloss;
-                color = albedo * (ambient + direct + localLight(n)) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission;
+                color = albedo * (ambient + direct + localLight(n)) + direct * specular * 0.35 + uAmbientSky * (fresnel * 0.6) + uEmission + albedo * glow;
             }
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0) * uFog.z;
             color = mix(color, fogTint(toEye), f * f * (3.0 - 2.0 * f));
@@ -259,6 +273,23 @@ internal static class ShaderSources
         }
         """;
 
+    // The half-size view stretched to the window with an unsharp mask: edges that bilinear stretching blurs come back.
+    private const string SharpenFragmentBody = """
+        varying vec3 vWorldPos;
+        varying vec2 vUv;
+        varying vec4 vColor;
+        uniform sampler2D texture0;
+        uniform vec3 uSharpen;
+        void main()
+        {
+            vec2 t = uSharpen.xy;
+            vec3 c = TEX(texture0, vUv).rgb;
+            vec3 n = TEX(texture0, vUv + vec2(t.x, 0.0)).rgb + TEX(texture0, vUv - vec2(t.x, 0.0)).rgb
+                + TEX(texture0, vUv + vec2(0.0, t.y)).rgb + TEX(texture0, vUv - vec2(0.0, t.y)).rgb;
+            OUT_COLOR = vec4(clamp(c + (c * 4.0 - n) * (uSharpen.z * 0.25), 0.0, 1.0), 1.0);
+        }
+        """;
+
     private const string ParticleFragmentBody = """
         varying vec3 vWorldPos;
         varying vec2 vUv;
@@ -300,6 +331,10 @@ internal static class ShaderSources
     /// <summary>Vertex and fragment source of the sky behind the scene.</summary>
     public static (string Vertex, string Fragment) Sky(bool glsl330) =>
         (VertexHeader(glsl330) + BatchVertexBody, FragmentHeader(glsl330) + SkyFragmentBody);
+
+    /// <summary>Vertex and fragment source of the pass that stretches a smaller view to the window, sharpening it.</summary>
+    public static (string Vertex, string Fragment) Sharpen(bool glsl330) =>
+        (VertexHeader(glsl330) + BatchVertexBody, FragmentHeader(glsl330) + SharpenFragmentBody);
 
     /// <summary>Vertex and fragment source of billboard particles and blob shadows.</summary>
     public static (string Vertex, string Fragment) Particle(bool glsl330) =>

@@ -19,15 +19,17 @@ public enum GraphicsQuality
 /// <param name="ShadowTaps">Shadow-map samples per pixel: 9 blur the edge wide and soft, 4 keep it soft for less.</param>
 /// <param name="SkyDetail">Layers of cloud noise in the sky (1–3).</param>
 /// <param name="SpotLights">Local lights (headlights, lamps) each pixel adds up, nearest first.</param>
-public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance, float RenderScale = 1f, int ShadowTaps = 9, int SkyDetail = 3, int SpotLights = 6)
+/// <param name="Sharpen">With a <paramref name="RenderScale"/> under 1: how strongly the stretched view is sharpened (0 none).</param>
+public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, float ParticleShare, float DrawDistance, float RenderScale = 1f, int ShadowTaps = 9, int SkyDetail = 3, int SpotLights = 6, float Sharpen = 0f)
 {
     // On a software renderer the cost is in pixels: anti-aliasing multiplies them, the shadow map adds a pass and
     // samples. So Medium keeps the shadows but drops anti-aliasing, and Low draws blobs in their place and adds up
     // fewer lights per pixel. Low stays at half resolution: measured against it, the full-resolution view cost two
-    // to five times the frame on llvmpipe, far more than the cheaper effects saved.
+    // to five times the frame on llvmpipe, far more than the cheaper effects saved. Its stretched view is sharpened
+    // on the way up, which costs one cheap full-size pass instead of a full-size scene.
     public static GraphicsProfile For(GraphicsQuality quality) => quality switch
     {
-        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f, 0, 1, 2),
+        GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f, 0, 1, 2, 0.45f),
         GraphicsQuality.Medium => new(false, 1024, 0.65f, 300f, 1f, 4, 2, 4),
         _ => new(true, 2048, 1f, float.PositiveInfinity),
     };

@@ -31,6 +31,9 @@ public sealed class Material
     /// <summary>Texture repeats per unit of the mesh's UVs.</summary>
     public System.Numerics.Vector2 Tiling { get; set; } = System.Numerics.Vector2.One;
 
+    /// <summary>Texture shift in tiles, added after <see cref="Tiling"/>: slide it over time to make a surface flow.</summary>
+    public System.Numerics.Vector2 Offset { get; set; }
+
     /// <summary>Light added regardless of lighting (lamps, glowing outlines), as a colour.</summary>
     public Color Emission { get; set; } = Color.Black;
 
@@ -43,12 +46,25 @@ public sealed class Material
     /// <summary>Blend by alpha, drawn after opaque things.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// The mesh's vertex alpha says what each vertex is, so one mesh can be a whole model in one draw: alpha 1 takes
+    /// this material's colour and texture (paint), a half only its own vertex colour (trim, glass), 0 its vertex
+    /// colour glowing (lamps). Opaque meshes with vertex colours only.
+    /// </summary>
+    public bool VertexKinds { get; set; }
+
+    /// <summary>With <see cref="VertexKinds"/>: how brightly the lamp vertices glow, as a share of their colour.</summary>
+    public float LampGlow { get; set; } = 0.5f;
+
     public Material Clone(string? name = null) => new(name ?? Name, Color, MainTexture)
     {
         Tiling = Tiling,
+        Offset = Offset,
         Emission = Emission,
         Glossiness = Glossiness,
         Unlit = Unlit,
         Transparent = Transparent,
+        VertexKinds = VertexKinds,
+        LampGlow = LampGlow,
     };
 }

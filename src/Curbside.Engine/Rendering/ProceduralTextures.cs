@@ -23,6 +23,7 @@ public static class ProceduralTextures
     private static readonly Lazy<Texture> SmokeTexture = Shared(() => CreateSmoke());
     private static readonly Lazy<Texture> CoinTexture = Shared(() => CreateCoinSprite());
     private static readonly Lazy<Texture> TreadTexture = Shared(() => CreateTread());
+    private static readonly Lazy<Texture> WaterTexture = Shared(() => CreateWater());
     private static int _warming;
 
     /// <summary>Dark road surface with fine aggregate and faint patches; 512 px, one tile is about 4 m of road.</summary>
@@ -61,6 +62,9 @@ public static class ProceduralTextures
     /// <summary>A soft, lumpy puff (tyre smoke, dust).</summary>
     public static Texture Smoke => SmokeTexture.Value;
 
+    /// <summary>Deep harbour water with wave crests and glints, tiling; slide it (<see cref="Material.Offset"/>) to make it move.</summary>
+    public static Texture Water => WaterTexture.Value;
+
     /// <summary>A small gold coin seen face on, with a rim and a shine (coin bursts).</summary>
     public static Texture CoinSprite => CoinTexture.Value;
 
@@ -77,7 +81,7 @@ public static class ProceduralTextures
 
         ThreadPool.QueueUserWorkItem(static _ =>
         {
-            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture, TreadTexture })
+            foreach (var lazy in new[] { AsphaltTexture, GrassTexture, ConcreteTexture, LineTexture, CurbTexture, CheckerTexture, SandTexture, DirtTexture, DotTexture, SparkleTexture, SmokeTexture, CoinTexture, TreadTexture, WaterTexture })
             {
                 _ = lazy.Value;
             }
@@ -218,6 +222,28 @@ public static class ProceduralTextures
             float chips = noise.Hash(x, y) > 0.97f ? 0.3f : 0f;
             float alpha = body * MathUtil.Clamp01(1.05f - (MathF.Max(0f, 0.45f - wear) * 2f) - chips);
             return paint.WithAlpha(alpha * 0.95f);
+        });
+    }
+
+    /// <summary>A fresh water texture: long swells across V, choppier ripples over them, pale crests.</summary>
+    public static Texture CreateWater(int size = 256, int seed = 97)
+    {
+        var noise = new TileNoise(seed);
+        var chop = new TileNoise(seed + 2);
+        var deep = new Color(0.10f, 0.27f, 0.38f);
+        var light = new Color(0.22f, 0.45f, 0.55f);
+        return Fill("water", size, size, true, (u, v, x, y) =>
+        {
+            float swell = MathF.Sin((v * MathF.Tau * 4f) + (noise.Fractal(u, v, 3, 3) * 5f)) * 0.5f + 0.5f;
+            float ripple = chop.Fractal(u, v, 12, 3);
+            float k = MathUtil.Clamp01((swell * 0.55f) + (ripple * 0.6f) - 0.25f);
+            var c = Color.Lerp(deep, light, k);
+            if (k > 0.78f && noise.Hash(x, y) > 0.6f)
+            {
+                c = Color.Lerp(c, new Color(0.8f, 0.9f, 0.95f), 0.5f);
+            }
+
+            return c;
         });
     }
 

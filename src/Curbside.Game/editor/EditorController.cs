@@ -169,7 +169,7 @@ public sealed class EditorController : Component
 
     public void NextTheme()
     {
-        string[] themes = ["city", "harbour", "desert", "night"];
+        string[] themes = ["city", "harbour", "desert", "dusk", "night"];
         int at = Array.IndexOf(themes, Editor.Document.Theme);
         Report(Editor.SetTheme(themes[(at + 1) % themes.Length]), null);
     }

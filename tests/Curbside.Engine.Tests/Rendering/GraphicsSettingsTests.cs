@@ -71,4 +71,21 @@ public class GraphicsSettingsTests
         // On a software renderer anti-aliasing is most of the cost: only High pays for it, so Medium is truly cheaper.
         Assert.Equal((false, false, true), (low.Msaa, medium.Msaa, high.Msaa));
     }
+
+    [Theory]
+    [InlineData(GraphicsQuality.Low)]
+    [InlineData(GraphicsQuality.Medium)]
+    [InlineData(GraphicsQuality.High)]
+    public void Only_a_view_drawn_smaller_than_the_window_is_sharpened_and_never_so_hard_it_rings(GraphicsQuality quality)
+    {
+        var p = GraphicsProfile.For(quality);
+        if (p.RenderScale < 1f)
+        {
+            Assert.InRange(p.Sharpen, 0.2f, 0.8f);
+        }
+        else
+        {
+            Assert.Equal(0f, p.Sharpen);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
@@ -134,9 +135,29 @@ public class VehicleCatalogTests
 
             // The painted shell is about as long and wide as the collision box.
             var mesh = car.Entity.FindChild("BodyShell")!.GetComponent<MeshRenderer>()!.Mesh!;
-            var shell = mesh.BoundsMax - mesh.BoundsMin;
+            var painted = mesh.Positions.Where((_, v) => mesh.Colors![v].A8 >= 192).ToArray();
+            var shell = painted.Aggregate(Vector3.Max) - painted.Aggregate(Vector3.Min);
             Assert.InRange(shell.Z, h.BodySize.Z * 0.9f, h.BodySize.Z * 1.1f);
             Assert.InRange(shell.X, h.BodySize.X * 0.9f, h.BodySize.X * 1.1f);
+        }
+    }
+
+    [Fact]
+    public void Every_model_casts_its_shadow_from_a_lean_mesh_of_the_same_outline()
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < VehicleCatalog.Count; i++)
+        {
+            var car = VehicleCatalog.Spawn(host.Runtime, i, playerInput: false)!;
+            var body = car.Entity.FindChild("BodyShell")!.GetComponent<MeshRenderer>()!;
+            var shadow = body.ShadowMesh!;
+            Assert.True(shadow.TriangleCount * 2 < body.Mesh!.TriangleCount, $"{VehicleCatalog.All[i].Name}: a shadow of {shadow.TriangleCount} triangles for a body of {body.Mesh.TriangleCount}");
+
+            // The same car seen from the sun: its length, width and height within a few centimetres of the body's panels.
+            var painted = body.Mesh.Positions.Where((_, v) => body.Mesh.Colors![v].A8 >= 192).ToArray();
+            var min = painted.Aggregate(Vector3.Min);
+            var max = painted.Aggregate(Vector3.Max);
+            Assert.True(Vector3.Distance(min, shadow.BoundsMin) < 0.06f && Vector3.Distance(max, shadow.BoundsMax) < 0.06f, $"{VehicleCatalog.All[i].Name}: shadow {shadow.BoundsMin}..{shadow.BoundsMax}, body {min}..{max}");
         }
     }
 }

@@ -86,4 +86,45 @@ public class VehicleShapeTests
             Assert.InRange(n.Length(), 0.98f, 1.02f);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
+    public void A_whole_car_mesh_tells_paint_trim_and_lamps_apart_after_upload(int index)
+    {
+        // The lit shader reads the vertex alpha as 8 bits: at least 0.75 is paint, under 0.25 a lamp, trim between.
+        foreach (bool lean in new[] { false, true })
+        {
+            var parts = VehicleShapes.Build(VehicleCatalog.All[index].Style, VehicleCatalog.All[index].Handling, lean);
+            var (joined, h) = VehicleModels.SceneryCar(index, lean);
+            var wheel = lean ? VehicleMeshes.LeanWheel : VehicleMeshes.Wheel;
+            foreach (var (mesh, wheels) in new[] { (joined.Whole, 0), (joined.Parked, 4) })
+            {
+                int paint = 0, trim = 0, lamp = 0;
+                foreach (var c in mesh.Colors!)
+                {
+                    float a = c.A8 / 255f;
+                    if (a >= 0.75f)
+                    {
+                        paint++;
+                    }
+                    else if (a < 0.25f)
+                    {
+                        lamp++;
+                    }
+                    else
+                    {
+                        trim++;
+                    }
+                }
+
+                Assert.Equal(parts.Paint.Positions.Length, paint);
+                Assert.Equal(parts.HeadLights.Positions.Length + parts.TailLights.Positions.Length, lamp);
+                Assert.Equal(parts.Details.Positions.Length + (wheels * wheel.Positions.Length), trim);
+            }
+
+            // A standing car's wheels are in its mesh, on the ground under the arches.
+            Assert.InRange(joined.Parked.BoundsMin.Y, -0.02f, 0.02f);
+            Assert.True(joined.Parked.BoundsMax.Z >= h.FrontAxleZ + h.WheelRadius - 0.01f);
+        }
+    }
 }

@@ -28,6 +28,8 @@ public static partial class CourseBuilders
     private static readonly Lazy<Sprite> DiscSprite = Sprite.Shared(() => Ring("spot-disc", 0f));
     private static readonly Dictionary<Vector2, Mesh> OutlineMeshes = new();
     private static readonly object OutlineGate = new();
+    private static readonly Dictionary<Vector2, Mesh> CurtainMeshes = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Material> CurtainLooks = new();
 
     private static Entity BuildParkingSpot(LevelBuildContext c, LevelThing t)
     {
@@ -51,6 +53,7 @@ public static partial class CourseBuilders
         var stages = CourseMaterials.StagesFor(PlayerSettings.ColourBlind(rt));
         var marker = Part(rt, spot, "Marker", Outline(size), stages[0], Vector3.Zero, Vector3.One, shadows: false);
         var rend = marker.GetComponent<MeshRenderer>()!;
+        BuildGlow(rt, spot, size, rend, stages);
 
         var timer = BuildTimer(rt, spot);
         spot.AddComponent<Parking>(p =>
@@ -68,6 +71,87 @@ public static partial class CourseBuilders
             p.soundController = SoundController.Find(rt) ?? rt.FindFirst<SoundController>();
         });
         return spot;
+    }
+
+    private static void BuildGlow(Runtime rt, Entity spot, Vector2 size, MeshRenderer marker, IReadOnlyList<Material> stages)
+    {
+        var glows = new List<Material>(stages.Count);
+        foreach (var stage in stages)
+        {
+            glows.Add(CurtainLook(stage));
+        }
+
+        var curtain = Part(rt, spot, "Glow", Curtain(size), glows[0], Vector3.Zero, Vector3.One, shadows: false);
+        var fountainAt = rt.Create("Fountain", spot);
+        var fountain = FeedbackEffects.BayFountain(fountainAt, stages[^1].Color);
+        spot.AddComponent<BayGlow>(g =>
+        {
+            g.Marker = marker;
+            g.Curtain = curtain.GetComponent<MeshRenderer>();
+            g.Stages = new List<Material>(stages);
+            g.Glows = glows;
+            g.Fountain = fountain;
+        });
+    }
+
+    private static Material CurtainLook(Material stage)
+    {
+        lock (CurtainLooks)
+        {
+            if (!CurtainLooks.TryGetValue(stage, out var look))
+            {
+                look = new Material(stage.Name + "-glow", stage.Color with { A = 0.75f }, FeedbackEffects.Fade) { Transparent = true, Unlit = true };
+                CurtainLooks.Add(stage, look);
+            }
+
+            return look;
+        }
+    }
+
+    /// <summary>Four walls of light, seen from both sides, standing on the bay's outline: one unit tall, built once per size.</summary>
+    private static Mesh Curtain(Vector2 size)
+    {
+        lock (OutlineGate)
+        {
+            if (CurtainMeshes.TryGetValue(size, out var mesh))
+            {
+                return mesh;
+            }
+
+            float hx = (size.X / 2f) + 0.12f;
+            float hz = (size.Y / 2f) + 0.12f;
+            Vector3[] corners = [new(-hx, 0f, -hz), new(hx, 0f, -hz), new(hx, 0f, hz), new(-hx, 0f, hz)];
+            var b = new MeshBuilder();
+            for (int i = 0; i < 4; i++)
+            {
+                var a = corners[i];
+                var c = corners[(i + 1) % 4];
+                var inward = Vector3.Normalize(-(a + c) with { Y = 0f });
+                foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+                {
+                    var n = inward * side;
+                    int v0 = b.AddVertex(a, n, new Vector2(0f, 1f), Color.White);
+                    int v1 = b.AddVertex(c, n, new Vector2(1f, 1f), Color.White);
+                    int v2 = b.AddVertex(c + Vector3.UnitY, n, new Vector2(1f, 0f), Color.White);
+                    int v3 = b.AddVertex(a + Vector3.UnitY, n, new Vector2(0f, 0f), Color.White);
+                    var face = Vector3.Cross(c - a, Vector3.UnitY);
+                    if (Vector3.Dot(face, n) >= 0f)
+                    {
+                        b.AddTriangle(v0, v1, v2);
+                        b.AddTriangle(v0, v2, v3);
+                    }
+                    else
+                    {
+                        b.AddTriangle(v0, v2, v1);
+                        b.AddTriangle(v0, v3, v2);
+                    }
+                }
+            }
+
+            mesh = b.Build($"spot-glow-{size.X:0.##}x{size.Y:0.##}");
+            CurtainMeshes[size] = mesh;
+            return mesh;
+        }
     }
 
     /// <summary>The floating hold timer: a canvas of its own under the spot, the widget hidden until all four wheels are in.</summary>
@@ -149,7 +233,36 @@ public static partial class CourseBuilders
         Part(rt, spot, "P2", MeshLibrary.Plane, mat, Letter(0f, (h / 2f) - (s / 2f)), new Vector3(w, 1f, s), shadows: false);
         Part(rt, spot, "P3", MeshLibrary.Plane, mat, Letter(0f, 0f), new Vector3(w, 1f, s), shadows: false);
         Part(rt, spot, "P4", MeshLibrary.Plane, mat, Letter(-w / 2f, h / 4f), new Vector3(s, 1f, h / 2f), shadows: false);
+
+        // An arrow painted at the mouth of the bay, pointing in, where the P leaves room for it.
+        float mouth = (size.Y / 2f) - 0.35f;
+        if (size.Y - h - 0.9f >= 1.4f)
+        {
+            float length = MathF.Min(1.6f, size.Y - h - 1.2f);
+            var arrowAt = new Vector3(0f, 0.016f, (mouth - (length / 2f)) * -turn);
+            Part(rt, spot, "Arrow", PaintedArrow.Value, mat, arrowAt, new Vector3(MathF.Min(1f, size.X / 3f), 1f, length / 1.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn > 0f ? MathF.PI : 0f), shadows: false);
+        }
     }
+
+    /// <summary>
+    /// A road arrow lying flat, 1.6 m long pointing along -Z from its centre: a shaft and a head, its texture
+    /// coordinates across the paint's opaque middle so it wears like the lines.
+    /// </summary>
+    private static readonly Lazy<Mesh> PaintedArrow = new(() =>
+    {
+        var b = new MeshBuilder();
+        var up = Vector3.UnitY;
+        Vector2 Uv(float x, float z) => new(0.15f + (0.7f * ((x / 0.9f) + 0.5f)), (z + 0.8f) / 1.6f);
+        int V(float x, float z) => b.AddVertex(new Vector3(x, 0f, z), up, Uv(x, z), Color.White);
+
+        // Shaft from the tail (+Z) to the head's base, then the head to the tip at -0.8.
+        int s0 = V(-0.16f, 0.8f), s1 = V(0.16f, 0.8f), s2 = V(0.16f, -0.15f), s3 = V(-0.16f, -0.15f);
+        b.AddTriangle(s0, s1, s2);
+        b.AddTriangle(s0, s2, s3);
+        int h0 = V(-0.45f, -0.15f), h1 = V(0.45f, -0.15f), tip = V(0f, -0.8f);
+        b.AddTriangle(h0, h1, tip);
+        return b.Build("painted-arrow");
+    });
 
     /// <summary>Outline frame and four corner posts for a bay of this size, built once per size.</summary>
     private static Mesh Outline(Vector2 size)

@@ -36,6 +36,7 @@ public static partial class CourseBuilders
             var e = rt.Create(StarBurstTemplate);
             var burst = ParticleEffects.StarSparkle(e);
             burst.PlayOnStart = true;
+            FeedbackEffects.StarRing(rt.Create("Ring", e));
             rt.Destroy(e, 2f);
             return e;
         });
@@ -148,7 +149,7 @@ public static partial class CourseBuilders
         });
 
         var paint = t.Has("color") ? c.Materials.Paint(t.Color(Color.White)) : CourseMaterials.TrafficPaints[0];
-        var (body, hubs) = SceneryThings.SceneryCar(rt, car, paint, (int)(MathF.Abs(path[0].X * 7f) + MathF.Abs(path[0].Z * 3f)));
+        var (body, hubs) = SceneryThings.SceneryCar(rt, car, paint, (int)(MathF.Abs(path[0].X * 7f) + MathF.Abs(path[0].Z * 3f)), wheelHubs: true);
 
         float length = 0f;
         for (int i = 1; i < path.Count; i++)
@@ -171,11 +172,14 @@ public static partial class CourseBuilders
             cc.bodyMesh = body.GetComponent<MeshRenderer>();
             if (t.Has("color"))
             {
-                cc.CarColorList.Add(paint);
+                cc.CarColorList.Add(content.vehicles.VehicleModels.CarPaint(paint));
             }
             else
             {
-                cc.CarColorList.AddRange(CourseMaterials.TrafficPaints);
+                foreach (var traffic in CourseMaterials.TrafficPaints)
+                {
+                    cc.CarColorList.Add(content.vehicles.VehicleModels.CarPaint(traffic));
+                }
             }
 
             cc.tweenRotaionList = wheels;

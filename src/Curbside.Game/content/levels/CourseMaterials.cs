@@ -30,7 +30,8 @@ public static class CourseMaterials
     /// <summary>The stage looks for the player's palette.</summary>
     public static IReadOnlyList<Material> StagesFor(bool colourBlind) => colourBlind ? ParkingStagesColourBlind : ParkingStages;
 
-    public static readonly Material BayPaint = new("bay-paint", new Color(0.95f, 0.95f, 0.93f)) { Glossiness = 0.1f };
+    // Road paint: worn, soft-edged and showing the asphalt through where tyres have scrubbed it.
+    public static readonly Material BayPaint = new("bay-paint", new Color(0.95f, 0.95f, 0.93f), ProceduralTextures.PaintedLine) { Glossiness = 0.1f, Transparent = true };
 
     public static readonly Material BayFill = new("bay-fill", new Color(0.15f, 0.35f, 0.7f, 0.28f)) { Transparent = true, Unlit = true };
 

@@ -36,8 +36,23 @@ public static class FacadeTextures
                 int ly = y % 32;
                 bool pane = lx >= 5 && lx < 27 && ly >= 6 && ly < 26;
                 bool mullion = lx == 16;
+                bool across = lx >= 4 && lx < 28;
                 (byte r, byte g, byte b) c;
-                if (!pane || mullion)
+                if (across && ly is 26 or 27)
+                {
+                    // A stone sill under each window, with its shadow on the wall below.
+                    c = night ? ((byte)58, (byte)56, (byte)60) : ((byte)240, (byte)238, (byte)232);
+                }
+                else if (across && ly == 28)
+                {
+                    c = night ? ((byte)20, (byte)20, (byte)24) : ((byte)150, (byte)146, (byte)140);
+                }
+                else if (across && ly == 5)
+                {
+                    // The lintel's shade over the glass.
+                    c = night ? ((byte)26, (byte)26, (byte)30) : ((byte)176, (byte)172, (byte)166);
+                }
+                else if (!pane || mullion)
                 {
                     c = night ? ((byte)34, (byte)34, (byte)40) : ((byte)214, (byte)210, (byte)202);
                 }

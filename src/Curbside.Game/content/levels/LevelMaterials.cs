@@ -33,9 +33,9 @@ public sealed class LevelMaterials
 
     public Material Ramp { get; } = new("ramp", new Color(0.55f, 0.56f, 0.58f));
 
-    public Material LineWhite { get; } = new("line-white", new Color(0.96f, 0.96f, 0.94f)) { Glossiness = 0.1f };
+    public Material LineWhite { get; } = new("line-white", new Color(0.96f, 0.96f, 0.94f), ProceduralTextures.PaintedLine) { Glossiness = 0.1f, Transparent = true };
 
-    public Material LineYellow { get; } = new("line-yellow", new Color(0.98f, 0.80f, 0.10f)) { Glossiness = 0.1f };
+    public Material LineYellow { get; } = new("line-yellow", new Color(0.98f, 0.80f, 0.10f), ProceduralTextures.PaintedLine) { Glossiness = 0.1f, Transparent = true };
 
     public Material Tyre { get; } = new("tyre", new Color(0.08f, 0.08f, 0.09f)) { Glossiness = 0.05f };
 
@@ -44,6 +44,12 @@ public sealed class LevelMaterials
     public Material Chrome { get; } = new("chrome", new Color(0.75f, 0.77f, 0.80f)) { Glossiness = 0.9f };
 
     public Material Bark { get; } = new("bark", new Color(0.40f, 0.27f, 0.16f));
+
+    /// <summary>A dark, see-through blot of old oil on the road.</summary>
+    public Material OilStain { get; } = new("oil-stain", new Color(0.04f, 0.04f, 0.05f, 0.5f), ProceduralTextures.Smoke) { Transparent = true, Glossiness = 0.6f };
+
+    /// <summary>Trees, palms and other props in their meshes' own colours.</summary>
+    public Material OwnColours { get; } = new("own-colours", Color.White) { Glossiness = 0.08f };
 
     public Material Leaves { get; } = new("leaves", new Color(0.22f, 0.52f, 0.22f));
 

@@ -56,6 +56,27 @@ public sealed record LevelTheme
         CloudColor = new Color(1f, 0.9f, 0.8f),
     };
 
+    // Dusk: the sun low and orange behind a rose horizon, the sky deepening to violet overhead, long shadows, warm
+    // haze matched to the horizon, clouds lit pink from below; lamp heads already show a halo.
+    public static readonly LevelTheme Dusk = City with
+    {
+        Name = "dusk",
+        SkyTop = new Color(0.20f, 0.22f, 0.44f),
+        SkyBottom = new Color(0.97f, 0.64f, 0.46f),
+        Ambient = new Color(0.52f, 0.46f, 0.50f),
+        AmbientGround = new Color(0.32f, 0.25f, 0.23f),
+        SunColor = new Color(1f, 0.66f, 0.40f),
+        SunIntensity = 0.95f,
+        SunAngles = new Vector3(21f, -62f, 0f),
+        FogColor = new Color(0.90f, 0.62f, 0.50f),
+        FogStart = 55f,
+        FogEnd = 210f,
+        GroundTint = new Color(0.98f, 0.93f, 0.90f),
+        CloudCover = 0.42f,
+        CloudColor = new Color(1f, 0.66f, 0.56f),
+        LightGlow = 0.55f,
+    };
+
     // Night reads as a floodlit venue: a moonlit sky, warm sodium ambient on the course, glowing lamp heads and
     // reflective kerbs. The renderer has one directional light, so the "lights" are ambient plus emission.
     public static readonly LevelTheme Night = City with
@@ -80,7 +101,7 @@ public sealed record LevelTheme
     };
 
     /// <summary>Every theme by its name in the files.</summary>
-    public static IReadOnlyList<LevelTheme> All { get; } = [City, Harbour, Desert, Night];
+    public static IReadOnlyList<LevelTheme> All { get; } = [City, Harbour, Desert, Dusk, Night];
 
     /// <summary>Name in the level files.</summary>
     public required string Name { get; init; }

@@ -9,6 +9,15 @@ public static class SceneryMeshes
 {
     private static readonly Lazy<Mesh> ContainerMesh = new(BuildContainer);
     private static readonly Lazy<Mesh> GoalRingMesh = new(BuildGoalRing);
+    private static readonly Lazy<Mesh[]> TreeMeshes = new(() => [BuildTree(1), BuildTree(2), BuildTree(3)]);
+    private static readonly Lazy<Mesh[]> PalmMeshes = new(() => [BuildPalm(1), BuildPalm(2)]);
+    private static readonly Lazy<Mesh> ManholeMesh = new(BuildManhole);
+    private static readonly Dictionary<(Vector3, float, int), Mesh> Frontages = new();
+
+    private static readonly Color[] SignColours =
+    [
+        new(0.78f, 0.16f, 0.14f), new(0.1f, 0.5f, 0.55f), new(0.95f, 0.7f, 0.12f), new(0.16f, 0.32f, 0.66f), new(0.2f, 0.55f, 0.28f),
+    ];
     private static readonly Lazy<Mesh[]> BoulderMeshes = new(() => [BuildBoulder(1), BuildBoulder(2), BuildBoulder(3), BuildBoulder(4)]);
 
     /// <summary>
@@ -19,6 +28,57 @@ public static class SceneryMeshes
 
     /// <summary>A flat ring of radius 0.5 (inner 0.4) lying on y = 0, in segments: a goal's glowing outline on the ground.</summary>
     public static Mesh GoalRing => GoalRingMesh.Value;
+
+    /// <summary>
+    /// The street front of a block <paramref name="size"/> with a shop floor <paramref name="shop"/> tall, on both of
+    /// its ±X faces: a framed glass door and a shop sign over the shop floor in one of a few colours, with a pale band
+    /// of lettering. In its own colours; built once per size and look.
+    /// </summary>
+    public static Mesh Frontage(Vector3 size, float shop, int pick)
+    {
+        int look = (int)((uint)pick % (uint)SignColours.Length);
+        lock (Frontages)
+        {
+            if (Frontages.TryGetValue((size, shop, look), out var mesh))
+            {
+                return mesh;
+            }
+
+            var frame = new Color(0.82f, 0.8f, 0.76f);
+            var glass = new Color(0.14f, 0.18f, 0.24f);
+            var sign = SignColours[look];
+            var letters = new Color(0.97f, 0.95f, 0.88f);
+            var b = new MeshBuilder();
+            float face = (size.X / 2f) + 0.08f;
+            float doorZ = size.Z * (look % 2 == 0 ? 0.18f : -0.22f);
+            float doorH = MathF.Min(2.3f, shop - 0.35f);
+            float signW = MathF.Min(size.Z * 0.6f, 7f);
+            foreach (float side in (ReadOnlySpan<float>)[1f, -1f])
+            {
+                b.AddBox(new Vector3(side * (face + 0.02f), doorH / 2f, doorZ), new Vector3(0.04f, doorH + 0.14f, 1.5f), frame);
+                b.AddBox(new Vector3(side * (face + 0.045f), (doorH - 0.05f) / 2f, doorZ), new Vector3(0.03f, doorH - 0.05f, 1.26f), glass);
+                b.AddBox(new Vector3(side * (face + 0.065f), doorH * 0.5f, doorZ + 0.42f), new Vector3(0.03f, 0.05f, 0.22f), frame);
+                b.AddBox(new Vector3(side * (face + 0.06f), shop + 0.38f, 0f), new Vector3(0.12f, 0.62f, signW), sign);
+                b.AddBox(new Vector3(side * (face + 0.125f), shop + 0.38f, 0f), new Vector3(0.02f, 0.22f, signW * 0.7f), letters);
+            }
+
+            mesh = b.Build($"frontage-{size.X:0.#}x{size.Z:0.#}-{look}");
+            Frontages[(size, shop, look)] = mesh;
+            return mesh;
+        }
+    }
+
+    /// <summary>An iron manhole cover set in the road, in its own colours: a worn rim, the lid and its raised grip bars, on y = 0.</summary>
+    public static Mesh Manhole => ManholeMesh.Value;
+
+    /// <summary>
+    /// A broadleaf tree in its own colours (draw it with a white material): a tapering trunk with a fork and a crown
+    /// of a few overlapping leaf clumps in two or three greens, lighter on top. One of a few, by where it stands.
+    /// </summary>
+    public static Mesh Tree(int pick) => TreeMeshes.Value[(int)((uint)pick % (uint)TreeMeshes.Value.Length)];
+
+    /// <summary>A palm in its own colours: a leaning, ringed trunk and drooping fronds round a knot of coconuts.</summary>
+    public static Mesh Palm(int pick) => PalmMeshes.Value[(int)((uint)pick % (uint)PalmMeshes.Value.Length)];
 
     /// <summary>
     /// A faceted boulder filling the unit box round the origin (flat underneath), one of a few shapes picked by where
@@ -121,6 +181,112 @@ public static class SceneryMeshes
         }
 
         return b.Build("boulder-" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static Mesh BuildManhole()
+    {
+        var rim = new Color(0.42f, 0.41f, 0.4f);
+        var lid = new Color(0.2f, 0.2f, 0.21f);
+        var bar = new Color(0.3f, 0.29f, 0.28f);
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0f, 0.006f, 0f), 0.42f, 0.012f, rim, segments: 14);
+        b.AddCylinder(new Vector3(0f, 0.009f, 0f), 0.35f, 0.018f, lid, segments: 14);
+        for (int i = -2; i <= 2; i++)
+        {
+            float z = i * 0.11f;
+            float half = MathF.Sqrt(MathF.Max(0.01f, (0.3f * 0.3f) - (z * z)));
+            b.AddBox(new Vector3(0f, 0.02f, z), new Vector3(2f * half, 0.006f, 0.035f), bar);
+        }
+
+        return b.Build("manhole");
+    }
+
+    private static Mesh BuildTree(int seed)
+    {
+        var bark = new Color(0.40f, 0.27f, 0.16f);
+        var dark = new Color(0.16f, 0.40f, 0.17f);
+        var mid = new Color(0.24f, 0.52f, 0.21f);
+        var light = new Color(0.36f, 0.62f, 0.26f);
+        var b = new MeshBuilder();
+        b.AddTaperedCylinder(new Vector3(0f, 1.1f, 0f), 0.2f, 0.12f, 2.2f, bark, segments: 7);
+        b.AddTaperedCylinder(new Vector3(0.28f, 2.2f, 0.05f), 0.09f, 0.05f, 0.9f, bark, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.6f), segments: 5);
+        var rng = new Random(seed * 7919);
+        float F(float a, float bb) => a + ((float)rng.NextDouble() * (bb - a));
+
+        // A low dark clump, two mid clumps either side and a light one on top: reads as a rounded crown in light.
+        b.AddSphere(new Vector3(F(-0.2f, 0.2f), 2.55f, F(-0.2f, 0.2f)), 1.25f, dark, new Vector3(1f, 0.8f, 1f), segments: 8);
+        b.AddSphere(new Vector3(0.55f, F(2.9f, 3.1f), F(-0.3f, 0.3f)), 0.85f, mid, segments: 7);
+        b.AddSphere(new Vector3(-0.5f, F(2.9f, 3.2f), F(-0.3f, 0.4f)), 0.9f, mid, segments: 7);
+        b.AddSphere(new Vector3(F(-0.2f, 0.2f), 3.55f, F(-0.2f, 0.2f)), 0.8f, light, segments: 7);
+        return b.Build($"tree-{seed}");
+    }
+
+    private static Mesh BuildPalm(int seed)
+    {
+        var bark = new Color(0.55f, 0.42f, 0.28f);
+        var ring = new Color(0.42f, 0.31f, 0.2f);
+        var frond = new Color(0.28f, 0.58f, 0.2f);
+        var frondDark = new Color(0.2f, 0.45f, 0.16f);
+        var nut = new Color(0.36f, 0.25f, 0.12f);
+        var b = new MeshBuilder();
+
+        // The trunk leans and curves: segments that each tilt a little more, with a darker ring at every joint.
+        float lean = seed == 1 ? 0.05f : -0.07f;
+        var at = Vector3.Zero;
+        const int segments = 6;
+        for (int i = 0; i < segments; i++)
+        {
+            float tilt = lean * (i + 1);
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
+            var up = Vector3.Transform(Vector3.UnitY, rot);
+            float len = 4.1f / segments;
+            float r0 = 0.17f - (i * 0.012f);
+            b.AddTaperedCylinder(at + (up * (len / 2f)), r0, r0 - 0.012f, len, bark, rot, segments: 6);
+            b.AddTaperedCylinder(at + (up * len), r0 + 0.015f, r0 + 0.015f, 0.06f, ring, rot, segments: 6);
+            at += up * len;
+        }
+
+        b.AddSphere(at + new Vector3(0.12f, -0.12f, 0.05f), 0.12f, nut, segments: 5);
+        b.AddSphere(at + new Vector3(-0.1f, -0.14f, 0.08f), 0.12f, nut, segments: 5);
+        b.AddSphere(at + new Vector3(0f, -0.12f, -0.12f), 0.12f, nut, segments: 5);
+
+        // Fronds: long blades from the crown, rising then drooping, each a folded strip seen from both sides.
+        const int fronds = 8;
+        for (int i = 0; i < fronds; i++)
+        {
+            float a = (i * MathF.Tau / fronds) + (seed * 0.3f);
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var side = new Vector3(-dir.Z, 0f, dir.X);
+            Frond(b, at, dir, side, 1.9f + ((i % 3) * 0.25f), i % 2 == 0 ? frond : frondDark);
+        }
+
+        return b.Build($"palm-{seed}");
+    }
+
+    private static void Frond(MeshBuilder b, Vector3 root, Vector3 dir, Vector3 side, float length, Color color)
+    {
+        // Three stretches along the blade: up and out, level, then down; wide in the middle, pointed at the tip.
+        Vector3[] spine = [root, root + (dir * (length * 0.35f)) + new Vector3(0f, 0.25f, 0f), root + (dir * (length * 0.7f)) + new Vector3(0f, 0.1f, 0f), root + (dir * length) + new Vector3(0f, -0.45f, 0f)];
+        float[] width = [0.08f, 0.36f, 0.3f, 0.02f];
+        for (int k = 0; k < spine.Length - 1; k++)
+        {
+            var a0 = spine[k] - (side * width[k]);
+            var a1 = spine[k] + (side * width[k]);
+            var b0 = spine[k + 1] - (side * width[k + 1]);
+            var b1 = spine[k + 1] + (side * width[k + 1]);
+
+            // Folded along the spine: the middle sits a little higher than the edges.
+            var fold = new Vector3(0f, 0.06f, 0f);
+            var m0 = spine[k] + fold;
+            var m1 = spine[k + 1] + fold;
+            foreach (var (p, q, r, s) in new[] { (a0, m0, m1, b0), (m0, a1, b1, m1) })
+            {
+                b.AddFlatTriangle(p, q, r, color);
+                b.AddFlatTriangle(p, r, s, color);
+                b.AddFlatTriangle(p, r, q, color);
+                b.AddFlatTriangle(p, s, r, color);
+            }
+        }
     }
 
     private static Mesh BuildContainer()

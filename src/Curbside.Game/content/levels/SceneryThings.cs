@@ -46,6 +46,11 @@ public static class SceneryThings
         slab.GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid(e, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y));
 
+        if (t.GetString("surface", "asphalt") == "asphalt")
+        {
+            RoadWear(c, e, size, t.Position);
+        }
+
         // The tyres hear what they run on.
         var surface = Engine.Vehicles.GroundSurface.For(t.GetString("surface", "asphalt"));
         if (surface != Engine.Vehicles.TyreSurface.Hard)
@@ -60,9 +65,67 @@ public static class SceneryThings
         var size = t.Size3(new Vector3(10f, 2f, 0.3f));
         var e = c.Place(t, "Wall");
         var mat = t.Has("color") ? c.Materials.Paint(t.Color(Color.White)) : c.Materials.Wall;
+        if (IsWater(t, size))
+        {
+            // A flat slab painted sea blue is the harbour's water: waves that drift, and a glossy top that catches the sky.
+            mat = new Material("harbour water", Color.White, ProceduralTextures.Water) { Glossiness = 0.85f, Tiling = new Vector2(MathF.Max(1f, size.X / 9f), MathF.Max(1f, size.Z / 9f)) };
+            var water = mat;
+            e.AddComponent<gameplay.course.WaterDrift>(w => w.Water = water);
+        }
+
         Part(c, e, "Body", MeshLibrary.Box, mat, new Vector3(0f, size.Y / 2f, 0f), size);
         Solid(e, new Vector3(0f, size.Y / 2f, 0f), size);
         return e;
+    }
+
+    /// <summary>
+    /// What years of traffic leave on a big stretch of asphalt: a manhole cover or two and dark oil stains, placed by
+    /// where the slab lies so a level looks the same every run. Small slabs (lanes, islands) stay clean.
+    /// </summary>
+    private static void RoadWear(LevelBuildContext c, Entity ground, Vector2 size, Vector3 position)
+    {
+        float area = size.X * size.Y;
+        if (area < 200f || size.X < 8f || size.Y < 8f)
+        {
+            return;
+        }
+
+        int count = Math.Clamp((int)(area / 320f), 1, 4);
+        uint h = (uint)PlaceHash(position);
+        for (int i = 0; i < count; i++)
+        {
+            h = unchecked((h * 1664525u) + 1013904223u);
+            float u = ((h >> 8) & 0xFFFF) / 65535f;
+            h = unchecked((h * 1664525u) + 1013904223u);
+            float v = ((h >> 8) & 0xFFFF) / 65535f;
+            var at = new Vector3((u - 0.5f) * (size.X - 4f), 0f, (v - 0.5f) * (size.Y - 4f));
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (h & 0xFF) / 255f * MathF.Tau);
+            if (i % 3 == 0)
+            {
+                var lid = Part(c, ground, "Manhole", SceneryMeshes.Manhole, c.Materials.OwnColours, at, Vector3.One);
+                lid.Transform.LocalRotation = turn;
+                lid.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+            else
+            {
+                float k = 1.2f + ((h >> 4) & 0xF) / 15f * 1.6f;
+                var stain = Part(c, ground, "OilStain", MeshLibrary.Plane, c.Materials.OilStain, at + new Vector3(0f, 0.008f, 0f), new Vector3(k, 1f, k * 0.75f));
+                stain.Transform.LocalRotation = turn;
+                stain.GetComponent<MeshRenderer>()!.CastShadows = false;
+            }
+        }
+    }
+
+    /// <summary>Whether a wall is the level's water: a slab lying flat (at most 10 cm tall) in a clearly blue colour.</summary>
+    internal static bool IsWater(LevelThing t, Vector3 size)
+    {
+        if (size.Y > 0.1f || !t.Has("color"))
+        {
+            return false;
+        }
+
+        var col = t.Color(Color.White);
+        return col.B > col.R + 0.15f && col.B >= col.G;
     }
 
     private static Entity BuildKerb(LevelBuildContext c, LevelThing t)
@@ -190,13 +253,11 @@ public static class SceneryThings
         switch (model)
         {
             case "tree":
-                Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 1f, 0f), new Vector3(0.35f, 2f, 0.35f));
-                Part(c, e, "Crown", MeshLibrary.Box, m.Leaves, new Vector3(0f, 3f, 0f), new Vector3(2.4f, 2.2f, 2.4f));
+                Part(c, e, "Tree", SceneryMeshes.Tree(PlaceHash(t.Position)), m.OwnColours, Vector3.Zero, Vector3.One);
                 Solid(e, new Vector3(0f, 1f, 0f), new Vector3(0.4f, 2f, 0.4f));
                 break;
             case "palm":
-                Part(c, e, "Trunk", MeshLibrary.Box, m.Bark, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 4f, 0.3f));
-                Part(c, e, "Fronds", MeshLibrary.Box, m.PalmLeaves, new Vector3(0f, 4.1f, 0f), new Vector3(3f, 0.3f, 3f));
+                Part(c, e, "Palm", SceneryMeshes.Palm(PlaceHash(t.Position)), m.OwnColours, Vector3.Zero, Vector3.One);
                 Solid(e, new Vector3(0f, 2f, 0f), new Vector3(0.35f, 4f, 0.35f));
                 break;
             case "lamp":
@@ -250,6 +311,8 @@ public static class SceneryThings
                     Part(c, e, "Cornice", MeshLibrary.Box, m.BuildingTrim, new Vector3(0f, bs.Y - 0.15f, 0f), new Vector3(bs.X + 0.5f, 0.5f, bs.Z + 0.5f));
                     float side = 0.22f + ((pick % 3) * 0.06f);
                     Part(c, e, "RoofPlant", MeshLibrary.Box, m.RoofPlant, new Vector3(bs.X * ((pick & 1) == 0 ? 0.18f : -0.2f), bs.Y + 1.1f, bs.Z * 0.12f), new Vector3(bs.X * side, 2.2f, bs.Z * side));
+                    var front = Part(c, e, "Frontage", SceneryMeshes.Frontage(bs, shop, pick), m.OwnColours, Vector3.Zero, Vector3.One);
+                    front.GetComponent<MeshRenderer>()!.CastShadows = false;
                 }
                 Solid(e, new Vector3(0f, bs.Y / 2f, 0f), bs);
                 break;
@@ -262,18 +325,21 @@ public static class SceneryThings
     private static readonly int[] SceneryCarStyles = [0, 2, 5, 2];
 
     /// <summary>
-    /// A car model under <paramref name="parent"/> in <paramref name="paint"/>: body, trim, lights and four wheels on
-    /// shared meshes, the style chosen by <paramref name="pick"/>. Returns the body and the wheel hubs.
+    /// A car model under <paramref name="parent"/> in <paramref name="paint"/> on the shared meshes, the style chosen
+    /// by <paramref name="pick"/>. A standing car is one mesh, wheels and all; a moving one (<paramref name="wheelHubs"/>)
+    /// has its body in one and a wheel on each of four hubs, which it returns, to spin.
     /// </summary>
-    internal static (Entity Body, Entity[] Hubs) SceneryCar(Runtime rt, Entity parent, Material paint, int pick)
+    internal static (Entity Body, Entity[] Hubs) SceneryCar(Runtime rt, Entity parent, Material paint, int pick, bool wheelHubs = false)
     {
         // Scenery cars are many and seldom close: the lean shapes at every quality (triangles cost on a software renderer).
         const bool lean = true;
         var (meshes, h) = content.vehicles.VehicleModels.SceneryCar(SceneryCarStyles[pick % SceneryCarStyles.Length], lean);
-        var body = Model(rt, parent, "Body", meshes.Paint, paint);
-        Model(rt, parent, "Trim", meshes.Details, content.vehicles.VehicleModels.DetailsMaterial);
-        Model(rt, parent, "HeadLights", meshes.HeadLights, content.vehicles.VehicleModels.HeadLightMaterial).GetComponent<MeshRenderer>()!.CastShadows = false;
-        Model(rt, parent, "TailLights", meshes.TailLights, content.vehicles.VehicleModels.TailLightMaterial).GetComponent<MeshRenderer>()!.CastShadows = false;
+        var body = Model(rt, parent, "Body", wheelHubs ? meshes.Whole : meshes.Parked, content.vehicles.VehicleModels.CarPaint(paint));
+        if (!wheelHubs)
+        {
+            return (body, []);
+        }
+
         var hubs = new Entity[4];
         var wheel = lean ? content.vehicles.VehicleMeshes.LeanWheel : content.vehicles.VehicleMeshes.Wheel;
         for (int i = 0; i < 4; i++)

@@ -15,6 +15,12 @@ public sealed class VehicleLook : Component
     /// <summary>The main body panel's entity, whose renderer has <see cref="BodyMaterial"/>.</summary>
     public Entity? BodyPanel { get; internal set; }
 
+    /// <summary>Where the head lights are: an empty object at the model's origin and the lenses' box in it.</summary>
+    public LampBox? HeadLamps { get; internal set; }
+
+    /// <summary>Where the tail lights are, as <see cref="HeadLamps"/>.</summary>
+    public LampBox? TailLamps { get; internal set; }
+
     /// <summary>The texture the model was built with, to go back to.</summary>
     public Texture? FactoryPaint { get; internal set; }
 
@@ -26,4 +32,7 @@ public sealed class VehicleLook : Component
             BodyMaterial.MainTexture = paint ?? FactoryPaint;
         }
     }
+
+    /// <summary>A set of lamps drawn in the body mesh: an anchor object and the lenses' bounds in its space.</summary>
+    public sealed record LampBox(Entity Anchor, System.Numerics.Vector3 Min, System.Numerics.Vector3 Max);
 }

@@ -6,25 +6,23 @@ using Curbside.Engine.Vehicles;
 namespace Curbside.Game.content.vehicles;
 
 /// <summary>
-/// Models of the six body styles. Each style is four shared meshes: the painted panels (one renderer with
-/// the model's own body material, so the garage repaints the whole car at once), the glass and trim in their own
-/// colours, and the head and tail lights, which glow. A wheel hangs on each of the vehicle's wheel pivots.
+/// Models of the six body styles. Each style's body is one shared mesh drawn in one call: the painted panels take
+/// the model's own body material (so the garage repaints the whole car at once), the glass and trim keep their own
+/// colours and the head and tail lights glow, told apart by the vertex alpha. A wheel hangs on each wheel pivot.
 /// </summary>
 public static class VehicleModels
 {
-    private static readonly Lazy<Material> Details = new(() => new Material("vehicle details", Color.White) { Glossiness = 0.7f });
+    // What the vertex alpha of a whole-car mesh says each part is (see Material.VertexKinds).
+    private const float PaintKind = 1f;
+    private const float TrimKind = 0.5f;
+    private const float LampKind = 0f;
+    private static readonly Color HeadLightColor = new(1f, 0.97f, 0.86f);
+    private static readonly Color TailLightColor = new(0.9f, 0.1f, 0.08f);
+
     private static readonly Lazy<Material> Wheels = new(() => new Material("vehicle wheel", Color.White) { Glossiness = 0.15f });
-    private static readonly Lazy<Material> HeadLight = new(() => new Material("vehicle headlight", new Color(1f, 0.97f, 0.86f)) { Emission = new Color(0.75f, 0.72f, 0.6f) });
-    private static readonly Lazy<Material> TailLight = new(() => new Material("vehicle taillight", new Color(0.9f, 0.1f, 0.08f)) { Emission = new Color(0.45f, 0.02f, 0.02f) });
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Material> CarPaints = new();
 
     private static readonly Dictionary<(VehicleStyle, bool), StyleMeshes> Meshes = new();
-
-    /// <summary>The glass, trim and chrome of every car.</summary>
-    internal static Material DetailsMaterial => Details.Value;
-
-    internal static Material HeadLightMaterial => HeadLight.Value;
-
-    internal static Material TailLightMaterial => TailLight.Value;
 
     internal static Material WheelMaterial => Wheels.Value;
     private static readonly Dictionary<VehicleDefinition, Texture> Paints = new();
@@ -41,17 +39,20 @@ public static class VehicleModels
         bool lean = runtime.Graphics.Quality == GraphicsQuality.Low;
         var meshes = MeshesFor(def, lean);
         var paintTexture = PaintFor(def);
-        var paint = new Material(def.Name + " paint", Color.White, paintTexture) { Glossiness = 0.8f };
 
-        var body = Renderer(runtime, model, "BodyShell", meshes.Paint, paint);
-        Renderer(runtime, model, "Details", meshes.Details, Details.Value);
-        Renderer(runtime, model, "HeadLights", meshes.HeadLights, HeadLight.Value).CastShadows = false;
-        Renderer(runtime, model, "TailLights", meshes.TailLights, TailLight.Value).CastShadows = false;
+        var paint = new Material(def.Name + " paint", Color.White, paintTexture) { Glossiness = 0.8f, VertexKinds = true };
+
+        var body = Renderer(runtime, model, "BodyShell", meshes.Whole, paint);
+
+        // The shadow is the outline alone: the lean painted shell, a fraction of the triangles.
+        body.ShadowMesh = MeshesFor(def, true).Paint;
         var look = model.AddComponent<VehicleLook>(l =>
         {
             l.BodyMaterial = paint;
             l.FactoryPaint = paintTexture;
             l.BodyPanel = body.Entity;
+            l.HeadLamps = Lamps(runtime, model, "HeadLights", meshes.HeadLights);
+            l.TailLamps = Lamps(runtime, model, "TailLights", meshes.TailLights);
         });
 
         for (int i = 0; i < wheels.Length && i < 4; i++)
@@ -71,6 +72,10 @@ public static class VehicleModels
         return look;
     }
 
+    // Lamps are drawn in the body mesh; this marks where they are, for the beams a night level hangs on them.
+    private static VehicleLook.LampBox Lamps(Runtime runtime, Entity model, string name, Mesh lenses) =>
+        new(runtime.Create(name, model), lenses.BoundsMin, lenses.BoundsMax);
+
     private static MeshRenderer Renderer(Runtime runtime, Entity parent, string name, Mesh mesh, Material material)
     {
         var e = runtime.Create(name, parent);
@@ -87,11 +92,52 @@ public static class VehicleModels
         {
             if (!Meshes.TryGetValue((def.Style, lean), out var meshes))
             {
-                meshes = VehicleShapes.Build(def.Style, def.Handling, lean);
+                meshes = Join(VehicleShapes.Build(def.Style, def.Handling, lean), def.Handling, lean);
                 Meshes[(def.Style, lean)] = meshes;
             }
 
             return meshes;
+        }
+    }
+
+    /// <summary>The parts of a style as one mesh each for a car that drives (wheels apart) and one that stands (wheels in).</summary>
+    private static StyleMeshes Join(StyleMeshes parts, VehicleHandling h, bool lean)
+    {
+        var car = new MeshBuilder();
+        car.Add(parts.Paint, Matrix4x4.Identity, Color.White with { A = PaintKind });
+        car.Add(parts.Details, Matrix4x4.Identity, Color.White with { A = TrimKind });
+        car.Add(parts.HeadLights, Matrix4x4.Identity, HeadLightColor with { A = LampKind });
+        car.Add(parts.TailLights, Matrix4x4.Identity, TailLightColor with { A = LampKind });
+        var name = parts.Paint.Name.Replace(" paint", string.Empty, StringComparison.Ordinal);
+        var whole = car.Build(name + " car");
+
+        var wheel = lean ? VehicleMeshes.LeanWheel : VehicleMeshes.Wheel;
+        var scale = new Vector3(h.WheelWidth, 2f * h.WheelRadius, 2f * h.WheelRadius);
+        for (int i = 0; i < 4; i++)
+        {
+            car.Add(wheel, h.WheelCenter((WheelPosition)i), scale, Color.White with { A = TrimKind });
+        }
+
+        return parts with { Whole = whole, Parked = car.Build(name + " parked car") };
+    }
+
+    /// <summary>
+    /// The body material of a scenery car in <paramref name="paint"/>: the same colour and shine, reading the whole
+    /// car mesh's parts. One per paint, shared by every car in it.
+    /// </summary>
+    internal static Material CarPaint(Material paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        lock (CarPaints)
+        {
+            if (!CarPaints.TryGetValue(paint, out var car))
+            {
+                car = paint.Clone(paint.Name + " car");
+                car.VertexKinds = true;
+                CarPaints.Add(paint, car);
+            }
+
+            return car;
         }
     }
 
@@ -105,8 +151,16 @@ public static class VehicleModels
         return (MeshesFor(def, lean), def.Handling);
     }
 
-    /// <summary>The four meshes of one body style: painted panels, the unpainted parts, head and tail lights.</summary>
-    internal sealed record StyleMeshes(Mesh Paint, Mesh Details, Mesh HeadLights, Mesh TailLights);
+    /// <summary>
+    /// One body style: its parts (painted panels, the unpainted parts, head and tail lights), and the meshes drawn:
+    /// the whole body in one, and the whole body with its wheels for a car that stands still.
+    /// </summary>
+    internal sealed record StyleMeshes(Mesh Paint, Mesh Details, Mesh HeadLights, Mesh TailLights)
+    {
+        public Mesh Whole { get; init; } = Paint;
+
+        public Mesh Parked { get; init; } = Paint;
+    }
 
     private static Texture PaintFor(VehicleDefinition def)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Game.content.levels;
+using Curbside.Game.content.vehicles;
 
 namespace Curbside.Game.gameplay.course;
 
@@ -20,7 +21,12 @@ public class CarLights : Component
     private static readonly Material NightHeadLens = new("vehicle headlight night", new Color(1f, 0.98f, 0.9f)) { Emission = new Color(1f, 0.97f, 0.85f), Unlit = true };
     private static readonly Material NightTailLens = new("vehicle taillight night", new Color(1f, 0.12f, 0.08f)) { Emission = new Color(0.9f, 0.05f, 0.03f), Unlit = true };
 
+    // How brightly a whole-car mesh's lenses glow with the lights on (by day they glow at the material's default).
+    private const float NightLampGlow = 1.4f;
+
     private readonly List<SpotLight> _lights = new(3);
+    private Material? _lenses;
+    private float _dayLampGlow = 0.5f;
 
     /// <summary>Whether the lights are on (set from the level's theme when the car starts).</summary>
     public bool On { get; private set; }
@@ -47,51 +53,80 @@ public class CarLights : Component
         {
             light.Entity.SetActive(on);
         }
+
+        if (_lenses is not null)
+        {
+            _lenses.LampGlow = on ? NightLampGlow : _dayLampGlow;
+        }
     }
 
     private void Build()
     {
-        var head = FindNamed(Entity, HeadLensName);
-        var tail = FindNamed(Entity, TailLensName);
-        if (head?.GetComponent<MeshRenderer>() is { Mesh: { } headMesh } headLens)
+        var look = Entity.GetComponentInChildren<VehicleLook>(includeInactive: true);
+        if (look?.BodyMaterial is { VertexKinds: true } body)
+        {
+            // The lenses are part of the body mesh: they glow brighter with the body's material.
+            _lenses = body;
+            _dayLampGlow = body.LampGlow;
+        }
+
+        if (look?.HeadLamps is { } head)
+        {
+            AddBeams(head.Anchor, head.Min, head.Max);
+        }
+        else if (FindNamed(Entity, HeadLensName) is { } lens && lens.GetComponent<MeshRenderer>() is { Mesh: { } headMesh } headLens)
         {
             headLens.Material = NightHeadLens;
-            float x = MathF.Max(0.2f, headMesh.BoundsMax.X - 0.18f);
-            float y = (headMesh.BoundsMin.Y + headMesh.BoundsMax.Y) * 0.5f;
-            float z = headMesh.BoundsMax.Z + 0.05f;
-            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var beam = Runtime.Create("HeadBeam", head);
-                beam.Transform.LocalPosition = new Vector3(side * x, y, z);
-
-                // Dipped a little, and aimed a touch outward, so the two beams spread over the lane.
-                beam.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(side * 0.06f, 0.1f, 0f);
-                _lights.Add(beam.AddComponent<SpotLight>(l =>
-                {
-                    l.Color = new Color(1f, 0.95f, 0.82f);
-                    l.Intensity = 4.5f;
-                    l.Range = 30f;
-                    l.SpotAngle = 52f;
-                    l.InnerFraction = 0.55f;
-                }));
-            }
+            AddBeams(lens, headMesh.BoundsMin, headMesh.BoundsMax);
         }
 
-        if (tail?.GetComponent<MeshRenderer>() is { Mesh: { } tailMesh } tailLens)
+        if (look?.TailLamps is { } tail)
+        {
+            AddTailGlow(tail.Anchor, tail.Min, tail.Max);
+        }
+        else if (FindNamed(Entity, TailLensName) is { } lens && lens.GetComponent<MeshRenderer>() is { Mesh: { } tailMesh } tailLens)
         {
             tailLens.Material = NightTailLens;
-            var glow = Runtime.Create("TailGlow", tail);
-            glow.Transform.LocalPosition = new Vector3(0f, (tailMesh.BoundsMin.Y + tailMesh.BoundsMax.Y) * 0.5f, tailMesh.BoundsMin.Z - 0.1f);
-            glow.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0.35f, 0f);
-            _lights.Add(glow.AddComponent<SpotLight>(l =>
+            AddTailGlow(lens, tailMesh.BoundsMin, tailMesh.BoundsMax);
+        }
+    }
+
+    private void AddBeams(Entity head, Vector3 min, Vector3 max)
+    {
+        float x = MathF.Max(0.2f, max.X - 0.18f);
+        float y = (min.Y + max.Y) * 0.5f;
+        float z = max.Z + 0.05f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var beam = Runtime.Create("HeadBeam", head);
+            beam.Transform.LocalPosition = new Vector3(side * x, y, z);
+
+            // Dipped a little, and aimed a touch outward, so the two beams spread over the lane.
+            beam.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(side * 0.06f, 0.1f, 0f);
+            _lights.Add(beam.AddComponent<SpotLight>(l =>
             {
-                l.Color = new Color(1f, 0.1f, 0.06f);
-                l.Intensity = 1.6f;
-                l.Range = 6f;
-                l.SpotAngle = 150f;
-                l.InnerFraction = 0.3f;
+                l.Color = new Color(1f, 0.95f, 0.82f);
+                l.Intensity = 4.5f;
+                l.Range = 30f;
+                l.SpotAngle = 52f;
+                l.InnerFraction = 0.55f;
             }));
         }
+    }
+
+    private void AddTailGlow(Entity tail, Vector3 min, Vector3 max)
+    {
+        var glow = Runtime.Create("TailGlow", tail);
+        glow.Transform.LocalPosition = new Vector3(0f, (min.Y + max.Y) * 0.5f, min.Z - 0.1f);
+        glow.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI, 0.35f, 0f);
+        _lights.Add(glow.AddComponent<SpotLight>(l =>
+        {
+            l.Color = new Color(1f, 0.1f, 0.06f);
+            l.Intensity = 1.6f;
+            l.Range = 6f;
+            l.SpotAngle = 150f;
+            l.InnerFraction = 0.3f;
+        }));
     }
 
     private static Entity? FindNamed(Entity root, string name)

@@ -71,6 +71,7 @@ public static class CourseKit
         car.AddComponent<Playercontroller>(p => p.psystem = smoke);
         car.AddComponent<DriftCounter>();
         car.AddComponent<CarLights>();
+        car.AddComponent<HitSparks>();
     }
 
     private static Entity? FindTagged(Entity root, string tag)

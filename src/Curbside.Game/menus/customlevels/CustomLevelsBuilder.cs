@@ -203,11 +203,11 @@ internal static partial class CustomLevelsBuilder
             });
         }
 
-        string[] themes = ["city", "harbour", "desert", "night"];
+        string[] themes = ["city", "harbour", "desert", "dusk", "night"];
         for (int i = 0; i < themes.Length; i++)
         {
             string value = themes[i];
-            Button(card, "NewTheme_" + value, ButtonStyle.Neutral, value.ToUpperInvariant(), 20f, Top, new Vector2((i - 1.5f) * 160f, -192f), new Vector2(146f, 44f), () =>
+            Button(card, "NewTheme_" + value, ButtonStyle.Neutral, value.ToUpperInvariant(), 20f, Top, new Vector2((i - ((themes.Length - 1) / 2f)) * 136f, -192f), new Vector2(126f, 44f), () =>
             {
                 choice.Theme = value;
                 choice.Show();

@@ -321,7 +321,7 @@ internal static partial class SettingsBuilder
     /// <summary>What a graphics quality spends on the picture, in the settings' words.</summary>
     internal static string QualityNote(Engine.Rendering.GraphicsQuality quality) => quality switch
     {
-        Engine.Rendering.GraphicsQuality.Low => "LOW: THE 3D AT HALF RESOLUTION, SOFT SPOTS INSTEAD OF SUN SHADOWS, FEWER LIGHTS AND CLOUDS, SIMPLER CARS, A THIRD OF THE PARTICLES, 150 M OF VIEW.",
+        Engine.Rendering.GraphicsQuality.Low => "LOW: THE 3D AT HALF RESOLUTION, SHARPENED, SOFT SPOTS INSTEAD OF SUN SHADOWS, FEWER LIGHTS AND CLOUDS, SIMPLER CARS, A THIRD OF THE PARTICLES, 150 M OF VIEW.",
         Engine.Rendering.GraphicsQuality.Medium => "MEDIUM: SOFT SUN SHADOWS WITHOUT ANTI-ALIASING (FROM THE NEXT START), FEWER LIGHTS AND CLOUDS, TWO THIRDS OF THE PARTICLES, 300 M OF VIEW.",
         _ => "HIGH: 4× ANTI-ALIASING (FROM THE NEXT START), THE FINEST SUN SHADOWS, THE FULL SKY, EVERY LIGHT AND PARTICLE, NO LIMIT TO THE VIEW.",
     };
