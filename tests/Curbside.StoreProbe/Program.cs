@@ -7,6 +7,7 @@ using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.menus.dailybonus;
 using Curbside.Game.menus.freecash;
+using Curbside.Game.menus.garage;
 using Curbside.Game.menus.luckygift;
 using Curbside.Game.wallet;
 

@@ -5,6 +5,7 @@ using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.garage;
 
 namespace Curbside.Game.ads;
 

@@ -272,7 +272,7 @@ public sealed class LevelManager : Component
         ActiveCar = car;
 
         // The player drives the paint they bought and picked in the garage.
-        menus.VehiclePaint.ApplySelected(Runtime.Prefs, car);
+        menus.garage.VehiclePaint.ApplySelected(Runtime.Prefs, car);
         if (currlevel?.vehiclePos is { } marker)
         {
             car.Transform.LocalPosition = marker.LocalPosition;

@@ -2,6 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.keys;
 using Curbside.Game.menus.dailybonus;
+using Curbside.Game.menus.garage;
 using Curbside.Game.menus.home;
 using Curbside.Game.menus.loading;
 using Curbside.Game.menus.luckygift;

@@ -1,6 +1,6 @@
 using Curbside.Game.content.vehicles;
 using Curbside.Game.keys;
-using Curbside.Game.menus;
+using Curbside.Game.menus.garage;
 
 namespace Curbside.Game.Tests.Gameplay;
 

@@ -4,6 +4,7 @@ using Curbside.Engine.UI;
 using Curbside.Game.ads;
 using Curbside.Game.menus;
 using Curbside.Game.menus.freecash;
+using Curbside.Game.menus.garage;
 using Curbside.Game.promo;
 
 namespace Curbside.Game.Tests.Menus;

@@ -2,7 +2,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.keys;
-using Curbside.Game.menus;
+using Curbside.Game.menus.garage;
 using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;

@@ -1,7 +1,7 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.menus;
 using Curbside.Game.menus.dialogs;
+using Curbside.Game.menus.garage;
 using Curbside.Game.sound;
 
 namespace Curbside.Game.Tests.Menus;

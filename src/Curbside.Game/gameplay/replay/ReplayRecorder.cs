@@ -3,6 +3,7 @@ using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.menus;
+using Curbside.Game.menus.garage;
 
 namespace Curbside.Game.gameplay.replay;
 

@@ -564,9 +564,9 @@ public sealed class ReplayTape
         }
 
         int paint = Int(h, "paint", -1);
-        if (paint < -1 || paint >= menus.VehiclePaint.ColorCount)
+        if (paint < -1 || paint >= menus.garage.VehiclePaint.ColorCount)
         {
-            return $"paint {paint} is not a paint (-1 for the car's own, 0–{menus.VehiclePaint.ColorCount - 1})";
+            return $"paint {paint} is not a paint (-1 for the car's own, 0–{menus.garage.VehiclePaint.ColorCount - 1})";
         }
 
         foreach (var name in (ReadOnlySpan<string>)["time", "fixed_time"])

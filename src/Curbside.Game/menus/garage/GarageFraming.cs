@@ -3,7 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 
-namespace Curbside.Game.menus;
+namespace Curbside.Game.menus.garage;
 
 /// <summary>
 /// Moves the garage camera so the shown car fills the free part of the screen between the garage's cards and

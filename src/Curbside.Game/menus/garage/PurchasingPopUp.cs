@@ -2,7 +2,7 @@ using System.Globalization;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 
-namespace Curbside.Game.menus;
+namespace Curbside.Game.menus.garage;
 
 /// <summary>
 /// The garage's purchase question: "Confirmation" with Yes and No when the player can afford the item, or a

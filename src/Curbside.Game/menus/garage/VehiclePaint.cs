@@ -4,7 +4,7 @@ using Curbside.Engine.Storage;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.keys;
 
-namespace Curbside.Game.menus;
+namespace Curbside.Game.menus.garage;
 
 /// <summary>
 /// The garage's body colours and how a body takes one: the colour's main texture (and its white tint, so the paint

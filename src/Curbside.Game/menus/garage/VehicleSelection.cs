@@ -5,7 +5,7 @@ using Curbside.Game.keys;
 using Curbside.Game.sound;
 using Curbside.Game.wallet;
 
-namespace Curbside.Game.menus;
+namespace Curbside.Game.menus.garage;
 
 /// <summary>
 /// The garage: browses the display vehicles with their stats and locks, buys vehicles and body colours with cash,

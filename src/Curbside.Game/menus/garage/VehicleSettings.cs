@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Game.sound;
 using Curbside.Game.wallet;
 
-namespace Curbside.Game.menus;
+namespace Curbside.Game.menus.garage;
 
 /// <summary>The garage's small chooser of the steering scheme: "tilt" or the on-screen "buttons".</summary>
 public sealed class VehicleSettings : Component

@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Game.content.vehicles;
 using Curbside.Game.gameplay.cameras;
+using Curbside.Game.menus.garage;
 
 namespace Curbside.Game.menus.showroom;
 
