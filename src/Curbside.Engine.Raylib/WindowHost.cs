@@ -44,6 +44,7 @@ public sealed class WindowHost
         ArgumentNullException.ThrowIfNull(register);
         var trace = new StartupTrace();
         var log = _options.Log ?? new Diagnostics.Log { Console = _options.ConsoleLog };
+        NativeHeap.Limit(log);
         string dataFolder = DataFolder.Resolve(_options.DataDir);
         if (!_options.InMemoryStore)
         {
@@ -419,10 +420,16 @@ public sealed class WindowHost
 
             trace.Mark("audio");
             renderer = new SceneRenderer(log);
+            UiRenderer.BeginLoading(runtime);
             trace.Mark("renderer");
             var input = new RaylibInput();
+            // While the worker still builds the scene: the interface's shapes and fonts.
+            UiRenderer.Load(runtime);
+            trace.Mark("ui");
             start.Built.GetAwaiter().GetResult();
             trace.Mark("scene");
+            UiRenderer.Warm(runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            trace.Mark("ui warm");
             int raylibShots = 0;
             bool captured = false;
             long limit = _options.Frames ?? long.MaxValue;
@@ -431,6 +438,8 @@ public sealed class WindowHost
             while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
             {
                 renderer.Profile = Profile(graphics);
+                // Until the first picture, each frame's steps are timed, so the log says what that frame spent.
+                var frameTrace = pictureShown ? null : new StartupTrace();
                 _options.Bench?.BeginFrame(runtime.Clock.RealTime);
                 input.Update(runtime.Input);
                 bool focused = Raylib_cs.Raylib.IsWindowFocused();
@@ -443,6 +452,7 @@ public sealed class WindowHost
 
                 runtime.Tick(_options.FixedFrameSeconds is double step ? (float)step : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
                 AudioBackend.Update(runtime);
+                frameTrace?.Mark("tick");
                 bool hide = runtime.Input.PointerIdleWanted && runtime.Input.LastDevice != InputDevice.Mouse && focused;
                 if (hide != cursorHidden)
                 {
@@ -520,11 +530,14 @@ public sealed class WindowHost
                     trace.Mark(cover < 0 ? "3d" : "3d covered");
                 }
 
+                frameTrace?.Mark("3d");
                 UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
                 if (frames == 1)
                 {
                     trace.Mark("ui");
                 }
+
+                frameTrace?.Mark("ui");
 
                 if (last && shotPath is not null)
                 {
@@ -541,6 +554,7 @@ public sealed class WindowHost
                 }
 
                 Raylib_cs.Raylib.EndDrawing();
+                frameTrace?.Mark("swap");
                 _options.Bench?.EndFrame();
                 if (raylibShot)
                 {
@@ -556,7 +570,7 @@ public sealed class WindowHost
                 if (firstPicture)
                 {
                     // The first frame not wholly under a cover: what the player sees begins here, not at the black frame.
-                    log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {frames})");
+                    log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {frames}: {frameTrace!.Phases})");
                 }
 
                 if (chooser is not null && chooser.Frame(runtime.Clock.RealTime))

@@ -112,6 +112,7 @@ public static partial class MainMenuScene
         ads.AdsManager.Place(rt);
         promo.MoreGameData.Place(rt);
         promo.GPGSManager.Place(rt);
+        content.vehicles.VehicleModels.Prepare(rt.Graphics.Quality == Curbside.Engine.Rendering.GraphicsQuality.Low);
         BuildShowroom(rt);
         var m = new Menu { Runtime = rt };
         m.MainCam = BuildMenuView(rt, PrefKeys.SelectedVehicle.Get(rt.Prefs));

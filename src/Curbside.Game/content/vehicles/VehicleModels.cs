@@ -17,7 +17,7 @@ public static class VehicleModels
     private static readonly Lazy<Material> HeadLight = new(() => new Material("vehicle headlight", new Color(1f, 0.97f, 0.86f)) { Emission = new Color(0.75f, 0.72f, 0.6f) });
     private static readonly Lazy<Material> TailLight = new(() => new Material("vehicle taillight", new Color(0.9f, 0.1f, 0.08f)) { Emission = new Color(0.45f, 0.02f, 0.02f) });
 
-    private static readonly Dictionary<(VehicleStyle, bool), StyleMeshes> Meshes = new();
+    private static readonly Dictionary<(VehicleStyle, bool), Lazy<StyleMeshes>> Meshes = new();
 
     /// <summary>The glass, trim and chrome of every car.</summary>
     internal static Material DetailsMaterial => Details.Value;
@@ -81,13 +81,32 @@ public static class VehicleModels
         });
     }
 
-    private static StyleMeshes MeshesFor(VehicleDefinition def, bool lean)
+    /// <summary>
+    /// Starts building every garage car's meshes at this level of detail on workers, side by side, so a scene that
+    /// shows them waits at most for the slowest one instead of all six in a row. Nothing for those already built.
+    /// </summary>
+    public static void Prepare(bool lean)
+    {
+        foreach (var def in VehicleCatalog.All)
+        {
+            var meshes = Entry(def, lean);
+            if (!meshes.IsValueCreated)
+            {
+                _ = Task.Run(() => meshes.Value);
+            }
+        }
+    }
+
+    private static StyleMeshes MeshesFor(VehicleDefinition def, bool lean) => Entry(def, lean).Value;
+
+    /// <summary>The one builder of a style's meshes: whoever asks first builds them, and anyone else waits for that build.</summary>
+    private static Lazy<StyleMeshes> Entry(VehicleDefinition def, bool lean)
     {
         lock (Meshes)
         {
             if (!Meshes.TryGetValue((def.Style, lean), out var meshes))
             {
-                meshes = VehicleShapes.Build(def.Style, def.Handling, lean);
+                meshes = new Lazy<StyleMeshes>(() => VehicleShapes.Build(def.Style, def.Handling, lean), LazyThreadSafetyMode.ExecutionAndPublication);
                 Meshes[(def.Style, lean)] = meshes;
             }
 
