@@ -686,17 +686,21 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        jb.Orientation = rot.ToJ();
+        // Each setter refits the body's shapes in the broad phase (so no refit of our own follows): a body that moved
+        // without turning (a walker, a car on a straight) pays for one refit, not three.
+        var orientation = rot.ToJ();
+        var was = jb.Orientation;
+        if (was.X != orientation.X || was.Y != orientation.Y || was.Z != orientation.Z || was.W != orientation.W)
+        {
+            jb.Orientation = orientation;
+        }
+
         jb.Position = (origin + Vector3.Transform(body.ComLocal, rot)).ToJ();
         body.SyncedVersion = t.SettledVersion;
         body.PreviousPosition = origin;
         body.CurrentPosition = origin;
         body.PreviousRotation = rot;
         body.CurrentRotation = rot;
-        foreach (var shape in jb.Shapes)
-        {
-            _world.DynamicTree.Update(shape);
-        }
     }
 
     private static void UpdateMass(RigidBody body)
