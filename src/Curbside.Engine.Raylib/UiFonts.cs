@@ -31,8 +31,10 @@ internal sealed class UiFonts : ITextMeasurer
         _bold = bold;
         _codepoints = BuildCodepoints();
         _supported = GlyphSet.Lookup(_codepoints);
+        // The two faces' metrics each rasterise the whole set once: side by side, not one after the other.
+        var boldMetrics = Task.Run(() => GlyphAdvances.Load(bold, MetricsSize, _codepoints));
         _metricsRegular = GlyphAdvances.Load(regular, MetricsSize, _codepoints);
-        _metricsBold = GlyphAdvances.Load(bold, MetricsSize, _codepoints);
+        _metricsBold = boldMetrics.GetAwaiter().GetResult();
     }
 
     /// <summary>Loads the fonts under assets/fonts; null (with a warning) when they are missing.</summary>
@@ -57,6 +59,63 @@ internal sealed class UiFonts : ITextMeasurer
     /// </summary>
     public UiFontAtlas Get(bool bold, float pixelSize, ReadOnlySpan<char> text)
     {
+        var (entry, size) = EntryFor(bold, pixelSize);
+        if (entry.Glyphs is { } glyphs && glyphs.Add(text))
+        {
+            if (entry.Atlas is { } old)
+            {
+                // Glyphs already batched this frame still sample the old texture: draw them before it goes.
+                Rlgl.DrawRenderBatchActive();
+                old.Unload();
+            }
+
+            entry.Atlas = null;
+            Discard(entry);
+        }
+
+        if (entry.Atlas is null)
+        {
+            var packed = entry.Pending is { } pending ? pending.GetAwaiter().GetResult() : Pack(bold ? _bold : _regular, size, entry.Glyphs?.Codepoints() ?? _codepoints);
+            entry.Pending = null;
+            entry.Atlas = new UiFontAtlas(Upload(packed), size);
+        }
+
+        return entry.Atlas;
+    }
+
+    /// <summary>
+    /// Starts rasterising, on a worker, the atlas <see cref="Get"/> would make for this text, so the frame that first
+    /// draws it only uploads it; nothing when that atlas is already made or on its way.
+    /// </summary>
+    public void Prefetch(bool bold, float pixelSize, ReadOnlySpan<char> text)
+    {
+        var (entry, size) = EntryFor(bold, pixelSize);
+        bool added = entry.Glyphs is { } glyphs && glyphs.Add(text);
+        if (entry.Atlas is not null && !added)
+        {
+            return;
+        }
+
+        if (entry.Pending is not null && !added)
+        {
+            return;
+        }
+
+        Discard(entry);
+        if (entry.Atlas is { } old)
+        {
+            Rlgl.DrawRenderBatchActive();
+            old.Unload();
+            entry.Atlas = null;
+        }
+
+        string path = bold ? _bold : _regular;
+        int[] codepoints = entry.Glyphs?.Codepoints() ?? _codepoints;
+        entry.Pending = Task.Run(() => Pack(path, size, codepoints));
+    }
+
+    private (Entry Entry, int Size) EntryFor(bool bold, float pixelSize)
+    {
         int size = Sizes[^1];
         foreach (int s in Sizes)
         {
@@ -74,20 +133,17 @@ internal sealed class UiFonts : ITextMeasurer
             _atlases[key] = entry;
         }
 
-        if (entry.Glyphs is { } glyphs && glyphs.Add(text))
+        return (entry, size);
+    }
+
+    /// <summary>Drops a rasterising that no longer holds every character wanted, once it is done, with its memory.</summary>
+    private static void Discard(Entry entry)
+    {
+        if (entry.Pending is { } pending)
         {
-            if (entry.Atlas is { } old)
-            {
-                // Glyphs already batched this frame still sample the old texture: draw them before it goes.
-                Rlgl.DrawRenderBatchActive();
-                old.Unload();
-            }
-
-            entry.Atlas = null;
+            entry.Pending = null;
+            pending.GetAwaiter().GetResult().Free();
         }
-
-        entry.Atlas ??= Load(bold, size, entry.Glyphs?.Codepoints() ?? _codepoints);
-        return entry.Atlas;
     }
 
     public float Advance(char c, float fontSize, bool bold)
@@ -102,6 +158,7 @@ internal sealed class UiFonts : ITextMeasurer
         foreach (var pair in _atlases)
         {
             pair.Value.Atlas?.Unload();
+            Discard(pair.Value);
         }
 
         _atlases.Clear();
@@ -125,17 +182,12 @@ internal sealed class UiFonts : ITextMeasurer
         return list.ToArray();
     }
 
-    private UiFontAtlas Load(bool bold, int size, int[] codepoints)
-    {
-        var font = LoadPacked(bold ? _bold : _regular, size, codepoints);
-        return new UiFontAtlas(font, size);
-    }
-
     /// <summary>
-    /// The font at one size with its glyphs packed into an atlas sized to hold them. raylib's own atlas guesses its
-    /// size from the glyphs' area, which for a handful of large glyphs is shorter than one of them.
+    /// The font at one size with its glyphs packed into an atlas sized to hold them, still in memory (no GL call, so a
+    /// worker may make it). raylib's own atlas guesses its size from the glyphs' area, which for a handful of large
+    /// glyphs is shorter than one of them.
     /// </summary>
-    private static unsafe Font LoadPacked(string path, int size, int[] codepoints)
+    private static unsafe Packed Pack(string path, int size, int[] codepoints)
     {
         int dataSize = 0;
         byte* file = Raylib_cs.Raylib.LoadFileData(path, ref dataSize);
@@ -148,7 +200,7 @@ internal sealed class UiFonts : ITextMeasurer
         Raylib_cs.Raylib.UnloadFileData(file);
         if (glyphs is null)
         {
-            return Raylib_cs.Raylib.GetFontDefault();
+            return default;
         }
 
         var layout = AtlasLayout.Pack(codepoints.Length, i => (glyphs[i].Image.Width, glyphs[i].Image.Height), GlyphPadding);
@@ -180,17 +232,55 @@ internal sealed class UiFonts : ITextMeasurer
         }
 
         var atlas = new Image { Data = data, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas);
+        return new Packed(size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>Puts a packed atlas on the GPU (the window's thread only); raylib's own font where packing failed.</summary>
+    private static unsafe Font Upload(Packed packed)
+    {
+        if (packed.Glyphs is null)
+        {
+            return Raylib_cs.Raylib.GetFontDefault();
+        }
+
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(packed.Atlas);
+        Raylib_cs.Raylib.UnloadImage(packed.Atlas);
         return new Font
         {
-            BaseSize = size,
-            GlyphCount = codepoints.Length,
+            BaseSize = packed.Size,
+            GlyphCount = packed.Count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = packed.Recs,
+            Glyphs = packed.Glyphs,
         };
+    }
+
+    /// <summary>An atlas made in memory and not yet uploaded: its glyphs, their places and the picture.</summary>
+    private readonly unsafe struct Packed(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int Size { get; } = size;
+
+        public int Count { get; } = count;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public Image Atlas { get; } = atlas;
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free()
+        {
+            if (Glyphs is null)
+            {
+                return;
+            }
+
+            Raylib_cs.Raylib.UnloadFontData(Glyphs, Count);
+            Raylib_cs.Raylib.MemFree(Recs);
+            Raylib_cs.Raylib.UnloadImage(Atlas);
+        }
     }
 
     /// <summary>One size of one face: its atlas (null until drawn, or after new characters) and, above the full-set sizes, what it holds.</summary>
@@ -199,6 +289,9 @@ internal sealed class UiFonts : ITextMeasurer
         public GlyphSet? Glyphs { get; } = glyphs;
 
         public UiFontAtlas? Atlas { get; set; }
+
+        /// <summary>The atlas being rasterised on a worker by <see cref="Prefetch"/>, until it is uploaded.</summary>
+        public Task<Packed>? Pending { get; set; }
     }
 }
 

@@ -11,6 +11,7 @@ namespace Curbside.Engine.Raylib;
 public static class UiRenderer
 {
     private static UiFonts? _fonts;
+    private static Task<UiFonts?>? _fontsLoading;
     private static bool _initialized;
     private static ScreenRect _clip;
     private static bool _clipping;
@@ -143,9 +144,88 @@ public static class UiRenderer
         return false;
     }
 
+    /// <summary>
+    /// Starts reading the fonts on a worker (the window host calls it while the first scene is built), so the first
+    /// frame that draws text does not wait for their metrics. Nothing once the fonts are loaded or loading.
+    /// </summary>
+    public static void BeginLoading(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (_initialized || _fontsLoading is not null)
+        {
+            return;
+        }
+
+        string root = runtime.Resources.AssetsRoot;
+        var log = runtime.Log;
+        _fontsLoading = Task.Run(() => UiFonts.Open(root, log));
+    }
+
+    /// <summary>
+    /// Loads the shapes and waits for the fonts <see cref="BeginLoading"/> started; the window host calls it while the
+    /// first scene is still being built, since it touches nothing of the engine. The window's thread only.
+    /// </summary>
+    public static void Load(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!_initialized)
+        {
+            Initialize(runtime);
+        }
+    }
+
+    /// <summary>
+    /// Once the first scene is built and before its first frame: loads the shapes and fonts, lays the interface out
+    /// and starts rasterising, on workers, the atlases its visible text needs, so the frame that first shows it only
+    /// uploads them. The window's thread only.
+    /// </summary>
+    public static void Warm(Runtime runtime, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!_initialized)
+        {
+            Initialize(runtime);
+        }
+
+        if (_fonts is null)
+        {
+            return;
+        }
+
+        var ui = runtime.Ui;
+        ui.TextMeasurer = _fonts;
+        ui.Layout(screenWidth, screenHeight);
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rect = list[i];
+            if (!rect.Entity.ActiveInHierarchy || rect.Label is not { Enabled: true } label || label.Text.Length == 0)
+            {
+                continue;
+            }
+
+            float pixelSize = label.RenderedFontSize * rect.PixelScale.Y;
+            if (pixelSize < 2f)
+            {
+                continue;
+            }
+
+            foreach (var line in label.Lines)
+            {
+                _fonts.Prefetch(label.Bold, pixelSize, label.Text.AsSpan(line.Start, line.Length));
+            }
+        }
+    }
+
     /// <summary>Frees the fonts and textures; the window host may call it before closing the window.</summary>
     public static void Shutdown()
     {
+        if (_fontsLoading is { } loading)
+        {
+            _fonts ??= loading.GetAwaiter().GetResult();
+            _fontsLoading = null;
+        }
+
         _fonts?.Unload();
         _fonts = null;
         UiShapes.Unload();
@@ -157,7 +237,8 @@ public static class UiRenderer
     {
         _initialized = true;
         UiShapes.Load();
-        _fonts = UiFonts.Open(runtime.Resources.AssetsRoot, runtime.Log);
+        _fonts = _fontsLoading is { } loading ? loading.GetAwaiter().GetResult() : UiFonts.Open(runtime.Resources.AssetsRoot, runtime.Log);
+        _fontsLoading = null;
     }
 
     private static void SetClip(ScreenRect clip, ScreenRect full)

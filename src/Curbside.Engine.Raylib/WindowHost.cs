@@ -44,6 +44,7 @@ public sealed class WindowHost
         ArgumentNullException.ThrowIfNull(register);
         var trace = new StartupTrace();
         var log = _options.Log ?? new Diagnostics.Log { Console = _options.ConsoleLog };
+        NativeHeap.Limit(log);
         string dataFolder = DataFolder.Resolve(_options.DataDir);
         if (!_options.InMemoryStore)
         {
@@ -486,15 +487,23 @@ public sealed class WindowHost
 
         trace.Mark("audio");
         var renderer = run.Renderer = new SceneRenderer(log);
+        UiRenderer.BeginLoading(runtime);
         trace.Mark("renderer");
         var input = new RaylibInput();
+        // While the worker still builds the scene: the interface's shapes and fonts.
+        UiRenderer.Load(runtime);
+        trace.Mark("ui");
         start.Built.GetAwaiter().GetResult();
         trace.Mark("scene");
+        UiRenderer.Warm(runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        trace.Mark("ui warm");
         long limit = _options.Frames ?? long.MaxValue;
         run.SeenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         while (run.Frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
         {
             renderer.Profile = Profile(runtime.Graphics);
+            // Until the first picture, each frame's steps are timed, so the log says what that frame spent.
+            var frameTrace = run.PictureShown ? null : new StartupTrace();
             _options.Bench?.BeginFrame(runtime.Clock.RealTime);
             input.Update(runtime.Input);
             bool focused = Raylib_cs.Raylib.IsWindowFocused();
@@ -507,6 +516,7 @@ public sealed class WindowHost
 
             runtime.Tick(_options.FixedFrameSeconds is double step ? (float)step : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             AudioBackend.Update(runtime);
+            frameTrace?.Mark("tick");
             FollowPointer(run, focused);
             run.Frames++;
             if (run.Frames == 1)
@@ -520,7 +530,7 @@ public sealed class WindowHost
             input.PollBetween(runtime.Input);
             FollowWindowKeys(run, log);
             FollowDisplay(run, log);
-            DrawFrame(run, log, dataFolder, last ? shotPath : null, trace);
+            DrawFrame(run, log, dataFolder, last ? shotPath : null, trace, frameTrace);
             SettleQuality(run, log);
             FrameDrawn?.Invoke(runtime, renderer);
             if (last)
@@ -619,7 +629,7 @@ public sealed class WindowHost
     /// Draws one frame, the world and then the interface, with the screenshot asked for (<paramref name="shotPath"/>
     /// on the last frame, F12 into the data folder) and the first frame's marks in the log.
     /// </summary>
-    private void DrawFrame(WindowRun run, Diagnostics.Log log, string dataFolder, string? shotPath, StartupTrace trace)
+    private void DrawFrame(WindowRun run, Diagnostics.Log log, string dataFolder, string? shotPath, StartupTrace trace, StartupTrace? frameTrace)
     {
         var runtime = run.Runtime;
 
@@ -639,11 +649,14 @@ public sealed class WindowHost
             trace.Mark(cover < 0 ? "3d" : "3d covered");
         }
 
+        frameTrace?.Mark("3d");
         UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
         if (run.Frames == 1)
         {
             trace.Mark("ui");
         }
+
+        frameTrace?.Mark("ui");
 
         if (shotPath is not null)
         {
@@ -660,6 +673,7 @@ public sealed class WindowHost
         }
 
         Raylib_cs.Raylib.EndDrawing();
+        frameTrace?.Mark("swap");
         _options.Bench?.EndFrame();
         if (raylibShot)
         {
@@ -675,7 +689,7 @@ public sealed class WindowHost
         if (firstPicture)
         {
             // The first frame not wholly under a cover: what the player sees begins here, not at the black frame.
-            log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {run.Frames})");
+            log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {run.Frames}: {frameTrace!.Phases})");
         }
     }
 

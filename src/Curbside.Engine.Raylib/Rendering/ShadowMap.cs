@@ -29,7 +29,12 @@ internal sealed class ShadowMap : IDisposable
             return map;
         }
 
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        uint depth = RlglExtra.LoadDepthTexture16(size);
+        if (depth == 0)
+        {
+            depth = Rlgl.LoadTextureDepth(size, size, false);
+        }
+
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {

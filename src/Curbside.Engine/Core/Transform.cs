@@ -24,8 +24,21 @@ public sealed class Transform
     /// <summary>Parent transform, or null at the root.</summary>
     public Transform? Parent => Entity.Parent?.Transform;
 
-    /// <summary>Bumped on every change of this transform or any of its parents; renderers use it to skip work.</summary>
+    /// <summary>
+    /// Bumped on every change of this transform, and on a change of a parent unless this one's world values have not
+    /// been read since its last change (they are out of date either way). A version read through
+    /// <see cref="SettledVersion"/> is bumped by any later change here or above.
+    /// </summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// <see cref="Version"/> after bringing the world values up to date: any later change of this transform or of a
+    /// parent bumps it. The physics sync compares versions read this way.
+    /// </summary>
+    public int SettledVersion
+    {
+        get { Refresh(); return Version; }
+    }
 
     public Vector3 LocalPosition
     {
@@ -151,8 +164,16 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        _dirty = true;
         Version++;
+        if (_dirty)
+        {
+            // Out of date already, and so is everything below: a world value is only brought up to date after its
+            // parent's, so a clean transform never hangs under a dirty one. Walking a crowd's rigs again for every
+            // change of a step cost more than all else they do.
+            return;
+        }
+
+        _dirty = true;
         var children = Entity.ChildList;
         for (int i = 0; i < children.Count; i++)
         {

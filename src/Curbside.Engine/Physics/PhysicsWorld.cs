@@ -443,7 +443,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // Tested by hand against the tagged colliders each step; never a shape in the simulation.
             c.AttachedRigidBody = owner;
             _watchers.Add(c);
-            c.SyncedVersion = t.Version;
+            c.SyncedVersion = t.SettledVersion;
             return;
         }
 
@@ -455,7 +455,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (owner is not null)
             {
                 _runtime.Log.Warning($"MeshCollider on '{c.Entity.Name}' is under a rigid body; mesh colliders are static only, so it is ignored.");
-                c.SyncedVersion = t.Version;
+                c.SyncedVersion = t.SettledVersion;
                 return;
             }
 
@@ -498,7 +498,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         if (_shapeScratch.Count == 0)
         {
-            c.SyncedVersion = t.Version;
+            c.SyncedVersion = t.SettledVersion;
             return;
         }
 
@@ -538,7 +538,7 @@ public sealed partial class PhysicsWorld : IDisposable
             _triggers.Add(c);
         }
 
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = t.SettledVersion;
     }
 
     private void DetachShapes(Collider c)
@@ -617,7 +617,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!JitterMath.IsSane(t.Position) || !JitterMath.IsSane(t.Rotation))
             {
                 // Moved somewhere the simulation cannot follow: it stays where it was last usable.
-                c.SyncedVersion = t.Version;
+                c.SyncedVersion = t.SettledVersion;
                 return;
             }
 
@@ -638,7 +638,7 @@ public sealed partial class PhysicsWorld : IDisposable
             ComputeBodyPose(c, owner, out var offset, out var rotation);
             if (!JitterMath.IsSane(offset) || !JitterMath.IsSane(rotation))
             {
-                c.SyncedVersion = t.Version;
+                c.SyncedVersion = t.SettledVersion;
                 return;
             }
 
@@ -656,7 +656,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
-        c.SyncedVersion = t.Version;
+        c.SyncedVersion = t.SettledVersion;
     }
 
     private void PlaceBodyFromTransform(RigidBody body)
@@ -682,21 +682,25 @@ public sealed partial class PhysicsWorld : IDisposable
                 jb.Orientation = JQuaternion.Identity;
             }
 
-            body.SyncedVersion = t.Version;
+            body.SyncedVersion = t.SettledVersion;
             return;
         }
 
-        jb.Orientation = rot.ToJ();
+        // Each setter refits the body's shapes in the broad phase (so no refit of our own follows): a body that moved
+        // without turning (a walker, a car on a straight) pays for one refit, not three.
+        var orientation = rot.ToJ();
+        var was = jb.Orientation;
+        if (was.X != orientation.X || was.Y != orientation.Y || was.Z != orientation.Z || was.W != orientation.W)
+        {
+            jb.Orientation = orientation;
+        }
+
         jb.Position = (origin + Vector3.Transform(body.ComLocal, rot)).ToJ();
-        body.SyncedVersion = t.Version;
+        body.SyncedVersion = t.SettledVersion;
         body.PreviousPosition = origin;
         body.CurrentPosition = origin;
         body.PreviousRotation = rot;
         body.CurrentRotation = rot;
-        foreach (var shape in jb.Shapes)
-        {
-            _world.DynamicTree.Update(shape);
-        }
     }
 
     private static void UpdateMass(RigidBody body)
@@ -861,10 +865,10 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = body.Transform;
         t.SetPositionAndRotation(origin, rot);
-        body.SyncedVersion = t.Version;
+        body.SyncedVersion = t.SettledVersion;
         foreach (var c in body.Colliders)
         {
-            c.SyncedVersion = c.Transform.Version;
+            c.SyncedVersion = c.Transform.SettledVersion;
         }
     }
 

@@ -100,6 +100,7 @@ public static class MainMenuScene
         ads.AdsManager.Place(rt);
         promo.MoreGameData.Place(rt);
         gamesservice.GPGSManager.Place(rt);
+        content.vehicles.VehicleModels.Prepare(rt.Graphics.Quality == Curbside.Engine.Rendering.GraphicsQuality.Low);
         var m = new Menu { Runtime = rt };
         var garageStage = BuildWorld(m);
         BuildCanvas(m);

@@ -27,6 +27,33 @@ public class CrowdCostTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_moved_from_code_is_met_at_its_new_place_whether_or_not_it_turned(bool turned)
+    {
+        // Placing a moved body refits its shapes in the broad phase once; the zone must still find it there.
+        using var f = new PhysicsFixture();
+        var car = f.Runtime.Create("Car");
+        car.Transform.Position = new Vector3(0, 0.5f, 0);
+        car.AddComponent<RigidBody>(b => b.IsKinematic = true);
+        car.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.8f, 1.2f, 4f));
+        var zone = f.TriggerBox(new Vector3(20, 1, 0), new Vector3(4, 2, 6));
+        var log = zone.AddComponent<ContactLog>();
+        f.Steps(3);
+
+        car.Transform.Position = new Vector3(20, 0.5f, 0);
+        if (turned)
+        {
+            car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        }
+
+        f.Steps(3);
+        car.Transform.Position = new Vector3(0, 0.5f, 0);
+        f.Steps(3);
+        Assert.Equal(["enter Car", "exit Car"], log.Events.Where(e => !e.StartsWith("stay", StringComparison.Ordinal)).ToArray());
+    }
+
+    [Theory]
     [InlineData("Player1", "", true)] // the car's body carries the tag
     [InlineData("", "Player", true)] // one of its colliders does
     [InlineData("TrafficVehicle", "", false)]

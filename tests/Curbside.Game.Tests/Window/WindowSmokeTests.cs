@@ -37,6 +37,8 @@ public sealed class WindowSmokeTests : IDisposable
         var haze = image.Average(0, 160, 1280, 20);
         Assert.True(sky.B - sky.R > haze.B - haze.R + 0.05f, $"sky {sky} is no bluer overhead than at the horizon {haze}");
         Assert.True(ground.Luminance < sky.Luminance - 0.2f, $"ground {ground} is not darker than sky {sky}");
+        // High draws the sun's shadows into a map of its own: a map the driver refuses falls back to blobs.
+        Assert.DoesNotContain("shadows fall back", File.ReadAllText(Path.Combine(_data, "curbside.log")), StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(_data, "window.json")), "an untouched window remembers nothing");
     }
 
@@ -101,7 +103,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(0, code);
         string log = File.ReadAllText(Path.Combine(_data, "curbside.log"));
         var frame = System.Text.RegularExpressions.Regex.Match(log, @"First frame drawn (\d+) ms after start");
-        var picture = System.Text.RegularExpressions.Regex.Match(log, @"First picture drawn (\d+) ms after start \(frame (\d+)\)");
+        var picture = System.Text.RegularExpressions.Regex.Match(log, @"First picture drawn (\d+) ms after start \(frame (\d+):");
         Assert.True(frame.Success && picture.Success, log);
 
         // The menu's first frame is its black cover; the picture comes with the next.

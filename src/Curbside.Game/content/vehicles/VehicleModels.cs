@@ -22,7 +22,7 @@ public static class VehicleModels
     private static readonly Lazy<Material> Wheels = new(() => new Material("vehicle wheel", Color.White) { Glossiness = 0.15f });
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Material> CarPaints = new();
 
-    private static readonly Dictionary<(VehicleStyle, bool), StyleMeshes> Meshes = new();
+    private static readonly Dictionary<(VehicleStyle, bool), Lazy<StyleMeshes>> Meshes = new();
 
     internal static Material WheelMaterial => Wheels.Value;
     private static readonly Dictionary<VehicleDefinition, Texture> Paints = new();
@@ -86,13 +86,32 @@ public static class VehicleModels
         });
     }
 
-    private static StyleMeshes MeshesFor(VehicleDefinition def, bool lean)
+    /// <summary>
+    /// Starts building every garage car's meshes at this level of detail on workers, side by side, so a scene that
+    /// shows them waits at most for the slowest one instead of all six in a row. Nothing for those already built.
+    /// </summary>
+    public static void Prepare(bool lean)
+    {
+        foreach (var def in VehicleCatalog.All)
+        {
+            var meshes = Entry(def, lean);
+            if (!meshes.IsValueCreated)
+            {
+                _ = Task.Run(() => meshes.Value);
+            }
+        }
+    }
+
+    private static StyleMeshes MeshesFor(VehicleDefinition def, bool lean) => Entry(def, lean).Value;
+
+    /// <summary>The one builder of a style's meshes: whoever asks first builds them, and anyone else waits for that build.</summary>
+    private static Lazy<StyleMeshes> Entry(VehicleDefinition def, bool lean)
     {
         lock (Meshes)
         {
             if (!Meshes.TryGetValue((def.Style, lean), out var meshes))
             {
-                meshes = Join(VehicleShapes.Build(def.Style, def.Handling, lean), def.Handling, lean);
+                meshes = new Lazy<StyleMeshes>(() => Join(VehicleShapes.Build(def.Style, def.Handling, lean), def.Handling, lean), LazyThreadSafetyMode.ExecutionAndPublication);
                 Meshes[(def.Style, lean)] = meshes;
             }
 

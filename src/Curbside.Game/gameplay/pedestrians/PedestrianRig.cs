@@ -88,7 +88,9 @@ public class PedestrianRig : Component
         _stagger = Interlocked.Increment(ref s_next) & (FarEvery - 1);
     }
 
-    protected override void Start() => _eye = FindFirst<Engine.Rendering.Camera>()?.Transform;
+    // The drawing camera from the renderer's short list: a search of the scene from each of a crowd's rigs made
+    // loading a level of 2,000 people take seconds.
+    protected override void Start() => _eye = Runtime.Rendering.MainCamera?.Transform;
 
     protected override void LateUpdate()
     {

@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Curbside.Engine.Raylib;
+
+/// <summary>How the C library's allocator serves the window process.</summary>
+internal static partial class NativeHeap
+{
+    private const int ArenaMax = -8;
+
+    /// <summary>
+    /// On glibc, at most two malloc arenas. Each thread that allocates natively (the driver's, the audio's, the
+    /// store's, the runtime's workers) otherwise opens an arena of its own and keeps its pages, several MiB in all
+    /// for a program whose native allocations are few and mostly made at load. Elsewhere, or without glibc, nothing.
+    /// </summary>
+    public static void Limit(Diagnostics.Log log)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = mallopt(ArenaMax, 2);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            log.Info("The C library has no mallopt: native memory keeps its own arenas.");
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+}
