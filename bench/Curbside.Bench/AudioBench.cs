@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Tests.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Tests.Audio;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.content.vehicles;
 
@@ -31,7 +31,7 @@ internal static class AudioBench
             var capture = new Samples();
             using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AudioOut = capture });
             host.Store.SetInt("SelectedVehicle", index);
-            Curbside.Game.foundation.Constants.setMusic(host.Store, 1);
+            Curbside.Game.wallet.Constants.setMusic(host.Store, 1);
             Curbside.Game.GameSetup.Register(host.Runtime, new Curbside.Game.LaunchOptions());
             var log = new RevLog();
             host.Runtime.AddSystem(log);

@@ -145,7 +145,7 @@ internal static partial class ScalingBench
         var entry = new CustomLevelEntry(Path.GetFileName(file), parsed.Level, null);
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 1 });
         GameSetup.Register(host.Runtime, new LaunchOptions { LevelFile = entry });
-        host.Load(Curbside.Game.foundation.SceneNames.GamePlay);
+        host.Load(Curbside.Game.scenes.SceneNames.GamePlay);
         host.RunFrames(300);
         var samples = new List<double>(600);
         for (int i = 0; i < 600; i++)

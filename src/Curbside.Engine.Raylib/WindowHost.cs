@@ -316,6 +316,64 @@ public sealed class WindowHost
 
         // The window opens before the store is read, with the anti-aliasing the quality asked for last time.
         bool msaa = remembered.OpensWithMsaa(_options.Quality);
+        if (!OpenWindow(start, log, size, msaa, trace, out var runtime, out long? exit))
+        {
+            return exit;
+        }
+
+        if (!start.Known)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
+            return -1;
+        }
+
+        var chooser = PrepareWindow(start, runtime, log, msaa, settingsFolder);
+        var run = StartScreen(runtime, size, remembered, log);
+        run.Chooser = chooser;
+        Console.CancelKeyPress += OnCancel;
+        using var term = WatchTerminate();
+        try
+        {
+            RunFrames(start, run, log, dataFolder, shotPath, trace);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            EndRun(start, run, remembered, settingsFolder, log);
+        }
+
+        return run.Frames;
+    }
+
+    /// <summary>What one window run keeps from frame to frame: the window's size and mode, the cursor, the first-frame marks.</summary>
+    private sealed class WindowRun(Runtime runtime, ScreenModes screen, (int Width, int Height) windowed)
+    {
+        public readonly Runtime Runtime = runtime;
+        public readonly ScreenModes Screen = screen;
+
+        /// <summary>The window's size when it is not fullscreen, kept for the next start.</summary>
+        public (int Width, int Height) Windowed = windowed;
+        public bool Fullscreen;
+        public bool SettingsChanged;
+        public int AppliedVersion;
+        public (int Width, int Height) SeenSize;
+        public bool HadFocus = true;
+        public bool CursorHidden;
+        public bool PictureShown;
+        public QualityChooser? Chooser;
+        public SceneRenderer? Renderer;
+        public long Frames;
+        public int RaylibShots;
+        public bool Captured;
+    }
+
+    /// <summary>
+    /// Opens the window while the engine starts on its own thread, then waits for the engine. False, with the exit
+    /// to return, when no window can open.
+    /// </summary>
+    private bool OpenWindow(Start start, Diagnostics.Log log, WindowSettings size, bool msaa, StartupTrace trace, out Runtime runtime, out long? exit)
+    {
         var flags = ConfigFlags.ResizableWindow;
         if (msaa)
         {
@@ -331,9 +389,10 @@ public sealed class WindowHost
         using var probe = DisplayProbe.Open(out string? why);
         if (why is not null)
         {
-            var engine = start.Ready.GetAwaiter().GetResult();
+            runtime = start.Ready.GetAwaiter().GetResult();
             start.Finish();
-            return NoWindowExit(engine, why);
+            exit = NoWindowExit(runtime, why);
+            return false;
         }
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
@@ -343,22 +402,26 @@ public sealed class WindowHost
         WindowStartWatch.Stop();
         trace.Mark("window");
         probe?.Dispose();
-        var runtime = start.Ready.GetAwaiter().GetResult();
+        runtime = start.Ready.GetAwaiter().GetResult();
         trace.Mark("engine");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             start.Finish();
             // raylib has no window or GL context to draw into; any further call would crash the process.
-            return NoWindowExit(runtime, "the window system did not start");
+            exit = NoWindowExit(runtime, "the window system did not start");
+            return false;
         }
 
-        if (!start.Known)
-        {
-            Raylib_cs.Raylib.CloseWindow();
-            Console.Error.WriteLine($"curbside: no scene named '{firstScene}'");
-            return -1;
-        }
+        exit = null;
+        return true;
+    }
 
+    /// <summary>
+    /// Sets up the open window (icon, pad mappings, smallest size, no exit key) and returns the first start's
+    /// quality chooser, or null when the quality is already settled.
+    /// </summary>
+    private QualityChooser? PrepareWindow(Start start, Runtime runtime, Diagnostics.Log log, bool msaa, string? settingsFolder)
+    {
         log.Info($"Window opened at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, {(msaa ? "4x MSAA" : "no MSAA")}, renderer {Rlgl.GetVersion()}");
         if (msaa != start.Msaa)
         {
@@ -370,7 +433,6 @@ public sealed class WindowHost
         Raylib_cs.Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         // Escape is the game's "back" key, not a way out of the program.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        var display = runtime.Display;
         var graphics = runtime.Graphics;
         var chooser = _options.Quality is null && !start.QualityStored ? new QualityChooser() : null;
         if (chooser is not null && QualityChooser.IsSoftware(GlInfo.Renderer()))
@@ -386,9 +448,14 @@ public sealed class WindowHost
             chooser = null;
         }
 
-        var windowed = (size.Width, size.Height);
-        bool settingsChanged = false;
-        var screen = new ScreenModes(windowed, VSync);
+        return chooser;
+    }
+
+    /// <summary>Applies the stored display settings to the window and sizes a first window for the screen's density.</summary>
+    private WindowRun StartScreen(Runtime runtime, WindowSettings size, WindowSettings remembered, Diagnostics.Log log)
+    {
+        var display = runtime.Display;
+        var run = new WindowRun(runtime, new ScreenModes((size.Width, size.Height), VSync), (size.Width, size.Height));
         display.SetResolutions(ScreenModes.MonitorResolutions());
         if (Size is not null)
         {
@@ -396,226 +463,264 @@ public sealed class WindowHost
             display.Mode = WindowMode.Windowed;
         }
 
-        int appliedVersion = screen.Apply(display, log);
-        bool fullscreen = display.Mode != WindowMode.Windowed;
-        if (Size is null && !fullscreen && remembered.Width == WindowSettings.DefaultWidth && remembered.Height == WindowSettings.DefaultHeight
+        run.AppliedVersion = run.Screen.Apply(display, log);
+        run.Fullscreen = display.Mode != WindowMode.Windowed;
+        if (Size is null && !run.Fullscreen && remembered.Width == WindowSettings.DefaultWidth && remembered.Height == WindowSettings.DefaultHeight
             && FitToScreenDensity(log) is { } dense)
         {
-            windowed = dense;
+            run.Windowed = dense;
         }
 
-        Console.CancelKeyPress += OnCancel;
-        using var term = WatchTerminate();
-        SceneRenderer? renderer = null;
-        long frames = 0;
-        bool pictureShown = false;
-        try
+        return run;
+    }
+
+    /// <summary>Starts the sound and the renderer, then runs frames until the limit, a quit, a closed window or a stop signal.</summary>
+    private void RunFrames(Start start, WindowRun run, Diagnostics.Log log, string dataFolder, string? shotPath, StartupTrace trace)
+    {
+        var runtime = run.Runtime;
+        AudioBackend.Initialize(runtime);
+        if (_options.AudioOut is { } capture)
         {
-            AudioBackend.Initialize(runtime);
-            if (_options.AudioOut is { } capture)
-            {
-                runtime.Audio.StartCapture(capture);
-            }
-
-            trace.Mark("audio");
-            renderer = new SceneRenderer(log);
-            trace.Mark("renderer");
-            var input = new RaylibInput();
-            start.Built.GetAwaiter().GetResult();
-            trace.Mark("scene");
-            int raylibShots = 0;
-            bool captured = false;
-            long limit = _options.Frames ?? long.MaxValue;
-            var seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            bool hadFocus = true, cursorHidden = false;
-            while (frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
-            {
-                renderer.Profile = Profile(graphics);
-                _options.Bench?.BeginFrame(runtime.Clock.RealTime);
-                input.Update(runtime.Input);
-                bool focused = Raylib_cs.Raylib.IsWindowFocused();
-                runtime.Input.SetFocused(focused);
-                if (focused != hadFocus)
-                {
-                    hadFocus = focused;
-                    Background(runtime, focused, log);
-                }
-
-                runtime.Tick(_options.FixedFrameSeconds is double step ? (float)step : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-                AudioBackend.Update(runtime);
-                bool hide = runtime.Input.PointerIdleWanted && runtime.Input.LastDevice != InputDevice.Mouse && focused;
-                if (hide != cursorHidden)
-                {
-                    cursorHidden = hide;
-                    if (hide)
-                    {
-                        Raylib_cs.Raylib.HideCursor();
-                    }
-                    else
-                    {
-                        Raylib_cs.Raylib.ShowCursor();
-                    }
-                }
-
-                frames++;
-                if (frames == 1)
-                {
-                    trace.Mark("tick");
-                }
-                bool last = frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
-
-                // A second look at the devices between the tick and the drawing halves the window in which a short
-                // click could come and go unseen. The window keys read the engine's input, which keeps such presses.
-                input.PollBetween(runtime.Input);
-                var keys = runtime.Input;
-                bool altEnter = (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KpEnter)) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt));
-                if (keys.WasPressed(Key.F11) || altEnter)
-                {
-                    if (!fullscreen)
-                    {
-                        windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                    }
-
-                    // F11 flips between the window and the fullscreen kind last chosen (borderless unless fullscreen was picked).
-                    display.Mode = fullscreen ? WindowMode.Windowed : screen.LastFullscreenMode;
-                    display.Save(runtime.Prefs);
-                    settingsChanged = true;
-                    log.Info(fullscreen ? "Fullscreen off" : "Fullscreen on");
-                }
-
-                if (display.Version != appliedVersion)
-                {
-                    if (!fullscreen)
-                    {
-                        windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                    }
-
-                    screen.Windowed = windowed;
-                    appliedVersion = screen.Apply(display, log);
-                    fullscreen = display.Mode != WindowMode.Windowed;
-                    settingsChanged = true;
-                    seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                }
-                else if (!fullscreen && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != seenSize)
-                {
-                    windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-                    settingsChanged = true;
-                }
-
-                seenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-
-                // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
-                bool shotKey = keys.WasPressed(Key.F12);
-                bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
-
-                int w = Raylib_cs.Raylib.GetScreenWidth();
-                int h = Raylib_cs.Raylib.GetScreenHeight();
-                int cover = UiRenderer.Prepare(runtime, w, h);
-                bool firstPicture = !pictureShown && cover < 0;
-                pictureShown |= firstPicture;
-                Raylib_cs.Raylib.BeginDrawing();
-                DrawWorld(renderer, runtime, w, h, cover);
-                if (frames == 1)
-                {
-                    trace.Mark(cover < 0 ? "3d" : "3d covered");
-                }
-
-                UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
-                if (frames == 1)
-                {
-                    trace.Mark("ui");
-                }
-
-                if (last && shotPath is not null)
-                {
-                    captured = Capture(shotPath, log);
-                }
-
-                if (raylibShot)
-                {
-                    var file = Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                    if (Capture(file, log))
-                    {
-                        log.Info($"Screenshot saved to {file}");
-                    }
-                }
-
-                Raylib_cs.Raylib.EndDrawing();
-                _options.Bench?.EndFrame();
-                if (raylibShot)
-                {
-                    RemoveRaylibShot(raylibShots++);
-                }
-
-                if (frames == 1)
-                {
-                    trace.Mark("swap");
-                    log.Info($"First frame drawn {trace.SinceStartMs:F0} ms after start ({trace.Phases})");
-                }
-
-                if (firstPicture)
-                {
-                    // The first frame not wholly under a cover: what the player sees begins here, not at the black frame.
-                    log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {frames})");
-                }
-
-                if (chooser is not null && chooser.Frame(runtime.Clock.RealTime))
-                {
-                    // The first start settles the level from what this machine managed; the player can change it.
-                    var chosen = chooser.Choose(GlInfo.Renderer(), out string reason);
-                    if (!graphics.Chosen)
-                    {
-                        graphics.Quality = chosen;
-                        log.Info($"Graphics quality set to {chosen}: {reason}");
-                    }
-
-                    chooser = null;
-                }
-
-                FrameDrawn?.Invoke(runtime, renderer);
-                if (last)
-                {
-                    break;
-                }
-            }
-
-            if (shotPath is not null && !captured && frames > 0)
-            {
-                // The loop ended some other way (window closed, quit): draw the final state once more to capture it.
-                int w = Raylib_cs.Raylib.GetScreenWidth();
-                int h = Raylib_cs.Raylib.GetScreenHeight();
-                int cover = UiRenderer.Prepare(runtime, w, h);
-                Raylib_cs.Raylib.BeginDrawing();
-                DrawWorld(renderer, runtime, w, h, cover);
-                UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
-                Capture(shotPath, log);
-                Raylib_cs.Raylib.EndDrawing();
-            }
+            runtime.Audio.StartCapture(capture);
         }
-        finally
+
+        trace.Mark("audio");
+        var renderer = run.Renderer = new SceneRenderer(log);
+        trace.Mark("renderer");
+        var input = new RaylibInput();
+        start.Built.GetAwaiter().GetResult();
+        trace.Mark("scene");
+        long limit = _options.Frames ?? long.MaxValue;
+        run.SeenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        while (run.Frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
         {
-            Console.CancelKeyPress -= OnCancel;
-            start.Finish();
-
-            // The anti-aliasing the quality now asks for (chosen this run, or changed in the options) opens the next window.
-            bool? msaaWanted = _options.Quality is null ? Profile(graphics).Msaa : remembered.Msaa;
-            runtime.Shutdown();
-            if (settingsFolder is not null && settingsChanged)
+            renderer.Profile = Profile(runtime.Graphics);
+            _options.Bench?.BeginFrame(runtime.Clock.RealTime);
+            input.Update(runtime.Input);
+            bool focused = Raylib_cs.Raylib.IsWindowFocused();
+            runtime.Input.SetFocused(focused);
+            if (focused != run.HadFocus)
             {
-                new WindowSettings(windowed.Item1, windowed.Item2, fullscreen) { Msaa = msaaWanted }.Save(settingsFolder, log);
-            }
-            else if (settingsFolder is not null && msaaWanted is bool wanted && wanted != remembered.OpensWithMsaa(null))
-            {
-                (remembered with { Msaa = wanted }).Save(settingsFolder, log);
+                run.HadFocus = focused;
+                Background(runtime, focused, log);
             }
 
-            renderer?.Dispose();
-            runtime.Audio.StopCapture();
-            AudioBackend.Shutdown();
-            Raylib_cs.Raylib.CloseWindow();
+            runtime.Tick(_options.FixedFrameSeconds is double step ? (float)step : Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            AudioBackend.Update(runtime);
+            FollowPointer(run, focused);
+            run.Frames++;
+            if (run.Frames == 1)
+            {
+                trace.Mark("tick");
+            }
+            bool last = run.Frames >= limit || (_options.Seconds is double secs && runtime.Clock.Time >= secs);
+
+            // A second look at the devices between the tick and the drawing halves the window in which a short
+            // click could come and go unseen. The window keys read the engine's input, which keeps such presses.
+            input.PollBetween(runtime.Input);
+            FollowWindowKeys(run, log);
+            FollowDisplay(run, log);
+            DrawFrame(run, log, dataFolder, last ? shotPath : null, trace);
+            SettleQuality(run, log);
+            FrameDrawn?.Invoke(runtime, renderer);
+            if (last)
+            {
+                break;
+            }
         }
 
-        return frames;
+        if (shotPath is not null && !run.Captured && run.Frames > 0)
+        {
+            CaptureLastState(run, log, shotPath);
+        }
+    }
+
+    /// <summary>The loop ended some other way (window closed, quit): draw the final state once more to capture it.</summary>
+    private static void CaptureLastState(WindowRun run, Diagnostics.Log log, string shotPath)
+    {
+        var runtime = run.Runtime;
+        int w = Raylib_cs.Raylib.GetScreenWidth();
+        int h = Raylib_cs.Raylib.GetScreenHeight();
+        int cover = UiRenderer.Prepare(runtime, w, h);
+        Raylib_cs.Raylib.BeginDrawing();
+        DrawWorld(run.Renderer!, runtime, w, h, cover);
+        UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
+        Capture(shotPath, log);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Hides the mouse pointer while the game is driven by keyboard or pad, and shows it again when the mouse moves.</summary>
+    private static void FollowPointer(WindowRun run, bool focused)
+    {
+        var input = run.Runtime.Input;
+        bool hide = input.PointerIdleWanted && input.LastDevice != InputDevice.Mouse && focused;
+        if (hide != run.CursorHidden)
+        {
+            run.CursorHidden = hide;
+            if (hide)
+            {
+                Raylib_cs.Raylib.HideCursor();
+            }
+            else
+            {
+                Raylib_cs.Raylib.ShowCursor();
+            }
+        }
+    }
+
+    /// <summary>F11 or Alt+Enter switches fullscreen on and off.</summary>
+    private static void FollowWindowKeys(WindowRun run, Diagnostics.Log log)
+    {
+        var keys = run.Runtime.Input;
+        var display = run.Runtime.Display;
+        bool altEnter = (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.KpEnter)) && (keys.IsDown(Key.LeftAlt) || keys.IsDown(Key.RightAlt));
+        if (keys.WasPressed(Key.F11) || altEnter)
+        {
+            if (!run.Fullscreen)
+            {
+                run.Windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            }
+
+            // F11 flips between the window and the fullscreen kind last chosen (borderless unless fullscreen was picked).
+            display.Mode = run.Fullscreen ? WindowMode.Windowed : run.Screen.LastFullscreenMode;
+            display.Save(run.Runtime.Prefs);
+            run.SettingsChanged = true;
+            log.Info(run.Fullscreen ? "Fullscreen off" : "Fullscreen on");
+        }
+    }
+
+    /// <summary>Applies a change of the display settings, and notes a window the player resized, for the next start.</summary>
+    private static void FollowDisplay(WindowRun run, Diagnostics.Log log)
+    {
+        var display = run.Runtime.Display;
+        if (display.Version != run.AppliedVersion)
+        {
+            if (!run.Fullscreen)
+            {
+                run.Windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            }
+
+            run.Screen.Windowed = run.Windowed;
+            run.AppliedVersion = run.Screen.Apply(display, log);
+            run.Fullscreen = display.Mode != WindowMode.Windowed;
+            run.SettingsChanged = true;
+            run.SeenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+        else if (!run.Fullscreen && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != run.SeenSize)
+        {
+            run.Windowed = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            run.SettingsChanged = true;
+        }
+
+        run.SeenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Draws one frame, the world and then the interface, with the screenshot asked for (<paramref name="shotPath"/>
+    /// on the last frame, F12 into the data folder) and the first frame's marks in the log.
+    /// </summary>
+    private void DrawFrame(WindowRun run, Diagnostics.Log log, string dataFolder, string? shotPath, StartupTrace trace)
+    {
+        var runtime = run.Runtime;
+
+        // raylib saves its own F12 shot into the working folder (Ctrl+F12 records a GIF instead); ours goes to the data folder.
+        bool shotKey = runtime.Input.WasPressed(Key.F12);
+        bool raylibShot = shotKey && !Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl);
+
+        int w = Raylib_cs.Raylib.GetScreenWidth();
+        int h = Raylib_cs.Raylib.GetScreenHeight();
+        int cover = UiRenderer.Prepare(runtime, w, h);
+        bool firstPicture = !run.PictureShown && cover < 0;
+        run.PictureShown |= firstPicture;
+        Raylib_cs.Raylib.BeginDrawing();
+        DrawWorld(run.Renderer!, runtime, w, h, cover);
+        if (run.Frames == 1)
+        {
+            trace.Mark(cover < 0 ? "3d" : "3d covered");
+        }
+
+        UiRenderer.Draw(runtime, w, h, cover < 0 ? 0 : cover + 1);
+        if (run.Frames == 1)
+        {
+            trace.Mark("ui");
+        }
+
+        if (shotPath is not null)
+        {
+            run.Captured = Capture(shotPath, log);
+        }
+
+        if (raylibShot)
+        {
+            var file = Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (Capture(file, log))
+            {
+                log.Info($"Screenshot saved to {file}");
+            }
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+        _options.Bench?.EndFrame();
+        if (raylibShot)
+        {
+            RemoveRaylibShot(run.RaylibShots++);
+        }
+
+        if (run.Frames == 1)
+        {
+            trace.Mark("swap");
+            log.Info($"First frame drawn {trace.SinceStartMs:F0} ms after start ({trace.Phases})");
+        }
+
+        if (firstPicture)
+        {
+            // The first frame not wholly under a cover: what the player sees begins here, not at the black frame.
+            log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {run.Frames})");
+        }
+    }
+
+    /// <summary>The first start settles the level from what this machine managed; the player can change it.</summary>
+    private static void SettleQuality(WindowRun run, Diagnostics.Log log)
+    {
+        if (run.Chooser is not null && run.Chooser.Frame(run.Runtime.Clock.RealTime))
+        {
+            var graphics = run.Runtime.Graphics;
+            var chosen = run.Chooser.Choose(GlInfo.Renderer(), out string reason);
+            if (!graphics.Chosen)
+            {
+                graphics.Quality = chosen;
+                log.Info($"Graphics quality set to {chosen}: {reason}");
+            }
+
+            run.Chooser = null;
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: shuts the engine down, keeps the window's size and mode (and the anti-aliasing the quality now
+    /// asks for) for the next start when they changed, and closes the sound and the window.
+    /// </summary>
+    private void EndRun(Start start, WindowRun run, WindowSettings remembered, string? settingsFolder, Diagnostics.Log log)
+    {
+        var runtime = run.Runtime;
+        start.Finish();
+
+        // The anti-aliasing the quality now asks for (chosen this run, or changed in the options) opens the next window.
+        bool? msaaWanted = _options.Quality is null ? Profile(runtime.Graphics).Msaa : remembered.Msaa;
+        runtime.Shutdown();
+        if (settingsFolder is not null && run.SettingsChanged)
+        {
+            new WindowSettings(run.Windowed.Item1, run.Windowed.Item2, run.Fullscreen) { Msaa = msaaWanted }.Save(settingsFolder, log);
+        }
+        else if (settingsFolder is not null && msaaWanted is bool wanted && wanted != remembered.OpensWithMsaa(null))
+        {
+            (remembered with { Msaa = wanted }).Save(settingsFolder, log);
+        }
+
+        run.Renderer?.Dispose();
+        runtime.Audio.StopCapture();
+        AudioBackend.Shutdown();
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     /// <summary>

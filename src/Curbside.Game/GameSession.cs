@@ -1,6 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.clock;
+using Curbside.Game.fader;
 
 namespace Curbside.Game;
 
@@ -49,7 +50,7 @@ public sealed class GameSession
     public promo.MoreGameData? MoreGames { get; set; }
 
     /// <summary>The live games-service manager, or null.</summary>
-    public promo.GPGSManager? GamesService { get; set; }
+    public gamesservice.GPGSManager? GamesService { get; set; }
 
     /// <summary>The current scene's fader, or null.</summary>
     public ScreenFaderSB? Fader { get; set; }

@@ -60,7 +60,7 @@ public static class GameSetup
     /// </summary>
     private static void InstallAds(Runtime runtime, LaunchOptions options)
     {
-        var stored = foundation.PrefKeys.AdsFill.Get(runtime.Prefs);
+        var stored = keys.PrefKeys.AdsFill.Get(runtime.Prefs);
         var fill = options.Ads ?? Engine.Ads.AdNetworkSettings.ParseFill(stored) ?? Engine.Ads.AdFill.Normal;
         if (options.Ads is null && Engine.Ads.AdNetworkSettings.ParseFill(stored) is null && stored.Length > 0)
         {
@@ -84,9 +84,9 @@ public static class GameSetup
     /// </summary>
     private static void StoreFirstStartChoices(Runtime runtime)
     {
-        if (!foundation.PrefKeys.VehicleControl.Exists(runtime.Prefs))
+        if (!keys.PrefKeys.VehicleControl.Exists(runtime.Prefs))
         {
-            foundation.Constants.SetVehicleControl(runtime.Prefs, foundation.Constants.Buttons);
+            wallet.Constants.SetVehicleControl(runtime.Prefs, wallet.Constants.Buttons);
         }
     }
 
@@ -110,7 +110,7 @@ public static class GameSetup
 
         if (options.Vehicle is int vehicle)
         {
-            foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, vehicle);
+            keys.PrefKeys.SelectedVehicle.Set(runtime.Prefs, vehicle);
         }
 
         // A level file plays as the player's own levels do: by its own mode, under its own records.
@@ -125,7 +125,7 @@ public static class GameSetup
         // A start straight into a level skips the taxi cut-scene, which belongs to a visit from the menu.
         if (options.Mode is not null || options.Level is not null || options.LevelFile is not null)
         {
-            foundation.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, 1);
+            keys.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, 1);
         }
     }
 }

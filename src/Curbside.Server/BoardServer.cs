@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Threading.RateLimiting;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 using Curbside.Server.Api;
 using Curbside.Server.Storage;
 using Curbside.Server.Verification;

@@ -97,7 +97,7 @@ public static class AutoplayAll
         string name = ModeNames[mode - 1];
         try
         {
-            var launch = new LaunchOptions { Scene = Curbside.Game.foundation.SceneNames.GamePlay, Mode = mode, Level = level, Autoplay = true };
+            var launch = new LaunchOptions { Scene = Curbside.Game.scenes.SceneNames.GamePlay, Mode = mode, Level = level, Autoplay = true };
             var host = new HeadlessHost(new HostOptions { Seed = seed, InMemoryStore = true, ConsoleLog = false, WallClockLimit = TimeSpan.FromSeconds(LevelTimeoutSeconds) });
             try
             {

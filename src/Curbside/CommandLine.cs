@@ -280,7 +280,7 @@ public sealed class CommandLine
         }
 
         bool levelFile = parsed.GetValue(LevelFile) is not null;
-        bool gameplay = levelFile || string.Equals(parsed.GetValue(Scene), Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal);
+        bool gameplay = levelFile || string.Equals(parsed.GetValue(Scene), Game.scenes.SceneNames.GamePlay, StringComparison.Ordinal);
         if (levelFile)
         {
             foreach (var option in new Option[] { Mode, Level, Scene, Replay })
@@ -298,13 +298,13 @@ public sealed class CommandLine
             {
                 if (parsed.GetResult(option) is not null)
                 {
-                    notes.Add($"{option.Name} does nothing without --scene {Game.foundation.SceneNames.GamePlay}");
+                    notes.Add($"{option.Name} does nothing without --scene {Game.scenes.SceneNames.GamePlay}");
                 }
             }
 
             if (parsed.GetValue(Autoplay))
             {
-                notes.Add($"--autoplay does nothing without --scene {Game.foundation.SceneNames.GamePlay}");
+                notes.Add($"--autoplay does nothing without --scene {Game.scenes.SceneNames.GamePlay}");
             }
         }
 

@@ -146,7 +146,7 @@ public static class Program
 
         // Without the gameplay scene the autopilot has nothing to drive: the run goes on as if it were not asked for
         // (the note on stderr says so), though it still leaves the player's progress alone.
-        bool autoplay = options.Autoplay && (options.LevelFile is not null || string.Equals(options.Scene, Curbside.Game.foundation.SceneNames.GamePlay, StringComparison.Ordinal));
+        bool autoplay = options.Autoplay && (options.LevelFile is not null || string.Equals(options.Scene, Curbside.Game.scenes.SceneNames.GamePlay, StringComparison.Ordinal));
 
         // A measured autopilot run in the window ends after the end screen, like the headless one, with its line and code.
         AutoplayOutcome? windowOutcome = null;
@@ -154,7 +154,7 @@ public static class Program
         var launch = new LaunchOptions
         {
             Scene = options.Edit is not null || CommandLine.IsEditor(options.Open) ? Curbside.Game.scenes.EditorScene.Name
-                : replay is null && levelFile is null ? options.Scene : Curbside.Game.foundation.SceneNames.GamePlay,
+                : replay is null && levelFile is null ? options.Scene : Curbside.Game.scenes.SceneNames.GamePlay,
             EditFile = options.Edit,
             LevelFile = levelFile,
             Mode = options.Mode,

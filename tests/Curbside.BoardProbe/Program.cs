@@ -1,5 +1,5 @@
 using Curbside.Engine.Diagnostics;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 
 // Puts runs into the leaderboard outbox without end, so a test can kill this process at any moment and check
 // that every run it was told about is there whole:  probe DIR  prints "added N" once the N-th run's Add returned.

@@ -28,11 +28,11 @@ public class SetupTests
                 using var host = new HeadlessHost(new HostOptions { DataDir = dir, ConsoleLog = false });
                 if (start == 0 && stored is not null)
                 {
-                    Game.foundation.Constants.SetVehicleControl(host.Runtime.Prefs, stored);
+                    Game.wallet.Constants.SetVehicleControl(host.Runtime.Prefs, stored);
                 }
 
                 GameSetup.Register(host.Runtime, new LaunchOptions());
-                Assert.Equal(expected, Game.foundation.Constants.GetVehicleControl(host.Runtime.Prefs));
+                Assert.Equal(expected, Game.wallet.Constants.GetVehicleControl(host.Runtime.Prefs));
                 Assert.Equal(expected == "buttons", Engine.Vehicles.VehicleInput.ReadScheme(host.Runtime.Prefs) == Engine.Vehicles.SteeringScheme.Buttons);
             }
         }

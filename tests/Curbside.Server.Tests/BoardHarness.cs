@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 using Curbside.Server.Storage;
 using Curbside.Server.Verification;
 using Microsoft.AspNetCore.Builder;

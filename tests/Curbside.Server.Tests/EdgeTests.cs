@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 
 namespace Curbside.Server.Tests;
 

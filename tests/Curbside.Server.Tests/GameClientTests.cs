@@ -4,8 +4,8 @@ using System.Text.Json;
 using Curbside.Engine.Hosting;
 using Curbside.Game;
 using Curbside.Game.gameplay.replay;
-using Curbside.Game.promo;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice;
+using Curbside.Game.gamesservice.board;
 
 namespace Curbside.Server.Tests;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 using Xunit.Abstractions;
 
 namespace Curbside.Server.Tests;

@@ -1,9 +1,13 @@
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dailybonus;
+using Curbside.Game.menus.freecash;
+using Curbside.Game.menus.luckygift;
+using Curbside.Game.wallet;
 
 // Writes to the store without end so a test can kill this process at any moment and check what survived.
 //   probe DIR           plain writes, printing each key once its write has returned
@@ -117,7 +121,7 @@ static int Games(string folder)
         return 1;
     }
 
-    Curbside.Game.promo.GPGSManager.Place(rt);
+    Curbside.Game.gamesservice.GPGSManager.Place(rt);
     host.RunFrames(2);
     Console.WriteLine("ready");
     for (int n = 0; ; n++)

@@ -1,5 +1,4 @@
 using Curbside.Engine.Analytics;
-using Curbside.Game.menus;
 
 namespace Curbside.Game.ads;
 

@@ -4,7 +4,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Scheduling;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.ads;
 

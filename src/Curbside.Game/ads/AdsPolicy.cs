@@ -1,5 +1,5 @@
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.ads;
 

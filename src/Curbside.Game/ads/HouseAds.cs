@@ -3,7 +3,7 @@ using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Game.content;
 using Curbside.Game.content.vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 
 namespace Curbside.Game.ads;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Xml;
 using Curbside.Engine.Core;
 using Curbside.Engine.Web;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.ads;
 

@@ -239,9 +239,9 @@ public sealed class EditorController : Component
         game.SelectedMissionMode = (int)entry.Level!.Mode;
         game.SelectedLevel = 1;
         game.LevelStar = 1;
-        foundation.PrefKeys.VideoPlayCounter.Set(Runtime.Prefs, 1);
+        keys.PrefKeys.VideoPlayCounter.Set(Runtime.Prefs, 1);
         TestDriveReturn.Install(Runtime);
-        Runtime.Scenes.Load(foundation.SceneNames.GamePlay);
+        Runtime.Scenes.Load(scenes.SceneNames.GamePlay);
     }
 
     public void Prove()
@@ -292,7 +292,7 @@ public sealed class EditorController : Component
         }
 
         _session.BackToList = true;
-        Runtime.Scenes.Load(foundation.SceneNames.MainMenu);
+        Runtime.Scenes.Load(scenes.SceneNames.MainMenu);
     }
 
     public void SaveAndLeave()

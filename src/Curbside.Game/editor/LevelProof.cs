@@ -2,7 +2,6 @@ using Curbside.Engine.Hosting;
 using Curbside.Game.content.levels;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
-using Curbside.Game.menus;
 
 namespace Curbside.Game.editor;
 

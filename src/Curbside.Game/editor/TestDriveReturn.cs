@@ -23,7 +23,7 @@ public sealed class TestDriveReturn : Component
         Installed.Add(runtime, new object());
         runtime.Scenes.SceneLoaded += name =>
         {
-            if (name == foundation.SceneNames.GamePlay && EditorSession.Of(runtime).TestDriving)
+            if (name == scenes.SceneNames.GamePlay && EditorSession.Of(runtime).TestDriving)
             {
                 runtime.Create("TestDriveReturn").AddComponent<TestDriveReturn>();
             }

@@ -1,5 +1,5 @@
 using Curbside.Engine.Core;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 
 namespace Curbside.Game.gameplay;

@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Platform;
-using Curbside.Game.promo;
+using Curbside.Game.gamesservice;
 
 namespace Curbside.Game.menus;
 

@@ -1,3 +1,4 @@
+using Curbside.Game.menus.dialogs;
 namespace Curbside.Game.menus;
 
 /// <summary>

@@ -5,7 +5,11 @@ using Curbside.Engine.Scheduling;
 using Curbside.Engine.Tweens;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.clock;
+using Curbside.Game.keys;
+using Curbside.Game.menus.map;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.menus;
 
@@ -17,7 +21,7 @@ namespace Curbside.Game.menus;
 public partial class UIController : Component
 {
     /// <summary>The gameplay scene Continue loads.</summary>
-    public const string GamePlayScene = foundation.SceneNames.GamePlay;
+    public const string GamePlayScene = scenes.SceneNames.GamePlay;
 
     /// <summary>Cash display.</summary>
     public TextLabel? totalCash;

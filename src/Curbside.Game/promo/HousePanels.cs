@@ -4,6 +4,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
 using Curbside.Game.menus;
+using Curbside.Game.menus.moregames;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 

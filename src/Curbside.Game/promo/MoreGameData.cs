@@ -6,6 +6,7 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Scenes;
 using Curbside.Engine.Web;
 using Curbside.Game.ads;
+using Curbside.Game.menus.moregames;
 
 namespace Curbside.Game.promo;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.menus;
 using Curbside.Game.ui;
 using static Curbside.Game.ui.UiKit;
 

@@ -4,8 +4,10 @@ using Curbside.Engine.Rendering;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.content.levels;
 using Curbside.Game.content.vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.fader;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.scenes;
 
@@ -15,14 +17,14 @@ namespace Curbside.Game.scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = foundation.SceneNames.GamePlay;
+    public const string Name = scenes.SceneNames.GamePlay;
 
     /// <summary>Builds the scene.</summary>
     public static void Build(Runtime runtime)
     {
         // A run started straight into a level still has its sounds; the one kept from the menus wins.
         SoundController.Place(runtime);
-        promo.GPGSManager.Place(runtime);
+        gamesservice.GPGSManager.Place(runtime);
 
         var sun = runtime.Create("Sun");
         sun.Transform.LocalEulerAngles = LevelTheme.City.SunAngles;

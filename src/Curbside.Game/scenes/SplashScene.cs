@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.sound;
+using Curbside.Game.splash;
 
 namespace Curbside.Game.scenes;
 
@@ -39,7 +40,7 @@ public static class SplashScene
         ads.AdsManager.Place(runtime);
         promo.MoreGameData.Place(runtime);
         runtime.Create(nameof(ads.LoadXML)).AddComponent<ads.LoadXML>(l => l.adsDataUrl = ads.RemoteAddresses.AdsData);
-        promo.GPGSManager.Place(runtime);
+        gamesservice.GPGSManager.Place(runtime);
 
         var canvas = runtime.Create("SplashCanvas");
 

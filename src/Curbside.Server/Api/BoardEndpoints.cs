@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Curbside.Game.gameplay.replay;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 using Curbside.Server.Storage;
 using Curbside.Server.Verification;
 using Microsoft.AspNetCore.Builder;

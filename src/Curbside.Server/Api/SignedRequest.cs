@@ -1,5 +1,5 @@
 using System.Globalization;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 using Curbside.Server.Storage;
 using Microsoft.AspNetCore.Http;
 

@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Text;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
 using Curbside.Server.Storage;
 using Curbside.Server.Verification;
 using Microsoft.AspNetCore.Builder;

@@ -5,8 +5,8 @@ using System.Text;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Game;
-using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay;
+using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.replay;
 
 namespace Curbside.Server.Verification;
@@ -151,7 +151,7 @@ public sealed class ReplayVerifier
         ReplayDirector.SelectFor(runtime, tape);
         ReplayDirector.Play(runtime, tape, exact: true);
         WatchOnly(runtime);
-        host.Load(Game.foundation.SceneNames.GamePlay);
+        host.Load(Game.scenes.SceneNames.GamePlay);
 
         // The recorded frames and the end screen's settle: no honest run needs more.
         long frameCap = tape.FrameCount + 600;
@@ -227,7 +227,7 @@ public sealed class ReplayVerifier
         Watched.Add(runtime, new object());
         runtime.Scenes.SceneLoaded += name =>
         {
-            if (name == Game.foundation.SceneNames.GamePlay && runtime.FindFirst<AutoplaySession>() is null)
+            if (name == Game.scenes.SceneNames.GamePlay && runtime.FindFirst<AutoplaySession>() is null)
             {
                 runtime.Create(AutoplayDirector.SessionName).AddComponent<AutoplaySession>(s => s.DrivesCar = false);
             }

@@ -86,7 +86,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
         var verdict = _verifier.Verify(run.Replay, run.Level, run.ClaimedLeft, run.ClaimedSteps);
         long ms = watch.ElapsedMilliseconds;
         Observed?.Invoke(run.Id, verdict);
-        bool kept = _store.Finish(run.Id, worker, verdict.Ranked, verdict.Reason, Game.promo.board.BoardProtocol.Millis(verdict.Left), verdict.Steps,
+        bool kept = _store.Finish(run.Id, worker, verdict.Ranked, verdict.Reason, Game.gamesservice.board.BoardProtocol.Millis(verdict.Left), verdict.Steps,
             DateTimeOffset.UtcNow.ToUnixTimeSeconds(), ms);
         _metrics.Verified(verdict.Ranked, ms);
         if (!kept)

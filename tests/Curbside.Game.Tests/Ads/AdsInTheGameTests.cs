@@ -1,10 +1,12 @@
 using Curbside.Engine.Ads;
 using Curbside.Engine.Hosting;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.freecash;
 using Curbside.Game.scenes;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Ads;
 

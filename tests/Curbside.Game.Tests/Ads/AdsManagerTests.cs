@@ -1,7 +1,6 @@
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 
 namespace Curbside.Game.Tests.Ads;
 

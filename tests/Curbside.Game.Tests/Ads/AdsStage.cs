@@ -28,7 +28,7 @@ internal sealed class AdsStage : IDisposable
         Host.Load(SceneName);
         if (levelFinished)
         {
-            foundation.PrefKeys.MissionMode(1).Set(Runtime.Prefs, 2);
+            keys.PrefKeys.MissionMode(1).Set(Runtime.Prefs, 2);
         }
 
         before?.Invoke(Runtime);

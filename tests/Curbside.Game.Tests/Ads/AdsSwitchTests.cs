@@ -1,9 +1,9 @@
 using Curbside.Engine.Ads;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
-using Curbside.Game.menus;
+using Curbside.Game.keys;
 using Curbside.Game.scenes;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Ads;
 

@@ -1,6 +1,5 @@
 using Curbside.Engine.Analytics;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.menus;
 using Microsoft.Data.Sqlite;
 

@@ -3,12 +3,13 @@ using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.Tests.Gameplay;
 using Curbside.Game.Tests.Menus;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Ads;
 

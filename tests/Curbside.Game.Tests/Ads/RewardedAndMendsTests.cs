@@ -1,7 +1,7 @@
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Ads;
 

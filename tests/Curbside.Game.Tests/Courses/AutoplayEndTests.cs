@@ -11,8 +11,8 @@ public class AutoplayEndTests
     {
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 11, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         var reported = new List<AutoplayOutcome>();
-        GameSetup.Register(host.Runtime, new LaunchOptions { Scene = foundation.SceneNames.GamePlay, Mode = 1, Level = 1, Autoplay = true, AutoplayEnded = reported.Add });
-        host.Load(foundation.SceneNames.GamePlay);
+        GameSetup.Register(host.Runtime, new LaunchOptions { Scene = scenes.SceneNames.GamePlay, Mode = 1, Level = 1, Autoplay = true, AutoplayEnded = reported.Add });
+        host.Load(scenes.SceneNames.GamePlay);
 
         double endedAt = double.NaN;
         int frames = 0;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Game.content.levels;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.course;
 using Curbside.Game.menus;

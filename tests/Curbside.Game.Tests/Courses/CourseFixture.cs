@@ -5,10 +5,10 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
 using Curbside.Game.ads;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.course;
 using Curbside.Game.menus;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.Tests.Courses;
 

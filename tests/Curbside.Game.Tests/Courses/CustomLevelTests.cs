@@ -65,9 +65,9 @@ public class CustomLevelTests
         Assert.Equal(1, host.Store.GetInt(CustomLevels.WonKey("example-lot"), 0));
         for (int mode = 1; mode <= 3; mode++)
         {
-            Assert.Equal(0, foundation.PrefKeys.MissionModeStars(mode, 1).Get(host.Store));
+            Assert.Equal(0, keys.PrefKeys.MissionModeStars(mode, 1).Get(host.Store));
         }
 
-        Assert.Equal(0, foundation.PrefKeys.MissionMode(1).Get(host.Store));
+        Assert.Equal(0, keys.PrefKeys.MissionMode(1).Get(host.Store));
     }
 }

@@ -105,7 +105,7 @@ public sealed class EditorSceneTests : IDisposable
         session.Target = new Vector3(3f, 0f, 9f);
         Assert.True(_host.Press("TestDriveBtn"));
         _host.RunFrames(30);
-        Assert.Equal(foundation.SceneNames.GamePlay, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(scenes.SceneNames.GamePlay, _host.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(Path.GetFileName(saved), GameSession.Of(_host.Runtime).CustomLevel?.FileName);
         Keys(Key.Escape);
         _host.RunFrames(3);
@@ -118,7 +118,7 @@ public sealed class EditorSceneTests : IDisposable
         // Shift+F5 starts from the middle of the view; the level itself keeps its start.
         Keys(Key.LeftShift, Key.F5);
         _host.RunFrames(5);
-        Assert.Equal(foundation.SceneNames.GamePlay, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(scenes.SceneNames.GamePlay, _host.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(new Vector3(3f, 0f, 9f), GameSession.Of(_host.Runtime).CustomLevel!.Level!.Start.Position);
         Assert.Equal(Vector3.Zero, editor.Document.StartPosition);
         Keys(Key.Escape);
@@ -156,7 +156,7 @@ public sealed class EditorSceneTests : IDisposable
         Assert.True(_host.Press("LeaveBtn"));
         Assert.True(_host.Press("LeaveDiscardBtn"));
         _host.RunFrames(3);
-        Assert.Equal(foundation.SceneNames.MainMenu, _host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(scenes.SceneNames.MainMenu, _host.Runtime.Scenes.ActiveSceneName);
         Assert.NotNull(_host.Find("CustomPanel"));
     }
 
@@ -220,7 +220,7 @@ public sealed class EditorSceneTests : IDisposable
     {
         string shipped = Path.Combine(Assets, "levels", "survival-04.json");
         string before = File.ReadAllText(shipped);
-        _host.Load(foundation.SceneNames.MainMenu);
+        _host.Load(scenes.SceneNames.MainMenu);
         _host.RunFrames(5);
         Assert.True(_host.Press("CustomBtn"));
         _host.RunFrames(2);

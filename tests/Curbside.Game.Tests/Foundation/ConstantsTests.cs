@@ -1,6 +1,7 @@
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Foundation;
 

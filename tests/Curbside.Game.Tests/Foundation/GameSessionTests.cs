@@ -1,8 +1,10 @@
 using Curbside.Engine.Hosting;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.clock;
+using Curbside.Game.fader;
 using Curbside.Game.gameplay;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dialogs;
 using Curbside.Game.Tests.Gameplay;
 
 namespace Curbside.Game.Tests.Foundation;

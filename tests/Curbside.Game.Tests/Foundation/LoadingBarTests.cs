@@ -1,6 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.menus.loading;
 
 namespace Curbside.Game.Tests.Foundation;
 

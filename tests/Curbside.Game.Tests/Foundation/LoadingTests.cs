@@ -2,8 +2,10 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.menus;
+using Curbside.Game.menus.loading;
+using Curbside.Game.scenes;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.Tests.Foundation;
 

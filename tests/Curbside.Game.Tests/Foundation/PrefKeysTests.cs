@@ -1,6 +1,6 @@
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Foundation;
 

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 using Xunit.Abstractions;
 
 namespace Curbside.Game.Tests.Foundation;
@@ -279,7 +280,7 @@ public class ProgressKillTests
 
         using var host = new Curbside.Engine.Hosting.HeadlessHost(new Curbside.Engine.Hosting.HostOptions { DataDir = dir, ConsoleLog = false });
         var store = host.Store;
-        bool queued = new Curbside.Game.promo.StoreGamesOutbox(store).HasPending;
+        bool queued = new Curbside.Game.gamesservice.StoreGamesOutbox(store).HasPending;
         int storedScore = Constants.GetTotalScore(store);
         Interlocked.Increment(ref tally.Kills);
         if (pending is null)
@@ -295,24 +296,24 @@ public class ProgressKillTests
             Interlocked.Increment(ref queued ? ref tally.Queued : ref tally.AfterSending);
         }
 
-        Curbside.Game.promo.GPGSManager.Place(host.Runtime);
+        Curbside.Game.gamesservice.GPGSManager.Place(host.Runtime);
         host.RunFrames(3);
-        var service = (Curbside.Engine.Platform.LocalGamesService)Curbside.Game.promo.GPGSManager.Instance!.Service!;
-        if (storedScore > 0 && service.BestOf(Curbside.Game.promo.GPGSIds.leaderboard_world_ranking) != storedScore)
+        var service = (Curbside.Engine.Platform.LocalGamesService)Curbside.Game.gamesservice.GPGSManager.Instance!.Service!;
+        if (storedScore > 0 && service.BestOf(Curbside.Game.gamesservice.GPGSIds.leaderboard_world_ranking) != storedScore)
         {
-            return $"the store holds score {storedScore} but the world board {service.BestOf(Curbside.Game.promo.GPGSIds.leaderboard_world_ranking)} ({(queued ? "posts were queued" : "nothing was queued")}, after '{pending ?? "a finished win"}')";
+            return $"the store holds score {storedScore} but the world board {service.BestOf(Curbside.Game.gamesservice.GPGSIds.leaderboard_world_ranking)} ({(queued ? "posts were queued" : "nothing was queued")}, after '{pending ?? "a finished win"}')";
         }
 
         for (int m = 1; m <= 3; m++)
         {
             bool won = Enumerable.Range(1, 10).Any(l => PrefKeys.MissionModeStars(m, l).Get(store) > 0);
-            if (won && (service.BestOf(Curbside.Game.promo.GPGSIds.TimesBoard(m)) is null || !service.IsUnlocked(Curbside.Game.promo.GamesCatalogue.FirstWinAchievement(m))))
+            if (won && (service.BestOf(Curbside.Game.gamesservice.GPGSIds.TimesBoard(m)) is null || !service.IsUnlocked(Curbside.Game.gamesservice.GamesCatalogue.FirstWinAchievement(m))))
             {
                 return $"mode {m} was won but its board or first-win achievement is missing after '{pending ?? "a finished win"}'";
             }
         }
 
-        return new Curbside.Game.promo.StoreGamesOutbox(store).HasPending ? "the posts were still queued after the restart had sent them" : null;
+        return new Curbside.Game.gamesservice.StoreGamesOutbox(store).HasPending ? "the posts were still queued after the restart had sent them" : null;
     }
 
     private static string? KillOnce(string probe, Random random, Tally tally)

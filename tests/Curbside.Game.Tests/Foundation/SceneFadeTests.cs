@@ -1,6 +1,6 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.fader;
 using Curbside.Game.Tests.Gameplay;
 using Curbside.Game.Tests.Menus;
 

@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
-using Curbside.Game.foundation;
+using Curbside.Game.fader;
 
 namespace Curbside.Game.Tests.Foundation;
 

@@ -1,7 +1,8 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Foundation;
 

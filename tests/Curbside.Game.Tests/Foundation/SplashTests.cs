@@ -3,7 +3,9 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.scenes;
+using Curbside.Game.sound;
+using Curbside.Game.splash;
 
 namespace Curbside.Game.Tests.Foundation;
 

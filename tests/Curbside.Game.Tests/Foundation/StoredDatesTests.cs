@@ -1,4 +1,5 @@
-using Curbside.Game.foundation;
+using Curbside.Game.clock;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Foundation;
 

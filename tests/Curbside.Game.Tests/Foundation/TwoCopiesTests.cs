@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Foundation;
 

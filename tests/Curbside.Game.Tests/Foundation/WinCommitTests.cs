@@ -1,9 +1,10 @@
 using Curbside.Engine.Hosting;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.replay;
-using Curbside.Game.promo;
+using Curbside.Game.gamesservice;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Foundation;
 

@@ -1,5 +1,5 @@
 using Curbside.Game.content.vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 
 namespace Curbside.Game.Tests.Gameplay;

@@ -1,9 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
-using Curbside.Game.menus;
 using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Gameplay;

@@ -3,11 +3,12 @@ using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.replay;
+using Curbside.Game.keys;
 using Curbside.Game.Tests.Ads;
 using Curbside.Game.Tests.Menus;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Gameplay;
 

@@ -1,9 +1,10 @@
 using Curbside.Engine.Input;
-using Curbside.Game.foundation;
 using Curbside.Game.ads;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Gameplay;
 

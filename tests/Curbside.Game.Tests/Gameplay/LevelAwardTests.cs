@@ -1,7 +1,9 @@
 using Curbside.Engine.Hosting;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.map;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Gameplay;
 

@@ -56,7 +56,7 @@ public class LevelSetupTests
     [Fact]
     public void A_vehicle_outside_the_garage_is_logged_and_no_car_is_switched_on()
     {
-        using var game = new GameplayFixture(beforeLoad: rt => foundation.PrefKeys.SelectedVehicle.Set(rt.Prefs, 6));
+        using var game = new GameplayFixture(beforeLoad: rt => keys.PrefKeys.SelectedVehicle.Set(rt.Prefs, 6));
 
         Assert.True(game.Logged("vehicle 6 is outside the 6 vehicles"));
         Assert.True(game.Manager.LevelList[0].ActiveSelf);

@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Gameplay;
 

@@ -1,7 +1,8 @@
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
-using Curbside.Game.menus;
+using Curbside.Game.keys;
+using Curbside.Game.menus.luckygift;
 using Curbside.Game.Tests.Menus;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Gameplay;
 

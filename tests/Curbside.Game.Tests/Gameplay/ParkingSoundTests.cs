@@ -1,8 +1,8 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.Tests.Gameplay;
 

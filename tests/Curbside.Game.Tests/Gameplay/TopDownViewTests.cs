@@ -1,7 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Gameplay;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Gameplay;
 

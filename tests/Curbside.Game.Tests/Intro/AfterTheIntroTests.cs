@@ -1,6 +1,6 @@
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.intro;
+using Curbside.Game.keys;
 using Curbside.Game.Tests.Gameplay;
 
 namespace Curbside.Game.Tests.Intro;

@@ -1,8 +1,9 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.fader;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.intro;
+using Curbside.Game.keys;
 using Curbside.Game.Tests.Gameplay;
 
 namespace Curbside.Game.Tests.Intro;

@@ -1,5 +1,5 @@
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.intro;
+using Curbside.Game.keys;
 using Curbside.Game.Tests.Gameplay;
 using Curbside.Game.Tests.Menus;
 

@@ -1,7 +1,9 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Input;
+using Curbside.Game.clock;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

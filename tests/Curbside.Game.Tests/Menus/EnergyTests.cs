@@ -1,5 +1,5 @@
-using Curbside.Game.foundation;
-using Curbside.Game.menus;
+using Curbside.Game.keys;
+using Curbside.Game.menus.home;
 
 namespace Curbside.Game.Tests.Menus;
 

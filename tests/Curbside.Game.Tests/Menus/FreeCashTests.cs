@@ -1,6 +1,8 @@
 using Curbside.Engine.Input;
-using Curbside.Game.foundation;
-using Curbside.Game.menus;
+using Curbside.Game.clock;
+using Curbside.Game.keys;
+using Curbside.Game.menus.freecash;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -221,5 +223,5 @@ public class FreeCashTests
 
 internal static class MainMenuSceneNames
 {
-    public const string FreeCash = Curbside.Game.scenes.MainMenuScene.FreeCashTemplate;
+    public const string FreeCash = Curbside.Game.menus.freecash.FreeCashBuilder.FreeCashTemplate;
 }

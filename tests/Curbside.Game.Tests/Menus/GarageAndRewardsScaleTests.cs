@@ -3,6 +3,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
 using Curbside.Game.menus;
+using Curbside.Game.menus.freecash;
 using Curbside.Game.promo;
 
 namespace Curbside.Game.Tests.Menus;

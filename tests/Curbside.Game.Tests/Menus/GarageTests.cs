@@ -1,8 +1,9 @@
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
 using Curbside.Game.content.vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

@@ -1,7 +1,8 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.menus;
+using Curbside.Game.menus.dialogs;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.Tests.Menus;
 

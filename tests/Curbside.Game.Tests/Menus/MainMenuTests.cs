@@ -1,8 +1,11 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.loading;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -58,7 +61,7 @@ public class MainMenuTests
         var adverts = new HouseAds(menu.Runtime);
         var rating = Enumerable.Range(0, 10).Select(_ => adverts.NextAd(Engine.Ads.AdFormat.Interstitial)).First(a => a.CallToAction == "RATE");
         Assert.Equal(MenuLinks.GamePage, rating.Url);
-        Assert.Equal(MenuLinks.GamePage, new promo.MoreGames_Loading().fallbackLink);
+        Assert.Equal(MenuLinks.GamePage, new menus.moregames.MoreGames_Loading().fallbackLink);
         Assert.DoesNotContain(menu.Host.OpenedUrls, u => u.Contains("store/apps", StringComparison.Ordinal));
     }
 

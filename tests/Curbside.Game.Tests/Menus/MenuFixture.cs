@@ -2,7 +2,8 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.clock;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
 

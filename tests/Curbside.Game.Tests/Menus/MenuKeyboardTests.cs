@@ -1,6 +1,7 @@
 using Curbside.Engine.Input;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.scenes;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

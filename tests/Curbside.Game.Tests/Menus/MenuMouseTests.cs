@@ -1,6 +1,6 @@
 using System.Numerics;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Menus;
 

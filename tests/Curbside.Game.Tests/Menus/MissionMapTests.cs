@@ -1,6 +1,7 @@
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.map;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -67,7 +68,7 @@ public class MissionMapTests
     {
         // The arena's map told the player about parking bays.
         using var menu = new MenuFixture();
-        foreach (var (mode, tip) in new[] { (2, Curbside.Game.scenes.MainMenuScene.ArenaTipText), (1, Curbside.Game.scenes.MainMenuScene.ParkingTipText) })
+        foreach (var (mode, tip) in new[] { (2, Curbside.Game.menus.map.MapBuilder.ArenaTipText), (1, Curbside.Game.menus.map.MapBuilder.ParkingTipText) })
         {
             menu.Press("Mode" + mode + "Btn");
             Assert.True(menu.Shown("ParkingTip"));
@@ -159,7 +160,7 @@ public class MissionMapTests
             var row = menu.Get("Objective" + r);
             Assert.Null(row.FindChild("Tick"));
             Assert.NotNull(row.FindChild("Bullet"));
-            Assert.Equal(scenes.MainMenuScene.ObjectiveTextSize, row.FindChild("Text")!.GetComponent<TextLabel>()!.RenderedFontSize);
+            Assert.Equal(menus.map.MapBuilder.ObjectiveTextSize, row.FindChild("Text")!.GetComponent<TextLabel>()!.RenderedFontSize);
         }
     }
 }

@@ -2,9 +2,12 @@ using Curbside.Engine.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
-using Curbside.Game.scenes;
+using Curbside.Game.menus.dialogs;
+using Curbside.Game.menus.settings;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -161,13 +164,13 @@ public class OptionsAndPopUpTests
                 menu.Press("MapBackBtn");
             }
 
-            if (menu.Shown(MainMenuScene.PolicyPopUpTemplate))
+            if (menu.Shown(DialogsBuilder.PolicyPopUpTemplate))
             {
                 opened.Add(showing);
-                Assert.Equal(PolicyPopUp.Title, menu.Text(MainMenuScene.PolicyPopUpTemplate + "/Card/Title"));
-                Assert.Equal(PolicyPopUp.Message, menu.Text(MainMenuScene.PolicyPopUpTemplate + "/Card/Message"));
+                Assert.Equal(PolicyPopUp.Title, menu.Text(DialogsBuilder.PolicyPopUpTemplate + "/Card/Title"));
+                Assert.Equal(PolicyPopUp.Message, menu.Text(DialogsBuilder.PolicyPopUpTemplate + "/Card/Message"));
                 menu.Press("PolicyCloseBtn");
-                Assert.False(menu.Shown(MainMenuScene.PolicyPopUpTemplate));
+                Assert.False(menu.Shown(DialogsBuilder.PolicyPopUpTemplate));
             }
         }
 
@@ -181,13 +184,13 @@ public class OptionsAndPopUpTests
         using var menu = new MenuFixture(policyAnswered: false);
         Assert.Equal("Yes", menu.Text("PolicyYesBtn"));
         menu.Press("PolicyYesBtn");
-        Assert.False(menu.Shown(MainMenuScene.PolicyPopUpTemplate));
+        Assert.False(menu.Shown(DialogsBuilder.PolicyPopUpTemplate));
         Assert.NotEqual(0f, PrefKeys.PolicyAgreed.Get(menu.Store));
 
         PolicyPopUp.PopUpEnablingCounter = 0;
         menu.Press("Mode1Btn");
         menu.Press("MapBackBtn");
-        Assert.False(menu.Shown(MainMenuScene.PolicyPopUpTemplate));
+        Assert.False(menu.Shown(DialogsBuilder.PolicyPopUpTemplate));
     }
 
     [Theory]

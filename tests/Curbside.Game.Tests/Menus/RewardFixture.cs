@@ -1,7 +1,8 @@
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Storage;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.clock;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;
 

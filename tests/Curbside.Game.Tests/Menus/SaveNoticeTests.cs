@@ -1,7 +1,8 @@
 using System.Numerics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.menus.home;
 using Curbside.Game.scenes;
 
 namespace Curbside.Game.Tests.Menus;
@@ -80,7 +81,7 @@ public sealed class SaveNoticeTests : IDisposable
     [InlineData(null, "Disk is full")]
     public void The_notice_names_the_folder_by_its_end_when_it_is_long(string? folder, string expected)
     {
-        string line = MainMenuScene.SaveNoticeLine("disk is full", folder);
+        string line = HomeBuilder.SaveNoticeLine("disk is full", folder);
         Assert.Equal(expected, line);
     }
 }

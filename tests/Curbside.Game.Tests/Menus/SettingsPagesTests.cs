@@ -4,9 +4,9 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
-using Curbside.Game.menus;
-using Curbside.Game.scenes;
+using Curbside.Game.keys;
+using Curbside.Game.menus.settings;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 
@@ -30,10 +30,10 @@ public class SettingsPagesTests
             Assert.True(menu.Shown(row), row);
         }
 
-        foreach (var page in MainMenuScene.SettingsPages)
+        foreach (var page in SettingsBuilder.SettingsPages)
         {
             menu.Press(page + "Tab");
-            foreach (var other in MainMenuScene.SettingsPages)
+            foreach (var other in SettingsBuilder.SettingsPages)
             {
                 Assert.Equal(other == page, menu.Shown(other + "Page"));
             }

@@ -1,7 +1,7 @@
 using Curbside.Engine.UI;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Menus;
 

@@ -1,4 +1,4 @@
-using Curbside.Game.foundation;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

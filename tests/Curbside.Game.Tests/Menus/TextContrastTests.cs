@@ -1,8 +1,9 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
+using Curbside.Game.keys;
 using Curbside.Game.Tests.Gameplay;
-using Curbside.Game.foundation;
 using Curbside.Game.ui;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

@@ -1,8 +1,10 @@
 using Curbside.Engine.Hosting;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.autopilot;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.map;
 using Curbside.Game.scenes;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Menus;
 

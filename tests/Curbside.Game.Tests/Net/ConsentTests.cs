@@ -2,7 +2,7 @@ using System.Numerics;
 using Curbside.Engine.Tests.Web;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
 using Curbside.Game.Tests.Menus;
 

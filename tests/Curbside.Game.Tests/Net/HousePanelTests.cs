@@ -1,4 +1,5 @@
 using Curbside.Engine.Core;
+using Curbside.Game.menus.moregames;
 using Curbside.Game.promo;
 
 namespace Curbside.Game.Tests.Net;

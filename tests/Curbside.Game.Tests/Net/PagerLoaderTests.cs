@@ -2,6 +2,7 @@ using System.Text;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Tests.Images;
 using Curbside.Engine.UI;
+using Curbside.Game.menus.moregames;
 using Curbside.Game.promo;
 
 namespace Curbside.Game.Tests.Net;

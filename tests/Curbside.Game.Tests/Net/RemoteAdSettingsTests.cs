@@ -1,6 +1,6 @@
 using Curbside.Engine.Tests.Web;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.Tests.Net;
 

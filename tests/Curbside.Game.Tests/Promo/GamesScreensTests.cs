@@ -1,8 +1,10 @@
 using Curbside.Engine.Input;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
-using Curbside.Game.menus;
-using Curbside.Game.promo;
+using Curbside.Game.gamesservice;
+using Curbside.Game.menus.achievements;
+using Curbside.Game.menus.leaderboard;
+using Curbside.Game.menus.settings;
 using Curbside.Game.Tests.Menus;
 
 namespace Curbside.Game.Tests.Promo;

@@ -2,10 +2,10 @@ using Curbside.Engine.Diagnostics;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Platform;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
-using Curbside.Game.promo;
+using Curbside.Game.gamesservice;
 using Curbside.Game.Tests.Gameplay;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Promo;
 

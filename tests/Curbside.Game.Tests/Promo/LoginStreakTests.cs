@@ -1,6 +1,6 @@
 using Curbside.Engine.Platform;
-using Curbside.Game.foundation;
-using Curbside.Game.promo;
+using Curbside.Game.gamesservice;
+using Curbside.Game.keys;
 using Curbside.Game.Tests.Menus;
 
 namespace Curbside.Game.Tests.Promo;

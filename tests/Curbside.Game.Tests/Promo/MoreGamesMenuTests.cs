@@ -1,6 +1,7 @@
 using System.Numerics;
 using Curbside.Engine.Input;
 using Curbside.Engine.UI;
+using Curbside.Game.menus.moregames;
 using Curbside.Game.promo;
 using Curbside.Game.Tests.Menus;
 

@@ -4,7 +4,7 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Input;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.promo;
+using Curbside.Game.menus.moregames;
 
 namespace Curbside.Game.Tests.Promo;
 

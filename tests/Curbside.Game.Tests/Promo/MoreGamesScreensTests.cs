@@ -5,6 +5,7 @@ using Curbside.Engine.Scenes;
 using Curbside.Engine.Tests.Images;
 using Curbside.Engine.Tests.Web;
 using Curbside.Engine.UI;
+using Curbside.Game.menus.moregames;
 using Curbside.Game.promo;
 using Curbside.Game.Tests.Net;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Curbside.Engine.Tests.Web;
-using Curbside.Game.menus;
-using Curbside.Game.promo.board;
+using Curbside.Game.gamesservice.board;
+using Curbside.Game.menus.leaderboard;
 using Curbside.Game.Tests.Menus;
 
 namespace Curbside.Game.Tests.Promo;

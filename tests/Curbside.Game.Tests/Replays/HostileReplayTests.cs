@@ -73,7 +73,7 @@ public sealed class HostileReplayTests : IDisposable
         using var host = NewHost();
         for (int start = 0; start < 2; start++)
         {
-            host.Load(foundation.SceneNames.GamePlay);
+            host.Load(scenes.SceneNames.GamePlay);
             host.RunFrames(30);
             Assert.NotNull(host.Runtime.FindFirst<gameplay.LevelManager>());
             Assert.Null(host.Find("GhostCar"));
@@ -92,12 +92,12 @@ public sealed class HostileReplayTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(best)!);
         File.WriteAllText(best, Header + "\n{\"step\":1.5}");
         using var host = NewHost();
-        host.Load(foundation.SceneNames.GamePlay);
+        host.Load(scenes.SceneNames.GamePlay);
         host.RunFrames(5);
         Assert.Null(host.Find("GhostCar"));
 
         File.WriteAllText(best, GoodTape().WriteToString());
-        host.Load(foundation.SceneNames.GamePlay);
+        host.Load(scenes.SceneNames.GamePlay);
         host.RunFrames(5);
         Assert.NotNull(host.Find("GhostCar"));
     }

@@ -98,8 +98,8 @@ public class ReplayFidelityTests
         run.LevelStar = 1;
 
         // Straight into the countdown: the taxi cut-scene holds the car, and the player's part is the driving.
-        Game.foundation.PrefKeys.VideoPlayCounter.Set(host.Store, 1);
-        host.Load(Game.foundation.SceneNames.GamePlay);
+        Game.keys.PrefKeys.VideoPlayCounter.Set(host.Store, 1);
+        host.Load(Game.scenes.SceneNames.GamePlay);
         var steps = TapSteps(host);
         var ui = host.Runtime.FindFirst<UIManager>()!;
         var frames = new List<Pose>();
@@ -187,7 +187,7 @@ public class ReplayFidelityTests
         var tape = Tape();
         ReplayDirector.SelectFor(host.Runtime, tape);
         ReplayDirector.Play(host.Runtime, tape, exact: true);
-        host.Load(Game.foundation.SceneNames.GamePlay);
+        host.Load(Game.scenes.SceneNames.GamePlay);
         var steps = TapSteps(host);
         var ui = host.Runtime.FindFirst<UIManager>()!;
         int paused = 0;
@@ -215,7 +215,7 @@ public class ReplayFidelityTests
         var tape = Tape();
         ReplayDirector.SelectFor(host.Runtime, tape);
         ReplayDirector.Play(host.Runtime, tape, exact: false);
-        host.Load(Game.foundation.SceneNames.GamePlay);
+        host.Load(Game.scenes.SceneNames.GamePlay);
         var steps = TapSteps(host);
         var player = host.Runtime.FindFirst<ReplayPlayer>()!;
         var ui = host.Runtime.FindFirst<UIManager>()!;

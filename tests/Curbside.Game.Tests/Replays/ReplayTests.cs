@@ -95,7 +95,7 @@ public class ReplayTests
             run.SelectedMissionMode = 1;
             run.SelectedLevel = 1 + i;
             run.LevelStar = 1;
-            host.Load(foundation.SceneNames.GamePlay);
+            host.Load(scenes.SceneNames.GamePlay);
             host.RunFrames(2);
             seeds.Add(ReplayDirector.LastRecorded(host.Runtime)!.Seed);
         }
@@ -227,7 +227,7 @@ public class WatchReplayTests
         GameSetup.Register(host.Runtime, new LaunchOptions());
         var won = AutoplayRunner.Run(host, 1, 1);
         Assert.True(won.Won, won.Line);
-        long cash = Game.foundation.Constants.GetTotalCash(host.Store);
+        long cash = Game.wallet.Constants.GetTotalCash(host.Store);
 
         Assert.True(host.RunUntil(() => host.Press("WatchReplayBtn"), 5f));
         Assert.True(host.RunUntil(() => host.Runtime.FindFirst<ReplayBar>() is not null, 10f));
@@ -239,7 +239,7 @@ public class WatchReplayTests
         Assert.True(host.RunUntil(() => player.Paused, 90f), $"played {player.StepsPlayed} of {player.Tape.StepCount} steps");
         Assert.InRange(player.StepsPlayed, player.Tape.EndStep - 3, player.Tape.EndStep);
         Assert.False(ui.levelClearPanel!.ActiveInHierarchy);
-        Assert.Equal(cash, Game.foundation.Constants.GetTotalCash(host.Store));
+        Assert.Equal(cash, Game.wallet.Constants.GetTotalCash(host.Store));
     }
 }
 
@@ -251,7 +251,7 @@ public class LevelLoadNeverStallsTests
     {
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions());
-        Game.foundation.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
+        Game.keys.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
         var won = AutoplayRunner.Run(host, 1, 1);
         Assert.True(won.Won, won.Line);
 
@@ -269,7 +269,7 @@ public class LevelLoadNeverStallsTests
         host.Runtime.Input.SetMouse(at, false);
         Assert.True(host.RunUntil(() => host.Find("HomeBtn") is { ActiveInHierarchy: true }, 2f), "EXIT did not bring the end screen back");
         Assert.True(host.Press("HomeBtn"));
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.MainMenu, 5f), "the end screen's way home did not reach the menu");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.scenes.SceneNames.MainMenu, 5f), "the end screen's way home did not reach the menu");
         host.RunFrames(2);
         Assert.Equal(1f, host.Runtime.Clock.TimeScale);
         DriveIntoLevelOne(host);
@@ -281,10 +281,10 @@ public class LevelLoadNeverStallsTests
         Game.ads.AdsManager.Instance = null;
         using var host = new HeadlessHost(new HostOptions { InMemoryStore = true, ConsoleLog = false, Seed = 4, AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets") });
         GameSetup.Register(host.Runtime, new LaunchOptions { PlaceAds = true, Ads = Engine.Ads.AdFill.Always });
-        Game.foundation.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
+        Game.keys.PrefKeys.PolicyAgreed.Set(host.Store, 1f);
         // A player who has finished a level: before that no full-screen ad shows at all.
-        Game.foundation.PrefKeys.MissionMode(1).Set(host.Store, 2);
-        host.Load(Game.foundation.SceneNames.MainMenu);
+        Game.keys.PrefKeys.MissionMode(1).Set(host.Store, 2);
+        host.Load(Game.scenes.SceneNames.MainMenu);
         host.RunSeconds(3f);
         DriveIntoLevelOne(host);
         Assert.True(((Engine.Ads.LocalAdNetwork)host.Runtime.AdNetwork!).Overlay.FullScreenShown, "the loading ad never showed");
@@ -307,6 +307,6 @@ public class LevelLoadNeverStallsTests
         Assert.True(host.Press("GarageContinueBtn"));
         Assert.True(host.RunUntil(() => host.Find("LoadingContinueBtn") is not null, 5f), "the loading bar never filled");
         Assert.True(host.Press("LoadingContinueBtn"));
-        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.foundation.SceneNames.GamePlay, 5f), "the level never loaded");
+        Assert.True(host.RunUntil(() => host.Runtime.Scenes.ActiveSceneName == Game.scenes.SceneNames.GamePlay, 5f), "the level never loaded");
     }
 }

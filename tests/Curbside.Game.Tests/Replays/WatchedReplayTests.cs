@@ -2,12 +2,14 @@ using System.Numerics;
 using Curbside.Engine.Ads;
 using Curbside.Engine.Core;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.replay;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.scenes;
 using Curbside.Game.Tests.Gameplay;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Replays;
 

@@ -4,9 +4,10 @@ using Curbside.Engine.Hosting;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Tests.Audio;
 using Curbside.Game.content;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.Tests.Sound;
 

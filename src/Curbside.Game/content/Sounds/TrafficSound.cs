@@ -1,8 +1,8 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.content;
 

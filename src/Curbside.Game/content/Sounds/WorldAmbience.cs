@@ -1,6 +1,6 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
-using Curbside.Game.foundation;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.content;
 

@@ -4,8 +4,9 @@ using Curbside.Engine.Images;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
 using Curbside.Game.gameplay.course;
+using Curbside.Game.keys;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.content.levels;
 

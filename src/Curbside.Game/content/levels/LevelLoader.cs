@@ -180,11 +180,9 @@ public static class LevelLoader
 
     private static LevelFile? ReadTop(string file, JsonElement root, List<LevelProblem> problems, bool custom)
     {
-        void Problem(string field, string message) => problems.Add(new LevelProblem(file, "", field, message));
-
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Problem("", "the file must hold one JSON object");
+            problems.Add(new LevelProblem(file, "", "", "the file must hold one JSON object"));
             return null;
         }
 
@@ -192,66 +190,16 @@ public static class LevelLoader
         {
             if (Array.IndexOf(TopFields, p.Name) < 0)
             {
-                Problem(p.Name, "unknown field");
+                problems.Add(new LevelProblem(file, "", p.Name, "unknown field"));
             }
         }
 
-        var mode = LevelManager.Modes.None;
-        if (Need(root, "mode", problems, file, "") is JsonElement m)
-        {
-            mode = m.ValueKind == JsonValueKind.String ? LevelCatalog.ParseMode(m.GetString()) : LevelManager.Modes.None;
-            if (mode == LevelManager.Modes.None)
-            {
-                Problem("mode", "must be \"Survival\", \"Arena\" or \"LapSystem\"");
-            }
-        }
-
-        int number = custom ? 1 : 0;
-        JsonElement? numberField = custom ? (root.TryGetProperty("number", out var given) ? given : null) : Need(root, "number", problems, file, "");
-        if (numberField is JsonElement n)
-        {
-            if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out number) || number is < 1 or > LevelCatalog.LevelsPerMode)
-            {
-                Problem("number", "must be a whole number from 1 to 10");
-                number = 0;
-            }
-        }
-
-        if (!custom && mode != LevelManager.Modes.None && number > 0)
-        {
-            string expected = LevelCatalog.FileName(mode, number);
-            if (!string.Equals(expected, file, StringComparison.Ordinal))
-            {
-                Problem("number", $"mode and number say '{expected}' but the file is named '{file}'");
-            }
-        }
-
+        var mode = ReadMode(file, root, problems);
+        int number = ReadNumber(file, root, problems, custom, mode);
         string title = NeedText(root, "title", problems, file) ?? "";
         string objective = NeedText(root, "objective", problems, file) ?? "";
-
-        float time = LevelFile.DefaultTime;
-        if (root.TryGetProperty("time", out var t))
-        {
-            if (!LevelThing.TryNumber(t, out time) || time <= 0f || time > LevelLimits.MaxTime)
-            {
-                Problem("time", Invariant($"must be a number of seconds above 0 and at most {LevelLimits.MaxTime}"));
-                time = LevelFile.DefaultTime;
-            }
-        }
-
-        var theme = LevelTheme.City;
-        if (root.TryGetProperty("theme", out var th))
-        {
-            var found = th.ValueKind == JsonValueKind.String ? LevelTheme.Find(th.GetString() ?? "") : null;
-            if (found is null)
-            {
-                Problem("theme", "must be \"city\", \"harbour\", \"desert\" or \"night\"");
-            }
-            else
-            {
-                theme = found;
-            }
-        }
+        float time = ReadTime(file, root, problems);
+        var theme = ReadTheme(file, root, problems);
 
         var start = default(LevelPlacement);
         if (Need(root, "start", problems, file, "") is JsonElement s)
@@ -259,58 +207,8 @@ public static class LevelLoader
             start = ReadPlacement(file, s, problems);
         }
 
-        var things = new List<LevelThing>();
-        if (Need(root, "things", problems, file, "") is JsonElement list)
-        {
-            if (list.ValueKind != JsonValueKind.Array)
-            {
-                Problem("things", "must be a list");
-            }
-            else if (list.GetArrayLength() > LevelLimits.MaxThings)
-            {
-                Problem("things", Invariant($"holds {list.GetArrayLength()} things; a level may have at most {LevelLimits.MaxThings}"));
-            }
-            else
-            {
-                int i = 0;
-                foreach (var item in list.EnumerateArray())
-                {
-                    if (ReadThing(file, i, item, problems) is LevelThing thing)
-                    {
-                        things.Add(thing);
-                    }
-
-                    i++;
-                }
-            }
-        }
-
-        var route = new List<LevelRoutePoint>();
-        if (Need(root, "route", problems, file, "") is JsonElement r)
-        {
-            if (r.ValueKind != JsonValueKind.Array || r.GetArrayLength() == 0)
-            {
-                Problem("route", "must be a list of at least one point");
-            }
-            else if (r.GetArrayLength() > LevelLimits.MaxRoutePoints)
-            {
-                Problem("route", Invariant($"holds {r.GetArrayLength()} points; a route may have at most {LevelLimits.MaxRoutePoints}"));
-            }
-            else
-            {
-                int i = 0;
-                foreach (var item in r.EnumerateArray())
-                {
-                    if (ReadRoutePoint(file, i, item, problems) is LevelRoutePoint point)
-                    {
-                        route.Add(point);
-                    }
-
-                    i++;
-                }
-            }
-        }
-
+        var things = ReadThings(file, root, problems);
+        var route = ReadRoute(file, root, problems);
         if (problems.Count > 0)
         {
             return null;
@@ -329,6 +227,143 @@ public static class LevelLoader
             Things = things,
             Route = route,
         };
+    }
+
+    private static LevelManager.Modes ReadMode(string file, JsonElement root, List<LevelProblem> problems)
+    {
+        var mode = LevelManager.Modes.None;
+        if (Need(root, "mode", problems, file, "") is JsonElement m)
+        {
+            mode = m.ValueKind == JsonValueKind.String ? LevelCatalog.ParseMode(m.GetString()) : LevelManager.Modes.None;
+            if (mode == LevelManager.Modes.None)
+            {
+                problems.Add(new LevelProblem(file, "", "mode", "must be \"Survival\", \"Arena\" or \"LapSystem\""));
+            }
+        }
+
+        return mode;
+    }
+
+    // A shipped level names its number, which must match its file's name; a custom level may leave it out (1).
+    private static int ReadNumber(string file, JsonElement root, List<LevelProblem> problems, bool custom, LevelManager.Modes mode)
+    {
+        int number = custom ? 1 : 0;
+        JsonElement? numberField = custom ? (root.TryGetProperty("number", out var given) ? given : null) : Need(root, "number", problems, file, "");
+        if (numberField is JsonElement n)
+        {
+            if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out number) || number is < 1 or > LevelCatalog.LevelsPerMode)
+            {
+                problems.Add(new LevelProblem(file, "", "number", "must be a whole number from 1 to 10"));
+                number = 0;
+            }
+        }
+
+        if (!custom && mode != LevelManager.Modes.None && number > 0)
+        {
+            string expected = LevelCatalog.FileName(mode, number);
+            if (!string.Equals(expected, file, StringComparison.Ordinal))
+            {
+                problems.Add(new LevelProblem(file, "", "number", $"mode and number say '{expected}' but the file is named '{file}'"));
+            }
+        }
+
+        return number;
+    }
+
+    private static float ReadTime(string file, JsonElement root, List<LevelProblem> problems)
+    {
+        float time = LevelFile.DefaultTime;
+        if (root.TryGetProperty("time", out var t))
+        {
+            if (!LevelThing.TryNumber(t, out time) || time <= 0f || time > LevelLimits.MaxTime)
+            {
+                problems.Add(new LevelProblem(file, "", "time", Invariant($"must be a number of seconds above 0 and at most {LevelLimits.MaxTime}")));
+                time = LevelFile.DefaultTime;
+            }
+        }
+
+        return time;
+    }
+
+    private static LevelTheme ReadTheme(string file, JsonElement root, List<LevelProblem> problems)
+    {
+        var theme = LevelTheme.City;
+        if (root.TryGetProperty("theme", out var th))
+        {
+            var found = th.ValueKind == JsonValueKind.String ? LevelTheme.Find(th.GetString() ?? "") : null;
+            if (found is null)
+            {
+                problems.Add(new LevelProblem(file, "", "theme", "must be \"city\", \"harbour\", \"desert\" or \"night\""));
+            }
+            else
+            {
+                theme = found;
+            }
+        }
+
+        return theme;
+    }
+
+    private static List<LevelThing> ReadThings(string file, JsonElement root, List<LevelProblem> problems)
+    {
+        var things = new List<LevelThing>();
+        if (Need(root, "things", problems, file, "") is JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                problems.Add(new LevelProblem(file, "", "things", "must be a list"));
+            }
+            else if (list.GetArrayLength() > LevelLimits.MaxThings)
+            {
+                problems.Add(new LevelProblem(file, "", "things", Invariant($"holds {list.GetArrayLength()} things; a level may have at most {LevelLimits.MaxThings}")));
+            }
+            else
+            {
+                int i = 0;
+                foreach (var item in list.EnumerateArray())
+                {
+                    if (ReadThing(file, i, item, problems) is LevelThing thing)
+                    {
+                        things.Add(thing);
+                    }
+
+                    i++;
+                }
+            }
+        }
+
+        return things;
+    }
+
+    private static List<LevelRoutePoint> ReadRoute(string file, JsonElement root, List<LevelProblem> problems)
+    {
+        var route = new List<LevelRoutePoint>();
+        if (Need(root, "route", problems, file, "") is JsonElement r)
+        {
+            if (r.ValueKind != JsonValueKind.Array || r.GetArrayLength() == 0)
+            {
+                problems.Add(new LevelProblem(file, "", "route", "must be a list of at least one point"));
+            }
+            else if (r.GetArrayLength() > LevelLimits.MaxRoutePoints)
+            {
+                problems.Add(new LevelProblem(file, "", "route", Invariant($"holds {r.GetArrayLength()} points; a route may have at most {LevelLimits.MaxRoutePoints}")));
+            }
+            else
+            {
+                int i = 0;
+                foreach (var item in r.EnumerateArray())
+                {
+                    if (ReadRoutePoint(file, i, item, problems) is LevelRoutePoint point)
+                    {
+                        route.Add(point);
+                    }
+
+                    i++;
+                }
+            }
+        }
+
+        return route;
     }
 
     private static LevelPlacement ReadPlacement(string file, JsonElement s, List<LevelProblem> problems)

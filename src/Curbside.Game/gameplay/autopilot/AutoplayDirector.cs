@@ -6,7 +6,7 @@ namespace Curbside.Game.gameplay.autopilot;
 public static class AutoplayDirector
 {
     /// <summary>Name of the gameplay scene the sessions join.</summary>
-    public const string GameplayScene = foundation.SceneNames.GamePlay;
+    public const string GameplayScene = scenes.SceneNames.GamePlay;
 
     /// <summary>Name of the session's object in the scene.</summary>
     public const string SessionName = "Autoplay";

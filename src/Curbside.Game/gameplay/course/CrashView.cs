@@ -38,7 +38,7 @@ public class CrashView : Component
     public float ShakeLeft => _shakeLeft;
 
     /// <summary>Starts a shake from full strength; nothing when the player turned camera shake off.</summary>
-    public void Shake() => _shakeLeft = foundation.PlayerSettings.CameraShake(Runtime) ? ShakeSeconds : 0f;
+    public void Shake() => _shakeLeft = keys.PlayerSettings.CameraShake(Runtime) ? ShakeSeconds : 0f;
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 

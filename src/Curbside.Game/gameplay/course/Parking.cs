@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Physics;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.gameplay.course;
 

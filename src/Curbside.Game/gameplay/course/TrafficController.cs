@@ -1,5 +1,5 @@
 using Curbside.Engine.Physics;
-using Curbside.Game.foundation;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.gameplay.course;
 

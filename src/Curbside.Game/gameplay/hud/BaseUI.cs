@@ -1,8 +1,8 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
 using Curbside.Game.menus;
+using Curbside.Game.sound;
 
 namespace Curbside.Game.gameplay;
 
@@ -13,10 +13,10 @@ namespace Curbside.Game.gameplay;
 public class BaseUI : Component, IBackHandler
 {
     /// <summary>The gameplay scene, reloaded by Replay.</summary>
-    public const string GamePlayScene = foundation.SceneNames.GamePlay;
+    public const string GamePlayScene = scenes.SceneNames.GamePlay;
 
     /// <summary>The menu scene, loaded by Home and Next.</summary>
-    public const string MainMenuScene = foundation.SceneNames.MainMenu;
+    public const string MainMenuScene = scenes.SceneNames.MainMenu;
 
     /// <summary>Seconds before the loading overlay's own scene load.</summary>
     public const float LoadingDelay = 2f;

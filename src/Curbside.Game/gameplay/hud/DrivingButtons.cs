@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.gameplay;
 

@@ -62,7 +62,7 @@ public static class GameplayScreens
         ui.levelClearPanel = BuildLevelComplete(runtime, screensEntity);
 
         // The end screens take the sound controller the scene hands them (the one kept from the menus).
-        var sound = runtime.FindFirst<foundation.SoundController>();
+        var sound = runtime.FindFirst<sound.SoundController>();
         ui.gameOverPanel.GetComponent<GameOverUI>()!.soundController = sound;
         ui.levelClearPanel.GetComponent<LevelCompleteUI>()!.soundController = sound;
         return ui;
@@ -375,8 +375,8 @@ public static class GameplayScreens
         layout.Home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, y - 172f), new Vector2(340f, ScreenButtonHeight), "MAIN MENU", UiTheme.Neutral, screen.Home).Entity.GetComponent<UiRect>();
 
         layout.Caption = HudText(card, "SteeringCaption", Bottom, new Vector2(0f, 140f), new Vector2(500f, 28f), "STEERING", 22f, false, UiTheme.Muted).Entity.GetComponent<UiRect>();
-        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Tilt));
-        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(foundation.Constants.Buttons));
+        var tilt = ScreenButton(rt, card, "TiltBtn", new Vector2(-95f, -200f), new Vector2(170f, 60f), "TILT", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(wallet.Constants.Tilt));
+        var btns = ScreenButton(rt, card, "ButtonsBtn", new Vector2(95f, -200f), new Vector2(170f, 60f), "BUTTONS", UiTheme.Neutral, () => ui.ControlSelectionBtnClicked(wallet.Constants.Buttons));
         var looks = root.AddComponent<SteeringChoice>();
         looks.TiltButton = tilt;
         layout.Tilt = tilt.Entity.GetComponent<UiRect>();
@@ -490,7 +490,7 @@ public static class GameplayScreens
         next.DefaultFocus = true;
         var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         layout.Buttons = [retry.Entity.GetComponent<UiRect>()!, home.Entity.GetComponent<UiRect>()!, next.Entity.GetComponent<UiRect>()!, watch.Entity.GetComponent<UiRect>()!];
-        layout.Lucky = menus.LuckyGiftKit.AddToLevelComplete(rt, card).Entity.GetComponent<UiRect>();
+        layout.Lucky = menus.luckygift.LuckyGiftKit.AddToLevelComplete(rt, card).Entity.GetComponent<UiRect>();
         screen.practiceNote = HudText(card, "PracticeNote", Top, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, UiTheme.Accent);
         screen.practiceNote.Wrap = true;
         screen.practiceNote.AutoFit = true;

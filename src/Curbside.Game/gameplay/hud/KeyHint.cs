@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
-using Curbside.Game.menus;
+using Curbside.Game.menus.settings;
 
 namespace Curbside.Game.gameplay;
 

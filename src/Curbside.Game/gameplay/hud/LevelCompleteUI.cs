@@ -1,8 +1,10 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
 using Curbside.Game.ads;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.menus.map;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.gameplay;
 
@@ -270,7 +272,7 @@ public sealed class LevelCompleteUI : BaseUI
         // crash leaves the whole award or none of it, and what it left to post is sent at the next start.
         int runStars = 0;
         float timeLeft = FindFirst<LevelManager>()?.currlevel?.time ?? 0f;
-        var progress = promo.GPGSManager.Instance?.GetComponent<promo.GamesProgress>();
+        var progress = gamesservice.GPGSManager.Instance?.GetComponent<gamesservice.GamesProgress>();
         store.Transaction(() =>
         {
             LevelSelection.SetTotalUnlockLevels(store);
@@ -292,7 +294,7 @@ public sealed class LevelCompleteUI : BaseUI
             }
             else
             {
-                promo.GamesProgress.RecordBestLeft(store, UIController.SelectedMissionMode, UIController.SelectedLevel, timeLeft);
+                gamesservice.GamesProgress.RecordBestLeft(store, UIController.SelectedMissionMode, UIController.SelectedLevel, timeLeft);
             }
         });
         StarsShown = LevelSelection.GetTotalStarsInEachLevel(store, UIController.SelectedLevel);

@@ -1,6 +1,6 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.gameplay;
 

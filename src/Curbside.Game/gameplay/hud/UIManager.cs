@@ -6,9 +6,11 @@ using Curbside.Engine.UI;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.ads;
 using Curbside.Game.content.levels;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 using Curbside.Game.menus;
+using Curbside.Game.sound;
 using Curbside.Game.ui;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.gameplay;
 

@@ -1,8 +1,9 @@
 using Curbside.Engine.Audio;
 using Curbside.Engine.Core;
 using Curbside.Engine.Vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.fader;
 using Curbside.Game.gameplay.pedestrians;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.gameplay.intro;
 

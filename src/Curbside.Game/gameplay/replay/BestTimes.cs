@@ -1,6 +1,6 @@
 using System.Globalization;
 using Curbside.Engine.Storage;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.gameplay.replay;
 

@@ -241,7 +241,7 @@ public sealed class ReplayBar : Component
 
         ReplayDirector.Play(Runtime, _player.Tape, exact: false, seekTo: seekTo, speed: _player.Speed);
         Time.TimeScale = 1f;
-        Runtime.Scenes.Load(foundation.SceneNames.GamePlay);
+        Runtime.Scenes.Load(scenes.SceneNames.GamePlay);
     }
 
     private void TogglePause()
@@ -312,7 +312,7 @@ public sealed class ReplayBar : Component
         var screen = shot is null ? null : shot.Won ? _ui?.levelClearPanel : _ui?.gameOverPanel;
         if (shot is null || screen is null)
         {
-            Runtime.Scenes.Load(foundation.SceneNames.MainMenu);
+            Runtime.Scenes.Load(scenes.SceneNames.MainMenu);
             return;
         }
 

@@ -35,7 +35,7 @@ public static class ReplayDirector
         States.Add(runtime, state);
         runtime.Scenes.SceneLoaded += name =>
         {
-            if (name == foundation.SceneNames.GamePlay)
+            if (name == scenes.SceneNames.GamePlay)
             {
                 OnGameplayLoaded(runtime, state);
             }
@@ -52,7 +52,7 @@ public static class ReplayDirector
         state.PendingExact = exact;
 
         // The cut-scene plays only while this counter is 0, and it holds the level's clock: as the run had it.
-        foundation.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, tape.Intro ? 0 : 1);
+        keys.PrefKeys.VideoPlayCounter.Set(runtime.Prefs, tape.Intro ? 0 : 1);
         state.PendingSeek = seekTo;
         state.PendingSpeed = speed;
     }
@@ -90,14 +90,14 @@ public static class ReplayDirector
         menus.UIController.SelectedMissionMode = tape.Mode;
         menus.UIController.SelectedLevel = tape.Level;
         menus.UIController.LevelStar = 1;
-        foundation.PrefKeys.SelectedVehicle.Set(runtime.Prefs, tape.Car);
-        foundation.PrefKeys.RelaxedPractice.Set(runtime.Prefs, tape.Practice ? 1 : 0);
+        keys.PrefKeys.SelectedVehicle.Set(runtime.Prefs, tape.Car);
+        keys.PrefKeys.RelaxedPractice.Set(runtime.Prefs, tape.Practice ? 1 : 0);
         // Paint is only lent in a store kept in memory: a replay file must never hand out a colour in the
         // player's own progress (the paint is looks only; the run comes out the same without it).
         if (tape.Paint >= 0 && runtime.Prefs.Folder is null)
         {
-            foundation.PrefKeys.Color(tape.Paint).Set(runtime.Prefs, 1);
-            foundation.PrefKeys.SelectedVehicleColor.Set(runtime.Prefs, tape.Paint);
+            keys.PrefKeys.Color(tape.Paint).Set(runtime.Prefs, 1);
+            keys.PrefKeys.SelectedVehicleColor.Set(runtime.Prefs, tape.Paint);
         }
     }
 
@@ -141,7 +141,7 @@ public static class ReplayDirector
 
         // The best run of this level drives beside the player, unless switched off in the settings: with a
         // leaderboard server, the top player's proven run (fetched now for the next attempt), else the player's own.
-        var board = promo.board.BoardClient.Of(runtime) is { Online: true } client ? client : null;
+        var board = gamesservice.board.BoardClient.Of(runtime) is { Online: true } client ? client : null;
         board?.FetchGhost(buffer.GlobalLevel);
         if (!ReplayGhost.IsEnabled(runtime.Prefs) || runtime.Prefs.Folder is not { } folder)
         {
@@ -150,7 +150,7 @@ public static class ReplayDirector
 
         // A win saved a moment ago may be the new best: let its save land first.
         ReplaySaves.WaitAll();
-        if (((board is null ? null : promo.board.BoardClient.LoadGhost(folder, buffer.GlobalLevel)) ?? ReplayFiles.LoadBest(folder, buffer.GlobalLevel, runtime.Log)) is { PoseCount: > 0 } best)
+        if (((board is null ? null : gamesservice.board.BoardClient.LoadGhost(folder, buffer.GlobalLevel)) ?? ReplayFiles.LoadBest(folder, buffer.GlobalLevel, runtime.Log)) is { PoseCount: > 0 } best)
         {
             runtime.Create("Ghost").AddComponent<ReplayGhost>().Begin(best, buffer.StartFixedTime);
         }

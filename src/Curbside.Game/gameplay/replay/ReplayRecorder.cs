@@ -70,14 +70,14 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         tape.Mode = Math.Clamp((int)manager.ModeName, 1, 3);
         tape.Level = Math.Clamp(((manager.levelNo - 1) % 10) + 1, 1, 10);
         tape.Car = manager.CarIndex;
-        int paint = foundation.PrefKeys.SelectedVehicleColor.Get(Runtime.Prefs);
+        int paint = keys.PrefKeys.SelectedVehicleColor.Get(Runtime.Prefs);
         tape.Paint = VehiclePaint.IsOwned(Runtime.Prefs, paint) ? paint : -1;
         tape.Seed = seed;
         tape.StartTime = Runtime.Clock.Time;
         tape.StartFixedTime = Runtime.Clock.FixedTime;
         tape.LoadInFrame = Runtime.InFrame;
         tape.Intro = FindFirst<intro.Task_1>()?.Playing ?? false;
-        tape.Practice = foundation.PlayerSettings.RelaxedPractice(Runtime);
+        tape.Practice = keys.PlayerSettings.RelaxedPractice(Runtime);
         _frame = 0;
         if (tape.LoadInFrame)
         {
@@ -188,7 +188,7 @@ public sealed class ReplayRecorder : Component, IVehicleInputTap, IFrameTap
         Finished = true;
         // A new best of one of the thirty levels goes to the leaderboard server, when one is set (judged from the
         // small index of best runs, before this run's save can change it).
-        var board = w && BestTimeKey is null && Folder is not null && promo.board.BoardClient.Of(Runtime) is { Online: true } client ? client : null;
+        var board = w && BestTimeKey is null && Folder is not null && gamesservice.board.BoardClient.Of(Runtime) is { Online: true } client ? client : null;
         bool newBest = board is not null && ReplayFiles.Beats(Tape, BestRunIndex.Left(Folder!, Tape.GlobalLevel, Log));
 
         // Written on a worker: the frame the level ends in does no file work.

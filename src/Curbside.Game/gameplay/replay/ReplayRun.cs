@@ -15,7 +15,7 @@ public static class ReplayRun
         ReplayDirector.SelectFor(runtime, tape);
         ReplayDirector.Play(runtime, tape, exact: true);
         WatchOnly(runtime);
-        host.Load(foundation.SceneNames.GamePlay);
+        host.Load(scenes.SceneNames.GamePlay);
 
         // Past the frames it lists a tape runs on headless frames: the level's time limit of them is all it may take.
         long frames = tape.FrameCount + (long)Math.Ceiling(Math.Min(limitSeconds, 1e6) / ReplayTape.DefaultFrameSeconds);
@@ -35,7 +35,7 @@ public static class ReplayRun
         Watched.Add(runtime, new object());
         runtime.Scenes.SceneLoaded += name =>
         {
-            if (name == foundation.SceneNames.GamePlay && runtime.FindFirst<AutoplaySession>() is null)
+            if (name == scenes.SceneNames.GamePlay && runtime.FindFirst<AutoplaySession>() is null)
             {
                 runtime.Create(AutoplayDirector.SessionName).AddComponent<AutoplaySession>(s => s.DrivesCar = false);
             }

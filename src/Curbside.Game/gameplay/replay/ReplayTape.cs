@@ -301,9 +301,60 @@ public sealed class ReplayTape
     public static ReplayTape? Parse(string text, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(text);
-        problem = null;
+        problem = ReadLines(text, out var docs) ?? FormatProblem(docs);
+        if (problem is not null)
+        {
+            return null;
+        }
+
+        problem = MeasureLines(docs, out int maxStep, out int maxFrame);
+        if (problem is not null)
+        {
+            return null;
+        }
+
+        var h = docs[0].El;
+        if (HeaderProblem(h) is string headerProblem)
+        {
+            problem = $"line {docs[0].Line}: {headerProblem}";
+            return null;
+        }
+
+        var tape = ReadHeader(h, Math.Max(maxStep, maxFrame / 3) + 1);
+        var dense = new TapeStep[maxStep];
+        var set = new bool[maxStep];
+        var frames = new float[maxFrame];
+        var frameSet = new bool[maxFrame];
+        problem = ReadBody(tape, docs, dense, set, frames, frameSet);
+        if (problem is not null)
+        {
+            return null;
+        }
+
+        // Inputs and frame lengths hold until the next line that changes them.
+        TapeStep hold = default;
+        for (int i = 0; i < maxStep; i++)
+        {
+            hold = set[i] ? dense[i] : hold;
+            tape.AddStep(hold);
+        }
+
+        float holdDt = DefaultFrameSeconds;
+        for (int i = 0; i < maxFrame; i++)
+        {
+            holdDt = frameSet[i] ? frames[i] : holdDt;
+            tape.AddFrame(holdDt);
+        }
+
+        tape._presses.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        return tape;
+    }
+
+    // Every line that is not blank or a comment, as a JSON object with its line number; else the first bad line.
+    private static string? ReadLines(string text, out List<(int Line, JsonElement El)> docs)
+    {
         var lines = text.Split('\n');
-        var docs = new List<(int Line, JsonElement El)>(lines.Length);
+        docs = new List<(int Line, JsonElement El)>(lines.Length);
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
@@ -317,39 +368,45 @@ public sealed class ReplayTape
                 using var doc = JsonDocument.Parse(line);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 {
-                    problem = $"line {i + 1}: not a JSON object";
-                    return null;
+                    return $"line {i + 1}: not a JSON object";
                 }
 
                 docs.Add((i + 1, doc.RootElement.Clone()));
             }
             catch (JsonException e)
             {
-                problem = $"line {i + 1}: not JSON ({Engine.Web.OutsideText.ForLog(e.Message, 120)})";
-                return null;
+                return $"line {i + 1}: not JSON ({Engine.Web.OutsideText.ForLog(e.Message, 120)})";
             }
             catch (ArgumentException)
             {
-                problem = $"line {i + 1}: not valid text";
-                return null;
+                return $"line {i + 1}: not valid text";
             }
         }
 
+        return null;
+    }
+
+    // The first line must be the header of this format.
+    private static string? FormatProblem(List<(int Line, JsonElement El)> docs)
+    {
         if (docs.Count == 0 || !docs[0].El.TryGetProperty("replay", out var format))
         {
-            problem = "line 1: the first line must be the replay's header, {\"replay\":1,...}";
-            return null;
+            return "line 1: the first line must be the replay's header, {\"replay\":1,...}";
         }
 
         if (format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int formatNumber) || formatNumber != FormatVersion)
         {
-            problem = $"line {docs[0].Line}: replay format {Engine.Web.OutsideText.ForLog(format.GetRawText(), 40)} is not {FormatVersion}";
-            return null;
+            return $"line {docs[0].Line}: replay format {Engine.Web.OutsideText.ForLog(format.GetRawText(), 40)} is not {FormatVersion}";
         }
 
-        // Every index a line gives is a whole number in range before any buffer is sized from it.
-        int maxStep = 0;
-        int maxFrame = 0;
+        return null;
+    }
+
+    // Every index a line gives is a whole number in range before any buffer is sized from it.
+    private static string? MeasureLines(List<(int Line, JsonElement El)> docs, out int maxStep, out int maxFrame)
+    {
+        maxStep = 0;
+        maxFrame = 0;
         for (int d = 1; d < docs.Count; d++)
         {
             var (line, el) = docs[d];
@@ -362,22 +419,20 @@ public sealed class ReplayTape
                 ?? Index(el, "end_step", MostSteps, out _);
             if (bad is not null)
             {
-                problem = $"line {line}: {bad}";
-                return null;
+                return $"line {line}: {bad}";
             }
 
             maxStep = Math.Max(maxStep, Math.Max(si + 1, ni));
             maxFrame = Math.Max(maxFrame, Math.Max(fi + 1, fn));
         }
 
-        var h = docs[0].El;
-        if (HeaderProblem(h) is string headerProblem)
-        {
-            problem = $"line {docs[0].Line}: {headerProblem}";
-            return null;
-        }
+        return null;
+    }
 
-        var tape = new ReplayTape(Math.Max(maxStep, maxFrame / 3) + 1);
+    // A tape with the header's run: the version, level, car, seed and start times.
+    private static ReplayTape ReadHeader(JsonElement h, int capacity)
+    {
+        var tape = new ReplayTape(capacity);
         tape.Version = h.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } vs ? vs : null;
         tape.Mode = Int(h, "mode", 1);
         tape.Level = Int(h, "level", 1);
@@ -389,12 +444,13 @@ public sealed class ReplayTape
         tape.LoadInFrame = h.TryGetProperty("load_in_frame", out var lf) && lf.ValueKind == JsonValueKind.True;
         tape.Intro = h.TryGetProperty("intro", out var intro) && intro.ValueKind == JsonValueKind.True;
         tape.Practice = h.TryGetProperty("practice", out var practice) && practice.ValueKind == JsonValueKind.True;
+        return tape;
+    }
 
+    // The lines after the header: inputs per physics step, presses and lengths per frame, poses and the result.
+    private static string? ReadBody(ReplayTape tape, List<(int Line, JsonElement El)> docs, TapeStep[] dense, bool[] set, float[] frames, bool[] frameSet)
+    {
         var a = new float[7];
-        var dense = new TapeStep[maxStep];
-        var set = new bool[maxStep];
-        var frames = new float[maxFrame];
-        var frameSet = new bool[maxFrame];
         for (int d = 1; d < docs.Count; d++)
         {
             var (line, el) = docs[d];
@@ -412,27 +468,9 @@ public sealed class ReplayTape
             }
             else if (el.TryGetProperty("frame", out var f))
             {
-                int i = f.GetInt32();
-                if (el.TryGetProperty("press", out var p))
+                if (ReadFrameLine(tape, line, el, f.GetInt32(), frames, frameSet) is string bad)
                 {
-                    if (p.ValueKind != JsonValueKind.String || p.GetString() is not { Length: > 0 and <= 200 } name)
-                    {
-                        problem = $"line {line}: \"press\" must name a button";
-                        return null;
-                    }
-
-                    tape._presses.Add(new TapePress(i, name));
-                }
-                else if (el.TryGetProperty("dt", out var dtValue))
-                {
-                    if (dtValue.ValueKind != JsonValueKind.Number || !dtValue.TryGetDouble(out double dt) || !IsFrameLength(dt))
-                    {
-                        problem = string.Create(CultureInfo.InvariantCulture, $"line {line}: \"dt\" must be 0 or from {ShortestFrame} to {LongestFrame:0.###} seconds, not {Engine.Web.OutsideText.ForLog(dtValue.GetRawText(), 40)}");
-                        return null;
-                    }
-
-                    frames[i] = (float)dt;
-                    frameSet[i] = true;
+                    return bad;
                 }
             }
             else if (el.TryGetProperty("pose", out _) && el.TryGetProperty("at", out var at) && at.ValueKind == JsonValueKind.Array && at.GetArrayLength() == 7)
@@ -453,23 +491,33 @@ public sealed class ReplayTape
             }
         }
 
-        // Inputs and frame lengths hold until the next line that changes them.
-        TapeStep hold = default;
-        for (int i = 0; i < maxStep; i++)
+        return null;
+    }
+
+    // A frame's line: a button pressed in it, or the frame's length.
+    private static string? ReadFrameLine(ReplayTape tape, int line, JsonElement el, int i, float[] frames, bool[] frameSet)
+    {
+        if (el.TryGetProperty("press", out var p))
         {
-            hold = set[i] ? dense[i] : hold;
-            tape.AddStep(hold);
+            if (p.ValueKind != JsonValueKind.String || p.GetString() is not { Length: > 0 and <= 200 } name)
+            {
+                return $"line {line}: \"press\" must name a button";
+            }
+
+            tape._presses.Add(new TapePress(i, name));
+        }
+        else if (el.TryGetProperty("dt", out var dtValue))
+        {
+            if (dtValue.ValueKind != JsonValueKind.Number || !dtValue.TryGetDouble(out double dt) || !IsFrameLength(dt))
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"line {line}: \"dt\" must be 0 or from {ShortestFrame} to {LongestFrame:0.###} seconds, not {Engine.Web.OutsideText.ForLog(dtValue.GetRawText(), 40)}");
+            }
+
+            frames[i] = (float)dt;
+            frameSet[i] = true;
         }
 
-        float holdDt = DefaultFrameSeconds;
-        for (int i = 0; i < maxFrame; i++)
-        {
-            holdDt = frameSet[i] ? frames[i] : holdDt;
-            tape.AddFrame(holdDt);
-        }
-
-        tape._presses.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        return tape;
+        return null;
     }
 
     private static bool IsFrameLength(double dt) => dt == 0d || (dt >= ShortestFrame && dt <= LongestFrame);

@@ -179,7 +179,7 @@ public sealed class ParkingSensors : Component
 
     private void Sound(float gap)
     {
-        if (!foundation.Constants.isSoundOn(Runtime.Prefs))
+        if (!wallet.Constants.isSoundOn(Runtime.Prefs))
         {
             Quiet();
             return;

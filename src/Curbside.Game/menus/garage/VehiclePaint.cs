@@ -2,7 +2,7 @@ using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.Storage;
 using Curbside.Game.content.vehicles;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
 
 namespace Curbside.Game.menus;
 

@@ -1,7 +1,9 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Rendering;
 using Curbside.Engine.UI;
-using Curbside.Game.foundation;
+using Curbside.Game.keys;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.menus;
 

@@ -1,5 +1,6 @@
 using Curbside.Engine.Core;
-using Curbside.Game.foundation;
+using Curbside.Game.sound;
+using Curbside.Game.wallet;
 
 namespace Curbside.Game.menus;
 

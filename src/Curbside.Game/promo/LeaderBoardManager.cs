@@ -1,8 +1,0 @@
-using Curbside.Engine.Core;
-
-namespace Curbside.Game.promo;
-
-/// <summary>Marks the leaderboard screen's root; the screen's behaviour lives in its own components.</summary>
-public class LeaderBoardManager : Component
-{
-}
