@@ -7,7 +7,9 @@ namespace Curbside.Engine.Raylib;
 /// <summary>
 /// Copies raylib's keyboard, mouse and first gamepad into the engine's input state. <see cref="Update"/> runs once a
 /// frame before the tick; <see cref="PollBetween"/> takes one more look at the devices while the frame is being
-/// made, so a click shorter than a slow frame still reaches the game.
+/// made, so a click shorter than a slow frame still reaches the game. On an X11 desktop a click whose press and
+/// release both came before one poll (which raylib shows as nothing at all) is counted from the X server's own
+/// button events (<see cref="X11Clicks"/>) and handed on as one press and one release.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -112,7 +114,14 @@ public sealed class RaylibInput
             }
         }
 
-        input.SetMouse(Raylib_cs.Raylib.GetMousePosition(), Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), Raylib_cs.Raylib.GetMouseWheelMove());
+        bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (QuickClick(down) is { } clickedAt)
+        {
+            // Down and up again before raylib's poll: the engine keeps the press for the frame, with its place.
+            input.SetMouse(clickedAt, true);
+        }
+
+        input.SetMouse(Raylib_cs.Raylib.GetMousePosition(), down, Raylib_cs.Raylib.GetMouseWheelMove());
         input.ScreenSize = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
 
         int pad = FirstPad();
@@ -158,6 +167,31 @@ public sealed class RaylibInput
         _closeRequested |= Raylib_cs.Raylib.WindowShouldClose();
         Update(input);
     }
+
+    // Where a click came and went inside one poll (raylib shows neither its press nor its release), else null.
+    private Vector2? QuickClick(bool down)
+    {
+        if (!_clicksTried)
+        {
+            _clicksTried = true;
+            _clicks = X11Clicks.TryOpen();
+        }
+
+        if (_clicks is not { } clicks)
+        {
+            return null;
+        }
+
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        clicks.Poll(at, new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), Raylib_cs.Raylib.IsWindowFocused());
+        bool seen = down || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        Vector2? lost = clicks.Clicks > 0 && !seen ? clicks.FirstAt : null;
+        clicks.Take();
+        return lost;
+    }
+
+    private X11Clicks? _clicks;
+    private bool _clicksTried;
 
     /// <summary>A stick position with the dead zone cut out and the rest stretched back to full travel.</summary>
     public static Vector2 DeadZone(Vector2 stick)

@@ -270,6 +270,20 @@ public sealed partial class Runtime : IDisposable
     public void Tick(float realSeconds)
     {
         using var current = MakeCurrent();
+        RunFrame(realSeconds);
+
+        // Frames a tap owes run now, undrawn and with no real time of their own (a watched replay catching up).
+        for (int extra = 1; extra < MostFramesPerTick && !QuitRequested && FrameTap is { FrameOwed: true }; extra++)
+        {
+            RunFrame(0f);
+        }
+    }
+
+    /// <summary>Most frames one <see cref="Tick"/> runs when a tap owes frames; beyond it the tap falls behind.</summary>
+    public const int MostFramesPerTick = 16;
+
+    private void RunFrame(float realSeconds)
+    {
         if (FrameTap is { } tap)
         {
             realSeconds = tap.FrameTime(realSeconds);

@@ -118,6 +118,87 @@ public class HudReflowTests
         UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker", "GoalMarker", "CarCorners");
     }
 
+    // The car's box on screen in the chase view, from its body's corners, in window pixels.
+    private static ScreenRect CarOnScreen(GameplayFixture game)
+    {
+        var rt = game.Runtime;
+        var car = game.Manager.ActiveCar!.GetComponent<Engine.Vehicles.VehicleController>()!;
+        var handling = car.Handling;
+        var camera = rt.Rendering.MainCamera!;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (float x in new[] { -0.5f, 0.5f })
+        {
+            foreach (float y in new[] { handling.GroundClearance, handling.GroundClearance + handling.BodySize.Y })
+            {
+                foreach (float z in new[] { -0.5f, 0.5f })
+                {
+                    var corner = car.Transform.TransformPoint(new Vector3(x * handling.BodySize.X, y, z * handling.BodySize.Z));
+                    var p = camera.WorldToScreen(corner, rt.Input.ScreenSize)!.Value;
+                    minX = MathF.Min(minX, p.X);
+                    maxX = MathF.Max(maxX, p.X);
+                    minY = MathF.Min(minY, p.Y);
+                    maxY = MathF.Max(maxY, p.Y);
+                }
+            }
+        }
+
+        return new ScreenRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.Right - 1f && b.X < a.Right - 1f && a.Y < b.Bottom - 1f && b.Y < a.Bottom - 1f;
+
+    [Theory]
+    [InlineData(1, true, 1280, 720, 150)]
+    [InlineData(1, true, 1280, 720, 125)]
+    [InlineData(1, true, 1280, 720, 100)]
+    [InlineData(1, true, 1920, 1080, 80)]
+    [InlineData(1, false, 1280, 720, 150)]
+    [InlineData(1, true, 1024, 600, 150)]
+    [InlineData(1, true, 1600, 900, 150)]
+    [InlineData(2, true, 1280, 720, 150)]
+    [InlineData(3, false, 1280, 720, 125)]
+    public void The_first_tip_keeps_clear_of_the_car_and_the_bay_pin(int mode, bool buttons, int w, int h, int scale)
+    {
+        using var game = new GameplayFixture(mode, 1, beforeLoad: rt =>
+        {
+            rt.Display.UiScalePercent = scale;
+            Constants.SetVehicleControl(rt.Prefs, buttons ? Constants.Buttons : Constants.Tilt);
+        });
+        game.RunTo(5.5);
+        var ui = game.Ui;
+        var tip = mode == 1 ? ui.Survivaltip! : mode == 2 ? ui.ArenaTip! : ui.LapTrialTip!;
+        tip.SetActive(true);
+
+        // Drawn at one size, then the window resized to this one: the tip follows.
+        Resize(game, 1280, 720, 100);
+        Resize(game, w, h, scale);
+        var tipRect = tip.GetComponent<UiRect>()!.ScreenRect;
+        var car = CarOnScreen(game);
+        Assert.True(car.Width > 20f && car.Bottom <= h, $"the car is not on screen: {car}");
+        Assert.False(Overlap(tipRect, car), $"the tip {tipRect} covers the car {car}");
+        var pin = game.Runtime.Find("BayMarker") ?? game.Runtime.Find("GoalMarker");
+        if (pin is { ActiveInHierarchy: true })
+        {
+            foreach (var part in pin.GetComponentsInChildren<UiRect>())
+            {
+                if (part.Entity != pin && part.Entity.ActiveInHierarchy && part.ScreenRect.Width > 0f)
+                {
+                    Assert.False(Overlap(tipRect, part.ScreenRect), $"the tip {tipRect} covers the pin's {part.Entity.Name} {part.ScreenRect}");
+                }
+            }
+        }
+
+        // Nothing else of the HUD under it, and its text whole.
+        var hud = game.Runtime.Find("HUD")!;
+        UiBounds.AssertInside(hud, new ScreenRect(0, 0, w, h), "BayMarker", "GoalMarker", "CarCorners");
+        UiBounds.AssertApart(hud, HudPieces);
+        var label = tip.Children[0].GetComponent<TextLabel>()!;
+        var box = label.Entity.GetComponent<UiRect>()!;
+        label.EnsureLayout(box.SizeDelta.X, box.SizeDelta.Y, game.Runtime.Ui.TextMeasurer);
+        Assert.True(label.TextHeight <= box.SizeDelta.Y + 0.5f && label.TextWidth <= box.SizeDelta.X + 0.5f, $"the tip's text ({label.TextWidth:0}x{label.TextHeight:0}) spills out of {box.SizeDelta}");
+    }
+
     [Theory]
     [InlineData(1280, 720, 1.5f)]
     [InlineData(1024, 600, 1.2f)]

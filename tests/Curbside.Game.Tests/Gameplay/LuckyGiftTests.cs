@@ -75,6 +75,60 @@ public class LuckyGiftTests
         Assert.Equal(before + paid, Constants.GetTotalCash(game.Runtime.Prefs));
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("mouse")]
+    public void The_gift_panel_shows_an_open_button_with_the_focus_and_open_gives_way_to_collect(string device)
+    {
+        using var game = new GameplayFixture(1, 3);
+        var lucky = Complete(game);
+        var rt = game.Runtime;
+        int before = Constants.GetTotalCash(rt.Prefs);
+        Assert.True(game.Host.Press("LuckyBonusBtn"));
+        game.Host.RunFrames(2);
+
+        // Something on the card says how the gift opens, and a key player's Enter lands on it.
+        var open = game.Host.Find("LuckyGiftOpenBtn");
+        Assert.True(open is { ActiveInHierarchy: true }, "no OPEN button on the gift panel");
+        Assert.Equal("LuckyGiftOpenBtn", rt.Ui.Focused?.Entity.Name);
+        var r = open!.GetComponent<UiRect>()!.ScreenRect;
+        var card = game.Host.Find("LuckyGiftPanel")!.Children[0].GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(r.Width > 0f && r.X >= card.X && r.Right <= card.Right && r.Bottom <= card.Bottom, $"OPEN at {r} is not on the card {card}");
+
+        if (device == "keys")
+        {
+            rt.Input.SetKey(Engine.Input.Key.Enter, true);
+            game.Host.RunFrames(1);
+            rt.Input.SetKey(Engine.Input.Key.Enter, false);
+        }
+        else
+        {
+            var at = new System.Numerics.Vector2(r.CenterX, r.CenterY);
+            rt.Input.SetMouse(at, true);
+            game.Host.RunFrames(1);
+            rt.Input.SetMouse(at, false);
+        }
+
+        game.Host.RunFrames(2);
+        Assert.NotEqual(before, Constants.GetTotalCash(rt.Prefs));
+        Assert.False(open.ActiveInHierarchy, "OPEN is still there after the gift opened");
+        Assert.True(game.Host.Find("LuckyGiftCloseBtn") is { ActiveInHierarchy: true });
+
+        // A key player's ring moves on to COLLECT; after a click no ring shows until a key is pressed.
+        if (device == "keys")
+        {
+            Assert.Equal("LuckyGiftCloseBtn", rt.Ui.Focused?.Entity.Name);
+            Assert.True(rt.Ui.FocusVisible);
+        }
+        else
+        {
+            Assert.True(rt.Ui.Focused is null || rt.Ui.Focused.Entity.Name == "LuckyGiftCloseBtn", $"the focus went to {rt.Ui.Focused?.Entity.Name}");
+        }
+
+        Assert.Equal(1, PrefKeys.luckyLevelStatus(0).Get(rt.Prefs));
+        Assert.NotNull(lucky.ref_openBtn);
+    }
+
     [Fact]
     public void Quitting_with_the_gift_open_but_not_closed_does_not_pay_again_on_the_next_win()
     {

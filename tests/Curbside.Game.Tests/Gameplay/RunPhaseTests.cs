@@ -1,13 +1,13 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.Input;
 using Curbside.Engine.Physics;
-using Curbside.Game.keys;
-using Curbside.Game.wallet;
 using Curbside.Game.gameplay;
 using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.intro;
 using Curbside.Game.gameplay.pedestrians;
 using Curbside.Game.gameplay.replay;
+using Curbside.Game.keys;
+using Curbside.Game.wallet;
 using Phases = Curbside.Game.gameplay.LevelManager.Phases;
 
 namespace Curbside.Game.Tests.Gameplay;

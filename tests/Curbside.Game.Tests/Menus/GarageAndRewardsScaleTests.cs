@@ -28,6 +28,11 @@ public class GarageAndRewardsScaleTests
             m.Press("Thumb5Btn");
             m.Press("VehicleBuyBtn");
         }, "PurchasingPopUp", "Title", ["Title", "Message", "PurchaseCloseBtn"]),
+        ["purchase-paint"] = new("garage", m =>
+        {
+            Game.wallet.Constants.SetTotalCash(m.Store, 5000);
+            m.Press("ColorBuy1Btn");
+        }, "PurchasingPopUp", "Title", ["Title", "Message", "PurchaseNoBtn", "PurchaseYesBtn"]),
         ["steering"] = new("garage", m => m.Press("SteeringBtn"), "VehicleSettingsPanel", "Title", ["Title", "Message", "SteeringTiltBtn", "SteeringButtonsBtn"]),
         ["daily"] = new("daily", null, "DailyBonusPanel", "Title", AllDays, DailyDue: true),
         ["freecash"] = new("freecash", null, "FreeCashPopUp", "Title", ["Title", "Coins", "FreeCashTimerBtn", "More", "FreeCashVideoBtn", "FreeCashOffersBtn", "FreeCashCloseBtn"]),
@@ -93,6 +98,35 @@ public class GarageAndRewardsScaleTests
             float pixels = label.RenderedFontSize * DialogRect(label).PixelScale.Y;
             Assert.True(pixels >= 13.5f, $"'{label.Entity.Name}' (\"{label.Text}\") is drawn {pixels:0.0} px tall");
         }
+    }
+
+    [Theory]
+    [InlineData("purchase", 1280, 720, 150)]
+    [InlineData("purchase-paint", 1280, 720, 150)]
+    [InlineData("purchase-paint", 1280, 720, 125)]
+    [InlineData("purchase-paint", 1280, 720, 100)]
+    [InlineData("purchase-paint", 1024, 600, 150)]
+    [InlineData("purchase-paint", 1920, 1080, 80)]
+    [InlineData("purchase", 1024, 600, 100)]
+    public void The_purchase_question_leaves_the_car_in_view(string name, int width, int height, int scale)
+    {
+        var screen = Screens[name];
+        using var menu = Open(screen, width, height, scale);
+        Assert.True(menu.Shown("PurchasingPopUp"));
+        var card = menu.Get("PurchasingPopUp").Children[0].GetComponent<UiRect>()!.ScreenRect;
+        var car = menu.Get("CarArea").GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(car.Width > 50f && car.Height > 50f, $"no room for the car: {car}");
+        bool overlaps = card.X < car.Right - 1f && car.X < card.Right - 1f && card.Y < car.Bottom - 1f && car.Y < card.Bottom - 1f;
+        Assert.False(overlaps, $"the question {card} covers the car's area {car}");
+
+        // Resized with the question up, it moves with the garage.
+        menu.Runtime.Input.ScreenSize = new Vector2(1280, 720);
+        menu.Runtime.Display.UiScalePercent = 100;
+        menu.Host.RunFrames(1);
+        menu.Runtime.Ui.Layout(1280, 720);
+        card = menu.Get("PurchasingPopUp").Children[0].GetComponent<UiRect>()!.ScreenRect;
+        car = menu.Get("CarArea").GetComponent<UiRect>()!.ScreenRect;
+        Assert.False(card.X < car.Right - 1f && car.X < card.Right - 1f, $"after the resize the question {card} covers the car's area {car}");
     }
 
     [Theory]

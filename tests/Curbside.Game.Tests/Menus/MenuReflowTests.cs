@@ -214,6 +214,69 @@ public class MenuReflowTests(Xunit.Abstractions.ITestOutputHelper output)
         };
     }
 
+    // The showroom car's box on screen in window pixels, from its meshes' points.
+    private static ScreenRect HeroCarOnScreen(MenuFixture menu)
+    {
+        var rt = menu.Runtime;
+        var camera = rt.Rendering.MainCamera!;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var mesh in menu.Get("HeroCar").GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+        {
+            if (mesh.Mesh is not { } m)
+            {
+                continue;
+            }
+
+            var world = mesh.Transform.LocalToWorld;
+            foreach (var local in m.Positions)
+            {
+                if (camera.WorldToScreen(Vector3.Transform(local, world), rt.Input.ScreenSize) is { } p)
+                {
+                    minX = MathF.Min(minX, p.X);
+                    maxX = MathF.Max(maxX, p.X);
+                    minY = MathF.Min(minY, p.Y);
+                    maxY = MathF.Max(maxY, p.Y);
+                }
+            }
+        }
+
+        return new ScreenRect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(1600, 900, 150)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1920, 1080, 80)]
+    public void The_home_screens_words_and_buttons_keep_off_the_showroom_car_as_it_turns(int w, int h, int scale)
+    {
+        using var menu = new MenuFixture();
+        Show(menu, 1280, 720, 100);
+        Show(menu, w, h, scale);
+        string[] clear = ["Logo", "Tagline", "CustomBtn", "DailyBonusBtn", "FreeCashBtn", "MoreGamesBtnHolder", "LuckyLevelPanel", "MoreGamesStrip", "Mode1Btn", "Mode2Btn", "Mode3Btn"];
+
+        // The camera circles the car: several moments of its round.
+        for (int moment = 0; moment < 8; moment++)
+        {
+            var car = HeroCarOnScreen(menu);
+            Assert.True(car.Width > 60f && car.Height > 30f, $"the car is hardly on screen: {car}");
+            foreach (var name in clear)
+            {
+                // The title's own box is wider than its words; its logo and tagline are checked.
+                if (name != "Title" && menu.Get("MainMenuPanel").FindDescendant(name) is { ActiveInHierarchy: true } e && e.GetComponent<UiRect>() is { } r && r.ScreenRect.Width > 0f)
+                {
+                    var b = r.ScreenRect;
+                    bool overlaps = b.X < car.Right - 1f && car.X < b.Right - 1f && b.Y < car.Bottom - 1f && car.Y < b.Bottom - 1f;
+                    Assert.False(overlaps, $"at {scale} % in {w}x{h}, {moment * 3} s in: {name} {b} sits over the car {car}");
+                }
+            }
+
+            menu.Host.RunSeconds(3f);
+        }
+    }
+
     private static void Show(MenuFixture menu, int w, int h, int scale)
     {
         menu.Runtime.Display.UiScalePercent = scale;

@@ -62,8 +62,20 @@ public sealed class WatchedReplayTests
         game.Host.RunFrames(30);
         Assert.True(intro.Playing, "the viewer skipped the run's cut-scene");
 
+        // It went to the bar's PAUSE, which holds the run, cut-scene and all, until Enter plays it on.
+        var player = rt.FindFirst<ReplayPlayer>()!;
+        Assert.True(player.Paused, "the viewer's Enter did not reach the bar's PAUSE");
+        int held = player.FramesPlayed;
+        game.Host.RunFrames(30);
+        Assert.Equal(held, player.FramesPlayed);
+        rt.Input.SetKey(Engine.Input.Key.Enter, true);
+        game.Host.RunFrames(1);
+        rt.Input.SetKey(Engine.Input.Key.Enter, false);
+        Assert.False(player.Paused, "Enter did not play the replay on");
+
         // The run's own press still ends it at its frame.
         Assert.True(game.RunUntil(() => !intro.Playing, 3f), "the recorded skip did not end the cut-scene");
+        Assert.InRange(player.FramesPlayed, 90, 92);
     }
 
     [Fact]

@@ -105,6 +105,20 @@ internal sealed class TestDisplay : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>
+    /// A click at a screen point as a quick hand or a script makes it: the pointer moves there, the left button goes
+    /// down and up again, all sent at once, so the window's next look at its events finds both.
+    /// </summary>
+    public void QuickClick(int x, int y)
+    {
+        if (XTestFakeMotionEvent(_display, -1, x, y, 0) == 0 || XTestFakeButtonEvent(_display, 1, 1, 0) == 0 || XTestFakeButtonEvent(_display, 1, 0, 0) == 0)
+        {
+            throw new InvalidOperationException("The X server refused a fake mouse event.");
+        }
+
+        _ = XFlush(_display);
+    }
+
     // A refused key event would leave the test waiting for a press that never came: say so at once.
     private void Fake(uint code, bool press)
     {
@@ -161,4 +175,10 @@ internal sealed class TestDisplay : IDisposable
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
 }

@@ -43,6 +43,14 @@ internal sealed class HudLayout
 
     private const float MinCountdownScale = 0.45f;
 
+    // The chase view's car and the bay pin over it, as shares of the canvas: the middle from 40 % to 60 % across, up
+    // to 32 % of the height from the bottom edge and above.
+    private const float CarZoneLeft = 0.4f;
+    private const float CarZoneBottom = 0.32f;
+
+    // Shortest a tip beside the car may be: four lines of its smallest text.
+    private const float MinAsideTip = 96f;
+
     public UiRect? Info;
     public TextLabel? Title;
     public UiRect? Objective;
@@ -164,11 +172,40 @@ internal sealed class HudLayout
         bool overButtons = buttons && ((w - tipWidth) * 0.5f) < MathF.Max(leftReach, rightReach) - 0.5f;
         float tipBottom = MathF.Max(MathF.Min(150f, h - 570f), MathF.Max(hintBottom + hintHeight + 10f, overButtons ? pedalTop + 10f : 0f));
         float tipHeight = Math.Clamp(h - chipBottom - 10f - tipBottom, 80f, TipHeight);
+        float tipX = 0f;
         bool tipShown = false;
         for (int i = 0; i < Tips.Length; i++)
         {
             tipShown |= Tips[i].Entity.ActiveSelf;
-            Tips[i].AnchoredPosition = new Vector2(0f, tipBottom);
+        }
+
+        // Where the middle would reach up into the car and the bay's pin over it, the tip reads beside the car.
+        bool tipAside = tipBottom + tipHeight > h * CarZoneBottom;
+        bool driftMoves = false;
+        if (tipAside)
+        {
+            float lowest = MathF.Max(hintBottom + hintHeight, buttons ? (SteerClusterHeight * f) + lift : Margin) + 10f;
+            float driftTop = Drift is null ? chipBottom : (h * 0.5f) - Drift.AnchoredPosition.Y - (SideBoxHeight * 0.5f);
+            float underDrift = h - driftTop - SideBoxHeight - 10f;
+            tipWidth = MathF.Min(TipWidth, (w * CarZoneLeft) - Margin - Gap);
+
+            // Under the drift box where it leaves room, else under the level card's hint, the drift box moving away.
+            driftMoves = underDrift - lowest < MinAsideTip && Drift is { Entity.ActiveSelf: true } && tipShown;
+            float top = h - (driftMoves || Drift is not { Entity.ActiveSelf: true } ? chipBottom + 10f : driftTop + SideBoxHeight + 10f);
+            tipHeight = MathF.Max(MinAsideTip, MathF.Min(TipHeight * 1.4f, top - lowest));
+            tipBottom = top - tipHeight;
+            tipX = Margin + (tipWidth * 0.5f) - (w * 0.5f);
+        }
+
+        // Moved, the drift box reads under the time box while the tip is up.
+        if (driftMoves && Drift is not null)
+        {
+            Drift.AnchoredPosition = new Vector2((w - SideBoxWidth) * 0.5f, (h * 0.5f) - (Margin + TopBoxHeight + 10f) - (SideBoxHeight * 0.5f));
+        }
+
+        for (int i = 0; i < Tips.Length; i++)
+        {
+            Tips[i].AnchoredPosition = new Vector2(tipX, tipBottom);
             Tips[i].SizeDelta = new Vector2(tipWidth, tipHeight);
             if (Tips[i].Entity.Children.Count > 0 && Tips[i].Entity.Children[0].GetComponent<UiRect>() is { } text)
             {
@@ -186,8 +223,9 @@ internal sealed class HudLayout
             bool underChip = Margin + infoWidth + Gap > (w - Plate.SizeDelta.X) * 0.5f;
             float upper = h - (underChip ? chipBottom + 10f : topLimit);
             float under = MathF.Max(hintBottom + hintHeight + 10f, buttons ? (SteerClusterHeight * f) + lift + 10f : 0f);
-            float lower = tipShown ? MathF.Max(under, tipBottom + tipHeight + 10f) : under;
-            bool tipWaits = tipShown && Plate.Entity.ActiveSelf && upper - lower < plateHeight * MinCountdownScale;
+            bool tipUnder = tipShown && (!tipAside || Margin + tipWidth + Gap > (w - Plate.SizeDelta.X) * 0.5f);
+            float lower = tipUnder ? MathF.Max(under, tipBottom + tipHeight + 10f) : under;
+            bool tipWaits = tipUnder && Plate.Entity.ActiveSelf && upper - lower < plateHeight * MinCountdownScale;
             if (tipWaits)
             {
                 lower = under;

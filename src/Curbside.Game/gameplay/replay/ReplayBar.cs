@@ -141,7 +141,8 @@ public sealed class ReplayBar : Component
 
         if (input.WasPressed(Key.Right))
         {
-            Seek(_player.StepsPlayed + 250);
+            // Presses quicker than the jump add up, and a jump forward never goes back.
+            SeekForward(Math.Max(_player.SeekTo, _player.StepsPlayed) + 250);
         }
         else if (input.WasPressed(Key.Left))
         {
@@ -230,6 +231,20 @@ public sealed class ReplayBar : Component
         }
 
         Restart(step);
+    }
+
+    private void SeekForward(int step)
+    {
+        if (_player is null || _ended)
+        {
+            return;
+        }
+
+        step = Math.Min(step, Math.Max(Math.Min(_player.Tape.StepCount, _endStep) - 1, 0));
+        if (step > _player.StepsPlayed)
+        {
+            _player.SeekTo = step;
+        }
     }
 
     private void Restart(int seekTo)

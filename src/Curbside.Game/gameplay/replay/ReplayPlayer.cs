@@ -6,9 +6,10 @@ namespace Curbside.Game.gameplay.replay;
 
 /// <summary>
 /// Plays a tape back in the gameplay scene: the car's controller takes the tape's inputs each physics step (the
-/// player's controls are switched off) and buttons are pressed by name at their frames. Exact, it also feeds the
-/// recorded frame lengths to the clock, which reproduces the run step for step; watching in the window runs on
-/// the real clock instead, with <see cref="Speed"/> and <see cref="Paused"/>.
+/// player's controls are switched off) and buttons are pressed by name at their frames. Both ways the clock takes
+/// the recorded frame lengths, which reproduces the run step for step: exact, one a frame (headless); watched in the
+/// window, as the real seconds times <see cref="Speed"/> reach each one, so a screen quicker than the recording
+/// shows frames of no time in between and a slower one runs the owed frames undrawn.
 /// </summary>
 public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
 {
@@ -20,10 +21,23 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
     private float _speed = 1f;
     private bool _paused;
 
+    // Watching: recorded seconds the real clock has paid for and not yet played, and whether this frame plays one.
+    private float _owed;
+    private bool _played = true;
+
+    /// <summary>Speed of a jump forward (see <see cref="SeekTo"/>).</summary>
+    public const float SeekSpeed = 8f;
+
+    // A screen too slow to keep up (even running frames undrawn) falls behind rather than owing ever more.
+    private const float MostOwedSeconds = 0.5f;
+
     public ReplayTape Tape { get; private set; } = null!;
 
     /// <summary>True when the clock takes the recorded frame lengths (headless reproduction).</summary>
     public bool Exact { get; private set; }
+
+    /// <summary>Recorded frames played so far.</summary>
+    public int FramesPlayed => _frame;
 
     /// <summary>Physics steps played so far.</summary>
     public int StepsPlayed => _step;
@@ -59,11 +73,13 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
     {
         Tape = tape;
         Exact = exact;
-        if (exact)
-        {
-            Runtime.Clock.Restore(tape.StartTime, tape.StartFixedTime);
-            Runtime.FrameTap = this;
-        }
+
+        // Loaded inside a frame, the rest of it is the tape's first frame only when the run's load was too.
+        _played = !Runtime.InFrame || tape.LoadInFrame;
+
+        // Watched too: the steps fall between the frames where they fell in the run only from the run's clock.
+        Runtime.Clock.Restore(tape.StartTime, tape.StartFixedTime);
+        Runtime.FrameTap = this;
 
         // Watching shows the driving only: no banner, rectangle or full-screen ad while it plays.
         if (!exact && this.Session().Ads is { } adsManager)
@@ -105,14 +121,42 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         controller.Handbrake = s.Handbrake;
     }
 
-    public float FrameTime(float realSeconds) => Tape.Frame(_frame);
+    public float FrameTime(float realSeconds)
+    {
+        float next = Tape.Frame(_frame);
+        if (Exact)
+        {
+            return next;
+        }
+
+        if (_paused)
+        {
+            _owed = 0f;
+            _played = false;
+            return 0f;
+        }
+
+        _owed = MathF.Min(_owed + (realSeconds * (SeekTo >= 0 ? SeekSpeed : _speed)), MostOwedSeconds);
+        _played = _owed >= next;
+        if (!_played)
+        {
+            return 0f;
+        }
+
+        _owed -= next;
+        return next;
+    }
+
+    public bool FrameOwed => !Exact && !_paused && IsAlive && !Runtime.Scenes.LoadPending && _owed >= Tape.Frame(_frame);
 
     protected override void Start() => _ui = FindFirst<UIManager>();
 
     protected override void Update()
     {
         var presses = Tape.Presses;
-        while (_nextPress < presses.Count && Due(_nextPress))
+
+        // A frame of no time between two recorded ones is not one of the run's frames.
+        while (_played && _nextPress < presses.Count && Due(_nextPress))
         {
             string name = presses[_nextPress].Name;
             if (!Exact && name == UIManager.PauseButtonName)
@@ -144,7 +188,13 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
         }
     }
 
-    protected override void LateUpdate() => _frame++;
+    protected override void LateUpdate()
+    {
+        if (Exact || _played)
+        {
+            _frame++;
+        }
+    }
 
     // Reproduced exactly, a press comes on its frame. Watched, on its step where the tape knows it: the speed and
     // the frames a held clock took (a pause, an ad) no longer move it against the driving.
@@ -261,6 +311,7 @@ public sealed class ReplayPlayer : Component, IVehicleInputTap, IFrameTap
             return;
         }
 
-        Time.TimeScale = _paused ? 0f : SeekTo >= 0 ? 8f : _speed;
+        // The speed paces the recorded frames (see FrameTime); the game's own clock runs as it ran in the run.
+        Time.TimeScale = 1f;
     }
 }

@@ -347,6 +347,84 @@ internal static partial class GarageBuilder
         popUp.backBtn = ok.Entity;
         m.PurchasePopUp = root;
         m.Garage.purchasingPopUp = root;
+
+        // The car the question is about (in the paint being decided) stays in view: the card stands beside it, over
+        // the side card, under a lighter scrim.
+        root.GetComponent<Panel>()!.Color = UiTheme.SubPanelScrim;
+        popUp.msg.AutoFit = true;
+        popUp.msg.MinFontSize = 17f;
+        popUp.title.AutoFit = true;
+        popUp.title.MinFontSize = 26f;
+        var place = new PurchasePlace(card.GetComponent<UiRect>()!, popUp);
+        root.GetComponent<UiRect>()!.Arrange = (r, size) => place.Arrange(m.Runtime, r, size);
         root.SetActive(false);
+    }
+
+    /// <summary>Places the purchase card beside the garage's car area, narrowing it to the room there.</summary>
+    private sealed class PurchasePlace(UiRect card, PurchasingPopUp popUp)
+    {
+        private const float Wide = 580f;
+        private const float Narrowest = 200f;
+        private const float Height = 340f;
+        private UiRect? _carArea;
+
+        public void Arrange(Runtime rt, UiRect root, Vector2 size)
+        {
+            _carArea ??= rt.Find("CarArea")?.GetComponent<UiRect>();
+            float width = Wide;
+            float x = 0f;
+            if (_carArea is { IsLaidOut: true } area && root.PixelScale.X > 0f)
+            {
+                // The car area in this canvas's units, and the room either side of it.
+                var a = area.ScreenRect;
+                var r = root.ScreenRect;
+                float left = (a.X - r.X) / root.PixelScale.X;
+                float right = (a.Right - r.X) / root.PixelScale.X;
+                float roomLeft = left - CarAreaGap - Margin;
+                float roomRight = size.X - Margin - right - CarAreaGap;
+                float room = MathF.Max(roomLeft, roomRight);
+                if (room >= Narrowest)
+                {
+                    width = MathF.Min(Wide, room);
+                    float centre = roomRight >= roomLeft ? right + CarAreaGap + (width * 0.5f) : left - CarAreaGap - (width * 0.5f);
+                    x = centre - (size.X * 0.5f);
+                }
+            }
+
+            float height = MathF.Min(Height, size.Y - (2f * Margin));
+            card.AnchoredPosition = new Vector2(x, 0f);
+            card.SizeDelta = new Vector2(width, height);
+            Width(popUp.title, width - 20f);
+            Width(popUp.msg, width - 40f);
+
+            // The message takes what the title and the buttons leave, a narrow card's more lines with it.
+            if (popUp.msg?.Entity.GetComponent<UiRect>() is { } message)
+            {
+                message.SizeDelta = new Vector2(message.SizeDelta.X, MathF.Max(124f, height - 190f));
+            }
+
+            // YES and NO share the row; the warning's OK keeps the middle.
+            float button = MathF.Min(220f, (width - 60f) * 0.5f);
+            Button(popUp.noBtn, -(button * 0.5f) - 10f, button);
+            Button(popUp.yesBtn, (button * 0.5f) + 10f, button);
+            Button(popUp.backBtn, 0f, MathF.Min(240f, width - 40f));
+        }
+
+        private static void Width(TextLabel? label, float width)
+        {
+            if (label?.Entity.GetComponent<UiRect>() is { } r)
+            {
+                r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
+            }
+        }
+
+        private static void Button(Entity? button, float x, float width)
+        {
+            if (button?.GetComponent<UiRect>() is { } r)
+            {
+                r.AnchoredPosition = new Vector2(x, r.AnchoredPosition.Y);
+                r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
+            }
+        }
     }
 }

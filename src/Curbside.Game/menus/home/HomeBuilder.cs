@@ -141,9 +141,24 @@ internal static partial class HomeBuilder
         CompactTitle(home, panel, band);
         CompactRewardColumns(home, panel, band);
         CompactModeCards(home, panel);
+        // The custom levels take the tagline's place under the logo: above the mode cards they sat on the car.
+        var title = panel.FindChild("Title")!;
+        var tagline = title.FindChild("Tagline")!;
+        home.On(compact => tagline.SetActive(!compact));
         if (panel.FindChild("CustomBtn") is { } custom)
         {
-            home.Add(custom, Spot.At(Bottom, new Vector2(0f, CompactCardBottom + CompactCardHeight + 8f), new Vector2(220f, 40f), new Vector2(0.5f, 0f)));
+            home.Add(custom, Spot.At(Top, new Vector2(0f, band - 76f), new Vector2(220f, 38f), new Vector2(0.5f, 1f)));
+        }
+
+        // The showroom car keeps to the band the words leave it.
+        if (m.MainCam.FindChild("MainCamera")?.GetComponent<Engine.Rendering.Camera>() is { } camera && m.MainCam.FindChild("HeroCar") is { } car)
+        {
+            panel.AddComponent<HomeCarFit>(f =>
+            {
+                f.Camera = camera;
+                f.Car = car;
+                f.Around = [title.FindChild("Logo")!.GetComponent<UiRect>()!, tagline.GetComponent<UiRect>()!, panel.FindChild("CustomBtn")?.GetComponent<UiRect>() ?? tagline.GetComponent<UiRect>()!, panel.FindChild("Mode2Btn")!.GetComponent<UiRect>()!];
+            });
         }
 
         if (panel.FindChild("SaveNotice") is { } notice)
@@ -189,7 +204,8 @@ internal static partial class HomeBuilder
     private static void CompactTitle(TwoLayouts home, Entity panel, float band)
     {
         var title = panel.FindChild("Title")!;
-        home.Add(title, Spot.At(Top, new Vector2(0f, band), new Vector2(CompactTitleWidth, 104f), new Vector2(0.5f, 1f)));
+        // The logo alone: the tagline gives its place to the custom levels (see ArrangeHome).
+        home.Add(title, Spot.At(Top, new Vector2(0f, band), new Vector2(CompactTitleWidth, 72f), new Vector2(0.5f, 1f)));
         home.Add(title.FindChild("Logo")!, Spot.At(Top, Vector2.Zero, new Vector2(CompactTitleWidth, 72f)));
         home.Add(title.FindChild("Tagline")!, Spot.At(Bottom, Vector2.Zero, new Vector2(CompactTitleWidth, 28f)));
     }

@@ -76,6 +76,9 @@ public sealed class GameStatePanel : Component
     /// <summary>The gift panel's close control; shown once the gift is open.</summary>
     public Entity? ref_closeBtn;
 
+    /// <summary>The gift panel's OPEN button, put away once the gift is open.</summary>
+    public Entity? ref_openBtn;
+
     /// <summary>True while this instance offers a bonus that can be taken now.</summary>
     public bool CanTakeBonus =>
         isLevelClearState && luckyIndex >= 0 && luckyIndex < luckyLevels.Length &&
@@ -179,8 +182,14 @@ public sealed class GameStatePanel : Component
             ref_giftBtn.Interactable = false;
         }
 
+        // OPEN gives way to COLLECT, which takes the focus where OPEN had it.
+        ref_openBtn?.SetActive(false);
         ref_closeBtn?.SetActive(true);
         ref_congratsPanel?.SetActive(true);
+        if (ref_closeBtn?.GetComponent<Selectable>() is { } collect)
+        {
+            Runtime.Ui.SetFocus(collect, Runtime.Ui.FocusVisible);
+        }
     }
 
     /// <summary>Marks the lucky level claimed, moves on to the next one and locks the bonus again.</summary>

@@ -46,7 +46,7 @@ internal static class LuckyGiftKit
         });
         hand.Entity.SetActive(false);
 
-        var (giftPanel, picture, message, giftButton, close) = BuildGiftPanel(rt);
+        var (giftPanel, picture, message, giftButton, open, close) = BuildGiftPanel(rt);
         var lucky = side.AddComponent<GameStatePanel>(g =>
         {
             g.isLevelClearState = true;
@@ -61,11 +61,13 @@ internal static class LuckyGiftKit
             g.ref_bonusMsg = message;
             g.ref_giftBtn = giftButton;
             g.ref_closeBtn = close;
+            g.ref_openBtn = open.Entity;
             g.CoinSound = Sounds.StarCollect;
         });
         bonus.OnClick.RemoveAllListeners();
         bonus.OnClick.AddListener(lucky.bonusClick);
         giftButton.OnClick.AddListener(lucky.showRewardPOP);
+        open.OnClick.AddListener(lucky.showRewardPOP);
         close.GetComponent<Button>()!.OnClick.AddListener(lucky.disableCongratsPanel);
 
         // Back before the gift is open only puts the panel away; after, it collects like the button.
@@ -83,7 +85,7 @@ internal static class LuckyGiftKit
         return lucky;
     }
 
-    private static (Entity Panel, UiImage Picture, TextLabel Message, Button Gift, Entity Close) BuildGiftPanel(Runtime rt)
+    private static (Entity Panel, UiImage Picture, TextLabel Message, Button Gift, Button Open, Entity Close) BuildGiftPanel(Runtime rt)
     {
         var layer = rt.Create("LuckyGiftCanvas");
         layer.AddComponent<Canvas>().SortOrder = 20;
@@ -103,7 +105,6 @@ internal static class LuckyGiftKit
 
         var giftNode = Node(card, "LuckyGiftBtn", Center, new Vector2(0f, 24f), new Vector2(170f, 170f));
         var gift = Hotspot(giftNode, () => { });
-        gift.DefaultFocus = true;
         // The opened gift shows its prize at full colour, not greyed like a spent button.
         gift.Looks = new SelectableLooks { Disabled = Color.White };
         var picture = giftNode.AddComponent<UiImage>(i =>
@@ -112,11 +113,15 @@ internal static class LuckyGiftKit
             i.PreserveAspect = true;
         });
         var message = Text(card, "Message", "Open the gift to see what you won", 24f, UiTheme.TextSoft, TextAlign.Center, Bottom, new Vector2(0f, 104f), new Vector2(500f, 34f), bold: true);
+        // The gift itself opens on a click too, but a button says so, and holds the focus ring for keys and pads.
+        var open = Button(card, "LuckyGiftOpenBtn", ButtonStyle.Primary, "OPEN", 30f, Bottom, new Vector2(0f, 24f), new Vector2(240f, 70f), () => { }, new Vector2(0.5f, 0f));
+        open.DefaultFocus = true;
+        open.OnClick.RemoveAllListeners();
         var close = Button(card, "LuckyGiftCloseBtn", ButtonStyle.Go, "COLLECT", 30f, Bottom, new Vector2(0f, 24f), new Vector2(240f, 70f), () => { }, new Vector2(0.5f, 0f));
         close.DefaultFocus = true;
         close.OnClick.RemoveAllListeners();
         close.Entity.SetActive(false);
         root.SetActive(false);
-        return (root, picture, message, gift, close.Entity);
+        return (root, picture, message, gift, open, close.Entity);
     }
 }
