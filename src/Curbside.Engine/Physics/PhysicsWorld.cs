@@ -40,10 +40,11 @@ public sealed partial class PhysicsWorld : IDisposable
             _layerMatrix[i] = uint.MaxValue;
         }
 
-        // Wheel sensors are for parking spots only: course triggers and solid things never see them.
+        // Wheel sensors report only to what a game opens to them (its parking spots, say): course triggers and solid
+        // things never see them.
         for (int i = 0; i < 32; i++)
         {
-            SetLayersInteract(PhysicsLayers.WheelSensor, i, i == PhysicsLayers.ParkingSpot);
+            SetLayersInteract(PhysicsLayers.WheelSensor, i, false);
         }
 
         _world = CreateWorld();
