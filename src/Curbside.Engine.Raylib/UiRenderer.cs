@@ -274,7 +274,7 @@ public static class UiRenderer
         var r = rect.ScreenRect;
         var sprite = image.ActiveSprite;
         uint texId;
-        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        float u0, v0, u1, v1;
         Texture2D gpu = default;
         if (sprite is null)
         {

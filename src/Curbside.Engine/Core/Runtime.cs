@@ -97,7 +97,10 @@ public sealed partial class Runtime : IDisposable
     {
         foreach (var s in _systems)
         {
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                return t;
+            }
         }
 
         return null;

@@ -55,7 +55,13 @@ public sealed class Log : IDisposable
     /// <summary>A snapshot of the recorded lines, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_gate) return _recorded.ToArray(); }
+        get
+        {
+            lock (_gate)
+            {
+                return _recorded.ToArray();
+            }
+        }
     }
 
     /// <summary>
@@ -197,7 +203,10 @@ public sealed class Log : IDisposable
     /// <summary>Forgets the recorded lines.</summary>
     public void ClearRecord()
     {
-        lock (_gate) _recorded.Clear();
+        lock (_gate)
+        {
+            _recorded.Clear();
+        }
     }
 
     public void Dispose()

@@ -758,7 +758,7 @@ public sealed partial class PhysicsWorld : IDisposable
         float mass = body.Mass;
         if (unitMass > 1e-9f)
         {
-            inertia = inertia * (mass / unitMass);
+            inertia *= mass / unitMass;
         }
         else
         {

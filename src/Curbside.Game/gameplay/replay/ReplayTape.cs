@@ -48,10 +48,10 @@ public sealed class ReplayTape
     /// <summary>Headless frame length, the default for frames a file does not list.</summary>
     public const float DefaultFrameSeconds = 1f / 60f;
 
-    private TapeStep[] _steps;
-    private float[] _frames;
-    private Vector3[] _posePos;
-    private Quaternion[] _poseRot;
+    private readonly TapeStep[] _steps;
+    private readonly float[] _frames;
+    private readonly Vector3[] _posePos;
+    private readonly Quaternion[] _poseRot;
     private readonly List<TapePress> _presses;
 
     public ReplayTape(int stepCapacity = DefaultStepCapacity)
