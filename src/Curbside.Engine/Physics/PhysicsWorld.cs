@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPost = static _ => true;
     }
 
+    /// <summary>Frees Jitter's unmanaged bodies of a world nobody disposed.</summary>
     ~PhysicsWorld()
     {
         // Jitter keeps its bodies in unmanaged memory; a world nobody disposed must not leak it.
@@ -114,6 +115,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool LayersInteract(int layerA, int layerB) =>
         layerA is >= 0 and <= 31 && layerB is >= 0 and <= 31 && (_layerMatrix[layerA] & (1u << layerB)) != 0;
 
+    /// <summary>Frees the simulation's unmanaged memory; a second call does nothing.</summary>
     public void Dispose()
     {
         if (_disposed)
