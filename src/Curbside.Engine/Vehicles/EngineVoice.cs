@@ -40,7 +40,7 @@ public sealed class EngineVoice : ISynthVoice
     private float _dcOut;
     private uint _noise = 0x9E3779B9u;
 
-    /// <summary>An engine note made from <paramref name="profile"/> (a plain four-cylinder when null).</summary>
+    /// <summary>An engine note made from <paramref name="profile"/> (the default four-cylinder one when null).</summary>
     public EngineVoice(EngineSoundProfile? profile = null)
     {
         _profile = profile ?? EngineSoundProfile.Default;

@@ -9,7 +9,7 @@ public struct EngineState
     public float Rpm;
     /// <summary>The gear engaged: 1 and up forward, -1 reverse.</summary>
     public int Gear;
-    /// <summary>Seconds left of the gear change under way; no drive reaches the wheels meanwhile.</summary>
+    /// <summary>Seconds left of the gear change under way; the drive is cut back while it lasts.</summary>
     public float ShiftTimer;
 
     internal static EngineState AtIdle(VehicleHandling h) => new() { Rpm = h.IdleRpm, Gear = 1 };
