@@ -24,7 +24,7 @@ public static class UiRenderer
 
     /// <summary>
     /// Draws the draw list from element <paramref name="first"/> up (0 for all of it; a cover's index from
-    /// <see cref="Prepare"/> skips what it hides); called after <see cref="Prepare"/> in the same frame, between the
+    /// <see cref="Prepare(Runtime, int, int)"/> skips what it hides); called after <see cref="Prepare(Runtime, int, int)"/> in the same frame, between the
     /// 3D pass and the end of drawing.
     /// </summary>
     public static void Draw(Runtime runtime, int screenWidth, int screenHeight, int first)
@@ -112,7 +112,7 @@ public static class UiRenderer
         return ScreenCover.Topmost(ui);
     }
 
-    /// <summary>The colour a cover found by <see cref="Prepare"/> paints the window with, as it would be drawn.</summary>
+    /// <summary>The colour a cover found by <see cref="Prepare(Runtime, int, int)"/> paints the window with, as it would be drawn.</summary>
     public static RColor CoverColor(Runtime runtime, int cover)
     {
         ArgumentNullException.ThrowIfNull(runtime);

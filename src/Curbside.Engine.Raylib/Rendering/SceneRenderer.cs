@@ -198,6 +198,10 @@ public sealed class SceneRenderer : IDisposable
         Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
+    /// <summary>
+    /// Frees the shadow map, the low-resolution target, the cached meshes and the shaders; call it while the window is
+    /// open.
+    /// </summary>
     public void Dispose()
     {
         _shadowMap?.Dispose();
