@@ -30,9 +30,10 @@ public class UiAllocationTests
             Frame(i);
         }
 
-        // The quietest of three windows: a cost of the widgets' frame shows in each. A single burst of about 2.7 KB in
-        // one frame was seen once in a dozen full runs (never with this test alone), from work the process shares
-        // with the tests beside it; it lands in one window at most.
+        // The quietest of three windows: a cost of the widgets' frame shows in each. While the whole suite runs beside
+        // it (never with this test alone, in 180 runs), one frame now and then carries a single burst of 1 to 8 KB at
+        // no fixed place in the frame, with or without tiered compilation and with no collection in it; it lands in
+        // one window at most.
         long allocated = long.MaxValue;
         for (int window = 1; window <= 3; window++)
         {
