@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Curbside.Engine.Audio;
-using Curbside.Engine.Tests.Audio;
 using Curbside.Engine.Hosting;
 using Curbside.Engine.Physics;
+using Curbside.Engine.Tests.Audio;
 using Curbside.Engine.Vehicles;
 using Curbside.Game.content.vehicles;
 

@@ -5,8 +5,8 @@ using System.Text;
 using Curbside.Engine.Core;
 using Curbside.Engine.Hosting;
 using Curbside.Game;
-using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay;
+using Curbside.Game.gameplay.autopilot;
 using Curbside.Game.gameplay.replay;
 
 namespace Curbside.Server.Verification;

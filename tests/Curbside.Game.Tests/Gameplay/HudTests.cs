@@ -1,6 +1,6 @@
 using Curbside.Engine.Input;
-using Curbside.Game.foundation;
 using Curbside.Game.ads;
+using Curbside.Game.foundation;
 using Curbside.Game.gameplay;
 using Curbside.Game.menus;
 using Curbside.Game.scenes;

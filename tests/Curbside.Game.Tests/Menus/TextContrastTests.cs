@@ -1,7 +1,7 @@
 using Curbside.Engine.Core;
 using Curbside.Engine.UI;
-using Curbside.Game.Tests.Gameplay;
 using Curbside.Game.foundation;
+using Curbside.Game.Tests.Gameplay;
 using Curbside.Game.ui;
 
 namespace Curbside.Game.Tests.Menus;
