@@ -94,9 +94,14 @@ internal static class AudioBench
             }
         }
 
-        for (int i = 0; i < 100; i++) Frame(0f);
-        for (int i = 0; i < 500; i++) Frame(1f);
-        for (int i = 0; i < 150; i++) Frame(0f);
+        // Idle, full throttle, then off the throttle again.
+        foreach (var (frames, throttle) in new[] { (100, 0f), (500, 1f), (150, 0f) })
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Frame(throttle);
+            }
+        }
 
         Console.WriteLine($"{VehicleCatalog.Get(index)!.Name} ({sound.Profile.Cylinders} cylinders): rpm, gear, firing Hz, dominant Hz in the capture");
         foreach (int frame in new[] { 80, 130, 160, 190, 220, 260, 320, 420, 560, 620, 700 })

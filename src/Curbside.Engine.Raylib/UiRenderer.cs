@@ -25,7 +25,7 @@ public static class UiRenderer
 
     /// <summary>
     /// Draws the draw list from element <paramref name="first"/> up (0 for all of it; a cover's index from
-    /// <see cref="Prepare"/> skips what it hides); called after <see cref="Prepare"/> in the same frame, between the
+    /// <see cref="Prepare(Runtime, int, int)"/> skips what it hides); called after <see cref="Prepare(Runtime, int, int)"/> in the same frame, between the
     /// 3D pass and the end of drawing.
     /// </summary>
     public static void Draw(Runtime runtime, int screenWidth, int screenHeight, int first)
@@ -113,7 +113,7 @@ public static class UiRenderer
         return ScreenCover.Topmost(ui);
     }
 
-    /// <summary>The colour a cover found by <see cref="Prepare"/> paints the window with, as it would be drawn.</summary>
+    /// <summary>The colour a cover found by <see cref="Prepare(Runtime, int, int)"/> paints the window with, as it would be drawn.</summary>
     public static RColor CoverColor(Runtime runtime, int cover)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -355,7 +355,7 @@ public static class UiRenderer
         var r = rect.ScreenRect;
         var sprite = image.ActiveSprite;
         uint texId;
-        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        float u0, v0, u1, v1;
         Texture2D gpu = default;
         if (sprite is null)
         {

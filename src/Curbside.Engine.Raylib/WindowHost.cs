@@ -24,6 +24,7 @@ public sealed class WindowHost
     private readonly HostOptions _options;
     private volatile bool _stopRequested;
 
+    /// <summary>A host that opens its window with <paramref name="options"/> when run.</summary>
     public WindowHost(HostOptions options) => _options = options ?? throw new ArgumentNullException(nameof(options));
 
     /// <summary>Window size for this run, overriding the remembered one (not remembered itself); null for the remembered size.</summary>

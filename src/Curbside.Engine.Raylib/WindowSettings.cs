@@ -14,20 +14,25 @@ public sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     /// <summary>4× MSAA as the graphics quality last asked for it; null when the file does not say.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "window.json";
 
+    /// <summary>Width of a first window, in pixels.</summary>
     public const int DefaultWidth = 1280;
 
+    /// <summary>Height of a first window, in pixels.</summary>
     public const int DefaultHeight = 720;
 
     /// <summary>Smallest window the game lays out in.</summary>
     public const int MinWidth = 640;
 
+    /// <summary>Smallest window height the game lays out in.</summary>
     public const int MinHeight = 360;
 
     /// <summary>Largest remembered side; anything bigger is treated as damage.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>A first window: 1280×720, windowed.</summary>
     public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
 
     /// <summary>

@@ -20,6 +20,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(runtime);
         content.levels.LevelKinds.RegisterAll();
+        GameLayers.Apply(runtime.Physics);
         runtime.Scenes.Register(EmptyScene.Name, EmptyScene.Build);
         runtime.Scenes.Register(TestTrackScene.Name, TestTrackScene.Build);
         runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Builder(MainMenuScene.ParseStartPanel(options.OpenPanel) ?? MainMenuScene.StartPanel.None));

@@ -18,6 +18,7 @@ public sealed class RenderStats
     /// <summary>Particle systems with live particles in view.</summary>
     public int ParticleSystems { get; internal set; }
 
+    /// <summary>Live particles drawn in view.</summary>
     public int Particles { get; internal set; }
 
     /// <summary>True when shadows came from the shadow map (false: blobs or none).</summary>

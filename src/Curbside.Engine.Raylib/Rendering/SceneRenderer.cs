@@ -214,6 +214,7 @@ public sealed class SceneRenderer : IDisposable
         Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
+    /// <summary>Frees the shadow map, the low-resolution target, the cached meshes and the shaders.</summary>
     public void Dispose()
     {
         _shadowMap?.Dispose();

@@ -3,6 +3,7 @@ namespace Curbside.Engine.Ads;
 /// <summary>Tuning of the local network. Times are real seconds unless named otherwise.</summary>
 public sealed record AdNetworkSettings
 {
+    /// <summary>How often a request is filled: always, never, or now and then as a real network would.</summary>
     public AdFill Fill { get; init; } = AdFill.Normal;
 
     /// <summary>Share of loads that fill under <see cref="AdFill.Normal"/>, 0 to 1.</summary>

@@ -15,8 +15,10 @@ public sealed class BannerGiveWay : Component
     /// <summary>True while the banner is faded out for what lies under it.</summary>
     public bool GivingWay => _givingWay;
 
+    /// <inheritdoc/>
     protected internal override void Start() => _rect = GetComponent<UiRect>();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (_rect is not { IsLaidOut: true, Canvas: { } canvas })

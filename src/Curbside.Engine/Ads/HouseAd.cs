@@ -12,9 +12,13 @@ public sealed record HouseAd(string Headline, string Detail, Color Accent, Sprit
 /// <summary>Kinds of placement a house advert is drawn for.</summary>
 public enum AdFormat
 {
+    /// <summary>A strip along one edge while the game goes on.</summary>
     Banner = 0,
+    /// <summary>A rectangle over part of the screen.</summary>
     Rectangle = 1,
+    /// <summary>A full-screen advert between moments of play, closed by the player.</summary>
     Interstitial = 2,
+    /// <summary>A full-screen clip that pays a reward when watched to its end.</summary>
     Rewarded = 3,
 }
 

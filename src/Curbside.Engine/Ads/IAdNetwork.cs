@@ -9,8 +9,12 @@ public interface IAdNetwork
     /// <summary>Starts the network for an application; reports nothing back.</summary>
     void Initialize(string appId);
 
+    /// <summary>
+    /// Makes a banner view for an ad unit at a size and place; it shows nothing until loaded and shown.
+    /// </summary>
     IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position);
 
+    /// <summary>Makes an interstitial for an ad unit; load it, then show it once it reports loaded.</summary>
     IInterstitialAd CreateInterstitial(string adUnitId);
 
     /// <summary>The one shared rewarded-video object.</summary>

@@ -9,10 +9,13 @@ public interface IBannerView
     /// <summary>A load failed; the text says why.</summary>
     event Action<string>? OnAdFailedToLoad;
 
+    /// <summary>The ad unit this banner was made for.</summary>
     string AdUnitId { get; }
 
+    /// <summary>The banner's size.</summary>
     AdSize Size { get; }
 
+    /// <summary>Where on the screen the banner sits.</summary>
     AdPosition Position { get; }
 
     /// <summary>True once a load has filled the slot.</summary>
@@ -21,9 +24,12 @@ public interface IBannerView
     /// <summary>True while the slot is asked to be on screen (it draws once it is also loaded).</summary>
     bool IsShown { get; }
 
+    /// <summary>Asks for an advert for the banner; the network answers later.</summary>
     void LoadAd(AdRequest request);
 
+    /// <summary>Shows the banner.</summary>
     void Show();
 
+    /// <summary>Hides the banner.</summary>
     void Hide();
 }

@@ -3,13 +3,16 @@ namespace Curbside.Engine.Ads;
 /// <summary>A full-screen ad for one placement. Events arrive on the main thread.</summary>
 public interface IInterstitialAd
 {
+    /// <summary>Raised when an advert has been loaded and can be shown.</summary>
     event Action? OnAdLoaded;
 
+    /// <summary>Raised with the reason when no advert could be loaded.</summary>
     event Action<string>? OnAdFailedToLoad;
 
     /// <summary>The player closed the shown ad.</summary>
     event Action? OnAdClosed;
 
+    /// <summary>The ad unit this interstitial was made for.</summary>
     string AdUnitId { get; }
 
     /// <summary>True when <see cref="Show"/> would put an ad on screen now.</summary>

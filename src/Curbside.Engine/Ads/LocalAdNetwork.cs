@@ -22,6 +22,11 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     private AdOverlay? _overlay;
     private double _lastInterstitialAt = double.NegativeInfinity;
 
+    /// <summary>
+    /// A network on <paramref name="runtime"/>'s clock, filling as <paramref name="settings"/> says (normal fill when
+    /// null) with adverts from <paramref name="source"/> (a plain one for the game when null); it registers itself as a
+    /// frame system.
+    /// </summary>
     public LocalAdNetwork(Runtime runtime, AdNetworkSettings? settings = null, IHouseAdSource? source = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -34,8 +39,10 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
         runtime.AddSystem(this);
     }
 
+    /// <summary>Raised with "closed APPID" when the player closes the test suite's notice.</summary>
     public event Action<string>? TestSuiteDismissed;
 
+    /// <summary>Fill and timing of the adverts; a change applies to the next request.</summary>
     public AdNetworkSettings Settings { get; set; }
 
     /// <summary>Where adverts come from; a plain advert for the game when null.</summary>
@@ -44,6 +51,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
     /// <summary>The application identifier given to <see cref="Initialize"/>, or null before.</summary>
     public string? AppId { get; private set; }
 
+    /// <summary>The one rewarded clip, made on first use.</summary>
     public IRewardedVideoAd RewardedVideo => _rewarded ??= new LocalRewardedVideo(this);
 
     /// <summary>What the overlay shows now: a banner, the interstitial, the rewarded clip (tests and the bench read it).</summary>
@@ -54,8 +62,10 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
 
     internal double Now => _runtime.Clock.RealTime;
 
+    /// <summary>Records the application identifier; the local network needs nothing else to start.</summary>
     public void Initialize(string appId) => AppId = appId;
 
+    /// <inheritdoc/>
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
         var view = new LocalBannerView(this, adUnitId, size, position);
@@ -65,12 +75,17 @@ public sealed class LocalAdNetwork : IAdNetwork, IFrameSystem
         return view;
     }
 
+    /// <inheritdoc/>
     public IInterstitialAd CreateInterstitial(string adUnitId)
     {
         _units.Add(adUnitId ?? "");
         return new LocalInterstitial(this, adUnitId ?? "");
     }
 
+    /// <summary>
+    /// Shows a notice naming the app, the ad units made so far and the fill; closing it raises <see
+    /// cref="TestSuiteDismissed"/>.
+    /// </summary>
     public void OpenTestSuite(string appId)
     {
         string detail = string.Concat("App ", appId ?? "", ", ", _units.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), " ad units, fill ", Settings.Fill.ToString().ToLowerInvariant());

@@ -50,6 +50,7 @@ public sealed class AnalyticsStore : IAnalyticsService
     /// <summary>False when the file could not be opened: events are then dropped with one warning.</summary>
     public bool IsPersistent => _connection is not null;
 
+    /// <summary>False once collection is switched off.</summary>
     public bool CollectionEnabled { get; private set; } = true;
 
     /// <summary>Opens or creates the database in a folder.</summary>
@@ -60,16 +61,21 @@ public sealed class AnalyticsStore : IAnalyticsService
         return new AnalyticsStore(Path.Combine(folder, FileName), log);
     }
 
+    /// <inheritdoc/>
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
+    /// <inheritdoc/>
     public void SetUserProperty(string name, string value) => Property(name, value);
 
+    /// <inheritdoc/>
     public void SetMinimumSessionDuration(TimeSpan duration) =>
         Property("min_session_seconds", duration.TotalSeconds.ToString(CultureInfo.InvariantCulture));
 
+    /// <inheritdoc/>
     public void SetSessionTimeoutDuration(TimeSpan timeout) =>
         Property("session_timeout_seconds", timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture));
 
+    /// <inheritdoc/>
     public void LogEvent(in AnalyticsEvent e)
     {
         if (!CollectionEnabled || _connection is null || _disposed)
@@ -84,6 +90,7 @@ public sealed class AnalyticsStore : IAnalyticsService
         }
     }
 
+    /// <inheritdoc/>
     public bool Flush(TimeSpan timeout)
     {
         long target;

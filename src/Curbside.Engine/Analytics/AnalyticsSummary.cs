@@ -3,12 +3,15 @@ namespace Curbside.Engine.Analytics;
 /// <summary>What the analytics database holds: totals and events per name.</summary>
 public sealed class AnalyticsSummary
 {
-    public AnalyticsSummary(string path) => FilePath = path;
+    internal AnalyticsSummary(string path) => FilePath = path;
 
+    /// <summary>The analytics file summed up.</summary>
     public string FilePath { get; }
 
+    /// <summary>Events stored in the file.</summary>
     public long Events { get; internal set; }
 
+    /// <summary>Sessions stored in the file.</summary>
     public long Sessions { get; internal set; }
 
     /// <summary>One line per event name, in the order the names first appeared.</summary>

@@ -12,12 +12,18 @@ public interface IAnalyticsService : IDisposable
     /// <summary>While false, events are dropped.</summary>
     bool CollectionEnabled { get; }
 
+    /// <summary>Switches collection on or off; while off, logged events are dropped.</summary>
     void SetAnalyticsCollectionEnabled(bool enabled);
 
+    /// <summary>
+    /// Sets a property of the player, kept with later events; a later value for the same name replaces it.
+    /// </summary>
     void SetUserProperty(string name, string value);
 
+    /// <summary>Tells the service the shortest session worth counting.</summary>
     void SetMinimumSessionDuration(TimeSpan duration);
 
+    /// <summary>Tells the service how long a pause without events ends a session.</summary>
     void SetSessionTimeoutDuration(TimeSpan timeout);
 
     /// <summary>Queues an event; never waits for storage (the main thread calls it).</summary>

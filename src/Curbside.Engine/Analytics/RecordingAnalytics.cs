@@ -6,25 +6,34 @@ public sealed class RecordingAnalytics : IAnalyticsService
     private readonly List<AnalyticsEvent> _events = new();
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
 
+    /// <summary>False once collection is switched off.</summary>
     public bool CollectionEnabled { get; private set; } = true;
 
     /// <summary>Events logged while collection was on, in order.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => _events;
 
+    /// <summary>The user properties set so far, by name.</summary>
     public IReadOnlyDictionary<string, string> UserProperties => _properties;
 
+    /// <summary>The last minimum session duration set.</summary>
     public TimeSpan MinimumSessionDuration { get; private set; }
 
+    /// <summary>The last session timeout set.</summary>
     public TimeSpan SessionTimeout { get; private set; }
 
+    /// <inheritdoc/>
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
+    /// <inheritdoc/>
     public void SetUserProperty(string name, string value) => _properties[name] = value;
 
+    /// <inheritdoc/>
     public void SetMinimumSessionDuration(TimeSpan duration) => MinimumSessionDuration = duration;
 
+    /// <inheritdoc/>
     public void SetSessionTimeoutDuration(TimeSpan timeout) => SessionTimeout = timeout;
 
+    /// <inheritdoc/>
     public void LogEvent(in AnalyticsEvent e)
     {
         if (CollectionEnabled)
@@ -33,8 +42,10 @@ public sealed class RecordingAnalytics : IAnalyticsService
         }
     }
 
+    /// <summary>Nothing to write: true at once.</summary>
     public bool Flush(TimeSpan timeout) => true;
 
+    /// <summary>Nothing to free.</summary>
     public void Dispose()
     {
     }

@@ -35,6 +35,7 @@ public sealed class Animator : Component
     /// <summary>Playback speed of every state.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The state playing now; null before the controller is set.</summary>
     public AnimatorState? CurrentState { get; private set; }
 
     /// <summary>The state being faded out during a cross-fade, else null.</summary>
@@ -52,24 +53,33 @@ public sealed class Animator : Component
     /// <summary>True when the current state has the name.</summary>
     public bool IsInState(string name) => CurrentState?.Name == name;
 
-    public bool HasParameter(string name) => _index.ContainsKey(name);
+    internal bool HasParameter(string name) => _index.ContainsKey(name);
 
+    /// <summary>
+    /// Sets a bool parameter; an unknown name, or a parameter of another kind, is logged once and ignored.
+    /// </summary>
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
 
+    /// <summary>A bool parameter's value; false, with a warning logged once, for an unknown name.</summary>
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
 
+    /// <summary>
+    /// Sets a float parameter (an Int one takes it rounded); an unknown name, or a parameter of another kind, is logged
+    /// once and ignored.
+    /// </summary>
     public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
 
+    /// <summary>A float parameter's value; 0, with a warning logged once, for an unknown name.</summary>
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
 
-    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+    internal void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
 
-    public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+    internal int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
 
     /// <summary>Sets a trigger; it stays set until a transition uses it.</summary>
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
 
-    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+    internal void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
 
     /// <summary>True while the trigger is set and unused.</summary>
     public bool IsTriggerSet(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
@@ -87,6 +97,7 @@ public sealed class Animator : Component
         Enter(state, 0f);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (_controller is null || CurrentState is null)

@@ -8,6 +8,9 @@ namespace Curbside.Engine.Animation;
 /// </summary>
 public sealed class AnimatorState
 {
+    /// <summary>
+    /// A state of <paramref name="length"/> seconds that starts over at its end when <paramref name="loop"/>.
+    /// </summary>
     public AnimatorState(string name, float length = 1f, bool loop = true)
     {
         Name = name;
@@ -15,11 +18,13 @@ public sealed class AnimatorState
         Loop = loop;
     }
 
+    /// <summary>The state's name, unique within its controller.</summary>
     public string Name { get; }
 
     /// <summary>Seconds of one pass of the motion.</summary>
     public float Length { get; }
 
+    /// <summary>True when the state starts over at its end; false when it holds its last moment.</summary>
     public bool Loop { get; }
 
     /// <summary>Playback speed multiplier.</summary>

@@ -6,6 +6,10 @@ namespace Curbside.Engine.Animation;
 /// </summary>
 public sealed class AnimatorTransition
 {
+    /// <summary>
+    /// A transition from the state named <paramref name="from"/> (any state when null) to <paramref name="to"/>, taken
+    /// once every condition holds.
+    /// </summary>
     public AnimatorTransition(string? from, string to, params AnimatorCondition[] conditions)
     {
         From = from;
@@ -16,9 +20,10 @@ public sealed class AnimatorTransition
     /// <summary>Source state name; null for any state.</summary>
     public string? From { get; }
 
+    /// <summary>The name of the state the transition leads to.</summary>
     public string To { get; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions { get; }
+    internal IReadOnlyList<AnimatorCondition> Conditions { get; }
 
     /// <summary>Normalised time the source must reach first (null for none).</summary>
     public float? ExitTime { get; init; }

@@ -13,6 +13,10 @@ public sealed class AudioClip
     private readonly int _frames;
     private volatile float _gain = -1f;
 
+    /// <summary>
+    /// A clip of interleaved samples in [-1, 1] at <paramref name="sampleRate"/> with <paramref name="channels"/>
+    /// channels; the clip keeps the array.
+    /// </summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
         : this(name, sampleRate, channels)
     {
@@ -65,6 +69,7 @@ public sealed class AudioClip
         _samples = null!;
     }
 
+    /// <summary>A number unique to this clip for the life of the process.</summary>
     public int Id { get; }
 
     /// <summary>True to have the mixer bring the clip to <see cref="AudioMixer.ClipLoudness"/>, so every clip sounds equally loud at full volume.</summary>
@@ -96,6 +101,7 @@ public sealed class AudioClip
         }
     }
 
+    /// <summary>The clip's name, as logs and recordings show it.</summary>
     public string Name { get; }
 
     private float GainFor(float[] samples)
@@ -124,8 +130,10 @@ public sealed class AudioClip
     /// <summary>True once the samples exist (reading them then costs nothing).</summary>
     public bool IsRendered => _samples.IsValueCreated;
 
+    /// <summary>Samples per second per channel.</summary>
     public int SampleRate { get; }
 
+    /// <summary>Interleaved channels: 1 mono, 2 stereo.</summary>
     public int Channels { get; }
 
     /// <summary>Length in seconds.</summary>

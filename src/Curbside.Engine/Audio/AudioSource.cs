@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     /// <summary>The track clip.</summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>True when the clip starts over at its end until stopped.</summary>
     public bool Loop { get; set; }
 
     /// <summary>True when this source's track is music (the player's music volume applies); one-shots are always effects.</summary>
@@ -34,6 +35,7 @@ public sealed class AudioSource : Component
         set => _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
 
+    /// <summary>Loudness from 0 to 1 before the group's and the master volume.</summary>
     public float Volume
     {
         get => _volume;
@@ -126,8 +128,10 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Audio.Sources.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         Runtime.Audio.ExistingMixer?.SourceGone(this);
@@ -137,6 +141,7 @@ public sealed class AudioSource : Component
         Runtime.Audio.Sources.Remove(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!IsPlaying || Clip is null)

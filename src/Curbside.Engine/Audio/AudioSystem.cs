@@ -5,8 +5,11 @@ namespace Curbside.Engine.Audio;
 /// <summary>What a source did, as the recording port keeps it.</summary>
 public enum AudioEventKind
 {
+    /// <summary>A looping or long clip started on a source.</summary>
     Track,
+    /// <summary>A clip played once over whatever the source plays.</summary>
     OneShot,
+    /// <summary>A source stopped.</summary>
     Stop,
 }
 
@@ -35,7 +38,7 @@ public sealed class AudioSystem
 
     internal AudioSystem(Runtime runtime) => _runtime = runtime;
 
-    public ComponentSet<AudioSource> Sources { get; } = new();
+    internal ComponentSet<AudioSource> Sources { get; } = new();
 
     /// <summary>The synthesized voices in the mix.</summary>
     public ComponentSet<SynthSource> Synths { get; } = new();
@@ -165,6 +168,7 @@ public sealed class AudioSystem
     /// <summary>Recorded events, oldest first (kept up to 10,000).</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
 
+    /// <summary>Forgets the recorded events.</summary>
     public void ClearEvents() => _events.Clear();
 
     internal void Record(AudioSource source, AudioEventKind kind, AudioClip clip, float volume)

@@ -14,6 +14,7 @@ public sealed class SynthSource : Component
     /// <summary>The voice; set before the component is enabled or any time after.</summary>
     public ISynthVoice? Voice { get; set; }
 
+    /// <summary>The mixer group the sound plays under, and so which volume setting governs it.</summary>
     public AudioGroup Group { get; set; } = AudioGroup.Effects;
 
     /// <summary>Loudness in [0, 1] on top of the voice's own.</summary>
@@ -35,6 +36,7 @@ public sealed class SynthSource : Component
 
     internal float MixRight { get; set; }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         MixLeft = 0f;
@@ -42,6 +44,7 @@ public sealed class SynthSource : Component
         Runtime.Audio.Synths.Add(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         Runtime.Audio.Synths.Remove(this);

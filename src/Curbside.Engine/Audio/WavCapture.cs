@@ -35,6 +35,7 @@ public sealed class WavCapture : IAudioSink
     /// <summary>Stereo frames written so far.</summary>
     public long Frames => _samples / 2;
 
+    /// <summary>Appends interleaved samples in [-1, 1]; values outside are clipped.</summary>
     public void Write(ReadOnlySpan<float> interleaved)
     {
         int at = 0;
@@ -60,6 +61,7 @@ public sealed class WavCapture : IAudioSink
         }
     }
 
+    /// <summary>Writes the header's lengths, flushes, and closes the stream when the capture opened it.</summary>
     public void Dispose()
     {
         WriteHeader();

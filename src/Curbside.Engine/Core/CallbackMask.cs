@@ -25,12 +25,12 @@ internal static class CallbackMasks
     private static CallbackMask Compute(Type type)
     {
         var mask = CallbackMask.None;
-        if (Overrides(type, "Update")) mask |= CallbackMask.Update;
-        if (Overrides(type, "FixedUpdate")) mask |= CallbackMask.FixedUpdate;
-        if (Overrides(type, "LateUpdate")) mask |= CallbackMask.LateUpdate;
-        if (Overrides(type, "Start")) mask |= CallbackMask.Start;
-        if (Overrides(type, "OnCollisionEnter", typeof(Physics.Collision))) mask |= CallbackMask.CollisionEnter;
-        if (Overrides(type, "OnTriggerStay", typeof(Physics.Collider))) mask |= CallbackMask.TriggerStay;
+        mask |= Overrides(type, "Update") ? CallbackMask.Update : CallbackMask.None;
+        mask |= Overrides(type, "FixedUpdate") ? CallbackMask.FixedUpdate : CallbackMask.None;
+        mask |= Overrides(type, "LateUpdate") ? CallbackMask.LateUpdate : CallbackMask.None;
+        mask |= Overrides(type, "Start") ? CallbackMask.Start : CallbackMask.None;
+        mask |= Overrides(type, "OnCollisionEnter", typeof(Physics.Collision)) ? CallbackMask.CollisionEnter : CallbackMask.None;
+        mask |= Overrides(type, "OnTriggerStay", typeof(Physics.Collider)) ? CallbackMask.TriggerStay : CallbackMask.None;
         return mask;
     }
 

@@ -18,13 +18,16 @@ public abstract class Component
     /// <summary>The entity carrying this component.</summary>
     public Entity Entity => _entity ?? throw new InvalidOperationException($"{GetType().Name} is not on an entity.");
 
+    /// <summary>The transform of the entity this component is on.</summary>
     public Transform Transform => Entity.Transform;
 
+    /// <summary>The runtime the component's entity lives in.</summary>
     public Runtime Runtime => Entity.Runtime;
 
     /// <summary>The engine clock (game, real and frame time, time scale).</summary>
     public GameClock Time => Entity.Runtime.Clock;
 
+    /// <summary>The runtime's log.</summary>
     public Log Log => Entity.Runtime.Log;
 
     /// <summary>Name of the entity.</summary>
@@ -109,28 +112,43 @@ public abstract class Component
     /// <summary>Once, the first time the entity is active in the hierarchy.</summary>
     protected internal virtual void Awake() { }
 
+    /// <summary>Called when the component becomes active: added to an active entity, or its entity activated.</summary>
     protected internal virtual void OnEnable() { }
 
+    /// <summary>Called once, before the component's first update.</summary>
     protected internal virtual void Start() { }
 
     /// <summary>Once per physics step (0.02 s of game time), before the simulation.</summary>
     protected internal virtual void FixedUpdate() { }
 
+    /// <summary>Called once a frame while the component is active.</summary>
     protected internal virtual void Update() { }
 
+    /// <summary>
+    /// Called once a frame after every component's update, for what follows others (cameras, markers).
+    /// </summary>
     protected internal virtual void LateUpdate() { }
 
+    /// <summary>Called when the component stops being active: disabled, its entity deactivated, or destroyed.</summary>
     protected internal virtual void OnDisable() { }
 
+    /// <summary>Called once when the component or its entity is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Called when a collider starts touching a trigger on this entity, or this entity's trigger starts touching one.
+    /// </summary>
     protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
 
     /// <summary>Once per physics step for each collider inside the trigger.</summary>
     protected internal virtual void OnTriggerStay(Physics.Collider other) { }
 
+    /// <summary>
+    /// Called when a collider stops touching a trigger on this entity, or this entity's trigger stops touching one.
+    /// </summary>
     protected internal virtual void OnTriggerExit(Physics.Collider other) { }
 
+    /// <summary>Called when this entity's body starts touching another solid collider.</summary>
     protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
 
     /// <summary>When the program is quitting, before the store closes.</summary>
@@ -138,15 +156,22 @@ public abstract class Component
 
     // --- Lookups -----------------------------------------------------------------------------------------
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this entity, or null.</summary>
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
 
+    /// <summary>
+    /// The first component of type <typeparamref name="T"/> on this entity or below it; inactive entities are searched
+    /// only when <paramref name="includeInactive"/>.
+    /// </summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this entity or above it.</summary>
     public T? GetComponentInParent<T>() where T : class => Entity.GetComponentInParent<T>();
 
     /// <summary>First active, enabled instance of the type in the loaded scenes.</summary>
     public T? FindFirst<T>() where T : class => Entity.Runtime.FindFirst<T>();
 
+    /// <summary>True when the entity's tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Entity.CompareTag(tag);
 
     // --- Scheduling --------------------------------------------------------------------------------------
@@ -173,6 +198,7 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; its first part runs now.</summary>
     public Routine StartRoutine(IEnumerator routine) => Entity.Runtime.Scheduler.Start(this, routine);
 
+    /// <summary>Stops a routine started by this component; a null or finished routine is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this component owns.</summary>
@@ -198,6 +224,7 @@ public abstract class Component
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => _entity is null ? GetType().Name : $"{GetType().Name} on '{_entity.Name}'";
 
     internal void Bind(Entity entity)

@@ -10,10 +10,13 @@ public sealed class ComponentSet<T>
     private readonly List<T> _items = new();
     private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>How many items the set holds.</summary>
     public int Count => _items.Count;
 
+    /// <summary>The item at <paramref name="i"/>; order changes as items leave.</summary>
     public T this[int i] => _items[i];
 
+    /// <summary>Adds an item; adding one already in the set does nothing.</summary>
     public void Add(T item)
     {
         if (_index.ContainsKey(item))
@@ -25,6 +28,7 @@ public sealed class ComponentSet<T>
         _items.Add(item);
     }
 
+    /// <summary>Removes an item in constant time (the last item takes its place); an absent item is ignored.</summary>
     public void Remove(T item)
     {
         if (!_index.Remove(item, out int i))
@@ -43,6 +47,7 @@ public sealed class ComponentSet<T>
         _items.RemoveAt(last);
     }
 
+    /// <summary>Removes every item.</summary>
     public void Clear()
     {
         _items.Clear();

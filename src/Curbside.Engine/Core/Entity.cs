@@ -23,6 +23,7 @@ public sealed class Entity
     /// <summary>The engine this entity lives in.</summary>
     public Runtime Runtime { get; }
 
+    /// <summary>The entity's name, as lookups by name and logs use it.</summary>
     public string Name { get; set; }
 
     /// <summary>Tag compared exactly by the game's recognition of course objects.</summary>
@@ -31,12 +32,16 @@ public sealed class Entity
     /// <summary>Physics layer (0–31), read by the collision matrix.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The entity's position, rotation and scale.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The entity's parent, or null at the root of the scene.</summary>
     public Entity? Parent { get; private set; }
 
+    /// <summary>The entity's children, in the order added.</summary>
     public IReadOnlyList<Entity> Children => _children;
 
+    /// <summary>The entity's components, in the order added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The entity's own active flag.</summary>
@@ -160,6 +165,7 @@ public sealed class Entity
         return null;
     }
 
+    /// <summary>True, with the component, when one of type <typeparamref name="T"/> is on this entity.</summary>
     public bool TryGetComponent<T>(out T component)
         where T : class
     {
@@ -286,6 +292,7 @@ public sealed class Entity
     /// <summary>True when the tag matches exactly.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 
     internal void SetActiveInHierarchy(bool value) => ActiveInHierarchy = value;

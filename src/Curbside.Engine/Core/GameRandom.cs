@@ -5,6 +5,7 @@ public sealed class GameRandom
 {
     private Random _random;
 
+    /// <summary>A random source seeded with <paramref name="seed"/>, so a run repeats; unseeded when null.</summary>
     public GameRandom(int? seed = null)
     {
         Seed = seed;

@@ -5,7 +5,9 @@ namespace Curbside.Engine.Core;
 /// <summary>Small vector and angle helpers the engine and the game share.</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler degrees: roll about Z, then pitch about X, then yaw about Y.</summary>
@@ -74,8 +76,13 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The value clamped to [0, 1].</summary>
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
+    /// <summary>
+    /// The value a fraction <paramref name="t"/> (clamped to [0, 1]) of the way from <paramref name="a"/> to <paramref
+    /// name="b"/>.
+    /// </summary>
     public static float Lerp(float a, float b, float t) => a + ((b - a) * Clamp01(t));
 
     /// <summary>Moves toward the target by at most the step.</summary>

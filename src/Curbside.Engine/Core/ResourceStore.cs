@@ -11,6 +11,9 @@ public sealed class ResourceStore
     private static readonly string[] TextExtensions = [".txt", ".xml", ".json", ".csv"];
     private readonly Log _log;
 
+    /// <summary>
+    /// A store reading under <paramref name="assetsRoot"/>, logging what it cannot read to <paramref name="log"/>.
+    /// </summary>
     public ResourceStore(string assetsRoot, Log log)
     {
         AssetsRoot = assetsRoot;

@@ -51,14 +51,19 @@ public sealed partial class Runtime : IDisposable
         InitializeSubsystems();
     }
 
+    /// <summary>Game time, real time and the fixed step.</summary>
     public GameClock Clock { get; }
 
+    /// <summary>Where the engine and the game write their log lines.</summary>
     public Log Log { get; }
 
+    /// <summary>Runs the components' routines and waits.</summary>
     public Scheduler Scheduler { get; }
 
+    /// <summary>Registers and loads scenes.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Named builders of entities a scene can place more than once.</summary>
     public TemplateRegistry Templates { get; }
 
     /// <summary>Keyboard, mouse-as-touch and gamepad state of the current frame.</summary>
@@ -73,6 +78,7 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Product name, identifier, URL opener, quit and screen sleep.</summary>
     public IPlatform Platform { get; }
 
+    /// <summary>Reads assets (textures, sounds, text) under the assets folder.</summary>
     public ResourceStore Resources { get; }
 
     /// <summary>True under the headless host (no window, recording ports).</summary>
@@ -91,12 +97,16 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Frame systems in the order they were added.</summary>
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
 
+    /// <summary>The frame system of type <typeparamref name="T"/> added to this runtime, or null.</summary>
     public T? GetSystem<T>()
         where T : class, IFrameSystem
     {
         foreach (var s in _systems)
         {
-            if (s is T t) return t;
+            if (s is T t)
+            {
+                return t;
+            }
         }
 
         return null;
@@ -340,6 +350,9 @@ public sealed partial class Runtime : IDisposable
         _disposed = true;
     }
 
+    /// <summary>
+    /// Quits the scene, cancels outside requests, shuts the systems down and closes the preference store.
+    /// </summary>
     public void Dispose()
     {
         Shutdown();
@@ -661,17 +674,26 @@ public sealed partial class Runtime : IDisposable
 /// <summary>What a host hands the engine when it creates it.</summary>
 public sealed class RuntimeOptions
 {
+    /// <summary>Where log lines go; a log of the runtime's own when null.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>The preference store to use; an in-memory store when null.</summary>
     public PreferenceStore? Prefs { get; init; }
 
+    /// <summary>
+    /// The platform services (opening links, keeping the screen awake); a recording stand-in when null.
+    /// </summary>
     public IPlatform? Platform { get; init; }
 
     /// <summary>Folder holding assets/ content (levels, fonts, Resources); defaults beside the program.</summary>
     public string? AssetsRoot { get; init; }
 
+    /// <summary>Seeds the random source so runs repeat; unseeded when null.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>
+    /// True when the host runs without a window (tests, --headless); the runtime reports it as its Headless.
+    /// </summary>
     public bool Headless { get; init; }
 
     /// <summary>Where analytics events are kept; in memory when null.</summary>

@@ -40,18 +40,21 @@ public sealed class Transform
         get { Refresh(); return Version; }
     }
 
+    /// <summary>Position relative to the parent (the world at the root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent (the world at the root).</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -117,10 +120,13 @@ public sealed class Transform
         get { Refresh(); return _world; }
     }
 
+    /// <summary>The world direction of local +Z.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>The world direction of local −X, the right-hand side as the game's cameras see it.</summary>
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
     /// <summary>Places the transform in world space in one change.</summary>
@@ -139,6 +145,10 @@ public sealed class Transform
     /// <summary>Turns so the forward axis points at the target.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
+    /// <summary>
+    /// Turns the transform so its forward points at <paramref name="target"/>, with <paramref name="up"/> as near up as
+    /// can be; a target at its own position changes nothing.
+    /// </summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         var direction = target - Position;
@@ -150,16 +160,20 @@ public sealed class Transform
         Rotation = MathUtil.LookRotation(direction, up);
     }
 
+    /// <summary>A point in local space, in world space (position, rotation and scale applied).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A direction in local space, in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A point in world space, in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorld, out var inverse);
         return Vector3.Transform(world, inverse);
     }
 
+    /// <summary>A direction in world space, in local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     internal void MarkDirty()

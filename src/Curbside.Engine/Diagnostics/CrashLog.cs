@@ -34,6 +34,7 @@ public sealed class CrashLog : IDisposable
         }
     }
 
+    /// <summary>Stops reporting unhandled exceptions and unobserved task failures.</summary>
     public void Dispose()
     {
         AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;

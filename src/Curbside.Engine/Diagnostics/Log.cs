@@ -7,8 +7,11 @@ public enum LogLevel
 {
     /// <summary>Detail for a developer, written only when <see cref="Log.DebugEnabled"/> is on (<c>--debug</c>).</summary>
     Debug,
+    /// <summary>Ordinary progress.</summary>
     Info,
+    /// <summary>Something wrong that the game has handled (bad data, a failed request).</summary>
     Warning,
+    /// <summary>Something wrong that cost the player something (a crash caught, a write lost).</summary>
     Error,
 }
 
@@ -55,7 +58,13 @@ public sealed class Log : IDisposable
     /// <summary>A snapshot of the recorded lines, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_gate) return _recorded.ToArray(); }
+        get
+        {
+            lock (_gate)
+            {
+                return _recorded.ToArray();
+            }
+        }
     }
 
     /// <summary>
@@ -114,10 +123,13 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Writes an ordinary line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Writes a warning line.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>An info line for the file and the record only, kept off the console (a run's start and exit lines).</summary>
@@ -197,9 +209,13 @@ public sealed class Log : IDisposable
     /// <summary>Forgets the recorded lines.</summary>
     public void ClearRecord()
     {
-        lock (_gate) _recorded.Clear();
+        lock (_gate)
+        {
+            _recorded.Clear();
+        }
     }
 
+    /// <summary>Closes the log file; a second call does nothing.</summary>
     public void Dispose()
     {
         lock (_gate)

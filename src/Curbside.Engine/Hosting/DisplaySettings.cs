@@ -6,8 +6,11 @@ namespace Curbside.Engine.Hosting;
 /// <summary>How the window covers the screen.</summary>
 public enum WindowMode
 {
+    /// <summary>A window with its frame, sized by the player.</summary>
     Windowed = 0,
+    /// <summary>A frameless window the size of the monitor.</summary>
     Borderless,
+    /// <summary>Exclusive full screen at the monitor's resolution.</summary>
     Fullscreen,
 }
 
@@ -32,11 +35,13 @@ public sealed class DisplaySettings
 
     private readonly List<(int Width, int Height)> _resolutions = new();
 
+    /// <summary>How the game's window is shown.</summary>
     public WindowMode Mode { get; set; } = WindowMode.Windowed;
 
     /// <summary>Fullscreen resolution; 0×0 is the monitor's own.</summary>
     public (int Width, int Height) Resolution { get; set; }
 
+    /// <summary>True to wait for the monitor's refresh between frames.</summary>
     public bool VSync { get; set; } = true;
 
     /// <summary>Frames per second at most; 0 for no cap.</summary>

@@ -49,15 +49,19 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>The options the host was made with.</summary>
     public HostOptions Options { get; }
 
+    /// <summary>The runtime the host drives.</summary>
     public Runtime Runtime { get; }
 
     /// <summary>Seconds of real time each frame advances.</summary>
     public float FrameTime { get; }
 
+    /// <summary>The runtime's log.</summary>
     public Log Log => Runtime.Log;
 
+    /// <summary>The runtime's preference store.</summary>
     public PreferenceStore Store => Runtime.Prefs;
 
     /// <summary>The recording stand-in for the machine (tests can make opening addresses fail).</summary>

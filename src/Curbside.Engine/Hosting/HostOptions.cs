@@ -9,6 +9,7 @@ public sealed class HostOptions
     /// <summary>True to keep the store in memory (tests); the log then stays in memory too.</summary>
     public bool InMemoryStore { get; init; }
 
+    /// <summary>Seeds the random source so runs repeat; unseeded when null.</summary>
     public int? Seed { get; init; }
 
     /// <summary>Frames per second of game time on the headless clock.</summary>

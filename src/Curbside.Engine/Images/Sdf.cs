@@ -15,6 +15,7 @@ public static class Sdf
         return outside + MathF.Min(MathF.Max(qx, qy), 0f) - radius;
     }
 
+    /// <summary>Signed distance from (x, y) to a circle: negative inside, zero on its edge.</summary>
     public static float Circle(float x, float y, float cx, float cy, float radius) =>
         MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy))) - radius;
 
@@ -67,9 +68,12 @@ public static class Sdf
         return pts;
     }
 
+    /// <summary>The union of two shapes by their signed distances.</summary>
     public static float Union(float a, float b) => MathF.Min(a, b);
 
+    /// <summary>Shape <paramref name="a"/> with shape <paramref name="b"/> cut out of it.</summary>
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
 
+    /// <summary>Where both shapes overlap.</summary>
     public static float Intersect(float a, float b) => MathF.Max(a, b);
 }

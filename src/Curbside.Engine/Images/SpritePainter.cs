@@ -11,6 +11,7 @@ public sealed class SpritePainter
 {
     private readonly float[] _rgba;
 
+    /// <summary>A transparent canvas of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
     public SpritePainter(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -20,8 +21,10 @@ public sealed class SpritePainter
         _rgba = new float[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Fills a shape with a colour, anti-aliased over one pixel at its edge.</summary>

@@ -43,17 +43,22 @@ public sealed class InputState
     /// <summary>Movement of the pointer since the last frame.</summary>
     public Vector2 MouseDelta { get; private set; }
 
+    /// <summary>True while the left button (or a touch) is held.</summary>
     public bool MouseDown { get; private set; }
 
+    /// <summary>True on the frame the left button went down.</summary>
     public bool MousePressed { get; private set; }
 
+    /// <summary>True on the frame the left button came up.</summary>
     public bool MouseReleased { get; private set; }
 
+    /// <summary>Wheel movement this frame, as the backend reports it.</summary>
     public float MouseWheel { get; private set; }
 
     /// <summary>1 while the mouse button is down or was released this frame, else 0.</summary>
     public int TouchCount => MouseDown || MouseReleased ? 1 : 0;
 
+    /// <summary>The phase of the touch the mouse stands in for.</summary>
     public TouchPhase TouchPhase { get; private set; }
 
     /// <summary>Characters typed since the last frame, in order (text entry).</summary>
@@ -65,6 +70,7 @@ public sealed class InputState
     /// <summary>Window size in pixels, kept by the host for components that lay things out by the screen.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
+    /// <summary>True while the key is held.</summary>
     public bool IsDown(Key key) => _keyDown[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
@@ -78,12 +84,15 @@ public sealed class InputState
     public int PressCount(Key key, bool withRepeats = false) =>
         _presses[(int)key] + (withRepeats ? _repeats[(int)key] : 0);
 
-    public bool WasReleased(Key key) => !_keyDown[(int)key] && _keyPrev[(int)key];
+    internal bool WasReleased(Key key) => !_keyDown[(int)key] && _keyPrev[(int)key];
 
+    /// <summary>True while the pad button is held.</summary>
     public bool IsDown(PadButton b) => _padDown[(int)b];
 
+    /// <summary>True on the frame the pad button went down.</summary>
     public bool WasPressed(PadButton b) => _padDown[(int)b] && !_padPrev[(int)b];
 
+    /// <summary>The pad axis now, in [-1, 1] (triggers in [0, 1]).</summary>
     public float Axis(PadAxis axis) => _axes[(int)axis];
 
     /// <summary>The axis as it was in the frame before (so a trigger pulled past a point can count as a press).</summary>
@@ -130,6 +139,9 @@ public sealed class InputState
     /// <summary>One repeat the keyboard made for a held key (its own delay and rate); only text entry reads these.</summary>
     public void AddKeyRepeat(Key key) => _repeatsRaw[(int)key]++;
 
+    /// <summary>
+    /// Sets the pointer for this frame (the backend's or a test's); pressed and released follow from the last frame.
+    /// </summary>
     public void SetMouse(Vector2 position, bool leftDown, float wheel = 0f)
     {
         _rawMouse = position;
@@ -143,6 +155,7 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Sets a pad button for this frame (the backend's or a test's).</summary>
     public void SetPadButton(PadButton button, bool down)
     {
         _padRaw[(int)button] = down;
@@ -182,7 +195,7 @@ public sealed class InputState
     /// <summary>The host reports whether the window has the focus; the change shows from the next frame.</summary>
     public void SetFocused(bool focused) => _rawFocused = focused;
 
-    public void SetPadAxis(PadAxis axis, float value) =>
+    internal void SetPadAxis(PadAxis axis, float value) =>
         _axesRaw[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     /// <summary>Releases every key, button and axis (focus lost, test reset).</summary>

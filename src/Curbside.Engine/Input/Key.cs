@@ -3,6 +3,7 @@ namespace Curbside.Engine.Input;
 /// <summary>Keys the game reads. The window backend maps its own key codes onto these.</summary>
 public enum Key
 {
+#pragma warning disable CS1591 // each key is named for its key cap; None is no key and Count the number of keys
     None = 0,
     Up,
     Down,
@@ -96,11 +97,13 @@ public enum Key
     Kp9,
     KpEnter,
     Count,
+#pragma warning restore CS1591
 }
 
 /// <summary>Gamepad buttons in the common Xbox layout.</summary>
 public enum PadButton
 {
+#pragma warning disable CS1591 // each value is named for the pad control it stands for; Count is the number of them
     A = 0,
     B,
     X,
@@ -114,11 +117,13 @@ public enum PadButton
     DpadLeft,
     DpadRight,
     Count,
+#pragma warning restore CS1591
 }
 
 /// <summary>Gamepad axes, each in [-1, 1] (triggers in [0, 1]).</summary>
 public enum PadAxis
 {
+#pragma warning disable CS1591 // each value is named for the pad control it stands for; Count is the number of them
     LeftX = 0,
     LeftY,
     RightX,
@@ -126,14 +131,20 @@ public enum PadAxis
     LeftTrigger,
     RightTrigger,
     Count,
+#pragma warning restore CS1591
 }
 
 /// <summary>Phase of the one-finger touch the mouse stands in for.</summary>
 public enum TouchPhase
 {
+    /// <summary>No touch.</summary>
     None,
+    /// <summary>The touch started this frame.</summary>
     Began,
+    /// <summary>The touch moved this frame.</summary>
     Moved,
+    /// <summary>The touch is held still.</summary>
     Stationary,
+    /// <summary>The touch ended this frame.</summary>
     Ended,
 }

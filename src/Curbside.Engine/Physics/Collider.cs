@@ -137,8 +137,10 @@ public abstract class Collider : Component
     /// <summary>Approximate half size in world units, for wheel and query sizing.</summary>
     internal abstract Vector3 HalfExtents(Vector3 scale);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World?.Unregister(this);
 
     /// <summary>Rebuilds the shapes at the next step (size, centre or trigger changed).</summary>

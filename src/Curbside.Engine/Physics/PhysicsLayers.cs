@@ -2,7 +2,8 @@ namespace Curbside.Engine.Physics;
 
 /// <summary>
 /// The engine's named physics layers (an entity's <see cref="Core.Entity.Layer"/>) and layer masks. Every pair of
-/// layers interacts unless the collision matrix says otherwise; by default wheel sensors meet parking spots only.
+/// layers interacts unless the collision matrix says otherwise; wheel sensors meet nothing until a game opens a layer
+/// of its own to them with <see cref="PhysicsWorld.SetLayersInteract"/>.
 /// </summary>
 public static class PhysicsLayers
 {
@@ -12,11 +13,11 @@ public static class PhysicsLayers
     /// <summary>Skipped by raycasts unless a mask names it.</summary>
     public const int IgnoreRaycast = 2;
 
-    /// <summary>The small sensors on a vehicle's wheels; they meet only <see cref="ParkingSpot"/>.</summary>
+    /// <summary>
+    /// The small sensors on a vehicle's wheels; they meet no layer, not even each other, until a game opens one to
+    /// them. Layers above this one are free for a game's own use.
+    /// </summary>
     public const int WheelSensor = 8;
-
-    /// <summary>Parking-spot triggers: the only thing wheel sensors report to.</summary>
-    public const int ParkingSpot = 9;
 
     /// <summary>Every layer.</summary>
     public const int AllMask = ~0;

@@ -554,7 +554,7 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct CollisionEvent(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 
-    private struct ProxySink : ISink<IDynamicTreeProxy>
+    private readonly struct ProxySink : ISink<IDynamicTreeProxy>
     {
         private readonly List<IDynamicTreeProxy> _into;
 

@@ -40,10 +40,11 @@ public sealed partial class PhysicsWorld : IDisposable
             _layerMatrix[i] = uint.MaxValue;
         }
 
-        // Wheel sensors are for parking spots only: course triggers and solid things never see them.
+        // Wheel sensors report only to what a game opens to them (its parking spots, say): course triggers and solid
+        // things never see them.
         for (int i = 0; i < 32; i++)
         {
-            SetLayersInteract(PhysicsLayers.WheelSensor, i, i == PhysicsLayers.ParkingSpot);
+            SetLayersInteract(PhysicsLayers.WheelSensor, i, false);
         }
 
         _world = CreateWorld();
@@ -53,6 +54,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPost = static _ => true;
     }
 
+    /// <summary>Frees Jitter's unmanaged bodies of a world nobody disposed.</summary>
     ~PhysicsWorld()
     {
         // Jitter keeps its bodies in unmanaged memory; a world nobody disposed must not leak it.
@@ -113,6 +115,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool LayersInteract(int layerA, int layerB) =>
         layerA is >= 0 and <= 31 && layerB is >= 0 and <= 31 && (_layerMatrix[layerA] & (1u << layerB)) != 0;
 
+    /// <summary>Frees the simulation's unmanaged memory; a second call does nothing.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -761,7 +764,7 @@ public sealed partial class PhysicsWorld : IDisposable
         float mass = body.Mass;
         if (unitMass > 1e-9f)
         {
-            inertia = inertia * (mass / unitMass);
+            inertia *= mass / unitMass;
         }
         else
         {

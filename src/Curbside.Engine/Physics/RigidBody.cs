@@ -397,8 +397,10 @@ public sealed class RigidBody : Component
         ApplyDamping();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Physics.Register(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => World?.Unregister(this);
 
     private void ApplyDamping()

@@ -21,6 +21,7 @@ public interface IGamesService
     /// <summary>Signs the local player in; <paramref name="completed"/> hears whether it worked.</summary>
     void Authenticate(Action<bool> completed);
 
+    /// <summary>Signs the local player out.</summary>
     void SignOut();
 
     /// <summary>Asks for the service's achievements screen.</summary>
@@ -48,6 +49,8 @@ public readonly record struct PlayerScore(bool Valid, int Rank, long Value);
 /// <summary>Which of its own screens the service was asked to show.</summary>
 public enum GamesScreen
 {
+    /// <summary>The leaderboards.</summary>
     Leaderboard,
+    /// <summary>The achievements.</summary>
     Achievements,
 }

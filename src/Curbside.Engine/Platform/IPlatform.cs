@@ -19,6 +19,8 @@ public interface IPlatform
 /// <summary>Names the game goes by.</summary>
 public static class ProductInfo
 {
+    /// <summary>The product's name, as windows and folders show it.</summary>
     public const string ProductName = "Curbside";
+    /// <summary>The reverse-domain application identifier (menu entry, metainfo, data folders).</summary>
     public const string ApplicationId = "com.curbside.game";
 }

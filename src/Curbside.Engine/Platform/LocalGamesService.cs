@@ -43,8 +43,10 @@ public sealed class LocalGamesService : IGamesService, IDisposable
     /// <summary>Something the screens show changed (a score, an achievement, the name).</summary>
     public event Action? Changed;
 
+    /// <inheritdoc/>
     public bool IsAuthenticated => _signedIn;
 
+    /// <inheritdoc/>
     public string LocalUserName => _signedIn ? _name : "";
 
     /// <summary>The player's name, signed in or not; setting it trims it and keeps it.</summary>
@@ -146,10 +148,13 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Activate(bool debugLogging) => _debug = debugLogging;
 
+    /// <inheritdoc/>
     public void SetDefaultLeaderboard(string boardId) => DefaultBoard = boardId ?? "";
 
+    /// <inheritdoc/>
     public void Authenticate(Action<bool> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
@@ -161,6 +166,7 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         Changed?.Invoke();
     }
 
+    /// <inheritdoc/>
     public void SignOut()
     {
         _signedIn = false;
@@ -170,10 +176,13 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         Changed?.Invoke();
     }
 
+    /// <inheritdoc/>
     public void ShowAchievements() => ScreenRequested?.Invoke(GamesScreen.Achievements);
 
+    /// <inheritdoc/>
     public void ShowLeaderboard() => ScreenRequested?.Invoke(GamesScreen.Leaderboard);
 
+    /// <inheritdoc/>
     public void ReportProgress(string achievementId, double percent, Action<bool> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
@@ -189,6 +198,7 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         completed(true);
     }
 
+    /// <inheritdoc/>
     public void IncrementAchievement(string achievementId, int steps, Action<bool> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
@@ -202,6 +212,7 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         completed(true);
     }
 
+    /// <inheritdoc/>
     public void ReportScore(long score, string boardId, Action<bool> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
@@ -222,6 +233,7 @@ public sealed class LocalGamesService : IGamesService, IDisposable
         completed(true);
     }
 
+    /// <inheritdoc/>
     public void LoadPlayerScore(string boardId, Action<PlayerScore> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
@@ -279,6 +291,7 @@ public sealed class LocalGamesService : IGamesService, IDisposable
     public bool IsUnlocked(string achievementId) =>
         _achievements.TryGetValue(achievementId, out var a) && StepsOf(achievementId) >= a.Steps;
 
+    /// <summary>Closes the service's database.</summary>
     public void Dispose()
     {
         _db?.Dispose();

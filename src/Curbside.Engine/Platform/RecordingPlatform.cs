@@ -8,12 +8,15 @@ public sealed class RecordingPlatform : IPlatform
     private readonly List<string> _opened = new();
     private readonly Log? _log;
 
-    public RecordingPlatform(Log? log = null) => _log = log;
+    internal RecordingPlatform(Log? log = null) => _log = log;
 
+    /// <inheritdoc/>
     public string ProductName => ProductInfo.ProductName;
 
+    /// <inheritdoc/>
     public string ApplicationId => ProductInfo.ApplicationId;
 
+    /// <inheritdoc/>
     public bool ScreenMaySleep { get; set; } = true;
 
     /// <summary>When true every allowed address fails to open, as on a system without a browser opener (tests of the fallback).</summary>
@@ -22,6 +25,7 @@ public sealed class RecordingPlatform : IPlatform
     /// <summary>Addresses handed over, in order.</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 
+    /// <summary>Records the address instead of opening it.</summary>
     public bool OpenUrl(string url)
     {
         if (!UrlPolicy.IsAllowed(url, out var uri))

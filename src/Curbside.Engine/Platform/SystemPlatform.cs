@@ -21,15 +21,18 @@ public sealed class SystemPlatform : IPlatform
 
     private readonly Log _log;
 
-    public SystemPlatform(Log log) => _log = log;
+    internal SystemPlatform(Log log) => _log = log;
 
+    /// <inheritdoc/>
     public string ProductName => ProductInfo.ProductName;
 
+    /// <inheritdoc/>
     public string ApplicationId => ProductInfo.ApplicationId;
 
     /// <summary>Set by the window host, which applies it to the screen saver.</summary>
     public bool ScreenMaySleep { get; set; } = true;
 
+    /// <inheritdoc/>
     public bool OpenUrl(string url)
     {
         if (!UrlPolicy.IsAllowed(url, out var uri))

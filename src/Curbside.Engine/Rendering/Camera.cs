@@ -100,7 +100,9 @@ public sealed class Camera : Component
         return (a, Vector3.Normalize(b - a));
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Rendering.Cameras.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Rendering.Cameras.Remove(this);
 }

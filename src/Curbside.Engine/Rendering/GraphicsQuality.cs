@@ -5,8 +5,13 @@ namespace Curbside.Engine.Rendering;
 /// <summary>How much the window spends on the picture. It changes only what is drawn, never what is simulated.</summary>
 public enum GraphicsQuality
 {
+    /// <summary>
+    /// Half-resolution 3D, blob shadows, fewer particles and lights: for software renderers and slow machines.
+    /// </summary>
     Low = 0,
+    /// <summary>Full resolution and real shadows, without anti-aliasing.</summary>
     Medium = 1,
+    /// <summary>Everything: anti-aliasing, the largest shadow map, every particle and light.</summary>
     High = 2,
 }
 
@@ -27,6 +32,7 @@ public readonly record struct GraphicsProfile(bool Msaa, int ShadowMapSize, floa
     // fewer lights per pixel. Low stays at half resolution: measured against it, the full-resolution view cost two
     // to five times the frame on llvmpipe, far more than the cheaper effects saved. Its stretched view is sharpened
     // on the way up, which costs one cheap full-size pass instead of a full-size scene.
+    /// <summary>What a quality turns on and at what size.</summary>
     public static GraphicsProfile For(GraphicsQuality quality) => quality switch
     {
         GraphicsQuality.Low => new(false, 0, 0.35f, 150f, 0.5f, 0, 1, 2, 0.45f),
@@ -47,6 +53,7 @@ public sealed class GraphicsSettings
 
     private readonly PreferenceStore _prefs;
 
+    /// <summary>Settings kept in <paramref name="prefs"/>.</summary>
     public GraphicsSettings(PreferenceStore prefs) => _prefs = prefs ?? throw new ArgumentNullException(nameof(prefs));
 
     /// <summary>True once a quality is stored (by the player or by the first start's measurement).</summary>

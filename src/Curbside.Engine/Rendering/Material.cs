@@ -10,6 +10,10 @@ public sealed class Material
 {
     private static int _nextId;
 
+    /// <summary>
+    /// A material called <paramref name="name"/> of <paramref name="color"/>, textured with <paramref
+    /// name="mainTexture"/> when given.
+    /// </summary>
     public Material(string name, Color color, Texture? mainTexture = null)
     {
         Id = Interlocked.Increment(ref _nextId);
@@ -21,8 +25,10 @@ public sealed class Material
     /// <summary>Identity for backend caches and draw sorting; unique per material in the process.</summary>
     public int Id { get; }
 
+    /// <summary>The material's name, as logs and the bench show it.</summary>
     public string Name { get; }
 
+    /// <summary>The base colour.</summary>
     public Color Color { get; set; }
 
     /// <summary>Swappable at run time.</summary>
@@ -56,6 +62,7 @@ public sealed class Material
     /// <summary>With <see cref="VertexKinds"/>: how brightly the lamp vertices glow, as a share of their colour.</summary>
     public float LampGlow { get; set; } = 0.5f;
 
+    /// <summary>A copy to change on its own (shared materials stay as they are).</summary>
     public Material Clone(string? name = null) => new(name ?? Name, Color, MainTexture)
     {
         Tiling = Tiling,

@@ -10,6 +10,10 @@ public sealed class Mesh
 {
     private static int _nextId;
 
+    /// <summary>
+    /// A mesh of triangles (<paramref name="indices"/>, three per triangle) over vertices given by position, normal,
+    /// texture coordinate and, when given, colour; the mesh keeps the arrays.
+    /// </summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, ushort[] indices, Core.Color[]? colors = null)
     {
         if (normals.Length != positions.Length || uvs.Length != positions.Length || (colors is not null && colors.Length != positions.Length))
@@ -41,24 +45,32 @@ public sealed class Mesh
         BoundsMax = positions.Length == 0 ? Vector3.Zero : max;
     }
 
+    /// <summary>A number unique to this mesh for the life of the process.</summary>
     public int Id { get; }
 
+    /// <summary>The mesh's name, as logs and the bench show it.</summary>
     public string Name { get; }
 
+    /// <summary>Vertex positions in model space.</summary>
     public Vector3[] Positions { get; }
 
+    /// <summary>Vertex normals, one per position.</summary>
     public Vector3[] Normals { get; }
 
-    public Vector2[] Uvs { get; }
+    internal Vector2[] Uvs { get; }
 
+    /// <summary>Triangle corners, three per triangle, as indices into the vertex arrays.</summary>
     public ushort[] Indices { get; }
 
     /// <summary>Per-vertex colours multiplied with the material colour, or null.</summary>
     public Core.Color[]? Colors { get; }
 
+    /// <summary>The smallest corner of the box round every vertex.</summary>
     public Vector3 BoundsMin { get; }
 
+    /// <summary>The largest corner of the box round every vertex.</summary>
     public Vector3 BoundsMax { get; }
 
+    /// <summary>How many triangles the mesh draws.</summary>
     public int TriangleCount => Indices.Length / 3;
 }

@@ -6,6 +6,7 @@ namespace Curbside.Engine.Rendering;
 /// <summary>One live particle: world position (or emitter space when not simulated in world space) and its start values.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is, in world space.</summary>
     public Vector3 Position;
 
     /// <summary>Metres per second.</summary>

@@ -77,6 +77,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Share of the velocity lost per second (0 keeps it, 2 stops particles fast).</summary>
     public float Drag { get; set; }
 
+    /// <summary>The shape new particles start in and leave from.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
     /// <summary>Radius of the sphere, hemisphere or cone disc in metres.</summary>
@@ -94,6 +95,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Sprite of each particle; null for <see cref="ProceduralTextures.SoftDot"/>.</summary>
     public Texture? Texture { get; set; }
 
+    /// <summary>How the particles mix with what lies behind them.</summary>
     public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 
     /// <summary>Seed of this system's own random source (set before play for a repeatable effect).</summary>
@@ -178,6 +180,7 @@ public sealed class ParticleSystem : Component
         UpdateBounds();
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         if (_rng == 0)
@@ -186,6 +189,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         // Made here, at scene load, rather than at the first burst in the middle of play.
@@ -197,12 +201,14 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         Runtime.Rendering.ParticleSystems.Remove(this);
         Stop(clear: true);
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
 
     private void Age(float dt)

@@ -13,12 +13,16 @@ public sealed class RenderWorld
     private static readonly Color DefaultFog = new(0.80f, 0.87f, 0.94f);
     private int _particleSeeds = 0x2545F491;
 
+    /// <summary>The mesh renderers drawn this frame.</summary>
     public ComponentSet<MeshRenderer> Renderers { get; } = new();
 
+    /// <summary>The particle systems drawn this frame.</summary>
     public ComponentSet<ParticleSystem> ParticleSystems { get; } = new();
 
+    /// <summary>The enabled cameras; <see cref="MainCamera"/> picks the one that draws the scene.</summary>
     public ComponentSet<Camera> Cameras { get; } = new();
 
+    /// <summary>The enabled directional lights; the first is the sun.</summary>
     public ComponentSet<DirectionalLight> Lights { get; } = new();
 
     /// <summary>Local lights (headlights, lamps); the window draws with the ones nearest the camera.</summary>
@@ -30,6 +34,7 @@ public sealed class RenderWorld
     /// <summary>Light bounced up from the ground onto surfaces facing down.</summary>
     public Color AmbientGround { get; set; } = DefaultAmbientGround;
 
+    /// <summary>True to fade distant things into the fog colour.</summary>
     public bool FogEnabled { get; set; } = true;
 
     /// <summary>Colour things fade to with distance; match the camera's horizon colour for a seamless sky.</summary>

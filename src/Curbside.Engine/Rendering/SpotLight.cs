@@ -9,8 +9,10 @@ namespace Curbside.Engine.Rendering;
 /// </summary>
 public sealed class SpotLight : Component
 {
+    /// <summary>The light's colour.</summary>
     public Color Color { get; set; } = new(1f, 0.95f, 0.85f);
 
+    /// <summary>The light's strength (1 by default).</summary>
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Metres where the light has faded out.</summary>
@@ -22,7 +24,9 @@ public sealed class SpotLight : Component
     /// <summary>Share of the cone, 0–1, at full strength before the edge softens.</summary>
     public float InnerFraction { get; set; } = 0.6f;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Rendering.SpotLights.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Rendering.SpotLights.Remove(this);
 }

@@ -5,11 +5,13 @@ namespace Curbside.Engine.Rendering;
 /// <summary>A rectangle of a texture drawn by UI images, with a nine-slice border for panels and buttons.</summary>
 public sealed class Sprite
 {
+    /// <summary>A sprite covering the whole texture.</summary>
     public Sprite(Texture texture, string name = "", Vector4? border = null)
         : this(texture, 0, 0, texture.Width, texture.Height, name, border)
     {
     }
 
+    /// <summary>A sprite covering a rectangle of the texture, in pixels.</summary>
     public Sprite(Texture texture, int x, int y, int width, int height, string name = "", Vector4? border = null)
     {
         Texture = texture;
@@ -36,16 +38,22 @@ public sealed class Sprite
         });
     }
 
+    /// <summary>The texture the sprite is cut from.</summary>
     public Texture Texture { get; }
 
+    /// <summary>The sprite's name, as logs show it.</summary>
     public string Name { get; }
 
+    /// <summary>Horizontal position of the rectangle in the texture, in pixels.</summary>
     public int X { get; }
 
+    /// <summary>Vertical position of the rectangle in the texture, in pixels.</summary>
     public int Y { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Nine-slice border in texture pixels: left, top, right, bottom (zero for a plain stretch).</summary>

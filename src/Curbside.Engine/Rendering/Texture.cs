@@ -15,6 +15,10 @@ public sealed class Texture
     private byte[]? _pixels;
     private Func<byte[]>? _remake;
 
+    /// <summary>
+    /// A texture of <paramref name="width"/> by <paramref name="height"/> pixels from RGBA bytes (transparent when
+    /// null); the texture keeps the array.
+    /// </summary>
     public Texture(int width, int height, byte[]? rgba = null, string name = "")
     {
         if (width <= 0 || height <= 0)
@@ -37,10 +41,13 @@ public sealed class Texture
     /// <summary>Identity for backend caches.</summary>
     public int Id { get; }
 
+    /// <summary>The texture's name, as logs show it.</summary>
     public string Name { get; }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Rows top to bottom, 4 bytes a pixel (made again by the recipe if they were released).</summary>
@@ -103,12 +110,15 @@ public sealed class Texture
     /// <summary>Bump after changing <see cref="Pixels"/> so the backend uploads again.</summary>
     public int Version { get; private set; }
 
-    public void MarkChanged()
+    internal void MarkChanged()
     {
         ThrowIfRemakeable();
         Version++;
     }
 
+    /// <summary>
+    /// Sets one pixel of the texture's bytes, x from the left and y from the top; both must lie inside the texture.
+    /// </summary>
     public void SetPixel(int x, int y, Color c)
     {
         ThrowIfRemakeable();
@@ -119,6 +129,7 @@ public sealed class Texture
         Pixels[i + 3] = c.A8;
     }
 
+    /// <summary>One pixel's colour, x from the left and y from the top; both must lie inside the texture.</summary>
     public Color GetPixel(int x, int y)
     {
         int i = ((y * Width) + x) * 4;

@@ -35,6 +35,7 @@ public sealed class SceneManager
     /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string name, SceneBuilder builder) => _builders[name] = builder;
 
+    /// <summary>True when a scene of that name has been registered.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Loads the scene at the start of the next frame. An unknown name is logged and ignored.</summary>
@@ -130,11 +131,13 @@ public sealed class SceneLoadOperation : IWaitable
 
     internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
 
     /// <summary>0 to 1; reaches 0.9 while preparing and 1 once the scene is live.</summary>
     public float Progress { get; private set; }
 
+    /// <summary>True once the scene is live, or the load has failed (see Failed).</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>True when the scene could not be loaded (unknown name).</summary>

@@ -6,14 +6,19 @@ namespace Curbside.Engine.Scenes;
 /// <summary>A named recipe that builds a fresh entity tree with its components and inner references wired.</summary>
 public sealed class Template
 {
+    /// <summary>
+    /// A template called <paramref name="name"/> that builds its entity with <paramref name="build"/>.
+    /// </summary>
     public Template(string name, Func<Runtime, Entity> build)
     {
         Name = name;
         Build = build;
     }
 
+    /// <summary>The template's name.</summary>
     public string Name { get; }
 
+    /// <summary>Builds one entity of the template in a runtime.</summary>
     public Func<Runtime, Entity> Build { get; }
 }
 
@@ -25,6 +30,7 @@ public sealed class TemplateRegistry
 
     internal TemplateRegistry(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Registers a template, replacing one of the same name.</summary>
     public Template Register(string name, Func<Runtime, Entity> build)
     {
         var t = new Template(name, build);
@@ -32,6 +38,7 @@ public sealed class TemplateRegistry
         return t;
     }
 
+    /// <summary>The template of that name, or null.</summary>
     public Template? Get(string name) => _templates.TryGetValue(name, out var t) ? t : null;
 
     /// <summary>Creates an instance of a registered template; null (and a log line) when the name is unknown.</summary>

@@ -6,8 +6,11 @@ namespace Curbside.Engine.Scheduling;
 /// <summary>Phase of a routine.</summary>
 public enum RoutineState
 {
+    /// <summary>Still running.</summary>
     Running,
+    /// <summary>Ran to its end.</summary>
     Finished,
+    /// <summary>Stopped before its end (by its owner, or because the owner went away).</summary>
     Stopped,
 }
 
@@ -28,8 +31,9 @@ public sealed class Routine : IWaitable
         _stack.Push(body);
     }
 
-    public Component Owner { get; }
+    internal Component Owner { get; }
 
+    /// <summary>Whether the routine still runs, ended or was stopped.</summary>
     public RoutineState State { get; private set; } = RoutineState.Running;
 
     /// <summary>True once finished or stopped.</summary>

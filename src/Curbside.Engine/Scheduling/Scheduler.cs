@@ -32,7 +32,10 @@ public sealed class Scheduler
             int n = 0;
             foreach (var r in _routines)
             {
-                if (!r.IsDone) n++;
+                if (!r.IsDone)
+                {
+                    n++;
+                }
             }
 
             return n;

@@ -3,15 +3,20 @@ namespace Curbside.Engine.Scheduling;
 /// <summary>Something a routine can wait for: done once <see cref="IsDone"/> turns true.</summary>
 public interface IWaitable
 {
+    /// <summary>True once the wait is over.</summary>
     bool IsDone { get; }
 }
 
 /// <summary>How a yielded wait is measured.</summary>
 public enum WaitKind
 {
+    /// <summary>Seconds of game time (stops while the game is paused).</summary>
     GameSeconds,
+    /// <summary>Seconds of real time (goes on while the game is paused).</summary>
     RealSeconds,
+    /// <summary>Until a condition holds.</summary>
     Until,
+    /// <summary>While a condition holds.</summary>
     While,
 }
 
@@ -23,10 +28,13 @@ public class WaitInstruction
 {
     internal WaitInstruction() { }
 
+    /// <summary>How the wait is measured.</summary>
     public WaitKind Kind { get; internal set; }
 
+    /// <summary>The seconds to wait, for the two timed kinds.</summary>
     public float Seconds { get; internal set; }
 
+    /// <summary>The condition, for Until and While.</summary>
     public Func<bool>? Condition { get; internal set; }
 
     internal bool Pooled { get; set; }
@@ -35,7 +43,7 @@ public class WaitInstruction
 /// <summary>Waits seconds of game time (frozen while the time scale is 0).</summary>
 public sealed class WaitForSeconds : WaitInstruction
 {
-    public WaitForSeconds(float seconds)
+    internal WaitForSeconds(float seconds)
     {
         Kind = WaitKind.GameSeconds;
         Seconds = seconds;
@@ -45,7 +53,7 @@ public sealed class WaitForSeconds : WaitInstruction
 /// <summary>Waits seconds of real time, whatever the time scale.</summary>
 public sealed class WaitForRealSeconds : WaitInstruction
 {
-    public WaitForRealSeconds(float seconds)
+    internal WaitForRealSeconds(float seconds)
     {
         Kind = WaitKind.RealSeconds;
         Seconds = seconds;
@@ -55,7 +63,7 @@ public sealed class WaitForRealSeconds : WaitInstruction
 /// <summary>Waits until the condition holds (checked once per frame).</summary>
 public sealed class WaitUntil : WaitInstruction
 {
-    public WaitUntil(Func<bool> condition)
+    internal WaitUntil(Func<bool> condition)
     {
         Kind = WaitKind.Until;
         Condition = condition;
@@ -65,7 +73,7 @@ public sealed class WaitUntil : WaitInstruction
 /// <summary>Waits while the condition holds.</summary>
 public sealed class WaitWhile : WaitInstruction
 {
-    public WaitWhile(Func<bool> condition)
+    internal WaitWhile(Func<bool> condition)
     {
         Kind = WaitKind.While;
         Condition = condition;
@@ -84,8 +92,10 @@ public static class Wait
     /// <summary>Seconds of real time.</summary>
     public static WaitInstruction RealSeconds(float seconds) => Rent(WaitKind.RealSeconds, seconds, null);
 
+    /// <summary>A pooled wait until <paramref name="condition"/> holds, checked once a frame.</summary>
     public static WaitInstruction Until(Func<bool> condition) => Rent(WaitKind.Until, 0f, condition);
 
+    /// <summary>A pooled wait while <paramref name="condition"/> holds, checked once a frame.</summary>
     public static WaitInstruction While(Func<bool> condition) => Rent(WaitKind.While, 0f, condition);
 
     internal static void Return(WaitInstruction wait)

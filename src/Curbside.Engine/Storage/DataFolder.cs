@@ -6,7 +6,7 @@ namespace Curbside.Engine.Storage;
 /// $XDG_CONFIG_HOME/curbside (~/.config/curbside) and the log in $XDG_STATE_HOME/curbside (~/.local/state/curbside);
 /// on Windows progress and settings in %APPDATA%\Curbside and the log in %LOCALAPPDATA%\Curbside; on macOS
 /// ~/Library/Application Support/Curbside and ~/Library/Logs/Curbside. Without a usable home folder the files go to
-/// a folder of the user's own under the system's temporary folder, and <see cref="HomeProblem"/> says why.
+/// a folder of the user's own under the system's temporary folder, and <see cref="HomeProblem(string?)"/> says why.
 /// </summary>
 public static class DataFolder
 {

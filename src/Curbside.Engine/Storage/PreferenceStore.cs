@@ -208,21 +208,34 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// The whole number stored under the key, or <paramref name="defaultValue"/> when none or of another type.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) =>
         _cache.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Number : defaultValue;
 
+    /// <summary>
+    /// The number stored under the key, or <paramref name="defaultValue"/> when none or of another type.
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
         _cache.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Real : defaultValue;
 
+    /// <summary>
+    /// The text stored under the key, or <paramref name="defaultValue"/> when none or of another type.
+    /// </summary>
     public string GetString(string key, string defaultValue = "") =>
         _cache.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Text! : defaultValue;
 
+    /// <summary>True when anything is stored under the key.</summary>
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
+    /// <summary>Stores a whole number under the key; the write is committed at once.</summary>
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
 
+    /// <summary>Stores a number under the key; the write is committed at once.</summary>
     public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, 0, value, null));
 
+    /// <summary>Stores text under the key (null as empty); the write is committed at once.</summary>
     public void SetString(string key, string value) => Put(key, new Entry(Kind.Text, 0, 0, value ?? ""));
 
     /// <summary>Removes one key.</summary>
@@ -395,6 +408,7 @@ public sealed class PreferenceStore : IDisposable
     {
     }
 
+    /// <summary>Closes the database and lets go of the folder's lock; a second call does nothing.</summary>
     public void Dispose()
     {
         _upsert?.Dispose();

@@ -6,13 +6,21 @@ namespace Curbside.Engine.Storage;
 /// <summary>What a path names once links are followed.</summary>
 public enum FileKind
 {
+    /// <summary>Nothing is there.</summary>
     Missing,
+    /// <summary>A regular file.</summary>
     Regular,
+    /// <summary>A folder.</summary>
     Folder,
+    /// <summary>A named pipe: opening it could wait forever.</summary>
     Pipe,
+    /// <summary>A device.</summary>
     Device,
+    /// <summary>A socket.</summary>
     Socket,
+    /// <summary>A link whose target is missing.</summary>
     BrokenLink,
+    /// <summary>Anything else.</summary>
     Other,
 }
 

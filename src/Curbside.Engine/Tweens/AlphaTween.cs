@@ -7,10 +7,13 @@ public sealed class AlphaTween : Tweener
 {
     private UiRect? _rect;
 
+    /// <summary>The alpha at the start.</summary>
     public float From { get; set; }
 
+    /// <summary>The alpha at the end.</summary>
     public float To { get; set; } = 1f;
 
+    /// <inheritdoc/>
     protected override void Apply(float eased)
     {
         _rect ??= GetComponent<UiRect>() ?? Entity.AddComponent<UiRect>();

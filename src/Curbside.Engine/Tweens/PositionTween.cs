@@ -9,10 +9,13 @@ public sealed class PositionTween : Tweener
     private UiRect? _rect;
     private bool _looked;
 
+    /// <summary>The local position at the start.</summary>
     public Vector3 From { get; set; }
 
+    /// <summary>The local position at the end.</summary>
     public Vector3 To { get; set; }
 
+    /// <inheritdoc/>
     protected override void Apply(float eased)
     {
         var p = From + ((To - From) * eased);

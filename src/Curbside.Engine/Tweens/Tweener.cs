@@ -19,8 +19,10 @@ public abstract class Tweener : Component
     /// <summary>Seconds to wait after each play before moving.</summary>
     public float Delay { get; set; }
 
+    /// <summary>How the value moves between its ends.</summary>
     public Ease Ease { get; set; } = Ease.Linear;
 
+    /// <summary>Once, looping, or back and forth.</summary>
     public TweenStyle Style { get; set; } = TweenStyle.Once;
 
     /// <summary>Runs on real time, so it moves while the game is paused.</summary>
@@ -59,6 +61,7 @@ public abstract class Tweener : Component
     /// <summary>Writes the value for an eased factor (which back and elastic curves take past 0..1).</summary>
     protected abstract void Apply(float eased);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (!_started)
@@ -68,6 +71,7 @@ public abstract class Tweener : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         float dt = IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;

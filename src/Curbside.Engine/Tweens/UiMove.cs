@@ -37,6 +37,7 @@ public sealed class UiMove : Component
     /// <summary>Stops where it is.</summary>
     public void Cancel() => IsMoving = false;
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!IsMoving || _rect is null)

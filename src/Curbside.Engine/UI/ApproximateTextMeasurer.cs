@@ -6,6 +6,7 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     /// <summary>The shared instance.</summary>
     public static readonly ApproximateTextMeasurer Instance = new();
 
+    /// <inheritdoc/>
     public float Advance(char c, float fontSize, bool bold)
     {
         float em = c switch
@@ -21,5 +22,6 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
         return em * fontSize * (bold ? 1.1f : 1f);
     }
 
+    /// <inheritdoc/>
     public float LineHeight(float fontSize) => fontSize * 1.15f;
 }

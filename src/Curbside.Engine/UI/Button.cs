@@ -6,5 +6,6 @@ public sealed class Button : Selectable
     /// <summary>Handlers called on each press, in the order added.</summary>
     public UiEvent OnClick { get; } = new();
 
+    /// <inheritdoc/>
     protected override void OnPressed() => OnClick.Invoke(Log);
 }

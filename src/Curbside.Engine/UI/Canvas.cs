@@ -24,7 +24,7 @@ public sealed class Canvas : Component
     /// <summary>Layout size the screens are designed for.</summary>
     public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ShrinkToFit;
+    internal CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ShrinkToFit;
 
     /// <summary>0 matches the width, 1 the height (only with <see cref="CanvasScaleMode.MatchWidthOrHeight"/>).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -86,9 +86,12 @@ public sealed class Canvas : Component
         };
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = Rect;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Ui.AddCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Runtime.Ui.RemoveCanvas(this);
 }

@@ -9,6 +9,7 @@ namespace Curbside.Engine.UI;
 /// </summary>
 public sealed class Panel : UiGraphic
 {
+    /// <summary>A panel that blocks input to what lies beneath it.</summary>
     public Panel() => BlocksInput = true;
 
     /// <summary>Corner radius in UI units (clamped to half the shorter side when drawn).</summary>
@@ -20,6 +21,7 @@ public sealed class Panel : UiGraphic
     /// <summary>Width of the border in UI units; 0 for none.</summary>
     public float BorderWidth { get; set; }
 
+    /// <summary>The colour of the panel's outline.</summary>
     public Color BorderColor { get; set; } = new(1, 1, 1, 0.25f);
 
     /// <summary>Shadow colour; alpha 0 for none.</summary>

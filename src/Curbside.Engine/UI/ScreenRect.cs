@@ -6,12 +6,16 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
     /// <summary>A rectangle covering nothing.</summary>
     public static readonly ScreenRect Empty = new(0, 0, 0, 0);
 
+    /// <summary>The right edge, in pixels.</summary>
     public float Right => X + Width;
 
+    /// <summary>The bottom edge, in pixels.</summary>
     public float Bottom => Y + Height;
 
+    /// <summary>The horizontal middle, in pixels.</summary>
     public float CenterX => X + (Width * 0.5f);
 
+    /// <summary>The vertical middle, in pixels.</summary>
     public float CenterY => Y + (Height * 0.5f);
 
     /// <summary>True when the point lies inside (edges on the left and top included).</summary>

@@ -16,11 +16,13 @@ public sealed class ScrollView : Component
     /// <summary>The moving child whose anchored position scrolls.</summary>
     public UiRect? Content { get; set; }
 
+    /// <summary>True when the content scrolls sideways.</summary>
     public bool Horizontal { get; set; } = true;
 
+    /// <summary>True when the content scrolls up and down.</summary>
     public bool Vertical { get; set; } = true;
 
-    public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
+    internal ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
 
     /// <summary>Seconds an elastic edge takes to spring most of the way back.</summary>
     public float Elasticity { get; set; } = 0.1f;
@@ -44,11 +46,11 @@ public sealed class ScrollView : Component
     /// <summary>True between drag begin and drag end.</summary>
     public bool IsDragging { get; private set; }
 
-    public UiEvent<DragEvent> DragBegan { get; } = new();
+    internal UiEvent<DragEvent> DragBegan { get; } = new();
 
-    public UiEvent<DragEvent> Dragged { get; } = new();
+    internal UiEvent<DragEvent> Dragged { get; } = new();
 
-    public UiEvent<DragEvent> DragEnded { get; } = new();
+    internal UiEvent<DragEvent> DragEnded { get; } = new();
 
     /// <summary>The viewport's rectangle (added to the entity when missing; it clips its children).</summary>
     public UiRect Rect
@@ -193,14 +195,17 @@ public sealed class ScrollView : Component
         _velocity = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = Rect;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsDragging = false;
         _velocity = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         if (_rect is not null && _rect.Scroll == this)
@@ -209,6 +214,7 @@ public sealed class ScrollView : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (Content is null || IsDragging)

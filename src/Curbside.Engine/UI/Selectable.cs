@@ -76,8 +76,10 @@ public abstract class Selectable : Component, IPressable
     /// <summary>What a press does.</summary>
     protected abstract void OnPressed();
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = Rect;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         PointerOver = false;
@@ -93,6 +95,7 @@ public abstract class Selectable : Component, IPressable
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         if (_rect is not null && _rect.Selectable == this)

@@ -9,20 +9,24 @@ namespace Curbside.Engine.UI;
 /// </summary>
 public sealed class SelectableLooks
 {
+    /// <summary>The tint at rest.</summary>
     public Color Normal { get; set; } = Color.White;
 
+    /// <summary>The tint under the pointer or the focus.</summary>
     public Color Hover { get; set; } = new(1.1f, 1.1f, 1.1f);
 
+    /// <summary>The tint while pressed.</summary>
     public Color Pressed { get; set; } = new(0.82f, 0.82f, 0.82f);
 
+    /// <summary>The tint while it cannot be pressed.</summary>
     public Color Disabled { get; set; } = new(0.74f, 0.74f, 0.76f, 0.85f);
 
     /// <summary>Sprite for the hover look; null keeps the image's own.</summary>
     public Sprite? HoverSprite { get; set; }
 
-    public Sprite? PressedSprite { get; set; }
+    internal Sprite? PressedSprite { get; set; }
 
-    public Sprite? DisabledSprite { get; set; }
+    internal Sprite? DisabledSprite { get; set; }
 
     /// <summary>Scale of the element while pressed.</summary>
     public float PressedScale { get; set; } = 0.95f;
@@ -30,7 +34,7 @@ public sealed class SelectableLooks
     /// <summary>Seconds a change of look takes (real time, so it works while the game is paused).</summary>
     public float FadeSeconds { get; set; } = 0.08f;
 
-    public Color TintFor(SelectionState state) => state switch
+    internal Color TintFor(SelectionState state) => state switch
     {
         SelectionState.Hover => Hover,
         SelectionState.Pressed => Pressed,
@@ -38,7 +42,7 @@ public sealed class SelectableLooks
         _ => Normal,
     };
 
-    public Sprite? SpriteFor(SelectionState state) => state switch
+    internal Sprite? SpriteFor(SelectionState state) => state switch
     {
         SelectionState.Hover => HoverSprite,
         SelectionState.Pressed => PressedSprite,

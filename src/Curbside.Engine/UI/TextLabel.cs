@@ -44,6 +44,7 @@ public sealed class TextLabel : UiGraphic
     /// <summary>Smallest size auto-fit may shrink to.</summary>
     public float MinFontSize { get; set; } = 10f;
 
+    /// <summary>True to draw the text in the bold face.</summary>
     public bool Bold
     {
         get;
@@ -64,6 +65,7 @@ public sealed class TextLabel : UiGraphic
         set => SetFlag(ref field, value);
     }
 
+    /// <summary>Where the lines sit in the label's rectangle.</summary>
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
     /// <summary>Multiplies the distance between lines.</summary>

@@ -40,8 +40,10 @@ public sealed class Toggle : Selectable
         ShowValue();
     }
 
+    /// <inheritdoc/>
     protected override void OnPressed() => IsOn = !IsOn;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => ShowValue();
 
     private void ShowValue()

@@ -13,6 +13,7 @@ public sealed class UiEvent
     /// <summary>Number of handlers.</summary>
     public int Count => _handlers.Length;
 
+    /// <summary>Adds a handler, called after those added before it; a handler added twice is called twice.</summary>
     public void AddListener(Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
@@ -37,6 +38,7 @@ public sealed class UiEvent
         _handlers = next;
     }
 
+    /// <summary>Removes every handler.</summary>
     public void RemoveAllListeners() => _handlers = [];
 
     /// <summary>Calls every handler in the order added; exceptions go to the log when one is given.</summary>

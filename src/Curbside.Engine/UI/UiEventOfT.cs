@@ -7,8 +7,10 @@ public sealed class UiEvent<T>
 {
     private Action<T>[] _handlers = [];
 
+    /// <summary>How many handlers are attached.</summary>
     public int Count => _handlers.Length;
 
+    /// <summary>Adds a handler, called after those added before it; a handler added twice is called twice.</summary>
     public void AddListener(Action<T> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
@@ -18,6 +20,7 @@ public sealed class UiEvent<T>
         _handlers = next;
     }
 
+    /// <summary>Removes the last-added instance of a handler; an absent one is ignored.</summary>
     public void RemoveListener(Action<T> handler)
     {
         int i = Array.LastIndexOf(_handlers, handler);
@@ -32,6 +35,7 @@ public sealed class UiEvent<T>
         _handlers = next;
     }
 
+    /// <summary>Removes every handler.</summary>
     public void RemoveAllListeners() => _handlers = [];
 
     /// <summary>Calls every handler in the order added; exceptions go to the log when one is given.</summary>

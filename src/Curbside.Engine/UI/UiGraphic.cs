@@ -33,8 +33,10 @@ public abstract class UiGraphic : Component
 
     private protected abstract void DetachFrom(UiRect rect);
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _ = Rect;
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         if (_rect is not null)

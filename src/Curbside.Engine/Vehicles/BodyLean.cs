@@ -14,11 +14,11 @@ public sealed class BodyLean : Component
     /// <summary>Degrees of pitch per m/s² of forward acceleration, and of roll per m/s² sideways.</summary>
     public const float PitchPerAccel = 0.55f;
 
-    public const float RollPerAccel = 0.75f;
+    internal const float RollPerAccel = 0.75f;
 
-    public const float MaxPitch = 4.5f;
+    internal const float MaxPitch = 4.5f;
 
-    public const float MaxRoll = 6f;
+    internal const float MaxRoll = 6f;
 
     private const float Stiffness = 160f;
     private const float Damping = 14f;
@@ -43,6 +43,7 @@ public sealed class BodyLean : Component
     /// <summary>Vertical bounce in metres now shown.</summary>
     public float Heave => _heave;
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         _car = GetComponent<VehicleController>();
@@ -57,8 +58,10 @@ public sealed class BodyLean : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => _primed = false;
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (_car?.Body is not { } body || _model is null)

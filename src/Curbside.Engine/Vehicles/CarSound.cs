@@ -9,8 +9,11 @@ namespace Curbside.Engine.Vehicles;
 /// <summary>Where the car's engine is: off, being cranked by the starter, or running.</summary>
 public enum EngineRunState
 {
+    /// <summary>The engine is off: silence.</summary>
     Off,
+    /// <summary>The starter turns the engine over.</summary>
     Starting,
+    /// <summary>The engine runs.</summary>
     Running,
 }
 
@@ -100,6 +103,7 @@ public sealed class CarSound : Component
     /// <summary>Where the knocks, thumps and ratchets play (on the child "BodySound").</summary>
     public AudioSource? BodySource => _body;
 
+    /// <summary>Whether the engine is off, starting or running.</summary>
     public EngineRunState State { get; private set; }
 
     /// <summary>True while the horn sounds (the Horn control held, or set by code for a car without a player).</summary>
@@ -123,6 +127,7 @@ public sealed class CarSound : Component
     /// <summary>Switches the engine off (it falls quiet over a moment).</summary>
     public void StopEngine() => State = EngineRunState.Off;
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         _controller = GetComponent<VehicleController>();
@@ -134,6 +139,7 @@ public sealed class CarSound : Component
         _body = child.GetComponent<AudioSource>() ?? child.AddComponent<AudioSource>();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         // A car switched on (a level's set-up) waits for its starter.
@@ -142,6 +148,7 @@ public sealed class CarSound : Component
         Array.Fill(_lastCompression, float.NaN);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (_controller is null || _engineSource is null || _chassisSource is null)
@@ -163,6 +170,7 @@ public sealed class CarSound : Component
         UpdateChassis(dt);
     }
 
+    /// <inheritdoc/>
     protected internal override void FixedUpdate()
     {
         if (_controller?.Body is { } body)
@@ -171,6 +179,7 @@ public sealed class CarSound : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (_body is null || !SoundOn)

@@ -44,7 +44,8 @@ public static class CarSoundSynth
             render(s, new Random(name.Length * 131));
             Fade(s);
             return s;
-        }, SampleRate) { Normalized = true };
+        }, SampleRate)
+        { Normalized = true };
     }
 
     private static void RenderKnock(float[] s, Random rng)

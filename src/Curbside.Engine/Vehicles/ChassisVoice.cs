@@ -59,6 +59,10 @@ public sealed class ChassisVoice : ISynthVoice
     /// <summary>Horn, 0 or 1.</summary>
     public bool Horn { get; set; }
 
+    /// <summary>
+    /// Adds this voice's samples for <paramref name="frames"/> frames at <paramref name="sampleRate"/> into <paramref
+    /// name="mix"/>; allocates nothing.
+    /// </summary>
     public void Render(Span<float> mix, int frames, int sampleRate)
     {
         float g = 1f - MathF.Exp(-1f / (Glide * sampleRate));

@@ -40,6 +40,7 @@ public sealed class EngineVoice : ISynthVoice
     private float _dcOut;
     private uint _noise = 0x9E3779B9u;
 
+    /// <summary>An engine note made from <paramref name="profile"/> (the default four-cylinder one when null).</summary>
     public EngineVoice(EngineSoundProfile? profile = null)
     {
         _profile = profile ?? EngineSoundProfile.Default;
@@ -78,6 +79,10 @@ public sealed class EngineVoice : ISynthVoice
     /// <summary>The engine speed the note is at now (after the glide), rpm.</summary>
     public float Rpm => MathF.Max(0f, _rpm);
 
+    /// <summary>
+    /// Adds this voice's samples for <paramref name="frames"/> frames at <paramref name="sampleRate"/> into <paramref
+    /// name="mix"/>; allocates nothing.
+    /// </summary>
     public void Render(Span<float> mix, int frames, int sampleRate)
     {
         var p = _profile;

@@ -5,11 +5,14 @@ namespace Curbside.Engine.Vehicles;
 /// <summary>The engine and gearbox between steps: revs, gear and the clutch's pause during a change.</summary>
 public struct EngineState
 {
+    /// <summary>Engine speed in revolutions per minute.</summary>
     public float Rpm;
+    /// <summary>The gear engaged: 1 and up forward, -1 reverse.</summary>
     public int Gear;
+    /// <summary>Seconds left of the gear change under way; the drive is cut back while it lasts.</summary>
     public float ShiftTimer;
 
-    public static EngineState AtIdle(VehicleHandling h) => new() { Rpm = h.IdleRpm, Gear = 1 };
+    internal static EngineState AtIdle(VehicleHandling h) => new() { Rpm = h.IdleRpm, Gear = 1 };
 }
 
 /// <summary>What the engine does at the road this step.</summary>

@@ -41,9 +41,13 @@ public readonly record struct TyreParams(float Grip, float SlideGrip, float Hand
 /// <summary>The force a tyre puts on the car, in its own frame, and whether it slides.</summary>
 public struct TyreForce
 {
+    /// <summary>Force along the tyre's rolling direction, in newtons.</summary>
     public float Fx;
+    /// <summary>Force across the tyre, in newtons.</summary>
     public float Fy;
+    /// <summary>True when the tyre slides rather than grips.</summary>
     public bool Sliding;
+    /// <summary>How far a driven, sliding tyre spins past its grip, 0 to 1; 0 while it grips.</summary>
     public float ForwardSlip;
 }
 
@@ -60,6 +64,7 @@ public static class TyreModel
     /// <summary>Below this contact speed a parked tyre holds still rather than creeping.</summary>
     public const float ParkedSpeed = 0.4f;
 
+    /// <summary>The tyre's forces for one contact, from its slips and load; allocates nothing.</summary>
     public static TyreForce Solve(in TyreContact c, in TyreParams p)
     {
         // The most force that just stops this wheel's share of the car within the step.

@@ -6,7 +6,7 @@ namespace Curbside.Engine.Vehicles;
 
 /// <summary>
 /// The driving camera rig: put it on the camera's entity. Five views, set by number at any time with
-/// <see cref="SetMode(int)"/>: 0 chase, 1 first-person, 2 wheel, 3 fixed, 4 top-down. Changing the view glides there over
+/// <see cref="SetMode(int, bool)"/>: 0 chase, 1 first-person, 2 wheel, 3 fixed, 4 top-down. Changing the view glides there over
 /// <see cref="TransitionTime"/> unless asked to cut. Follows <see cref="Target"/>, or the vehicle tagged "Player1"
 /// when none is set. The chase and fixed views keep out of solid scenery: a sphere swept from above the car's roof
 /// to the camera pulls it in (quickly in, slowly back out), so reversing to a wall never puts the lens inside it.
@@ -116,6 +116,7 @@ public sealed class VehicleCamera : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         Target ??= Runtime.FindWithTag(VehicleTags.Root)?.GetComponent<VehicleController>() ?? FindFirst<VehicleController>();
@@ -125,6 +126,7 @@ public sealed class VehicleCamera : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (Target is null || !Target.IsAlive)

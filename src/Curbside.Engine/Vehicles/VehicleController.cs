@@ -171,6 +171,7 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         _body = GetComponent<RigidBody>();
@@ -182,6 +183,7 @@ public sealed class VehicleController : Component
         _engine = EngineState.AtIdle(_handling);
     }
 
+    /// <inheritdoc/>
     protected internal override void FixedUpdate()
     {
         var body = _body;
@@ -415,6 +417,7 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         // Wheel models: steer, roll and spring travel, eased so 60 fps frames do not show 50 Hz steps.

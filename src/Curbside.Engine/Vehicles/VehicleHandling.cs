@@ -33,8 +33,10 @@ public sealed record VehicleHandling
     /// <summary>Where the middle of the wheelbase sits along the car (positive towards the front).</summary>
     public float AxleCenterForward { get; init; }
 
+    /// <summary>Wheel radius in metres.</summary>
     public float WheelRadius { get; init; } = 0.32f;
 
+    /// <summary>Tyre width in metres.</summary>
     public float WheelWidth { get; init; } = 0.22f;
 
     /// <summary>Suspension travel from fully extended to the bump stop.</summary>
@@ -55,8 +57,10 @@ public sealed record VehicleHandling
     /// <summary>Peak engine torque in newton-metres.</summary>
     public float PeakTorque { get; init; } = 175f;
 
+    /// <summary>Engine speed at rest, in revolutions per minute.</summary>
     public float IdleRpm { get; init; } = 900f;
 
+    /// <summary>The highest engine speed, in revolutions per minute.</summary>
     public float MaxRpm { get; init; } = 6500f;
 
     /// <summary>Engine speed of the peak torque.</summary>
@@ -71,6 +75,7 @@ public sealed record VehicleHandling
     /// <summary>Reverse speed limit in km/h.</summary>
     public float ReverseSpeedKmh { get; init; } = 28f;
 
+    /// <summary>Which wheels the engine drives.</summary>
     public Drivetrain Drive { get; init; } = Drivetrain.FrontWheel;
 
     /// <summary>Total brake force at full pedal (tyre grip limits what reaches the road).</summary>

@@ -70,8 +70,10 @@ public sealed class VehicleInput : Component
     public static SteeringScheme ReadScheme(Storage.PreferenceStore prefs) =>
         string.Equals(prefs.GetString(SchemeKey, "tilt"), "buttons", StringComparison.Ordinal) ? SteeringScheme.Buttons : SteeringScheme.Tilt;
 
+    /// <inheritdoc/>
     protected internal override void Awake() => _controller = GetComponent<VehicleController>();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         _tiltEngaged = false;
@@ -79,6 +81,7 @@ public sealed class VehicleInput : Component
         _latch = PedalLatch.None;
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (_controller is null)
@@ -151,6 +154,7 @@ public sealed class VehicleInput : Component
         _controller.Handbrake = handbrake;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _latch = PedalLatch.None;
@@ -251,7 +255,10 @@ public sealed class VehicleInput : Component
 /// <summary>Which pedal a held pointer keeps down under the "buttons" scheme.</summary>
 public enum PedalLatch
 {
+    /// <summary>No pedal held.</summary>
     None,
+    /// <summary>The accelerator is held.</summary>
     Accelerator,
+    /// <summary>The brake is held.</summary>
     Brake,
 }

@@ -8,6 +8,7 @@ public sealed class VehicleWheel
 {
     internal VehicleWheel(WheelPosition position) => Position = position;
 
+    /// <summary>Which corner of the car the wheel is at.</summary>
     public WheelPosition Position { get; }
 
     /// <summary>Front wheel (steered).</summary>

@@ -24,16 +24,19 @@ public sealed class WebRequest : IWaitable
     /// <summary>The address as it was asked for.</summary>
     public string Url { get; }
 
+    /// <summary>What the request reads (text, bytes, an image) and so its size limit.</summary>
     public WebRequestKind Kind { get; }
 
     /// <summary>The component the answer goes to; when it is gone the request is cancelled.</summary>
     public Component Owner { get; }
 
+    /// <summary>Running, or how it ended.</summary>
     public WebRequestState State { get; internal set; } = WebRequestState.Running;
 
     /// <summary>True once the request succeeded, failed or was cancelled.</summary>
     public bool IsDone => State != WebRequestState.Running;
 
+    /// <summary>True once the request ended with an answer the game can use.</summary>
     public bool Succeeded => State == WebRequestState.Succeeded;
 
     /// <summary>The body as text (documents; for a <see cref="WebRequests.Send"/> also the body of an error answer), or null.</summary>

@@ -17,6 +17,7 @@ namespace Curbside.Engine.Web;
 /// over on the main thread at the start of a frame's updates; a request whose owner is gone is cancelled and
 /// delivers nothing. Each failure writes one log line (address and reason), never the body.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The slots' semaphore never hands out its wait handle, so it holds nothing to free; disposing it would throw in requests still finishing on the pool.")]
 public sealed class WebRequests : IFrameSystem
 {
     private static readonly Lazy<HttpClient> SharedClient = new(CreateClient);

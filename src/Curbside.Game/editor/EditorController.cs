@@ -516,7 +516,7 @@ public sealed class EditorController : Component
         {
             ChooseTool(EditorTool.Place, (_session.PaletteIndex + n - 1) % n);
         }
-        else if (input.WasPressed(PadButton.A) && Runtime.Ui.FocusVisible is false)
+        else if (input.WasPressed(PadButton.A) && !Runtime.Ui.FocusVisible)
         {
             // The pad works at the middle of the view, where the cross sits.
             Act(Ground(input.ScreenSize / 2f));

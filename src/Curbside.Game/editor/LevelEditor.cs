@@ -599,7 +599,7 @@ public sealed class LevelEditor
         return head.Length == 0 ? p.Message : $"{head}: {p.Message}";
     }
 
-    private static IReadOnlyList<EditorProblem> Check(string json, LevelDocument doc)
+    private static List<EditorProblem> Check(string json, LevelDocument doc)
     {
         var list = new List<EditorProblem>();
         foreach (var p in LevelLoader.Parse(CheckName, json, custom: true).Problems)

@@ -17,6 +17,7 @@ public sealed record ProofResult(AutoplayOutcome Outcome, double Driven, float? 
 /// runs; <see cref="Progress"/> follows the level's clock and <see cref="Cancel"/> stops it. A win suggests a time
 /// with the margin the shipped levels give the autopilot.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The cancel source has no timer and no wait handle, so it holds nothing to free; the proof's worker may still read it after the editor lets go.")]
 public sealed class LevelProof
 {
     /// <summary>

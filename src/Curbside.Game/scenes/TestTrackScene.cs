@@ -162,7 +162,7 @@ public static class TestTrackScene
         var bay = Visual(runtime, root, "Bay", BayCenter + new Vector3(0f, 0.01f, 0f), new Vector3(BaySize.X, 0.01f, BaySize.Y), bayMaterial);
         bay.GetComponent<MeshRenderer>()!.CastShadows = false;
         var baySensor = runtime.Create("Bay Sensor", root);
-        baySensor.Layer = PhysicsLayers.ParkingSpot;
+        GameLayers.MakeParkingSpot(runtime, baySensor);
         baySensor.Transform.LocalPosition = BayCenter + new Vector3(0f, 0.5f, 0f);
         baySensor.AddComponent<BoxCollider>(b =>
         {

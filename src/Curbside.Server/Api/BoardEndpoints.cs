@@ -79,7 +79,7 @@ public static class BoardEndpoints
         if (ReplayVerifier.PrecheckHeader(body, level, out bool otherVersion) is { } why)
         {
             metrics.RefusedAtEdge();
-            log.LogInformation("Submission for level {Level} refused at the door: {Reason}", level, why);
+            log.RefusedAtDoor(level, why);
             return otherVersion
                 ? Results.Json(new { error = why, state = "refused", serverVersion = ReplayDirector.GameVersion }, statusCode: 409)
                 : Error(422, why);
@@ -92,7 +92,7 @@ public static class BoardEndpoints
         if (!result.Existing)
         {
             workers.Pulse();
-            log.LogInformation("Run {RunId} queued for level {Level}, claiming {Left} s left", result.Id, level, left);
+            log.RunQueued(result.Id, level, left);
         }
 
         var run = store.GetRun(result.Id)!;

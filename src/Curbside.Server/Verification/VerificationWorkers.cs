@@ -91,15 +91,15 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
         _metrics.Verified(verdict.Ranked, ms);
         if (!kept)
         {
-            _log.LogWarning("Run {RunId} was taken from worker {Worker} before it finished; its verdict is dropped", run.Id, worker);
+            _log.VerdictDropped(run.Id, worker);
         }
         else if (verdict.Ranked)
         {
-            _log.LogInformation("Run {RunId} on level {Level} ranked: {Left} s left, {Steps} steps, verified in {Ms} ms", run.Id, run.Level, verdict.Left, verdict.Steps, ms);
+            _log.RunRanked(run.Id, run.Level, verdict.Left, verdict.Steps, ms);
         }
         else
         {
-            _log.LogInformation("Run {RunId} on level {Level} refused: {Reason} ({Ms} ms)", run.Id, run.Level, verdict.Reason, ms);
+            _log.RunRefused(run.Id, run.Level, verdict.Reason, ms);
         }
 
         return true;
@@ -119,7 +119,7 @@ public sealed class VerificationWorkers : IHostedService, IDisposable
             }
             catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
             {
-                _log.LogError(e, "Worker {Worker} could not reach the queue", worker);
+                _log.QueueUnreachable(e, worker);
                 worked = false;
             }
 

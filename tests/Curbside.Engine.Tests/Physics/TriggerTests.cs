@@ -138,13 +138,18 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Wheel_sensors_are_seen_by_parking_spots_and_by_nothing_else()
+    public void Wheel_sensors_are_seen_by_the_layer_opened_to_them_and_by_nothing_else()
     {
+        const int bay = 9;
+        const int otherTriggers = 10;
         using var f = new PhysicsFixture();
+        f.Physics.SetLayersInteract(PhysicsLayers.WheelSensor, bay, true);
         var course = f.TriggerBox(Vector3.Zero, new Vector3(6, 6, 6), "Course");
-        var spot = f.TriggerBox(Vector3.Zero, new Vector3(6, 6, 6), "Spot", PhysicsLayers.ParkingSpot);
+        var closed = f.TriggerBox(Vector3.Zero, new Vector3(6, 6, 6), "Closed", otherTriggers);
+        var spot = f.TriggerBox(Vector3.Zero, new Vector3(6, 6, 6), "Spot", bay);
         var wall = f.Ground(new Vector3(6, 6, 6), Vector3.Zero, "Wall");
         var courseLog = course.AddComponent<ContactLog>();
+        var closedLog = closed.AddComponent<ContactLog>();
         var spotLog = spot.AddComponent<ContactLog>();
         var wallLog = wall.AddComponent<ContactLog>();
         var root = f.Runtime.Create("Car");
@@ -160,6 +165,7 @@ public class TriggerTests
 
         Assert.Equal(new[] { "enter Wheel_BR" }, spotLog.Events.Take(1));
         Assert.Empty(courseLog.Events);
+        Assert.Empty(closedLog.Events);
         Assert.Empty(wallLog.Events);
         Assert.True(body.Velocity.Length() < 1e-4f, "a sensor pushed the car");
     }

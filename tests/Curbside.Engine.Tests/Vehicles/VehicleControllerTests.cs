@@ -165,8 +165,10 @@ public class VehicleControllerTests
         var pointLog = new List<string>();
         using var lab = new DrivingLab(Hatch, rt =>
         {
+            const int bay = 9;
+            rt.Physics.SetLayersInteract(PhysicsLayers.WheelSensor, bay, true);
             var spot = rt.Create("Spot");
-            spot.Layer = PhysicsLayers.ParkingSpot;
+            spot.Layer = bay;
             spot.Transform.Position = new Vector3(0, 0.5f, 0);
             spot.AddComponent<BoxCollider>(b =>
             {

@@ -163,7 +163,7 @@ public sealed class WebRequestTests : IDisposable
         }
 
         Assert.All(requests, r => Assert.Equal(WebRequestState.Succeeded, r.State));
-        Assert.InRange(_server.PeakOpen, 1, WebLimits.MaxConcurrent);
+        Assert.InRange(_server.PeakPending, 1, WebLimits.MaxConcurrent);
     }
 
     [Fact]

@@ -62,7 +62,8 @@ public class LevelContentTests
         {
             case gameplay.LevelManager.Modes.Survival:
                 var spot = Assert.Single(root.GetComponentsInChildren<Parking>(includeInactive: true));
-                Assert.Equal(PhysicsLayers.ParkingSpot, spot.Entity.Layer);
+                Assert.Equal(GameLayers.ParkingSpot, spot.Entity.Layer);
+                Assert.True(host.Runtime.Physics.LayersInteract(PhysicsLayers.WheelSensor, spot.Entity.Layer));
                 Assert.Contains(all, c => c.Entity == spot.Entity && c.IsTrigger);
                 Assert.Equal(4, spot.mat.Count);
                 Assert.NotNull(spot.timerImg);

@@ -86,9 +86,9 @@ public sealed class OnlineBoardTests
         menu.Store.SetString(BoardClient.AddressKey, server.Url(""));
         menu.Press("LeaderboardBtn");
         var screen = menu.Component<LeaderboardScreen>("LeaderboardPanel");
-        // The board and the runs are asked for together, and either answer may come first on a loaded machine.
-        Assert.True(Pump(menu, () => screen.Empty!.Text == "1 pending" && !screen.Subtitle!.Text.StartsWith("Loading", StringComparison.Ordinal)), screen.Empty!.Text);
-        Assert.StartsWith("No proven runs", screen.Subtitle!.Text, StringComparison.Ordinal);
+        // The board and the player's runs are two requests: under load either answer may come first.
+        Assert.True(Pump(menu, () => screen.Empty!.Text == "1 pending" && screen.Subtitle!.Text.StartsWith("No proven runs", StringComparison.Ordinal)),
+            screen.Empty!.Text + " / " + screen.Subtitle!.Text);
 
         // Five seconds on, the screen asks again by itself and tells the verdict.
         Assert.True(Pump(menu, () => screen.Empty!.Text == "refused: did not replay (level 4)"), screen.Empty!.Text);

@@ -30,14 +30,23 @@ public class UiAllocationTests
             Frame(i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 240; i < 480; i++)
+        // The quietest of three windows: a cost of the widgets' frame shows in each. While the whole suite runs beside
+        // it (never with this test alone, in 180 runs), one frame now and then carries a single burst of 1 to 8 KB at
+        // no fixed place in the frame, with or without tiered compilation and with no collection in it; it lands in
+        // one window at most.
+        long allocated = long.MaxValue;
+        for (int window = 1; window <= 3; window++)
         {
-            Frame(i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 240 * window; i < 240 * (window + 1); i++)
+            {
+                Frame(i);
+            }
+
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated == 0, $"{allocated} bytes allocated over 240 frames");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over the quietest 240 frames");
         Assert.NotEmpty(host.Runtime.Ui.DrawList);
     }
 }

@@ -154,7 +154,7 @@ internal static class Spectrum
         {
             double m = data[k].Magnitude;
             sum += m;
-            weighted += m * k * rate / (double)data.Length;
+            weighted += m * k * rate / data.Length;
         }
 
         return sum > 0 ? weighted / sum : 0;

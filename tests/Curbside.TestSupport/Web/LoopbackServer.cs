@@ -36,7 +36,7 @@ internal sealed class LoopbackServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly int _maxConnections;
     private int _connections;
-    private int _open;
+    private int _pending;
     private int _peak;
 
     public LoopbackServer(int maxConnections = 64)
@@ -53,8 +53,11 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>Requests answered or being answered so far.</summary>
     public int Requests => Volatile.Read(ref _connections);
 
-    /// <summary>Most connections open at one moment.</summary>
-    public int PeakOpen => Volatile.Read(ref _peak);
+    /// <summary>
+    /// Most requests waiting for their answers at one moment: counted from a request read to the start of its answer,
+    /// while its client is surely still waiting, so an exchange that is over but still closing here is never counted.
+    /// </summary>
+    public int PeakPending => Volatile.Read(ref _peak);
 
     /// <summary>Paths asked for, in arrival order.</summary>
     public ConcurrentQueue<string> Paths { get; } = new();
@@ -104,12 +107,6 @@ internal sealed class LoopbackServer : IDisposable
 
     private async Task Serve(TcpClient client)
     {
-        int open = Interlocked.Increment(ref _open);
-        int peak;
-        while (open > (peak = Volatile.Read(ref _peak)) && Interlocked.CompareExchange(ref _peak, open, peak) != peak)
-        {
-        }
-
         try
         {
             using (client)
@@ -117,10 +114,24 @@ internal sealed class LoopbackServer : IDisposable
                 var stream = client.GetStream();
                 string path = await ReadRequestPath(stream);
                 Paths.Enqueue(path);
-                var answer = _routes.TryGetValue(path, out var make) ? make() : LoopbackAnswer.Text("not here", 404);
-                if (answer.DelaySeconds > 0)
+                int pending = Interlocked.Increment(ref _pending);
+                LoopbackAnswer answer;
+                try
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds), _stop.Token);
+                    int peak;
+                    while (pending > (peak = Volatile.Read(ref _peak)) && Interlocked.CompareExchange(ref _peak, pending, peak) != peak)
+                    {
+                    }
+
+                    answer = _routes.TryGetValue(path, out var make) ? make() : LoopbackAnswer.Text("not here", 404);
+                    if (answer.DelaySeconds > 0)
+                    {
+                        await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds), _stop.Token);
+                    }
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _pending);
                 }
 
                 await Write(stream, answer);
@@ -129,10 +140,6 @@ internal sealed class LoopbackServer : IDisposable
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
             // The client hung up or the test ended: nothing to answer.
-        }
-        finally
-        {
-            Interlocked.Decrement(ref _open);
         }
     }
 

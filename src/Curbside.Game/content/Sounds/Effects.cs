@@ -272,7 +272,7 @@ internal static class Effects
         int edge = Synth.Samples(0.006, Rate);
         for (int i = 0; i < length; i++)
         {
-            float env = MathF.Min(1f, MathF.Min(i, length - i) / (float)edge);
+            float env = MathF.Min(1f, MathF.Min(i, length - i) / edge);
             buffer[i] = smooth.Low(Synth.Lookup(Synth.SoftSquare, phase)) * env;
             phase = Synth.Advance(phase, hz / Rate);
         }

@@ -4,7 +4,7 @@ namespace Curbside.Game.content;
 /// <summary>A gentle 6 dB-per-octave low-pass, the soft top-end smoothing of a whole mix.</summary>
 internal struct OnePole
 {
-    private float _a;
+    private readonly float _a;
     private float _y;
 
     public OnePole(float cutoffHz, int rate)

@@ -78,6 +78,7 @@ public static class PeopleSounds
             }
 
             return s;
-        }, Rate) { Normalized = true };
+        }, Rate)
+        { Normalized = true };
     }
 }

@@ -36,7 +36,7 @@ public static partial class CourseBuilders
         var rt = c.Runtime;
         var size = t.Size2(DefaultSpotSize);
         var spot = c.Place(t, "ParkingSpot");
-        spot.Layer = PhysicsLayers.ParkingSpot;
+        GameLayers.MakeParkingSpot(rt, spot);
         Trigger(spot, new Vector3(size.X, SpotTriggerHeight, size.Y));
 
         // The painted bay: side and end lines, a tinted floor and a big P at the far end.

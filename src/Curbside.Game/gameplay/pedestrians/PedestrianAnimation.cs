@@ -42,7 +42,7 @@ public static class PedestrianAnimation
         c.AddParameter("Call", AnimatorParameterType.Trigger);
 
         State(c, "Idle", PedestrianFamily.Idle);
-        foreach (var (flag, family) in Flags)
+        foreach (var (_, family) in Flags)
         {
             State(c, family.ToString(), family);
         }

@@ -167,7 +167,6 @@ public class PedestrianMover : Component
             if (step < room)
             {
                 _along += step;
-                step = 0f;
                 break;
             }
 

@@ -99,7 +99,7 @@ public static class ReplaySaves
 
     private static void Work()
     {
-        for (;;)
+        for (; ; )
         {
             Job job;
             lock (Gate)

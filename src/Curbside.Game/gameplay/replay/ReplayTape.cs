@@ -48,10 +48,10 @@ public sealed class ReplayTape
     /// <summary>Headless frame length, the default for frames a file does not list.</summary>
     public const float DefaultFrameSeconds = 1f / 60f;
 
-    private TapeStep[] _steps;
-    private float[] _frames;
-    private Vector3[] _posePos;
-    private Quaternion[] _poseRot;
+    private readonly TapeStep[] _steps;
+    private readonly float[] _frames;
+    private readonly Vector3[] _posePos;
+    private readonly Quaternion[] _poseRot;
     private readonly List<TapePress> _presses;
 
     public ReplayTape(int stepCapacity = DefaultStepCapacity)
@@ -410,8 +410,8 @@ public sealed class ReplayTape
         for (int d = 1; d < docs.Count; d++)
         {
             var (line, el) = docs[d];
-            int si = -1, fi = -1, ni = -1, fn = -1;
-            string? bad = Index(el, "step", MostSteps - 1, out si)
+            int fi = -1, ni = -1, fn = -1;
+            string? bad = Index(el, "step", MostSteps - 1, out int si)
                 ?? Index(el, "frame", MostFrames - 1, out fi)
                 ?? Index(el, "pose", MostSteps - 1, out _)
                 ?? Index(el, "steps", MostSteps, out ni)

@@ -427,7 +427,7 @@ public sealed class ParkingSensors : Component
         int ramp = Math.Max(1, SampleRate / 200);
         for (int i = 0; i < n; i++)
         {
-            float env = fade ? MathF.Min(1f, MathF.Min(i, n - 1 - i) / (float)ramp) : 1f;
+            float env = fade ? MathF.Min(1f, MathF.Min(i, n - 1 - i) / ramp) : 1f;
             s[i] = 0.32f * env * MathF.Sin(2f * MathF.PI * hz * i / SampleRate);
         }
 
