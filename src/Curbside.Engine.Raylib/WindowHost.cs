@@ -116,6 +116,9 @@ public sealed class WindowHost
 
                     QualityStored = runtime.Graphics.Chosen;
                     Msaa = GraphicsProfile.For(options.Quality ?? runtime.Graphics.Quality).Msaa;
+
+                    // The fonts need no window: they are read while it opens.
+                    UiRenderer.BeginLoading(runtime);
                 }
                 catch (Exception e)
                 {
@@ -420,7 +423,6 @@ public sealed class WindowHost
 
             trace.Mark("audio");
             renderer = new SceneRenderer(log);
-            UiRenderer.BeginLoading(runtime);
             trace.Mark("renderer");
             var input = new RaylibInput();
             // While the worker still builds the scene: the interface's shapes and fonts.
