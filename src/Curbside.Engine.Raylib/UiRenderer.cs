@@ -145,8 +145,9 @@ public static class UiRenderer
     }
 
     /// <summary>
-    /// Starts reading the fonts on a worker (the window host calls it while the first scene is built), so the first
-    /// frame that draws text does not wait for their metrics. Nothing once the fonts are loaded or loading.
+    /// Starts reading the fonts on a worker (the window host calls it from its start-up worker, before the window
+    /// thread uses the engine), so the first frame that draws text does not wait for their metrics. Nothing once the
+    /// fonts are loaded or loading.
     /// </summary>
     public static void BeginLoading(Runtime runtime)
     {

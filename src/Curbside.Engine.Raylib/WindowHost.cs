@@ -117,6 +117,9 @@ public sealed class WindowHost
 
                     QualityStored = runtime.Graphics.Chosen;
                     Msaa = GraphicsProfile.For(options.Quality ?? runtime.Graphics.Quality).Msaa;
+
+                    // The fonts need no window: they are read while it opens.
+                    UiRenderer.BeginLoading(runtime);
                 }
                 catch (Exception e)
                 {
@@ -488,7 +491,6 @@ public sealed class WindowHost
 
         trace.Mark("audio");
         var renderer = run.Renderer = new SceneRenderer(log);
-        UiRenderer.BeginLoading(runtime);
         trace.Mark("renderer");
         var input = new RaylibInput();
         // While the worker still builds the scene: the interface's shapes and fonts.
