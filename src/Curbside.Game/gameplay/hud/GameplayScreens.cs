@@ -438,6 +438,24 @@ public static class GameplayScreens
             StarCaptions = new UiRect[3],
         };
 
+        AddLevelCompleteStars(rt, card, screen, layout);
+        AddLevelCompleteBonuses(card, screen, layout);
+        AddLevelCompleteButtons(rt, card, screen, layout);
+        screen.practiceNote = HudText(card, "PracticeNote", Top, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, UiTheme.Accent);
+        screen.practiceNote.Wrap = true;
+        screen.practiceNote.AutoFit = true;
+        screen.practiceNote.MinFontSize = UiTextSize.Smallest;
+        layout.PracticeNote = screen.practiceNote.Entity.GetComponent<UiRect>();
+        root.GetComponent<UiRect>()!.Arrange = layout.Arrange;
+        screen.practiceNote.Entity.SetActive(false);
+        screen.loadingScreen = Loading(rt, root);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The three stars of the run, each with the caption that says what earned it.</summary>
+    private static void AddLevelCompleteStars(Runtime rt, Entity card, LevelCompleteUI screen, ScreenLayouts.LevelComplete layout)
+    {
         for (int i = 0; i < 3; i++)
         {
             var star = rt.Create("Star" + (i + 1), card);
@@ -455,7 +473,11 @@ public static class GameplayScreens
             layout.Stars[i] = star.GetComponent<UiRect>()!;
             layout.StarCaptions[i] = caption.Entity.GetComponent<UiRect>()!;
         }
+    }
 
+    /// <summary>The bonus rows, caption and value, with the total last.</summary>
+    private static void AddLevelCompleteBonuses(Entity card, LevelCompleteUI screen, ScreenLayouts.LevelComplete layout)
+    {
         string[] names = ["LEVEL BONUS", "STAR BONUS", "RING BONUS", "DRIFT BONUS", "TOTAL"];
         var labels = new TextLabel[names.Length];
         layout.RowCaptions = new UiRect[names.Length];
@@ -483,7 +505,11 @@ public static class GameplayScreens
         screen.ringBonus_lbl = labels[2];
         screen.Drift_label = labels[3];
         screen.totalBonus_lbl = labels[4];
+    }
 
+    /// <summary>RETRY, LEVEL MAP and NEXT (focused first), WATCH REPLAY under them, and the lucky gift's card.</summary>
+    private static void AddLevelCompleteButtons(Runtime rt, Entity card, LevelCompleteUI screen, ScreenLayouts.LevelComplete layout)
+    {
         var retry = ScreenButton(rt, card, "ReplayBtn", new Vector2(-210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "RETRY", UiTheme.Neutral, screen.Replay);
         var home = ScreenButton(rt, card, "HomeBtn", new Vector2(0f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "LEVEL MAP", UiTheme.Neutral, screen.MapPressed);
         var next = ScreenButton(rt, card, "NextBtn", new Vector2(210f, -222f), new Vector2(ScreenButtonWidth, ScreenButtonHeight), "NEXT", UiTheme.Green, screen.NextPressed);
@@ -491,16 +517,6 @@ public static class GameplayScreens
         var watch = ScreenButton(rt, card, "WatchReplayBtn", new Vector2(0f, -302f), new Vector2(610f, 56f), "WATCH REPLAY", UiTheme.Neutral, screen.WatchReplay);
         layout.Buttons = [retry.Entity.GetComponent<UiRect>()!, home.Entity.GetComponent<UiRect>()!, next.Entity.GetComponent<UiRect>()!, watch.Entity.GetComponent<UiRect>()!];
         layout.Lucky = menus.luckygift.LuckyGiftKit.AddToLevelComplete(rt, card).Entity.GetComponent<UiRect>();
-        screen.practiceNote = HudText(card, "PracticeNote", Top, new Vector2(0f, -136f), new Vector2(620f, 34f), "", 24f, true, UiTheme.Accent);
-        screen.practiceNote.Wrap = true;
-        screen.practiceNote.AutoFit = true;
-        screen.practiceNote.MinFontSize = UiTextSize.Smallest;
-        layout.PracticeNote = screen.practiceNote.Entity.GetComponent<UiRect>();
-        root.GetComponent<UiRect>()!.Arrange = layout.Arrange;
-        screen.practiceNote.Entity.SetActive(false);
-        screen.loadingScreen = Loading(rt, root);
-        root.SetActive(false);
-        return root;
     }
 
     // --- Pieces ---------------------------------------------------------------------------------------------
