@@ -48,6 +48,36 @@ public static class SplashScene
         // driving in from the edge): it grows with the UI scale only as far as that frame still fits the window.
         canvas.AddComponent<Canvas>().MinimumSize = Canvas.DefaultReferenceSize;
 
+        var lines = BuildRoad(runtime, canvas);
+        var car = BuildCar(runtime, canvas);
+
+        var title = Label(runtime, canvas, "Title", "CURBSIDE", 128f, bold: true, Color.White, new Vector2(0f, 170f), new Vector2(1100f, 150f));
+        title.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
+        title.ShadowOffset = new Vector2(0f, -6f);
+        var tagline = Label(runtime, canvas, "Tagline", "Park it. Perfectly.", 34f, bold: false, Subtle, new Vector2(0f, 78f), new Vector2(900f, 50f));
+        var caption = Label(runtime, canvas, "Loading_txt", "", 28f, bold: false, Subtle, new Vector2(0f, -320f), new Vector2(600f, 40f));
+
+        var controller = runtime.Create("SplashUI");
+        var splash = controller.AddComponent<SplashUI>(s =>
+        {
+            s.Loading_txt = caption;
+            s.hideObj = [canvas];
+        });
+        controller.AddComponent<SplashAnimation>(a =>
+        {
+            a.splash = splash;
+            a.title = title.Rect;
+            a.tagline = tagline.Rect;
+            a.car = car;
+            a.bayLines = lines;
+            a.carFrom = new Vector2(-900f, RoadY);
+            a.carTo = new Vector2(BayX - 6f, RoadY);
+        });
+    }
+
+    // The night sky, the road across the middle with its lane dashes, and the bay's three lines the car parks in.
+    private static Panel[] BuildRoad(Runtime runtime, Entity canvas)
+    {
         var backdrop = Element(runtime, "Backdrop", canvas);
         backdrop.AddComponent<Panel>(p =>
         {
@@ -79,37 +109,12 @@ public static class SplashScene
             dash.GetComponent<UiRect>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(-620f + (i * 140f), RoadY - 100f), new Vector2(70f, 6f));
         }
 
-        var lines = new[]
-        {
+        return
+        [
             Line(runtime, canvas, "BayLineTop", new Vector2(BayX, RoadY + (BayWidth / 2f)), new Vector2(BayLength, LineWidth)),
             Line(runtime, canvas, "BayLineBottom", new Vector2(BayX, RoadY - (BayWidth / 2f)), new Vector2(BayLength, LineWidth)),
             Line(runtime, canvas, "BayLineEnd", new Vector2(BayX + (BayLength / 2f), RoadY), new Vector2(LineWidth, BayWidth + LineWidth)),
-        };
-
-        var car = BuildCar(runtime, canvas);
-
-        var title = Label(runtime, canvas, "Title", "CURBSIDE", 128f, bold: true, Color.White, new Vector2(0f, 170f), new Vector2(1100f, 150f));
-        title.ShadowColor = new Color(0f, 0f, 0f, 0.45f);
-        title.ShadowOffset = new Vector2(0f, -6f);
-        var tagline = Label(runtime, canvas, "Tagline", "Park it. Perfectly.", 34f, bold: false, Subtle, new Vector2(0f, 78f), new Vector2(900f, 50f));
-        var caption = Label(runtime, canvas, "Loading_txt", "", 28f, bold: false, Subtle, new Vector2(0f, -320f), new Vector2(600f, 40f));
-
-        var controller = runtime.Create("SplashUI");
-        var splash = controller.AddComponent<SplashUI>(s =>
-        {
-            s.Loading_txt = caption;
-            s.hideObj = [canvas];
-        });
-        controller.AddComponent<SplashAnimation>(a =>
-        {
-            a.splash = splash;
-            a.title = title.Rect;
-            a.tagline = tagline.Rect;
-            a.car = car;
-            a.bayLines = lines;
-            a.carFrom = new Vector2(-900f, RoadY);
-            a.carTo = new Vector2(BayX - 6f, RoadY);
-        });
+        ];
     }
 
     // Top-down: a rounded body with a darker rear, glass front and back, four tyres peeking out at the sides.
