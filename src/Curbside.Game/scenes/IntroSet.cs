@@ -82,45 +82,8 @@ public static class IntroSet
             built.SetActive(true);
         }
 
-        var taxi1 = Taxi(runtime, root, "Taxi1", TaxiAt);
-        var taxi2 = Taxi(runtime, root, "Taxi2", TaxiAt);
-        taxi2.AddComponent<TrafficMover>(m =>
-        {
-            m.Path.Add(TaxiAt);
-            m.Path.Add(TaxiAt + new Vector3(0f, 0f, 8f));
-            m.Path.Add(DropOff);
-            m.Speed = 7f;
-        });
-        taxi2.AddComponent<content.TrafficSound>();
-        taxi2.SetActive(false);
-
-        var customer = Person(runtime, root, "Customer", CustomerAt, -90f, 4, c =>
-        {
-            c.Initial_Activity = CharacterBehaviour.InitialActivity.Standing;
-            c.Stand = CharacterBehaviour.standing.Thinking;
-            c.Walk = CharacterBehaviour.walking.Walk;
-        });
-        var endPoint = runtime.Create("Femeale_EndPoint", root);
-        Person(runtime, endPoint, "Waiting", DropOff + new Vector3(3.4f, 0f, 0.6f), -90f, 9, c =>
-        {
-            c.Initial_Activity = CharacterBehaviour.InitialActivity.Standing;
-            c.Stand = CharacterBehaviour.standing.Cheering;
-        });
-        endPoint.SetActive(false);
-
-        var cameraStart = Shot(runtime, root, "Camera_Start", 10, new Vector3(-7f, 7.5f, -18f), CustomerAt + new Vector3(-2f, 1f, 6f));
-        var camera2 = Shot(runtime, root, "Camera2", 11, new Vector3(10.8f, 1.8f, 5.5f), CustomerAt + new Vector3(0f, 1.4f, 0f));
-        var camera3 = Shot(runtime, root, "Camera3", 12, new Vector3(10.4f, 2.4f, 13.6f), TaxiAt + new Vector3(0.5f, 0.9f, -0.6f));
-        var last = Shot(runtime, root, "cameralast", 13, new Vector3(-4f, 4.5f, 26f), TaxiAt);
-        last.AddComponent<LookAtTarget>(l =>
-        {
-            l.Target = taxi2.Transform;
-            l.Offset = new Vector3(0f, 0.8f, 0f);
-        });
-        camera2.SetActive(false);
-        camera3.SetActive(false);
-        last.SetActive(false);
-        cameraStart.SetActive(false);
+        var (taxi1, taxi2, customer, endPoint) = Cast(runtime, root);
+        var (cameraStart, camera2, camera3, last) = Shots(runtime, root, taxi2);
 
         var (panel, skip, caption) = Overlay(runtime);
         var intro = runtime.Create("Intro");
@@ -147,6 +110,56 @@ public static class IntroSet
         // SKIP holds the focus from the first frame, so Enter (or the pad's A) skips without a hunt for it.
         panel.AddComponent<menus.FocusOnShow>(f => f.Always = true);
         return task;
+    }
+
+    // The two taxis (the one that waits and the one that drives off), the customer and the friend waiting at the drop-off.
+    private static (Entity Taxi1, Entity Taxi2, Entity Customer, Entity EndPoint) Cast(Runtime runtime, Entity root)
+    {
+        var taxi1 = Taxi(runtime, root, "Taxi1", TaxiAt);
+        var taxi2 = Taxi(runtime, root, "Taxi2", TaxiAt);
+        taxi2.AddComponent<TrafficMover>(m =>
+        {
+            m.Path.Add(TaxiAt);
+            m.Path.Add(TaxiAt + new Vector3(0f, 0f, 8f));
+            m.Path.Add(DropOff);
+            m.Speed = 7f;
+        });
+        taxi2.AddComponent<content.TrafficSound>();
+        taxi2.SetActive(false);
+
+        var customer = Person(runtime, root, "Customer", CustomerAt, -90f, 4, c =>
+        {
+            c.Initial_Activity = CharacterBehaviour.InitialActivity.Standing;
+            c.Stand = CharacterBehaviour.standing.Thinking;
+            c.Walk = CharacterBehaviour.walking.Walk;
+        });
+        var endPoint = runtime.Create("Femeale_EndPoint", root);
+        Person(runtime, endPoint, "Waiting", DropOff + new Vector3(3.4f, 0f, 0.6f), -90f, 9, c =>
+        {
+            c.Initial_Activity = CharacterBehaviour.InitialActivity.Standing;
+            c.Stand = CharacterBehaviour.standing.Cheering;
+        });
+        endPoint.SetActive(false);
+        return (taxi1, taxi2, customer, endPoint);
+    }
+
+    // The four camera shots, all off until the cut-scene turns each on in its turn; the last one follows the taxi.
+    private static (Entity Start, Entity Second, Entity Third, Entity Last) Shots(Runtime runtime, Entity root, Entity taxi2)
+    {
+        var cameraStart = Shot(runtime, root, "Camera_Start", 10, new Vector3(-7f, 7.5f, -18f), CustomerAt + new Vector3(-2f, 1f, 6f));
+        var camera2 = Shot(runtime, root, "Camera2", 11, new Vector3(10.8f, 1.8f, 5.5f), CustomerAt + new Vector3(0f, 1.4f, 0f));
+        var camera3 = Shot(runtime, root, "Camera3", 12, new Vector3(10.4f, 2.4f, 13.6f), TaxiAt + new Vector3(0.5f, 0.9f, -0.6f));
+        var last = Shot(runtime, root, "cameralast", 13, new Vector3(-4f, 4.5f, 26f), TaxiAt);
+        last.AddComponent<LookAtTarget>(l =>
+        {
+            l.Target = taxi2.Transform;
+            l.Offset = new Vector3(0f, 0.8f, 0f);
+        });
+        camera2.SetActive(false);
+        camera3.SetActive(false);
+        last.SetActive(false);
+        cameraStart.SetActive(false);
+        return (cameraStart, camera2, camera3, last);
     }
 
     private static Entity Taxi(Runtime rt, Entity parent, string name, Vector3 at)
