@@ -426,7 +426,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            bool visible = frame.Frustum.Intersects(center, radius);
+            bool visible = !r.ShadowOnly && frame.Frustum.Intersects(center, radius);
             bool caster = wantCasters && r.CastShadows && !material.Transparent
                 && (mapped ? lightFrustum.Intersects(center, radius) : visible);
             if (!visible && !caster)

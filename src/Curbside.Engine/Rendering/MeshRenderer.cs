@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Component
     /// <summary>A leaner mesh of the same outline drawn into the shadow map instead of <see cref="Mesh"/>, or null.</summary>
     public Mesh? ShadowMesh { get; set; }
 
+    /// <summary>Still casts its shadow but is not drawn in the picture (the player's own car seen from the driver's seat).</summary>
+    public bool ShadowOnly { get; set; }
+
     /// <inheritdoc/>
     protected internal override void OnEnable() => Runtime.Rendering.Renderers.Add(this);
 

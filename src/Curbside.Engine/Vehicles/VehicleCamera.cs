@@ -140,7 +140,40 @@ public sealed class VehicleCamera : Component
             ResetChase(Target);
         }
 
+        HideCarFromCabin(_mode == CameraMode.FirstPerson);
         Follow(Time.FrameDeltaTime);
+    }
+
+    private readonly List<Rendering.MeshRenderer> _cabinHidden = new();
+    private Entity? _hiddenCar;
+
+    // From the driver's seat the car's own shell, seen from inside, would fill the picture with its back faces and
+    // leave the mirrors floating: the car keeps its shadow but is not drawn while the view sits in the cabin.
+    private void HideCarFromCabin(bool hide)
+    {
+        var car = hide ? Target?.Entity : null;
+        if (ReferenceEquals(car, _hiddenCar))
+        {
+            return;
+        }
+
+        foreach (var r in _cabinHidden)
+        {
+            r.ShadowOnly = false;
+        }
+
+        _cabinHidden.Clear();
+        _hiddenCar = car;
+        if (car is null)
+        {
+            return;
+        }
+
+        car.GetComponentsInChildren(includeInactive: true, into: _cabinHidden);
+        foreach (var r in _cabinHidden)
+        {
+            r.ShadowOnly = true;
+        }
     }
 
     private void Follow(float dt)

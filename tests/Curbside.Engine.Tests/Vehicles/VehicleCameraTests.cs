@@ -153,6 +153,28 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void From_the_drivers_seat_the_car_is_not_drawn_but_keeps_its_shadow_and_comes_back_in_every_other_view()
+    {
+        var (lab, rig) = Rig();
+        using (lab)
+        {
+            var shell = lab.Host.Runtime.Create("Shell", lab.Car.Entity).AddComponent<MeshRenderer>();
+            var mirror = lab.Host.Runtime.Create("Mirror", shell.Entity).AddComponent<MeshRenderer>();
+            MeshRenderer[] parts = [shell, mirror];
+            foreach (int mode in new[] { 1, 0, 1, 2, 1, 3, 1, 4 })
+            {
+                rig.SetMode(mode);
+                lab.Host.RunFrames(2);
+                foreach (var part in parts)
+                {
+                    Assert.Equal(mode == 1, part.ShadowOnly);
+                    Assert.True(part.CastShadows);
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void The_fixed_view_stays_put_and_keeps_watching_the_car()
     {
         var (lab, rig) = Rig();
