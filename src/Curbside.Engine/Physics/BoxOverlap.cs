@@ -79,12 +79,15 @@ internal static class BoxOverlap
         box.Centre = body.Position.ToV() + Vector3.Transform(shape.Translation.ToV(), turn);
         box.Half = inner.Size.ToV() * 0.5f;
 
-        // A shape placed with a scale or shear is not a box this test knows; leave it to the general one.
-        return IsUnit(box.X) && IsUnit(box.Y) && IsUnit(box.Z)
-            && MathF.Abs(Vector3.Dot(box.X, box.Y)) < 1e-3f && MathF.Abs(Vector3.Dot(box.Y, box.Z)) < 1e-3f && MathF.Abs(Vector3.Dot(box.X, box.Z)) < 1e-3f;
+        // A shape placed with a scale or shear is not a box this test knows; leave it to the general one. Rounding
+        // in the axes may move a corner by no more than a tenth of the margin.
+        float off = MathF.Max(
+            MathF.Max(Skew(box.X.LengthSquared() - 1f), MathF.Max(Skew(box.Y.LengthSquared() - 1f), Skew(box.Z.LengthSquared() - 1f))),
+            MathF.Max(Skew(Vector3.Dot(box.X, box.Y)), MathF.Max(Skew(Vector3.Dot(box.Y, box.Z)), Skew(Vector3.Dot(box.X, box.Z)))));
+        return off * (box.Half.X + box.Half.Y + box.Half.Z) < Margin * 0.1f;
     }
 
-    private static bool IsUnit(Vector3 v) => MathF.Abs(v.LengthSquared() - 1f) < 1e-3f;
+    private static float Skew(float v) => float.IsFinite(v) ? MathF.Abs(v) : float.PositiveInfinity;
 
     private static Verdict Test(in Placed a, in Placed b)
     {
