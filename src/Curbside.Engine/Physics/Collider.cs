@@ -128,6 +128,12 @@ public abstract class Collider : Component
     /// <summary>Scale the shapes were built at.</summary>
     internal Vector3 BuiltScale { get; set; }
 
+    /// <summary>The trigger pass that last asked whether anyone here hears "still inside", and the answer.</summary>
+    internal long StayAskedPass { get; set; } = -1;
+
+    /// <summary>See <see cref="StayAskedPass"/>.</summary>
+    internal bool StayHeard { get; set; }
+
     /// <summary>Only static colliders may be triangle meshes.</summary>
     internal virtual bool IsMesh => false;
 

@@ -13,4 +13,13 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Owner { get; }
+
+    /// <summary>The trigger pass that last placed this shape for the quick box test.</summary>
+    public long PlacedPass = -1;
+
+    /// <summary>Whether the shape was a box the quick test knows, as of <see cref="PlacedPass"/>.</summary>
+    public bool IsBox;
+
+    /// <summary>Where the box stood, as of <see cref="PlacedPass"/>.</summary>
+    public BoxOverlap.Placed Box;
 }

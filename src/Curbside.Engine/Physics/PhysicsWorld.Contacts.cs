@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Curbside.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -14,6 +16,9 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Component, Collider> StayCall = static (c, o) => c.OnTriggerStay(o);
     private static readonly Action<Component, Collider> ExitCall = static (c, o) => c.OnTriggerExit(o);
     private static readonly Action<Component, Collision> CollisionCall = static (c, o) => c.OnCollisionEnter(o);
+
+    // Numbers each trigger pass in every world, so a collider's cached answer is never taken for another pass's.
+    private static long s_triggerPasses;
 
     // Sized for a busy course up front so the first passes through triggers do not grow them mid-run.
     private readonly Dictionary<PairKey, TriggerPair> _triggerPairs = new(256);
@@ -63,6 +68,7 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         long step = StepCount;
+        long pass = Interlocked.Increment(ref s_triggerPasses);
         var tree = _world.DynamicTree;
         for (int i = 0; i < _triggers.Count; i++)
         {
@@ -99,24 +105,26 @@ public sealed partial class PhysicsWorld
                     }
 
                     var key = new PairKey(trigger.Id, other.Id);
-                    if (_triggerPairs.TryGetValue(key, out var known) && known.LastSeen == step)
+                    ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+                    bool isKnown = !Unsafe.IsNullRef(ref known);
+                    if (isKnown && known.LastSeen == step)
                     {
                         continue;
                     }
 
-                    if (!Overlaps(shape, otherShape))
+                    if (!Overlaps(shape, otherShape, pass))
                     {
                         continue;
                     }
 
-                    if (known.Trigger is null)
+                    if (isKnown)
                     {
-                        _triggerPairs[key] = new TriggerPair(trigger, other, step, step);
-                        _events.Add(new TriggerEvent(TriggerPhase.Enter, trigger, other));
+                        known = known with { LastSeen = step };
                     }
                     else
                     {
-                        _triggerPairs[key] = known with { LastSeen = step };
+                        _triggerPairs[key] = new TriggerPair(trigger, other, step, step);
+                        _events.Add(new TriggerEvent(TriggerPhase.Enter, trigger, other));
                     }
                 }
             }
@@ -132,7 +140,7 @@ public sealed partial class PhysicsWorld
                 _pairScratch.Add(key);
                 _events.Add(new TriggerEvent(TriggerPhase.Exit, pair.Trigger, pair.Other));
             }
-            else if (pair.FirstSeen != step && (Hears(pair.Trigger, CallbackMask.TriggerStay) || Hears(pair.Other, CallbackMask.TriggerStay)))
+            else if (pair.FirstSeen != step && (HearsStay(pair.Trigger, pass) || HearsStay(pair.Other, pass)))
             {
                 // A zone nobody asks "still inside?" (traffic zones, alert rings) reports no stay.
                 _events.Add(new TriggerEvent(TriggerPhase.Stay, pair.Trigger, pair.Other));
@@ -145,6 +153,21 @@ public sealed partial class PhysicsWorld
         }
 
         _pairScratch.Clear();
+    }
+
+    /// <summary>
+    /// Whether a collider hears "still inside", asked once per pass however many pairs it is in: nothing runs
+    /// between the pairs being read and their reports, so the answer cannot change within one.
+    /// </summary>
+    private static bool HearsStay(Collider c, long pass)
+    {
+        if (c.StayAskedPass != pass)
+        {
+            c.StayHeard = Hears(c, CallbackMask.TriggerStay);
+            c.StayAskedPass = pass;
+        }
+
+        return c.StayHeard;
     }
 
     /// <summary>Trigger spheres that watch tags: each against the few tagged colliders, never the whole world.</summary>
@@ -276,13 +299,22 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b, long pass)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         if (ba is null || bb is null)
         {
             return false;
+        }
+
+        // Boxes (most zones and cars) are settled by a cheaper test unless they are within a hair of touching.
+        switch (BoxOverlap.Test(a, b, pass))
+        {
+            case BoxOverlap.Verdict.Apart:
+                return false;
+            case BoxOverlap.Verdict.Overlapping:
+                return true;
         }
 
         var oa = ba.Orientation;
