@@ -29,6 +29,33 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// On glibc, hands the pages the allocator holds free back to the system: the driver's shader compiles and the
+    /// load's buffers leave megabytes of freed memory that malloc would otherwise keep for good. Elsewhere, nothing.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux() || _noTrim)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = malloc_trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // musl and the like: nothing to trim through.
+            _noTrim = true;
+        }
+    }
+
+    private static bool _noTrim;
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
 }
