@@ -6,6 +6,7 @@ namespace Curbside.Engine.Raylib;
 internal static partial class NativeHeap
 {
     private const int ArenaMax = -8;
+    private const int MmapThreshold = -3;
 
     /// <summary>
     /// On glibc, at most two malloc arenas. Each thread that allocates natively (the driver's, the audio's, the
@@ -22,6 +23,9 @@ internal static partial class NativeHeap
         try
         {
             _ = mallopt(ArenaMax, 2);
+            // A fixed threshold: past a big free glibc raises it up to 32 MiB, and the driver's large compile buffers
+            // then come from the heap and stay there.
+            _ = mallopt(MmapThreshold, 256 * 1024);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
