@@ -131,6 +131,8 @@ public sealed class WindowHost
                 if (Known)
                 {
                     runtime.Scenes.LoadNow(firstScene);
+                    // While the window still opens: the load's garbage goes before the first frames' driver work lands on top.
+                    SettleMemory(log, "the first scene was built");
                 }
             });
         }
@@ -153,9 +155,32 @@ public sealed class WindowHost
         /// <summary>Whether the quality in force asks for 4× MSAA (read once <see cref="Ready"/> is done).</summary>
         public bool Msaa { get; private set; }
 
+        /// <summary>The sound device being opened, once <see cref="OpenSound"/> has started it.</summary>
+        public Task? Sound { get; private set; }
+
+        /// <summary>
+        /// Opens the sound device on a worker as soon as the engine is made, beside the window's opening: probing
+        /// for a device (and finding none) otherwise sits on the window's thread before the first frame.
+        /// </summary>
+        public void OpenSound() =>
+            Sound = Ready.ContinueWith(static made => AudioBackend.Initialize(made.Result), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+
+        /// <summary>Waits until the sound device is open or known to be missing (its failure surfaces here).</summary>
+        public void SoundOpened() => Sound?.GetAwaiter().GetResult();
+
         /// <summary>Waits for the worker to be done, however it ended (its failure surfaces where the build is awaited).</summary>
         public void Finish()
         {
+            try
+            {
+                Sound?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // A sound device that failed to open leaves the game silent; nothing more to do on the way out.
+            }
+
             try
             {
                 Built.Wait();
@@ -366,6 +391,9 @@ public sealed class WindowHost
         public bool HadFocus = true;
         public bool CursorHidden;
         public bool PictureShown;
+
+        /// <summary>A scene was loaded and its first picture is still to come: the memory its loading left is given back then.</summary>
+        public volatile bool SettlePending = true;
         public QualityChooser? Chooser;
         public SceneRenderer? Renderer;
         public long Frames;
@@ -402,6 +430,7 @@ public sealed class WindowHost
 
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        start.OpenSound();
         WindowStartWatch.Start(log, NoWindow);
         Raylib_cs.Raylib.InitWindow(size.Width, size.Height, Platform.ProductInfo.ProductName);
         WindowStartWatch.Stop();
@@ -483,13 +512,7 @@ public sealed class WindowHost
     private void RunFrames(Start start, WindowRun run, Diagnostics.Log log, string dataFolder, string? shotPath, StartupTrace trace)
     {
         var runtime = run.Runtime;
-        AudioBackend.Initialize(runtime);
-        if (_options.AudioOut is { } capture)
-        {
-            runtime.Audio.StartCapture(capture);
-        }
-
-        trace.Mark("audio");
+        runtime.Scenes.SceneLoaded += _ => run.SettlePending = true;
         var renderer = run.Renderer = new SceneRenderer(log);
         trace.Mark("renderer");
         var input = new RaylibInput();
@@ -500,6 +523,14 @@ public sealed class WindowHost
         trace.Mark("scene");
         UiRenderer.Warm(runtime, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         trace.Mark("ui warm");
+        // Opened on a worker while the window came up; the first frame's tick is the first to feed it.
+        start.SoundOpened();
+        if (_options.AudioOut is { } capture)
+        {
+            runtime.Audio.StartCapture(capture);
+        }
+
+        trace.Mark("audio");
         long limit = _options.Frames ?? long.MaxValue;
         run.SeenSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         while (run.Frames < limit && !input.CloseRequested && !runtime.QuitRequested && !_stopRequested)
@@ -678,6 +709,7 @@ public sealed class WindowHost
         Raylib_cs.Raylib.EndDrawing();
         frameTrace?.Mark("swap");
         _options.Bench?.EndFrame();
+
         if (raylibShot)
         {
             RemoveRaylibShot(run.RaylibShots++);
@@ -694,6 +726,28 @@ public sealed class WindowHost
             // The first frame not wholly under a cover: what the player sees begins here, not at the black frame.
             log.Info($"First picture drawn {trace.SinceStartMs:F0} ms after start (frame {run.Frames}: {frameTrace!.Phases})");
         }
+
+        if (cover < 0 && run.SettlePending)
+        {
+            run.SettlePending = false;
+            SettleMemory(log, "the scene's first picture");
+        }
+    }
+
+    /// <summary>
+    /// Once a scene's first picture is up: loading leaves the managed heap holding free space (mostly large arrays
+    /// read and dropped) and malloc holding the driver's freed compile buffers. A compacting collection that gives
+    /// its free memory back, then a trim of the C heap, returns them, so the frames that follow grow from what the
+    /// scene really uses. Once per scene, after the swap, where a few milliseconds sit in the fade (and for the first
+    /// scene once more on the start-up worker, as soon as it is built).
+    /// </summary>
+    private static void SettleMemory(Diagnostics.Log log, string moment)
+    {
+        long before = Environment.TickCount64;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        var heap = GC.GetGCMemoryInfo(GCKind.Any);
+        log.Info($"Memory settled after {moment} in {Environment.TickCount64 - before} ms ({heap.HeapSizeBytes / (1024 * 1024)} MiB live, {heap.TotalCommittedBytes / (1024 * 1024)} MiB held)");
     }
 
     /// <summary>The first start settles the level from what this machine managed; the player can change it.</summary>

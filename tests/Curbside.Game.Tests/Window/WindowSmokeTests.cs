@@ -112,6 +112,24 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void The_memory_a_load_leaves_is_given_back_once_after_the_first_picture_and_the_sound_opens_once()
+    {
+        var (code, _) = RunGame("--scene", "MainMenu", "--frames", "30");
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_data, "curbside.log"));
+
+        // A full collection every frame would wreck the frame time: once for the scene, after its picture is up.
+        int picture = log.IndexOf("First picture drawn", StringComparison.Ordinal);
+        int settled = log.IndexOf("Memory settled after the scene's first picture", StringComparison.Ordinal);
+        Assert.True(picture >= 0 && settled > picture, log);
+        Assert.Equal(1, log.Split("Memory settled after the scene's first picture").Length - 1);
+
+        // The device is opened on a worker beside the window: whatever it finds is said once, before the frames feed it.
+        bool silent = log.Contains("No audio device", StringComparison.Ordinal);
+        Assert.Equal(silent ? 1 : 0, log.Split("No audio device").Length - 1);
+    }
+
+    [WindowFact]
     public void The_first_start_measures_its_frames_and_stores_a_quality_that_later_starts_keep()
     {
         var (code, _) = RunGame("--scene", "showcase", "--frames", "150");
