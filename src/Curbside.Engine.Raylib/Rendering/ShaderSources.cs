@@ -274,6 +274,8 @@ internal static class ShaderSources
         """;
 
     // The half-size view stretched to the window with an unsharp mask: edges that bilinear stretching blurs come back.
+    // The blur is two bilinear reads half a texel off on the diagonal, each the mean of a 2x2 block: together a 3x3
+    // tent for three reads a pixel instead of five (this pass runs at the window's full size, where pixels cost).
     private const string SharpenFragmentBody = """
         varying vec3 vWorldPos;
         varying vec2 vUv;
@@ -282,11 +284,10 @@ internal static class ShaderSources
         uniform vec3 uSharpen;
         void main()
         {
-            vec2 t = uSharpen.xy;
+            vec2 h = uSharpen.xy * 0.5;
             vec3 c = TEX(texture0, vUv).rgb;
-            vec3 n = TEX(texture0, vUv + vec2(t.x, 0.0)).rgb + TEX(texture0, vUv - vec2(t.x, 0.0)).rgb
-                + TEX(texture0, vUv + vec2(0.0, t.y)).rgb + TEX(texture0, vUv - vec2(0.0, t.y)).rgb;
-            OUT_COLOR = vec4(clamp(c + (c * 4.0 - n) * (uSharpen.z * 0.25), 0.0, 1.0), 1.0);
+            vec3 blur = (TEX(texture0, vUv + h).rgb + TEX(texture0, vUv - h).rgb) * 0.5;
+            OUT_COLOR = vec4(clamp(c + (c - blur) * (uSharpen.z * 1.33), 0.0, 1.0), 1.0);
         }
         """;
 

@@ -150,6 +150,10 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(code == 0, stdout);
         Assert.Matches(@"level 1 Survival won", stdout);
         Assert.Contains("bench frames=", stdout, StringComparison.Ordinal);
+
+        // A shader that fails to compile falls back to raylib's plain one and would still "run": Low's stretch and
+        // sharpening pass and the lit shader must all have built.
+        Assert.DoesNotContain("did not compile", File.ReadAllText(Path.Combine(_data, "curbside.log")), StringComparison.Ordinal);
     }
 
     [WindowFact]
