@@ -79,6 +79,31 @@ public class ParkingSensorTests
         Assert.True(sensors.Reversing);
     }
 
+    [Fact]
+    public void The_rear_view_shows_the_sky_of_the_level_it_is_reversing_in()
+    {
+        var handling = VehicleCatalog.All[0].Handling;
+        var night = (Top: new Engine.Core.Color(0.02f, 0.03f, 0.08f), Bottom: new Engine.Core.Color(0.10f, 0.08f, 0.20f));
+        using var lab = new DrivingLab(handling, rt =>
+        {
+            // The level's own view, painted by its theme before the mirror's camera exists.
+            rt.Create("Main Camera").AddComponent<Engine.Rendering.Camera>(c =>
+            {
+                c.SkyTop = night.Top;
+                c.SkyBottom = night.Bottom;
+            });
+        }, rt => VehicleCatalog.Spawn(rt, 0, playerInput: false)!);
+        lab.Settle();
+        lab.Host.Runtime.Create("Sensors").AddComponent<ParkingSensors>(s => s.Car = lab.Car);
+        lab.Drive(0.3f, 0, 0, 1, false);
+
+        var mirror = lab.Host.Runtime.Find("RearViewCamera")?.GetComponent<Engine.Rendering.Camera>();
+        Assert.NotNull(mirror);
+        Assert.True(mirror!.Entity.ActiveSelf, "the rear view is not up while reversing");
+        Assert.Equal(night.Top, mirror.SkyTop);
+        Assert.Equal(night.Bottom, mirror.SkyBottom);
+    }
+
     private static void Wall(Engine.Core.Runtime rt, string name, float z)
     {
         var wall = rt.Create(name);

@@ -371,6 +371,10 @@ public sealed class ParkingSensors : Component
         {
             _rearView.SetActive(on);
             _rearFrame.SetActive(on);
+            if (on)
+            {
+                TakeTheLevelsSky();
+            }
         }
 
         if (!on)
@@ -383,6 +387,22 @@ public sealed class ParkingSensors : Component
         var at = t.TransformPoint(new Vector3(0f, h.GroundClearance + h.BodySize.Y - 0.05f, (-h.BodySize.Z / 2f) + 0.15f));
         var look = Vector3.Normalize((-t.Forward * 0.94f) - (t.Up * 0.34f));
         _rearView.Transform.SetPositionAndRotation(at, MathUtil.LookRotation(look, t.Up));
+    }
+
+    // The level's theme paints the cameras there when it loads; the mirror's camera is made later and would keep a
+    // day sky over a dusk or night lot, so it takes the sky of the view it sits in.
+    private void TakeTheLevelsSky()
+    {
+        var main = Runtime.Rendering.MainCamera;
+        if (_rearView?.GetComponent<Engine.Rendering.Camera>() is not { } mirror || main is null || main == mirror)
+        {
+            return;
+        }
+
+        mirror.ClearMode = main.ClearMode;
+        mirror.SkyTop = main.SkyTop;
+        mirror.SkyBottom = main.SkyBottom;
+        mirror.ClearColor = main.ClearColor;
     }
 
     private Panel Segment(Entity parent, string name, Vector2 position, float width)
