@@ -27,6 +27,16 @@ public sealed class Camera : Component
     /// <summary>Background at the horizon; fog usually matches it.</summary>
     public Color SkyBottom { get; set; } = new(0.80f, 0.87f, 0.94f);
 
+    /// <summary>Clears the way <paramref name="other"/> does, its sky or its colour: an extra view of the same scene (a mirror, a replay shot).</summary>
+    public void TakeSkyOf(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        ClearMode = other.ClearMode;
+        SkyTop = other.SkyTop;
+        SkyBottom = other.SkyBottom;
+        ClearColor = other.ClearColor;
+    }
+
     /// <summary>Higher draws later (on top); the highest enabled camera is the main one.</summary>
     public int Depth { get; set; }
 

@@ -73,10 +73,7 @@ public class CrashView : Component
         var main = Runtime.Rendering.MainCamera;
         if (_camera is not null && main is not null && main != _camera)
         {
-            _camera.ClearMode = main.ClearMode;
-            _camera.SkyTop = main.SkyTop;
-            _camera.SkyBottom = main.SkyBottom;
-            _camera.ClearColor = main.ClearColor;
+            _camera.TakeSkyOf(main);
         }
 
         Transform.Position = Car.TransformPoint(Offset);

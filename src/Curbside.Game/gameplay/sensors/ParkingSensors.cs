@@ -399,10 +399,7 @@ public sealed class ParkingSensors : Component
             return;
         }
 
-        mirror.ClearMode = main.ClearMode;
-        mirror.SkyTop = main.SkyTop;
-        mirror.SkyBottom = main.SkyBottom;
-        mirror.ClearColor = main.ClearColor;
+        mirror.TakeSkyOf(main);
     }
 
     private Panel Segment(Entity parent, string name, Vector2 position, float width)
